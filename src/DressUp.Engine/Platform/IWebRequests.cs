@@ -1,0 +1,44 @@
+namespace DressUp.Engine.Platform;
+
+/// <summary>How a web request ended.</summary>
+public enum WebRequestResult
+{
+    InProgress = 0,
+    Success = 1,
+    ConnectionError = 2,
+    ProtocolError = 3,
+    DataProcessingError = 4,
+}
+
+/// <summary>
+/// A GET request running off the main thread. The main thread polls <see cref="IsDone"/> once per
+/// frame; the other members are meaningful once it is true.
+/// </summary>
+public interface IWebRequest
+{
+    string Url { get; }
+    bool IsDone { get; }
+    WebRequestResult Result { get; }
+
+    /// <summary>HTTP status code, 0 when no response arrived.</summary>
+    long ResponseCode { get; }
+
+    /// <summary>The body as UTF-8 text (empty unless the request succeeded).</summary>
+    string Text { get; }
+
+    /// <summary>The raw body (empty unless the request succeeded).</summary>
+    byte[] Data { get; }
+
+    /// <summary>Human-readable reason of a failure, empty on success.</summary>
+    string Error { get; }
+
+    /// <summary>Abandons the request; it ends as a connection error.</summary>
+    void Abort();
+}
+
+/// <summary>Starts web GET requests.</summary>
+public interface IWebRequests
+{
+    /// <summary>Starts a GET. A body larger than <paramref name="maxBodyBytes"/> ends the request as a data-processing error.</summary>
+    IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024);
+}

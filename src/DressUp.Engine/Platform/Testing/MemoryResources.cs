@@ -1,0 +1,114 @@
+using System.Text;
+using DressUp.Engine.Platform.Desktop;
+
+namespace DressUp.Engine.Platform.Testing;
+
+/// <summary>
+/// Packaged resources registered by the test, with an optional fall-back to a Content folder on disk.
+/// A path is found as written or with one of the known extensions, like the desktop resources.
+/// </summary>
+public sealed class MemoryResources : IResources
+{
+    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly FileResources? _fallback;
+
+    /// <param name="fallbackContentFolder">A Content folder read when the memory holds nothing for a path.</param>
+    /// <param name="log">Where path warnings of the fall-back go.</param>
+    public MemoryResources(string? fallbackContentFolder = null, ILog? log = null)
+    {
+        if (fallbackContentFolder is not null)
+            _fallback = new FileResources(fallbackContentFolder, log ?? new CapturingLog());
+    }
+
+    /// <summary>Registers a text resource (stored as UTF-8).</summary>
+    public void AddText(string path, string text) => AddBytes(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Registers a raw resource.</summary>
+    public void AddBytes(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        lock (_gate)
+            _files[path] = (byte[])bytes.Clone();
+    }
+
+    /// <summary>Forgets the text, bytes, template and asset registered at the path.</summary>
+    public void Remove(string path)
+    {
+        lock (_gate)
+        {
+            _files.Remove(path);
+            _templates.Remove(path);
+            _assets.Remove(path);
+        }
+    }
+
+    public string? LoadText(string path)
+    {
+        byte[]? bytes = FindBytes(path);
+        if (bytes is not null)
+            return FileResources.DecodeText(bytes);
+        return _fallback?.LoadText(path);
+    }
+
+    public byte[]? LoadBytes(string path) => FindBytes(path) ?? _fallback?.LoadBytes(path);
+
+    public SceneObject? LoadTemplate(string path)
+    {
+        lock (_gate)
+        {
+            if (path is not null && _templates.TryGetValue(path, out SceneObject? template))
+                return template;
+        }
+        return _fallback?.LoadTemplate(path!);
+    }
+
+    public T? LoadAsset<T>(string path) where T : class
+    {
+        lock (_gate)
+        {
+            if (path is not null && _assets.TryGetValue(path, out object? asset))
+                return asset as T;
+        }
+        return _fallback?.LoadAsset<T>(path!);
+    }
+
+    public void RegisterTemplate(string path, SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(template);
+        lock (_gate)
+            _templates[path] = template;
+    }
+
+    public void RegisterAsset(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(asset);
+        lock (_gate)
+            _assets[path] = asset;
+    }
+
+    /// <summary>Memory resources have no file; only the fall-back folder can answer.</summary>
+    public string? ResolveFile(string path) => _fallback?.ResolveFile(path);
+
+    private byte[]? FindBytes(string? path)
+    {
+        if (path is null)
+            return null;
+        lock (_gate)
+        {
+            if (_files.TryGetValue(path, out byte[]? exact))
+                return (byte[])exact.Clone();
+            foreach (string extension in FileResources.KnownExtensions)
+            {
+                if (_files.TryGetValue(path + extension, out byte[]? found))
+                    return (byte[])found.Clone();
+            }
+        }
+        return null;
+    }
+}

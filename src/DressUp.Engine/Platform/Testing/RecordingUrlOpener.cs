@@ -1,0 +1,54 @@
+namespace DressUp.Engine.Platform.Testing;
+
+/// <summary>
+/// Records the URLs the game opens instead of launching anything. Refuses what <see cref="UrlPolicy"/>
+/// refuses, with the same warning line as the desktop opener.
+/// </summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    private readonly ILog _log;
+    private readonly List<string> _opened = [];
+    private readonly List<string> _refused = [];
+    private readonly object _gate = new();
+
+    public RecordingUrlOpener(ILog log)
+    {
+        _log = log;
+    }
+
+    /// <summary>Accepted URLs, in order, exactly as the game passed them.</summary>
+    public IReadOnlyList<string> OpenedUrls
+    {
+        get { lock (_gate) return _opened.ToArray(); }
+    }
+
+    /// <summary>Refused URLs, in order.</summary>
+    public IReadOnlyList<string> RefusedUrls
+    {
+        get { lock (_gate) return _refused.ToArray(); }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.Check(url, out string refusal))
+        {
+            lock (_gate)
+                _refused.Add(url ?? "");
+            _log.Warning(refusal);
+            return false;
+        }
+        lock (_gate)
+            _opened.Add(url);
+        _log.Info("Opened URL " + url);
+        return true;
+    }
+
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _opened.Clear();
+            _refused.Clear();
+        }
+    }
+}
