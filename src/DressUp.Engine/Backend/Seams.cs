@@ -1,0 +1,31 @@
+namespace DressUp.Engine;
+
+/// <summary>
+/// The window backend: reads the platform's input into <see cref="InputState.Feed"/> before a frame, then draws the
+/// frame. Headless runs have none.
+/// </summary>
+public interface IFrameBackend
+{
+    /// <summary>Called before the frame's logic: feed input, report focus and size changes.</summary>
+    void BeginFrame(Engine engine);
+
+    /// <summary>Called after the immediate-mode pass: draw the scene, the UI canvases and the immediate-mode commands.</summary>
+    void Render(Engine engine);
+}
+
+/// <summary>Plays the engine's audio sources. Called once per frame after the logic; absent = silent.</summary>
+public interface IAudioBackend
+{
+    void Sync(Engine engine);
+}
+
+/// <summary>Captures the current frame as a PNG.</summary>
+public interface IScreenCapture
+{
+    /// <summary>
+    /// Saves the frame drawn at the end of the current frame as a PNG at <paramref name="path"/>, scaled by
+    /// <paramref name="superSize"/> (1 = screen size). <paramref name="done"/> is called on the main thread with
+    /// success or failure.
+    /// </summary>
+    void CaptureFrame(string path, int superSize, Action<bool>? done);
+}

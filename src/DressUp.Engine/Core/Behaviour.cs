@@ -1,0 +1,114 @@
+using System.Collections;
+
+namespace DressUp.Engine;
+
+/// <summary>
+/// A component with life-cycle hooks and routines. All hooks run on the engine's main thread, in this order:
+/// <c>Awake</c> (once, when first active in a scene), <c>OnEnable</c> (each time it becomes active and enabled),
+/// <c>Start</c> (once, before its first <c>Update</c>), then every frame <c>Update</c>, routines, <c>LateUpdate</c>
+/// and <c>OnGUI</c>; <c>OnDisable</c> when it stops being active and enabled; <c>OnDestroy</c> at the end of the frame
+/// in which it was destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool _enabled = true;
+    internal bool _enabledRegistered;
+    internal bool _started;
+    internal int _registryIndex = -1;
+
+    /// <summary>Whether the behaviour wants updates. Changing it on an active object calls OnEnable/OnDisable.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (SceneObject is not null)
+            {
+                SceneObject.Engine?.RefreshEnabledState(this);
+            }
+        }
+    }
+
+    /// <summary>True when enabled and its object is active in a scene.</summary>
+    public bool IsActiveAndEnabled => _enabledRegistered;
+
+    /// <summary>Starts a routine on this behaviour; it runs until its first yield at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var engine = SceneObject?.Engine ?? Engine.Current;
+        return engine.Coroutines.Start(this, routine);
+    }
+
+    /// <summary>Stops a routine started on this behaviour. A null or finished handle is ignored.</summary>
+    public void StopCoroutine(Coroutine? handle)
+    {
+        handle?.Stop();
+    }
+
+    /// <summary>Stops every routine started on this behaviour.</summary>
+    public void StopAllCoroutines()
+    {
+        (SceneObject?.Engine ?? Engine.CurrentOrNull)?.Coroutines.StopAll(this);
+    }
+
+    /// <summary>Once, when first active in a scene. Main thread.</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    /// <summary>When it becomes active and enabled. Main thread.</summary>
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Once, in the frame after it was first enabled, before its first Update. Main thread.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Every frame while active and enabled. Main thread.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>Every frame after all Updates and routines. Main thread.</summary>
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>The immediate-mode UI pass, every frame after LateUpdate. Main thread.</summary>
+    protected internal virtual void OnGUI()
+    {
+    }
+
+    /// <summary>When it stops being active and enabled; its routines have been stopped. Main thread.</summary>
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>At the end of the frame in which it was destroyed (only if it had awoken). Main thread.</summary>
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The application window gained or lost focus. Main thread.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    /// <summary>The application was paused or resumed by the system. Main thread.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    internal override void InvokeAwake() => Awake();
+
+    internal override void InvokeDestroy() => OnDestroy();
+}

@@ -1,0 +1,64 @@
+namespace DressUp.Engine;
+
+/// <summary>
+/// Anything attached to a <see cref="SceneObject"/>. Plain components have no life-cycle hooks; derive from
+/// <see cref="Behaviour"/> for those.
+/// </summary>
+public abstract class Component
+{
+    private static long _nextInstanceId;
+
+    internal bool _awoken;
+    internal bool _destroyed;
+    internal bool _destroyPending;
+
+    protected Component()
+    {
+        InstanceId = Interlocked.Increment(ref _nextInstanceId);
+    }
+
+    /// <summary>Creation order across the process; ties in sorting fall back to it.</summary>
+    public long InstanceId { get; }
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    /// <summary>The transform of the object this component is attached to.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The name of the object this component is attached to.</summary>
+    public string Name => SceneObject.Name;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>True once the creation hook (Awake) has run.</summary>
+    public bool IsAwoken => _awoken;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Called once when the component is first active in a scene (for plain components too).</summary>
+    internal virtual void InvokeAwake()
+    {
+    }
+
+    /// <summary>Called when the component is destroyed after having been awoken.</summary>
+    internal virtual void InvokeDestroy()
+    {
+    }
+
+    /// <summary>Called by template copies so that a type can copy state that the field walk cannot see.</summary>
+    protected internal virtual void OnCopiedFrom(Component source)
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name} on {(SceneObject is null ? "<detached>" : SceneObject.Name)}";
+}

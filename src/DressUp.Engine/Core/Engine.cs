@@ -1,0 +1,702 @@
+using DressUp.Engine.Platform;
+
+namespace DressUp.Engine;
+
+/// <summary>Implemented by behaviours that must run before every Start and Update of the frame (UI event dispatch).</summary>
+public interface IEarlyUpdate
+{
+    void EarlyUpdate();
+}
+
+/// <summary>
+/// One running game: scenes, the frame loop, clocks, input, the screen and the platform services. There is no
+/// hidden global state: the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) read
+/// <see cref="Current"/>, which a new engine claims for its creating flow (each test makes its own).
+/// </summary>
+/// <remarks>
+/// Frame order of <see cref="Step"/>: clocks advance; the backend feeds input; input edges are computed; main-thread
+/// actions posted before the frame run; pending scene loads progress; <see cref="IEarlyUpdate"/> (UI events); Start
+/// for behaviours enabled since the last frame; Update; routines; LateUpdate; the immediate-mode pass (OnGUI); the
+/// backend draws; audio syncs; end-of-frame routines; deferred destroys.
+/// </remarks>
+public sealed class Engine : IDisposable
+{
+    private static readonly AsyncLocal<Engine?> LocalCurrent = new();
+    private static Engine? _primary;
+
+    private readonly List<Behaviour?> _behaviours = new(256);
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<IEarlyUpdate> _early = new(4);
+    private readonly List<object> _destroyQueue = new(16);
+    private readonly Dictionary<Type, object> _registries = new();
+    private bool _compact;
+    private bool _hasFocus = true;
+    private bool _disposed;
+
+    public Engine(PlatformServices platform)
+    {
+        Platform = platform ?? throw new ArgumentNullException(nameof(platform));
+        Time = new EngineTime();
+        Screen = new ScreenState();
+        Input = new InputState();
+        MainThread = new MainThreadQueue(this);
+        Coroutines = new CoroutineScheduler(this);
+        Templates = new TemplateCopier(this);
+        Textures = new TextureCache(this);
+        GuiBuffer = new GuiCommandBuffer(this);
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine of the calling flow (the one that created it last), or the process's primary engine.</summary>
+    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running.");
+
+    public static Engine? CurrentOrNull
+    {
+        get
+        {
+            var e = LocalCurrent.Value;
+            if (e is { _disposed: false })
+            {
+                return e;
+            }
+
+            var p = _primary;
+            return p is { _disposed: false } ? p : null;
+        }
+    }
+
+    public PlatformServices Platform { get; }
+
+    public ILog Log => Platform.Log;
+
+    public EngineTime Time { get; }
+
+    public ScreenState Screen { get; }
+
+    public InputState Input { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public TemplateCopier Templates { get; }
+
+    public TextureCache Textures { get; }
+
+    public SceneManager Scenes { get; }
+
+    public GuiCommandBuffer GuiBuffer { get; }
+
+    /// <summary>Called with every template copy and every loaded scene's roots before their Awake (the container sets it).</summary>
+    public Action<SceneObject>? ObjectInjector { get; set; }
+
+    public IFrameBackend? Backend { get; set; }
+
+    public IAudioBackend? AudioBackend { get; set; }
+
+    /// <summary>Frame capture; the headless host installs one that writes a plain picture.</summary>
+    public IScreenCapture? Capture { get; set; }
+
+    /// <summary>The global audio pause: while set, every source that does not ignore it is silent.</summary>
+    public bool AudioPaused { get; set; }
+
+    public bool HasFocus => _hasFocus;
+
+    /// <summary>Exceptions that escaped into the frame loop (caught, logged and counted).</summary>
+    public int UnhandledExceptionCount { get; private set; }
+
+    /// <summary>Raised on the main thread when the window gains or loses focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Number of behaviours receiving updates.</summary>
+    public int ActiveBehaviourCount => _behaviours.Count - _behaviours.FindAll(static b => b is null).Count;
+
+    /// <summary>Makes this engine the one the static facades read, for the calling flow and as the process default.</summary>
+    public void MakeCurrent()
+    {
+        LocalCurrent.Value = this;
+        _primary = this;
+        MainThread.BindToCurrentThread();
+    }
+
+    /// <summary>A registry that components of one kind join while enabled (renderers, colliders, canvases, cameras).</summary>
+    public ComponentRegistry<T> Registry<T>() where T : class
+    {
+        if (!_registries.TryGetValue(typeof(T), out var r))
+        {
+            r = new ComponentRegistry<T>();
+            _registries[typeof(T)] = r;
+        }
+
+        return (ComponentRegistry<T>)r;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        if (_disposed)
+        {
+            throw new ObjectDisposedException(nameof(Engine));
+        }
+
+        Time.Advance(unscaledDeltaTime);
+        Backend?.BeginFrame(this);
+        Input.BeginFrame();
+        MainThread.Drain();
+        Scenes.ProcessPending();
+
+        var n = _early.Count;
+        for (var i = 0; i < n && i < _early.Count; i++)
+        {
+            try
+            {
+                _early[i].EarlyUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{_early[i].GetType().Name}.EarlyUpdate");
+            }
+        }
+
+        RunStarts();
+
+        n = _behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b is not null && b._started)
+            {
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"{b.GetType().Name}.Update on '{b.SceneObject.Name}'");
+                }
+            }
+        }
+
+        Coroutines.Tick();
+
+        n = _behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b is not null && b._started)
+            {
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"{b.GetType().Name}.LateUpdate on '{b.SceneObject.Name}'");
+                }
+            }
+        }
+
+        GuiBuffer.BeginFrame();
+        n = _behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b is not null && b._started)
+            {
+                try
+                {
+                    b.OnGUI();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"{b.GetType().Name}.OnGUI on '{b.SceneObject.Name}'");
+                }
+            }
+        }
+
+        if (Backend is not null)
+        {
+            try
+            {
+                Backend.Render(this);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, "drawing the frame");
+            }
+        }
+
+        if (AudioBackend is not null)
+        {
+            try
+            {
+                AudioBackend.Sync(this);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, "audio");
+            }
+        }
+
+        Coroutines.TickEndOfFrame();
+        ProcessDestroys();
+        if (_compact)
+        {
+            Compact();
+        }
+    }
+
+    /// <summary>Reports a focus change to every behaviour (OnApplicationFocus) and the focus event.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (_hasFocus == hasFocus)
+        {
+            return;
+        }
+
+        _hasFocus = hasFocus;
+        var n = _behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.OnApplicationFocus(hasFocus);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{b.GetType().Name}.OnApplicationFocus");
+            }
+        }
+
+        try
+        {
+            FocusChanged?.Invoke(hasFocus);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "a focus listener");
+        }
+    }
+
+    /// <summary>Reports the application being paused or resumed by the system.</summary>
+    public void SetPaused(bool paused)
+    {
+        var n = _behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{b.GetType().Name}.OnApplicationPause");
+            }
+        }
+    }
+
+    /// <summary>Logs an exception that reached the frame loop and counts it.</summary>
+    public void ReportException(Exception e, string where)
+    {
+        UnhandledExceptionCount++;
+        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ReferenceEquals(LocalCurrent.Value, this))
+        {
+            LocalCurrent.Value = null;
+        }
+
+        if (ReferenceEquals(_primary, this))
+        {
+            _primary = null;
+        }
+    }
+
+    internal void Activate(SceneObject o)
+    {
+        if (!o.IsLive)
+        {
+            return;
+        }
+
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            ActivateComponent(comps[i]);
+            if (!o.IsLive)
+            {
+                return;
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf)
+            {
+                Activate(children[i]);
+            }
+        }
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c._destroyed)
+        {
+            return;
+        }
+
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            try
+            {
+                c.InvokeAwake();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{c.GetType().Name}.Awake on '{c.SceneObject.Name}'");
+            }
+        }
+
+        if (c is Behaviour b && b._enabled && !b._enabledRegistered && !b._destroyed && b.SceneObject.IsLive)
+        {
+            Enable(b);
+        }
+    }
+
+    internal void Deactivate(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour { _enabledRegistered: true } b)
+            {
+                Disable(b);
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Deactivate(children[i]);
+        }
+    }
+
+    internal void RefreshEnabledState(Behaviour b)
+    {
+        if (b._destroyed || !b.SceneObject.IsLive)
+        {
+            return;
+        }
+
+        if (b._enabled && !b._enabledRegistered)
+        {
+            if (!b._awoken)
+            {
+                ActivateComponent(b);
+                return;
+            }
+
+            Enable(b);
+        }
+        else if (!b._enabled && b._enabledRegistered)
+        {
+            Disable(b);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b._enabledRegistered = true;
+        b._registryIndex = _behaviours.Count;
+        _behaviours.Add(b);
+        if (b is IEarlyUpdate eu)
+        {
+            _early.Add(eu);
+        }
+
+        if (!b._started)
+        {
+            _startQueue.Add(b);
+        }
+
+        try
+        {
+            b.OnEnable();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{b.GetType().Name}.OnEnable on '{b.SceneObject.Name}'");
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b._enabledRegistered = false;
+        if (b._registryIndex >= 0 && b._registryIndex < _behaviours.Count && ReferenceEquals(_behaviours[b._registryIndex], b))
+        {
+            _behaviours[b._registryIndex] = null;
+        }
+
+        b._registryIndex = -1;
+        _compact = true;
+        if (b is IEarlyUpdate eu)
+        {
+            _early.Remove(eu);
+        }
+
+        Coroutines.StopAll(b);
+        try
+        {
+            b.OnDisable();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{b.GetType().Name}.OnDisable on '{b.SceneObject.Name}'");
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        var n = _startQueue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _startQueue[i];
+            if (b._started || !b._enabledRegistered || b._destroyed)
+            {
+                continue;
+            }
+
+            b._started = true;
+            try
+            {
+                b.Start();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{b.GetType().Name}.Start on '{b.SceneObject.Name}'");
+            }
+        }
+
+        _startQueue.RemoveRange(0, n);
+
+        // Behaviours disabled before their first frame start when enabled again.
+        for (var i = _startQueue.Count - 1; i >= 0; i--)
+        {
+            if (_startQueue[i]._destroyed)
+            {
+                _startQueue.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        _compact = false;
+        var w = 0;
+        for (var r = 0; r < _behaviours.Count; r++)
+        {
+            var b = _behaviours[r];
+            if (b is null)
+            {
+                continue;
+            }
+
+            b._registryIndex = w;
+            _behaviours[w++] = b;
+        }
+
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+    }
+
+    internal void ScheduleDestroy(SceneObject obj)
+    {
+        if (obj._destroyPending)
+        {
+            return;
+        }
+
+        obj._destroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (c._destroyPending)
+        {
+            return;
+        }
+
+        c._destroyPending = true;
+        _destroyQueue.Add(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o:
+                    DestroyNow(o);
+                    break;
+                case Component c:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj._destroyed)
+        {
+            return;
+        }
+
+        if (obj.IsLive)
+        {
+            Deactivate(obj);
+        }
+
+        DestroyTree(obj);
+        obj.DetachFromParentRaw();
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        obj._destroyed = true;
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed)
+            {
+                continue;
+            }
+
+            c._destroyed = true;
+            if (c is Behaviour b)
+            {
+                Coroutines.StopAll(b);
+            }
+
+            if (c._awoken)
+            {
+                try
+                {
+                    c.InvokeDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"{c.GetType().Name}.OnDestroy on '{obj.Name}'");
+                }
+            }
+        }
+
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i]);
+        }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour { _enabledRegistered: true } b)
+        {
+            Disable(b);
+        }
+
+        c._destroyed = true;
+        if (c is Behaviour bb)
+        {
+            Coroutines.StopAll(bb);
+        }
+
+        if (c._awoken)
+        {
+            try
+            {
+                c.InvokeDestroy();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{c.GetType().Name}.OnDestroy on '{c.SceneObject.Name}'");
+            }
+        }
+
+        c.SceneObject.RemoveComponentRaw(c);
+    }
+
+    internal static void DestroyDetached(SceneObject obj)
+    {
+        obj._destroyed = true;
+        foreach (var c in obj.ComponentList)
+        {
+            c._destroyed = true;
+        }
+
+        foreach (var child in obj.ChildList)
+        {
+            DestroyDetached(child);
+        }
+
+        obj.DetachFromParentRaw();
+    }
+}
+
+/// <summary>Components of one kind that are currently enabled, in the order they were enabled.</summary>
+public sealed class ComponentRegistry<T> where T : class
+{
+    private readonly List<T> _items = new(64);
+
+    public IReadOnlyList<T> Items => _items;
+
+    public int Count => _items.Count;
+
+    public void Add(T item)
+    {
+        if (!_items.Contains(item))
+        {
+            _items.Add(item);
+        }
+    }
+
+    public void Remove(T item) => _items.Remove(item);
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace DressUp.Engine;
+
+/// <summary>Marks a field that template copies leave at its default (runtime-only state).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Copies object trees. Every component's fields are copied; references that pointed inside the original tree are
+/// re-pointed at the matching copies, references to anything else are kept. Arrays and lists are copied (with their
+/// references re-pointed); delegates and events start empty in the copy. The original is never changed.
+/// </summary>
+public sealed class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private readonly Engine _engine;
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Copy)> _pairs = new();
+
+    internal TemplateCopier(Engine engine) => _engine = engine;
+
+    internal SceneObject Instantiate(SceneObject original, SceneObject? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+        }
+
+        var copy = CopyTree(original);
+
+        var worldPos = position ?? original.Transform.Position;
+        var worldRot = rotation ?? original.Transform.Rotation;
+        var worldScale = original.Transform.LossyScale;
+
+        // Start detached in the active scene but inactive for life-cycle purposes until injected.
+        var wantActive = copy.ActiveSelf;
+        copy.SetActiveRaw(false);
+        copy.Engine = _engine;
+        var scene = parent?.Scene ?? _engine.Scenes.ActiveScene;
+        if (parent is not null && parent.Scene is null)
+        {
+            copy.SetParentRaw(parent);
+            copy.SetSceneRecursive(null);
+        }
+        else if (parent is not null)
+        {
+            copy.SetParentRaw(parent);
+            copy.SetSceneRecursive(scene);
+        }
+        else
+        {
+            scene.AddRoot(copy);
+            copy.SetSceneRecursive(scene);
+        }
+
+        if (worldPositionStays || position.HasValue)
+        {
+            copy.Transform.Position = worldPos;
+            copy.Transform.Rotation = worldRot;
+            var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
+            copy.Transform.LocalScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+
+        if (copy.Scene is not null)
+        {
+            _engine.ObjectInjector?.Invoke(copy);
+        }
+
+        if (wantActive)
+        {
+            copy.SetActiveRaw(true);
+            if (copy.IsLive)
+            {
+                _engine.Activate(copy);
+            }
+        }
+
+        return copy;
+    }
+
+    internal T InstantiateComponent<T>(T original, SceneObject? parent, bool worldPositionStays) where T : Component
+    {
+        var root = original.SceneObject;
+        var copyRoot = Instantiate(root, parent, worldPositionStays, null, null);
+
+        // Find the component at the same place in the copied tree.
+        var path = new List<int>();
+        var index = root.ComponentList.IndexOf(original);
+        return (T)copyRoot.ComponentList[index];
+    }
+
+    /// <summary>Copies the tree without placing it anywhere (no scene, no life-cycle calls).</summary>
+    public SceneObject CopyTree(SceneObject original)
+    {
+        _map.Clear();
+        _pairs.Clear();
+        try
+        {
+            var copy = CloneStructure(original, null);
+            foreach (var (source, target) in _pairs)
+            {
+                CopyFields(source, target);
+            }
+
+            foreach (var (source, target) in _pairs)
+            {
+                target.OnCopiedFrom(source);
+            }
+
+            return copy;
+        }
+        finally
+        {
+            _map.Clear();
+            _pairs.Clear();
+        }
+    }
+
+    private SceneObject CloneStructure(SceneObject source, SceneObject? parent)
+    {
+        var copy = SceneObject.CreateDetached(source.Name, source.Transform.GetType(), _engine);
+        copy.Layer = source.Layer;
+        copy.Tag = source.Tag;
+        copy.SetActiveRaw(source.ActiveSelf);
+        copy.Transform.CopyPlacementFrom(source.Transform);
+        _map[source] = copy;
+        _map[source.Transform] = copy.Transform;
+        _pairs.Add((source.Transform, copy.Transform));
+
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            if (c is Behaviour b)
+            {
+                ((Behaviour)cc)._enabled = b._enabled;
+            }
+
+            copy.AttachComponentRaw(cc);
+            _map[c] = cc;
+            _pairs.Add((c, cc));
+        }
+
+        if (parent is not null)
+        {
+            copy.SetParentRaw(parent);
+        }
+
+        foreach (var child in source.ChildList)
+        {
+            if (!child.IsDestroyed)
+            {
+                CloneStructure(child, copy);
+            }
+        }
+
+        return copy;
+    }
+
+    private void CopyFields(Component source, Component target)
+    {
+        foreach (var f in FieldsOf(source.GetType()))
+        {
+            var value = f.GetValue(source);
+            f.SetValue(target, Remap(value, f.FieldType));
+        }
+    }
+
+    private object? Remap(object? value, Type declared)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Component:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate:
+                return null;
+            case Array array:
+            {
+                var elementType = array.GetType().GetElementType()!;
+                var copy = Array.CreateInstance(elementType, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(Remap(array.GetValue(i), elementType), i);
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var elementType = value.GetType().GetGenericArguments()[0];
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    copy.Add(Remap(item, elementType));
+                }
+
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour) && c != typeof(object); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    // Read-only lists are owned by the instance; filled by OnCopiedFrom where needed.
+                    continue;
+                }
+
+                if (f.IsDefined(typeof(NotCopiedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    continue;
+                }
+
+                if (c == typeof(Transform))
+                {
+                    continue;
+                }
+
+                list.Add(f);
+            }
+        }
+
+        return list.ToArray();
+    });
+}

@@ -1,0 +1,128 @@
+using System.Buffers.Binary;
+
+namespace DressUp.Engine;
+
+/// <summary>
+/// A picture known by its resource path and size. The window backend uploads it once per resource and shares it;
+/// the headless host only needs its size, read from the PNG header.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(string name, int width, int height, string? resourcePath = null)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        ResourcePath = resourcePath;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The packaged resource the pixels come from (null for textures made from pixels).</summary>
+    public string? ResourcePath { get; }
+
+    /// <summary>RGBA8 pixels for textures made in code (top row first), or null.</summary>
+    public byte[]? Pixels { get; init; }
+
+    /// <summary>Bumped when <see cref="Pixels"/> change, so the backend re-uploads.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Backend-owned handle (set by the window backend, opaque to everyone else).</summary>
+    public object? BackendHandle { get; set; }
+
+    public void MarkPixelsChanged() => Version++;
+
+    /// <summary>A texture of one colour, made in code.</summary>
+    public static Texture2D Solid(string name, int width, int height, Color color)
+    {
+        var px = new byte[width * height * 4];
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = color.R8;
+            px[i + 1] = color.G8;
+            px[i + 2] = color.B8;
+            px[i + 3] = color.A8;
+        }
+
+        return new Texture2D(name, width, height) { Pixels = px };
+    }
+
+    /// <summary>Reads width and height from a PNG's header; null when the bytes are not a PNG.</summary>
+    public static (int Width, int Height)? ReadPngSize(ReadOnlySpan<byte> bytes)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (bytes.Length < 24 || !bytes[..8].SequenceEqual(signature) || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+
+        var w = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(16, 4));
+        var h = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(20, 4));
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
+    /// <summary>
+    /// Loads a packaged PNG by resource path (size only; pixels are the backend's business), cached per path.
+    /// A missing or unreadable picture logs a warning and gives null.
+    /// </summary>
+    public static Texture2D? FromResource(string path)
+    {
+        var engine = Engine.Current;
+        return engine.Textures.Get(path);
+    }
+}
+
+/// <summary>Textures by resource path, loaded once and shared.</summary>
+public sealed class TextureCache
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
+
+    internal TextureCache(Engine engine) => _engine = engine;
+
+    public IEnumerable<Texture2D> Loaded
+    {
+        get
+        {
+            foreach (var t in _byPath.Values)
+            {
+                if (t is not null)
+                {
+                    yield return t;
+                }
+            }
+        }
+    }
+
+    public Texture2D? Get(string path)
+    {
+        if (_byPath.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        Texture2D? tex = null;
+        var bytes = _engine.Platform.Resources.LoadBytes(path);
+        if (bytes is null)
+        {
+            _engine.Log.Warning($"Picture '{path}' is missing.");
+        }
+        else if (ReadSize(bytes) is { } size)
+        {
+            tex = new Texture2D(Path.GetFileNameWithoutExtension(path), size.Width, size.Height, path);
+        }
+        else
+        {
+            _engine.Log.Warning($"Picture '{path}' is not a PNG.");
+        }
+
+        _byPath[path] = tex;
+        return tex;
+    }
+
+    private static (int Width, int Height)? ReadSize(byte[] bytes) => Texture2D.ReadPngSize(bytes);
+}
