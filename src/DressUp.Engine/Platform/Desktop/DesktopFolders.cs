@@ -1,0 +1,103 @@
+namespace DressUp.Engine.Platform.Desktop;
+
+/// <summary>
+/// The product's folders by desktop convention. Linux: data under $XDG_DATA_HOME (or ~/.local/share)/company/product,
+/// cache under $XDG_CACHE_HOME (or ~/.cache)/company/product, pictures under $XDG_PICTURES_DIR (or ~/Pictures)/product.
+/// Windows: %LOCALAPPDATA%\company\product, %TEMP%\company\product, My Pictures\product. macOS:
+/// ~/Library/Application Support/company/product, ~/Library/Caches/company/product, ~/Pictures/product.
+/// With a root override (tests, --data-dir) the three are root/data, root/cache and root/pictures, so a run
+/// touches nothing else. Each folder is created when it is read.
+/// </summary>
+public sealed class DesktopFolders : IAppFolders
+{
+    private readonly string _data;
+    private readonly string _cache;
+    private readonly string _pictures;
+
+    public DesktopFolders(string company, string product, string? rootOverride = null)
+        : this(company, product, rootOverride, Environment.GetEnvironmentVariable)
+    {
+    }
+
+    internal DesktopFolders(string company, string product, string? rootOverride, Func<string, string?> getEnvironment)
+    {
+        Company = SafeName(company);
+        Product = SafeName(product);
+        if (!string.IsNullOrWhiteSpace(rootOverride))
+        {
+            string root = Path.GetFullPath(rootOverride);
+            _data = Path.Combine(root, "data");
+            _cache = Path.Combine(root, "cache");
+            _pictures = Path.Combine(root, "pictures");
+            return;
+        }
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            _data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Company, Product);
+            _cache = Path.Combine(Path.GetTempPath(), Company, Product);
+            _pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), Product);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            _data = Path.Combine(home, "Library", "Application Support", Company, Product);
+            _cache = Path.Combine(home, "Library", "Caches", Company, Product);
+            _pictures = Path.Combine(home, "Pictures", Product);
+        }
+        else
+        {
+            _data = Path.Combine(XdgFolder(getEnvironment, "XDG_DATA_HOME", Path.Combine(home, ".local", "share")), Company, Product);
+            _cache = Path.Combine(XdgFolder(getEnvironment, "XDG_CACHE_HOME", Path.Combine(home, ".cache")), Company, Product);
+            _pictures = Path.Combine(XdgFolder(getEnvironment, "XDG_PICTURES_DIR", Path.Combine(home, "Pictures")), Product);
+        }
+    }
+
+    /// <summary>The company folder name (unsafe characters replaced).</summary>
+    public string Company { get; }
+
+    /// <summary>The product folder name (unsafe characters replaced).</summary>
+    public string Product { get; }
+
+    public string PersistentDataPath => Ensure(_data);
+    public string TemporaryCachePath => Ensure(_cache);
+    public string PicturesPath => Ensure(_pictures);
+
+    /// <summary>
+    /// A single folder name from a setting: path separators, invalid characters and "." or ".." cannot turn
+    /// a product name into a path elsewhere.
+    /// </summary>
+    public static string SafeName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+            return "_";
+        char[] invalid = Path.GetInvalidFileNameChars();
+        var chars = name.Trim().ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (Array.IndexOf(invalid, chars[i]) >= 0 || chars[i] == '/' || chars[i] == '\\' || char.IsControl(chars[i]))
+                chars[i] = '_';
+        }
+        string safe = new(chars);
+        return safe is "." or ".." ? "_" : safe;
+    }
+
+    private static string XdgFolder(Func<string, string?> getEnvironment, string variable, string fallback)
+    {
+        string? value = getEnvironment(variable);
+        // The base-directory rules say a relative value is invalid and must be ignored.
+        return !string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value) ? value : fallback;
+    }
+
+    private static string Ensure(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The caller's write will fail and report with the file's own name; the path itself is still the answer.
+        }
+        return path;
+    }
+}

@@ -1,0 +1,94 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace DressUp.Engine.Platform.Desktop;
+
+/// <summary>
+/// Opens allowed URLs (<see cref="UrlPolicy"/>) with the desktop's opener: xdg-open on Linux, open on macOS,
+/// explorer on Windows. The URL is one argument of the launched program, never text for a shell. Store links
+/// open the store's web page (<see cref="StoreLinks"/>; host from the setting "StoreWebHost"). In recording
+/// mode (headless runs) nothing is launched and the URLs are only kept.
+/// </summary>
+public sealed class DesktopUrlOpener : IUrlOpener
+{
+    private readonly ILog _log;
+    private readonly string _storeWebHost;
+    private readonly Func<ProcessStartInfo, bool> _launch;
+    private readonly List<string> _opened = [];
+    private readonly object _gate = new();
+
+    public DesktopUrlOpener(ILog log, ISettings settings, bool recordOnly = false)
+        : this(log, settings, recordOnly, Launch)
+    {
+    }
+
+    internal DesktopUrlOpener(ILog log, ISettings settings, bool recordOnly, Func<ProcessStartInfo, bool> launch)
+    {
+        _log = log;
+        RecordOnly = recordOnly;
+        _launch = launch;
+        string host = settings.Get("StoreWebHost", StoreLinks.DefaultStoreWebHost);
+        if (!StoreLinks.IsHostName(host))
+        {
+            _log.Warning($"Setting StoreWebHost '{host}' is not a host name; using {StoreLinks.DefaultStoreWebHost}");
+            host = StoreLinks.DefaultStoreWebHost;
+        }
+        _storeWebHost = host;
+    }
+
+    /// <summary>True: record accepted URLs, launch nothing.</summary>
+    public bool RecordOnly { get; }
+
+    /// <summary>The desktop URLs accepted so far (after store-link mapping), in order.</summary>
+    public IReadOnlyList<string> OpenedUrls
+    {
+        get { lock (_gate) return _opened.ToArray(); }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.Check(url, out string refusal))
+        {
+            _log.Warning(refusal);
+            return false;
+        }
+        string target = StoreLinks.ToDesktopUrl(url, _storeWebHost);
+        lock (_gate)
+            _opened.Add(target);
+        if (RecordOnly)
+        {
+            _log.Info($"Opened URL {target} (recorded, not launched)");
+            return true;
+        }
+        _log.Info("Opening URL " + target);
+        if (!_launch(BuildStartInfo(target)))
+            _log.Warning($"Could not launch the URL opener for {target}");
+        return true;
+    }
+
+    /// <summary>The opener process for the URL: the URL is a single argument and no shell is involved.</summary>
+    public static ProcessStartInfo BuildStartInfo(string url)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+
+    private static bool Launch(ProcessStartInfo info)
+    {
+        try
+        {
+            using Process? process = Process.Start(info);
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
+}

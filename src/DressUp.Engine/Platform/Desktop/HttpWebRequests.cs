@@ -1,0 +1,202 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace DressUp.Engine.Platform.Desktop;
+
+/// <summary>
+/// Web GET over one shared <see cref="HttpClient"/>. Each request runs on the thread pool; the main thread
+/// polls <see cref="IWebRequest.IsDone"/>. The body is read with a cap, so a hostile or broken server cannot
+/// make the game buffer more than the caller allowed.
+/// </summary>
+public sealed class HttpWebRequests : IWebRequests
+{
+    private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
+
+    private readonly HttpClient _client;
+
+    public HttpWebRequests()
+        : this(SharedClient.Value)
+    {
+    }
+
+    /// <summary>Uses the given client (its own time-out is ignored; each request has its own).</summary>
+    public HttpWebRequests(HttpClient client)
+    {
+        _client = client;
+    }
+
+    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBodyBytes);
+        var request = new HttpWebRequest(url ?? "");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Finish(WebRequestResult.ConnectionError, 0, [], "", $"Unsupported URL '{url}'");
+            return request;
+        }
+        request.Start(_client, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
+        return request;
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            // A long-lived client must still notice DNS changes of the content server.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+}
+
+/// <summary>One GET in flight. Fields are written by the worker before the volatile done flag, read after it.</summary>
+internal sealed class HttpWebRequest : IWebRequest
+{
+    private readonly CancellationTokenSource _abort = new();
+    private volatile bool _done;
+    private int _finished;
+    private WebRequestResult _result = WebRequestResult.InProgress;
+    private long _code;
+    private byte[] _data = [];
+    private string _text = "";
+    private string _error = "";
+
+    public HttpWebRequest(string url)
+    {
+        Url = url;
+    }
+
+    public string Url { get; }
+    public bool IsDone => _done;
+    public WebRequestResult Result => _done ? _result : WebRequestResult.InProgress;
+    public long ResponseCode => _done ? _code : 0;
+    public string Text => _done ? _text : "";
+    public byte[] Data => _done ? _data : [];
+    public string Error => _done ? _error : "";
+
+    public void Abort()
+    {
+        if (Finish(WebRequestResult.ConnectionError, 0, [], "", "Request aborted"))
+            _abort.Cancel();
+    }
+
+    internal void Start(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes)
+    {
+        _ = Task.Run(() => RunAsync(client, uri, timeout, maxBodyBytes));
+    }
+
+    /// <summary>Publishes the outcome once; later outcomes (a late worker after an abort) are dropped.</summary>
+    internal bool Finish(WebRequestResult result, long code, byte[] data, string text, string error)
+    {
+        if (Interlocked.Exchange(ref _finished, 1) != 0)
+            return false;
+        _result = result;
+        _code = code;
+        _data = data;
+        _text = text;
+        _error = error;
+        _done = true;
+        return true;
+    }
+
+    private async Task RunAsync(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes)
+    {
+        using var timeoutSource = new CancellationTokenSource();
+        if (timeout > TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
+            timeoutSource.CancelAfter(timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, _abort.Token);
+        CancellationToken token = linked.Token;
+        long code = 0;
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            code = (long)response.StatusCode;
+            if (code >= 400)
+            {
+                Finish(WebRequestResult.ProtocolError, code, [], "", $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+                return;
+            }
+            long? declared = response.Content.Headers.ContentLength;
+            if (declared is long length && length > maxBodyBytes)
+            {
+                Finish(WebRequestResult.DataProcessingError, code, [], "", $"Body of {length} bytes is larger than the limit of {maxBodyBytes} bytes");
+                return;
+            }
+            byte[]? body = await ReadCappedAsync(response.Content, maxBodyBytes, token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Finish(WebRequestResult.DataProcessingError, code, [], "", $"Body is larger than the limit of {maxBodyBytes} bytes");
+                return;
+            }
+            Finish(WebRequestResult.Success, code, body, Decode(body, response.Content.Headers.ContentType), "");
+        }
+        catch (OperationCanceledException) when (_abort.IsCancellationRequested)
+        {
+            Finish(WebRequestResult.ConnectionError, code, [], "", "Request aborted");
+        }
+        catch (OperationCanceledException) when (timeoutSource.IsCancellationRequested)
+        {
+            Finish(WebRequestResult.ConnectionError, code, [], "", $"Request timeout after {timeout.TotalSeconds:0.###} s");
+        }
+        catch (InvalidDataException e)
+        {
+            // A compressed body that does not decompress.
+            Finish(WebRequestResult.DataProcessingError, code, [], "", "Body could not be decoded: " + e.Message);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            Finish(WebRequestResult.ConnectionError, code, [], "", e.Message);
+        }
+        catch (Exception e)
+        {
+            // Nothing from the network may escape onto the thread pool: it would end the process.
+            Finish(WebRequestResult.ConnectionError, code, [], "", e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    /// <summary>The body, or null when it grows past the cap. Never holds more than cap + one chunk.</summary>
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, long maxBodyBytes, CancellationToken token)
+    {
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+                return buffer.ToArray();
+            if (buffer.Length + read > maxBodyBytes)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private static string Decode(byte[] body, MediaTypeHeaderValue? contentType)
+    {
+        Encoding encoding = Encoding.UTF8;
+        string? charset = contentType?.CharSet?.Trim('"', ' ');
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset);
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset name: UTF-8 is the web's default and the content server's.
+            }
+        }
+        ReadOnlySpan<byte> span = body;
+        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        if (!preamble.IsEmpty && span.StartsWith(preamble))
+            span = span[preamble.Length..];
+        else if (span.StartsWith("\uFEFF"u8))
+            span = span[3..];
+        return encoding.GetString(span);
+    }
+}
