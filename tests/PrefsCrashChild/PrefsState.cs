@@ -1,0 +1,19 @@
+using System.Globalization;
+using DressUp.Engine.Platform;
+
+/// <summary>The shape of one full state the child writes.</summary>
+internal static class PrefsState
+{
+    public const string CounterKey = "counter";
+    public const int IntKeys = 8;
+
+    public static void Write(IPreferences prefs, int counter)
+    {
+        prefs.SetInt(CounterKey, counter);
+        for (int i = 0; i < IntKeys; i++)
+            prefs.SetInt("int" + i.ToString(CultureInfo.InvariantCulture), counter);
+        prefs.SetFloat("float", counter + 0.5f);
+        // A long string makes each write big enough to be caught half way.
+        prefs.SetString("text", "state-" + counter.ToString(CultureInfo.InvariantCulture) + new string('x', 4096));
+    }
+}
