@@ -120,6 +120,15 @@ public sealed class Engine : IDisposable
         MainThread.BindToCurrentThread();
     }
 
+    /// <summary>Claims <see cref="Current"/> for the calling flow when another engine holds it (hosts call it per frame).</summary>
+    public void MakeCurrentIfNeeded()
+    {
+        if (!ReferenceEquals(LocalCurrent.Value, this))
+        {
+            LocalCurrent.Value = this;
+        }
+    }
+
     /// <summary>A registry that components of one kind join while enabled (renderers, colliders, canvases, cameras).</summary>
     public ComponentRegistry<T> Registry<T>() where T : class
     {
