@@ -1,0 +1,58 @@
+using System.Text;
+using SkiaSharp;
+
+namespace AssetGen.Common;
+
+/// <summary>Writes generated files; every write goes through here so paths and encodings stay uniform.</summary>
+public static class Output
+{
+    public static string PathFor(string contentRoot, string relative)
+    {
+        string full = Path.Combine(contentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return full;
+    }
+
+    public static void Png(string contentRoot, string relative, SKBitmap bitmap)
+    {
+        using var pixmap = bitmap.PeekPixels();
+        var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
+        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed for " + relative);
+        File.WriteAllBytes(PathFor(contentRoot, relative), data.ToArray());
+    }
+
+    public static void Text(string contentRoot, string relative, string text)
+    {
+        // LF endings and no BOM on every machine.
+        File.WriteAllBytes(PathFor(contentRoot, relative), new UTF8Encoding(false).GetBytes(text.Replace("\r\n", "\n")));
+    }
+
+    /// <summary>16-bit PCM mono WAV from samples in [-1, 1].</summary>
+    public static void Wav(string contentRoot, string relative, float[] samples, int sampleRate)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true))
+        {
+            int dataBytes = samples.Length * 2;
+            w.Write("RIFF"u8.ToArray());
+            w.Write(36 + dataBytes);
+            w.Write("WAVE"u8.ToArray());
+            w.Write("fmt "u8.ToArray());
+            w.Write(16);
+            w.Write((short)1); // PCM
+            w.Write((short)1); // mono
+            w.Write(sampleRate);
+            w.Write(sampleRate * 2);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write("data"u8.ToArray());
+            w.Write(dataBytes);
+            foreach (float s in samples)
+            {
+                float c = s < -1f ? -1f : s > 1f ? 1f : s;
+                w.Write((short)(c < 0 ? (int)(c * 32768f - 0.5f) : (int)(c * 32767f + 0.5f)));
+            }
+        }
+        File.WriteAllBytes(PathFor(contentRoot, relative), stream.ToArray());
+    }
+}

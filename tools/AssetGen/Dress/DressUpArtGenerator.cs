@@ -1,0 +1,209 @@
+using System.Globalization;
+using AssetGen.Common;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using SkiaSharp;
+using static AssetGen.Common.Art;
+
+namespace AssetGen.Dress;
+
+/// <summary>
+/// Draws the dolls and every item with its icon, and writes Game/catalogue.json: which pictures make
+/// each item, where they sit, their sorting orders and tap shapes.
+/// </summary>
+public sealed class DressUpArtGenerator : IAssetGenerator
+{
+    public string Name => "dressup";
+
+    public const int IconSize = 112;
+
+    public static IReadOnlyList<GroupDef> Groups()
+    {
+        return new List<GroupDef>
+        {
+            new("hair", "hair_long_brown", Head.Hairs()),
+            new("dresses", "dress_princess_pink", Clothes.Dresses()),
+            new("tops", "top_tee_pink", Clothes.Tops()),
+            new("shirts", "shirt_plaid_red", Clothes.Shirts()),
+            new("bottoms", "skirt_tutu_pink", Clothes.Bottoms()),
+            new("jackets", "jacket_denim", Clothes.Jackets()),
+            new("stockings", "tights_stripes", Clothes.Stockings()),
+            new("shoes", "shoes_sneakers", Clothes.Shoes()),
+            new("hats", "hat_crown_gold", Head.Hats()),
+            new("glasses", "glasses_heart_sun", Head.Glasses()),
+            new("earrings", "earrings_hearts", Head.EarRings()),
+            new("necklaces", "necklace_pearls", Head.Necklaces()),
+            new("scarves", "scarf_knit_red", Clothes.Scarves()),
+            new("belts", "belt_hearts_pink", Clothes.Belts()),
+            new("hands", "bracelet_beads", Hands.Accessories()),
+            new("held", "held_wand_star", Hands.Held()),
+            new("pets", "pet_kitten", Stage.Pets()),
+            new("backgrounds", "bg_meadow", Stage.Backgrounds()),
+            new("decorations", "decor_sun", Stage.Decorations()),
+        };
+    }
+
+    public static readonly string[] ItemsEquippedByDefault = { "bg_meadow", "decor_podium", "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" };
+    public static readonly string[] SlotsThatCantBeEmpty = { "Hair" };
+
+    public void Generate(string contentRoot)
+    {
+        var groups = Groups();
+        var itemsById = new Dictionary<string, ItemDef>();
+        foreach (var g in groups)
+            foreach (var it in g.Items)
+                itemsById.Add(it.Id, it);
+
+        var root = new JObject
+        {
+            ["pixelsPerUnit"] = Frame.Ppu,
+            ["dollPosition"] = Vec(Stage.DollX, Stage.DollY),
+        };
+
+        var dolls = new JArray();
+        foreach (DollLook d in Body.Dolls)
+            dolls.Add(WriteDoll(contentRoot, d, itemsById[d.DefaultHair]));
+        root["dolls"] = dolls;
+
+        var jGroups = new JArray();
+        var jItems = new JArray();
+        foreach (GroupDef g in groups)
+        {
+            var ids = new JArray();
+            foreach (ItemDef it in g.Items)
+            {
+                ids.Add(it.Id);
+                jItems.Add(WriteItem(contentRoot, it));
+            }
+            jGroups.Add(new JObject { ["id"] = g.Id, ["icon"] = IconPath(g.IconItem), ["items"] = ids });
+        }
+        root["groups"] = jGroups;
+        root["items"] = jItems;
+        root["itemsEquippedByDefault"] = new JArray(ItemsEquippedByDefault);
+        root["slotsThatCantBeEmpty"] = new JArray(SlotsThatCantBeEmpty);
+
+        Output.Text(contentRoot, "Game/catalogue.json", root.ToString(Formatting.Indented) + "\n");
+    }
+
+    private static string IconPath(string itemId) => $"Game/icons/{itemId}.png";
+
+    private static JArray Vec(float x, float y) => new(Round(x), Round(y));
+
+    private static double Round(float v) => Math.Round((double)v, 3, MidpointRounding.AwayFromZero);
+
+    private static JObject WriteDoll(string contentRoot, DollLook d, ItemDef hair)
+    {
+        using var bmp = NewBitmap(Frame.W, Frame.H);
+        using (var c = new SKCanvas(bmp))
+            Body.Draw(c, d);
+        var layer = new LayerDef("", 100, _ => { });
+        JObject jLayer = CropAndWrite(contentRoot, $"Game/dolls/{d.Id}.png", bmp, layer, collider: true);
+
+        // The selection portrait shows the doll's head with its own hair, as the child will see her.
+        using var portrait = NewBitmap(Frame.W, Frame.H);
+        using (var c = new SKCanvas(portrait))
+        {
+            hair.Layers[0].Draw(c);
+            Body.DrawHead(c, d);
+            hair.Layers[1].Draw(c);
+        }
+        using (var icon = FitIcon(portrait, new SKRectI(40, 30, 360, 330), 192))
+            Output.Png(contentRoot, $"Game/dolls/{d.Id}_portrait.png", icon);
+
+        return new JObject
+        {
+            ["id"] = d.Id,
+            ["portrait"] = $"Game/dolls/{d.Id}_portrait.png",
+            ["layers"] = new JArray(jLayer),
+            ["defaultItems"] = new JArray(d.DefaultHair),
+        };
+    }
+
+    private static JObject WriteItem(string contentRoot, ItemDef it)
+    {
+        var layers = new JArray();
+        foreach (LayerDef l in it.Layers)
+        {
+            using var bmp = NewBitmap(l.CanvasW, l.CanvasH);
+            using (var c = new SKCanvas(bmp))
+                l.Draw(c);
+            string file = l.Suffix.Length == 0 ? $"Game/items/{it.Id}.png" : $"Game/items/{it.Id}_{l.Suffix}.png";
+            layers.Add(CropAndWrite(contentRoot, file, bmp, l, l.Collider));
+        }
+        WriteIcon(contentRoot, it);
+        return new JObject
+        {
+            ["id"] = it.Id,
+            ["slots"] = new JArray(it.Slots),
+            ["icon"] = IconPath(it.Id),
+            ["anchor"] = it.Anchor,
+            ["layers"] = layers,
+        };
+    }
+
+    /// <summary>Crops the picture, writes it and describes the layer: position of the sprite centre, order, tap shape.</summary>
+    private static JObject CropAndWrite(string contentRoot, string file, SKBitmap bmp, LayerDef l, bool collider)
+    {
+        SKRectI r = OpaqueBounds(bmp);
+        if (r.IsEmpty)
+            throw new InvalidOperationException("Nothing drawn for " + file);
+        // One transparent pixel around the picture keeps its soft edge from being clamped by the sampler.
+        r = new SKRectI(Math.Max(0, r.Left - 1), Math.Max(0, r.Top - 1), Math.Min(bmp.Width, r.Right + 1), Math.Min(bmp.Height, r.Bottom + 1));
+        using var cropped = Crop(bmp, r);
+        Output.Png(contentRoot, file, cropped);
+        float cx = r.Left + r.Width / 2f, cy = r.Top + r.Height / 2f;
+        float x = l.CenterX + (cx - l.CanvasW / 2f) / l.Ppu;
+        float y = l.CenterY + (l.CanvasH / 2f - cy) / l.Ppu;
+        var j = new JObject
+        {
+            ["picture"] = file,
+            ["position"] = Vec(x, y),
+            ["pixelsPerUnit"] = l.Ppu,
+            ["order"] = l.Order,
+        };
+        if (collider)
+        {
+            var pts = new JArray();
+            foreach (SKPoint p in OpaqueHull(cropped))
+                pts.Add(Vec((p.X - r.Width / 2f) / l.Ppu, (r.Height / 2f - p.Y) / l.Ppu));
+            j["collider"] = pts;
+        }
+        return j;
+    }
+
+    private static void WriteIcon(string contentRoot, ItemDef it)
+    {
+        LayerDef first = it.Layers[0];
+        using var bmp = NewBitmap(first.CanvasW, first.CanvasH);
+        using (var c = new SKCanvas(bmp))
+        {
+            if (it.Icon == IconFrame.Head)
+            {
+                using var head = Ellipse(Frame.HeadX, Frame.HeadY, Frame.HeadRx, Frame.HeadRy);
+                Flat(c, head, new SKColor(255, 227, 207, 150));
+            }
+            foreach (LayerDef l in it.Layers)
+                l.Draw(c);
+        }
+        SKRectI box = it.Icon == IconFrame.Head ? new SKRectI(20, 10, 380, 350) : OpaqueBounds(bmp);
+        using var icon = FitIcon(bmp, box, IconSize);
+        Output.Png(contentRoot, IconPath(it.Id), icon);
+    }
+
+    /// <summary>Scales the part of the picture inside <paramref name="box"/> into a square, centred, with a margin.</summary>
+    public static SKBitmap FitIcon(SKBitmap src, SKRectI box, int size)
+    {
+        var dst = NewBitmap(size, size);
+        float margin = size * 0.06f;
+        float scale = Math.Min((size - 2 * margin) / box.Width, (size - 2 * margin) / box.Height);
+        float w = box.Width * scale, h = box.Height * scale;
+        var dstRect = new SKRect((size - w) / 2, (size - h) / 2, (size + w) / 2, (size + h) / 2);
+        using var canvas = new SKCanvas(dst);
+        using var paint = new SKPaint { IsAntialias = true };
+        using var image = SKImage.FromBitmap(src);
+        canvas.DrawImage(image, new SKRect(box.Left, box.Top, box.Right, box.Bottom), dstRect, new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+        return dst;
+    }
+
+    internal static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
