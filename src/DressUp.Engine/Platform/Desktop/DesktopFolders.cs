@@ -58,6 +58,9 @@ public sealed class DesktopFolders : IAppFolders
     /// <summary>The product folder name (unsafe characters replaced).</summary>
     public string Product { get; }
 
+    /// <summary>The three paths without creating anything (tests, diagnostics).</summary>
+    internal (string Data, string Cache, string Pictures) Planned => (_data, _cache, _pictures);
+
     public string PersistentDataPath => Ensure(_data);
     public string TemporaryCachePath => Ensure(_cache);
     public string PicturesPath => Ensure(_pictures);

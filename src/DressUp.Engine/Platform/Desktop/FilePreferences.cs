@@ -226,7 +226,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         var keys = values.Keys.ToList();
         keys.Sort(StringComparer.Ordinal);
         var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented })
+        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false })
         {
             writer.WriteStartObject();
             WriteSection(writer, "ints", keys, values, v => v is int);

@@ -1,0 +1,92 @@
+using DressUp.Engine.Platform;
+using DressUp.Engine.Platform.Desktop;
+
+namespace DressUp.Engine.Tests.Platform.Desktop;
+
+public class ConsoleFileLogTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string LogFolder => _dir.Combine("logs");
+
+    private string[] Lines(string file) => File.ReadAllLines(file);
+
+    [Fact]
+    public void EachLineReachesTheFileAtOnceWithItsLevelPrefix()
+    {
+        using var log = new ConsoleFileLog(LogFolder, console: false);
+        log.Info("hello");
+        log.Warning("careful");
+        log.Error("broken");
+
+        // Read while the log is still open: nothing waits in a buffer.
+        string[] lines = Lines(Path.Combine(LogFolder, "dressup.log"));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[info] hello", lines[0]);
+        Assert.EndsWith("[warn] careful", lines[1]);
+        Assert.EndsWith("[error] broken", lines[2]);
+    }
+
+    [Fact]
+    public void PreviousRunIsKeptAsExactlyOneBackup()
+    {
+        using (var first = new ConsoleFileLog(LogFolder, console: false))
+            first.Info("run 1");
+        using (var second = new ConsoleFileLog(LogFolder, console: false))
+            second.Info("run 2");
+        using (var third = new ConsoleFileLog(LogFolder, console: false))
+            third.Info("run 3");
+
+        Assert.EndsWith("[info] run 3", Assert.Single(Lines(Path.Combine(LogFolder, "dressup.log"))));
+        Assert.EndsWith("[info] run 2", Assert.Single(Lines(Path.Combine(LogFolder, "dressup.prev.log"))));
+        Assert.Equal(2, Directory.GetFiles(LogFolder).Length);
+    }
+
+    [Fact]
+    public void ExtraFileGetsTheSameLines()
+    {
+        string extra = _dir.Combine("out", "run.log");
+        using var log = new ConsoleFileLog(LogFolder, extra, console: false);
+        log.Warning("both");
+        Assert.EndsWith("[warn] both", Assert.Single(Lines(extra)));
+        Assert.EndsWith("[warn] both", Assert.Single(Lines(Path.Combine(LogFolder, "dressup.log"))));
+    }
+
+    [Fact]
+    public void LineWrittenFiresForEveryLineFromManyThreads()
+    {
+        using var log = new ConsoleFileLog(LogFolder, console: false);
+        int seen = 0;
+        log.LineWritten += _ => Interlocked.Increment(ref seen);
+
+        Parallel.For(0, 400, i => log.Info("line " + i));
+
+        Assert.Equal(400, seen);
+        string[] lines = Lines(Path.Combine(LogFolder, "dressup.log"));
+        Assert.Equal(400, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[info\] line \d+$", l));
+    }
+
+    [Fact]
+    public void UnopenableLogFileLeavesALogThatStillWorks()
+    {
+        // A file where the log folder should be.
+        File.WriteAllText(LogFolder, "");
+        using var log = new ConsoleFileLog(LogFolder, console: false);
+        LogLine? last = null;
+        log.LineWritten += l => last = l;
+        log.Error("still here");
+        Assert.Equal(new LogLine(LogLevel.Error, "still here"), last);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "[info] m")]
+    [InlineData(LogLevel.Warning, "[warn] m")]
+    [InlineData(LogLevel.Error, "[error] m")]
+    public void ConsoleFormHasAStablePrefix(LogLevel level, string expected)
+    {
+        Assert.Equal(expected, ConsoleFileLog.Format(new LogLine(level, "m")));
+    }
+}

@@ -1,0 +1,69 @@
+using System.Security.Cryptography;
+using System.Text;
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Platform.Testing;
+
+namespace DressUp.Engine.Tests.Platform.Desktop;
+
+public class DesktopDeviceInfoTests
+{
+    private static DesktopDeviceInfo Make(Dictionary<string, string> files, Dictionary<string, string>? env = null, string? locale = null, MemorySettings? settings = null) =>
+        new(settings ?? new MemorySettings(), locale, path => files.GetValueOrDefault(path), name => env?.GetValueOrDefault(name));
+
+    [Fact]
+    public void IdentifierIsSaltedHashOfMachineIdNeverTheRawId()
+    {
+        const string machineId = "4c4c4544004d3510804bb4c04f4e4d32";
+        var info = Make(new() { ["/etc/machine-id"] = machineId + "\n" });
+
+        string expected = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("dressup-device-id:" + machineId)))[..32];
+        Assert.Equal(expected, info.UniqueIdentifier);
+        Assert.Matches("^[0-9a-f]{32}$", info.UniqueIdentifier);
+        Assert.NotEqual(machineId, info.UniqueIdentifier);
+    }
+
+    [Fact]
+    public void IdentifierFallsBackToDbusMachineIdThenMachineAndUser()
+    {
+        var fromDbus = Make(new() { ["/var/lib/dbus/machine-id"] = "abc" });
+        Assert.Equal(DesktopDeviceInfo.ComputeIdentifier("abc"), fromDbus.UniqueIdentifier);
+
+        var fromNames = Make(new());
+        Assert.Equal(DesktopDeviceInfo.ComputeIdentifier(Environment.MachineName + "/" + Environment.UserName), fromNames.UniqueIdentifier);
+    }
+
+    [Fact]
+    public void ModelIsDmiProductNameWhenReadable()
+    {
+        Assert.Equal("ThinkPad X1", Make(new() { ["/sys/class/dmi/id/product_name"] = "ThinkPad X1\n" }).Model);
+        Assert.StartsWith("Desktop ", Make(new()).Model);
+    }
+
+    [Fact]
+    public void LocaleOverrideWinsOverEnvironmentAndIsNormalised()
+    {
+        var env = new Dictionary<string, string> { ["LANG"] = "de_DE.UTF-8" };
+        Assert.Equal("de_DE", Make(new(), env).Locale);
+        Assert.Equal("ar_EG", Make(new(), env, locale: "ar-eg").Locale);
+    }
+
+    [Fact]
+    public void ApiLevelComesFromSettingsWithDefault33()
+    {
+        Assert.Equal(33, Make(new()).ApiLevel);
+        var settings = new MemorySettings();
+        settings.Set("ApiLevel", 29);
+        Assert.Equal(29, Make(new(), settings: settings).ApiLevel);
+    }
+
+    [Fact]
+    public void DpiDefaultsTo96AndIgnoresNonPositiveValues()
+    {
+        var info = Make(new());
+        Assert.Equal(96f, info.Dpi);
+        info.Dpi = 144f;
+        Assert.Equal(144f, info.Dpi);
+        info.Dpi = 0f;
+        Assert.Equal(96f, info.Dpi);
+    }
+}

@@ -1,0 +1,68 @@
+using DressUp.Engine.Platform.Desktop;
+
+namespace DressUp.Engine.Tests.Platform.Desktop;
+
+public class DesktopFoldersTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void RootOverrideHoldsAllThreeFoldersCreatedOnFirstRead()
+    {
+        var folders = new DesktopFolders("Pastel Paw Games", "Dress Up Dolls", _dir.Combine("root"));
+        Assert.False(Directory.Exists(_dir.Combine("root", "data")));
+
+        Assert.Equal(_dir.Combine("root", "data"), folders.PersistentDataPath);
+        Assert.Equal(_dir.Combine("root", "cache"), folders.TemporaryCachePath);
+        Assert.Equal(_dir.Combine("root", "pictures"), folders.PicturesPath);
+        Assert.True(Directory.Exists(_dir.Combine("root", "data")));
+        Assert.True(Directory.Exists(_dir.Combine("root", "cache")));
+        Assert.True(Directory.Exists(_dir.Combine("root", "pictures")));
+    }
+
+    [Fact]
+    public void LinuxFoldersFollowTheXdgVariables()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = _dir.Combine("share"),
+            ["XDG_CACHE_HOME"] = _dir.Combine("cache"),
+            ["XDG_PICTURES_DIR"] = _dir.Combine("pics"),
+        };
+        var folders = new DesktopFolders("Pastel Paw Games", "Dress Up Dolls", null, n => env.GetValueOrDefault(n));
+
+        Assert.Equal(_dir.Combine("share", "Pastel Paw Games", "Dress Up Dolls"), folders.PersistentDataPath);
+        Assert.Equal(_dir.Combine("cache", "Pastel Paw Games", "Dress Up Dolls"), folders.TemporaryCachePath);
+        Assert.Equal(_dir.Combine("pics", "Dress Up Dolls"), folders.PicturesPath);
+    }
+
+    [Fact]
+    public void LinuxFallsBackToHomeFoldersWhenXdgIsUnsetOrRelative()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = "relative/share" };
+        var folders = new DesktopFolders("Co", "Game", null, n => env.GetValueOrDefault(n));
+
+        // The planned paths, so the test creates nothing in the real home.
+        Assert.Equal(Path.Combine(home, ".local", "share", "Co", "Game"), folders.Planned.Data);
+        Assert.Equal(Path.Combine(home, ".cache", "Co", "Game"), folders.Planned.Cache);
+        Assert.Equal(Path.Combine(home, "Pictures", "Game"), folders.Planned.Pictures);
+    }
+
+    [Theory]
+    [InlineData("Dress Up Dolls", "Dress Up Dolls")]
+    [InlineData("../../etc", ".._.._etc")]
+    [InlineData("..", "_")]
+    [InlineData("", "_")]
+    [InlineData("a/b\\c", "a_b_c")]
+    public void SettingNamesBecomeSingleFolderNames(string name, string expected)
+    {
+        Assert.Equal(expected, DesktopFolders.SafeName(name));
+    }
+}

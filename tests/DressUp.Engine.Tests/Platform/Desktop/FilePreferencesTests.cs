@@ -1,0 +1,150 @@
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Platform.Testing;
+
+namespace DressUp.Engine.Tests.Platform.Desktop;
+
+public class FilePreferencesTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly CapturingLog _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string PrefsFile => _dir.Combine("prefs.json");
+
+    [Fact]
+    public void SavedValuesReadBackWithTheirTypesInANewInstance()
+    {
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.SetInt("muz", 1);
+        prefs.SetInt("min", int.MinValue);
+        prefs.SetFloat("volume", 0.1f);
+        prefs.SetFloat("whole", 3f);
+        prefs.SetFloat("nan", float.NaN);
+        prefs.SetFloat("inf", float.NegativeInfinity);
+        prefs.SetString("name", "Zoë \"quoted\" \n 日本");
+        prefs.SetString("empty", "");
+        prefs.Save();
+
+        var again = new FilePreferences(_dir.Path, _log);
+        Assert.Equal(1, again.GetInt("muz"));
+        Assert.Equal(int.MinValue, again.GetInt("min"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.Equal(3f, again.GetFloat("whole"));
+        Assert.True(float.IsNaN(again.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, again.GetFloat("inf"));
+        Assert.Equal("Zoë \"quoted\" \n 日本", again.GetString("name"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void ReadingAKeyAsAnotherTypeAnswersTheDefault()
+    {
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.SetFloat("whole", 3f);
+        prefs.SetString("text", "5");
+        Assert.Equal(-1, prefs.GetInt("whole", -1));
+        Assert.Equal(7, prefs.GetInt("text", 7));
+        Assert.Equal("none", prefs.GetString("whole", "none"));
+        Assert.Equal(2f, prefs.GetFloat("missing", 2f));
+    }
+
+    [Fact]
+    public void DeletesAndDeleteAllReachTheFile()
+    {
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.SetInt("a", 1);
+        prefs.SetInt("b", 2);
+        prefs.Save();
+        prefs.DeleteKey("a");
+        prefs.Save();
+        var afterDelete = new FilePreferences(_dir.Path, _log);
+        Assert.False(afterDelete.HasKey("a"));
+        Assert.Equal(2, afterDelete.GetInt("b"));
+
+        afterDelete.DeleteAll();
+        afterDelete.Save();
+        Assert.False(new FilePreferences(_dir.Path, _log).HasKey("b"));
+    }
+
+    [Fact]
+    public void DisposeSavesPendingChanges()
+    {
+        using (var prefs = new FilePreferences(_dir.Path, _log))
+            prefs.SetString("k", "v");
+        Assert.Equal("v", new FilePreferences(_dir.Path, _log).GetString("k"));
+    }
+
+    [Fact]
+    public void SaveWithoutChangesWritesNothing()
+    {
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.Save();
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": 5}")]
+    [InlineData("{\"ints\": {\"a\": \"x\"}}")]
+    [InlineData("{\"ints\": {\"a\": 1.5}}")]
+    [InlineData("{\"ints\": {\"a\": 99999999999}}")]
+    [InlineData("{\"floats\": {\"a\": true}}")]
+    [InlineData("{\"floats\": {\"a\": \"fast\"}}")]
+    [InlineData("{\"strings\": {\"a\": 3}}")]
+    [InlineData("{\"strings\": {\"a\": null}}")]
+    [InlineData("{\"ints\": {}} trailing")]
+    public void CorruptFileIsMovedAsideWithOneErrorAndPreferencesStartEmpty(string content)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        var prefs = new FilePreferences(_dir.Path, _log);
+
+        Assert.False(prefs.HasKey("a"));
+        Assert.Single(_log.Errors);
+        Assert.Contains("is corrupt", _log.Errors[0]);
+        Assert.False(File.Exists(PrefsFile));
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // The game goes on and its next save leaves the bad file where the player's support can find it.
+        prefs.SetInt("a", 4);
+        prefs.Save();
+        Assert.Equal(4, new FilePreferences(_dir.Path, _log).GetInt("a"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void UnknownTopLevelMembersAreIgnored()
+    {
+        File.WriteAllText(PrefsFile, "{\"format\": 2, \"ints\": {\"a\": 1}}");
+        Assert.Equal(1, new FilePreferences(_dir.Path, _log).GetInt("a"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void LeftoverTempFilesOfAnInterruptedSaveAreRemoved()
+    {
+        string stale = _dir.Write("prefs.json.tmp-123-abcdef12", "{\"ints\":{\"a\"");
+        _ = new FilePreferences(_dir.Path, _log);
+        Assert.False(File.Exists(stale));
+    }
+
+    [Fact]
+    public void FailedSaveIsAnErrorLineAndKeepsTheValuesInMemory()
+    {
+        // A folder where the file should be makes the final rename fail.
+        Directory.CreateDirectory(PrefsFile);
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.SetInt("a", 1);
+
+        prefs.Save();
+
+        Assert.Contains(_log.Errors, e => e.Contains("could not be saved"));
+        Assert.Equal(1, prefs.GetInt("a"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.tmp-*"));
+    }
+}

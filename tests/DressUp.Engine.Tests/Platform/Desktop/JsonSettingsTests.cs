@@ -1,0 +1,74 @@
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Platform.Testing;
+
+namespace DressUp.Engine.Tests.Platform.Desktop;
+
+public class JsonSettingsTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly CapturingLog _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void ReadsStringsNumbersAndFlagsWithOverridesOnTop()
+    {
+        string file = _dir.Write("settings.json", "{\"ProductName\":\"Dress Up Dolls\",\"ApiLevel\":33,\"Rate\":0.25,\"Dev\":true,\"Host\":\"a.invalid\"}");
+        var settings = new JsonSettings(file, _log, new Dictionary<string, string> { ["ApiLevel"] = "29", ["Extra"] = "x" });
+
+        Assert.Equal("Dress Up Dolls", settings.Get("ProductName"));
+        Assert.Equal(29, settings.GetInt("ApiLevel"));
+        Assert.Equal("0.25", settings.Get("Rate"));
+        Assert.True(settings.GetBool("Dev"));
+        Assert.Equal("x", settings.Get("Extra"));
+        Assert.True(settings.Has("Host"));
+        Assert.False(settings.Has("Missing"));
+        Assert.Equal("fallback", settings.Get("Missing", "fallback"));
+        Assert.Equal(7, settings.GetInt("Host", 7));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ \"a\": ")]
+    [InlineData("[1,2]")]
+    [InlineData("\"text\"")]
+    public void BrokenFileIsAnErrorLineAndEverySettingAnswersItsDefault(string content)
+    {
+        string file = _dir.Write("settings.json", content);
+        var settings = new JsonSettings(file, _log);
+        Assert.Single(_log.Errors);
+        Assert.Equal("d", settings.Get("a", "d"));
+        Assert.Empty(settings.Keys);
+    }
+
+    [Fact]
+    public void MissingFileIsAnErrorLine()
+    {
+        var settings = new JsonSettings(_dir.Combine("none.json"), _log);
+        Assert.Single(_log.Errors);
+        Assert.False(settings.Has("ProductName"));
+    }
+
+    [Fact]
+    public void NestedValuesAreSkippedWithAWarning()
+    {
+        string file = _dir.Write("settings.json", "{\"List\":[1],\"Obj\":{},\"Null\":null,\"Ok\":\"y\"}");
+        var settings = new JsonSettings(file, _log);
+        Assert.Equal(3, _log.Warnings.Count);
+        Assert.Equal(["Ok"], settings.Keys);
+    }
+
+    [Fact]
+    public void PackagedSettingsFileHoldsThePlatformKeys()
+    {
+        string content = Path.Combine(RepositoryPaths.Root(), "src", "DressUp", "Content");
+        var settings = JsonSettings.FromContentFolder(content, _log);
+        Assert.Empty(_log.Errors);
+        Assert.Equal("Dress Up Dolls", settings.Get("ProductName"));
+        Assert.Equal("Pastel Paw Games", settings.Get("CompanyName"));
+        Assert.Equal("com.pastelpaw.dressupdolls", settings.Get("PackageId"));
+        Assert.Equal("play.google.com", settings.Get("StoreWebHost"));
+        Assert.StartsWith("https://", settings.Get("ContentServer"));
+        Assert.Equal(33, settings.GetInt("ApiLevel"));
+    }
+}
