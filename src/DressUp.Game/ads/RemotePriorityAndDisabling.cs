@@ -1,0 +1,349 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using DressUp.Engine;
+using DressUp.Engine.Platform;
+using DressUp.Game.Shell;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace DressUp.Game.Ads;
+
+/// <summary>
+/// Downloads the priority file at every start, keeps the last good copy in the persistent data folder, and
+/// falls back to that copy or to the packaged one when the download is slow or fails. It filters and
+/// orders the real ad networks by the file.
+/// </summary>
+public sealed class RemotePriorityAndDisabling
+{
+    /// <summary>Seconds of game time online before the fallback is applied.</summary>
+    public const float TIMEOUT = 1.0f;
+
+    /// <summary>Seconds: the web request's own time-out.</summary>
+    public const int ABORT_TIMEOUT = 60;
+
+    public const string LOG_NAME = "RemotePriority";
+
+    /// <summary>
+    /// A priority file is a few dozen bytes; anything past this is not one, and is not read into memory.
+    /// The request ends as a failed download.
+    /// </summary>
+    public const int MAX_DOWNLOAD_BYTES = 64 * 1024;
+
+    private static RemotePriorityAndDisabling? _inst;
+
+    private RemotePriorityAndDisabling()
+    {
+    }
+
+    /// <summary>The shared instance.</summary>
+    public static RemotePriorityAndDisabling Inst => _inst ??= new RemotePriorityAndDisabling();
+
+    /// <summary>The packaged copy's resource path: "RemotePriority/remotePriority_" + store alias.</summary>
+    public static string ResourcesFilePath => "RemotePriority/" + RemotePriorityUriProvider.GetFileNameWithoutXtFor(TargetStore.StoreId);
+
+    /// <summary>The saved copy of the last good download.</summary>
+    public static string StoreFilePath => Engine.Engine.Current.Platform.Folders.PersistentDataPath + "/RemotePriority.json";
+
+    /// <summary>
+    /// Fills <paramref name="used"/> with the allowed adapters of <paramref name="all"/> in priority order and
+    /// appends the others to <paramref name="removed"/>. <paramref name="onTimeOut"/> comes at most once, when
+    /// the download is slow and a fallback was applied; <paramref name="onFinish"/> exactly once, when
+    /// <paramref name="used"/> is final. Both on the main thread.
+    /// </summary>
+    public void Process(
+        List<IAdsImplementation> all,
+        List<IAdsImplementation> used,
+        List<IAdsImplementation> removed,
+        Behaviour? corPlayer,
+        Action? onTimeOut,
+        Action? onFinish)
+    {
+        if (!CheckResourceRemotePriorityFile())
+            DebugLogError("Be carefull! 'Resources/" + ResourcesFilePath + ".json' are not exist or not valid!");
+
+        var run = new Run(this, all, used, removed, onTimeOut, onFinish);
+        if (corPlayer is null || corPlayer.IsDestroyed)
+        {
+            // Without a host nothing would ever finish; the saved or packaged file is the best answer now.
+            DebugLogError("no routine host for the download; the saved or packaged priorities are used");
+            run.Finish(false, null);
+            return;
+        }
+
+        corPlayer.StartCoroutine(CorDownload(RemotePriorityUriProvider.GetLink(TargetStore.StoreId), run));
+    }
+
+    /// <summary>True when the packaged file exists and parses.</summary>
+    public bool CheckResourceRemotePriorityFile()
+    {
+        string? text = Engine.Engine.Current.Platform.Resources.LoadText(ResourcesFilePath);
+        return text is not null && TryParse(text, out _);
+    }
+
+    private IEnumerator CorDownload(string url, Run run)
+    {
+        yield return null;
+
+        var platform = Engine.Engine.Current.Platform;
+        IWebRequest? request = null;
+        string? startError = null;
+        try
+        {
+            request = platform.Web.Get(url, TimeSpan.FromSeconds(ABORT_TIMEOUT), MAX_DOWNLOAD_BYTES);
+        }
+        catch (Exception e) when (e is ArgumentException or UriFormatException or InvalidOperationException)
+        {
+            startError = e.Message;
+        }
+
+        if (request is null)
+        {
+            DebugLogError("DOWNLOAD ERROR: request.result=" + WebRequestResult.ConnectionError + " (" + startError + ")");
+            run.Finish(false, null);
+            yield break;
+        }
+
+        float spentTime = 0f;
+        bool timeOutMark = false;
+
+        while (platform.Reachability.Reachability == NetworkReachability.NotReachable)
+            yield return null;
+
+        while (!request.IsDone)
+        {
+            yield return null;
+            // Time spent offline is not the server's fault: only online frames count towards the time-out.
+            if (platform.Reachability.Reachability == NetworkReachability.NotReachable)
+                continue;
+            spentTime += Time.DeltaTime;
+            if (spentTime > TIMEOUT && !timeOutMark)
+            {
+                timeOutMark = true;
+                DebugLogError("downloading is very long! We must confirm init system! Downloading will be continued and finished!");
+                run.TimeOut();
+            }
+        }
+
+        DebugLog(string.Format(CultureInfo.InvariantCulture, "downloading time={0}", spentTime));
+
+        if (request.Result == WebRequestResult.Success)
+        {
+            string text = request.Text;
+            bool parsed = TryParse(text, out InfoFile? file);
+            if (parsed)
+                Save(text);
+            else
+                DebugLogError("Can't parse DOWNLOADED json file '" + text + "'");
+            run.Finish(parsed, file);
+        }
+        else
+        {
+            DebugLogError("DOWNLOAD ERROR: request.result=" + request.Result);
+            run.Finish(false, null);
+        }
+    }
+
+    /// <summary>Applies the saved copy, else the packaged file, else every network in build order.</summary>
+    public void LoadExistsPriorities(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed)
+    {
+        InfoFile? file = null;
+
+        string path = StoreFilePath;
+        string? saved = ReadSaved(path);
+        if (saved is not null)
+        {
+            if (TryParse(saved, out InfoFile? savedFile))
+                file = savedFile;
+            else
+                DebugLogError("Can't parse SAVED json file '" + saved + "'");
+        }
+
+        if (file is null)
+        {
+            string? packaged = Engine.Engine.Current.Platform.Resources.LoadText(ResourcesFilePath);
+            if (packaged is not null)
+            {
+                if (TryParse(packaged, out InfoFile? packagedFile))
+                    file = packagedFile;
+                else
+                    DebugLogError("Can't parse RESOURCE's json file '" + packaged + "'");
+            }
+        }
+
+        if (file is not null)
+        {
+            RemoveUnusedAndSort(all, used, removed, file);
+            return;
+        }
+
+        used.Clear();
+        used.AddRange(all);
+    }
+
+    /// <summary>
+    /// Parses a priority file: a JSON object whose "ads_priority" is a list of strings; other keys are
+    /// ignored. Text that is not JSON, the JSON null, another kind of value, or a list holding anything but
+    /// strings does not parse (a list of numbers must not quietly switch every network off).
+    /// </summary>
+    public static bool TryParse(string? text, out InfoFile? file)
+    {
+        file = null;
+        if (string.IsNullOrWhiteSpace(text))
+            return false;
+        JToken root;
+        try
+        {
+            root = JToken.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        if (root is not JObject obj)
+            return false;
+        var property = obj.Property(nameof(InfoFile.ads_priority), StringComparison.Ordinal)
+            ?? obj.Property(nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase);
+        if (property?.Value is not JArray array)
+            return false;
+
+        var keys = new List<string>(array.Count);
+        foreach (JToken element in array)
+        {
+            if (element.Type != JTokenType.String)
+                return false;
+            keys.Add((string)element!);
+        }
+        file = new InfoFile { ads_priority = keys };
+        return true;
+    }
+
+    /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
+    public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)
+    {
+        List<string> keys = file.ads_priority ?? [];
+        DebugLog(ListToString("APPLY:", keys, k => k));
+
+        foreach (string key in keys)
+        {
+            bool found = false;
+            foreach (var impl in all)
+            {
+                if (string.Equals(impl.PriorityId, key, StringComparison.Ordinal))
+                {
+                    found = true;
+                    break;
+                }
+            }
+            if (!found)
+                DebugLogError("RemotePriority ERROR: '" + key + "' is not finded in implementations!");
+        }
+
+        used.Clear();
+        foreach (var impl in all)
+        {
+            if (keys.Contains(impl.PriorityId))
+                used.Add(impl);
+            else
+                removed.Add(impl);
+        }
+
+        // Stable, so adapters sharing a key keep their build order.
+        var sorted = used.OrderBy(impl => keys.IndexOf(impl.PriorityId)).ToList();
+        used.Clear();
+        used.AddRange(sorted);
+
+        DebugLog(ListToString("USED:", used, impl => impl.ImplId));
+        DebugLog(ListToString("REMOVED:", removed, impl => impl.ImplId));
+    }
+
+    /// <summary>"description (count) [a, b, ]": every element is followed by ", ".</summary>
+    public static string ListToString<T>(string description, IReadOnlyList<T> list, Func<T, string> toText)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{description} ({list.Count}) [");
+        foreach (T element in list)
+            sb.Append(toText(element)).Append(", ");
+        sb.Append(']');
+        return sb.ToString();
+    }
+
+    private static string? ReadSaved(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLogError("Can't read SAVED json file '" + path + "': " + e.Message);
+            return null;
+        }
+    }
+
+    // Written aside and renamed over the old copy, so a crash mid-write never leaves a torn file behind.
+    private static void Save(string text)
+    {
+        string path = StoreFilePath;
+        string temp = path + ".tmp";
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            File.WriteAllText(temp, text, new UTF8Encoding(false));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLogError("Can't save downloaded json file '" + path + "': " + e.Message);
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The earlier copy is intact; a stray temp file is harmless and replaced next time.
+            }
+        }
+    }
+
+    private static void DebugLog(string text) => Log.Info(LOG_NAME + " - " + text);
+
+    private static void DebugLogError(string text) => Log.Error(LOG_NAME + " - " + text);
+
+    /// <summary>The state of one <see cref="Process"/>: its lists, its callbacks and whether the time-out applied.</summary>
+    private sealed class Run(
+        RemotePriorityAndDisabling owner,
+        List<IAdsImplementation> all,
+        List<IAdsImplementation> used,
+        List<IAdsImplementation> removed,
+        Action? onTimeOut,
+        Action? onFinish)
+    {
+        private bool _timedOut;
+        private bool _finished;
+
+        public void TimeOut()
+        {
+            if (_timedOut || _finished)
+                return;
+            owner.LoadExistsPriorities(all, used, removed);
+            _timedOut = true;
+            onTimeOut?.Invoke();
+        }
+
+        public void Finish(bool success, InfoFile? file)
+        {
+            if (_finished)
+                return;
+            _finished = true;
+            if (success && file is not null)
+                owner.RemoveUnusedAndSort(all, used, removed, file);
+            else if (!_timedOut)
+                owner.LoadExistsPriorities(all, used, removed);
+            onFinish?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using DressUp.Game.Shell;
+
+namespace DressUp.Game.Ads;
+
+/// <summary>The address and the file names of the remote priority file.</summary>
+public static class RemotePriorityUriProvider
+{
+    private static readonly Dictionary<StoreId, string> _storeIdAliases = new()
+    {
+        [StoreId.STORE_HUAWEI] = "huawei",
+        [StoreId.STORE_APPSTORE] = "ios",
+        [StoreId.STORE_GOOGLEPLAY] = "gp",
+        [StoreId.STORE_YANDEX] = "_yandex",
+        [StoreId.STORE_DISTRIBUTION] = "_gd",
+        [StoreId.STORE_CRAZY] = "_crazy",
+    };
+
+    private static readonly Dictionary<GameTypeId, string> _gameTypeIdAliases = new()
+    {
+        [GameTypeId.Quest] = "other",
+        [GameTypeId.DressUp] = "dressup",
+    };
+
+    /// <summary>The game-type aliases of the content server; no operation of this build reads them.</summary>
+    public static IReadOnlyDictionary<GameTypeId, string> GameTypeIdAliases => _gameTypeIdAliases;
+
+    /// <summary>
+    /// The file's address on the content server (the "ContentServer" setting, scheme included):
+    /// "/ads/ads.php?id=" + package id + "&amp;store=" + store alias, both values escaped.
+    /// </summary>
+    public static string GetLink(StoreId storeId)
+    {
+        string server = AppSettings.Get(AppSettings.ContentServer).TrimEnd('/');
+        return server + "/ads/ads.php?id=" + Uri.EscapeDataString(AppStatic.UniqueAppId)
+            + "&store=" + Uri.EscapeDataString(Alias(storeId));
+    }
+
+    /// <summary>"remotePriority_" + the store's alias.</summary>
+    public static string GetFileNameWithoutXtFor(StoreId storeId) => "remotePriority_" + Alias(storeId);
+
+    /// <summary>"remotePriority_" + the store's alias + ".json".</summary>
+    public static string GetFileNameFor(StoreId storeId) => GetFileNameWithoutXtFor(storeId) + ".json";
+
+    private static string Alias(StoreId storeId) =>
+        _storeIdAliases.TryGetValue(storeId, out string? alias)
+            ? alias
+            : throw new KeyNotFoundException("The store " + storeId + " has no alias on the content server.");
+}

@@ -1,0 +1,57 @@
+using DressUp.Engine;
+using DressUp.Engine.Di;
+
+namespace DressUp.Game.Shell;
+
+/// <summary>
+/// Builds the game's container once per run: the installer on an object kept across scenes, the
+/// advertising service's template registered as a resource, the eager services created and started.
+/// </summary>
+public static class GameComposition
+{
+    /// <summary>The name of the scene object that carries <see cref="BootStrapInstaller"/>.</summary>
+    public const string INSTALLER_OBJECT_NAME = "BootStrapInstaller";
+
+    /// <summary>
+    /// Composes and builds the container on the current engine; call once per run, before the first scene
+    /// loads. The container injects every scene loaded afterwards.
+    /// </summary>
+    /// <param name="cheatServiceTemplate">The developer overlay's template; none exists in this build yet (null).</param>
+    /// <exception cref="AppConfigException">
+    /// The per-app configuration is missing or unreadable (or lacks the target store): start-up cannot go on.
+    /// Its message is one line naming the resource; print it and exit with a non-zero code.
+    /// </exception>
+    public static DiContainer Compose(SceneObject? cheatServiceTemplate = null)
+    {
+        var engine = Engine.Engine.Current;
+
+        var host = new SceneObject(INSTALLER_OBJECT_NAME);
+        SceneObject.DontDestroyOnLoad(host);
+        var installer = host.AddComponent<BootStrapInstaller>();
+        installer._adsService = AdsServiceTemplate.GetOrRegister(engine);
+        installer._cheatService = cheatServiceTemplate;
+
+        var container = new DiContainer(engine);
+        try
+        {
+            container.Install(installer);
+            container.Build();
+        }
+        catch (Exception e) when (FindAppConfigError(e) is { } configError && !ReferenceEquals(configError, e))
+        {
+            // Whatever wrapped it, the player-facing answer is the configuration's own one-line message.
+            throw configError;
+        }
+        return container;
+    }
+
+    private static AppConfigException? FindAppConfigError(Exception e)
+    {
+        for (Exception? current = e; current is not null; current = current.InnerException)
+        {
+            if (current is AppConfigException found)
+                return found;
+        }
+        return null;
+    }
+}

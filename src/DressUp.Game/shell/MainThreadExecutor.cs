@@ -1,0 +1,32 @@
+using DressUp.Engine;
+
+namespace DressUp.Game.Shell;
+
+/// <summary>
+/// The main-thread executor of this build: it queues onto the engine's main-thread queue, which the frame
+/// loop drains at the start of every frame, in posting order.
+/// </summary>
+public class MainThreadExecutor : Behaviour, IMainThreadExecutor
+{
+    // Captured on the main thread: a worker thread must not look up "the current engine" itself.
+    [NotCopied] private volatile MainThreadQueue? _queue;
+
+    public MainThreadExecutor()
+    {
+        _queue = Engine.Engine.CurrentOrNull?.MainThread;
+    }
+
+    /// <summary>Queues the action for a later frame. Callable from any thread.</summary>
+    public void ExecuteInMainThread(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var queue = _queue ?? throw new InvalidOperationException("MainThreadExecutor has no engine.");
+        queue.Post(action);
+    }
+
+    protected override void Awake()
+    {
+        if (SceneObject.Engine is { } engine)
+            _queue = engine.MainThread;
+    }
+}

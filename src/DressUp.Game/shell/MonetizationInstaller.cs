@@ -1,0 +1,38 @@
+using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Game.Ads;
+
+namespace DressUp.Game.Shell;
+
+/// <summary>The bindings of the shared services, in their fixed order; every one a single instance for the container's life.</summary>
+public static class MonetizationInstaller
+{
+    /// <exception cref="ArgumentNullException">When the ads service template is missing: there is no fallback composition.</exception>
+    public static void Install(DiContainer container, SceneObject? adsService, SceneObject? cheatService)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        if (adsService is null)
+            throw new ArgumentNullException(nameof(adsService), "The advertising service template is missing.");
+
+        container.BindInterfacesAndSelfTo<AppConfigProvider>().FromNew().AsSingle().NonLazy();
+        // A copy of the template, injected once the service is the container's instance (see AdsServiceTemplate).
+        container.BindInterfacesAndSelfTo<AdsService>().FromMethod(_ => AdsServiceTemplate.Instantiate(adsService)).AsSingle().NonLazy();
+
+        // The consent service (row 3) is bound here by the change that builds it.
+
+        // The cheat service (developer overlay) comes with the developer tools; until then nothing is bound
+        // and the overlay stays off.
+        Log.Info(cheatService is null
+            ? "MonetizationInstaller: no cheat service template; developer overlay off"
+            : "MonetizationInstaller: the cheat service is not in this build; its template is left unused");
+
+        container.Bind<IAppOpenEventDispatcher>().To<AppOpenEventDispatcher>().AsSingle().Lazy();
+        container.Bind<ApplicationEventService>().FromNewComponentOnNewObject(nameof(ApplicationEventService)).AsSingle().NonLazy();
+        container.Bind<GlobalCoroutinePlayer>().FromNewComponentOnNewObject(nameof(GlobalCoroutinePlayer)).AsSingle().Lazy();
+        container.BindInterfacesTo<MainThreadExecutor>().FromNewComponentOnNewObject(nameof(MainThreadExecutor)).AsSingle().Lazy();
+
+        // The host command bridge (row 9) is bound here by the change that builds it.
+
+        container.Bind<ISignalService>().To<SignalService>().AsSingle().NonLazy();
+    }
+}

@@ -1,0 +1,22 @@
+using DressUp.Engine.Platform;
+
+namespace DressUp.Game.Shell;
+
+/// <summary>The connectivity probe: reads the platform's reachability on every call.</summary>
+public class SignalService : ISignalService
+{
+    private readonly INetworkReachability _reachability;
+
+    public SignalService()
+        : this(Engine.Engine.Current.Platform.Reachability)
+    {
+    }
+
+    internal SignalService(INetworkReachability reachability)
+    {
+        _reachability = reachability;
+    }
+
+    public bool IsSignalExists => _reachability.Reachability is NetworkReachability.ReachableViaCarrierDataNetwork
+        or NetworkReachability.ReachableViaLocalAreaNetwork;
+}
