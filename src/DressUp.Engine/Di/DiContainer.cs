@@ -262,6 +262,12 @@ public sealed class DiContainer : IDisposable
                 : $"No binding for {Describe(type)}, needed by {requester}.");
         }
 
+        var binding = _byService[type];
+        if (binding.Instance is null && _creating.Contains(binding))
+        {
+            throw CycleError(binding);
+        }
+
         try
         {
             return _provider!.GetRequiredService(type);
@@ -281,8 +287,7 @@ public sealed class DiContainer : IDisposable
 
         if (_creating.Contains(b))
         {
-            var cycle = string.Join(" -> ", _creating.SkipWhile(x => x != b).Select(x => Describe(x.ConcreteType)).Append(Describe(b.ConcreteType)));
-            throw new DiException($"Dependency cycle: {cycle}.");
+            throw CycleError(b);
         }
 
         _creating.Add(b);
@@ -310,6 +315,12 @@ public sealed class DiContainer : IDisposable
         {
             _creating.Remove(b);
         }
+    }
+
+    private DiException CycleError(Binding b)
+    {
+        var cycle = string.Join(" -> ", _creating.SkipWhile(x => x != b).Select(x => Describe(x.ConcreteType)).Append(Describe(b.ConcreteType)));
+        return new DiException($"Dependency cycle: {cycle}.");
     }
 
     private object Construct(Type type)

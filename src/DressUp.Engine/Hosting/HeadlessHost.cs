@@ -175,7 +175,7 @@ public sealed class HeadlessInput
     private readonly Queue<(Action<InputFeed> Change, int Frame)> _queued = new();
     private int _lastScheduledFrame;
 
-    internal HeadlessInput(Engine engine) => _engine = engine;
+    public HeadlessInput(Engine engine) => _engine = engine;
 
     private InputFeed Feed => _engine.Input.Feed;
 
@@ -255,7 +255,8 @@ public sealed class HeadlessInput
     /// <summary>Queues an arbitrary change of the raw input for a later frame (one per frame, in order).</summary>
     public void Then(Action<InputFeed> change) => Schedule(change);
 
-    internal void BeforeFrame()
+    /// <summary>Applies scripted changes due for the next frame; hosts call it before each step.</summary>
+    public void BeforeFrame()
     {
         var nextFrame = _engine.Time.FrameCount + 1;
         while (_queued.Count > 0 && _queued.Peek().Frame <= nextFrame)

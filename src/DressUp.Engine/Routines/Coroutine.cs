@@ -52,6 +52,9 @@ public sealed class Coroutine
 /// </summary>
 public sealed class CoroutineScheduler
 {
+    // Durations are single-precision; a wait of 0.3 s over three 0.1 s frames must not slip a frame.
+    private const double TimeEpsilon = 1e-6;
+
     private readonly Engine _engine;
     private readonly List<Coroutine> _running = new(64);
     private readonly List<Coroutine> _endOfFrame = new(8);
@@ -154,9 +157,9 @@ public sealed class CoroutineScheduler
             case Coroutine.WaitKind.NextFrame:
                 return true;
             case Coroutine.WaitKind.GameTime:
-                return _engine.Time.GameTimeExact >= c._until;
+                return _engine.Time.GameTimeExact >= c._until - TimeEpsilon;
             case Coroutine.WaitKind.RealTime:
-                return _engine.Time.RealTimeExact >= c._until;
+                return _engine.Time.RealTimeExact >= c._until - TimeEpsilon;
             case Coroutine.WaitKind.Until:
                 return Evaluate(c, expected: true);
             case Coroutine.WaitKind.While:
@@ -226,6 +229,21 @@ public sealed class CoroutineScheduler
         {
             c._running = false;
             _needsCompact = true;
+            ResumeWaitersOf(c);
+        }
+    }
+
+    // A routine waiting on another resumes in the frame the other one ends, as soon as it ends.
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        var frame = _engine.Time.FrameCount;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var w = _running[i];
+            if (w._running && w._wait == Coroutine.WaitKind.Routine && ReferenceEquals(w._waitFor, finished) && w._yieldFrame < frame)
+            {
+                Advance(w);
+            }
         }
     }
 

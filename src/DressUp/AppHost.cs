@@ -1,0 +1,122 @@
+using DressUp.Engine;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Platform.Testing;
+
+namespace DressUp;
+
+/// <summary>Makes the engine with the desktop platform services for one run of the program.</summary>
+public sealed class AppHost : IDisposable
+{
+    private int _warnings;
+    private int _errors;
+
+    private AppHost(Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log)
+    {
+        Engine = engine;
+        ContentFolder = contentFolder;
+        Settings = settings;
+        FileLog = log;
+        log.LineWritten += line =>
+        {
+            if (line.Level == LogLevel.Warning)
+            {
+                Interlocked.Increment(ref _warnings);
+            }
+            else if (line.Level == LogLevel.Error)
+            {
+                Interlocked.Increment(ref _errors);
+            }
+        };
+    }
+
+    public Engine Engine { get; }
+
+    public string ContentFolder { get; }
+
+    public ISettings Settings { get; }
+
+    public ConsoleFileLog FileLog { get; }
+
+    public int Warnings => Volatile.Read(ref _warnings);
+
+    public int Errors => Volatile.Read(ref _errors);
+
+    /// <summary>The packaged Content folder beside the program.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public static AppHost Create(CommandLine cl, string? contentFolder = null)
+    {
+        contentFolder ??= DefaultContentFolder;
+
+        // Settings are read before the log file exists (its folder is named by them); their lines are replayed.
+        var early = new CapturingLog();
+        var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (cl.ContentServer is not null)
+        {
+            overrides["ContentServer"] = cl.ContentServer;
+        }
+
+        if (cl.ApiLevel is { } api)
+        {
+            overrides["ApiLevel"] = api.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (cl.SdkSettings is not null)
+        {
+            overrides["SdkSettingsFile"] = Path.GetFullPath(cl.SdkSettings);
+        }
+
+        var settings = JsonSettings.FromContentFolder(contentFolder, early, overrides);
+        var folders = new DesktopFolders(settings.Get("CompanyName", "Pastel Paw Games"), settings.Get("ProductName", "Dress Up Dolls"), cl.DataDir);
+        var log = new ConsoleFileLog(Path.Combine(folders.PersistentDataPath, "logs"), cl.LogFile, console: true);
+        foreach (var line in early.Lines)
+        {
+            switch (line.Level)
+            {
+                case LogLevel.Error: log.Error(line.Message); break;
+                case LogLevel.Warning: log.Warning(line.Message); break;
+                default: log.Info(line.Message); break;
+            }
+        }
+
+        var platform = new PlatformServices
+        {
+            Log = log,
+            Preferences = new FilePreferences(folders.PersistentDataPath, log),
+            Resources = new FileResources(contentFolder, log),
+            Folders = folders,
+            Web = new HttpWebRequests(),
+            Reachability = new DesktopReachability(cl.Offline),
+            Device = new DesktopDeviceInfo(settings, cl.Locale),
+            Urls = new DesktopUrlOpener(log, settings, recordOnly: cl.Headless),
+            Application = new DesktopApplication(settings, cl.Dev),
+            Settings = settings,
+            Clipboard = new DesktopClipboard(),
+        };
+
+        var engine = new Engine(platform);
+        engine.Screen.SetSize(cl.Width ?? 540, cl.Height ?? 960);
+        if (cl.SafeAreaInsets is { } s)
+        {
+            engine.Screen.SetSafeAreaInsets(s.Left, s.Bottom, s.Right, s.Top);
+        }
+
+        return new AppHost(engine, contentFolder, settings, log);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Engine.Platform.Preferences.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Saving preferences failed: {e.Message}");
+        }
+
+        Engine.Dispose();
+        FileLog.Dispose();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace DressUp;
+
+/// <summary>The program's command line. Unknown flags are errors, so typos do not silently run the wrong mode.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int Frames { get; private set; } = 600;
+    public float Dt { get; private set; } = 1f / 60f;
+    public string? InputFile { get; private set; }
+    public string? LogFile { get; private set; }
+    public bool FailOnError { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public int ScreenshotAtFrame { get; private set; } = 30;
+    public bool Offline { get; private set; }
+    public string? Locale { get; private set; }
+    public bool Dev { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ContentServer { get; private set; }
+    public string? SdkSettings { get; private set; }
+    public int? ApiLevel { get; private set; }
+    public (float Left, float Bottom, float Right, float Top)? SafeAreaInsets { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: DressUp [options]
+          --scene NAME            start in a scene (Start, GameDressUp, Gallery)
+          --size WxH              window size in pixels (default 540x960)
+          --screenshot FILE       save a PNG of frame --at-frame N (default 30) and exit
+          --at-frame N
+          --headless              run without a window or sound
+          --frames N              headless: number of frames (default 600)
+          --dt SECONDS            headless: fixed frame time (default 1/60)
+          --input FILE            headless: input script (taps, drags, keys at frames)
+          --log FILE              also write the log to FILE
+          --fail-on-error         exit non-zero when an error line was logged
+          --offline               report no network
+          --locale xx_YY          device locale (default: from the environment)
+          --dev                   development build (developer overlay, development log)
+          --data-dir DIR          folder for preferences, saved data, logs and cache
+          --content-server URL    base address of the content server
+          --sdk-settings FILE     ad and consent SDK stand-in settings
+          --api-level N           mobile API level the game behaves as
+          --safe-area L,B,R,T     safe-area insets in pixels
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new ArgumentException($"{a} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames": c.Frames = PositiveInt(a, Next()); break;
+                case "--dt": c.Dt = PositiveFloat(a, Next()); break;
+                case "--input": c.InputFile = Next(); break;
+                case "--log": c.LogFile = Next(); break;
+                case "--fail-on-error": c.FailOnError = true; break;
+                case "--scene": c.Scene = Next(); break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2)
+                    {
+                        throw new ArgumentException($"--size expects WxH, got '{v}'.");
+                    }
+
+                    c.Width = PositiveInt(a, parts[0]);
+                    c.Height = PositiveInt(a, parts[1]);
+                    break;
+                }
+
+                case "--screenshot": c.ScreenshotFile = Next(); break;
+                case "--at-frame": c.ScreenshotAtFrame = PositiveInt(a, Next()); break;
+                case "--offline": c.Offline = true; break;
+                case "--locale": c.Locale = Next(); break;
+                case "--dev": c.Dev = true; break;
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--content-server": c.ContentServer = Next(); break;
+                case "--sdk-settings": c.SdkSettings = Next(); break;
+                case "--api-level": c.ApiLevel = PositiveInt(a, Next()); break;
+                case "--safe-area":
+                {
+                    var v = Next();
+                    var parts = v.Split(',');
+                    if (parts.Length != 4)
+                    {
+                        throw new ArgumentException($"--safe-area expects L,B,R,T, got '{v}'.");
+                    }
+
+                    c.SafeAreaInsets = (NonNegativeFloat(a, parts[0]), NonNegativeFloat(a, parts[1]), NonNegativeFloat(a, parts[2]), NonNegativeFloat(a, parts[3]));
+                    break;
+                }
+
+                case "-h":
+                case "--help": c.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+
+        return c;
+    }
+
+    private static int PositiveInt(string flag, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{flag} expects a positive whole number, got '{v}'.");
+
+    private static float PositiveFloat(string flag, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects a positive number, got '{v}'.");
+
+    private static float NonNegativeFloat(string flag, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n >= 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects numbers >= 0, got '{v}'.");
+}

@@ -1,0 +1,83 @@
+using DressUp;
+
+return Program.Run(args, Console.Out, Console.Error);
+
+/// <summary>The program: parses the command line, builds the engine and the game, runs headless or in a window.</summary>
+public static partial class Program
+{
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int ExitUsage = 64;
+
+    /// <summary>Exit code when start-up cannot complete (for example a missing per-app configuration).</summary>
+    public const int ExitStartup = 3;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+
+        if (cl.ShowHelp)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        using var app = AppHost.Create(cl);
+        try
+        {
+            GameWiring.Compose(app);
+            var scene = cl.Scene ?? GameWiring.DefaultScene;
+            if (!app.Engine.Scenes.IsRegistered(scene))
+            {
+                app.Engine.Log.Error($"There is no scene named '{scene}'.");
+                return ExitUsage;
+            }
+
+            app.Engine.Scenes.LoadScene(scene);
+        }
+        catch (StartupException e)
+        {
+            // One clear line, never a stack trace on the player's screen.
+            app.Engine.Log.Error(e.Message);
+            return ExitStartup;
+        }
+
+        if (cl.Headless)
+        {
+            return HeadlessRunner.Run(app, cl, output);
+        }
+
+        return RunWindow(app, cl, output);
+    }
+
+    private static int RunWindow(AppHost app, CommandLine cl, TextWriter output)
+    {
+        _ = cl;
+        output.WriteLine("The window backend is not part of this build yet; use --headless.");
+        app.Engine.Log.Error("No window backend available.");
+        return 1;
+    }
+}
+
+/// <summary>A failure that stops start-up with one clear message.</summary>
+public sealed class StartupException : Exception
+{
+    public StartupException(string message)
+        : base(message)
+    {
+    }
+
+    public StartupException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}

@@ -1,0 +1,59 @@
+using DressUp.Engine.Hosting;
+
+namespace DressUp.Engine.Tests.Core;
+
+public sealed class MainThreadQueueTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void ActionsPostedFromManyThreadsAllRunOnTheMainThreadInPostingOrderInALaterFrame()
+    {
+        const int threads = 8;
+        const int perThread = 500;
+        var ran = new List<(int Thread, int Seq, int RunThread, int Frame)>();
+        var postedOrder = new List<(int, int)>();
+        var gate = new object();
+        var start = new ManualResetEventSlim();
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            start.Wait();
+            for (var i = 0; i < perThread; i++)
+            {
+                var seq = i;
+                lock (gate)
+                {
+                    postedOrder.Add((t, seq));
+                    _host.Engine.MainThread.Post(() => ran.Add((t, seq, Environment.CurrentManagedThreadId, _host.Engine.Time.FrameCount)));
+                }
+            }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        start.Set();
+        workers.ForEach(w => Assert.True(w.Join(TimeSpan.FromSeconds(30))));
+
+        var mainThread = Environment.CurrentManagedThreadId;
+        Assert.Empty(ran);
+        _host.Step();
+
+        Assert.Equal(threads * perThread, ran.Count);
+        Assert.All(ran, r => Assert.Equal(mainThread, r.RunThread));
+        Assert.All(ran, r => Assert.Equal(1, r.Frame));
+        Assert.Equal(postedOrder, ran.Select(r => (r.Thread, r.Seq)));
+    }
+
+    [Fact]
+    public void AnActionPostedWhileDrainingRunsInTheNextFrame()
+    {
+        var frames = new List<int>();
+        _host.Engine.MainThread.Post(() =>
+        {
+            frames.Add(_host.Engine.Time.FrameCount);
+            _host.Engine.MainThread.Post(() => frames.Add(_host.Engine.Time.FrameCount));
+        });
+        _host.StepFrames(3);
+        Assert.Equal([1, 2], frames);
+    }
+}
