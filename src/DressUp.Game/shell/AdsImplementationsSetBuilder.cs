@@ -73,11 +73,13 @@ public class AdsImplementationsSetBuilder
     {
         // In order: the three networks of AdsImplementations.Create (AdMob, Kidoz, UnityAds), then the
         // cross-promotion backfill over the view. Each is appended here by the change that builds it.
+        _implementations.Add(new BackFillImplementation(_crossPromoAdsView));
     }
 
     private void EditorRun()
     {
-        // Editor runs show only the cross-promotion backfill; it is appended here once it exists.
+        // Editor runs show only the cross-promotion backfill.
+        _implementations.Add(new BackFillImplementation(_crossPromoAdsView));
     }
 
     private void AppStore()
