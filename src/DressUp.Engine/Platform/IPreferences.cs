@@ -1,6 +1,9 @@
 namespace DressUp.Engine.Platform;
 
-/// <summary>Stored preferences: small typed values kept across runs.</summary>
+/// <summary>
+/// Stored preferences: small typed values kept across runs. A key holds one int, float or string; reading it
+/// as another type, or reading a missing key, answers the default. Callable from any thread.
+/// </summary>
 public interface IPreferences
 {
     int GetInt(string key, int defaultValue = 0);

@@ -39,6 +39,10 @@ public interface IWebRequest
 /// <summary>Starts web GET requests.</summary>
 public interface IWebRequests
 {
-    /// <summary>Starts a GET. A body larger than <paramref name="maxBodyBytes"/> ends the request as a data-processing error.</summary>
+    /// <summary>
+    /// Starts a GET. A body larger than <paramref name="maxBodyBytes"/> ends the request as a data-processing error;
+    /// a request still running after <paramref name="timeout"/> (zero or negative = none) ends as a connection error.
+    /// Never throws for a bad URL or a network failure: those end the request as a connection error.
+    /// </summary>
     IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024);
 }
