@@ -19,7 +19,7 @@ public sealed class DressUpArtGenerator : IAssetGenerator
 
     public static IReadOnlyList<GroupDef> Groups()
     {
-        return new List<GroupDef>
+        var groups = new List<GroupDef>
         {
             new("hair", "hair_long_brown", Head.Hairs()),
             new("dresses", "dress_princess_pink", Clothes.Dresses()),
@@ -41,6 +41,14 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             new("backgrounds", "bg_meadow", Stage.Backgrounds()),
             new("decorations", "decor_sun", Stage.Decorations()),
         };
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var items = new List<ItemDef>();
+            foreach (ItemDef it in groups[i].Items)
+                items.Add(it.Slots[0] is "Shoes" or "Gloves" or "Bracers" ? it with { Icon = IconFrame.Pair } : it);
+            groups[i] = groups[i] with { Items = items };
+        }
+        return groups;
     }
 
     public static readonly string[] ItemsEquippedByDefault = { "bg_meadow", "decor_podium", "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" };
@@ -174,19 +182,42 @@ public sealed class DressUpArtGenerator : IAssetGenerator
     private static void WriteIcon(string contentRoot, ItemDef it)
     {
         LayerDef first = it.Layers[0];
-        using var bmp = NewBitmap(first.CanvasW, first.CanvasH);
-        using (var c = new SKCanvas(bmp))
+        SKRectI box;
+        using (var bmp = NewBitmap(first.CanvasW, first.CanvasH))
         {
+            using (var c = new SKCanvas(bmp))
+                foreach (LayerDef l in it.Layers)
+                    l.Draw(c);
+            if (it.Icon == IconFrame.Pair)
+            {
+                using var left = Crop(bmp, new SKRectI(0, 0, Frame.W / 2, Frame.H));
+                box = OpaqueBounds(left);
+            }
+            else
+                box = OpaqueBounds(bmp);
+        }
+        var headBox = new SKRectI((int)(Frame.HeadX - Frame.HeadRx - 14), (int)(Frame.HeadY - Frame.HeadRy - 4), (int)(Frame.HeadX + Frame.HeadRx + 14), (int)(Frame.HeadY + Frame.HeadRy + 4));
+        if (it.Icon == IconFrame.Head)
+            box = SKRectI.Union(box, headBox);
+        // Drawn again as shapes at icon scale, so small things such as rings stay crisp.
+        using var icon = NewBitmap(IconSize, IconSize);
+        using (var c = new SKCanvas(icon))
+        {
+            float margin = IconSize * 0.06f;
+            float scale = Math.Min((IconSize - 2 * margin) / box.Width, (IconSize - 2 * margin) / box.Height);
+            c.Translate(IconSize / 2f, IconSize / 2f);
+            c.Scale(scale);
+            c.Translate(-(box.Left + box.Width / 2f), -(box.Top + box.Height / 2f));
+            if (it.Icon == IconFrame.Pair)
+                c.ClipRect(new SKRect(box.Left - 4, box.Top - 4, box.Right, box.Bottom + 4));
             if (it.Icon == IconFrame.Head)
             {
                 using var head = Ellipse(Frame.HeadX, Frame.HeadY, Frame.HeadRx, Frame.HeadRy);
-                Flat(c, head, new SKColor(255, 227, 207, 150));
+                Flat(c, head, new SKColor(255, 227, 207, 170));
             }
             foreach (LayerDef l in it.Layers)
                 l.Draw(c);
         }
-        SKRectI box = it.Icon == IconFrame.Head ? new SKRectI(20, 10, 380, 350) : OpaqueBounds(bmp);
-        using var icon = FitIcon(bmp, box, IconSize);
         Output.Png(contentRoot, IconPath(it.Id), icon);
     }
 

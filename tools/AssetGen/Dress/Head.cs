@@ -227,7 +227,7 @@ public static class Head
     private static ItemDef Ear(string id, Action<SKCanvas, float> draw) => new(id, new[] { "EarRings" }, new[]
     {
         new LayerDef("", OrderEarRings, c => { draw(c, EarLX); draw(c, EarRX); }),
-    }) { Icon = IconFrame.Head };
+    }) { Icon = IconFrame.Pair };
 
     public static IReadOnlyList<ItemDef> EarRings() => new[]
     {

@@ -24,6 +24,8 @@ public enum IconFrame
     Auto = 0,
     /// <summary>Show the item on a pale head, so hair, hats and glasses read at a glance.</summary>
     Head = 1,
+    /// <summary>Items worn in pairs (earrings, shoes, gloves): the left one alone, bigger.</summary>
+    Pair = 2,
 }
 
 public sealed record ItemDef(string Id, string[] Slots, LayerDef[] Layers)
