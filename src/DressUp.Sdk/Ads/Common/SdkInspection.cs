@@ -1,0 +1,128 @@
+using System.Numerics;
+using DressUp.Sdk.Ads.Google;
+using DressUp.Sdk.Ads.Kidoz;
+using DressUp.Sdk.Ads.UnityAds;
+using DressUp.Sdk.Consent;
+
+namespace DressUp.Sdk.Ads;
+
+/// <summary>A banner on screen as the player sees it.</summary>
+public readonly record struct VisibleBanner(string Network, Vector2 SizeInPixels, string Label);
+
+/// <summary>The full-screen ad on screen.</summary>
+public readonly record struct VisibleFullScreenAd(string Network, SdkAdFormat Format, bool CanClose, bool CanSkip, int SecondsLeft);
+
+/// <summary>
+/// What the SDK stand-ins were told and what they show, and the player's hands on their ads (close,
+/// skip, the consent buttons): the other half of the scripted controller, for tests and tools.
+/// Calls that act on the screen belong on the main thread.
+/// </summary>
+public readonly struct SdkInspection
+{
+    private readonly SdkRuntime _runtime;
+
+    internal SdkInspection(SdkRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Whether the network's SDK has become initialised.</summary>
+    public bool IsInitialized(SdkNetwork network) => network switch
+    {
+        SdkNetwork.AdMob => _runtime.AdMob.IsInitialized,
+        SdkNetwork.UnityAds => _runtime.UnityAds.IsInitialized,
+        _ => _runtime.Kidoz.IsInitialized,
+    };
+
+    public bool AdMobRequestConfigurationSet => _runtime.Google.ConfigurationSet;
+
+    public GoogleRequestConfiguration? AdMobRequestConfiguration => _runtime.Google.RequestConfiguration;
+
+    public int AdMobInitializeCalls => _runtime.Google.InitializeCalls;
+
+    /// <summary>Every ad request the AdMob stand-in received, in order.</summary>
+    public IReadOnlyList<GoogleAdRequest> AdMobRequests => _runtime.Google.Requests;
+
+    /// <summary>Every banner view created, in order.</summary>
+    public IReadOnlyList<GoogleBannerView> AdMobBannerViews => _runtime.Google.Banners;
+
+    public string? UnityGameId => _runtime.Unity.GameId;
+
+    public bool UnityTestMode => _runtime.Unity.TestMode;
+
+    public UnityBannerPosition UnityBannerPosition => _runtime.Unity.BannerPosition;
+
+    public string? KidozPublisherId => _runtime.KidozState.PublisherId;
+
+    public string? KidozSecurityToken => _runtime.KidozState.SecurityToken;
+
+    public KidozBannerPosition KidozBannerPosition => _runtime.KidozState.BannerPosition;
+
+    /// <summary>How many handlers listen to the named Kidoz event (for example "InterstitialReady").</summary>
+    public int KidozListeners(string eventName) =>
+        Enum.TryParse(eventName, out KidozEvent e) ? _runtime.KidozState.ListenerCount(e) : 0;
+
+    /// <summary>The banners now on screen.</summary>
+    public IReadOnlyList<VisibleBanner> Banners
+    {
+        get
+        {
+            IReadOnlyList<BannerPresence> banners = _runtime.Overlay.VisibleBanners;
+            var result = new VisibleBanner[banners.Count];
+            for (int i = 0; i < banners.Count; i++)
+                result[i] = new VisibleBanner(banners[i].NetworkName, banners[i].SizeInPixels, banners[i].Label);
+            return result;
+        }
+    }
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public VisibleFullScreenAd? FullScreenAd
+    {
+        get
+        {
+            FullScreenShowing? showing = _runtime.Overlay.CurrentShowing;
+            if (showing is null || !showing.IsOnScreen)
+                return null;
+            return new VisibleFullScreenAd(showing.NetworkName, showing.Format, showing.CanClose, showing.CanSkip, showing.SecondsLeft);
+        }
+    }
+
+    /// <summary>True while a consent form is on screen.</summary>
+    public bool ConsentFormOnScreen => _runtime.Overlay.CurrentConsentDialog is { IsDone: false };
+
+    /// <summary>The stored consent choice, or null when none is stored.</summary>
+    public ConsentChoice? StoredConsentChoice => _runtime.Consent.Stored?.Choice;
+
+    /// <summary>Whether the stored choice (or the absence of a consent law) allows personalised ads.</summary>
+    public bool ConsentAllowsPersonalizedAds => _runtime.Consent.CanPersonalize;
+
+    /// <summary>The file that keeps the consent choice across runs.</summary>
+    public string ConsentStoragePath => _runtime.Consent.StoragePath;
+
+    /// <summary>Presses the close (or continue) button of the full-screen ad on screen; false when none is offered.</summary>
+    public bool PressClose()
+    {
+        FullScreenShowing? showing = _runtime.Overlay.CurrentShowing;
+        if (showing is null || !showing.CanClose)
+            return false;
+        showing.PressClose();
+        return true;
+    }
+
+    /// <summary>Presses skip on the rewarded ad on screen; false when it cannot be skipped.</summary>
+    public bool PressSkip()
+    {
+        FullScreenShowing? showing = _runtime.Overlay.CurrentShowing;
+        if (showing is null || !showing.CanSkip)
+            return false;
+        showing.PressSkip();
+        return true;
+    }
+
+    /// <summary>Answers the consent form on screen; false when none is.</summary>
+    public bool ChooseConsent(ConsentChoice choice, bool personalized = false)
+    {
+        ConsentDialog? dialog = _runtime.Overlay.CurrentConsentDialog;
+        if (dialog is null || dialog.IsDone)
+            return false;
+        dialog.Choose(choice, personalized);
+        return true;
+    }
+}

@@ -1,0 +1,163 @@
+using DressUp.Sdk.Consent;
+
+namespace DressUp.Sdk.Ads;
+
+/// <summary>A message box of the stand-ins (the ad inspector).</summary>
+internal sealed class InfoDialog
+{
+    public InfoDialog(string title, string text, Action onClosed)
+    {
+        Title = title;
+        Text = text;
+        OnClosed = onClosed;
+    }
+
+    public string Title { get; }
+
+    public string Text { get; }
+
+    public Action OnClosed { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal object? View { get; set; }
+
+    public void Close()
+    {
+        if (IsDone)
+            return;
+        IsDone = true;
+        OnClosed();
+    }
+}
+
+/// <summary>
+/// What the stand-ins have on screen: banners, the full-screen ad being shown, the consent form and
+/// message boxes. It keeps the model and steps it on the main thread once per frame; the drawing
+/// side (<see cref="SdkOverlayCanvas"/>) turns it into UI objects on a high canvas kept across scenes.
+/// </summary>
+internal sealed class SdkOverlay
+{
+    private readonly SdkRuntime _runtime;
+    private readonly object _gate = new();
+    private readonly List<BannerPresence> _banners = [];
+    private readonly List<FullScreenShowing> _showings = [];
+    private readonly List<ConsentDialog> _consentDialogs = [];
+    private readonly List<InfoDialog> _infoDialogs = [];
+    private SdkOverlayCanvas? _canvas;
+
+    public SdkOverlay(SdkRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The full-screen showing in front, or null.</summary>
+    public FullScreenShowing? CurrentShowing
+    {
+        get
+        {
+            lock (_gate)
+            {
+                for (int i = _showings.Count - 1; i >= 0; i--)
+                {
+                    if (!_showings[i].IsFinished)
+                        return _showings[i];
+                }
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The consent form on screen, or null.</summary>
+    public ConsentDialog? CurrentConsentDialog
+    {
+        get
+        {
+            lock (_gate)
+                return _consentDialogs.Count > 0 ? _consentDialogs[^1] : null;
+        }
+    }
+
+    /// <summary>The message box on screen, or null.</summary>
+    public InfoDialog? CurrentInfoDialog
+    {
+        get
+        {
+            lock (_gate)
+                return _infoDialogs.Count > 0 ? _infoDialogs[^1] : null;
+        }
+    }
+
+    /// <summary>The banners now on screen.</summary>
+    public IReadOnlyList<BannerPresence> VisibleBanners
+    {
+        get
+        {
+            lock (_gate)
+                return _banners.FindAll(static b => b.Visible && !b.Destroyed);
+        }
+    }
+
+    internal SdkRuntime Runtime => _runtime;
+
+    /// <summary>Adds a banner for the overlay to follow; its flags decide what is drawn. Any thread.</summary>
+    public void Register(BannerPresence banner)
+    {
+        lock (_gate)
+        {
+            if (!_banners.Contains(banner))
+                _banners.Add(banner);
+        }
+    }
+
+    /// <summary>Starts stepping a showing. Main thread.</summary>
+    public void Begin(FullScreenShowing showing)
+    {
+        lock (_gate)
+            _showings.Add(showing);
+        showing.Tick(_runtime.Now);
+    }
+
+    /// <summary>Puts a consent form on screen. Main thread.</summary>
+    public void ShowConsentForm(ConsentDialog dialog)
+    {
+        lock (_gate)
+            _consentDialogs.Add(dialog);
+    }
+
+    /// <summary>Puts a message box on screen. Main thread.</summary>
+    public void ShowInfo(string title, string text, Action onClosed)
+    {
+        lock (_gate)
+            _infoDialogs.Add(new InfoDialog(title, text, onClosed));
+    }
+
+    /// <summary>Steps the showings and brings the drawing in line with the model. Main thread, once per frame.</summary>
+    public void Tick(double now)
+    {
+        FullScreenShowing[] showings;
+        lock (_gate)
+            showings = _showings.Count == 0 ? [] : _showings.ToArray();
+        for (int i = 0; i < showings.Length; i++)
+            showings[i].Tick(now);
+
+        lock (_gate)
+        {
+            _showings.RemoveAll(static s => s.IsFinished && s.View is null);
+            _banners.RemoveAll(static b => b.Destroyed && b.View is null);
+            _consentDialogs.RemoveAll(static d => d.IsDone && d.View is null);
+            _infoDialogs.RemoveAll(static d => d.IsDone && d.View is null);
+        }
+
+        _canvas ??= new SdkOverlayCanvas(this);
+        _canvas.Sync();
+    }
+
+    internal void Snapshot(List<BannerPresence> banners, List<FullScreenShowing> showings, List<ConsentDialog> consentDialogs, List<InfoDialog> infoDialogs)
+    {
+        lock (_gate)
+        {
+            banners.AddRange(_banners);
+            showings.AddRange(_showings);
+            consentDialogs.AddRange(_consentDialogs);
+            infoDialogs.AddRange(_infoDialogs);
+        }
+    }
+}

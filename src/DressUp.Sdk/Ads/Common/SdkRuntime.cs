@@ -1,0 +1,201 @@
+using System.Runtime.CompilerServices;
+using GameEngine = DressUp.Engine.Engine;
+using DressUp.Engine;
+using DressUp.Engine.Platform;
+using DressUp.Sdk.Ads.Google;
+using DressUp.Sdk.Ads.Kidoz;
+using DressUp.Sdk.Ads.UnityAds;
+using DressUp.Sdk.Consent;
+
+namespace DressUp.Sdk.Ads;
+
+/// <summary>
+/// The SDK stand-ins of one engine: their settings, their scripted controller, their clock and the
+/// overlay they draw on. The SDKs' static entry points are views of <see cref="Current"/>, the runtime of
+/// the current engine, the way the engine's own facades are: a fresh engine (every test) starts with
+/// fresh SDKs. Without <see cref="Attach"/>, a runtime takes the packaged settings on first use.
+/// </summary>
+public sealed class SdkRuntime
+{
+    private static readonly ConditionalWeakTable<GameEngine, SdkRuntime> Runtimes = new();
+    private static readonly object RuntimesGate = new();
+
+    private readonly object _randomGate = new();
+    private readonly Random _random;
+    private readonly object _pumpGate = new();
+    private SdkPump? _pump;
+    private bool _pumpPosted;
+
+    private SdkRuntime(GameEngine engine, SdkSettings settings)
+    {
+        Engine = engine;
+        Settings = settings;
+        _random = settings.Seed == 0 ? new Random() : new Random(settings.Seed);
+        Script = new SdkScripts();
+        Scheduler = new SdkScheduler(() => engine.Time.RealTimeExact, Report);
+        Overlay = new SdkOverlay(this);
+        AdMob = new AdNetworkCore(this, SdkNetwork.AdMob, "AdMob", settings.AdMob, Script.AdMob);
+        UnityAds = new AdNetworkCore(this, SdkNetwork.UnityAds, "Unity Ads", settings.UnityAds, Script.UnityAds);
+        Kidoz = new AdNetworkCore(this, SdkNetwork.Kidoz, "Kidoz", settings.Kidoz, Script.Kidoz);
+        Google = new GoogleAdsState(this);
+        Unity = new UnityAdsState(this);
+        KidozState = new KidozState(this);
+        Consent = new ConsentSdkState(this);
+    }
+
+    /// <summary>The runtime of the current engine.</summary>
+    public static SdkRuntime Current => For(GameEngine.Current);
+
+    /// <summary>The runtime of <paramref name="engine"/>, made with the packaged settings on first use.</summary>
+    public static SdkRuntime For(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        lock (RuntimesGate)
+        {
+            if (Runtimes.TryGetValue(engine, out SdkRuntime? runtime))
+                return runtime;
+            runtime = new SdkRuntime(engine, SdkSettings.FromResources(engine.Platform.Resources, engine.Log));
+            Runtimes.Add(engine, runtime);
+            return runtime;
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="engine"/> SDKs that behave as <paramref name="settings"/> say (a copy is kept).
+    /// Call it before the game first talks to an SDK (the program does so for "--sdk-settings FILE");
+    /// a runtime attached again replaces the earlier one and everything the earlier SDKs held.
+    /// </summary>
+    public static SdkRuntime Attach(GameEngine engine, SdkSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
+        SdkSettings copy = settings.Copy();
+        copy.Normalize();
+        var runtime = new SdkRuntime(engine, copy);
+        lock (RuntimesGate)
+            Runtimes.AddOrUpdate(engine, runtime);
+        return runtime;
+    }
+
+    /// <summary>The engine these SDKs belong to.</summary>
+    public GameEngine Engine { get; }
+
+    /// <summary>The settings in force.</summary>
+    public SdkSettings Settings { get; }
+
+    /// <summary>The scripted controller: single answers queued ahead of the settings' chances.</summary>
+    public SdkScripts Script { get; }
+
+    /// <summary>What the SDKs were told, for tests and the developer tools.</summary>
+    public SdkInspection Inspect => new(this);
+
+    /// <summary>Managed id of the thread on which the stand-ins raise worker-thread callbacks.</summary>
+    public static int WorkerThreadId => SdkWorkerThread.ManagedThreadId;
+
+    internal SdkScheduler Scheduler { get; }
+
+    internal SdkOverlay Overlay { get; }
+
+    internal AdNetworkCore AdMob { get; }
+
+    internal AdNetworkCore UnityAds { get; }
+
+    internal AdNetworkCore Kidoz { get; }
+
+    internal GoogleAdsState Google { get; }
+
+    internal UnityAdsState Unity { get; }
+
+    internal KidozState KidozState { get; }
+
+    internal ConsentSdkState Consent { get; }
+
+    internal double Now => Engine.Time.RealTimeExact;
+
+    internal ILog Log => Engine.Log;
+
+    internal bool IsOffline => Engine.Platform.Reachability.Reachability == NetworkReachability.NotReachable;
+
+    internal double NextDouble()
+    {
+        lock (_randomGate)
+            return _random.NextDouble();
+    }
+
+    internal double Draw(SdkLatency latency)
+    {
+        lock (_randomGate)
+            return latency.Draw(_random);
+    }
+
+    /// <summary>Makes sure the per-frame pump exists; off the main thread it is created in the next frame.</summary>
+    internal void EnsurePump()
+    {
+        lock (_pumpGate)
+        {
+            if (_pump is not null && SceneObject.IsAlive(_pump))
+                return;
+            if (!Engine.MainThread.IsMainThread)
+            {
+                if (!_pumpPosted)
+                {
+                    _pumpPosted = true;
+                    Engine.MainThread.Post(EnsurePump);
+                }
+                return;
+            }
+
+            _pumpPosted = false;
+            var host = new SceneObject("SDK stand-ins");
+            SceneObject.DontDestroyOnLoad(host);
+            _pump = host.AddComponent<SdkPump>();
+            _pump.Runtime = this;
+        }
+    }
+
+    internal void PumpFrame()
+    {
+        ExecutionContext? context = ExecutionContext.Capture();
+        Scheduler.Pump(context);
+        Overlay.Tick(Now);
+    }
+
+    internal void OnAppStateChanged(bool foreground) => Google.RaiseAppState(foreground ? GoogleAppState.Foreground : GoogleAppState.Background);
+
+    internal void Report(Exception e, string where)
+    {
+        if (Engine.MainThread.IsMainThread)
+            Engine.ReportException(e, where);
+        else
+            Engine.MainThread.Post(() => Engine.ReportException(e, where));
+    }
+}
+
+/// <summary>The scripted controllers of all stand-ins.</summary>
+public sealed class SdkScripts
+{
+    public NetworkScript AdMob { get; } = new();
+    public NetworkScript UnityAds { get; } = new();
+    public NetworkScript Kidoz { get; } = new();
+    public ConsentScript Consent { get; } = new();
+
+    /// <summary>The script of <paramref name="network"/>.</summary>
+    public NetworkScript For(SdkNetwork network) => network switch
+    {
+        SdkNetwork.AdMob => AdMob,
+        SdkNetwork.UnityAds => UnityAds,
+        SdkNetwork.Kidoz => Kidoz,
+        _ => throw new ArgumentOutOfRangeException(nameof(network), network, null),
+    };
+
+    /// <summary>Every network's callbacks on the worker thread (or, with false, on the main thread).</summary>
+    public SdkScripts AllCallbacksOnWorkerThread(bool worker = true)
+    {
+        SdkCallbackThread thread = worker ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
+        AdMob.CallbackThread = thread;
+        UnityAds.CallbackThread = thread;
+        Kidoz.CallbackThread = thread;
+        Consent.CallbackThread = thread;
+        return this;
+    }
+}

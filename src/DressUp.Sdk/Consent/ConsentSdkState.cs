@@ -1,0 +1,299 @@
+using DressUp.Engine.Platform;
+using DressUp.Sdk.Ads;
+using Newtonsoft.Json;
+
+namespace DressUp.Sdk.Consent;
+
+/// <summary>The choice kept across runs.</summary>
+internal sealed class StoredConsent
+{
+    public ConsentChoice Choice;
+    public bool Personalized;
+}
+
+/// <summary>A consent form on screen, waiting for the player's choice.</summary>
+internal sealed class ConsentDialog
+{
+    private readonly Action<ConsentChoice, bool> _onChoice;
+
+    public ConsentDialog(Action<ConsentChoice, bool> onChoice) => _onChoice = onChoice;
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>True while the manage page (personalisation switch) is shown instead of the first page.</summary>
+    public bool ManagePage { get; set; }
+
+    /// <summary>The manage page's switch.</summary>
+    public bool PersonalizedSwitch { get; set; } = true;
+
+    /// <summary>The view that draws this dialog, owned by the overlay.</summary>
+    internal object? View { get; set; }
+
+    public void Choose(ConsentChoice choice, bool personalized)
+    {
+        if (IsDone)
+            return;
+        IsDone = true;
+        _onChoice(choice, personalized);
+    }
+}
+
+/// <summary>The consent stand-in's state inside one runtime.</summary>
+internal sealed class ConsentSdkState
+{
+    private readonly SdkRuntime _runtime;
+    private readonly object _gate = new();
+    private bool _loadedStore;
+    private StoredConsent? _stored;
+    private ConsentStatus _status;
+    private bool _formAvailable;
+    private bool _formOnScreen;
+
+    public ConsentSdkState(SdkRuntime runtime) => _runtime = runtime;
+
+    public ConsentStatus Status
+    {
+        get
+        {
+            lock (_gate)
+            {
+                EnsureStoreLoaded();
+                return _status;
+            }
+        }
+    }
+
+    public bool IsFormAvailable
+    {
+        get { lock (_gate) return _formAvailable; }
+    }
+
+    /// <summary>The stored choice, or null.</summary>
+    public StoredConsent? Stored
+    {
+        get
+        {
+            lock (_gate)
+            {
+                EnsureStoreLoaded();
+                return _stored;
+            }
+        }
+    }
+
+    /// <summary>True when ads may be personalised: a stored consent (or a managed choice allowing it), or no consent law.</summary>
+    public bool CanPersonalize
+    {
+        get
+        {
+            lock (_gate)
+            {
+                EnsureStoreLoaded();
+                if (_status == ConsentStatus.NotRequired)
+                    return true;
+                return _stored is not null && (_stored.Choice == ConsentChoice.Consent || (_stored.Choice == ConsentChoice.Managed && _stored.Personalized));
+            }
+        }
+    }
+
+    public string StoragePath => Path.Combine(_runtime.Engine.Platform.Folders.PersistentDataPath, Settings.StorageFile);
+
+    private ConsentSdkSettings Settings => _runtime.Settings.Consent;
+
+    private ConsentScript Script => _runtime.Script.Consent;
+
+    private SdkCallbackThread CallbackThread => Script.CallbackThread ?? Settings.CallbackThread;
+
+    public void Update(ConsentRequestParameters? parameters, Action<ConsentFormError?>? onComplete)
+    {
+        double latency = _runtime.Draw(Settings.UpdateLatency);
+        ConsentFormError? error;
+        if (!Script.TryTakeUpdate(out error))
+        {
+            if (_runtime.IsOffline)
+                error = new ConsentFormError(ConsentFormError.InternetError, "No internet connection");
+            else if (_runtime.NextDouble() < Settings.UpdateFailureRate)
+                error = new ConsentFormError(ConsentFormError.InternalError, "Internal error");
+        }
+
+        DebugGeography geography = parameters?.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;
+        ConsentRegion region = Script.Region ?? Settings.Region;
+        bool required = geography switch
+        {
+            DebugGeography.EEA => true,
+            DebugGeography.NotEEA => false,
+            _ => region is ConsentRegion.EEA or ConsentRegion.UK,
+        };
+
+        Internal(latency, "consent information", () =>
+        {
+            if (error is not null)
+                return;
+            lock (_gate)
+            {
+                EnsureStoreLoaded();
+                _status = required ? (_stored is not null ? ConsentStatus.Obtained : ConsentStatus.Required) : ConsentStatus.NotRequired;
+                _formAvailable = required || Settings.FormAvailableOutsideRegion;
+            }
+        });
+        Deliver(latency, "consent information updated", () => onComplete?.Invoke(error));
+    }
+
+    public void Reset()
+    {
+        lock (_gate)
+        {
+            _loadedStore = true;
+            _stored = null;
+            _status = ConsentStatus.Unknown;
+            _formAvailable = false;
+        }
+
+        try
+        {
+            if (File.Exists(StoragePath))
+                File.Delete(StoragePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error("Consent SDK: can't remove the stored choice '" + StoragePath + "': " + e.Message);
+        }
+    }
+
+    public void LoadForm(Action<ConsentForm?, ConsentFormError?>? onLoad)
+    {
+        double latency = _runtime.Draw(Settings.FormLoadLatency);
+        if (!Script.TryTakeFormLoad(out ConsentFormError? error))
+        {
+            if (!IsFormAvailable)
+                error = new ConsentFormError(ConsentFormError.InvalidOperation, "No available form can be built.");
+            else if (_runtime.IsOffline)
+                error = new ConsentFormError(ConsentFormError.InternetError, "No internet connection");
+            else if (_runtime.NextDouble() < Settings.FormLoadFailureRate)
+                error = new ConsentFormError(ConsentFormError.InternalError, "Internal error");
+        }
+
+        ConsentForm? form = error is null ? new ConsentForm(this) : null;
+        Deliver(latency, "consent form load", () => onLoad?.Invoke(form, error));
+    }
+
+    public void ShowForm(ConsentForm form, bool shownBefore, Action<ConsentFormError?>? onDismissed)
+    {
+        ConsentFormError? failure = Script.TakeShowFailure();
+        if (failure is null && shownBefore)
+            failure = new ConsentFormError(ConsentFormError.InvalidOperation, "This form has already been shown.");
+        if (failure is null)
+        {
+            lock (_gate)
+            {
+                if (_formOnScreen)
+                    failure = new ConsentFormError(ConsentFormError.InvalidOperation, "Another form is on screen.");
+                else
+                    _formOnScreen = true;
+            }
+        }
+
+        if (failure is not null)
+        {
+            Deliver(0, "consent form dismissed", () => onDismissed?.Invoke(failure));
+            return;
+        }
+
+        ScriptedFormAnswer? answer = Script.TakeAnswer();
+        Internal(0, "consent form", () =>
+        {
+            var dialog = new ConsentDialog((choice, personalized) =>
+            {
+                Choose(choice, personalized);
+                Deliver(0, "consent form dismissed", () => onDismissed?.Invoke(null));
+            });
+            Script.NoteShown();
+            _runtime.Overlay.ShowConsentForm(dialog);
+            if (answer is not null)
+                Internal(answer.After, "consent form answer", () => dialog.Choose(answer.Choice, answer.Personalized));
+        });
+    }
+
+    private void Choose(ConsentChoice choice, bool personalized)
+    {
+        var stored = new StoredConsent
+        {
+            Choice = choice,
+            Personalized = choice == ConsentChoice.Consent || (choice == ConsentChoice.Managed && personalized),
+        };
+        lock (_gate)
+        {
+            _formOnScreen = false;
+            _stored = stored;
+            _loadedStore = true;
+            if (_status is ConsentStatus.Required or ConsentStatus.Unknown or ConsentStatus.Obtained)
+                _status = ConsentStatus.Obtained;
+        }
+        Save(stored);
+    }
+
+    private void Save(StoredConsent stored)
+    {
+        string path = StoragePath;
+        string temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonConvert.SerializeObject(stored));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error("Consent SDK: can't store the choice in '" + path + "': " + e.Message);
+        }
+    }
+
+    private void EnsureStoreLoaded()
+    {
+        if (_loadedStore)
+            return;
+        _loadedStore = true;
+        _stored = ReadStore();
+        _status = _stored is not null ? ConsentStatus.Obtained : ConsentStatus.Unknown;
+    }
+
+    private StoredConsent? ReadStore()
+    {
+        string path;
+        try
+        {
+            path = StoragePath;
+            if (!File.Exists(path))
+                return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error("Consent SDK: the persistent folder is not usable: " + e.Message);
+            return null;
+        }
+
+        try
+        {
+            StoredConsent? stored = JsonConvert.DeserializeObject<StoredConsent>(File.ReadAllText(path));
+            if (stored is null || !Enum.IsDefined(stored.Choice))
+                throw new JsonException("no choice");
+            return stored;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error("Consent SDK: the stored choice in '" + path + "' is unreadable (" + e.Message + "); the player is asked again.");
+            return null;
+        }
+    }
+
+    private void Deliver(double seconds, string what, Action action)
+    {
+        _runtime.EnsurePump();
+        _runtime.Scheduler.After(seconds, CallbackThread, "Consent SDK " + what, action);
+    }
+
+    private void Internal(double seconds, string what, Action action)
+    {
+        _runtime.EnsurePump();
+        _runtime.Scheduler.After(seconds, SdkCallbackThread.Main, "Consent SDK " + what, action);
+    }
+}
