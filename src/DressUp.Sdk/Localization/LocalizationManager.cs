@@ -1,0 +1,116 @@
+using System.Runtime.CompilerServices;
+using DressUp.Engine;
+using Newtonsoft.Json.Linq;
+
+namespace DressUp.Sdk.Localization;
+
+/// <summary>
+/// Translates terms into the device's language from the packaged table "Localization/terms" (JSON: term →
+/// language code → text). Unknown languages fall back to English; an unknown term answers the term itself.
+/// A broken or missing table is logged once and every term answers itself; nothing throws.
+/// </summary>
+public sealed class LocalizationManager
+{
+    public const string TablePath = "Localization/terms";
+    public const string FallbackLanguage = "en";
+
+    private static readonly ConditionalWeakTable<Engine.Engine, LocalizationManager> ByEngine = new();
+
+    private readonly Dictionary<string, Dictionary<string, string>> _terms = new(StringComparer.Ordinal);
+    private readonly ILogSink _log;
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    private LocalizationManager(string? json, string locale, ILogSink log)
+    {
+        _log = log;
+        CurrentLanguage = LanguageOf(locale);
+        Load(json);
+    }
+
+    /// <summary>Where a translator reports problems.</summary>
+    public interface ILogSink
+    {
+        void Warning(string message);
+        void Error(string message);
+    }
+
+    private sealed class EngineLog(Engine.Engine engine) : ILogSink
+    {
+        public void Warning(string message) => engine.Log.Warning(message);
+        public void Error(string message) => engine.Log.Error(message);
+    }
+
+    /// <summary>The translator of the running engine, built on first use from its resources and device locale.</summary>
+    public static LocalizationManager Current => For(Engine.Engine.Current);
+
+    public static LocalizationManager For(Engine.Engine engine) => ByEngine.GetValue(engine, static e =>
+        new LocalizationManager(e.Platform.Resources.LoadText(TablePath), e.Platform.Device.Locale, new EngineLog(e)));
+
+    /// <summary>A translator over a given table (tools and tests).</summary>
+    public static LocalizationManager FromJson(string? json, string locale, ILogSink log) => new(json, locale, log);
+
+    /// <summary>Two-letter language code in use ("fr"); settable, for a language menu or a test.</summary>
+    public string CurrentLanguage { get; set; }
+
+    /// <summary>The language codes that have a text for every term.</summary>
+    public IReadOnlyCollection<string> LanguagesOf(string term) =>
+        _terms.TryGetValue(term, out var byLang) ? byLang.Keys : Array.Empty<string>();
+
+    /// <summary>The text of <paramref name="term"/> in the current language, English, or the term itself.</summary>
+    public string GetTranslation(string term)
+    {
+        if (!_terms.TryGetValue(term, out var byLang))
+        {
+            if (_reported.Add(term))
+                _log.Warning("Localization - no term '" + term + "'");
+            return term;
+        }
+        if (byLang.TryGetValue(CurrentLanguage, out string? text) || byLang.TryGetValue(FallbackLanguage, out text))
+            return text;
+        return term;
+    }
+
+    /// <summary>"fr_FR", "fr-FR" and "FR" all give "fr"; an empty locale gives English.</summary>
+    public static string LanguageOf(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+            return FallbackLanguage;
+        string code = locale.Trim();
+        int cut = code.IndexOfAny(new[] { '_', '-', '.', '@' });
+        if (cut > 0)
+            code = code[..cut];
+        return code.ToLowerInvariant();
+    }
+
+    private void Load(string? json)
+    {
+        if (json is null)
+        {
+            _log.Error("Localization - the table '" + TablePath + "' is missing; terms are shown untranslated");
+            return;
+        }
+        try
+        {
+            JObject root = JObject.Parse(json);
+            if (root["terms"] is not JObject terms)
+            {
+                _log.Error("Localization - the table has no \"terms\" object");
+                return;
+            }
+            foreach (var (term, value) in terms)
+            {
+                if (value is not JObject byLang)
+                    continue;
+                var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var (lang, text) in byLang)
+                    if (text is { Type: JTokenType.String })
+                        texts[lang.ToLowerInvariant()] = (string)text!;
+                _terms[term] = texts;
+            }
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            _log.Error("Localization - the table is not valid JSON: " + e.Message);
+        }
+    }
+}

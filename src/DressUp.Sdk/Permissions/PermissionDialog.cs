@@ -1,0 +1,70 @@
+using DressUp.Engine;
+
+namespace DressUp.Sdk.Permissions;
+
+/// <summary>
+/// The small system-style dialog of a permission request, drawn in the immediate-mode pass above the game:
+/// a dimmed screen, a question and two buttons. Keys answer too: Enter allows, Escape denies.
+/// </summary>
+public sealed class PermissionDialog : Behaviour
+{
+    internal string Permission = "";
+    internal Action<string, bool>? Answered;
+    private bool _done;
+
+    /// <summary>Texts shown; the desktop stand-in speaks English like an untranslated system dialog would.</summary>
+    public const string Question = "Allow Dress Up to save pictures to your gallery?";
+    public const string AllowText = "Allow";
+    public const string DenyText = "Deny";
+
+    /// <summary>The two buttons' rectangles in GUI pixels (top-left origin) for the current screen.</summary>
+    public (Rect Box, Rect Allow, Rect Deny) Layout()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        // At least 9 mm tall buttons at the screen's dpi, so a small finger hits them.
+        float mm = Math.Max(1f, Screen.Dpi) / 25.4f;
+        float buttonH = Math.Max(12 * mm, h * 0.08f);
+        float boxW = Math.Min(w * 0.9f, Math.Max(420f, 110 * mm));
+        float boxH = buttonH * 3.2f;
+        var box = new Rect((w - boxW) / 2, (h - boxH) / 2, boxW, boxH);
+        float bw = (boxW - buttonH) / 2;
+        var deny = new Rect(box.X + buttonH / 3, box.Y + boxH - buttonH * 1.25f, bw, buttonH);
+        var allow = new Rect(box.X + boxW - buttonH / 3 - bw, deny.Y, bw, buttonH);
+        return (box, allow, deny);
+    }
+
+    /// <summary>Answers as if the player pressed a button.</summary>
+    public void Press(bool allow)
+    {
+        if (_done)
+            return;
+        _done = true;
+        Answered?.Invoke(Permission, allow);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter))
+            Press(true);
+        else if (Input.GetKeyDown(Key.Escape))
+            Press(false);
+    }
+
+    protected override void OnGUI()
+    {
+        if (_done)
+            return;
+        var (box, allow, deny) = Layout();
+        Gui.Depth = -1000;
+        Gui.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), new Color(0.1f, 0.05f, 0.15f, 0.55f));
+        Gui.FillRect(box, new Color(1f, 0.98f, 0.95f, 1f));
+        Gui.FontSize = (int)Math.Max(16, allow.Height * 0.38f);
+        Gui.Color = new Color(0.25f, 0.18f, 0.35f, 1f);
+        Gui.Alignment = TextAnchor.MiddleCenter;
+        Gui.Label(new Rect(box.X + 12, box.Y + 8, box.Width - 24, box.Height - allow.Height * 1.5f), Question);
+        if (Gui.Button(deny, DenyText))
+            Press(false);
+        if (Gui.Button(allow, AllowText))
+            Press(true);
+    }
+}
