@@ -1,0 +1,177 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineTexture = DressUp.Engine.Texture2D;
+using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace DressUp.Engine.Raylib.Drawing;
+
+/// <summary>The GPU side of an engine texture, kept in <see cref="EngineTexture.BackendHandle"/>.</summary>
+internal sealed class GpuTexture
+{
+    public RlTexture Native;
+    public int Version;
+    public bool Failed;
+
+    public bool IsUsable => !Failed && Native.Id != 0;
+}
+
+/// <summary>
+/// Uploads engine textures once per resource and shares them. Pixels are stored premultiplied by alpha (the
+/// whole frame blends premultiplied), so bilinear filtering never darkens the edges of a cut-out.
+/// </summary>
+internal sealed class TextureStore : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly List<GpuTexture> _uploaded = new(64);
+
+    public TextureStore(Engine engine) => _engine = engine;
+
+    /// <summary>Uploads made while drawing (after the scene's preload); each texture still uploads only once.</summary>
+    public int LateUploads { get; private set; }
+
+    public int Count => _uploaded.Count;
+
+    /// <summary>Uploads every texture the engine has read so far (called when a scene has loaded).</summary>
+    public void PreloadKnown()
+    {
+        foreach (var t in _engine.Textures.Loaded)
+        {
+            Prepare(t);
+        }
+    }
+
+    /// <summary>Uploads the texture now unless it already has its GPU copy.</summary>
+    public GpuTexture Prepare(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture g)
+        {
+            if (!g.Failed && texture.Pixels is { } px && g.Version != texture.Version)
+            {
+                Refresh(texture, g, px);
+            }
+
+            return g;
+        }
+
+        g = Upload(texture);
+        texture.BackendHandle = g;
+        if (!g.Failed)
+        {
+            _uploaded.Add(g);
+        }
+
+        return g;
+    }
+
+    /// <summary>The GPU texture to draw with, or null when the picture could not be loaded (logged once).</summary>
+    public GpuTexture? ForDrawing(EngineTexture? texture)
+    {
+        if (texture is null)
+        {
+            return null;
+        }
+
+        if (texture.BackendHandle is not GpuTexture)
+        {
+            LateUploads++;
+        }
+
+        var g = Prepare(texture);
+        return g.IsUsable ? g : null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _uploaded)
+        {
+            if (g.Native.Id != 0)
+            {
+                Rl.UnloadTexture(g.Native);
+                g.Native = default;
+                g.Failed = true;
+            }
+        }
+
+        _uploaded.Clear();
+    }
+
+    private GpuTexture Upload(EngineTexture texture)
+    {
+        var g = new GpuTexture { Version = texture.Version };
+        Image image;
+        if (texture.Pixels is { } px)
+        {
+            if (px.Length < texture.Width * texture.Height * 4 || texture.Width <= 0 || texture.Height <= 0)
+            {
+                _engine.Log.Warning($"Texture '{texture.Name}' has {px.Length} bytes of pixels for {texture.Width}x{texture.Height}; it is not drawn.");
+                g.Failed = true;
+                return g;
+            }
+
+            image = ImageFromPixels(px, texture.Width, texture.Height);
+        }
+        else
+        {
+            var bytes = texture.ResourcePath is null ? null : _engine.Platform.Resources.LoadBytes(texture.ResourcePath);
+            if (bytes is null)
+            {
+                _engine.Log.Warning($"Picture '{texture.ResourcePath ?? texture.Name}' is missing; it is not drawn.");
+                g.Failed = true;
+                return g;
+            }
+
+            image = Rl.LoadImageFromMemory(".png", bytes);
+            if (!Rl.IsImageValid(image))
+            {
+                _engine.Log.Warning($"Picture '{texture.ResourcePath}' could not be decoded; it is not drawn.");
+                g.Failed = true;
+                return g;
+            }
+
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        Rl.ImageAlphaPremultiply(ref image);
+        g.Native = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (g.Native.Id == 0)
+        {
+            _engine.Log.Warning($"Picture '{texture.ResourcePath ?? texture.Name}' could not be uploaded; it is not drawn.");
+            g.Failed = true;
+            return g;
+        }
+
+        Rl.SetTextureFilter(g.Native, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(g.Native, TextureWrap.Clamp);
+        return g;
+    }
+
+    private void Refresh(EngineTexture texture, GpuTexture g, byte[] px)
+    {
+        g.Version = texture.Version;
+        if (g.Native.Width != texture.Width || g.Native.Height != texture.Height || px.Length < texture.Width * texture.Height * 4)
+        {
+            _engine.Log.Warning($"Texture '{texture.Name}' changed size after upload; its new pixels are ignored.");
+            return;
+        }
+
+        var image = ImageFromPixels(px, texture.Width, texture.Height);
+        Rl.ImageAlphaPremultiply(ref image);
+        unsafe
+        {
+            Rl.UpdateTexture(g.Native, image.Data);
+        }
+
+        Rl.UnloadImage(image);
+    }
+
+    /// <summary>A Raylib image holding a copy of RGBA8 pixels (the caller unloads it).</summary>
+    private static unsafe Image ImageFromPixels(byte[] px, int width, int height)
+    {
+        var size = width * height * 4;
+        var data = Rl.MemAlloc((uint)size);
+        Marshal.Copy(px, 0, (nint)data, size);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace DressUp.Engine.Raylib.Input;
+
+/// <summary>Reads the window's mouse, touches, keys and typed characters into the engine's input feed.</summary>
+internal sealed class RaylibInput
+{
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    public void Poll(Engine engine)
+    {
+        var feed = engine.Input.Feed;
+        var height = engine.Screen.Height;
+
+        var mouse = Rl.GetMousePosition();
+        feed.MousePresent = true;
+        feed.MousePosition = PointerMath.ToEngineScreen(mouse, height);
+        var anyHeld = false;
+        for (var b = 0; b < Buttons.Length; b++)
+        {
+            bool down = Rl.IsMouseButtonDown(Buttons[b]);
+            anyHeld |= down;
+            feed.SetMouseButton(b, down);
+
+            // Pressed and released between two polls: the engine still sees the click.
+            if (!down && Rl.IsMouseButtonPressed(Buttons[b]))
+            {
+                feed.ClickMouseButton(b);
+            }
+        }
+
+        feed.ScrollDelta = Rl.GetMouseWheelMoveV();
+
+        feed.Touches.Clear();
+        var touches = Rl.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            var p = Rl.GetTouchPosition(i);
+            if (PointerMath.IsMouseEcho(p, mouse, anyHeld))
+            {
+                continue;
+            }
+
+            feed.Touches.Add((Rl.GetTouchPointId(i), PointerMath.ToEngineScreen(p, height)));
+        }
+
+        var map = KeyMap.ToRaylib;
+        for (var k = 1; k < KeyCount; k++)
+        {
+            var rk = map[k];
+            if (rk == KeyboardKey.Null)
+            {
+                continue;
+            }
+
+            bool down = Rl.IsKeyDown(rk);
+            bool pressed = Rl.IsKeyPressed(rk);
+            if (k == (int)Key.Enter)
+            {
+                down |= Rl.IsKeyDown(KeyboardKey.KpEnter);
+                pressed |= Rl.IsKeyPressed(KeyboardKey.KpEnter);
+            }
+
+            feed.SetKey((Key)k, down);
+            if (!down && pressed)
+            {
+                feed.TapKey((Key)k);
+            }
+        }
+
+        for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
+        {
+            PointerMath.AppendCodePoint(feed, cp);
+        }
+    }
+}

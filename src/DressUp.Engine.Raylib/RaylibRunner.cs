@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Raylib.Native;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace DressUp.Engine.Raylib;
+
+/// <summary>Runs an engine in a desktop window until the window closes or the application quits.</summary>
+public static class RaylibRunner
+{
+    /// <summary>The run ended normally (window closed, application quit, frame limit, or screenshot saved).</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>The screenshot asked for could not be saved.</summary>
+    public const int ExitScreenshotFailed = 1;
+
+    /// <summary>No window could be opened (no display).</summary>
+    public const int ExitNoWindow = 3;
+
+    private static readonly TimeSpan ScreenshotWriteTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// Opens the window, installs the window backend as the engine's <see cref="Engine.Backend"/>,
+    /// <see cref="Engine.AudioBackend"/> and <see cref="Engine.Capture"/>, and steps frames with the measured
+    /// frame time. Returns the process exit code (<see cref="ExitOk"/>, <see cref="ExitScreenshotFailed"/>,
+    /// <see cref="ExitNoWindow"/>). Must be called on the engine's main thread.
+    /// </summary>
+    public static int Run(Engine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        using var window = RaylibWindow.Open(engine, options);
+        if (window is null)
+        {
+            return ExitNoWindow;
+        }
+
+        return Loop(engine, options, window);
+    }
+
+    private static int Loop(Engine engine, WindowOptions options, RaylibWindow window)
+    {
+        var app = engine.Platform.Application;
+        var shotFrame = options.ScreenshotPath is null ? -1 : System.Math.Max(1, options.ScreenshotAtFrame);
+        bool? shotResult = null;
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        var step = options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60.0;
+        var last = clock.Elapsed.TotalSeconds - step;
+
+        while (!Rl.WindowShouldClose() && !app.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)System.Math.Min(now - last, options.MaxDeltaTime);
+            last = now;
+
+            if (frames + 1 == shotFrame)
+            {
+                window.Capture.CaptureFrame(options.ScreenshotPath!, 1, ok => shotResult = ok);
+            }
+
+            engine.Step(dt);
+            frames++;
+
+            if (shotFrame > 0 && frames >= shotFrame)
+            {
+                return FinishScreenshot(engine, window, options, () => shotResult);
+            }
+
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames)
+            {
+                break;
+            }
+        }
+
+        window.Capture.WaitForWrites(ScreenshotWriteTimeout);
+        return ExitOk;
+    }
+
+    /// <summary>Keeps the window alive until the picture is on disk and its callback has run on the main thread.</summary>
+    private static int FinishScreenshot(Engine engine, RaylibWindow window, WindowOptions options, Func<bool?> result)
+    {
+        if (!window.Capture.WaitForWrites(ScreenshotWriteTimeout))
+        {
+            engine.Log.Error($"Screenshot '{options.ScreenshotPath}' was not written within {ScreenshotWriteTimeout.TotalSeconds:0} s.");
+            return ExitScreenshotFailed;
+        }
+
+        // The result is posted to the main thread: one more frame delivers it.
+        for (var i = 0; i < 3 && result() is null; i++)
+        {
+            engine.Step(1f / 60f);
+        }
+
+        if (result() == true)
+        {
+            engine.Log.Info($"Screenshot saved to '{options.ScreenshotPath}'.");
+            return ExitOk;
+        }
+
+        return ExitScreenshotFailed;
+    }
+}

@@ -1,0 +1,121 @@
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Raylib.Capture;
+using DressUp.Engine.Raylib.Native;
+using DressUp.Engine.Raylib.Platform;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace DressUp.Engine.Raylib;
+
+/// <summary>
+/// An open window bound to one engine: the frame backend, audio and capture are installed on the engine while
+/// it is open and removed again when it is disposed.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly DesktopClipboard? _attachedClipboard;
+    private bool _disposed;
+
+    private RaylibWindow(Engine engine, WindowOptions options)
+    {
+        _engine = engine;
+        Frame = new RaylibFrameBackend(engine);
+        Capture = new RaylibScreenCapture(engine);
+        Frame.Capture = Capture;
+
+        engine.Backend = Frame;
+        engine.Capture = Capture;
+
+        if (engine.Platform.Clipboard is DesktopClipboard desktop)
+        {
+            var system = new RaylibClipboard(engine.MainThread);
+            desktop.Attach(system.GetText, system.SetText);
+            _attachedClipboard = desktop;
+        }
+
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        Frame.SyncScreen(force: true);
+        Frame.Textures.PreloadKnown();
+        Frame.Text.WarmUp();
+    }
+
+    public RaylibFrameBackend Frame { get; }
+
+    public RaylibScreenCapture Capture { get; }
+
+    /// <summary>Opens the window for the engine; null (with an error logged) when no window can be opened.</summary>
+    public static RaylibWindow? Open(Engine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+
+        Rl.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        var title = options.Title ?? engine.Platform.Application.ProductName;
+        var (w, h) = (options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight);
+        Rl.InitWindow(w, h, title);
+        if (!Rl.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened (no display?). Run with --headless to play without one.");
+            return null;
+        }
+
+        if (options.Width is null || options.Height is null)
+        {
+            FitToMonitor();
+        }
+
+        Rl.SetWindowMinSize(160, 160);
+
+        // Escape is the game's back key, not a way out of the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(System.Math.Max(0, options.TargetFps));
+        if (options.Audio)
+        {
+            AlsaQuiet.Install();
+        }
+
+        return new RaylibWindow(engine, options);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        _attachedClipboard?.Detach();
+        if (ReferenceEquals(_engine.Backend, Frame))
+        {
+            _engine.Backend = null;
+        }
+
+        if (ReferenceEquals(_engine.Capture, Capture))
+        {
+            _engine.Capture = null;
+        }
+
+        Capture.WaitForWrites(TimeSpan.FromSeconds(5));
+        Frame.Dispose();
+        Rl.CloseWindow();
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var (w, h) = WindowOptions.FitDefault(Rl.GetMonitorHeight(monitor));
+        if (w != Rl.GetScreenWidth() || h != Rl.GetScreenHeight())
+        {
+            Rl.SetWindowSize(w, h);
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        Frame.Textures.PreloadKnown();
+    }
+}
