@@ -17,6 +17,8 @@ public abstract class CheckedComponent : Behaviour
     /// <summary>The message broadcast to the hierarchy below; also the public operation's name.</summary>
     public const string InitMessage = nameof(InitCheckedComponent);
 
+    // Runtime state: a copy of a template starts uninitialised, whatever the template went through.
+    [NotCopied]
     private bool isInitialized;
 
     /// <summary>Creation: the one-time initialisation (unless the class opts out), then <see cref="OnAwake"/>.</summary>
@@ -249,7 +251,7 @@ public abstract class CheckedComponent : Behaviour
                 Type? declaring = f.DeclaringType;
                 if (declaring is null || declaring == typeof(CheckedComponent) || !typeof(CheckedComponent).IsAssignableFrom(declaring))
                     continue;
-                if (f.IsDefined(typeof(HideInInspectorAttribute), false) || f.IsNotSerialized || f.IsLiteral)
+                if (f.IsDefined(typeof(HideInInspectorAttribute), false) || (f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsLiteral)
                     continue;
                 table.Configurable.Add(new Checked(f, KindOf(f.FieldType),
                     f.IsDefined(typeof(CanBeZeroAttribute), false), f.IsDefined(typeof(CanBeNegativeAttribute), false),

@@ -1,0 +1,15 @@
+using DressUp.Engine;
+using DressUp.Game.Utils;
+
+namespace DressUp.Game.GameScreen;
+
+/// <summary>One category of items offered by the dress-up screen (hats, hair, backgrounds, ...).</summary>
+public class EquippableItemGroup : CheckedComponent
+{
+    /// <summary>Shown on the group's button.</summary>
+    public Sprite? icon;
+
+    /// <summary>Item templates in display order.</summary>
+    [CanBeEmpty]
+    public EquippableItem[]? items = Array.Empty<EquippableItem>();
+}
