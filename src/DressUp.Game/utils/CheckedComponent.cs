@@ -251,7 +251,7 @@ public abstract class CheckedComponent : Behaviour
                 Type? declaring = f.DeclaringType;
                 if (declaring is null || declaring == typeof(CheckedComponent) || !typeof(CheckedComponent).IsAssignableFrom(declaring))
                     continue;
-                if (f.IsDefined(typeof(HideInInspectorAttribute), false) || (f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsLiteral)
+                if (f.IsDefined(typeof(HideInInspectorAttribute), false) || f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsLiteral)
                     continue;
                 table.Configurable.Add(new Checked(f, KindOf(f.FieldType),
                     f.IsDefined(typeof(CanBeZeroAttribute), false), f.IsDefined(typeof(CanBeNegativeAttribute), false),
