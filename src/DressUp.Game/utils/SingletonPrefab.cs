@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DressUp.Engine;
 
 namespace DressUp.Game.Utils;
@@ -8,15 +9,19 @@ namespace DressUp.Game.Utils;
 /// </summary>
 public abstract class SingletonPrefab : CheckedComponent
 {
-    /// <summary>Singletons found so far, by type; an entry may be null when the template has no such component.</summary>
-    private static readonly Dictionary<Type, SingletonPrefab?> prefabs = new();
+    /// <summary>
+    /// Singletons found so far, by type; an entry may be null when the template has no such component. One map
+    /// per engine, which is one run of the app (and one test).
+    /// </summary>
+    private static readonly ConditionalWeakTable<Engine.Engine, Dictionary<Type, SingletonPrefab?>> prefabsByRun = new();
 
     /// <summary>The singleton component of <typeparamref name="T"/> on the template at <paramref name="prefabName"/>, or null.</summary>
     protected static T? GetSingletonPrefabComponent<T>(string prefabName) where T : SingletonPrefab
     {
+        Engine.Engine engine = Engine.Engine.Current;
+        Dictionary<Type, SingletonPrefab?> prefabs = prefabsByRun.GetOrCreateValue(engine);
         if (prefabs.TryGetValue(typeof(T), out SingletonPrefab? known))
             return (T?)known;
-        Engine.Engine engine = Engine.Engine.Current;
         SceneObject? template = engine.Platform.Resources.LoadTemplate(prefabName);
         if (template is null)
         {
@@ -34,9 +39,6 @@ public abstract class SingletonPrefab : CheckedComponent
         component.InitCheckedComponent();
         return component;
     }
-
-    /// <summary>Forgets every singleton; each test starts a fresh run.</summary>
-    internal static void ResetForTests() => prefabs.Clear();
 }
 
 /// <summary>Game-wide rules kept on the "Rules" template.</summary>

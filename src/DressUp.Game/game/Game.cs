@@ -1,0 +1,27 @@
+using DressUp.Engine;
+using DressUp.Game.Utils;
+
+namespace DressUp.Game.GameScreen;
+
+/// <summary>Base of a game screen: remembers when it was created and quits on the back key.</summary>
+public abstract class Game : CheckedComponent
+{
+    /// <summary>Game time in seconds when the screen was created.</summary>
+    [NonSerialized]
+    public float timestampAtGameCreated;
+
+    /// <summary>Handle of an asynchronous scene load; not read by the dress-up screen.</summary>
+    [NonSerialized]
+    public SceneLoadHandle? loadingLevelProgress;
+
+    protected override void OnAwake() => timestampAtGameCreated = Time.GameTime;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+            Services.Application.Quit();
+    }
+
+    /// <summary>Bound to a close control: quits the app.</summary>
+    public void OnClosePressed() => Services.Application.Quit();
+}

@@ -1,0 +1,75 @@
+using System.Runtime.CompilerServices;
+using DressUp.Engine;
+using DressUp.Game.Utils;
+
+namespace DressUp.Game.GameScreen;
+
+/// <summary>
+/// Background music that survives scene changes. A scene may carry its own player: if the one already playing
+/// has the same clip, the new one removes itself and the music goes on without a break; a different clip
+/// replaces the old player.
+/// </summary>
+[RequireComponent(typeof(AudioSource))]
+public class PersistentMusicPlayer : CheckedComponent
+{
+    private sealed class Holder
+    {
+        public PersistentMusicPlayer? instance;
+    }
+
+    private static readonly ConditionalWeakTable<Engine.Engine, Holder> Holders = new();
+
+    private static Holder Current => Holders.GetOrCreateValue(Engine.Engine.Current);
+
+    /// <summary>The player that owns the music, or null.</summary>
+    public static PersistentMusicPlayer? instance
+    {
+        get => Current.instance;
+        private set => Current.instance = value;
+    }
+
+    public AudioSource? Source => GetComponent<AudioSource>();
+
+    protected override void OnAwake()
+    {
+        PersistentMusicPlayer? current = instance;
+        if (current is not null && !ReferenceEquals(current, this) && SceneObject.IsAlive(current))
+        {
+            if (ReferenceEquals(current.Source?.Clip, Source?.Clip))
+            {
+                SceneObject.Destroy(SceneObject);
+                return;
+            }
+            DestroyPersistentPlayer();
+        }
+        instance = this;
+        if (SceneObject.Parent is null)
+            SceneObject.DontDestroyOnLoad(SceneObject);
+        if (MyAudioSettings.IsMusicOn)
+            Source?.Play();
+        else
+            Pause();
+    }
+
+    public static void Pause()
+    {
+        PersistentMusicPlayer? p = instance;
+        if (p is not null && SceneObject.IsAlive(p))
+            p.Source?.Pause();
+    }
+
+    public static void Resume()
+    {
+        PersistentMusicPlayer? p = instance;
+        if (p is not null && SceneObject.IsAlive(p))
+            p.Source?.Play();
+    }
+
+    public static void DestroyPersistentPlayer()
+    {
+        PersistentMusicPlayer? p = instance;
+        if (p is not null && SceneObject.IsAlive(p))
+            SceneObject.Destroy(p.SceneObject);
+        instance = null;
+    }
+}
