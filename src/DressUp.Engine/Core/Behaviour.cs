@@ -59,56 +59,73 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Once, when first active in a scene. Main thread.</summary>
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
     /// <summary>When it becomes active and enabled. Main thread.</summary>
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
     /// <summary>Once, in the frame after it was first enabled, before its first Update. Main thread.</summary>
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
     /// <summary>Every frame while active and enabled. Main thread.</summary>
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
     /// <summary>Every frame after all Updates and routines. Main thread.</summary>
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
     /// <summary>The immediate-mode UI pass, every frame after LateUpdate. Main thread.</summary>
-    protected internal virtual void OnGUI()
+    protected virtual void OnGUI()
     {
     }
 
     /// <summary>When it stops being active and enabled; its routines have been stopped. Main thread.</summary>
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
     /// <summary>At the end of the frame in which it was destroyed (only if it had awoken). Main thread.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>The application window gained or lost focus. Main thread.</summary>
-    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    protected virtual void OnApplicationFocus(bool hasFocus)
     {
     }
 
     /// <summary>The application was paused or resumed by the system. Main thread.</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
     internal override void InvokeAwake() => Awake();
 
     internal override void InvokeDestroy() => OnDestroy();
+
+    // The engine calls the hooks through these, so that overrides anywhere are plain "protected override".
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnGUI() => OnGUI();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+
+    internal void InvokePause(bool paused) => OnApplicationPause(paused);
 }

@@ -55,8 +55,10 @@ public abstract class Component
     {
     }
 
+    internal void InvokeCopiedFrom(Component source) => OnCopiedFrom(source);
+
     /// <summary>Called by template copies so that a type can copy state that the field walk cannot see.</summary>
-    protected internal virtual void OnCopiedFrom(Component source)
+    protected virtual void OnCopiedFrom(Component source)
     {
     }
 

@@ -178,7 +178,7 @@ public sealed class Engine : IDisposable
             {
                 try
                 {
-                    b.Update();
+                    b.InvokeUpdate();
                 }
                 catch (Exception e)
                 {
@@ -197,7 +197,7 @@ public sealed class Engine : IDisposable
             {
                 try
                 {
-                    b.LateUpdate();
+                    b.InvokeLateUpdate();
                 }
                 catch (Exception e)
                 {
@@ -215,7 +215,7 @@ public sealed class Engine : IDisposable
             {
                 try
                 {
-                    b.OnGUI();
+                    b.InvokeOnGUI();
                 }
                 catch (Exception e)
                 {
@@ -276,7 +276,7 @@ public sealed class Engine : IDisposable
 
             try
             {
-                b.OnApplicationFocus(hasFocus);
+                b.InvokeFocus(hasFocus);
             }
             catch (Exception e)
             {
@@ -308,7 +308,7 @@ public sealed class Engine : IDisposable
 
             try
             {
-                b.OnApplicationPause(paused);
+                b.InvokePause(paused);
             }
             catch (Exception e)
             {
@@ -454,7 +454,7 @@ public sealed class Engine : IDisposable
 
         try
         {
-            b.OnEnable();
+            b.InvokeOnEnable();
         }
         catch (Exception e)
         {
@@ -480,7 +480,7 @@ public sealed class Engine : IDisposable
         Coroutines.StopAll(b);
         try
         {
-            b.OnDisable();
+            b.InvokeOnDisable();
         }
         catch (Exception e)
         {
@@ -507,7 +507,7 @@ public sealed class Engine : IDisposable
             b._started = true;
             try
             {
-                b.Start();
+                b.InvokeStart();
             }
             catch (Exception e)
             {

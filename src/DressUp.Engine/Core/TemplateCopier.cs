@@ -115,7 +115,7 @@ public sealed class TemplateCopier
 
             foreach (var (source, target) in _pairs)
             {
-                target.OnCopiedFrom(source);
+                target.InvokeCopiedFrom(source);
             }
 
             return copy;

@@ -23,21 +23,21 @@ public sealed class LifeCycleTests : IDisposable
             Shared?.Add(Tag + what);
         }
 
-        protected internal override void Awake() => Add("Awake");
+        protected override void Awake() => Add("Awake");
 
-        protected internal override void OnEnable() => Add("OnEnable");
+        protected override void OnEnable() => Add("OnEnable");
 
-        protected internal override void Start() => Add("Start");
+        protected override void Start() => Add("Start");
 
-        protected internal override void Update() => Add("Update");
+        protected override void Update() => Add("Update");
 
-        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected override void LateUpdate() => Add("LateUpdate");
 
-        protected internal override void OnGUI() => Add("OnGUI");
+        protected override void OnGUI() => Add("OnGUI");
 
-        protected internal override void OnDisable() => Add("OnDisable");
+        protected override void OnDisable() => Add("OnDisable");
 
-        protected internal override void OnDestroy() => Add("OnDestroy");
+        protected override void OnDestroy() => Add("OnDestroy");
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class LifeCycleTests : IDisposable
 
     private sealed class Throwing : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

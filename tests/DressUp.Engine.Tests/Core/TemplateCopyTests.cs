@@ -23,7 +23,7 @@ public sealed class TemplateCopyTests : IDisposable
         public Action? Callback;
         public int AwakeCount;
 
-        protected internal override void Awake() => AwakeCount++;
+        protected override void Awake() => AwakeCount++;
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class DiContainerTests : IDisposable
         [Inject]
         public void Construct(ISecond second) => Second = second;
 
-        protected internal override void Awake() => AwakeWithSecond = Second is null ? 0 : 1;
+        protected override void Awake() => AwakeWithSecond = Second is null ? 0 : 1;
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class DiContainerTests : IDisposable
         [Inject]
         public void Construct(ISecond second) => _second = second;
 
-        protected internal override void Awake() => AwakeWithSecond = _second is null ? 0 : 1;
+        protected override void Awake() => AwakeWithSecond = _second is null ? 0 : 1;
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class SceneLoadingTests : IDisposable
         public int Value;
         public int ValueAtAwake = -1;
 
-        protected internal override void Awake() => ValueAtAwake = Value;
+        protected override void Awake() => ValueAtAwake = Value;
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class SceneLoadingTests : IDisposable
     {
         public List<string>? Log;
 
-        protected internal override void Awake() => Log?.Add("awake");
+        protected override void Awake() => Log?.Add("awake");
     }
 
     [Fact]
