@@ -76,8 +76,12 @@ internal sealed class GoogleAdsState
     {
         lock (_gate)
             _initializeCalls++;
+        int reported = 0;
         _runtime.AdMob.Initialize(result =>
         {
+            // The completion comes once: a start that failed and recovered later is not reported again.
+            if (Interlocked.Exchange(ref reported, 1) == 1)
+                return;
             var status = new GoogleInitStatus(result.Success, result.Success ? "Ready" : "Initialization failed: " + result.Message);
             onComplete?.Invoke(status);
         });

@@ -30,7 +30,7 @@ public enum UnityAdsShowError
 }
 
 /// <summary>How a showing ended.</summary>
-public enum UnityAdsCompletionState
+public enum UnityAdsShowCompletionState
 {
     SKIPPED = 0,
     COMPLETED = 1,
@@ -62,7 +62,7 @@ public interface IUnityAdsShowListener
 
     void OnShowFailure(string placementId, UnityAdsShowError error, string message);
 
-    void OnShowComplete(string placementId, UnityAdsCompletionState state);
+    void OnShowComplete(string placementId, UnityAdsShowCompletionState state);
 }
 
 /// <summary>

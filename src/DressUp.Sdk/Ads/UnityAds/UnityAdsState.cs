@@ -225,7 +225,7 @@ internal sealed class UnityAdsState
         public void Closed(bool completed, bool skipped)
         {
             owner.ShowingEnded();
-            UnityAdsCompletionState state = completed ? UnityAdsCompletionState.COMPLETED : UnityAdsCompletionState.SKIPPED;
+            UnityAdsShowCompletionState state = completed ? UnityAdsShowCompletionState.COMPLETED : UnityAdsShowCompletionState.SKIPPED;
             owner.Network.Deliver(0, "show complete", () => listener?.OnShowComplete(placementId, state));
         }
 

@@ -1,0 +1,106 @@
+using DressUp.Engine.Platform.Testing;
+
+namespace DressUp.Sdk.Tests;
+
+public class SdkSettingsTests
+{
+    [Fact]
+    public void KeysAbsentFromTheFileKeepTheirDefaults()
+    {
+        var log = new CapturingLog();
+        SdkSettings settings = SdkSettings.Parse("""{ "AdMob": { "LoadLatency": { "Min": 1, "Max": 3 } }, "Consent": { "Region": "Other" } }""", "test", log);
+
+        Assert.Equal(1, settings.AdMob.LoadLatency.Min);
+        Assert.Equal(3, settings.AdMob.LoadLatency.Max);
+        Assert.Equal(new AdNetworkSettings().NoFillRate, settings.AdMob.NoFillRate);
+        Assert.Equal(SdkCallbackThread.Worker, settings.AdMob.CallbackThread);
+        Assert.Equal(ConsentRegion.Other, settings.Consent.Region);
+        Assert.Equal("consent-sdk.json", settings.Consent.StorageFile);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "Consent": { "Region": "Mars" } }""")]
+    [InlineData("""{ "AdMob": { "LoadFailureRate": "often" } }""")]
+    public void UnreadableTextGivesTheDefaultsAndAnErrorLine(string text)
+    {
+        var log = new CapturingLog();
+
+        SdkSettings settings = SdkSettings.Parse(text, "broken.json", log);
+
+        Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
+        Assert.Equal(new AdNetworkSettings().LoadFailureRate, settings.AdMob.LoadFailureRate);
+        string error = Assert.Single(log.Errors);
+        Assert.Contains("broken.json", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingFileGivesTheDefaultsAndAnErrorLine()
+    {
+        var log = new CapturingLog();
+        string path = Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "sdk.json");
+
+        SdkSettings settings = SdkSettings.Load(path, log);
+
+        Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
+        Assert.Contains(path, Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ValuesOutOfRangeAreBroughtIntoRange()
+    {
+        SdkSettings settings = SdkSettings.Parse("""
+            {
+              "Kidoz": { "LoadFailureRate": 2.5, "NoFillRate": -1, "LoadLatency": { "Min": 3, "Max": 1 }, "OpenLatency": -4 },
+              "Consent": { "StorageFile": "../../etc/passwd" }
+            }
+            """);
+
+        Assert.Equal(1, settings.Kidoz.LoadFailureRate);
+        Assert.Equal(0, settings.Kidoz.NoFillRate);
+        Assert.Equal(1, settings.Kidoz.LoadLatency.Min);
+        Assert.Equal(3, settings.Kidoz.LoadLatency.Max);
+        Assert.Equal(0, settings.Kidoz.OpenLatency);
+        Assert.Equal("consent-sdk.json", settings.Consent.StorageFile);
+    }
+
+    [Fact]
+    public void ThePackagedFileMakesTheDesktopGameFeelReal()
+    {
+        string file = Path.Combine(RepositoryRoot(), "src", "DressUp", "Content", "Sdk", "sdk-settings.json");
+        var log = new CapturingLog();
+
+        SdkSettings settings = SdkSettings.Load(file, log);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
+        foreach (AdNetworkSettings network in new[] { settings.AdMob, settings.UnityAds, settings.Kidoz })
+        {
+            Assert.InRange(network.LoadLatency.Min, 0.5, 2.0);
+            Assert.InRange(network.LoadLatency.Max, 0.5, 2.0);
+            Assert.True(network.LoadFailureRate + network.NoFillRate < 0.5);
+        }
+    }
+
+    [Fact]
+    public void ACopyDoesNotFollowLaterChangesOfTheOriginal()
+    {
+        SdkSettings original = SdkSettings.Deterministic();
+        SdkSettings copy = original.Copy();
+
+        original.AdMob.LoadLatency.Min = 9;
+        original.Consent.Region = ConsentRegion.Other;
+
+        Assert.Equal(0.5, copy.AdMob.LoadLatency.Min);
+        Assert.Equal(ConsentRegion.EEA, copy.Consent.Region);
+    }
+
+    internal static string RepositoryRoot()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "DressUp.sln")))
+            dir = Path.GetDirectoryName(dir);
+        return dir ?? throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+}
