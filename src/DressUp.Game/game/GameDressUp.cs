@@ -1,0 +1,393 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Engine.Ui;
+using DressUp.Game.Ads;
+using DressUp.Game.Shell;
+using DressUp.Game.Utils;
+
+namespace DressUp.Game.GameScreen;
+
+/// <summary>
+/// The dress-up screen on the scene's camera: doll selection, a strip of group buttons, a strip of item buttons
+/// for the selected group, taps on the doll that ask to take a worn item off, reset (with an interstitial),
+/// more games and rating.
+/// </summary>
+/// <remarks>
+/// States: choosing a doll (selection panel, no doll) → dressing (optionally with the unequip question or the
+/// screenshot popup open) → reset → choosing again, or the fixed doll again. Main thread only.
+/// </remarks>
+[RequireComponent(typeof(Camera), typeof(TouchScreen))]
+public class GameDressUp : Game
+{
+    public const string PanelItemGroupsName = "PanelItemGroups";
+    public const string BtnItemGroup0Name = "BtnItemGroup0";
+    public const string BtnItemGroup1Name = "BtnItemGroup1";
+    public const string PanelItemsName = "PanelItems";
+    public const string BtnItem0Name = "BtnItem0";
+    public const string BtnItem1Name = "BtnItem1";
+    public const string ScrollRectItemsName = "ScrollRectItems";
+
+    /// <summary>Panel with one button per doll template.</summary>
+    public SceneObject? panelDollSelection;
+
+    /// <summary>Doll to start with directly, skipping the selection.</summary>
+    [CanBeNull]
+    public Doll? dollInsteadOfSelector;
+
+    public EquippableItemGroup[] itemGroups = Array.Empty<EquippableItemGroup>();
+
+    public Sprite? btn_item;
+    public Sprite? btn_item_equipped;
+    public Sprite? btn_item_group;
+    public Sprite? btn_item_group_selected;
+
+    [CanBeEmpty]
+    public EquippableItem[] itemsEquippedByDefault = Array.Empty<EquippableItem>();
+
+    [CanBeEmpty]
+    public Slot[] slotsThatCantBeEmpty = Array.Empty<Slot>();
+
+    public SceneObject? popupUnequipQ;
+    public Image? imgItemToUnequip;
+    public SceneObject? popupScreenshot;
+
+    [AutoLink]
+    public TouchScreen? touchScreen;
+
+    /// <summary>Where the short effects play (taps, putting on, taking off); may stay unset for a silent screen.</summary>
+    [CanBeNull]
+    public AudioSource? sfxSource;
+
+    [CanBeNull]
+    public AudioClip? sndEquip;
+
+    [CanBeNull]
+    public AudioClip? sndUnequip;
+
+    [CanBeNull]
+    public AudioClip? sndQuestion;
+
+    private IAdsService? _adsService;
+
+    [NonSerialized]
+    public Doll? doll;
+
+    private int selectedItemGroupIndex = -1;
+    private SceneObject? panelItemGroups, btnItemGroup0, btnItemGroup1, panelItems, btnItem0, btnItem1, scrollRectItems;
+    private SceneObject?[] btnItemGroups = Array.Empty<SceneObject?>();
+    private readonly List<SceneObject> btnItems = new();
+    private EquippableItem[] itemsInSelectedGroup = Array.Empty<EquippableItem>();
+    private EquippableItem? displayedItemToUnequip;
+    private bool mute = true;
+
+    private readonly List<Collider2D> _hits = new(16);
+    private Action<Vector3>? _onTouchDown;
+
+    /// <summary>Injected by the container when the scene loads.</summary>
+    [Inject]
+    public void Construct(IAdsService adsService) => _adsService = adsService;
+
+    public int SelectedItemGroupIndex => selectedItemGroupIndex;
+    public IReadOnlyList<SceneObject> ItemButtons => btnItems;
+    public IReadOnlyList<SceneObject?> GroupButtons => btnItemGroups;
+    public IReadOnlyList<EquippableItem> ItemsInSelectedGroup => itemsInSelectedGroup;
+    public EquippableItem? DisplayedItemToUnequip => displayedItemToUnequip;
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        panelItemGroups = SceneObject.FindByName(PanelItemGroupsName);
+        btnItemGroup0 = SceneObject.FindByName(BtnItemGroup0Name);
+        btnItemGroup1 = SceneObject.FindByName(BtnItemGroup1Name);
+        panelItems = SceneObject.FindByName(PanelItemsName);
+        btnItem0 = SceneObject.FindByName(BtnItem0Name);
+        btnItem1 = SceneObject.FindByName(BtnItem1Name);
+        scrollRectItems = SceneObject.FindByName(ScrollRectItemsName);
+        BuildGroupButtons();
+        if (btnItem0 is not null)
+            btnItems.Add(btnItem0);
+        if (btnItem1 is not null)
+            btnItems.Add(btnItem1);
+        ResetDressUp();
+    }
+
+    protected override void OnEnable()
+    {
+        if (touchScreen is null)
+            return;
+        _onTouchDown ??= HandleOnTouchDownEvent;
+        touchScreen.OnTouchDownEvent += _onTouchDown;
+    }
+
+    protected override void OnDisable()
+    {
+        if (touchScreen is not null && _onTouchDown is not null)
+            touchScreen.OnTouchDownEvent -= _onTouchDown;
+    }
+
+    private static Vector3 StepBetween(SceneObject? a, SceneObject? b) =>
+        a is not null && b is not null ? b.Transform.LocalPosition - a.Transform.LocalPosition : Vector3.Zero;
+
+    private void BuildGroupButtons()
+    {
+        int n = itemGroups?.Length ?? 0;
+        Vector3 step = StepBetween(btnItemGroup0, btnItemGroup1);
+        btnItemGroups = new SceneObject?[n];
+        if (n < 2)
+            btnItemGroup1?.SetActive(false);
+        else
+            btnItemGroups[1] = btnItemGroup1;
+        if (n == 0)
+            btnItemGroup0?.SetActive(false);
+        else
+            btnItemGroups[0] = btnItemGroup0;
+        for (int g = 2; g < n && btnItemGroup0 is not null; g++)
+        {
+            SceneObject copy = SceneObject.Instantiate(btnItemGroup0, panelItemGroups);
+            copy.Name = "BtnItemGroup" + g;
+            copy.Transform.LocalPosition = btnItemGroup0.Transform.LocalPosition + step * g;
+            BindClick(copy, () => OnItemGroupBtnPressed(copy));
+            btnItemGroups[g] = copy;
+        }
+        SizePanel(panelItemGroups, step, n);
+        for (int i = 0; i < n; i++)
+            SetChildImage(btnItemGroups[i], itemGroups![i]?.icon, Color.White);
+    }
+
+    /// <summary>Width |step.x × n|, height |step.y × n| (+50 for a vertical list).</summary>
+    public static Vector2 PanelSize(Vector3 step, int n)
+    {
+        float width = Math.Abs(step.X * n), height = Math.Abs(step.Y * n);
+        if (height > width)
+            height += 50;
+        return new Vector2(width, height);
+    }
+
+    private static void SizePanel(SceneObject? panel, Vector3 step, int n)
+    {
+        if (panel?.Transform is RectTransform rt)
+            rt.SizeDelta = PanelSize(step, n);
+    }
+
+    private static void BindClick(SceneObject button, Action action)
+    {
+        // Copies of a button start without listeners, so every copy is bound here, to itself.
+        Button? b = button.GetComponent<Button>();
+        b?.OnClick.AddListener(action);
+    }
+
+    private static void SetChildImage(SceneObject? button, Sprite? sprite, Color color)
+    {
+        if (button is null || button.Children.Count == 0)
+            return;
+        Image? img = button.Children[0].GetComponent<Image>();
+        if (img is null)
+            return;
+        img.Sprite = sprite;
+        img.Color = color;
+    }
+
+    private static void SetOwnImage(SceneObject? button, Sprite? sprite)
+    {
+        Image? img = button?.GetComponent<Image>();
+        if (img is not null)
+            img.Sprite = sprite;
+    }
+
+    /// <summary>Hides the popups; then the selection panel, or the fixed doll with its defaults.</summary>
+    public void ResetDressUp()
+    {
+        popupScreenshot?.SetActive(false);
+        popupUnequipQ?.SetActive(false);
+        if (dollInsteadOfSelector is null)
+            panelDollSelection?.SetActive(true);
+        else
+            StartGameWithDoll(dollInsteadOfSelector);
+    }
+
+    /// <summary>Bound to each doll button of the selection panel.</summary>
+    public void StartGameWithDoll(Doll? prefabDoll)
+    {
+        if (prefabDoll is null)
+            return;
+        panelDollSelection?.SetActive(false);
+        if (doll is not null && SceneObject.IsAlive(doll))
+            SceneObject.Destroy(doll.SceneObject); // a second press in the same frame must not leave two dolls
+        doll = SceneObject.Instantiate(prefabDoll);
+        if ((itemGroups?.Length ?? 0) > 0)
+            SelectItemGroup(0);
+        foreach (EquippableItem item in itemsEquippedByDefault ?? Array.Empty<EquippableItem>())
+            doll.EquipItem(item);
+        doll.EquipDefaultDollSpecificItems();
+        RefreshEquipState();
+    }
+
+    public void SelectItemGroup(int i)
+    {
+        selectedItemGroupIndex = i;
+        itemsInSelectedGroup = itemGroups[i]?.items ?? Array.Empty<EquippableItem>();
+        for (int j = 0; j < btnItemGroups.Length; j++)
+            SetOwnImage(btnItemGroups[j], j == i ? btn_item_group_selected : btn_item_group);
+
+        Vector3 step = StepBetween(btnItem0, btnItem1);
+        while (btnItems.Count < itemsInSelectedGroup.Length && btnItem0 is not null)
+        {
+            int k = btnItems.Count;
+            SceneObject copy = SceneObject.Instantiate(btnItem0, panelItems);
+            copy.Name = "BtnItem" + k;
+            copy.Transform.LocalPosition = btnItem0.Transform.LocalPosition + step * k;
+            BindClick(copy, () => OnItemBtnPressed(copy));
+            btnItems.Add(copy);
+        }
+        for (int j = 0; j < btnItems.Count; j++)
+        {
+            if (j < itemsInSelectedGroup.Length)
+            {
+                btnItems[j].SetActive(true);
+                Sprite? icon = null;
+                Color color = Color.White;
+                itemsInSelectedGroup[j]?.GetIcon(ref icon, ref color);
+                SetChildImage(btnItems[j], icon, color);
+            }
+            else
+            {
+                btnItems[j].SetActive(false);
+            }
+        }
+        RefreshEquipState();
+        SizePanel(panelItems, step, itemsInSelectedGroup.Length);
+        ScrollRect? scroll = scrollRectItems?.GetComponent<ScrollRect>();
+        if (scroll is not null)
+        {
+            scroll.HorizontalNormalizedPosition = 0;
+            scroll.VerticalNormalizedPosition = 1;
+        }
+    }
+
+    private void RefreshEquipState()
+    {
+        for (int j = 0; j < itemsInSelectedGroup.Length && j < btnItems.Count; j++)
+            SetOwnImage(btnItems[j], doll is not null && doll.HasItemEquipped(itemsInSelectedGroup[j]) ? btn_item_equipped : btn_item);
+    }
+
+    /// <summary>Bound to every group button, which passes its own object.</summary>
+    public void OnItemGroupBtnPressed(SceneObject btnItemGroup)
+    {
+        int i = Array.IndexOf(btnItemGroups, btnItemGroup);
+        if (i >= 0)
+            SelectItemGroup(i);
+    }
+
+    /// <summary>Bound to every item button, which passes its own object.</summary>
+    public void OnItemBtnPressed(SceneObject btnItem)
+    {
+        int j = btnItems.IndexOf(btnItem);
+        if (j >= 0 && j < itemsInSelectedGroup.Length)
+            ToggleItemEquippedState(itemsInSelectedGroup[j]);
+    }
+
+    public void ToggleItemEquippedState(EquippableItem item)
+    {
+        if (doll is null || item is null)
+            return;
+        if (!doll.HasItemEquipped(item))
+        {
+            doll.EquipItem(item);
+            AudioUtils.PlaySound(sfxSource, sndEquip);
+        }
+        else if (CanBeUnequipped(item))
+        {
+            doll.UnequipItem(item);
+            AudioUtils.PlaySound(sfxSource, sndUnequip);
+        }
+        RefreshEquipState();
+    }
+
+    /// <summary>An item may come off without a replacement unless one of its slots must never be empty.</summary>
+    public bool CanBeUnequipped(EquippableItem item)
+    {
+        Slot[] keep = slotsThatCantBeEmpty ?? Array.Empty<Slot>();
+        foreach (Slot s in item.neededSlots ?? Array.Empty<Slot>())
+            if (Array.IndexOf(keep, s) >= 0)
+                return false;
+        return true;
+    }
+
+    /// <summary>A touch-down that is not over UI: asks about the frontmost worn item under the finger.</summary>
+    public void HandleOnTouchDownEvent(Vector3 tapPos)
+    {
+        Camera? cam = GetComponent<Camera>();
+        if (cam is null)
+            return;
+        Vector3 world = cam.ScreenToWorldPoint(tapPos);
+        Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), _hits);
+        SpriteRenderer? front = null;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            SpriteRenderer? r = _hits[i].GetComponent<SpriteRenderer>();
+            if (r is not null && (front is null || r.SortingOrder > front.SortingOrder))
+                front = r;
+        }
+        displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
+        if (displayedItemToUnequip is null || doll is null || !doll.HasDisplayedItemEquipped(displayedItemToUnequip) || !CanBeUnequipped(displayedItemToUnequip))
+            return;
+        popupUnequipQ?.SetActive(true);
+        if (imgItemToUnequip is not null)
+        {
+            Sprite? icon = null;
+            Color color = Color.White;
+            displayedItemToUnequip.GetIcon(ref icon, ref color);
+            imgItemToUnequip.Sprite = icon;
+            imgItemToUnequip.Color = color;
+        }
+        AudioUtils.PlaySound(sfxSource, sndQuestion);
+    }
+
+    /// <summary>The Yes (true) and No (false) buttons of the unequip question.</summary>
+    public void OnUnequipItemA(bool wantsToUnequip)
+    {
+        popupUnequipQ?.SetActive(false);
+        if (wantsToUnequip && doll is not null)
+        {
+            doll.UnequipDisplayedItem(displayedItemToUnequip);
+            RefreshEquipState();
+            AudioUtils.PlaySound(sfxSource, sndUnequip);
+        }
+        displayedItemToUnequip = null;
+    }
+
+    public void OnBtnMoreGamesPressed() => WebLinks.OpenMoreGames();
+
+    public void OnBtnGiveRatingPressed() => WebLinks.RateGame();
+
+    /// <summary>Starts over (selection panel or the fixed doll again) and asks for an interstitial.</summary>
+    public void OnBtnResetPressed()
+    {
+        if (doll is not null)
+        {
+            if (SceneObject.IsAlive(doll))
+                SceneObject.Destroy(doll.SceneObject);
+            doll = null;
+        }
+        displayedItemToUnequip = null;
+        ResetDressUp();
+        _adsService?.ShowInterstitial(null);
+    }
+
+    /// <summary>Toggles the audio source on this object between silent and full volume; the first press silences it.</summary>
+    public void MuteButton()
+    {
+        AudioSource? src = GetComponent<AudioSource>();
+        if (src is not null)
+            src.Volume = mute ? 0f : 1f;
+        mute = !mute;
+    }
+
+    /// <summary>Erases every stored preference.</summary>
+    public void ClearPref()
+    {
+        Services.Preferences.DeleteAll();
+        Services.Preferences.Save();
+    }
+}

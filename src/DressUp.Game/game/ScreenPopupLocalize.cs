@@ -1,0 +1,95 @@
+using System.Runtime.CompilerServices;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Sdk.Capture;
+using DressUp.Sdk.Localization;
+
+namespace DressUp.Game.GameScreen;
+
+/// <summary>Shows whether the picture was saved, in the player's language, in the scene's status popup.</summary>
+public class ScreenPopupLocalize : Behaviour
+{
+    public const string TermSuccess = "ScreenSuccessed";
+    public const string TermFailed = "ScreenFailed";
+
+    private sealed class Holder
+    {
+        public ScreenPopupLocalize? instance;
+    }
+
+    private static readonly ConditionalWeakTable<Engine.Engine, Holder> Holders = new();
+
+    /// <summary>The status popup of the current scene: the one that became active last.</summary>
+    public static ScreenPopupLocalize? instance => Engine.Engine.CurrentOrNull is { } e ? Holders.GetOrCreateValue(e).instance : null;
+
+    public SceneObject? popupScreenshot;
+
+    /// <summary>Where the shutter sound plays; unset = silent.</summary>
+    public AudioSource? sfxSource;
+
+    public AudioClip? sndShutter;
+
+    [NonSerialized]
+    public string msgLoc = "";
+
+    private ScreenshotManager? _manager;
+    private Action<ScreenshotResolution>? _onSuccess, _onFailure;
+
+    protected override void Awake()
+    {
+        Holders.GetOrCreateValue(SceneObject.Engine ?? Engine.Engine.Current).instance = this;
+        _manager = SceneObject.FindObjectOfType<ScreenshotManager>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_manager is null)
+            return;
+        _onSuccess ??= ExportSuccessCallback;
+        _onFailure ??= ExportFailureCallback;
+        _manager.onExportSuccess -= _onSuccess;
+        _manager.onExportSuccess += _onSuccess;
+        _manager.onExportFailure -= _onFailure;
+        _manager.onExportFailure += _onFailure;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_manager is null)
+            return;
+        _manager.onExportSuccess -= _onSuccess;
+        _manager.onExportFailure -= _onFailure;
+    }
+
+    public void ExportSuccessCallback(ScreenshotResolution resolution)
+    {
+        msgLoc = TermSuccess;
+        AudioUtils.PlaySound(sfxSource, sndShutter);
+        ShowScreenshotStatusPopup(LocalizationManager.Current.GetTranslation(TermSuccess) + "'" + Services.Application.ProductName + "'");
+    }
+
+    public void ExportFailureCallback(ScreenshotResolution resolution) => ShowFailure();
+
+    public void ExportFailurePermissionCallback() => ShowFailure();
+
+    private void ShowFailure()
+    {
+        msgLoc = TermFailed;
+        ShowScreenshotStatusPopup(LocalizationManager.Current.GetTranslation(TermFailed));
+    }
+
+    public void ShowScreenshotStatusPopup(string msg)
+    {
+        if (popupScreenshot is null)
+            return;
+        popupScreenshot.SetActive(true);
+        Text? label = popupScreenshot.GetComponentInChildren<Text>(includeInactive: true);
+        if (label is not null)
+            label.Value = msg;
+    }
+
+    /// <summary>Bound to the popup's close button.</summary>
+    public void CloseScreenshotStatusPopup() => popupScreenshot?.SetActive(false);
+
+    public void Clear() => StopAllCoroutines();
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Game.Utils;
+
+namespace DressUp.Game.GameScreen;
+
+/// <summary>
+/// Turns the first touch (or, with no touch, the left mouse button) into touch-down, drag, touch-up, tap and
+/// cancelled-tap events in screen pixels. Presses that start on UI raise no touch-down; a press that moves further
+/// than the tolerance becomes a drag and ends without a tap.
+/// </summary>
+/// <remarks>Main thread: events are raised from <c>Update</c>.</remarks>
+public class TouchScreen : CheckedComponent
+{
+    /// <summary>How far a touch may move and still be a tap, in pixels before the UI scale (made physical at creation).</summary>
+    public float tapTolerancePixels = 10f;
+
+    /// <summary>The root UI canvas: its scale factor and its hit test.</summary>
+    [CanBeNull]
+    public Canvas? rootUICanvas;
+
+    [NonSerialized]
+    public Vector3 vTouchStart;
+
+    [NonSerialized]
+    public Vector3 vTouchLastPos;
+
+    [NonSerialized]
+    public bool bIsDragging;
+
+    private readonly List<Graphic> _hits = new(8);
+    private GraphicRaycaster? _raycaster;
+
+    public event Action<Vector3>? OnTouchDownEvent;
+    public event Action<Vector3, Vector3>? OnDragEvent;
+    public event Action<Vector3>? OnTouchUpEvent;
+    public event Action<Vector3>? OnTapEvent;
+    public event Action? OnCanceledTapEvent;
+
+    /// <summary>
+    /// Its own creation step, in place of the checked-component one: the tolerance becomes physical pixels and
+    /// every event system's drag threshold follows it, so UI scrolling and doll taps agree on what a drag is.
+    /// </summary>
+    protected override void Awake()
+    {
+        float scale = rootUICanvas is not null ? rootUICanvas.ScaleFactor : 1f;
+        tapTolerancePixels *= scale;
+        int threshold = (int)MathF.Round(tapTolerancePixels);
+        foreach (EventSystem es in SceneObject.FindObjectsOfType<EventSystem>(includeInactive: true))
+            es.DragThreshold = threshold;
+    }
+
+    /// <summary>Whether a UI element of the root canvas is under the screen position.</summary>
+    public bool IsOverUi(Vector3 position)
+    {
+        if (rootUICanvas is null)
+            return false;
+        _raycaster ??= rootUICanvas.GetComponent<GraphicRaycaster>();
+        if (_raycaster is null)
+            return false;
+        _hits.Clear();
+        _raycaster.Raycast(new Vector2(position.X, position.Y), _hits);
+        return _hits.Count > 0;
+    }
+
+    protected override void Update()
+    {
+        if (Input.TouchCount > 0)
+            HandleTouch(Input.GetTouch(0));
+        else
+            HandleMouse();
+    }
+
+    private void HandleTouch(Touch t)
+    {
+        var pos = new Vector3(t.Position.X, t.Position.Y, 0);
+        switch (t.Phase)
+        {
+            case TouchPhase.Began:
+                vTouchStart = vTouchLastPos = pos;
+                bIsDragging = false;
+                if (!IsOverUi(pos))
+                    OnTouchDownEvent?.Invoke(pos);
+                break;
+            case TouchPhase.Moved:
+                if (!bIsDragging && (pos - vTouchStart).LengthSquared() > tapTolerancePixels * tapTolerancePixels)
+                    bIsDragging = true;
+                if (bIsDragging)
+                    OnDragEvent?.Invoke(pos - vTouchLastPos, pos);
+                vTouchLastPos = pos;
+                break;
+            case TouchPhase.Ended:
+            {
+                bool overUi = IsOverUi(pos);
+                if (!overUi)
+                    OnTouchUpEvent?.Invoke(pos);
+                if (bIsDragging)
+                {
+                    bIsDragging = false;
+                    OnDragEvent?.Invoke(pos - vTouchLastPos, pos);
+                }
+                else if (!overUi)
+                {
+                    OnTapEvent?.Invoke(pos);
+                }
+                break;
+            }
+            case TouchPhase.Canceled:
+                bIsDragging = false;
+                if (!IsOverUi(pos))
+                    OnCanceledTapEvent?.Invoke();
+                break;
+        }
+    }
+
+    private void HandleMouse()
+    {
+        Vector3 mouse = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            vTouchStart = vTouchLastPos = mouse;
+            bIsDragging = false;
+            if (!IsOverUi(mouse))
+                OnTouchDownEvent?.Invoke(mouse);
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            if (!bIsDragging && (mouse - vTouchStart).LengthSquared() > tapTolerancePixels * tapTolerancePixels)
+                bIsDragging = true;
+            if (!bIsDragging)
+                return;
+            OnDragEvent?.Invoke(mouse - vTouchLastPos, mouse);
+            vTouchLastPos = mouse;
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            bool overUi = IsOverUi(mouse);
+            if (!overUi)
+                OnTouchUpEvent?.Invoke(mouse);
+            if (!bIsDragging && !overUi)
+                OnTapEvent?.Invoke(mouse);
+            if (bIsDragging && !overUi)
+                OnDragEvent?.Invoke(mouse - vTouchLastPos, mouse);
+            bIsDragging = false;
+        }
+    }
+}
