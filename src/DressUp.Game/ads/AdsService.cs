@@ -95,10 +95,6 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         _implementations.AddRange(_implementationsFactory is null
             ? new AdsImplementationsSetBuilder(_storeId).Build(_crossPromoAdsView, container)
             : _implementationsFactory(_crossPromoAdsView, container));
-
-        // The view and anything else on this object ask for this service: they are injected now that it exists.
-        if (SceneObject is not null)
-            container.InjectSceneObject(SceneObject);
     }
 
     /// <summary>

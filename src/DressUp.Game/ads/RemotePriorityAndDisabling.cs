@@ -63,9 +63,10 @@ public sealed class RemotePriorityAndDisabling
             DebugLogError("Be carefull! 'Resources/" + ResourcesFilePath + ".json' are not exist or not valid!");
 
         var run = new Run(this, all, used, removed, onTimeOut, onFinish);
-        if (corPlayer is null || corPlayer.IsDestroyed)
+        if (corPlayer is null || !corPlayer.IsActiveAndEnabled)
         {
-            // Without a host nothing would ever finish; the saved or packaged file is the best answer now.
+            // A routine cannot run on a missing or inactive host, and nothing would ever finish: the saved or
+            // packaged file is the best answer now.
             DebugLogError("no routine host for the download; the saved or packaged priorities are used");
             run.Finish(false, null);
             return;

@@ -37,10 +37,10 @@ public static class AdsServiceTemplate
     }
 
     /// <summary>
-    /// Copies the template and returns its service, kept across scenes. The copy is injected only once the
-    /// service is the container's instance: the cross-promotion view on the same object asks for
-    /// <see cref="IAdsService"/> in its injection method, which during the service's own creation would be a cycle.
-    /// The service injects the rest of its object at the end of its <c>Construct</c>.
+    /// Copies the template and returns its service, kept across scenes. Only the service is injected now
+    /// (by the container, once this returns): the cross-promotion view on the same object asks for
+    /// <see cref="IAdsService"/> in its injection method, which during the service's own creation is a
+    /// cycle. <see cref="InjectRest"/> injects the rest of the copy once every eager service exists.
     /// </summary>
     internal static AdsService Instantiate(SceneObject template)
     {
@@ -60,5 +60,17 @@ public static class AdsServiceTemplate
         SceneObject.DontDestroyOnLoad(copy);
         return copy.GetComponentInChildren<AdsService>(includeInactive: true)
             ?? throw new DiException("The template '" + template.Name + "' has no AdsService component.");
+    }
+
+    /// <summary>Injects the components of the service's copy other than the service itself (already injected).</summary>
+    internal static void InjectRest(DiContainer container, IAdsService adsService)
+    {
+        if (adsService is AdsService { SceneObject: { } copy })
+        {
+            var root = copy;
+            while (root.Parent is not null)
+                root = root.Parent;
+            container.InjectSceneObject(root);
+        }
     }
 }

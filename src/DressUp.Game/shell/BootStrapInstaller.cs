@@ -33,6 +33,13 @@ public class BootStrapInstaller : Behaviour, IInstaller, IInitializable
         if (_container is null)
             throw new InvalidOperationException("BootStrapInstaller: Initialize before InstallBindings.");
         var adsService = _container.Resolve<IAdsService>();
+        AdsServiceTemplate.InjectRest(_container, adsService);
+        StartAds(adsService);
+    }
+
+    /// <summary>Starts the service with the game's formats, then asks for banners.</summary>
+    internal static void StartAds(IAdsService adsService)
+    {
         adsService.Init(GameAdsTypes());
         adsService.ShowBanners();
     }

@@ -1,0 +1,182 @@
+using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Engine.Hosting;
+using DressUp.Game.Ads;
+using DressUp.Game.Shell;
+
+namespace DressUp.Game.Tests.Shell;
+
+[Collection(ContainerCollection.Name)]
+public class GameCompositionTests
+{
+    private static HeadlessHost GameHost(bool withContent = true)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { ContentFolder = withContent ? ContentFolder.Path : null });
+        host.Settings.Set(AppSettings.PackageId, "com.pastelpaw.dressupdolls");
+        host.Settings.Set(AppSettings.ContentServer, "https://content.pastelpaw.invalid");
+        return host;
+    }
+
+    /// <summary>A scene component that asks for the shared services.</summary>
+    public sealed class NeedsAds : Behaviour
+    {
+        public IAdsService? Ads { get; private set; }
+
+        [Inject]
+        public void Construct(IAdsService adsService) => Ads = adsService;
+    }
+
+    [Fact]
+    public void ComposeBuildsTheSharedServicesAndStartsTheAdsServiceOnce()
+    {
+        using var host = GameHost();
+
+        using var container = GameComposition.Compose();
+
+        var ads = Assert.IsType<AdsService>(container.Resolve<IAdsService>());
+        Assert.Same(ads, container.Resolve<IAdsDebugInfo>());
+        Assert.Same(ads, container.Resolve<AdsService>());
+        Assert.Same(container.Resolve<IAppConfigProvider>(), container.Resolve<AppConfigProvider>());
+        Assert.NotNull(container.Resolve<ISignalService>());
+        Assert.NotNull(container.Resolve<ApplicationEventService>());
+
+        // Started by the installer: banners wanted, and a second Init is refused.
+        Assert.False(ads.IsBannerPaused);
+        ads.Init([AdsType.Banner]);
+        Assert.Contains("AdsService: Init was already called; the second call is ignored", host.Log.Errors);
+
+        var template = host.Resources.LoadTemplate(AdsServiceTemplate.RESOURCE_PATH);
+        Assert.NotNull(template);
+        Assert.NotSame(template, ads.SceneObject);
+        Assert.NotNull(ads.SceneObject.GetComponent<CrossPromo.CrossPromoAdsView>());
+        Assert.Same(ads.SceneObject.GetComponent<CrossPromo.CrossPromoAdsView>(), ads._crossPromoAdsView);
+    }
+
+    [Fact]
+    public void LazyServicesExistOnceResolvedAndTheAdsServiceMadeItsOwn()
+    {
+        using var host = GameHost();
+
+        using var container = GameComposition.Compose();
+
+        // The ads service's construction made the dispatcher and, through it, the routine host.
+        Assert.NotNull(SceneObject.FindByName(nameof(GlobalCoroutinePlayer)));
+        Assert.Null(SceneObject.FindByName(nameof(MainThreadExecutor)));
+        var executor = container.Resolve<IMainThreadExecutor>();
+        Assert.IsType<MainThreadExecutor>(executor);
+        Assert.NotNull(SceneObject.FindByName(nameof(MainThreadExecutor)));
+        Assert.Same(executor, container.Resolve<IMainThreadExecutor>());
+    }
+
+    [Fact]
+    public void EveryLaterSceneIsServedByTheSameContainer()
+    {
+        using var host = GameHost();
+        using var container = GameComposition.Compose();
+        var ads = container.Resolve<IAdsService>();
+        host.Engine.Scenes.Register("First", _ => new SceneObject("Screen").AddComponent<NeedsAds>());
+        host.Engine.Scenes.Register("Second", _ => new SceneObject("Screen").AddComponent<NeedsAds>());
+
+        host.Engine.Scenes.LoadScene("First");
+        host.StepFrames(2);
+        Assert.Same(ads, SceneObject.FindObjectOfType<NeedsAds>()!.Ads);
+
+        host.Engine.Scenes.LoadScene("Second");
+        host.StepFrames(2);
+        Assert.Same(ads, SceneObject.FindObjectOfType<NeedsAds>()!.Ads);
+        Assert.True(SceneObject.IsAlive((AdsService)ads));
+        Assert.NotNull(SceneObject.FindByName(GameComposition.INSTALLER_OBJECT_NAME));
+    }
+
+    [Fact]
+    public void FreshMachineRunsTheOfflinePathOfThePriorityFile()
+    {
+        using var host = GameHost();
+        using var container = GameComposition.Compose();
+
+        Assert.True(host.StepUntil(() => host.Log.Infos.Contains("RemotePriority.Process DONE"), 300));
+
+        Assert.Equal(["https://content.pastelpaw.invalid/ads/ads.php?id=com.pastelpaw.dressupdolls&store=gp"], host.Web.RequestedUrls);
+        Assert.Contains("RemotePriority - APPLY: (3) [admob, kidoz_standalone, unityads_standalone, ]", host.Log.Infos);
+    }
+
+    [Fact]
+    public void MissingConfigurationStopsStartUpWithOneLineNamingTheResource()
+    {
+        using var host = GameHost(withContent: false);
+
+        var error = Assert.Throws<AppConfigException>(() => GameComposition.Compose());
+
+        Assert.Equal("App configuration 'AppConfig/com.pastelpaw.dressupdolls' is missing.", error.Message);
+    }
+
+    [Fact]
+    public void ConfigurationWithoutTheTargetStoreStopsStartUpNamingIt()
+    {
+        using var host = GameHost(withContent: false);
+        host.Resources.AddText("AppConfig/com.pastelpaw.dressupdolls", "{\"AppId\": \"X\", \"MobileStoreConfigs\": {}}");
+
+        var error = Assert.Throws<AppConfigException>(() => GameComposition.Compose());
+
+        Assert.Equal("App configuration 'AppConfig/com.pastelpaw.dressupdolls' has no MobileStoreConfigs entry for STORE_GOOGLEPLAY.", error.Message);
+    }
+
+    [Fact]
+    public void RegisteredAdsTemplateIsUsedInsteadOfTheDefaultOne()
+    {
+        using var host = GameHost();
+        var custom = AdsServiceTemplate.Create();
+        custom.Name = "CustomAds";
+        host.Resources.RegisterTemplate(AdsServiceTemplate.RESOURCE_PATH, custom);
+
+        using var container = GameComposition.Compose();
+
+        Assert.Equal("CustomAds", container.Resolve<AdsService>().SceneObject.Name);
+    }
+
+    [Fact]
+    public void InstallerStartsTheAdsServiceWithBannerInterstitialRewardThenAsksForBanners()
+    {
+        var recorder = new RecordingAdsService();
+
+        BootStrapInstaller.StartAds(recorder);
+
+        Assert.Equal(["Init:Banner,Interstitial,Reward", "ShowBanners"], recorder.Calls);
+    }
+
+    [Fact]
+    public void InstallerIsBoundToItsInterfacesAndTheAdsTemplateIsRequired()
+    {
+        using var host = GameHost();
+        var installer = new SceneObject("Installer").AddComponent<BootStrapInstaller>();
+        var container = new DiContainer(host.Engine);
+
+        var error = Assert.Throws<ArgumentNullException>(() => container.Install(installer));
+        Assert.Contains("The advertising service template is missing.", error.Message, StringComparison.Ordinal);
+        Assert.True(container.HasBinding<IInitializable>());
+        Assert.True(container.HasBinding<IInstaller>());
+    }
+
+    private sealed class RecordingAdsService : IAdsService
+    {
+        public List<string> Calls { get; } = [];
+        public event Action? OnBannerStateUpdated { add { } remove { } }
+        public bool IsInterstitialOnCooldown => false;
+        public bool IsBannerShowed => false;
+        public bool IsBannerPaused => false;
+        public void Init(List<AdsType> adsTypes) => Calls.Add("Init:" + string.Join(",", adsTypes));
+        public void ShowBanners() => Calls.Add("ShowBanners");
+        public void HideBanners() => Calls.Add("HideBanners");
+        public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
+        public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
+        public void ShowInterstitial(Action? closeCallback) => closeCallback?.Invoke();
+        public System.Numerics.Vector2 GetBannerSize() => default;
+        public void Pause(AdsType adsType, object suspender) { }
+        public void Resume(AdsType adsType, object suspender) { }
+        public bool SupportedInThisPlatform() => true;
+        public bool SupportedInThisPlatform(AdsType adsType) => true;
+        public bool IsReadyForShow(AdsType adsType) => false;
+        public bool IsReadyForShow_RealAd(AdsType adsType) => false;
+        public bool IsAnyFullscreenAdsShowing() => false;
+    }
+}
