@@ -62,6 +62,10 @@ public static class RaylibRunner
 
             engine.Step(dt);
             frames++;
+            if (frames == 1)
+            {
+                ReportFirstFrame(engine);
+            }
 
             if (shotFrame > 0 && frames >= shotFrame)
             {
@@ -76,6 +80,22 @@ public static class RaylibRunner
 
         window.Capture.WaitForWrites(ScreenshotWriteTimeout);
         return ExitOk;
+    }
+
+    /// <summary>How long the start took, from the process's start to the first frame on screen.</summary>
+    private static void ReportFirstFrame(Engine engine)
+    {
+        double ms;
+        try
+        {
+            ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+
+        engine.Log.Info(FormattableString.Invariant($"First frame presented {ms:0} ms after the process started."));
     }
 
     /// <summary>Keeps the window alive until the picture is on disk and its callback has run on the main thread.</summary>
