@@ -72,9 +72,19 @@ def scan(root):
                 if ext is not None and not name.endswith(ext):
                     continue
                 text = read_text(os.path.join(folder, name))
-                if text is not None:
-                    chars.update(ord(c) for c in text)
+                if text is None:
+                    continue
+                if name.endswith(".json"):
+                    text += json_escapes(text)
+                chars.update(ord(c) for c in text)
     return chars
+
+
+def json_escapes(text):
+    """The characters a JSON file writes as \\uXXXX escapes (surrogate pairs joined)."""
+    units = [int(h, 16) for h in re.findall(r"\\u([0-9a-fA-F]{4})", text)]
+    return "".join(chr(u) for u in units if not 0xD800 <= u <= 0xDFFF) + \
+        bytes(b for u in units if 0xD800 <= u <= 0xDFFF for b in u.to_bytes(2, "big")).decode("utf-16-be", "ignore")
 
 
 def ks_x_1001_hangul():
