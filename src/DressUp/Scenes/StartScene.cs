@@ -1,0 +1,80 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Game.GameScreen;
+using static DressUp.Scenes.UiKit;
+
+namespace DressUp.Scenes;
+
+/// <summary>Assembles "Start": the picture background, the title, the dolls, the play and music buttons.</summary>
+internal static class StartScene
+{
+    public static readonly Color SkyColor = Color.FromHex("#FFD9EC");
+
+    public static void Build(Scene scene, Engine.Engine engine)
+    {
+        GameContent content = GameContent.For(engine);
+
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = SkyColor;
+        camObject.Transform.Position = new Vector3(0, 0, -10);
+
+        // Two tiles of 640 × 720 pixels at 72 per unit span a 16:9 view; a little larger covers 4:3 to 2:1.
+        var bg = new SceneObject("StartBackground");
+        bg.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
+        for (int i = 0; i < content.StartTiles.Length; i++)
+        {
+            var tile = new SceneObject("Tile" + i);
+            tile.SetParent(bg, false);
+            tile.Transform.LocalPosition = new Vector3(i == 0 ? -640 / 72f / 2 : 640 / 72f / 2, 0, 0);
+            var r = tile.AddComponent<SpriteRenderer>();
+            r.Sprite = content.StartTiles[i];
+            r.SortingOrder = -1000;
+        }
+
+        MusicPlayer(content);
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var sfxObject = new SceneObject("Sfx");
+        var sfx = sfxObject.AddComponent<AudioSource>();
+        sfx.PlayOnAwake = false;
+
+        var screen = new SceneObject("StartScreen").AddComponent<GUIStartScreen>();
+
+        var (canvasObject, _) = UiKit.Canvas("Canvas");
+        SceneObject title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(760, 200));
+        Image(title, content.StartTitle, raycast: false);
+        SceneObject titleText = Rect("TitleText", title, Center, Center, new Vector2(0, 14), new Vector2(540, 96));
+        Text t = Label(titleText, engine.Platform.Application.ProductName, 50, Color.White);
+        t.Bold = true;
+
+        SceneObject dolls = Rect("Dolls", canvasObject, Center, Center, new Vector2(-150, -95), new Vector2(760, 400));
+        Image(dolls, content.StartDolls, raycast: false, preserveAspect: true);
+
+        Button(Rect("BtnPlay", canvasObject, Center, Center, new Vector2(420, -95), new Vector2(240, 240)), content.BtnPlay, sfx, content.Tap, screen.StartGame);
+        MusicButton(Rect("BtnMusic", canvasObject, new Vector2(1, 1), Center, new Vector2(-72, -72), new Vector2(96, 96)), content, sfx);
+    }
+
+    /// <summary>The music: one persistent player, silenced by the music button through <see cref="AudioS"/>.</summary>
+    public static void MusicPlayer(GameContent content)
+    {
+        var music = new SceneObject("Music");
+        var src = music.AddComponent<AudioSource>();
+        src.Clip = content.Music;
+        src.Loop = true;
+        src.PlayOnAwake = false;
+        music.AddComponent<AudioS>();
+        music.AddComponent<PersistentMusicPlayer>();
+    }
+
+    public static void MusicButton(SceneObject o, GameContent content, AudioSource sfx)
+    {
+        Button b = Button(o, content.MusicOn, sfx, content.Tap, null);
+        var m = o.AddComponent<Music>();
+        m.btnMusic = o.GetComponent<Image>();
+        m.musicOn = content.MusicOn;
+        m.musicOff = content.MusicOff;
+        b.OnClick.AddListener(m.BtnSound);
+    }
+}

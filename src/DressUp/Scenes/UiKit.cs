@@ -1,0 +1,96 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Game.GameScreen;
+
+namespace DressUp.Scenes;
+
+/// <summary>Small helpers that make the scenes' UI objects: rectangles, images, buttons with feedback, labels.</summary>
+internal static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static SceneObject Rect(string name, SceneObject? parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, typeof(RectTransform));
+        if (parent is not null)
+            o.SetParent(parent, worldPositionStays: false);
+        var rt = (RectTransform)o.Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return o;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static SceneObject Fill(string name, SceneObject parent)
+    {
+        var o = new SceneObject(name, typeof(RectTransform));
+        o.SetParent(parent, worldPositionStays: false);
+        var rt = (RectTransform)o.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+        return o;
+    }
+
+    public static Image Image(SceneObject o, Sprite? sprite, bool raycast = true, bool preserveAspect = false)
+    {
+        var img = o.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        img.PreserveAspect = preserveAspect;
+        return img;
+    }
+
+    /// <summary>A dimmed full-screen layer that keeps taps away from what lies below a popup.</summary>
+    public static SceneObject Blocker(string name, SceneObject parent, float alpha = 0.45f)
+    {
+        var o = Fill(name, parent);
+        var img = o.AddComponent<Image>();
+        img.Color = new Color(0.25f, 0.12f, 0.3f, alpha);
+        img.RaycastTarget = true;
+        return o;
+    }
+
+    /// <summary>A button showing <paramref name="sprite"/> that shrinks and taps when touched.</summary>
+    public static Button Button(SceneObject o, Sprite? sprite, AudioSource? sfx, AudioClip? tap, Action? onClick)
+    {
+        Image(o, sprite);
+        var b = o.AddComponent<Button>();
+        var fb = o.AddComponent<PressFeedback>();
+        fb.sfxSource = sfx;
+        fb.sndTap = tap;
+        if (onClick is not null)
+            b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    public static Text Label(SceneObject o, string value, int size, Color color)
+    {
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>The canvas every screen uses: 1280 × 720 reference, scaled by the screen's height.</summary>
+    public static (SceneObject Root, Canvas Canvas) Canvas(string name)
+    {
+        var o = new SceneObject(name, typeof(RectTransform));
+        var canvas = o.AddComponent<Canvas>();
+        var scaler = o.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.MatchWidthOrHeight = 1f;
+        o.AddComponent<GraphicRaycaster>();
+        return (o, canvas);
+    }
+}
