@@ -25,8 +25,8 @@ public class CanvasInfoTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
         var (scaler, element) = Canvas(host);
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ScreenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         scaler.ReferenceResolution = new Vector2(refWidth, 1920);
         scaler.MatchWidthOrHeight = match;
         var info = new CanvasInfo();
@@ -47,13 +47,13 @@ public class CanvasInfoTests
     }
 
     [Theory]
-    [InlineData(CanvasScaler.ScreenMatchMode.Expand)]
-    [InlineData(CanvasScaler.ScreenMatchMode.Shrink)]
-    public void ExpandAndShrinkConvertByTheCanvasHeight(CanvasScaler.ScreenMatchMode mode)
+    [InlineData(ScreenMatchMode.Expand)]
+    [InlineData(ScreenMatchMode.Shrink)]
+    public void ExpandAndShrinkConvertByTheCanvasHeight(ScreenMatchMode mode)
     {
         using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1000, ScreenHeight = 2000 });
         var (scaler, element) = Canvas(host);
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.ScreenMatchMode = mode;
         scaler.ReferenceResolution = new Vector2(800, 1000);
         host.Step();
@@ -72,7 +72,7 @@ public class CanvasInfoTests
     {
         using var host = new HeadlessHost();
         var (scaler, element) = Canvas(host);
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        scaler.UiScaleMode = UiScaleMode.ConstantPixelSize;
         var info = new CanvasInfo();
 
         info.Init(element);
@@ -99,7 +99,7 @@ public class CanvasInfoTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 540, ScreenHeight = 960 });
         var (scaler, element) = Canvas(host);
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = 1f;
         scaler.SceneObject.SetActive(false);
