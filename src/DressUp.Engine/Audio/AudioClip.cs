@@ -1,0 +1,170 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+
+namespace DressUp.Engine;
+
+/// <summary>
+/// A sound known by its resource path and length. The window backend loads the samples once per clip and keeps
+/// them in <see cref="BackendHandle"/>; the headless host only needs the length, read from the file's headers.
+/// </summary>
+public sealed class AudioClip
+{
+    private static readonly ConditionalWeakTable<Engine, Dictionary<string, AudioClip?>> Caches = new();
+
+    /// <summary>Makes a clip of a known length (sounds made in code, tests).</summary>
+    public AudioClip(string name, float length, string? resourcePath = null, int channels = 1, int frequency = 44100)
+    {
+        Name = name ?? string.Empty;
+        Length = length > 0 && float.IsFinite(length) ? length : 0f;
+        ResourcePath = resourcePath;
+        Channels = channels;
+        Frequency = frequency;
+    }
+
+    /// <summary>The clip's name (the file name without extension for packaged sounds).</summary>
+    public string Name { get; }
+
+    /// <summary>The packaged resource the samples come from (null for clips made in code).</summary>
+    public string? ResourcePath { get; }
+
+    /// <summary>Duration in seconds; 0 when it could not be read (then a playing source does not end by itself).</summary>
+    public float Length { get; }
+
+    /// <summary>Number of channels (1 mono, 2 stereo), 0 when unknown.</summary>
+    public int Channels { get; }
+
+    /// <summary>Sample rate in Hz, 0 when unknown.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Backend-owned handle (set by the audio backend, opaque to everyone else).</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>
+    /// Loads a packaged sound (WAV or OGG Vorbis, told apart by their headers) by resource path, once per engine.
+    /// A missing or unreadable sound logs a warning and gives null.
+    /// </summary>
+    public static AudioClip? FromResource(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var engine = Engine.Current;
+        var cache = Caches.GetOrCreateValue(engine);
+        if (cache.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        AudioClip? clip = null;
+        var bytes = engine.Platform.Resources.LoadBytes(path);
+        var name = System.IO.Path.GetFileNameWithoutExtension(path);
+        if (bytes is null)
+        {
+            engine.Log.Warning($"Sound '{path}' is missing.");
+        }
+        else if (ReadWavInfo(bytes) is { } wav)
+        {
+            clip = new AudioClip(name, wav.Length, path, wav.Channels, wav.Frequency);
+        }
+        else if (ReadOggInfo(bytes) is { } ogg)
+        {
+            clip = new AudioClip(name, ogg.Length, path, ogg.Channels, ogg.Frequency);
+        }
+        else
+        {
+            engine.Log.Warning($"Sound '{path}' is neither WAV nor OGG.");
+        }
+
+        cache[path] = clip;
+        return clip;
+    }
+
+    /// <summary>Length, channels and rate from a RIFF/WAVE file's fmt and data chunks; null when it is not one.</summary>
+    public static (float Length, int Channels, int Frequency)? ReadWavInfo(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            return null;
+        }
+
+        var channels = 0;
+        var rate = 0;
+        var byteRate = 0;
+        long dataSize = -1;
+        var pos = 12;
+        while (pos + 8 <= bytes.Length)
+        {
+            var id = bytes.Slice(pos, 4);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(pos + 4, 4));
+            var body = pos + 8;
+            if (id.SequenceEqual("fmt "u8) && size >= 16 && body + 16 <= bytes.Length)
+            {
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes.Slice(body + 2, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body + 4, 4));
+                byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body + 8, 4));
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                // A streamed file may carry a placeholder size; what is actually there is the truth.
+                dataSize = Math.Min(size, (long)(bytes.Length - body));
+                break;
+            }
+
+            var next = (long)body + size + (size & 1);
+            if (next > bytes.Length)
+            {
+                break;
+            }
+
+            pos = (int)next;
+        }
+
+        if (dataSize < 0 || byteRate <= 0 || channels <= 0 || rate <= 0)
+        {
+            return null;
+        }
+
+        return ((float)(dataSize / (double)byteRate), channels, rate);
+    }
+
+    /// <summary>
+    /// Length, channels and rate of an Ogg Vorbis stream (identification header, then the last page's granule
+    /// position); null when it is not one. The length is 0 when the last page cannot be found.
+    /// </summary>
+    public static (float Length, int Channels, int Frequency)? ReadOggInfo(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 58 || !bytes[..4].SequenceEqual("OggS"u8))
+        {
+            return null;
+        }
+
+        // First page: 27-byte header, segment table, then the identification packet "\x01vorbis".
+        int segments = bytes[26];
+        var packet = 27 + segments;
+        if (packet + 16 > bytes.Length || bytes[packet] != 1 || !bytes.Slice(packet + 1, 6).SequenceEqual("vorbis"u8))
+        {
+            return null;
+        }
+
+        int channels = bytes[packet + 11];
+        var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(packet + 12, 4));
+        if (channels <= 0 || rate <= 0)
+        {
+            return null;
+        }
+
+        long granule = -1;
+        for (var i = bytes.Length - 27; i >= 0; i--)
+        {
+            if (bytes[i] == (byte)'O' && bytes.Slice(i, 4).SequenceEqual("OggS"u8) && bytes[i + 4] == 0)
+            {
+                granule = BinaryPrimitives.ReadInt64LittleEndian(bytes.Slice(i + 6, 8));
+                break;
+            }
+        }
+
+        var length = granule > 0 ? (float)(granule / (double)rate) : 0f;
+        return (length, channels, rate);
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"AudioClip '{Name}'";
+}

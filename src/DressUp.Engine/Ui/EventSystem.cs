@@ -1,0 +1,446 @@
+using System.Numerics;
+
+namespace DressUp.Engine.Ui;
+
+/// <summary>
+/// Turns the primary pointer into UI events, once a frame before Start and Update. The primary pointer is the first
+/// touch, or the left mouse button when there is no touch. A press goes to the topmost UI element under it (the hit
+/// test of every enabled <see cref="GraphicRaycaster"/>): pointer-down to the first <see cref="IPointerDownHandler"/>
+/// found walking up from that element, and at release pointer-up to the same object and a click to the first
+/// <see cref="IPointerClickHandler"/> up the hierarchy when the release is over the same click target. A press that
+/// moves further than <see cref="DragThreshold"/> pixels from where it went down is no click any more; it starts a
+/// drag on the first drag handler up the hierarchy (begin, drag every frame it moves, end at release), and the
+/// pressed object gets its pointer-up then. The mouse wheel goes to the first <see cref="IScrollHandler"/> under the
+/// mouse. One event system per scene: while several are enabled only the first handles input.
+/// </summary>
+/// <remarks>Allocation-free per frame: the hit lists and the <see cref="PointerEventData"/> are reused.</remarks>
+public class EventSystem : Behaviour, IEarlyUpdate
+{
+    private int _dragThreshold = 10;
+
+    [NotCopied]
+    private readonly List<UiHit> _hits = new(16);
+
+    [NotCopied]
+    private PointerEventData? _data;
+
+    [NotCopied]
+    private SceneObject? _selected;
+
+    [NotCopied]
+    private Component? _clickTarget;
+
+    [NotCopied]
+    private bool _pressActive;
+
+    [NotCopied]
+    private bool _pastThreshold;
+
+    [NotCopied]
+    private int _pointerId;
+
+    [NotCopied]
+    private Vector2 _lastPosition;
+
+    /// <summary>The event system of the current engine that handles input, or null.</summary>
+    public static EventSystem? Current => CurrentOf(Engine.Current);
+
+    /// <summary>How far (screen pixels) a press may move and still be a click; beyond it a drag starts. Default 10.</summary>
+    public int DragThreshold
+    {
+        get => _dragThreshold;
+        set => _dragThreshold = Math.Max(0, value);
+    }
+
+    /// <summary>The selected object (the last pressed selectable, an input field with focus), or null.</summary>
+    public SceneObject? CurrentSelected => SceneObject.IsAlive(_selected) ? _selected : null;
+
+    /// <summary>The reused state of the primary pointer.</summary>
+    public PointerEventData PointerData => _data ??= new PointerEventData(this);
+
+    /// <summary>True while the primary pointer is down (after a press this system saw).</summary>
+    public bool IsPointerDown => _pressActive;
+
+    /// <summary>The event system of an engine that handles input: the first enabled one.</summary>
+    public static EventSystem? CurrentOf(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var items = engine.Registry<EventSystem>().Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].IsActiveAndEnabled)
+            {
+                return items[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True when at least one UI element that takes hits lies under the screen point.</summary>
+    public bool IsPointerOverUi(Vector2 screenPosition)
+    {
+        _hits.Clear();
+        CollectHits(screenPosition);
+        var over = _hits.Count > 0;
+        _hits.Clear();
+        return over;
+    }
+
+    /// <summary>True when a UI element lies under the primary pointer (first touch, else the mouse).</summary>
+    public bool IsPointerOverUi()
+    {
+        var input = EngineOf().Input;
+        var p = input.TouchCount > 0 ? input.GetTouch(0).Position : new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        return IsPointerOverUi(p);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the UI elements under the point across every enabled
+    /// raycaster, topmost first (highest canvas sorting order first). Returns the count.
+    /// </summary>
+    public int RaycastAll(Vector2 screenPosition, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        _hits.Clear();
+        CollectHits(screenPosition);
+        UiHit.SortTopmostFirst(_hits);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            results.Add(_hits[i].Graphic);
+        }
+
+        _hits.Clear();
+        return results.Count;
+    }
+
+    /// <summary>Makes <paramref name="obj"/> the selected object (null clears), telling the old and new one.</summary>
+    public void SetSelected(SceneObject? obj)
+    {
+        var old = CurrentSelected;
+        if (ReferenceEquals(old, obj))
+        {
+            return;
+        }
+
+        _selected = obj;
+        if (old is not null && FindOn<IDeselectHandler>(old) is { } d)
+        {
+            Send(d, static (h, e) => h.OnDeselect(e), "OnDeselect");
+        }
+
+        if (obj is not null && FindOn<ISelectHandler>(obj) is { } s)
+        {
+            Send(s, static (h, e) => h.OnSelect(e), "OnSelect");
+        }
+    }
+
+    /// <inheritdoc />
+    void IEarlyUpdate.EarlyUpdate()
+    {
+        if (!ReferenceEquals(CurrentOf(EngineOf()), this))
+        {
+            return;
+        }
+
+        Process();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        var engine = SceneObject.Engine;
+        if (engine is null)
+        {
+            return;
+        }
+
+        if (CurrentOf(engine) is { } other && !ReferenceEquals(other, this))
+        {
+            engine.Log.Warning($"More than one event system is enabled ('{other.Name}' and '{Name}'); only the first handles input.");
+        }
+
+        engine.Registry<EventSystem>().Add(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_pressActive)
+        {
+            Release(_lastPosition, allowClick: false);
+        }
+
+        SceneObject.Engine?.Registry<EventSystem>().Remove(this);
+    }
+
+    private Engine EngineOf() => SceneObject?.Engine ?? Engine.Current;
+
+    private void Process()
+    {
+        var input = EngineOf().Input;
+        Vector2 position;
+        int id;
+        bool down;
+        bool up;
+        var canceled = false;
+        if (input.TouchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            position = t.Position;
+            id = t.FingerId;
+            down = t.Phase == TouchPhase.Began;
+            up = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            canceled = t.Phase == TouchPhase.Canceled;
+        }
+        else
+        {
+            position = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+            id = PointerEventData.MousePointerId;
+            down = input.GetMouseButtonDown(0);
+            up = input.GetMouseButtonUp(0);
+        }
+
+        // Another pointer took over (the first finger lifted, or the mouse after a touch): the old press ends unclicked.
+        if (_pressActive && id != _pointerId)
+        {
+            Release(_lastPosition, allowClick: false);
+        }
+
+        if (down)
+        {
+            if (_pressActive)
+            {
+                Release(_lastPosition, allowClick: false);
+            }
+
+            Press(position, id);
+        }
+        else if (_pressActive)
+        {
+            Move(position);
+            if (up)
+            {
+                Release(position, allowClick: !canceled);
+            }
+        }
+        else
+        {
+            PointerData.Position = position;
+        }
+
+        var wheel = input.MouseScrollDelta;
+        if (wheel != Vector2.Zero)
+        {
+            Scroll(new Vector2(input.MousePosition.X, input.MousePosition.Y), wheel);
+        }
+    }
+
+    private void Press(Vector2 position, int id)
+    {
+        var data = PointerData;
+        data.ResetPress();
+        data.PointerId = id;
+        data.Position = position;
+        data.PressPosition = position;
+        data.IsPressed = true;
+        data.EligibleForClick = true;
+        data.PressTime = EngineOf().Time.RealTime;
+        _pressActive = true;
+        _pastThreshold = false;
+        _pointerId = id;
+        _lastPosition = position;
+
+        var hit = TopHit(position);
+        data.HitGraphic = hit;
+        data.PressGraphic = hit;
+        var start = hit?.SceneObject;
+
+        SetSelected(ObjectOf(FindUp<ISelectHandler>(start)));
+
+        var downHandler = FindUp<IPointerDownHandler>(start);
+        _clickTarget = FindUp<IPointerClickHandler>(start) as Component;
+        data.PointerPress = ObjectOf(downHandler) ?? _clickTarget?.SceneObject;
+        data.PointerDrag = ObjectOf(FindUpDrag(start));
+        if (downHandler is not null)
+        {
+            Send(downHandler, static (h, e) => h.OnPointerDown(e), "OnPointerDown");
+        }
+    }
+
+    private void Move(Vector2 position)
+    {
+        var data = PointerData;
+        var delta = position - _lastPosition;
+        data.Delta = delta;
+        data.Position = position;
+        _lastPosition = position;
+
+        if (!_pastThreshold && (position - data.PressPosition).LengthSquared() > (float)_dragThreshold * _dragThreshold)
+        {
+            _pastThreshold = true;
+            data.EligibleForClick = false;
+            var dragObject = data.PointerDrag;
+            if (SceneObject.IsAlive(dragObject))
+            {
+                data.Dragging = true;
+
+                // The pressed control lets go when a drag of something else takes over (a button in a scroll list).
+                if (data.PointerPress is { } press && !ReferenceEquals(press, dragObject))
+                {
+                    SendUp(press);
+                    data.PointerPress = null;
+                }
+
+                if (FindOn<IBeginDragHandler>(dragObject!) is { } begin)
+                {
+                    Send(begin, static (h, e) => h.OnBeginDrag(e), "OnBeginDrag");
+                }
+            }
+        }
+
+        if (data.Dragging && delta != Vector2.Zero && SceneObject.IsAlive(data.PointerDrag) && FindOn<IDragHandler>(data.PointerDrag!) is { } drag)
+        {
+            Send(drag, static (h, e) => h.OnDrag(e), "OnDrag");
+        }
+    }
+
+    private void Release(Vector2 position, bool allowClick)
+    {
+        var data = PointerData;
+        data.Position = position;
+        data.IsPressed = false;
+        var hit = TopHit(position);
+        data.HitGraphic = hit;
+
+        if (data.PointerPress is { } press)
+        {
+            SendUp(press);
+        }
+
+        if (allowClick && data.EligibleForClick && SceneObject.IsAlive(_clickTarget)
+            && ReferenceEquals(FindUp<IPointerClickHandler>(hit?.SceneObject), _clickTarget))
+        {
+            Send((IPointerClickHandler)_clickTarget!, static (h, e) => h.OnPointerClick(e), "OnPointerClick");
+        }
+
+        if (data.Dragging && SceneObject.IsAlive(data.PointerDrag) && FindOn<IEndDragHandler>(data.PointerDrag!) is { } end)
+        {
+            Send(end, static (h, e) => h.OnEndDrag(e), "OnEndDrag");
+        }
+
+        data.ResetPress();
+        _clickTarget = null;
+        _pressActive = false;
+        _pastThreshold = false;
+    }
+
+    private void SendUp(SceneObject press)
+    {
+        if (SceneObject.IsAlive(press) && FindOn<IPointerUpHandler>(press) is { } up)
+        {
+            Send(up, static (h, e) => h.OnPointerUp(e), "OnPointerUp");
+        }
+    }
+
+    private void Scroll(Vector2 position, Vector2 wheel)
+    {
+        var hit = TopHit(position);
+        if (FindUp<IScrollHandler>(hit?.SceneObject) is not { } handler)
+        {
+            return;
+        }
+
+        var data = PointerData;
+        data.ScrollDelta = wheel;
+        Send(handler, static (h, e) => h.OnScroll(e), "OnScroll");
+        data.ScrollDelta = Vector2.Zero;
+    }
+
+    private Graphic? TopHit(Vector2 position)
+    {
+        _hits.Clear();
+        CollectHits(position);
+        UiHit.SortTopmostFirst(_hits);
+        var top = _hits.Count > 0 ? _hits[0].Graphic : null;
+        _hits.Clear();
+        return top;
+    }
+
+    private void CollectHits(Vector2 position)
+    {
+        var raycasters = EngineOf().Registry<GraphicRaycaster>().Items;
+        for (var i = 0; i < raycasters.Count; i++)
+        {
+            raycasters[i].AppendHits(position, _hits);
+        }
+    }
+
+    private void Send<T>(T handler, Action<T, PointerEventData> call, string what)
+        where T : class
+    {
+        try
+        {
+            call(handler, PointerData);
+        }
+        catch (Exception e)
+        {
+            var c = handler as Component;
+            EngineOf().ReportException(e, $"{handler.GetType().Name}.{what} on '{c?.SceneObject?.Name}'");
+        }
+    }
+
+    private static SceneObject? ObjectOf(object? handler) => (handler as Component)?.SceneObject;
+
+    /// <summary>The first live handler of the kind on the object or above it.</summary>
+    internal static T? FindUp<T>(SceneObject? start)
+        where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            if (FindOn<T>(o) is { } h)
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private static Component? FindUpDrag(SceneObject? start)
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if ((c is IDragHandler || c is IBeginDragHandler) && Usable(c))
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live handler of the kind on the object itself.</summary>
+    internal static T? FindOn<T>(SceneObject obj)
+        where T : class
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T h && Usable(comps[i]))
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Usable(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+}
