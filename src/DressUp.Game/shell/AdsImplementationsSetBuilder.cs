@@ -73,6 +73,7 @@ public class AdsImplementationsSetBuilder
     {
         // In order: the three networks of AdsImplementations.Create (AdMob, Kidoz, UnityAds), then the
         // cross-promotion backfill over the view. Each is appended here by the change that builds it.
+        _implementations.AddRange(AdsImplementations.Create(_diContainer!));
         _implementations.Add(new BackFillImplementation(_crossPromoAdsView));
     }
 

@@ -214,6 +214,12 @@ internal sealed class ConsentSdkState
         });
     }
 
+    /// <summary>Stores a choice as an earlier run would have done.</summary>
+    public void StoreChoice(ConsentChoice choice, bool personalized)
+    {
+        Choose(choice, personalized);
+    }
+
     private void Choose(ConsentChoice choice, bool personalized)
     {
         var stored = new StoredConsent

@@ -116,6 +116,12 @@ public readonly struct SdkInspection
         return true;
     }
 
+    /// <summary>How many handlers listen to the Google app-state notifier now.</summary>
+    public int AdMobAppStateListeners => _runtime.Google.AppStateListenerCount;
+
+    /// <summary>Stores a consent choice as an earlier run would have left it (the status becomes obtained).</summary>
+    public void StoreConsentChoice(ConsentChoice choice, bool personalized = false) => _runtime.Consent.StoreChoice(choice, personalized);
+
     /// <summary>Answers the consent form on screen; false when none is.</summary>
     public bool ChooseConsent(ConsentChoice choice, bool personalized = false)
     {

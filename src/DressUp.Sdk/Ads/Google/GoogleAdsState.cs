@@ -114,6 +114,11 @@ internal sealed class GoogleAdsState
             _shows++;
     }
 
+    public int AppStateListenerCount
+    {
+        get { lock (_gate) return _appStateChanged?.GetInvocationList().Length ?? 0; }
+    }
+
     public void AddAppStateHandler(Action<GoogleAppState>? handler)
     {
         lock (_gate)

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Globalization;
+using DressUp.Engine;
+using DressUp.Game.Ads;
+using DressUp.Sdk.Ads.Kidoz;
+
+namespace DressUp.Game.Adapters.Kidoz;
+
+/// <summary>
+/// The Kidoz rewarded unit. The reward counts when the reward-done event reaches the main thread before
+/// the close or at most 0.25 s of real time after it.
+/// </summary>
+public class KidozReward : KidozUnit
+{
+    public const float LATE_REWARD_WAIT = 0.25f;
+
+    private bool _isShowing;
+    private bool _isPlayerEarnReward;
+    private Action<bool>? _callOnClose;
+    private Coroutine? _waitEarnReward;
+
+    public KidozReward(AdsType adsType)
+        : base(adsType)
+    {
+    }
+
+    protected override string UnitName => "Kidoz - Reward";
+
+    public override bool IsReadyToShow() => _isLoaded;
+
+    public override bool IsExecutingNow() => _isShowing;
+
+    public void Show(Action<bool>? callOnClose)
+    {
+        if (!_isLoaded)
+            return;
+        ScriptLog("Show");
+        _callOnClose = callOnClose;
+        _isLoaded = false;
+        _isPlayerEarnReward = false;
+        KidozSdk.ShowRewarded();
+    }
+
+    protected override void LoadAd()
+    {
+        if (_isLoaded)
+            return;
+        ScriptLog("LoadAd");
+        KidozSdk.LoadRewarded(false);
+    }
+
+    protected override void Subscribe()
+    {
+        KidozSdk.RewardedVideoStarted += OnRewardedStarted;
+        KidozSdk.RewardDone += OnRewardedDone;
+        KidozSdk.RewardedOpened += OnOpened;
+        KidozSdk.RewardedClosed += OnClosed;
+        KidozSdk.RewardedReady += OnLoaded;
+        KidozSdk.RewardedLoadFailed += OnLoadFail;
+        KidozSdk.RewardedNoOffers += OnNoOffers;
+    }
+
+    protected override void Unsubscribe()
+    {
+        KidozSdk.RewardedVideoStarted -= OnRewardedStarted;
+        KidozSdk.RewardDone -= OnRewardedDone;
+        KidozSdk.RewardedOpened -= OnOpened;
+        KidozSdk.RewardedClosed -= OnClosed;
+        KidozSdk.RewardedReady -= OnLoaded;
+        KidozSdk.RewardedLoadFailed -= OnLoadFail;
+        KidozSdk.RewardedNoOffers -= OnNoOffers;
+    }
+
+    private void OnLoaded(string value) => CallInMainThread(() =>
+    {
+        ScriptLog("OnLoaded");
+        _isLoaded = true;
+    });
+
+    private void OnLoadFail(string text) => CallInMainThread(() =>
+    {
+        ScriptLog("OnLoadFail: '" + text + "'");
+        RequestNewAdAfter(ErrorDelay);
+    });
+
+    private void OnOpened(string value) => CallInMainThread(() =>
+    {
+        ScriptLog("OnOpened");
+        _isShowing = true;
+    });
+
+    private void OnRewardedStarted(string value) => CallInMainThread(() => ScriptLog("OnRewardedStarted"));
+
+    private void OnRewardedDone(string value) => CallInMainThread(() =>
+    {
+        ScriptLog("OnRewardedDone");
+        _isPlayerEarnReward = true;
+    });
+
+    private void OnClosed(string value) => CallInMainThread(() =>
+    {
+        ScriptLog("OnClosed: " + (_isPlayerEarnReward ? "gained" : "No reward! WAIT!"));
+        if (_isPlayerEarnReward)
+        {
+            HandleOnClose();
+            return;
+        }
+
+        if (_waitEarnReward is not null)
+            StopCoroutine(_waitEarnReward);
+        _waitEarnReward = StartCoroutine(CorWaitEarnReward(LATE_REWARD_WAIT, HandleOnClose));
+    });
+
+    private IEnumerator CorWaitEarnReward(float maxTime, Action onEnd)
+    {
+        double start = Engine.Engine.Current.Time.RealTimeExact;
+        while (!_isPlayerEarnReward && Engine.Engine.Current.Time.RealTimeExact - start < maxTime)
+            yield return null;
+        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Engine.Current.Time.RealTimeExact - start));
+        onEnd();
+        _waitEarnReward = null;
+    }
+
+    private void HandleOnClose()
+    {
+        ScriptLog(string.Format(CultureInfo.InvariantCulture, "HandleOnClose: gain={0}", _isPlayerEarnReward));
+        _isShowing = false;
+        _callOnClose?.Invoke(_isPlayerEarnReward);
+        RequestNewAdAfter(NormalDelay);
+    }
+}
