@@ -1,14 +1,370 @@
+using System.Globalization;
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Sdk.Consent;
+
 namespace DressUp.Sdk.Ads;
 
-/// <summary>Draws the overlay's model as UI objects.</summary>
+/// <summary>
+/// Draws the overlay's model as UI objects on a canvas of its own, in screen pixels, above the game and
+/// kept across scenes: banner strips, the full-screen ad with its close, skip and countdown, the consent
+/// form and message boxes. Views are made when something appears and removed when it is gone; texts are
+/// written only when they change.
+/// </summary>
 internal sealed class SdkOverlayCanvas
 {
+    private static readonly Color StripBack = Color.FromHex("#2B2B35");
+    private static readonly Color StripText = Color.FromHex("#F5F5F5");
+    private static readonly Color AdBack = Color.FromHex("#15151C");
+    private static readonly Color AdAccent = Color.FromHex("#FFB300");
+    private static readonly Color ButtonBack = Color.FromHex("#3D3D4A");
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color DialogBack = Color.FromHex("#FFFFFF");
+    private static readonly Color DialogText = Color.FromHex("#202124");
+    private static readonly Color Primary = Color.FromHex("#1A73E8");
+    private static readonly Color Secondary = Color.FromHex("#E8EAED");
+
     private readonly SdkOverlay _overlay;
+    private readonly List<BannerPresence> _banners = [];
+    private readonly List<FullScreenShowing> _showings = [];
+    private readonly List<ConsentDialog> _consentDialogs = [];
+    private readonly List<InfoDialog> _infoDialogs = [];
+    private Canvas? _canvas;
 
     public SdkOverlayCanvas(SdkOverlay overlay) => _overlay = overlay;
 
+    /// <summary>Brings the UI in line with the model. Main thread, once per frame.</summary>
     public void Sync()
     {
-        _ = _overlay;
+        _overlay.Snapshot(_banners, _showings, _consentDialogs, _infoDialogs);
+        try
+        {
+            for (int i = 0; i < _banners.Count; i++)
+                SyncBanner(_banners[i]);
+            for (int i = 0; i < _showings.Count; i++)
+                SyncShowing(_showings[i]);
+            for (int i = 0; i < _consentDialogs.Count; i++)
+                SyncConsent(_consentDialogs[i]);
+            for (int i = 0; i < _infoDialogs.Count; i++)
+                SyncInfo(_infoDialogs[i]);
+        }
+        finally
+        {
+            _banners.Clear();
+            _showings.Clear();
+            _consentDialogs.Clear();
+            _infoDialogs.Clear();
+        }
+    }
+
+    private float Ui => Math.Max(0.5f, Math.Min(Screen.Width, Screen.Height) / 720f);
+
+    private SceneObject Root()
+    {
+        if (_canvas is not null && SceneObject.IsAlive(_canvas))
+            return _canvas.SceneObject;
+        _canvas = UiFactory.CreateCanvas("SDK overlay", sortingOrder: _overlay.Runtime.Settings.OverlaySortingOrder);
+        SceneObject.DontDestroyOnLoad(_canvas.SceneObject);
+        return _canvas.SceneObject;
+    }
+
+    // An event system lives in the scene and goes with it; a form or an ad needs one to be pressed.
+    private static void EnsureInput() => UiFactory.EnsureEventSystem();
+
+    private void SyncBanner(BannerPresence banner)
+    {
+        var view = banner.View as BannerView;
+        bool wanted = banner.Visible && !banner.Destroyed;
+        if (view is not null && !SceneObject.IsAlive(view.Root))
+        {
+            banner.View = view = null;
+        }
+
+        if (!wanted)
+        {
+            if (view is not null && banner.Destroyed)
+            {
+                SceneObject.Destroy(view.Root);
+                banner.View = null;
+            }
+            else
+            {
+                view?.Root.SetActive(false);
+            }
+            return;
+        }
+
+        if (view is null)
+        {
+            EnsureInput();
+            Button strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () => banner.Clicked?.Invoke());
+            Text label = UiFactory.CreateText(strip.SceneObject, "Label", banner.Label, 24, TextAnchor.MiddleCenter, StripText);
+            UiFactory.Stretch(label.SceneObject);
+            view = new BannerView(strip.SceneObject, label);
+            banner.View = view;
+        }
+
+        if (!view.Root.ActiveSelf)
+            view.Root.SetActive(true);
+        if (view.Size != banner.SizeInPixels || view.Anchor != banner.Anchor)
+        {
+            view.Size = banner.SizeInPixels;
+            view.Anchor = banner.Anchor;
+            (Vector2 anchor, Vector2 pivot) = AnchorOf(banner.Anchor);
+            UiFactory.Place(view.Root, anchor, pivot, Vector2.Zero, banner.SizeInPixels);
+            view.Label.FontSize = Math.Max(12, (int)(banner.SizeInPixels.Y * 0.38f));
+        }
+    }
+
+    private void SyncShowing(FullScreenShowing showing)
+    {
+        var view = showing.View as FullScreenView;
+        if (!showing.IsOnScreen)
+        {
+            if (view is not null)
+            {
+                if (SceneObject.IsAlive(view.Root))
+                    SceneObject.Destroy(view.Root);
+                showing.View = null;
+            }
+            return;
+        }
+
+        if (view is null || !SceneObject.IsAlive(view.Root))
+        {
+            EnsureInput();
+            view = BuildFullScreen(showing);
+            showing.View = view;
+        }
+
+        bool canClose = showing.CanClose;
+        if (view.Close.SceneObject.ActiveSelf != canClose)
+            view.Close.SceneObject.SetActive(canClose);
+        bool canSkip = showing.CanSkip;
+        if (view.Skip is not null && view.Skip.SceneObject.ActiveSelf != canSkip)
+            view.Skip.SceneObject.SetActive(canSkip);
+        if (view.Countdown is not null && view.SecondsShown != showing.SecondsLeft)
+        {
+            view.SecondsShown = showing.SecondsLeft;
+            view.Countdown.Value = showing.SecondsLeft > 0
+                ? string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", showing.SecondsLeft)
+                : "Reward earned!";
+        }
+    }
+
+    private FullScreenView BuildFullScreen(FullScreenShowing showing)
+    {
+        float u = Ui;
+        Image back = UiFactory.CreateImage(Root(), showing.NetworkName + " " + showing.Format, null, AdBack);
+        SceneObject root = back.SceneObject;
+        UiFactory.Stretch(root);
+
+        string kind = showing.Format switch
+        {
+            SdkAdFormat.Rewarded => "Rewarded video",
+            SdkAdFormat.RewardedInterstitial => "Rewarded interstitial",
+            SdkAdFormat.AppOpen => "App open",
+            _ => "Interstitial",
+        };
+        Text title = UiFactory.CreateText(root, "Title", showing.NetworkName, (int)(64 * u), TextAnchor.MiddleCenter, AdAccent, new Vector2(660 * u, 100 * u));
+        UiFactory.Place(title.SceneObject, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660 * u, 100 * u));
+        Text testAd = UiFactory.CreateText(root, "TestAd", "Test Ad · " + kind, (int)(36 * u), TextAnchor.MiddleCenter, StripText, new Vector2(660 * u, 60 * u));
+        UiFactory.Place(testAd.SceneObject, new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660 * u, 60 * u));
+
+        Text? countdown = null;
+        Button? skip = null;
+        if (showing.IsRewardedFormat)
+        {
+            countdown = UiFactory.CreateText(root, "Countdown", "", (int)(34 * u), TextAnchor.MiddleCenter, StripText, new Vector2(500 * u, 60 * u));
+            UiFactory.Place(countdown.SceneObject, new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500 * u, 60 * u));
+            skip = UiFactory.CreateButton(root, "Skip", "Skip", new Vector2(180 * u, 70 * u), color: ButtonBack, onClick: showing.PressSkip, fontSize: (int)(28 * u));
+            SetLabelColor(skip, StripText);
+            UiFactory.Place(skip.SceneObject, new Vector2(0.5f, 0.08f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180 * u, 70 * u));
+        }
+
+        bool appOpen = showing.Format == SdkAdFormat.AppOpen;
+        Vector2 closeSize = appOpen ? new Vector2(340 * u, 80 * u) : new Vector2(80 * u, 80 * u);
+        Button close = UiFactory.CreateButton(root, "Close", appOpen ? "Continue to app" : "X", closeSize, color: ButtonBack, onClick: showing.PressClose, fontSize: (int)(34 * u));
+        SetLabelColor(close, StripText);
+        if (appOpen)
+            UiFactory.Place(close.SceneObject, new Vector2(0.5f, 0.08f), new Vector2(0.5f, 0f), Vector2.Zero, closeSize);
+        else
+            UiFactory.Place(close.SceneObject, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24 * u, -24 * u), closeSize);
+        close.SceneObject.SetActive(false);
+        skip?.SceneObject.SetActive(false);
+        return new FullScreenView(root, close, skip, countdown);
+    }
+
+    private void SyncConsent(ConsentDialog dialog)
+    {
+        var view = dialog.View as ConsentView;
+        if (dialog.IsDone)
+        {
+            if (view is not null)
+            {
+                if (SceneObject.IsAlive(view.Root))
+                    SceneObject.Destroy(view.Root);
+                dialog.View = null;
+            }
+            return;
+        }
+
+        if (view is null || !SceneObject.IsAlive(view.Root))
+        {
+            EnsureInput();
+            view = BuildConsent(dialog);
+            dialog.View = view;
+        }
+
+        if (view.FirstPage.ActiveSelf == dialog.ManagePage)
+            view.FirstPage.SetActive(!dialog.ManagePage);
+        if (view.ManagePage.ActiveSelf != dialog.ManagePage)
+            view.ManagePage.SetActive(dialog.ManagePage);
+        if (view.SwitchShown != dialog.PersonalizedSwitch)
+        {
+            view.SwitchShown = dialog.PersonalizedSwitch;
+            view.SwitchLabel.Value = dialog.PersonalizedSwitch ? "Personalised ads: ON" : "Personalised ads: OFF";
+        }
+    }
+
+    private ConsentView BuildConsent(ConsentDialog dialog)
+    {
+        float u = Ui;
+        Image dim = UiFactory.CreateImage(Root(), "Consent form", null, Dim);
+        SceneObject root = dim.SceneObject;
+        UiFactory.Stretch(root);
+        var panelSize = new Vector2(640 * u, 760 * u);
+        Image panel = UiFactory.CreateImage(root, "Panel", null, DialogBack, panelSize);
+        UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
+
+        Text title = UiFactory.CreateText(panel.SceneObject, "Title", "Your privacy matters", (int)(40 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 70 * u));
+        title.Bold = true;
+        UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -30 * u), new Vector2(580 * u, 70 * u));
+
+        // First page: the three choices.
+        SceneObject first = SceneObject.CreateUi("FirstPage", panel.SceneObject);
+        UiFactory.Stretch(first);
+        Text body = UiFactory.CreateText(first, "Body",
+            _overlay.Runtime.Engine.Platform.Application.ProductName + " and its partners would like to use data from this device to show ads. You can change your choice at any time from the game's privacy button.",
+            (int)(26 * u), TextAnchor.UpperLeft, DialogText, new Vector2(560 * u, 260 * u));
+        body.Wrap = true;
+        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 260 * u));
+        AddDialogButton(first, "Consent", "Consent", Primary, DialogBack, 0.36f, u, () => dialog.Choose(ConsentChoice.Consent, true));
+        AddDialogButton(first, "DoNotConsent", "Do not consent", Secondary, DialogText, 0.22f, u, () => dialog.Choose(ConsentChoice.DoNotConsent, false));
+        AddDialogButton(first, "Manage", "Manage options", Secondary, DialogText, 0.08f, u, () => dialog.ManagePage = true);
+
+        // Manage page: one switch and a confirmation.
+        SceneObject manage = SceneObject.CreateUi("ManagePage", panel.SceneObject);
+        UiFactory.Stretch(manage);
+        Text explain = UiFactory.CreateText(manage, "Explain", "Choose whether ads may be personalised from your data. Without it you still see ads, just less relevant ones.",
+            (int)(26 * u), TextAnchor.UpperLeft, DialogText, new Vector2(560 * u, 200 * u));
+        explain.Wrap = true;
+        UiFactory.Place(explain.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 200 * u));
+        Button toggle = AddDialogButton(manage, "Personalised", "", Secondary, DialogText, 0.36f, u, () => dialog.PersonalizedSwitch = !dialog.PersonalizedSwitch);
+        Text switchLabel = toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
+        AddDialogButton(manage, "Confirm", "Confirm choices", Primary, DialogBack, 0.08f, u, () => dialog.Choose(ConsentChoice.Managed, dialog.PersonalizedSwitch));
+        manage.SetActive(false);
+        return new ConsentView(root, first, manage, switchLabel);
+    }
+
+    private static Button AddDialogButton(SceneObject parent, string name, string label, Color back, Color text, float y, float u, Action onClick)
+    {
+        var size = new Vector2(540 * u, 84 * u);
+        Button button = UiFactory.CreateButton(parent, name, label, size, color: back, onClick: onClick, fontSize: (int)(30 * u));
+        SetLabelColor(button, text);
+        UiFactory.Place(button.SceneObject, new Vector2(0.5f, y), new Vector2(0.5f, 0f), Vector2.Zero, size);
+        return button;
+    }
+
+    private void SyncInfo(InfoDialog dialog)
+    {
+        var view = dialog.View as InfoView;
+        if (dialog.IsDone)
+        {
+            if (view is not null)
+            {
+                if (SceneObject.IsAlive(view.Root))
+                    SceneObject.Destroy(view.Root);
+                dialog.View = null;
+            }
+            return;
+        }
+
+        if (view is not null && SceneObject.IsAlive(view.Root))
+            return;
+        EnsureInput();
+        float u = Ui;
+        Image dim = UiFactory.CreateImage(Root(), dialog.Title, null, Dim);
+        UiFactory.Stretch(dim.SceneObject);
+        var size = new Vector2(600 * u, 420 * u);
+        Image panel = UiFactory.CreateImage(dim.SceneObject, "Panel", null, DialogBack, size);
+        UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Text title = UiFactory.CreateText(panel.SceneObject, "Title", dialog.Title, (int)(36 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(560 * u, 60 * u));
+        UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20 * u), new Vector2(560 * u, 60 * u));
+        Text text = UiFactory.CreateText(panel.SceneObject, "Text", dialog.Text, (int)(24 * u), TextAnchor.UpperLeft, DialogText, new Vector2(540 * u, 200 * u));
+        text.Wrap = true;
+        UiFactory.Place(text.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -100 * u), new Vector2(540 * u, 200 * u));
+        AddDialogButton(panel.SceneObject, "Close", "Close", Primary, DialogBack, 0.06f, u, dialog.Close);
+        dialog.View = new InfoView(dim.SceneObject);
+    }
+
+    private static void SetLabelColor(Button button, Color color)
+    {
+        if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
+            label.Color = color;
+    }
+
+    private static (Vector2 Anchor, Vector2 Pivot) AnchorOf(BannerAnchor anchor) => anchor switch
+    {
+        BannerAnchor.TopLeft => (new Vector2(0f, 1f), new Vector2(0f, 1f)),
+        BannerAnchor.Top => (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)),
+        BannerAnchor.TopRight => (new Vector2(1f, 1f), new Vector2(1f, 1f)),
+        BannerAnchor.BottomLeft => (new Vector2(0f, 0f), new Vector2(0f, 0f)),
+        BannerAnchor.BottomRight => (new Vector2(1f, 0f), new Vector2(1f, 0f)),
+        BannerAnchor.Center => (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)),
+        _ => (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)),
+    };
+
+    private sealed class BannerView(SceneObject root, Text label)
+    {
+        public SceneObject Root { get; } = root;
+
+        public Text Label { get; } = label;
+
+        public Vector2 Size { get; set; } = new(-1, -1);
+
+        public BannerAnchor Anchor { get; set; }
+    }
+
+    private sealed class FullScreenView(SceneObject root, Button close, Button? skip, Text? countdown)
+    {
+        public SceneObject Root { get; } = root;
+
+        public Button Close { get; } = close;
+
+        public Button? Skip { get; } = skip;
+
+        public Text? Countdown { get; } = countdown;
+
+        public int SecondsShown { get; set; } = -1;
+    }
+
+    private sealed class ConsentView(SceneObject root, SceneObject firstPage, SceneObject managePage, Text switchLabel)
+    {
+        public SceneObject Root { get; } = root;
+
+        public SceneObject FirstPage { get; } = firstPage;
+
+        public SceneObject ManagePage { get; } = managePage;
+
+        public Text SwitchLabel { get; } = switchLabel;
+
+        public bool? SwitchShown { get; set; }
+    }
+
+    private sealed class InfoView(SceneObject root)
+    {
+        public SceneObject Root { get; } = root;
     }
 }
