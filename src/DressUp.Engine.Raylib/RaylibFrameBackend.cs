@@ -2,6 +2,7 @@ using DressUp.Engine.Platform.Desktop;
 using DressUp.Engine.Raylib.Capture;
 using DressUp.Engine.Raylib.Drawing;
 using DressUp.Engine.Raylib.Input;
+using DressUp.Engine.Ui;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -18,6 +19,8 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
 
     private readonly Engine _engine;
     private readonly RaylibInput _input = new();
+    private readonly SpritePass _sprites;
+    private readonly UiPass _ui;
     private readonly GuiPass _gui;
     private bool _focused = true;
     private bool _minimized;
@@ -27,15 +30,15 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
         _engine = engine;
         Textures = new TextureStore(engine);
         Text = new TextDrawer(engine);
-        Clip = new ClipStack();
+        _sprites = new SpritePass(Textures);
+        _ui = new UiPass(Textures, Text);
+        engine.Registry<ITextHitTester>().Add(_ui);
         _gui = new GuiPass(Textures, Text);
     }
 
     internal TextureStore Textures { get; }
 
     internal TextDrawer Text { get; }
-
-    internal ClipStack Clip { get; }
 
     internal RaylibScreenCapture? Capture { get; set; }
 
@@ -72,17 +75,23 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
         Rl.BeginDrawing();
         try
         {
-            Rl.ClearBackground(Paint.Straight(NoCameraBackground));
+            var camera = Camera.MainOf(engine);
+            Rl.ClearBackground(Paint.Straight(ClearColor(engine) ?? NoCameraBackground));
             Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+            // Mirrored sprites and UI turn their quads around; nothing in 2D has a back face to hide.
+            Rlgl.DisableBackfaceCulling();
+            _sprites.Draw(engine, camera);
+            _ui.Draw(engine);
             _gui.Draw(engine);
             Text.EndFrame();
-            Clip.Reset();
             Rl.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
             Capture?.ServeRequests();
         }
         finally
         {
-            Clip.Reset();
+            _ui.EndClip();
             Rl.EndDrawing();
             FramesDrawn++;
         }
@@ -90,8 +99,32 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
 
     public void Dispose()
     {
+        _engine.Registry<ITextHitTester>().Remove(_ui);
         Text.Dispose();
         Textures.Dispose();
+    }
+
+    /// <summary>Sprites drawn in the last frame (after culling off-screen ones).</summary>
+    public int SpritesDrawn => _sprites.LastDrawn;
+
+    /// <summary>UI elements drawn in the last frame.</summary>
+    public int UiElementsDrawn => _ui.LastDrawn;
+
+    /// <summary>The background of the enabled camera with the lowest depth, or null without a camera.</summary>
+    private static Color? ClearColor(Engine engine)
+    {
+        var cameras = engine.Registry<Camera>().Items;
+        Camera? lowest = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.IsActiveAndEnabled && (lowest is null || c.Depth < lowest.Depth))
+            {
+                lowest = c;
+            }
+        }
+
+        return lowest?.BackgroundColor;
     }
 
     /// <summary>Reports the window's size and pixel density to the engine when they change.</summary>

@@ -1,4 +1,5 @@
 using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Raylib.Audio;
 using DressUp.Engine.Raylib.Capture;
 using DressUp.Engine.Raylib.Native;
 using DressUp.Engine.Raylib.Platform;
@@ -23,8 +24,10 @@ public sealed class RaylibWindow : IDisposable
         Frame = new RaylibFrameBackend(engine);
         Capture = new RaylibScreenCapture(engine);
         Frame.Capture = Capture;
+        Audio = new RaylibAudioBackend(engine, options.Audio);
 
         engine.Backend = Frame;
+        engine.AudioBackend = Audio;
         engine.Capture = Capture;
 
         if (engine.Platform.Clipboard is DesktopClipboard desktop)
@@ -38,11 +41,14 @@ public sealed class RaylibWindow : IDisposable
         Frame.SyncScreen(force: true);
         Frame.Textures.PreloadKnown();
         Frame.Text.WarmUp();
+        Audio.PreloadScene(engine.Scenes.ActiveScene);
     }
 
     public RaylibFrameBackend Frame { get; }
 
     public RaylibScreenCapture Capture { get; }
+
+    public RaylibAudioBackend Audio { get; }
 
     /// <summary>Opens the window for the engine; null (with an error logged) when no window can be opened.</summary>
     public static RaylibWindow? Open(Engine engine, WindowOptions options)
@@ -94,12 +100,18 @@ public sealed class RaylibWindow : IDisposable
             _engine.Backend = null;
         }
 
+        if (ReferenceEquals(_engine.AudioBackend, Audio))
+        {
+            _engine.AudioBackend = null;
+        }
+
         if (ReferenceEquals(_engine.Capture, Capture))
         {
             _engine.Capture = null;
         }
 
         Capture.WaitForWrites(TimeSpan.FromSeconds(5));
+        Audio.Dispose();
         Frame.Dispose();
         Rl.CloseWindow();
     }
@@ -117,5 +129,6 @@ public sealed class RaylibWindow : IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         Frame.Textures.PreloadKnown();
+        Audio.PreloadScene(scene);
     }
 }

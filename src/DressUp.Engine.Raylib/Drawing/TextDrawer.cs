@@ -45,17 +45,11 @@ internal sealed class TextDrawer : IDisposable
         Blit(cached, box, color);
     }
 
-    /// <summary>Draws a retained label's text; it is rasterised again only when the request differs from its last one.</summary>
-    public CachedText<GpuTexture> DrawLabel(object owner, in TextRequest request, Rect box, Color color)
+    /// <summary>A retained label's texture; rasterised again only when the request differs from the label's last one.</summary>
+    public CachedText<GpuTexture> Label(object owner, in TextRequest request)
     {
         _byOwner ??= NewCache<object>();
-        var cached = _byOwner.Get(owner, request);
-        if (color.A > 0f)
-        {
-            Blit(cached, box, color);
-        }
-
-        return cached;
+        return _byOwner.Get(owner, request);
     }
 
     /// <summary>Releases the textures of labels not drawn this frame.</summary>
@@ -108,9 +102,10 @@ internal sealed class TextDrawer : IDisposable
         _ => (TextHorizontalAlign.Left, TextVerticalAlign.Top),
     };
 
-    private static void Blit(in CachedText<GpuTexture> cached, Rect box, Color color)
+    /// <summary>Draws a cached text whose text box starts at the box's top-left corner (pixels, top-left origin).</summary>
+    public static void Blit(in CachedText<GpuTexture> cached, Rect box, Color color)
     {
-        if (!cached.HasTexture || !cached.Handle.IsUsable)
+        if (color.A <= 0f || !cached.HasTexture || !cached.Handle.IsUsable)
         {
             return;
         }

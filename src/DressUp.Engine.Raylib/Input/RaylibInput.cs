@@ -10,6 +10,9 @@ internal sealed class RaylibInput
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    /// <summary>Keys whose held repeat means "again" to a text field (the engine only sees presses).</summary>
+    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
+
     public void Poll(Engine engine)
     {
         var feed = engine.Input.Feed;
@@ -68,6 +71,15 @@ internal sealed class RaylibInput
             if (!down && pressed)
             {
                 feed.TapKey((Key)k);
+            }
+        }
+
+        // A key held past the system's repeat delay lets go for one frame per repeat, so the next frame is a new press.
+        for (var i = 0; i < RepeatingKeys.Length; i++)
+        {
+            if (Rl.IsKeyPressedRepeat(map[(int)RepeatingKeys[i]]))
+            {
+                feed.SetKey(RepeatingKeys[i], false);
             }
         }
 

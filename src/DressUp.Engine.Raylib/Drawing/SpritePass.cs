@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace DressUp.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the enabled sprite renderers through the main camera, back to front (sorting order, then depth, then
+/// creation order). Each sprite is a textured quad whose corners go through its full transform, so rotation, scale,
+/// mirroring and flips all come out exactly; sprites wholly off screen are skipped.
+/// </summary>
+internal sealed class SpritePass
+{
+    private readonly TextureStore _textures;
+    private readonly List<SpriteRenderer> _renderers = new(256);
+
+    public SpritePass(TextureStore textures) => _textures = textures;
+
+    /// <summary>Sprites drawn in the last frame (after culling).</summary>
+    public int LastDrawn { get; private set; }
+
+    public void Draw(Engine engine, Camera? camera)
+    {
+        LastDrawn = 0;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var n = SpriteRenderer.CollectForDrawing(engine, _renderers);
+        if (n == 0)
+        {
+            return;
+        }
+
+        var toScreen = camera.WorldToScreenMatrix;
+        var width = engine.Screen.Width;
+        var height = engine.Screen.Height;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _renderers[i];
+            var sprite = r.Sprite!;
+            if (r.Color.A <= 0f || _textures.ForDrawing(sprite.Texture) is not { } tex)
+            {
+                continue;
+            }
+
+            var quad = SpriteQuad.Compute(r.LocalRect, r.Transform.LocalToWorld * toScreen, height);
+            if (!quad.Overlaps(width, height))
+            {
+                continue;
+            }
+
+            var uv = SpriteQuad.TextureCoordinates(sprite.Rect, tex.Native.Width, tex.Native.Height, r.FlipX, r.FlipY);
+            Quads.Draw(tex.Native.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight, uv, Paint.Premultiplied(r.Color));
+            LastDrawn++;
+        }
+
+        // The list holds renderers only for the frame.
+        _renderers.Clear();
+    }
+}
+
+/// <summary>Texture coordinates of a sprite's corners (0..1, v down the image as the GPU stores it).</summary>
+internal readonly record struct SpriteUv(float Left, float Top, float Right, float Bottom);
+
+/// <summary>A sprite's four corners in window pixels (top-left origin, y down).</summary>
+internal readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight)
+{
+    /// <summary>
+    /// Corners of <paramref name="localRect"/> (the sprite in its object's space, y up) through
+    /// <paramref name="localToScreen"/> (to engine screen pixels, y up), flipped into window pixels.
+    /// </summary>
+    public static SpriteQuad Compute(Rect localRect, Matrix4x4 localToScreen, int screenHeight)
+    {
+        Vector2 Corner(float x, float y)
+        {
+            var p = Vector3.Transform(new Vector3(x, y, 0f), localToScreen);
+            return new Vector2(p.X, screenHeight - p.Y);
+        }
+
+        return new SpriteQuad(
+            Corner(localRect.XMin, localRect.YMax),
+            Corner(localRect.XMin, localRect.YMin),
+            Corner(localRect.XMax, localRect.YMin),
+            Corner(localRect.XMax, localRect.YMax));
+    }
+
+    /// <summary>
+    /// The part of the texture the sprite shows. Sprite rectangles count rows from the bottom of the picture, the
+    /// GPU from the top; a flip swaps the edges so the picture mirrors with its rectangle.
+    /// </summary>
+    public static SpriteUv TextureCoordinates(Rect spriteRect, int textureWidth, int textureHeight, bool flipX, bool flipY)
+    {
+        var w = (float)System.Math.Max(1, textureWidth);
+        var h = (float)System.Math.Max(1, textureHeight);
+        var left = spriteRect.XMin / w;
+        var right = spriteRect.XMax / w;
+        var top = 1f - (spriteRect.YMax / h);
+        var bottom = 1f - (spriteRect.YMin / h);
+        if (flipX)
+        {
+            (left, right) = (right, left);
+        }
+
+        if (flipY)
+        {
+            (top, bottom) = (bottom, top);
+        }
+
+        return new SpriteUv(left, top, right, bottom);
+    }
+
+    /// <summary>True when any part of the quad's bounding box lies inside a window of the given size.</summary>
+    public bool Overlaps(int width, int height)
+    {
+        var minX = MathF.Min(MathF.Min(TopLeft.X, BottomLeft.X), MathF.Min(BottomRight.X, TopRight.X));
+        var maxX = MathF.Max(MathF.Max(TopLeft.X, BottomLeft.X), MathF.Max(BottomRight.X, TopRight.X));
+        var minY = MathF.Min(MathF.Min(TopLeft.Y, BottomLeft.Y), MathF.Min(BottomRight.Y, TopRight.Y));
+        var maxY = MathF.Max(MathF.Max(TopLeft.Y, BottomLeft.Y), MathF.Max(BottomRight.Y, TopRight.Y));
+        return maxX > 0 && minX < width && maxY > 0 && minY < height;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace DressUp.Engine.Raylib.Tests.Support;
+
+/// <summary>
+/// One Xvfb server for the window tests of this process. The windowing layer reads DISPLAY from the native
+/// environment, which <see cref="Environment.SetEnvironmentVariable(string, string)"/> does not change on Unix, so
+/// it is set through the C library too.
+/// </summary>
+internal static class VirtualDisplay
+{
+    private static readonly object Gate = new();
+    private static Process? _server;
+    private static string? _failure;
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? SkipReason { get; } = FindSkipReason();
+
+    /// <summary>Starts the server once and points DISPLAY at it; throws when it cannot start.</summary>
+    public static void Ensure()
+    {
+        lock (Gate)
+        {
+            if (_server is { HasExited: false })
+            {
+                return;
+            }
+
+            if (_failure is not null)
+            {
+                throw new InvalidOperationException(_failure);
+            }
+
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginErrorReadLine();
+            var read = server.StandardOutput.ReadLineAsync();
+            if (!read.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(read.Result))
+            {
+                _failure = "Xvfb did not report a display number.";
+                TryKill(server);
+                throw new InvalidOperationException(_failure);
+            }
+
+            var display = ":" + read.Result.Trim();
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            _ = setenv("DISPLAY", display, 1);
+            _server = server;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+        }
+    }
+
+    private static void Stop()
+    {
+        lock (Gate)
+        {
+            if (_server is { } s)
+            {
+                TryKill(s);
+                s.Dispose();
+                _server = null;
+            }
+        }
+    }
+
+    private static void TryKill(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    private static string? FindSkipReason()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return "window tests run under Xvfb on Linux";
+        }
+
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, "Xvfb")))
+            {
+                return null;
+            }
+        }
+
+        return "Xvfb is not installed (apt-get install -y xvfb xauth)";
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
+
+/// <summary>A test that opens a real window on the virtual display; skipped with the reason when Xvfb is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.SkipReason is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>Window tests share the display and the windowing layer's globals: they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
