@@ -72,7 +72,7 @@ public class AdsImplementationsSetBuilder
     private void GooglePlayStore()
     {
         // In order: the three networks of AdsImplementations.Create (AdMob, Kidoz, UnityAds), then the
-        // cross-promotion backfill over the view. Each is appended here by the change that builds it.
+        // cross-promotion backfill over the view.
         _implementations.AddRange(AdsImplementations.Create(_diContainer!));
         _implementations.Add(new BackFillImplementation(_crossPromoAdsView));
     }

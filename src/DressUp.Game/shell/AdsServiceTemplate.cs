@@ -27,12 +27,17 @@ public static class AdsServiceTemplate
         return template;
     }
 
-    /// <summary>A new template: one object carrying the service and its view, the service pointing at the view.</summary>
+    /// <summary>
+    /// A new template: one object carrying the service and its view, the service pointing at the view, and
+    /// the cross-promotion's windows built below it.
+    /// </summary>
     public static SceneObject Create()
     {
         var template = SceneObject.CreateTemplate("AdsService");
         var service = template.AddComponent<AdsService>();
-        service._crossPromoAdsView = template.AddComponent<CrossPromoAdsView>();
+        var view = template.AddComponent<CrossPromoAdsView>();
+        service._crossPromoAdsView = view;
+        CrossPromoWindowsBuilder.Build(template, view);
         return template;
     }
 

@@ -1,6 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Game.Ads;
+using DressUp.Game.Consent;
 
 namespace DressUp.Game.Shell;
 
@@ -18,7 +19,7 @@ public static class MonetizationInstaller
         // A copy of the template, injected once the service is the container's instance (see AdsServiceTemplate).
         container.BindInterfacesAndSelfTo<AdsService>().FromMethod(_ => AdsServiceTemplate.Instantiate(adsService)).AsSingle().NonLazy();
 
-        // The consent service (row 3) is bound here by the change that builds it.
+        container.Bind(ServiceTypesOf(typeof(ConsentService))).FromNew().AsSingle().NonLazy();
 
         // The cheat service (developer overlay) comes with the developer tools; until then nothing is bound
         // and the overlay stays off.
@@ -34,5 +35,21 @@ public static class MonetizationInstaller
         // The host command bridge (row 9) is bound here by the change that builds it.
 
         container.Bind<ISignalService>().To<SignalService>().AsSingle().NonLazy();
+    }
+
+    /// <summary>
+    /// The class and its interfaces, less the container's own hooks: the container calls
+    /// <see cref="IInitializable.Initialize"/> on every instance that has it, and the installer already holds
+    /// that interface as a service.
+    /// </summary>
+    private static Type[] ServiceTypesOf(Type type)
+    {
+        var types = new List<Type> { type };
+        foreach (var i in type.GetInterfaces())
+        {
+            if (i != typeof(IInitializable) && i != typeof(IInstaller) && i != typeof(IDisposable))
+                types.Add(i);
+        }
+        return [.. types];
     }
 }

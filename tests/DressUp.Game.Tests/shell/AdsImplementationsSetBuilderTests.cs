@@ -1,33 +1,42 @@
+using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
+using DressUp.Game.Ads;
+using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
+using DressUp.Game.Tests.Ads;
 
 namespace DressUp.Game.Tests.Shell;
 
 [Collection(ContainerCollection.Name)]
 public class AdsImplementationsSetBuilderTests
 {
-    private static readonly string[] GooglePlayOrder = ["Admob", "Kidoz", "UnityAds", "BackFill"];
-
+    /// <summary>A container with what the network adapters ask for when they are built.</summary>
     private static DiContainer BuiltContainer(HeadlessHost host)
     {
         var container = new DiContainer(host.Engine);
+        var config = new AppConfig { MobileStoreConfigs = new() { [StoreId.STORE_GOOGLEPLAY] = new MobileStoreConfig() } };
+        container.Bind<IAppConfigProvider>().FromInstance(new FixedAppConfigProvider(config)).AsSingle();
+        container.Bind<GlobalCoroutinePlayer>().FromNewComponentOnNewObject().AsSingle();
+        container.BindInterfacesTo<MainThreadExecutor>().FromNewComponentOnNewObject().AsSingle();
+        container.Bind<IAppOpenEventDispatcher>().To<AppOpenEventDispatcher>().AsSingle();
         container.Build();
         return container;
     }
 
     [Fact]
-    public void GooglePlaySetHoldsTheAdaptersThatExistInTheirFixedOrder()
+    public void GooglePlaySetIsAdmobKidozUnityAdsThenTheBackfillOverTheView()
     {
         using var host = new HeadlessHost();
         using var container = BuiltContainer(host);
+        var view = new SceneObject("View").AddComponent<CrossPromoAdsView>();
 
-        var ids = new AdsImplementationsSetBuilder(StoreId.STORE_GOOGLEPLAY).Build(null, container).Select(a => a.ImplId).ToList();
+        var set = new AdsImplementationsSetBuilder(StoreId.STORE_GOOGLEPLAY).Build(view, container);
 
-        // The networks and the backfill join this set as their adapters are built; whatever is there keeps this order.
-        var expected = GooglePlayOrder.Where(ids.Contains).ToList();
-        Assert.Equal(expected, ids);
-        Assert.Equal(ids.Distinct().Count(), ids.Count);
+        Assert.Equal(["Admob", "Kidoz", "UnityAds", "BackFill"], set.Select(a => a.ImplId));
+        Assert.Equal(["admob", "kidoz_standalone", "unityads_standalone", "backfill"], set.Select(a => a.PriorityId));
+        Assert.IsType<BackFillImplementation>(set[3]);
+        Assert.Equal([true, true, true, false], set.Select(AdsService.IsRealAd));
     }
 
     [Theory]
@@ -62,10 +71,9 @@ public class AdsImplementationsSetBuilderTests
         using var host = new HeadlessHost();
         using var container = BuiltContainer(host);
 
-        var ids = new AdsImplementationsSetBuilder(StoreId.STORE_GOOGLEPLAY, isEditorRun: true).Build(null, container).Select(a => a.ImplId).ToList();
+        var set = new AdsImplementationsSetBuilder(StoreId.STORE_GOOGLEPLAY, isEditorRun: true).Build(null, container);
 
-        Assert.True(ids.Count <= 1);
-        Assert.All(ids, id => Assert.Equal("BackFill", id));
+        Assert.IsType<BackFillImplementation>(Assert.Single(set));
     }
 
     [Fact]

@@ -53,19 +53,18 @@ public class GameCompositionTests
     }
 
     [Fact]
-    public void LazyServicesExistOnceResolvedAndTheAdsServiceMadeItsOwn()
+    public void NormalStartCreatesEveryLazyServiceOnceThroughTheAdsAndConsentServices()
     {
         using var host = GameHost();
 
         using var container = GameComposition.Compose();
 
-        // The ads service's construction made the dispatcher and, through it, the routine host.
-        Assert.NotNull(SceneObject.FindByName(nameof(GlobalCoroutinePlayer)));
-        Assert.Null(SceneObject.FindByName(nameof(MainThreadExecutor)));
-        var executor = container.Resolve<IMainThreadExecutor>();
-        Assert.IsType<MainThreadExecutor>(executor);
-        Assert.NotNull(SceneObject.FindByName(nameof(MainThreadExecutor)));
-        Assert.Same(executor, container.Resolve<IMainThreadExecutor>());
+        // Made while the ads service (dispatcher, routine host) and the consent service (executor) were built.
+        foreach (var name in new[] { nameof(GlobalCoroutinePlayer), nameof(MainThreadExecutor), nameof(ApplicationEventService) })
+            Assert.Single(host.Engine.Scenes.PersistentScene.Roots, o => o.Name == name);
+        Assert.Same(container.Resolve<IMainThreadExecutor>(), SceneObject.FindObjectOfType<MainThreadExecutor>());
+        Assert.Same(container.Resolve<GlobalCoroutinePlayer>(), SceneObject.FindObjectOfType<GlobalCoroutinePlayer>());
+        Assert.IsType<AppOpenEventDispatcher>(container.Resolve<IAppOpenEventDispatcher>());
     }
 
     [Fact]
@@ -98,6 +97,23 @@ public class GameCompositionTests
 
         Assert.Equal(["https://content.pastelpaw.invalid/ads/ads.php?id=com.pastelpaw.dressupdolls&store=gp"], host.Web.RequestedUrls);
         Assert.Contains("RemotePriority - APPLY: (3) [admob, kidoz_standalone, unityads_standalone, ]", host.Log.Infos);
+        var ads = container.Resolve<IAdsDebugInfo>();
+        Assert.Equal(["Admob", "Kidoz", "UnityAds", "BackFill"], ads.Implementations.Select(a => a.ImplId));
+        Assert.Equal(["Admob", "Kidoz", "UnityAds", "BackFill"], ads.ImplementationsToTrack.Select(a => a.ImplId));
+    }
+
+    [Fact]
+    public void BeforeThePriorityFileOnlyTheBackfillIsInUse()
+    {
+        using var host = GameHost();
+        host.Reachability.Reachability = Engine.Platform.NetworkReachability.NotReachable;
+
+        using var container = GameComposition.Compose();
+        host.StepFrames(30);
+
+        var ads = container.Resolve<IAdsDebugInfo>();
+        Assert.Equal(["BackFill"], ads.ImplementationsToTrack.Select(a => a.ImplId));
+        Assert.NotNull(container.Resolve<Consent.IConsentService>());
     }
 
     [Fact]
