@@ -91,6 +91,19 @@ public class CrossPromoAdsView : Behaviour
     /// <summary>The windows of the view, as set in the scene.</summary>
     public IReadOnlyList<CrossPromoAdsWindow> AdsWindows => _adsWindows;
 
+    /// <summary>The configuration provider of the container the view was injected from, for windows built after injection.</summary>
+    internal IAppConfigProvider? ConfigProvider => _container?.TryResolve<IAppConfigProvider>();
+
+    protected override void Awake()
+    {
+        // A view placed without its windows (a bare template) gets the standard set, so the backfill can always show.
+        if (_adsWindows.Count == 0)
+        {
+            Log.Info("CrossPromoAdsView - no windows set, building the standard ones.");
+            CrossPromoWindowsBuilder.Build(SceneObject, this);
+        }
+    }
+
     public void Init()
     {
         var color = BtnColor;

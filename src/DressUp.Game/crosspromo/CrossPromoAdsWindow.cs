@@ -42,6 +42,9 @@ public class CrossPromoAdsWindow : Behaviour
 
     public AdsType AdsType => _adsType;
 
+    /// <summary>The injected configuration provider, else the one of the view's container (windows built after injection).</summary>
+    protected IAppConfigProvider? ConfigProvider => appConfigProvider ??= GetComponentInParent<CrossPromoAdsView>(true)?.ConfigProvider;
+
     /// <summary>Whether the window holds a promoted game's configuration.</summary>
     public bool HasPromotedApp => _backFillCfg != null;
 
@@ -54,7 +57,7 @@ public class CrossPromoAdsWindow : Behaviour
     /// <summary>The store link the install button opens.</summary>
     public string? LinkUri => _linkUri;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Bound here rather than in the scene data: listeners do not survive template copies.
         _linkButton?.OnClick.AddListener(OnLinkClick);
@@ -116,7 +119,7 @@ public class CrossPromoAdsWindow : Behaviour
         }
     }
 
-    protected internal override void OnCopiedFrom(Component source)
+    protected override void OnCopiedFrom(Component source)
     {
         if (source is not CrossPromoAdsWindow original)
         {
@@ -158,7 +161,7 @@ public class CrossPromoAdsWindow : Behaviour
 
     private void LoadPromotedAppConfig()
     {
-        var appConfig = appConfigProvider?.AppConfig;
+        var appConfig = ConfigProvider?.AppConfig;
         var id = appConfig?.CrossPromoConfig?.BackFillAppId;
         if (string.IsNullOrEmpty(id))
         {

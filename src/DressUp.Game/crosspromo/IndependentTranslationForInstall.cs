@@ -16,12 +16,12 @@ public class IndependentTranslationForInstall : Behaviour
 
     public List<Dictionary<string, string>> dicts = [CreateInstallTable()];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         text ??= GetComponent<Text>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Translate(string.Empty);
     }

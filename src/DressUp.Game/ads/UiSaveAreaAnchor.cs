@@ -1,0 +1,138 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Engine.Ui;
+using DressUp.Game.GameScreen;
+
+namespace DressUp.Game.Ads;
+
+/// <summary>How a UI rectangle follows the safe area and the banner.</summary>
+public enum Align
+{
+    None = 0,
+    Top = 1,
+    Bottom = 2,
+    Full = 3,
+    FullScreen = 4,
+}
+
+/// <summary>
+/// Keeps a UI element inside the screen's safe area and clear of the banner (always at the bottom of the
+/// screen), and moves it again whenever the advertising service reports a banner change.
+/// </summary>
+public class UiSaveAreaAnchor : Behaviour
+{
+    public Align _align = Align.Top;
+    public bool needToSaveY = true;
+    [NotCopied] private readonly CanvasInfo _canvasInfo = new();
+    [NotCopied] private IAdsService? _adsService;
+    [NotCopied] private RectTransform? _rt;
+    [NotCopied] private float y;
+    [NotCopied] private bool _canvasFailed;
+    [NotCopied] private bool _subscribed;
+
+    [Inject]
+    public void Construct(IAdsService adsService)
+    {
+        Unsubscribe();
+        _adsService = adsService;
+
+        // Components added while the game runs are enabled before they are injected.
+        if (IsActiveAndEnabled)
+        {
+            Subscribe();
+            UpdatePosition();
+        }
+    }
+
+    /// <summary>The element's vertical position as laid out in the scene, in canvas units.</summary>
+    public float SavedY => y;
+
+    protected override void Awake()
+    {
+        _rt = Transform as RectTransform;
+        if (_rt == null)
+        {
+            Log.Error("UiSaveAreaAnchor on " + Name + " needs a UI rectangle.");
+            return;
+        }
+
+        y = needToSaveY ? _rt.AnchoredPosition.Y : 0f;
+        try
+        {
+            _canvasInfo.Init(this);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Without a scaler there is no factor to move by; the element stays where the scene put it.
+            _canvasFailed = true;
+            Log.Error("UiSaveAreaAnchor on " + Name + ": " + e.Message);
+        }
+
+        UpdatePosition();
+    }
+
+    protected override void OnEnable()
+    {
+        Subscribe();
+        UpdatePosition();
+    }
+
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+    }
+
+    private void Subscribe()
+    {
+        if (_adsService != null && !_subscribed)
+        {
+            _adsService.OnBannerStateUpdated += UpdatePosition;
+            _subscribed = true;
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (_adsService != null && _subscribed)
+        {
+            _adsService.OnBannerStateUpdated -= UpdatePosition;
+        }
+
+        _subscribed = false;
+    }
+
+    private void UpdatePosition()
+    {
+        if (_rt == null || _canvasFailed || _align == Align.None || IsDestroyed)
+        {
+            return;
+        }
+
+        var k = _canvasInfo.pixels2canvas;
+        var safe = Screen.SafeArea;
+        var topInset = (Screen.Height - safe.YMax) * k;
+        var bottomInset = safe.YMin * k;
+        var leftInset = safe.XMin * k;
+        var rightInset = (Screen.Width - safe.XMax) * k;
+        var banner = (_adsService?.GetBannerSize().Y ?? 0f) * k;
+
+        switch (_align)
+        {
+            case Align.Top:
+                _rt.AnchoredPosition = new Vector2(0f, y - topInset);
+                break;
+            case Align.Bottom:
+                _rt.AnchoredPosition = new Vector2(0f, y + banner + bottomInset);
+                break;
+            case Align.Full:
+                _rt.OffsetMax = new Vector2(_rt.OffsetMax.X, -topInset);
+                _rt.OffsetMin = new Vector2(_rt.OffsetMin.X, banner + bottomInset);
+                break;
+            case Align.FullScreen:
+                _rt.OffsetMax = new Vector2(-rightInset, -topInset);
+                _rt.OffsetMin = new Vector2(leftInset, banner + bottomInset);
+                break;
+        }
+    }
+}

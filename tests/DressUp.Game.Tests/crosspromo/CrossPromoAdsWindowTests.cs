@@ -1,0 +1,179 @@
+using DressUp.Engine;
+using DressUp.Engine.Imaging;
+using DressUp.Game.Ads;
+using DressUp.Game.CrossPromo;
+
+namespace DressUp.Game.Tests.CrossPromotion;
+
+public class CrossPromoAdsWindowTests
+{
+    [Fact]
+    public void InitLoadsThePromotedGamesArtworkIntoEveryImageOnce()
+    {
+        using var scene = new CrossPromoTestScene();
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
+
+        window.Init(null, null);
+
+        Assert.Equal("bunnybakery", window.PromotedAppId);
+        foreach (var entry in window._graphicsImageTypes)
+        {
+            var sprite = entry.Image!.Sprite;
+            Assert.NotNull(sprite);
+            Assert.Equal("AppConfig/BackFill/BunnyBakery_" + entry.GraphicsType, sprite!.Texture.ResourcePath);
+            Assert.Equal(0.5f, sprite.Pivot.X);
+            Assert.True(entry.Image.PreserveAspect);
+        }
+
+        var first = window._graphicsImageTypes[0].Image!.Sprite;
+        window.Init(null, null);
+        Assert.Same(first, window._graphicsImageTypes[0].Image!.Sprite);
+    }
+
+    [Fact]
+    public void TheBannerPictureHasTheExpectedSize()
+    {
+        using var scene = new CrossPromoTestScene();
+        var banner = scene.Banner(CrossPromoWindowsBuilder.BANNER_BOTTOM_NAME);
+
+        banner.Init(null, null);
+
+        var texture = banner._graphicsImageTypes[0].Image!.Sprite!.Texture;
+        Assert.Equal((CrossPromoAdsWindow.BANNER_W, CrossPromoAdsWindow.BANNER_H), (texture.Width, texture.Height));
+        Assert.DoesNotContain(scene.Host.Log.Errors, e => e.Contains("wrong size", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABannerPictureOfAnotherSizeIsUsedAndReported()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["odd"]);
+        scene.Host.Resources.AddText("AppConfig/BackFill/odd", "{ \"AppId\": \"Odd\" }");
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Odd_Banner.png", PngWriter.Encode(new byte[512 * 100 * 4], 512, 100));
+        var banner = scene.Banner(CrossPromoWindowsBuilder.BANNER_BOTTOM_NAME);
+
+        banner.Init(null, null);
+
+        Assert.NotNull(banner._graphicsImageTypes[0].Image!.Sprite);
+        Assert.Contains("BackFill Banner loaded with wrong size(512x100) use (1024x150)!", scene.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void AMissingPictureStopsTheWalkAndLaterInitsRetryOnlyTheEmptyImages()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["partial"]);
+        scene.Host.Resources.AddText("AppConfig/BackFill/partial", "{ \"AppId\": \"Partial\" }");
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Reward);
+        var splash = window._graphicsImageTypes[0].Image!;
+        var icon = window._graphicsImageTypes[1].Image!;
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Partial_Icon.png", PngWriter.Encode(new byte[4 * 4 * 4], 4, 4));
+
+        window.Init(null, null);
+        Assert.Null(splash.Sprite);
+        Assert.Null(icon.Sprite);
+        Assert.Contains(scene.Host.Log.Warnings, w => w.Contains("Partial_Splash", StringComparison.Ordinal));
+
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Partial_Splash.png", PngWriter.Encode(new byte[8 * 8 * 4], 8, 8));
+        window.Init(null, null);
+        Assert.NotNull(splash.Sprite);
+        Assert.NotNull(icon.Sprite);
+    }
+
+    [Fact]
+    public void AWindowKeepsItsPromotedGameWhileTwoWindowsMayDiffer()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["bunnybakery", "dinodoctor", "kittygarden", "oceanfriends"]);
+        var seen = new HashSet<string>();
+        foreach (var window in scene.View.AdsWindows)
+        {
+            window.Init(null, null);
+            var chosen = window.PromotedAppId!;
+            for (var i = 0; i < 20; i++)
+            {
+                window.Init(null, null);
+                Assert.Equal(chosen, window.PromotedAppId);
+            }
+
+            // Name, link and artwork all come from the one chosen game.
+            Assert.Contains(window.PromotedAppConfig!.AppId!, window._graphicsImageTypes[0].Image!.Sprite!.Texture.ResourcePath!, StringComparison.Ordinal);
+            Assert.Equal(window.PromotedAppConfig.Links![DressUp.Game.Shell.StoreId.STORE_GOOGLEPLAY], window.LinkUri);
+            seen.Add(chosen);
+        }
+
+        Assert.NotEmpty(seen);
+    }
+
+    [Fact]
+    public void InstallButtonOpensTheStoreLinkAndLeavesTheWindowOpen()
+    {
+        using var scene = new CrossPromoTestScene();
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
+        scene.View.ShowInterstitial(null);
+        scene.Host.Step();
+
+        scene.Host.Input.Tap(CrossPromoAdsWindowFullScreenTests.Centre(window._linkButton!.Transform));
+        scene.Host.StepFrames(3);
+
+        Assert.Equal(["market://details?id=com.pastelpaw.bunnybakery"], scene.Host.Urls.OpenedUrls);
+        Assert.Contains("market://details?id=com.pastelpaw.bunnybakery", scene.Host.Log.Infos);
+        Assert.True(window.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALinkWithAForbiddenSchemeIsNotOpened()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["sneaky"]);
+        scene.Host.Resources.AddText("AppConfig/BackFill/sneaky", "{ \"AppId\": \"BunnyBakery\", \"Links\": { \"STORE_GOOGLEPLAY\": \"file:///etc/passwd\" } }");
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
+        window.Init(null, null);
+
+        window.OnLinkClick();
+
+        Assert.Empty(scene.Host.Urls.OpenedUrls);
+    }
+
+    [Fact]
+    public void AGameWithoutALinkForTheStoreFallsBackToTheStudioSite()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["unlisted"]);
+        scene.Host.Resources.AddText("AppConfig/BackFill/unlisted", "{ \"AppId\": \"BunnyBakery\", \"Links\": { \"STORE_AMAZON\": \"https://example.org/a\" } }");
+        scene.Host.Settings.Set(CrossPromoAdsWindow.FALLBACK_LINK_SETTING, "https://pastelpaw.example/games");
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
+        var clicks = 0;
+
+        window.Init(() => clicks++, null);
+        window.OnLinkClick();
+
+        Assert.Equal("https://pastelpaw.example/games", window.LinkUri);
+        Assert.Equal(["https://pastelpaw.example/games"], scene.Host.Urls.OpenedUrls);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void WindowsCopiedFromATemplateShowTheirOwnImages()
+    {
+        using var scene = new CrossPromoTestScene();
+        var template = SceneObject.CreateTemplate("AdsTemplate");
+        CrossPromoWindowsBuilder.Build(template);
+        var copy = SceneObject.Instantiate(template);
+        var view = copy.GetComponentInChildren<CrossPromoAdsView>(true)!;
+
+        foreach (var window in view.AdsWindows)
+        {
+            Assert.Same(copy, Root(window.SceneObject));
+            foreach (var entry in window._graphicsImageTypes)
+            {
+                Assert.Same(copy, Root(entry.Image!.SceneObject));
+            }
+        }
+    }
+
+    private static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent != null)
+        {
+            o = o.Parent;
+        }
+
+        return o;
+    }
+}

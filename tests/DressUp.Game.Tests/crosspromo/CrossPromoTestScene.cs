@@ -1,0 +1,170 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using DressUp.Engine;
+using DressUp.Engine.Hosting;
+using DressUp.Game.Ads;
+using DressUp.Game.CrossPromo;
+using DressUp.Game.Shell;
+
+namespace DressUp.Game.Tests.CrossPromotion;
+
+/// <summary>Records what the cross-promotion asks of the advertising service.</summary>
+internal sealed class RecordingAdsService : IAdsService
+{
+    public List<string> Calls { get; } = new();
+
+    public Vector2 BannerSize { get; set; }
+
+    public event Action? OnBannerStateUpdated;
+
+    public void RaiseBannerStateUpdated() => OnBannerStateUpdated?.Invoke();
+
+    public int SubscriberCount => OnBannerStateUpdated?.GetInvocationList().Length ?? 0;
+
+    public void Init(List<AdsType> adsTypes) => Calls.Add("Init");
+
+    public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
+
+    public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
+
+    public void ShowInterstitial(Action? closeCallback) => closeCallback?.Invoke();
+
+    public bool IsInterstitialOnCooldown => false;
+
+    public void ShowBanners() => Calls.Add("ShowBanners");
+
+    public void HideBanners() => Calls.Add("HideBanners");
+
+    public bool IsBannerShowed => BannerSize != Vector2.Zero;
+
+    public bool IsBannerPaused => false;
+
+    public Vector2 GetBannerSize() => BannerSize;
+
+    public void Pause(AdsType adsType, object suspender) => Calls.Add("Pause " + adsType + " by " + suspender.GetType().Name);
+
+    public void Resume(AdsType adsType, object suspender) => Calls.Add("Resume " + adsType + " by " + suspender.GetType().Name);
+
+    public bool SupportedInThisPlatform() => true;
+
+    public bool SupportedInThisPlatform(AdsType adsType) => true;
+
+    public bool IsReadyForShow(AdsType adsType) => false;
+
+    public bool IsReadyForShow_RealAd(AdsType adsType) => false;
+
+    public bool IsAnyFullscreenAdsShowing() => false;
+}
+
+internal sealed class FixedAppConfigProvider(AppConfig appConfig) : IAppConfigProvider
+{
+    public AppConfig AppConfig { get; } = appConfig;
+}
+
+/// <summary>
+/// A headless engine with the packaged content, the cross-promotion windows built by
+/// <see cref="CrossPromoWindowsBuilder"/> and the two services they need.
+/// </summary>
+internal sealed class CrossPromoTestScene : IDisposable
+{
+    public CrossPromoTestScene(
+        string locale = "en_US",
+        bool skippableReward = false,
+        string[]? promotedIds = null,
+        int screenWidth = 1080,
+        int screenHeight = 1920)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { ContentFolder = TestContent.Folder, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        Host.Device.Locale = locale;
+        AppConfig = new AppConfig
+        {
+            AppId = "DressUpDolls",
+            CrossPromoConfig = new CrossPromoConfig
+            {
+                AvailableCrossPromos = new Dictionary<StoreId, List<string>>
+                {
+                    [StoreId.DEFAULT] = new(promotedIds ?? ["bunnybakery"]),
+                },
+            },
+            MobileStoreConfigs = new Dictionary<StoreId, MobileStoreConfig>
+            {
+                [StoreId.STORE_GOOGLEPLAY] = new MobileStoreConfig { BackFill_skippableReward = skippableReward },
+            },
+        };
+        Config = new FixedAppConfigProvider(AppConfig);
+        Holder = new SceneObject("AdsServiceHolder");
+        View = CrossPromoWindowsBuilder.Build(Holder);
+        View.SetAdsService(Ads);
+        foreach (var window in View.AdsWindows)
+        {
+            window.Construct(Config);
+        }
+
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public RecordingAdsService Ads { get; } = new();
+
+    public AppConfig AppConfig { get; }
+
+    public FixedAppConfigProvider Config { get; }
+
+    public SceneObject Holder { get; }
+
+    public CrossPromoAdsView View { get; }
+
+    public T Window<T>(AdsType adsType) where T : CrossPromoAdsWindow
+    {
+        foreach (var window in View.AdsWindows)
+        {
+            if (window.AdsType == adsType && window is T typed)
+            {
+                return typed;
+            }
+        }
+
+        throw new InvalidOperationException("No " + typeof(T).Name + " for " + adsType);
+    }
+
+    public CrossPromoAdsWindow Banner(string name)
+    {
+        foreach (var window in View.AdsWindows)
+        {
+            if (window.Name == name)
+            {
+                return window;
+            }
+        }
+
+        throw new InvalidOperationException("No window " + name);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+internal static class TestContent
+{
+    /// <summary>The packaged Content folder of the game, found above the test's build folder (or its source file).</summary>
+    public static string Folder { get; } = Find();
+
+    private static string Find([CallerFilePath] string sourceFile = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+        {
+            var dir = start.Length == 0 ? null : new DirectoryInfo(start);
+            while (dir != null)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+                {
+                    return Path.Combine(dir.FullName, "src", "DressUp", "Content");
+                }
+
+                dir = dir.Parent;
+            }
+        }
+
+        throw new InvalidOperationException("DressUp.sln not found above " + AppContext.BaseDirectory);
+    }
+}
