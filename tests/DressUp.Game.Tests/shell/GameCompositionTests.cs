@@ -48,8 +48,8 @@ public class GameCompositionTests
         var template = host.Resources.LoadTemplate(AdsServiceTemplate.RESOURCE_PATH);
         Assert.NotNull(template);
         Assert.NotSame(template, ads.SceneObject);
-        Assert.NotNull(ads.SceneObject.GetComponent<CrossPromo.CrossPromoAdsView>());
-        Assert.Same(ads.SceneObject.GetComponent<CrossPromo.CrossPromoAdsView>(), ads._crossPromoAdsView);
+        Assert.NotNull(ads.SceneObject.GetComponent<global::DressUp.Game.CrossPromo.CrossPromoAdsView>());
+        Assert.Same(ads.SceneObject.GetComponent<global::DressUp.Game.CrossPromo.CrossPromoAdsView>(), ads._crossPromoAdsView);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class GameCompositionTests
 
         var ads = container.Resolve<IAdsDebugInfo>();
         Assert.Equal(["BackFill"], ads.ImplementationsToTrack.Select(a => a.ImplId));
-        Assert.NotNull(container.Resolve<Consent.IConsentService>());
+        Assert.NotNull(container.Resolve<global::DressUp.Game.Consent.IConsentService>());
     }
 
     [Fact]
