@@ -11,7 +11,7 @@ public sealed class AppHost : IDisposable
     private int _warnings;
     private int _errors;
 
-    private AppHost(Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log)
+    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log)
     {
         Engine = engine;
         ContentFolder = contentFolder;
@@ -30,7 +30,7 @@ public sealed class AppHost : IDisposable
         };
     }
 
-    public Engine Engine { get; }
+    public Engine.Engine Engine { get; }
 
     public string ContentFolder { get; }
 
@@ -95,7 +95,7 @@ public sealed class AppHost : IDisposable
             Clipboard = new DesktopClipboard(),
         };
 
-        var engine = new Engine(platform);
+        var engine = new Engine.Engine(platform);
         engine.Screen.SetSize(cl.Width ?? 540, cl.Height ?? 960);
         if (cl.SafeAreaInsets is { } s)
         {

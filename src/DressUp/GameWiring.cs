@@ -1,32 +1,54 @@
 using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Game.Shell;
 
 namespace DressUp;
 
 /// <summary>Composes the game for one run: the container with the shared services and the scenes.</summary>
-public static class GameWiring
+public static partial class GameWiring
 {
+    private static readonly string[] StartPreference = ["Start", "Empty"];
+
+    /// <summary>The container of this run (one per run: the AdMob adapter accepts one initialisation per run).</summary>
+    public static DiContainer? Container { get; private set; }
+
     /// <summary>Name of the scene the program starts in when none is asked for.</summary>
-    public static string DefaultScene => FirstRegistered("Start", "Empty");
-
-    private static Engine? _engine;
-
-    public static void Compose(AppHost app)
+    public static string DefaultScene(Engine.Engine engine)
     {
-        _engine = app.Engine;
-        var engine = app.Engine;
-        engine.Scenes.Register("Empty", _ => { });
-    }
-
-    private static string FirstRegistered(params string[] names)
-    {
-        foreach (var n in names)
+        foreach (var n in StartPreference)
         {
-            if (_engine?.Scenes.IsRegistered(n) == true)
+            if (engine.Scenes.IsRegistered(n))
             {
                 return n;
             }
         }
 
-        return names[^1];
+        return "Empty";
     }
+
+    /// <summary>Registers the scenes, then builds the container; a missing per-app configuration stops start-up.</summary>
+    public static void Compose(AppHost app)
+    {
+        var engine = app.Engine;
+        engine.Scenes.Register("Empty", _ => { });
+        RegisterScenes(engine);
+
+        try
+        {
+            Container = GameComposition.Compose();
+        }
+        catch (AppConfigException e)
+        {
+            throw new StartupException(e.Message, e);
+        }
+    }
+
+    private static void RegisterScenes(Engine.Engine engine)
+    {
+        DressUp.Scenes.GameScenes.Register(engine);
+        RegisterToolScenes(engine);
+    }
+
+    // Maintainer tools (the widget gallery) register themselves in their own files.
+    static partial void RegisterToolScenes(Engine.Engine engine);
 }

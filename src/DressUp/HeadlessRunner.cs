@@ -57,7 +57,7 @@ public static class HeadlessRunner
 /// <summary>Finds where to tap a named object: the centre of its UI rectangle or of its 2D collider.</summary>
 public static class ObjectLocator
 {
-    public static Vector2? Locate(Engine engine, string name)
+    public static Vector2? Locate(Engine.Engine engine, string name)
     {
         var obj = SceneObject.FindByName(name);
         if (obj is null || !obj.ActiveInHierarchy)
@@ -65,7 +65,6 @@ public static class ObjectLocator
             return null;
         }
 
-        _ = engine;
-        return null;
+        return ObjectScreenPosition.Of(engine, obj);
     }
 }

@@ -96,7 +96,7 @@ public sealed class InputScript
     }
 
     /// <summary>Applies every event due before <paramref name="frame"/> is stepped.</summary>
-    public void Apply(int frame, HeadlessInput input, Engine engine, Func<string, Vector2?> locate)
+    public void Apply(int frame, HeadlessInput input, Engine.Engine engine, Func<string, Vector2?> locate)
     {
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {

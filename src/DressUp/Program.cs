@@ -35,7 +35,7 @@ public static partial class Program
         try
         {
             GameWiring.Compose(app);
-            var scene = cl.Scene ?? GameWiring.DefaultScene;
+            var scene = cl.Scene ?? GameWiring.DefaultScene(app.Engine);
             if (!app.Engine.Scenes.IsRegistered(scene))
             {
                 app.Engine.Log.Error($"There is no scene named '{scene}'.");
@@ -61,10 +61,16 @@ public static partial class Program
 
     private static int RunWindow(AppHost app, CommandLine cl, TextWriter output)
     {
-        _ = cl;
-        output.WriteLine("The window backend is not part of this build yet; use --headless.");
-        app.Engine.Log.Error("No window backend available.");
-        return 1;
+        _ = output;
+        var options = new DressUp.Engine.Raylib.WindowOptions
+        {
+            Width = cl.Width,
+            Height = cl.Height,
+            Title = app.Engine.Platform.Application.ProductName,
+            ScreenshotPath = cl.ScreenshotFile,
+            ScreenshotAtFrame = cl.ScreenshotAtFrame,
+        };
+        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options);
     }
 }
 
