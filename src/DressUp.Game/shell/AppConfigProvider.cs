@@ -12,7 +12,10 @@ public class AppConfigProvider : IAppConfigProvider
     /// <exception cref="AppConfigException">When the resource is missing or is not a valid configuration; there is no fallback.</exception>
     public AppConfigProvider()
     {
-        ResourcePath = RESOURCE_FOLDER + "/" + AppStatic.UniqueAppId;
+        string packageId = AppStatic.UniqueAppId;
+        ResourcePath = RESOURCE_FOLDER + "/" + packageId;
+        if (packageId.Length == 0)
+            throw new AppConfigException("App configuration '" + ResourcePath + "' cannot be named: the setting '" + AppSettings.PackageId + "' is not set.");
         _appConfig = Read(ResourcePath);
     }
 

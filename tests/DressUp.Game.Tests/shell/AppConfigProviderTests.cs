@@ -106,6 +106,16 @@ public class AppConfigProviderTests
     }
 
     [Fact]
+    public void UnsetPackageIdentifierIsReportedAsSuch()
+    {
+        using var host = new HeadlessHost();
+
+        var error = Assert.Throws<AppConfigException>(() => new AppConfigProvider());
+
+        Assert.Equal("App configuration 'AppConfig/' cannot be named: the setting 'PackageId' is not set.", error.Message);
+    }
+
+    [Fact]
     public void StoreLookupWithoutTheTargetStoreNamesTheResourceAndTheStore()
     {
         using var host = HostWith("{\"AppId\": \"X\", \"MobileStoreConfigs\": {\"STORE_HUAWEI\": {}}}");
