@@ -2,8 +2,9 @@ namespace DressUp.Engine.Ui;
 
 /// <summary>Base of the interfaces through which the <see cref="EventSystem"/> reaches components.</summary>
 /// <remarks>
-/// An event goes to the first enabled component implementing the interface, found walking up from the UI element
-/// under the pointer through its parents. All calls run on the main thread, before Start and Update.
+/// An event goes to every enabled component implementing the interface on the first object that has one, found
+/// walking up from the UI element under the pointer through its parents (a button and a press animation on the same
+/// object both hear the press). All calls run on the main thread, before Start and Update.
 /// </remarks>
 public interface IEventSystemHandler
 {

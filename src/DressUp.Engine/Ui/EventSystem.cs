@@ -5,11 +5,12 @@ namespace DressUp.Engine.Ui;
 /// <summary>
 /// Turns the primary pointer into UI events, once a frame before Start and Update. The primary pointer is the first
 /// touch, or the left mouse button when there is no touch. A press goes to the topmost UI element under it (the hit
-/// test of every enabled <see cref="GraphicRaycaster"/>): pointer-down to the first <see cref="IPointerDownHandler"/>
-/// found walking up from that element, and at release pointer-up to the same object and a click to the first
-/// <see cref="IPointerClickHandler"/> up the hierarchy when the release is over the same click target. A press that
+/// test of every enabled <see cref="GraphicRaycaster"/>): pointer-down to the handlers of the first object with an
+/// <see cref="IPointerDownHandler"/> walking up from that element, at release pointer-up to the same object, and a
+/// click to the first object with an <see cref="IPointerClickHandler"/> when the release is over that same object
+/// (every handler of the kind on the chosen object is called, in component order). A press that
 /// moves further than <see cref="DragThreshold"/> pixels from where it went down is no click any more; it starts a
-/// drag on the first drag handler up the hierarchy (begin, drag every frame it moves, end at release), and the
+/// drag on the first object up the hierarchy with a drag handler (begin, drag every frame it moves, end at release), and the
 /// pressed object gets its pointer-up then. The mouse wheel goes to the first <see cref="IScrollHandler"/> under the
 /// mouse. One event system per scene: while several are enabled only the first handles input.
 /// </summary>
@@ -28,7 +29,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
     private SceneObject? _selected;
 
     [NotCopied]
-    private Component? _clickTarget;
+    private SceneObject? _clickTarget;
 
     [NotCopied]
     private bool _pressActive;
@@ -125,14 +126,14 @@ public class EventSystem : Behaviour, IEarlyUpdate
         }
 
         _selected = obj;
-        if (old is not null && FindOn<IDeselectHandler>(old) is { } d)
+        if (old is not null)
         {
-            Send(d, static (h, e) => h.OnDeselect(e), "OnDeselect");
+            SendAll<IDeselectHandler>(old, static (h, e) => h.OnDeselect(e), "OnDeselect");
         }
 
-        if (obj is not null && FindOn<ISelectHandler>(obj) is { } s)
+        if (obj is not null)
         {
-            Send(s, static (h, e) => h.OnSelect(e), "OnSelect");
+            SendAll<ISelectHandler>(obj, static (h, e) => h.OnSelect(e), "OnSelect");
         }
     }
 
@@ -257,15 +258,15 @@ public class EventSystem : Behaviour, IEarlyUpdate
         data.PressGraphic = hit;
         var start = hit?.SceneObject;
 
-        SetSelected(ObjectOf(FindUp<ISelectHandler>(start)));
+        SetSelected(FindUp<ISelectHandler>(start));
 
-        var downHandler = FindUp<IPointerDownHandler>(start);
-        _clickTarget = FindUp<IPointerClickHandler>(start) as Component;
-        data.PointerPress = ObjectOf(downHandler) ?? _clickTarget?.SceneObject;
-        data.PointerDrag = ObjectOf(FindUpDrag(start));
-        if (downHandler is not null)
+        var downObject = FindUp<IPointerDownHandler>(start);
+        _clickTarget = FindUp<IPointerClickHandler>(start);
+        data.PointerPress = downObject ?? _clickTarget;
+        data.PointerDrag = FindUpDrag(start);
+        if (downObject is not null)
         {
-            Send(downHandler, static (h, e) => h.OnPointerDown(e), "OnPointerDown");
+            SendAll<IPointerDownHandler>(downObject, static (h, e) => h.OnPointerDown(e), "OnPointerDown");
         }
     }
 
@@ -289,20 +290,17 @@ public class EventSystem : Behaviour, IEarlyUpdate
                 // The pressed control lets go when a drag of something else takes over (a button in a scroll list).
                 if (data.PointerPress is { } press && !ReferenceEquals(press, dragObject))
                 {
-                    SendUp(press);
+                    SendAll<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e), "OnPointerUp");
                     data.PointerPress = null;
                 }
 
-                if (FindOn<IBeginDragHandler>(dragObject!) is { } begin)
-                {
-                    Send(begin, static (h, e) => h.OnBeginDrag(e), "OnBeginDrag");
-                }
+                SendAll<IBeginDragHandler>(dragObject!, static (h, e) => h.OnBeginDrag(e), "OnBeginDrag");
             }
         }
 
-        if (data.Dragging && delta != Vector2.Zero && SceneObject.IsAlive(data.PointerDrag) && FindOn<IDragHandler>(data.PointerDrag!) is { } drag)
+        if (data.Dragging && delta != Vector2.Zero && SceneObject.IsAlive(data.PointerDrag))
         {
-            Send(drag, static (h, e) => h.OnDrag(e), "OnDrag");
+            SendAll<IDragHandler>(data.PointerDrag!, static (h, e) => h.OnDrag(e), "OnDrag");
         }
     }
 
@@ -316,18 +314,18 @@ public class EventSystem : Behaviour, IEarlyUpdate
 
         if (data.PointerPress is { } press)
         {
-            SendUp(press);
+            SendAll<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e), "OnPointerUp");
         }
 
         if (allowClick && data.EligibleForClick && SceneObject.IsAlive(_clickTarget)
             && ReferenceEquals(FindUp<IPointerClickHandler>(hit?.SceneObject), _clickTarget))
         {
-            Send((IPointerClickHandler)_clickTarget!, static (h, e) => h.OnPointerClick(e), "OnPointerClick");
+            SendAll<IPointerClickHandler>(_clickTarget!, static (h, e) => h.OnPointerClick(e), "OnPointerClick");
         }
 
-        if (data.Dragging && SceneObject.IsAlive(data.PointerDrag) && FindOn<IEndDragHandler>(data.PointerDrag!) is { } end)
+        if (data.Dragging && SceneObject.IsAlive(data.PointerDrag))
         {
-            Send(end, static (h, e) => h.OnEndDrag(e), "OnEndDrag");
+            SendAll<IEndDragHandler>(data.PointerDrag!, static (h, e) => h.OnEndDrag(e), "OnEndDrag");
         }
 
         data.ResetPress();
@@ -336,25 +334,17 @@ public class EventSystem : Behaviour, IEarlyUpdate
         _pastThreshold = false;
     }
 
-    private void SendUp(SceneObject press)
-    {
-        if (SceneObject.IsAlive(press) && FindOn<IPointerUpHandler>(press) is { } up)
-        {
-            Send(up, static (h, e) => h.OnPointerUp(e), "OnPointerUp");
-        }
-    }
-
     private void Scroll(Vector2 position, Vector2 wheel)
     {
         var hit = TopHit(position);
-        if (FindUp<IScrollHandler>(hit?.SceneObject) is not { } handler)
+        if (FindUp<IScrollHandler>(hit?.SceneObject) is not { } target)
         {
             return;
         }
 
         var data = PointerData;
         data.ScrollDelta = wheel;
-        Send(handler, static (h, e) => h.OnScroll(e), "OnScroll");
+        SendAll<IScrollHandler>(target, static (h, e) => h.OnScroll(e), "OnScroll");
         data.ScrollDelta = Vector2.Zero;
     }
 
@@ -377,69 +367,71 @@ public class EventSystem : Behaviour, IEarlyUpdate
         }
     }
 
-    private void Send<T>(T handler, Action<T, PointerEventData> call, string what)
+    // Every live handler of the kind on the object gets the event, in component order.
+    private void SendAll<T>(SceneObject target, Action<T, PointerEventData> call, string what)
         where T : class
     {
-        try
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            call(handler, PointerData);
-        }
-        catch (Exception e)
-        {
-            var c = handler as Component;
-            EngineOf().ReportException(e, $"{handler.GetType().Name}.{what} on '{c?.SceneObject?.Name}'");
+            var c = comps[i];
+            if (c is not T handler || !Usable(c))
+            {
+                continue;
+            }
+
+            try
+            {
+                call(handler, PointerData);
+            }
+            catch (Exception e)
+            {
+                EngineOf().ReportException(e, $"{c.GetType().Name}.{what} on '{target.Name}'");
+            }
         }
     }
 
-    private static SceneObject? ObjectOf(object? handler) => (handler as Component)?.SceneObject;
-
-    /// <summary>The first live handler of the kind on the object or above it.</summary>
-    internal static T? FindUp<T>(SceneObject? start)
+    /// <summary>The first object, from <paramref name="start"/> up, with a live handler of the kind.</summary>
+    internal static SceneObject? FindUp<T>(SceneObject? start)
         where T : class
     {
         for (var o = start; o is not null; o = o.Parent)
         {
-            if (FindOn<T>(o) is { } h)
+            if (HasHandler<T>(o))
             {
-                return h;
+                return o;
             }
         }
 
         return null;
     }
 
-    private static Component? FindUpDrag(SceneObject? start)
+    private static SceneObject? FindUpDrag(SceneObject? start)
     {
         for (var o = start; o is not null; o = o.Parent)
         {
-            var comps = o.Components;
-            for (var i = 0; i < comps.Count; i++)
+            if (HasHandler<IDragHandler>(o) || HasHandler<IBeginDragHandler>(o))
             {
-                var c = comps[i];
-                if ((c is IDragHandler || c is IBeginDragHandler) && Usable(c))
-                {
-                    return c;
-                }
+                return o;
             }
         }
 
         return null;
     }
 
-    /// <summary>The first live handler of the kind on the object itself.</summary>
-    internal static T? FindOn<T>(SceneObject obj)
+    private static bool HasHandler<T>(SceneObject obj)
         where T : class
     {
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T h && Usable(comps[i]))
+            if (comps[i] is T && Usable(comps[i]))
             {
-                return h;
+                return true;
             }
         }
 
-        return null;
+        return false;
     }
 
     private static bool Usable(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
