@@ -139,6 +139,7 @@ public class CrossPromoAdsView : Behaviour
     /// <summary>Shows every banner window whose name ends with "_Bottom"; other banner windows (a top variant) stay hidden.</summary>
     public void ShowBanner()
     {
+        EnsurePointerInput();
         for (var i = 0; i < _adsWindows.Count; i++)
         {
             var window = _adsWindows[i];
@@ -261,6 +262,7 @@ public class CrossPromoAdsView : Behaviour
             return;
         }
 
+        EnsurePointerInput();
         ResolveAdsService()?.Pause(AdsType.Banner, this);
         window.Init(null, success => OnWindowClosed(adsType, success));
         if (!window.HasPromotedApp)
@@ -271,6 +273,16 @@ public class CrossPromoAdsView : Behaviour
         }
 
         window.Show();
+    }
+
+    // The windows travel with the advertising service across scenes; a scene without an event system would
+    // leave the install and close buttons dead.
+    private static void EnsurePointerInput()
+    {
+        if (EventSystem.Current == null && DressUp.Engine.Engine.CurrentOrNull != null)
+        {
+            new SceneObject("EventSystem").AddComponent<EventSystem>();
+        }
     }
 
     private void OnWindowClosed(AdsType adsType, bool success)
