@@ -94,12 +94,12 @@ public sealed class RoutineHost : Behaviour
 /// <summary>Posts cached actions to the main-thread queue.</summary>
 public sealed class Poster
 {
-    private readonly Engine _engine;
+    private readonly DressUp.Engine.Engine _engine;
     private readonly int _count;
     private readonly Action _action;
     private int _ran;
 
-    public Poster(Engine engine, int count)
+    public Poster(DressUp.Engine.Engine engine, int count)
     {
         _engine = engine;
         _count = count;

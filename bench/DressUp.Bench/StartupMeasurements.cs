@@ -1,0 +1,124 @@
+using System.Diagnostics;
+
+namespace DressUp.Bench;
+
+/// <summary>
+/// Process start to first presented frame: the game program against the smallest Raylib-cs program that opens a
+/// window and presents one frame. Both are started the same way (<c>dotnet X.dll</c>) and timed from outside, from
+/// the start of the process to the line each prints once its first frame is on screen.
+/// </summary>
+public static class StartupMeasurements
+{
+    private const string Marker = "First frame presented";
+
+    /// <summary>The game program, in a throw-away data folder; <c>--scene NAME</c> among the bench arguments picks its scene.</summary>
+    public static ProcessStartInfo ProgramCommand(string[] benchArgs)
+    {
+        var dll = FindProgram();
+        var psi = NewStartInfo(dll);
+        psi.ArgumentList.Add("--offline");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "dressup-bench-data"));
+        var scene = Array.IndexOf(benchArgs, "--scene");
+        if (scene >= 0 && scene + 1 < benchArgs.Length)
+        {
+            psi.ArgumentList.Add("--scene");
+            psi.ArgumentList.Add(benchArgs[scene + 1]);
+        }
+
+        return psi;
+    }
+
+    /// <summary>Writes and builds (Release) the plain window program in a temporary folder; returns how to start it.</summary>
+    public static ProcessStartInfo BuildPlainWindowProgram()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dressup-plain-window");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "PlainWindow.csproj"), """
+            <Project Sdk="Microsoft.NET.Sdk">
+              <PropertyGroup>
+                <OutputType>Exe</OutputType>
+                <TargetFramework>net10.0</TargetFramework>
+                <ManagePackageVersionsCentrally>false</ManagePackageVersionsCentrally>
+              </PropertyGroup>
+              <ItemGroup>
+                <PackageReference Include="Raylib-cs" Version="7.0.2" />
+              </ItemGroup>
+            </Project>
+            """);
+        File.WriteAllText(Path.Combine(dir, "Program.cs"), """
+            using Raylib_cs;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitWindow(540, 960, "plain");
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.RayWhite);
+            Raylib.EndDrawing();
+            System.Console.WriteLine("First frame presented");
+            Raylib.CloseWindow();
+            """);
+        var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, WorkingDirectory = dir };
+        foreach (var a in new[] { "build", "-c", "Release", "-v", "q", "-nologo", "-o", Path.Combine(dir, "out") })
+        {
+            build.ArgumentList.Add(a);
+        }
+
+        using (var p = Process.Start(build) ?? throw new InvalidOperationException("dotnet build did not start"))
+        {
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                throw new InvalidOperationException("The plain window program did not build:\n" + output);
+            }
+        }
+
+        return NewStartInfo(Path.Combine(dir, "out", "PlainWindow.dll"));
+    }
+
+    /// <summary>Milliseconds from starting the process to its first-frame line; the process is ended then.</summary>
+    public static double TimeToFirstFrame(ProcessStartInfo psi)
+    {
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+
+        // Warnings on the error stream must not fill its pipe and stall the child.
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        double? at = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains(Marker, StringComparison.Ordinal))
+            {
+                at = clock.Elapsed.TotalMilliseconds;
+                break;
+            }
+        }
+
+        if (!p.HasExited)
+        {
+            p.Kill(entireProcessTree: true);
+        }
+
+        p.WaitForExit(30_000);
+        return at ?? throw new InvalidOperationException($"{psi.ArgumentList[0]} never presented a frame (exit {(p.HasExited ? p.ExitCode : -1)})");
+    }
+
+    private static ProcessStartInfo NewStartInfo(string dll)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        return psi;
+    }
+
+    private static string FindProgram()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "DressUp.dll");
+        if (File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json")))
+        {
+            return beside;
+        }
+
+        var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/DressUp/bin/Release/net10.0/DressUp.dll"));
+        return File.Exists(built) ? built : throw new FileNotFoundException("Build the program first (dotnet build -c Release src/DressUp).", built);
+    }
+}
