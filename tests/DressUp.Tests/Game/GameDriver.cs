@@ -1,0 +1,129 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Engine.Hosting;
+using DressUp.Engine.Ui;
+using DressUp.Game.Ads;
+using DressUp.Game.GameScreen;
+using DressUp.Scenes;
+
+namespace DressUp.Tests.Game;
+
+/// <summary>Counts the interstitials asked for; nothing is ever shown.</summary>
+internal sealed class CountingAds : IAdsService
+{
+    public int Interstitials;
+
+    public event Action? OnBannerStateUpdated
+    {
+        add { }
+        remove { }
+    }
+
+    public void Init(List<AdsType> adsTypes) { }
+    public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
+    public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
+
+    public void ShowInterstitial(Action? closeCallback)
+    {
+        Interstitials++;
+        closeCallback?.Invoke();
+    }
+
+    public bool IsInterstitialOnCooldown => false;
+    public void ShowBanners() { }
+    public void HideBanners() { }
+    public bool IsBannerShowed => false;
+    public bool IsBannerPaused => false;
+    public Vector2 GetBannerSize() => Vector2.Zero;
+    public void Pause(AdsType adsType, object suspender) { }
+    public void Resume(AdsType adsType, object suspender) { }
+    public bool SupportedInThisPlatform() => true;
+    public bool SupportedInThisPlatform(AdsType adsType) => true;
+    public bool IsReadyForShow(AdsType adsType) => false;
+    public bool IsReadyForShow_RealAd(AdsType adsType) => false;
+    public bool IsAnyFullscreenAdsShowing() => false;
+}
+
+/// <summary>
+/// Plays the real game on the headless host through input only: taps on named objects (scrolling a strip by
+/// dragging it until the object is in view), waits in frames. Every frame is 1/60 s.
+/// </summary>
+internal sealed class GameDriver : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public CountingAds Ads { get; } = new();
+    public DiContainer Container { get; }
+
+    public GameDriver(int width = 1280, int height = 720, float dpi = 96f)
+    {
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            ContentFolder = DressUp.Tests.AssetGenReproducesContentTests.ContentRoot(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Dpi = dpi,
+        });
+        Container = new DiContainer(Host.Engine);
+        Container.Bind<IAdsService>().FromInstance(Ads);
+        Container.Build();
+        GameScenes.Register(Host.Engine);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    public GameDressUp? Game => SceneObject.FindObjectOfType<GameDressUp>();
+
+    public void Frames(int n) => Host.StepFrames(n);
+
+    public SceneObject Find(string name) => SceneObject.FindByName(name) ?? throw new InvalidOperationException("No object named " + name);
+
+    /// <summary>Where a tap hits the object: the centre of its UI rectangle or of its tap shape.</summary>
+    public Vector2 ScreenPoint(SceneObject o)
+    {
+        if (o.Transform is RectTransform rt)
+        {
+            Rect r = rt.GetScreenRect();
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        Collider2D c = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException(o.Name + " cannot be tapped");
+        Vector3 s = Camera.Main!.WorldToScreenPoint(c.Bounds.Center);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Drags the strip that holds the object until the object is fully in its viewport.</summary>
+    public void ScrollIntoView(SceneObject o)
+    {
+        ScrollRect? scroll = o.GetComponentInParent<ScrollRect>();
+        if (scroll?.ViewRect is not RectTransform view || o.Transform is not RectTransform target)
+            return;
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            Rect v = view.GetScreenRect(), t = target.GetScreenRect();
+            float below = v.Y + 4 - t.Y, above = t.Y + t.Height - (v.Y + v.Height - 4);
+            if (below <= 0 && above <= 0)
+                return;
+            float dy = below > 0 ? Math.Min(below + 20, v.Height * 0.4f) : -Math.Min(above + 20, v.Height * 0.4f);
+            var from = new Vector2(v.X + v.Width / 2, v.Y + v.Height / 2);
+            Host.Input.Drag(from, from + new Vector2(0, dy), steps: 8);
+            Frames(90);
+        }
+        throw new InvalidOperationException(o.Name + " never came into view");
+    }
+
+    public void Tap(string name)
+    {
+        SceneObject o = Find(name);
+        if (!o.ActiveInHierarchy)
+            throw new InvalidOperationException(name + " is hidden");
+        ScrollIntoView(o);
+        Host.Input.Tap(ScreenPoint(o));
+        Frames(3);
+    }
+
+    public void TapWorld(SceneObject layer)
+    {
+        Host.Input.Tap(ScreenPoint(layer));
+        Frames(3);
+    }
+}
