@@ -60,7 +60,12 @@ public class SmallServicesTests
         using var host = new HeadlessHost();
         new SceneObject("Focus").AddComponent<ApplicationEventService>();
         var heard = new List<bool>();
-        void Listener(bool f) => heard.Add(f);
+        // The event is static: tests running beside this one may raise it from their own engines.
+        void Listener(bool f)
+        {
+            if (ReferenceEquals(Engine.Engine.CurrentOrNull, host.Engine))
+                heard.Add(f);
+        }
         ApplicationEventService.OnAppFocus += Listener;
         try
         {
