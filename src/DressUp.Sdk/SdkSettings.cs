@@ -237,6 +237,21 @@ public sealed class SdkSettings
         return Parse(text, path, log);
     }
 
+    /// <summary>The app setting that names a settings file to use instead of the packaged one.</summary>
+    public const string FileSettingKey = "SdkSettingsFile";
+
+    /// <summary>The settings an engine's SDKs start with: the file its app settings name, else the packaged settings.</summary>
+    public static SdkSettings ForEngine(DressUp.Engine.Engine engine)
+    {
+        string file = engine.Platform.Settings.Get(FileSettingKey, "").Trim();
+        if (file.Length > 0)
+        {
+            engine.Log.Info("SdkSettings: using '" + file + "'");
+            return Load(file, engine.Log);
+        }
+        return FromResources(engine.Platform.Resources, engine.Log);
+    }
+
     /// <summary>Reads the packaged settings; without them the defaults.</summary>
     public static SdkSettings FromResources(IResources resources, ILog? log = null)
     {

@@ -96,6 +96,36 @@ public class SdkSettingsTests
         Assert.Equal(ConsentRegion.EEA, copy.Consent.Region);
     }
 
+    [Fact]
+    public void AnEngineWhoseSettingsNameAFileTakesItsSdkSettingsFromThere()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "sdk-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, """{ "Consent": { "Region": "Other" } }""");
+        try
+        {
+            using var host = new DressUp.Engine.Hosting.HeadlessHost();
+            host.Settings.Set(SdkSettings.FileSettingKey, file);
+
+            Assert.Equal(ConsentRegion.Other, DressUp.Sdk.Ads.SdkRuntime.For(host.Engine).Settings.Consent.Region);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void WithoutAFileAnEngineTakesThePackagedSettings()
+    {
+        using var host = new DressUp.Engine.Hosting.HeadlessHost();
+        host.Resources.AddText(SdkSettings.ResourcePath, """{ "Seed": 7, "UnityAds": { "NoFillRate": 0.5 } }""");
+
+        SdkSettings settings = DressUp.Sdk.Ads.SdkRuntime.For(host.Engine).Settings;
+
+        Assert.Equal(7, settings.Seed);
+        Assert.Equal(0.5, settings.UnityAds.NoFillRate);
+    }
+
     internal static string RepositoryRoot()
     {
         string? dir = AppContext.BaseDirectory;

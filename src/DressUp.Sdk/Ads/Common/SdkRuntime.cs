@@ -46,7 +46,10 @@ public sealed class SdkRuntime
     /// <summary>The runtime of the current engine.</summary>
     public static SdkRuntime Current => For(GameEngine.Current);
 
-    /// <summary>The runtime of <paramref name="engine"/>, made with the packaged settings on first use.</summary>
+    /// <summary>
+    /// The runtime of <paramref name="engine"/>, made on first use with the settings file named by the app
+    /// setting <see cref="SdkSettings.FileSettingKey"/> (the "--sdk-settings FILE" option), else the packaged one.
+    /// </summary>
     public static SdkRuntime For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -54,7 +57,7 @@ public sealed class SdkRuntime
         {
             if (Runtimes.TryGetValue(engine, out SdkRuntime? runtime))
                 return runtime;
-            runtime = new SdkRuntime(engine, SdkSettings.FromResources(engine.Platform.Resources, engine.Log));
+            runtime = new SdkRuntime(engine, SdkSettings.ForEngine(engine));
             Runtimes.Add(engine, runtime);
             return runtime;
         }
