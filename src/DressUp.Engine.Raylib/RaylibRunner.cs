@@ -12,11 +12,11 @@ public static class RaylibRunner
     /// <summary>The run ended normally (window closed, application quit, frame limit, or screenshot saved).</summary>
     public const int ExitOk = 0;
 
-    /// <summary>The screenshot asked for could not be saved.</summary>
-    public const int ExitScreenshotFailed = 1;
+    /// <summary>The screenshot asked for could not be saved (EX_IOERR of sysexits, like the program's other codes).</summary>
+    public const int ExitScreenshotFailed = 74;
 
-    /// <summary>No window could be opened (no display).</summary>
-    public const int ExitNoWindow = 3;
+    /// <summary>No window could be opened, for example without a display (EX_UNAVAILABLE).</summary>
+    public const int ExitNoWindow = 69;
 
     private static readonly TimeSpan ScreenshotWriteTimeout = TimeSpan.FromSeconds(20);
 

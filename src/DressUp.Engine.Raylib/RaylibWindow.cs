@@ -55,6 +55,11 @@ public sealed class RaylibWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            engine.Log.Error($"The window cannot open: {reason}. Run with --headless to play without one.");
+            return null;
+        }
 
         Rl.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Error);
         Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
@@ -63,7 +68,7 @@ public sealed class RaylibWindow : IDisposable
         Rl.InitWindow(w, h, title);
         if (!Rl.IsWindowReady())
         {
-            engine.Log.Error("The window could not be opened (no display?). Run with --headless to play without one.");
+            engine.Log.Error("The window could not be opened. Run with --headless to play without one.");
             return null;
         }
 

@@ -1,0 +1,177 @@
+using DressUp.Engine.Raylib.Tests.Support;
+using SkiaSharp;
+
+namespace DressUp.Engine.Raylib.Tests;
+
+/// <summary>The built program in a window under Xvfb, and without any display.</summary>
+public sealed class RaylibRunnerTests : IDisposable
+{
+    private const int BannerTop = 860;
+    private const string UpdateReference = "DRESSUP_UPDATE_GALLERY_REFERENCE";
+
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly string ReferencePath = Path.Combine(Checkout.Root, "tests", "DressUp.Engine.Raylib.Tests", "Reference", "gallery-135x240.png");
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dressup-runner-tests", Guid.NewGuid().ToString("N"));
+
+    public RaylibRunnerTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless.
+        }
+    }
+
+    [XvfbFact]
+    public void TheGalleryScreenshotIsARealPictureOfEveryWidgetAndLanguage()
+    {
+        var shot = Path.Combine(_folder, "gallery.png");
+        var (code, output) = ProgramRun.Run(
+            ["--scene", "Gallery", "--screenshot", shot, "--at-frame", "10", "--offline", "--data-dir", Path.Combine(_folder, "data")],
+            withDisplay: true,
+            Timeout);
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.DoesNotContain("ALSA lib", output, StringComparison.Ordinal);
+        Assert.True(CountLines(output, "No audio device") <= 1, output);
+        using var picture = SKBitmap.Decode(shot);
+        Assert.NotNull(picture);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(DistinctColours(picture) > 500, "too few colours for the gallery");
+
+        // Background, the swatch, the three button states, an unfilled quarter of a radial fill, a part-filled bar.
+        Pixels.AssertColor(picture, 3, 300, 245, 240, 250);
+        Pixels.AssertColor(picture, 521, 19, 255, 0, 255);
+        Pixels.AssertColor(picture, 12, 37, 237, 115, 168);
+        Pixels.AssertColor(picture, 188, 37, 186, 90, 132);
+        Pixels.AssertColor(picture, 364, 37, 215, 165, 191);
+        Pixels.AssertColor(picture, 184, 126, 217, 204, 230);
+        Pixels.AssertColor(picture, 370, 86, 237, 115, 168);
+        Pixels.AssertColor(picture, 420, 86, 217, 204, 230);
+
+        // Every language's word left ink in its cell.
+        for (var i = 0; i < 37; i++)
+        {
+            var x = 8 + ((i % 3) * 176) + 60;
+            var y = 494 + ((i / 3) * 28);
+            Assert.True(Pixels.CountDifferent(picture, x, y, x + 106, y + 26, new SKColor(255, 255, 255), 120) > 15, $"cell {i} has no text");
+        }
+
+        CompareWithReference(picture);
+    }
+
+    [Fact]
+    public void TheHeadlessRunNeedsNoDisplay()
+    {
+        var (code, output) = ProgramRun.Run(
+            ["--headless", "--frames", "30", "--offline", "--data-dir", Path.Combine(_folder, "data")],
+            withDisplay: false,
+            Timeout);
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+    }
+
+    [Fact]
+    public void AWindowWithoutADisplayEndsWithOneClearLineInsteadOfACrash()
+    {
+        var (code, output) = ProgramRun.Run(
+            ["--scene", "Gallery", "--offline", "--data-dir", Path.Combine(_folder, "data")],
+            withDisplay: false,
+            Timeout);
+
+        Assert.True(code == RaylibRunner.ExitNoWindow, $"exit {code}:\n{output}");
+        Assert.Equal(1, CountLines(output, "The window cannot open: no display"));
+    }
+
+    /// <summary>
+    /// The picture, shrunk to a quarter by averaging, against the committed reference (the area of the ad banner,
+    /// which shows a random promoted game, left out). Set DRESSUP_UPDATE_GALLERY_REFERENCE=1 to write a new one
+    /// after changing the gallery on purpose.
+    /// </summary>
+    private static void CompareWithReference(SKBitmap picture)
+    {
+        using var small = Shrink(picture, 4);
+        if (Environment.GetEnvironmentVariable(UpdateReference) == "1")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(ReferencePath)!);
+            using var data = small.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(ReferencePath, data.ToArray());
+            return;
+        }
+
+        using var reference = SKBitmap.Decode(ReferencePath);
+        Assert.True(reference is not null, $"no reference picture at {ReferencePath} (write one with {UpdateReference}=1)");
+        Assert.Equal((small.Width, small.Height), (reference.Width, reference.Height));
+        long total = 0;
+        var far = 0;
+        var rows = BannerTop / 4;
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < small.Width; x++)
+            {
+                var a = small.GetPixel(x, y);
+                var b = reference.GetPixel(x, y);
+                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                total += d;
+                if (d > 40)
+                {
+                    far++;
+                }
+            }
+        }
+
+        var mean = total / (double)(rows * small.Width);
+        Assert.True(mean < 2.0, $"the gallery differs from its reference by {mean:0.00} on average");
+        Assert.True(far < rows * small.Width / 200, $"{far} blocks of the gallery differ strongly from its reference");
+    }
+
+    private static SKBitmap Shrink(SKBitmap picture, int factor)
+    {
+        var small = new SKBitmap(picture.Width / factor, picture.Height / factor, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (var y = 0; y < small.Height; y++)
+        {
+            for (var x = 0; x < small.Width; x++)
+            {
+                int r = 0, g = 0, b = 0;
+                for (var dy = 0; dy < factor; dy++)
+                {
+                    for (var dx = 0; dx < factor; dx++)
+                    {
+                        var c = picture.GetPixel((x * factor) + dx, (y * factor) + dy);
+                        r += c.Red;
+                        g += c.Green;
+                        b += c.Blue;
+                    }
+                }
+
+                var n = factor * factor;
+                small.SetPixel(x, y, new SKColor((byte)(r / n), (byte)(g / n), (byte)(b / n)));
+            }
+        }
+
+        return small;
+    }
+
+    private static int DistinctColours(SKBitmap picture)
+    {
+        var seen = new HashSet<uint>();
+        for (var y = 0; y < picture.Height; y += 2)
+        {
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                seen.Add((uint)picture.GetPixel(x, y));
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private static int CountLines(string output, string text) =>
+        output.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+}
