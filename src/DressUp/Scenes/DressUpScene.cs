@@ -48,23 +48,35 @@ internal static class DressUpScene
             groups.Add(group);
         }
 
-        var (canvasObject, canvas) = UiKit.Canvas("Canvas");
+        bool portrait = engine.Screen.Height > engine.Screen.Width;
+        var (canvasObject, canvas) = UiKit.Canvas("Canvas", portrait);
 
         // Camera last among the world objects, so everything it looks up exists when it wakes.
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
         cam.BackgroundColor = SkyColor;
-        camObject.Transform.Position = new Vector3(0, 0, -10);
+        if (portrait)
+        {
+            // A taller view, centred on the doll, with the stage between the button row and the two strips.
+            cam.OrthographicSize = 7f;
+            camObject.Transform.Position = new Vector3(cat.DollPosition.X, cat.DollPosition.Y - 1.12f, -10);
+        }
+        else
+        {
+            cam.OrthographicSize = 5f;
+            camObject.Transform.Position = new Vector3(0, 0, -10);
+        }
         camObject.AddComponent<AudioSource>().PlayOnAwake = false;
         var touch = camObject.AddComponent<TouchScreen>();
         touch.rootUICanvas = canvas;
 
-        BuildGroupStrip(canvasObject, content, sfx, out SceneObject groupBtn0, out SceneObject groupBtn1);
-        BuildItemStrip(canvasObject, content, sfx, out SceneObject itemBtn0, out SceneObject itemBtn1);
-        SceneObject column = Rect("Buttons", canvasObject, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
+        BuildGroupStrip(canvasObject, content, sfx, portrait, out SceneObject groupBtn0, out SceneObject groupBtn1);
+        BuildItemStrip(canvasObject, content, sfx, portrait, out SceneObject itemBtn0, out SceneObject itemBtn1);
+        SceneObject column = portrait
+            ? Rect("Buttons", canvasObject, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(720, RoundButtonSize))
+            : Rect("Buttons", canvasObject, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
 
-        SceneObject dollPanel = BuildDollSelection(canvasObject, content, sfx, cat, out List<(Button Button, Doll Template)> dollButtons);
+        SceneObject dollPanel = BuildDollSelection(canvasObject, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
         SceneObject unequip = BuildUnequipPopup(canvasObject, content, sfx, out Image itemImage, out Button yes, out Button no);
         SceneObject status = BuildStatusPopup(canvasObject, content, sfx, out Button close);
 
@@ -100,20 +112,18 @@ internal static class DressUpScene
         no.OnClick.AddListener(() => game.OnUnequipItemA(false));
         close.OnClick.AddListener(popups.CloseScreenshotStatusPopup);
 
-        // The round buttons, top to bottom: music, picture, start over, more games, rating.
-        float y = 360 - 64;
-        SceneObject musicObject = Rect("BtnMusic", column, Center, Center, new Vector2(0, y), new Vector2(RoundButtonSize, RoundButtonSize));
+        // The round buttons: music, picture, start over, more games, rating (top to bottom, or left to right).
+        Vector2 at = portrait ? new Vector2(-220, 0) : new Vector2(0, 360 - 64);
+        Vector2 step = portrait ? new Vector2(110, 0) : new Vector2(0, -108);
+        var size = new Vector2(RoundButtonSize, RoundButtonSize);
+        SceneObject musicObject = Rect("BtnMusic", column, Center, Center, at, size);
         StartScene.MusicButton(musicObject, content, sfx);
-        y -= 108;
-        SceneObject shot = Rect("BtnScreenshot", column, Center, Center, new Vector2(0, y), new Vector2(RoundButtonSize, RoundButtonSize));
+        SceneObject shot = Rect("BtnScreenshot", column, Center, Center, at + step, size);
         Button(shot, content.BtnCamera, sfx, content.Tap, null);
         shot.AddComponent<ScreenshotButton>();
-        y -= 108;
-        Button(Rect("BtnReset", column, Center, Center, new Vector2(0, y), new Vector2(RoundButtonSize, RoundButtonSize)), content.BtnReset, sfx, content.Tap, game.OnBtnResetPressed);
-        y -= 108;
-        Button(Rect("BtnMoreGames", column, Center, Center, new Vector2(0, y), new Vector2(RoundButtonSize, RoundButtonSize)), content.BtnMoreGames, sfx, content.Tap, game.OnBtnMoreGamesPressed);
-        y -= 108;
-        Button(Rect("BtnRate", column, Center, Center, new Vector2(0, y), new Vector2(RoundButtonSize, RoundButtonSize)), content.BtnRate, sfx, content.Tap, game.OnBtnGiveRatingPressed);
+        Button(Rect("BtnReset", column, Center, Center, at + step * 2, size), content.BtnReset, sfx, content.Tap, game.OnBtnResetPressed);
+        Button(Rect("BtnMoreGames", column, Center, Center, at + step * 3, size), content.BtnMoreGames, sfx, content.Tap, game.OnBtnMoreGamesPressed);
+        Button(Rect("BtnRate", column, Center, Center, at + step * 4, size), content.BtnRate, sfx, content.Tap, game.OnBtnGiveRatingPressed);
 
         // Popups above everything else on the canvas.
         dollPanel.SetParent(canvasObject, false);
@@ -121,62 +131,77 @@ internal static class DressUpScene
         status.SetParent(canvasObject, false);
     }
 
-    private static SceneObject Strip(string name, SceneObject canvas, Vector2 anchor, float x, float width, Sprite? panel, string contentName, out SceneObject contentPanel)
+    /// <summary>A scrolling strip: vertical along a side in landscape, horizontal along the bottom in portrait.</summary>
+    private static void Strip(string name, SceneObject canvas, bool portrait, float offset, float thickness, Sprite? panel, string contentName, out SceneObject contentPanel)
     {
-        SceneObject strip = Rect(name, canvas, anchor, new Vector2(anchor.X, 0.5f), new Vector2(x, 0), new Vector2(width, 704));
+        SceneObject strip = portrait
+            ? Rect(name, canvas, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, offset), new Vector2(704, thickness))
+            : Rect(name, canvas, new Vector2(offset > 0 ? 0 : 1, 0.5f), new Vector2(offset > 0 ? 0 : 1, 0.5f), new Vector2(offset, 0), new Vector2(thickness, 704));
         Image(strip, panel);
         strip.AddComponent<RectMask>();
-        contentPanel = Rect(contentName, strip, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(width, 704));
+        contentPanel = portrait
+            ? Rect(contentName, strip, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(704, thickness))
+            : Rect(contentName, strip, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(thickness, 704));
         var scroll = strip.AddComponent<ScrollRect>();
         scroll.Content = (RectTransform)contentPanel.Transform;
         scroll.Viewport = (RectTransform)strip.Transform;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        return strip;
+        scroll.Horizontal = portrait;
+        scroll.Vertical = !portrait;
     }
 
-    private static SceneObject IconButton(string name, SceneObject parent, float y, float size, float iconSize, Sprite? face, AudioSource sfx, AudioClip? tap)
+    /// <summary>A template button of a strip at distance <paramref name="along"/> from the strip's start.</summary>
+    private static SceneObject IconButton(string name, SceneObject parent, bool portrait, float along, float size, float iconSize, Sprite? face, AudioSource sfx, AudioClip? tap)
     {
-        SceneObject b = Rect(name, parent, new Vector2(0.5f, 1), Center, new Vector2(0, y), new Vector2(size, size));
+        SceneObject b = portrait
+            ? Rect(name, parent, new Vector2(0, 0.5f), Center, new Vector2(along, 0), new Vector2(size, size))
+            : Rect(name, parent, new Vector2(0.5f, 1), Center, new Vector2(0, -along), new Vector2(size, size));
         Button(b, face, sfx, tap, null);
         SceneObject icon = Rect("Icon", b, Center, Center, new Vector2(0, 2), new Vector2(iconSize, iconSize));
         Image(icon, null, raycast: false, preserveAspect: true);
         return b;
     }
 
-    private static void BuildGroupStrip(SceneObject canvas, GameContent content, AudioSource sfx, out SceneObject b0, out SceneObject b1)
+    private static void BuildGroupStrip(SceneObject canvas, GameContent content, AudioSource sfx, bool portrait, out SceneObject b0, out SceneObject b1)
     {
-        Strip("ScrollRectItemGroups", canvas, new Vector2(0, 0.5f), 8, 150, content.PanelStrip, GameDressUp.PanelItemGroupsName, out SceneObject panel);
-        float y0 = -6 - GroupButtonSize / 2 - 8;
-        b0 = IconButton(GameDressUp.BtnItemGroup0Name, panel, y0, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
-        b1 = IconButton(GameDressUp.BtnItemGroup1Name, panel, y0 - GroupStep, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
+        Strip("ScrollRectItemGroups", canvas, portrait, 8, 150, content.PanelStrip, GameDressUp.PanelItemGroupsName, out SceneObject panel);
+        // A horizontal list is exactly n steps long, so its first button sits half a step in.
+        float first = portrait ? GroupStep / 2 : GroupButtonSize / 2 + 8;
+        b0 = IconButton(GameDressUp.BtnItemGroup0Name, panel, portrait, first, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
+        b1 = IconButton(GameDressUp.BtnItemGroup1Name, panel, portrait, first + GroupStep, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
     }
 
-    private static void BuildItemStrip(SceneObject canvas, GameContent content, AudioSource sfx, out SceneObject b0, out SceneObject b1)
+    private static void BuildItemStrip(SceneObject canvas, GameContent content, AudioSource sfx, bool portrait, out SceneObject b0, out SceneObject b1)
     {
-        Strip(GameDressUp.ScrollRectItemsName, canvas, new Vector2(1, 0.5f), -8, 170, content.PanelStrip, GameDressUp.PanelItemsName, out SceneObject panel);
-        float y0 = -6 - ItemButtonSize / 2 - 8;
-        b0 = IconButton(GameDressUp.BtnItem0Name, panel, y0, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
-        b1 = IconButton(GameDressUp.BtnItem1Name, panel, y0 - ItemStep, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
+        Strip(GameDressUp.ScrollRectItemsName, canvas, portrait, portrait ? 166 : -8, 170, content.PanelStrip, GameDressUp.PanelItemsName, out SceneObject panel);
+        float first = portrait ? ItemStep / 2 : ItemButtonSize / 2 + 8;
+        b0 = IconButton(GameDressUp.BtnItem0Name, panel, portrait, first, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
+        b1 = IconButton(GameDressUp.BtnItem1Name, panel, portrait, first + ItemStep, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
     }
 
-    private static SceneObject BuildDollSelection(SceneObject canvas, GameContent content, AudioSource sfx, Catalogue cat, out List<(Button, Doll)> buttons)
+    private static SceneObject BuildDollSelection(SceneObject canvas, GameContent content, AudioSource sfx, Catalogue cat, bool portrait, out List<(Button, Doll)> buttons)
     {
         SceneObject panel = Fill("PanelDollSelection", canvas);
         Blocker("Dim", panel, 0.35f);
-        SceneObject frame = Rect("Frame", panel, Center, Center, Vector2.Zero, new Vector2(1040, 560));
+        int n = cat.Dolls.Count;
+        // A row of cards on a wide screen; two rows on a tall one.
+        int perRow = portrait ? Math.Max(1, (n + 1) / 2) : Math.Max(1, n);
+        int rows = (n + perRow - 1) / Math.Max(1, perRow);
+        const float spacingX = 245, spacingY = 320;
+        var frameSize = new Vector2(Math.Max(560, perRow * spacingX + 60), Math.Max(560, rows * spacingY + 120));
+        SceneObject frame = Rect("Frame", panel, Center, Center, Vector2.Zero, frameSize);
         Image(frame, content.PanelDolls);
         buttons = new List<(Button, Doll)>();
-        int n = cat.Dolls.Count;
-        const float spacing = 245;
         for (int i = 0; i < n; i++)
         {
             DollEntry d = cat.Dolls[i];
-            float x = (i - (n - 1) / 2f) * spacing;
-            SceneObject card = Rect("BtnDoll_" + d.Id, frame, Center, Center, new Vector2(x, -4), new Vector2(230, 300));
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, n - row * perRow);
+            float x = (col - (inRow - 1) / 2f) * spacingX;
+            float y = ((rows - 1) / 2f - row) * spacingY - 4;
+            SceneObject card = Rect("BtnDoll_" + d.Id, frame, Center, Center, new Vector2(x, y), new Vector2(230, 300));
             Button b = Button(card, content.BtnDoll, sfx, content.Tap, null);
-            SceneObject portrait = Rect("Portrait", card, Center, Center, new Vector2(0, 4), new Vector2(200, 200));
-            Image(portrait, d.Portrait, raycast: false, preserveAspect: true);
+            SceneObject face = Rect("Portrait", card, Center, Center, new Vector2(0, 4), new Vector2(200, 200));
+            Image(face, d.Portrait, raycast: false, preserveAspect: true);
             buttons.Add((b, d.Template));
         }
         return panel;

@@ -80,14 +80,14 @@ internal static class UiKit
         return t;
     }
 
-    /// <summary>The canvas every screen uses: 1280 × 720 reference, scaled by the screen's height.</summary>
-    public static (SceneObject Root, Canvas Canvas) Canvas(string name)
+    /// <summary>The canvas every screen uses: a 1280 × 720 reference (720 × 1280 when tall), scaled by the screen's height.</summary>
+    public static (SceneObject Root, Canvas Canvas) Canvas(string name, bool portrait)
     {
         var o = new SceneObject(name, typeof(RectTransform));
         var canvas = o.AddComponent<Canvas>();
         var scaler = o.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.ReferenceResolution = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         scaler.MatchWidthOrHeight = 1f;
         o.AddComponent<GraphicRaycaster>();

@@ -122,6 +122,8 @@ public sealed class CatalogueContentTests
     [InlineData(1280, 720, 96f)]
     [InlineData(800, 450, 96f)]
     [InlineData(1920, 1080, 160f)]
+    [InlineData(540, 960, 96f)]
+    [InlineData(1080, 1920, 300f)]
     public void EveryButtonIsAtLeastNineMillimetresAtTheScreensDpi(int w, int h, float dpi)
     {
         using var d = new GameDriver(w, h, dpi);

@@ -100,12 +100,22 @@ internal sealed class GameDriver : IDisposable
         for (int attempt = 0; attempt < 30; attempt++)
         {
             Rect v = view.GetScreenRect(), t = target.GetScreenRect();
-            float below = v.Y + 4 - t.Y, above = t.Y + t.Height - (v.Y + v.Height - 4);
-            if (below <= 0 && above <= 0)
+            float below = v.Y + 2 - t.Y, above = t.Y + t.Height - (v.Y + v.Height - 2);
+            float left = v.X + 2 - t.X, right = t.X + t.Width - (v.X + v.Width - 2);
+            var move = Vector2.Zero;
+            if (scroll.Vertical && below > 0)
+                move.Y = Math.Min(below + 20, v.Height * 0.4f);
+            else if (scroll.Vertical && above > 0)
+                move.Y = -Math.Min(above + 20, v.Height * 0.4f);
+            else if (scroll.Horizontal && left > 0)
+                move.X = -Math.Min(left + 20, v.Width * 0.4f);
+            else if (scroll.Horizontal && right > 0)
+                move.X = Math.Min(right + 20, v.Width * 0.4f);
+            if (move == Vector2.Zero)
                 return;
-            float dy = below > 0 ? Math.Min(below + 20, v.Height * 0.4f) : -Math.Min(above + 20, v.Height * 0.4f);
+            // Moving the finger up shows what lies below; moving it left shows what lies to the right.
             var from = new Vector2(v.X + v.Width / 2, v.Y + v.Height / 2);
-            Host.Input.Drag(from, from + new Vector2(0, dy), steps: 8);
+            Host.Input.Drag(from, from + new Vector2(-move.X, move.Y), steps: 8);
             Frames(90);
         }
         throw new InvalidOperationException(o.Name + " never came into view");

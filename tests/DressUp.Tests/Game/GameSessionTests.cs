@@ -9,10 +9,12 @@ namespace DressUp.Tests.Game;
 [Collection(GameSceneCollection.Name)]
 public sealed class GameSessionTests
 {
-    [Fact]
-    public void ChildPlaysThroughEveryFeatureWithoutAnErrorLine()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void ChildPlaysThroughEveryFeatureWithoutAnErrorLine(int width, int height)
     {
-        using var d = new GameDriver();
+        using var d = new GameDriver(width, height);
         var host = d.Host;
         host.Engine.Scenes.LoadScene(GameScenes.Start);
         d.Frames(5);

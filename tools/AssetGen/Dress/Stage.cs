@@ -11,7 +11,10 @@ public static class Stage
     public const int BgW = 960, BgH = 540;
     public const float BgPpu = 48f; // 20 × 11.25 world units: covers the view from 4:3 to 2:1 at orthographic size 5
 
-    /// <summary>World position of the doll's centre; decorations are placed around it.</summary>
+    /// <summary>
+    /// World position of the doll's centre. Decorations sit around it, within 4.5 units to either side, so they
+    /// show on a wide landscape stage and, mostly, on a narrow portrait one.
+    /// </summary>
     public const float DollX = -1.05f, DollY = -0.55f;
 
     private static ItemDef Bg(string id, Action<SKCanvas> draw) => new(id, new[] { "BackgroundPicture" }, new[]
@@ -114,7 +117,7 @@ public static class Stage
 
     public static IReadOnlyList<ItemDef> Decorations() => new[]
     {
-        Decor("decor_sun", "BgExtraTopLeft", 240, 240, -5.4f, 3.45f, c =>
+        Decor("decor_sun", "BgExtraTopLeft", 240, 240, DollX - 3.5f, DollY + 3.55f, c =>
         {
             for (int i = 0; i < 12; i++)
             {
@@ -126,7 +129,7 @@ public static class Stage
             using var m = new SKPath(); m.MoveTo(96, 138); m.QuadTo(120, 160, 144, 138); Stroke(c, m, C("#7A4B2A"), 5);
             Dot(c, 84, 134, 9, new SKColor(255, 120, 140, 90)); Dot(c, 156, 134, 9, new SKColor(255, 120, 140, 90));
         }),
-        Decor("decor_bunting", "BgExtraTop", 560, 140, DollX, 4.3f, c =>
+        Decor("decor_bunting", "BgExtraTop", 560, 140, DollX, DollY + 4.6f, c =>
         {
             using var str = new SKPath(); str.MoveTo(10, 20); str.QuadTo(280, 70, 550, 20); Stroke(c, str, C("#B07ACB"), 3);
             string[] cols = { "#FF8A8A", "#FFC46B", "#FFF07A", "#9EEB8C", "#8CC8FF", "#C6A0FF" };
@@ -136,7 +139,7 @@ public static class Stage
                 using var f = Poly(x - 24, y, x + 24, y, x, y + 56); Soft(c, f, C(cols[i % 6]), 2);
             }
         }),
-        Decor("decor_rainbow", "BgExtraTopRight", 280, 180, 3.3f, 3.6f, c =>
+        Decor("decor_rainbow", "BgExtraTopRight", 280, 180, DollX + 3.45f, DollY + 3.7f, c =>
         {
             string[] cols = { "#FF8A8A", "#FFC46B", "#FFF07A", "#9EEB8C", "#8CC8FF", "#C6A0FF" };
             for (int i = 0; i < 6; i++)
@@ -146,7 +149,7 @@ public static class Stage
             }
             Cloud(c, 6, 146, 0.7f, C("#FFFFFF")); Cloud(c, 214, 146, 0.7f, C("#FFFFFF"));
         }),
-        Decor("decor_balloons", "BgExtraLeft", 220, 360, -5.5f, 0.6f, c =>
+        Decor("decor_balloons", "BgExtraLeft", 220, 360, DollX - 3.45f, DollY + 0.7f, c =>
         {
             string[] cols = { "#FF6FA8", "#8CC8FF", "#FFE066", "#9EEB8C" };
             float[] xs = { 60, 150, 100, 170 }, ys = { 90, 80, 150, 170 };
@@ -156,7 +159,7 @@ public static class Stage
             }
             for (int i = 0; i < 4; i++) { using var b = Ellipse(xs[i], ys[i], 38, 46); Soft(c, b, C(cols[i])); Shine(c, xs[i] - 12, ys[i] - 16, 7, 150); }
         }),
-        Decor("decor_arch", "BgExtraCenter", 560, 620, DollX, 0.7f, c =>
+        Decor("decor_arch", "BgExtraCenter", 560, 620, DollX, DollY + 1.25f, c =>
         {
             using var arch = new SKPath(); arch.AddArc(new SKRect(40, 40, 520, 520), 180, 180);
             arch.LineTo(520, 600); arch.MoveTo(40, 280); arch.LineTo(40, 600);
@@ -169,7 +172,7 @@ public static class Stage
             }
             for (int i = 0; i < 4; i++) { Flower(c, 40, 340 + i * 70, 20, C(cols[(i + 1) % 4]), C("#FFC46B")); Flower(c, 520, 340 + i * 70, 20, C(cols[i % 4]), C("#FFC46B")); }
         }),
-        Decor("decor_butterflies", "BgExtraRight", 220, 220, 3.4f, 0.8f, c =>
+        Decor("decor_butterflies", "BgExtraRight", 220, 220, DollX + 3.4f, DollY + 1.0f, c =>
         {
             foreach (var (x, y, col) in new[] { (70f, 70f, "#C6A6FF"), (150f, 140f, "#FFB3D1") })
             {
@@ -181,20 +184,20 @@ public static class Stage
                 Line(c, x - 2, y - 22, x - 12, y - 38, C("#6B4A8A"), 2); Line(c, x + 2, y - 22, x + 12, y - 38, C("#6B4A8A"), 2);
             }
         }),
-        Decor("decor_flowerbush", "BgExtraBottomLeft", 260, 180, -5.5f, -3.9f, c =>
+        Decor("decor_flowerbush", "BgExtraBottomLeft", 260, 180, DollX - 3.4f, DollY - 3.15f, c =>
         {
             using var bush = Smooth(20, 170, 30, 90, 90, 40, 170, 50, 240, 100, 244, 170); Soft(c, bush, C("#7CCB7A"));
             var rng = new Rng(3);
             string[] cols = { "#FFB3D1", "#FFFFFF", "#FFE066", "#FF8A8A" };
             for (int i = 0; i < 9; i++) Flower(c, rng.Range(50, 210), rng.Range(70, 150), 15, C(cols[i % 4]), C("#FFC46B"));
         }),
-        Decor("decor_podium", "BgExtraBottom", 520, 120, DollX, -4.35f, c =>
+        Decor("decor_podium", "BgExtraBottom", 520, 120, DollX, DollY - 3.8f, c =>
         {
             using var side = RoundRect(20, 40, 480, 64, 30); Soft(c, side, C("#FFB3D1"));
             using var top = Ellipse(260, 42, 240, 34); Soft(c, top, C("#FFD6E8"));
             for (int i = 0; i < 7; i++) { using var s = Star(70 + i * 63, 78, 10, 4.5f); Flat(c, s, C("#FFFFFF")); }
         }),
-        Decor("decor_gifts", "BgExtraBottomRight", 240, 200, 3.4f, -3.85f, c =>
+        Decor("decor_gifts", "BgExtraBottomRight", 240, 200, DollX + 3.4f, DollY - 3.2f, c =>
         {
             void Gift(float x, float y, float w, float h, string col, string rib)
             {
@@ -210,7 +213,7 @@ public static class Stage
 
     private static ItemDef Pet(string id, string slot, Action<SKCanvas> draw) => new(id, new[] { slot }, new[]
     {
-        new LayerDef("", OrderPet, draw) { CanvasW = 240, CanvasH = 220, CenterX = slot == "FloorLeft" ? -3.1f : 3.1f, CenterY = -2.45f },
+        new LayerDef("", OrderPet, draw) { CanvasW = 240, CanvasH = 220, CenterX = slot == "FloorLeft" ? -2.75f : 2.75f, CenterY = -2.45f },
     });
 
     private static void Face(SKCanvas c, float x, float y)
