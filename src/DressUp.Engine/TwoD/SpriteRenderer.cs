@@ -9,7 +9,8 @@ namespace DressUp.Engine;
 /// </summary>
 public class SpriteRenderer : Behaviour
 {
-    private static readonly DrawOrderComparer DrawOrder = new();
+    // A cached comparison: sorting with an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<SpriteRenderer> DrawOrder = CompareDrawOrder;
 
     private Sprite? _sprite;
     private Color _color = Color.White;
@@ -134,33 +135,20 @@ public class SpriteRenderer : Behaviour
     /// <inheritdoc />
     protected override void OnDisable() => SceneObject.Engine?.Registry<SpriteRenderer>().Remove(this);
 
-    private sealed class DrawOrderComparer : IComparer<SpriteRenderer>
+    private static int CompareDrawOrder(SpriteRenderer x, SpriteRenderer y)
     {
-        public int Compare(SpriteRenderer? x, SpriteRenderer? y)
+        if (ReferenceEquals(x, y))
         {
-            if (ReferenceEquals(x, y))
-            {
-                return 0;
-            }
-
-            if (x is null)
-            {
-                return -1;
-            }
-
-            if (y is null)
-            {
-                return 1;
-            }
-
-            var c = x._sortingOrder.CompareTo(y._sortingOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = y.Transform.Position.Z.CompareTo(x.Transform.Position.Z);
-            return c != 0 ? c : x.InstanceId.CompareTo(y.InstanceId);
+            return 0;
         }
+
+        var c = x._sortingOrder.CompareTo(y._sortingOrder);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = y.Transform.Position.Z.CompareTo(x.Transform.Position.Z);
+        return c != 0 ? c : x.InstanceId.CompareTo(y.InstanceId);
     }
 }

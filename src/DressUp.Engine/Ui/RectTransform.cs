@@ -335,6 +335,16 @@ public class RectTransform : Transform
     /// <summary>Settles the layout as soon as the element is live, before any game code can move it.</summary>
     internal override void InvokeAwake() => EnsureLayout();
 
+    /// <inheritdoc />
+    internal override void InvokeDestroy()
+    {
+        if (_pending == Pending.Copy)
+        {
+            _pending = Pending.None;
+            Interlocked.Decrement(ref _pendingCopies);
+        }
+    }
+
     /// <summary>
     /// Brings this element's local position and rectangle up to date with its parents; true when the element is at
     /// or below a canvas.

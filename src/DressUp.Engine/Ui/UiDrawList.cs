@@ -21,7 +21,8 @@ public readonly record struct UiDrawItem(
 /// <summary>The UI of an engine as a list of elements in drawing order, for the backend.</summary>
 public static class UiDrawList
 {
-    private static readonly DrawOrder Order = new();
+    // A cached comparison: sorting with an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<UiDrawItem> Order = CompareDrawOrder;
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every enabled graphic under the enabled root canvases,
@@ -62,18 +63,15 @@ public static class UiDrawList
         }
     }
 
-    private sealed class DrawOrder : IComparer<UiDrawItem>
+    private static int CompareDrawOrder(UiDrawItem x, UiDrawItem y)
     {
-        public int Compare(UiDrawItem x, UiDrawItem y)
+        var c = x.SortingOrder.CompareTo(y.SortingOrder);
+        if (c != 0)
         {
-            var c = x.SortingOrder.CompareTo(y.SortingOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x.CanvasId.CompareTo(y.CanvasId);
-            return c != 0 ? c : x.DrawIndex.CompareTo(y.DrawIndex);
+            return c;
         }
+
+        c = x.CanvasId.CompareTo(y.CanvasId);
+        return c != 0 ? c : x.DrawIndex.CompareTo(y.DrawIndex);
     }
 }

@@ -74,6 +74,29 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(expectedClicks, _clicks);
     }
 
+    [Theory]
+    [InlineData(9f, 1, 0, 0)]
+    [InlineData(11f, 0, 1, 2)]
+    public void AFingerMovingPastTheThresholdDragsTheParentInsteadOfClicking(float distance, int expectedClicks, int expectedBegins, int expectedMoves)
+    {
+        var dragger = _canvas.SceneObject.AddComponent<DragRecorder>();
+        _host.Input.TouchDown(3, Centre);
+        _host.Step();
+        _host.Input.TouchDown(3, Centre + new Vector2(0, distance));
+        _host.Step();
+        _host.Input.TouchDown(3, Centre + new Vector2(0, distance + 1));
+        _host.Step();
+        _host.Input.TouchUp(3);
+        _host.Step();
+
+        Assert.Equal(expectedClicks, _clicks);
+        Assert.Equal(expectedBegins, dragger.Begins);
+        Assert.Equal(expectedBegins, dragger.Ends);
+
+        // The frame the drag begins carries its first movement too.
+        Assert.Equal(expectedMoves, dragger.Drags);
+    }
+
     [Fact]
     public void ATouchClicksLikeTheMouse()
     {
@@ -214,5 +237,20 @@ public sealed class ButtonTests : IDisposable
         public void OnPointerUp(PointerEventData eventData) => Calls.Add("up");
 
         public void OnPointerClick(PointerEventData eventData) => Calls.Add("click");
+    }
+
+    private sealed class DragRecorder : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public int Begins { get; private set; }
+
+        public int Drags { get; private set; }
+
+        public int Ends { get; private set; }
+
+        public void OnBeginDrag(PointerEventData eventData) => Begins++;
+
+        public void OnDrag(PointerEventData eventData) => Drags++;
+
+        public void OnEndDrag(PointerEventData eventData) => Ends++;
     }
 }

@@ -190,4 +190,47 @@ public sealed class RectTransformTests : IDisposable
         Assert.True(Rt(e).ContainsScreenPoint(new Vector2(500, 480)));
         Assert.False(Rt(e).ContainsScreenPoint(new Vector2(580, 400)));
     }
+
+    [Fact]
+    public void CopiesMadeWhileASceneIsBuiltGetTheirLayoutUnderTheCanvas()
+    {
+        var template = SceneObject.CreateTemplate("Banner", typeof(RectTransform));
+        UiFactory.Place(template, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(500, 75));
+        SceneObject? copy = null;
+        _host.Engine.Scenes.Register("Built", _ =>
+        {
+            // Made by hand, not through the factory: the canvas has not been laid out when the copy is made.
+            var root = new SceneObject("Canvas", typeof(RectTransform));
+            root.AddComponent<Canvas>();
+            var scaler = root.AddComponent<CanvasScaler>();
+            scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+            scaler.ReferenceResolution = new Vector2(500, 400);
+            copy = SceneObject.Instantiate(template, root);
+        });
+
+        _host.Engine.Scenes.LoadScene("Built");
+        _host.Step();
+
+        Assert.Equal(Vector3.One, copy!.Transform.LocalScale);
+        AssertRect(new Rect(0, 0, 1000, 150), Rt(copy).GetScreenRect());
+    }
+
+    [Fact]
+    public void ACopyKeepsItsLayoutWhenTheScreenChangesBeforeItIsShown()
+    {
+        var canvas = UiFactory.CreateCanvas(referenceResolution: new Vector2(500, 400), matchWidthOrHeight: 0f);
+        var holder = SceneObject.CreateUi("holder", canvas.SceneObject);
+        UiFactory.Stretch(holder);
+        holder.SetActive(false);
+        var template = SceneObject.CreateTemplate("Bar", typeof(RectTransform));
+        UiFactory.Place(template, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(200, 50));
+        var copy = SceneObject.Instantiate(template, holder);
+
+        _host.Screen.SetSize(500, 400);
+        _host.Step();
+        holder.SetActive(true);
+
+        AssertRect(new Rect(150, 10, 200, 50), Rt(copy).GetScreenRect());
+        AssertVector(new Vector2(0, 10), Rt(copy).AnchoredPosition);
+    }
 }
