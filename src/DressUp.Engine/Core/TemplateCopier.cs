@@ -26,7 +26,23 @@ public sealed class TemplateCopier
 
     internal TemplateCopier(Engine engine) => _engine = engine;
 
-    internal SceneObject Instantiate(SceneObject original, SceneObject? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    /// <summary>A copy in the active scene that is not injected and not yet awake; finish it with <see cref="Wake"/>.</summary>
+    internal SceneObject InstantiateDormant(SceneObject original) => Instantiate(original, null, true, null, null, dormant: true);
+
+    /// <summary>Activates a dormant copy (its components wake now).</summary>
+    internal void Wake(SceneObject copy, bool active)
+    {
+        if (active)
+        {
+            copy.SetActiveRaw(true);
+            if (copy.IsLive)
+            {
+                _engine.Activate(copy);
+            }
+        }
+    }
+
+    internal SceneObject Instantiate(SceneObject original, SceneObject? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation, bool dormant = false)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed)
@@ -70,6 +86,11 @@ public sealed class TemplateCopier
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+
+        if (dormant)
+        {
+            return copy;
         }
 
         if (copy.Scene is not null)

@@ -13,6 +13,8 @@ namespace DressUp.Engine.Di;
 /// </summary>
 public sealed class DiContainer : IDisposable
 {
+    // NullabilityInfoContext caches without locking; containers are built on many test threads at once.
+    private static readonly object NullabilityLock = new();
     private static readonly NullabilityInfoContext Nullability = new();
 
     private readonly List<Binding> _bindings = new();
@@ -263,7 +265,12 @@ public sealed class DiContainer : IDisposable
         }
 
         var binding = _byService[type];
-        if (binding.Instance is null && _creating.Contains(binding))
+        if (binding.Instance is not null)
+        {
+            return binding.Instance;
+        }
+
+        if (_creating.Contains(binding))
         {
             throw CycleError(binding);
         }
@@ -358,13 +365,19 @@ public sealed class DiContainer : IDisposable
     private object FromTemplate(Binding b)
     {
         var template = b.Template ?? throw new DiException($"The template for {Describe(b.ConcreteType)} is missing.");
-        var copy = SceneObject.Instantiate(template);
+        var engine = _engine ?? Engine.Current;
+
+        // The bound component is the instance before anything on the copy is injected, so that its neighbours may
+        // ask for the service it provides; the copy wakes only after the injection.
+        var copy = engine.Templates.InstantiateDormant(template);
         SceneObject.DontDestroyOnLoad(copy);
         _ownedObjects.Add(copy);
-
-        // The engine's injector hook injected the copy already when the container was built; make sure either way.
+        var component = FindComponent(copy, b.ConcreteType)
+            ?? throw new DiException($"The template '{template.Name}' has no {Describe(b.ConcreteType)} component.");
+        b.Instance = component;
         InjectSceneObject(copy);
-        return FindComponent(copy, b.ConcreteType) ?? throw new DiException($"The template '{template.Name}' has no {Describe(b.ConcreteType)} component.");
+        engine.Templates.Wake(copy, template.ActiveSelf);
+        return component;
     }
 
     private static Component? FindComponent(SceneObject root, Type type)
@@ -412,14 +425,21 @@ public sealed class DiContainer : IDisposable
             return this;
         }
 
-        var optional = Nullable.GetUnderlyingType(p.ParameterType) is not null
-            || (!p.ParameterType.IsValueType && Nullability.Create(p).WriteState == NullabilityState.Nullable);
+        var optional = Nullable.GetUnderlyingType(p.ParameterType) is not null || (!p.ParameterType.IsValueType && IsNullable(p));
         if (optional && !_byService.ContainsKey(p.ParameterType))
         {
             return null;
         }
 
         return Resolve(p.ParameterType, requester);
+    }
+
+    private static bool IsNullable(ParameterInfo p)
+    {
+        lock (NullabilityLock)
+        {
+            return Nullability.Create(p).WriteState == NullabilityState.Nullable;
+        }
     }
 
     private static MethodInfo? FindInjectMethod(Type t)

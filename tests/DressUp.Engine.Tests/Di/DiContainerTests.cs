@@ -220,3 +220,91 @@ public sealed class DiContainerTests : IDisposable
         Assert.Equal(1, inScene!.AwakeWithSecond);
     }
 }
+
+public sealed class DiTemplateNeighbourTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public interface IView
+    {
+    }
+
+    public sealed class ServiceOnTemplate : Behaviour
+    {
+    }
+
+    public sealed class NeighbourNeedingTheService : Behaviour, IView
+    {
+        public ServiceOnTemplate? Service;
+        public bool ServiceSetAtAwake;
+
+        [Inject]
+        public void Construct(ServiceOnTemplate service) => Service = service;
+
+        protected override void Awake() => ServiceSetAtAwake = Service is not null;
+    }
+
+    [Fact]
+    public void AComponentNextToATemplateBoundServiceCanAskForThatService()
+    {
+        var template = SceneObject.CreateTemplate("ads");
+        template.AddComponent<ServiceOnTemplate>();
+        var viewObject = SceneObject.CreateTemplate("view");
+        viewObject.SetParent(template);
+        viewObject.AddComponent<NeighbourNeedingTheService>();
+
+        var c = new DiContainer(_host.Engine);
+        c.Bind<ServiceOnTemplate>().FromTemplateCopy(template).NonLazy();
+        c.Build();
+
+        var service = c.Resolve<ServiceOnTemplate>();
+        var neighbour = service.SceneObject.Find("view")!.GetComponent<NeighbourNeedingTheService>()!;
+        Assert.Same(service, neighbour.Service);
+        Assert.True(neighbour.ServiceSetAtAwake);
+    }
+
+    public sealed class PlainView : IView
+    {
+    }
+
+    public sealed class NeedsOptional
+    {
+        public IView? View { get; private set; }
+
+        [Inject]
+        public void Construct(IView view, ServiceOnTemplate? missing)
+        {
+            View = view;
+            _ = missing;
+        }
+    }
+
+    [Fact]
+    public void ContainersBuiltOnManyThreadsAtOnceDoNotInterfere()
+    {
+        var errors = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        var threads = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            try
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    var c = new DiContainer(engine: null);
+                    c.Bind<IView>().To<PlainView>().AsSingle();
+                    c.Bind<NeedsOptional>().AsSingle();
+                    c.Build();
+                    Assert.NotNull(c.Resolve<NeedsOptional>().View);
+                }
+            }
+            catch (Exception e)
+            {
+                errors.Add(e);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => Assert.True(t.Join(TimeSpan.FromSeconds(60))));
+        Assert.Empty(errors);
+    }
+}
