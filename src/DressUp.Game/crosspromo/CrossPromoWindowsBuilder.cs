@@ -113,7 +113,7 @@ public static class CrossPromoWindowsBuilder
         var pictureImage = picture.AddComponent<Image>();
 
         // The install button sits over the right end of the picture, where the artwork leaves room.
-        var install = BuildInstallButton(go, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(230f, 96f), 40);
+        var install = BuildInstallButton(go, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(300f, 100f), 34);
         window._linkButton = install;
         window._graphicsImageTypes = new List<GraphicsImageType> { new(pictureImage, CrossPromoGraphicsType.Banner) };
         go.SetActive(false);
@@ -142,9 +142,10 @@ public static class CrossPromoWindowsBuilder
         var iconImage = icon.AddComponent<Image>();
 
         var appName = Ui("AppName", go);
-        Anchor(appName, new Vector2(0.05f, 0.215f), new Vector2(0.95f, 0.275f));
+        Anchor(appName, new Vector2(0.05f, 0.2f), new Vector2(0.95f, 0.285f));
         window._appNameText = appName.AddComponent<Text>();
-        window._appNameText.FontSize = 64;
+        window._appNameText.FontSize = 52;
+        window._appNameText.Overflow = TextOverflow.Overflow;
         window._appNameText.Bold = true;
         window._appNameText.Color = TextDark;
         window._appNameText.Alignment = TextAnchor.MiddleCenter;
@@ -207,6 +208,10 @@ public static class CrossPromoWindowsBuilder
         text.Bold = true;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
+
+        // Captions run on rather than break: "インストール" or "स्थापित करना" stay one line.
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Overflow;
         caption.AddComponent<IndependentTranslationForInstall>().text = text;
         return button;
     }
