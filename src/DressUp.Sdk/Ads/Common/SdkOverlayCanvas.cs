@@ -246,10 +246,10 @@ internal sealed class SdkOverlayCanvas
         SceneObject first = SceneObject.CreateUi("FirstPage", panel.SceneObject);
         UiFactory.Stretch(first);
         Text body = UiFactory.CreateText(first, "Body",
-            _overlay.Runtime.Engine.Platform.Application.ProductName + " and its partners would like to use data from this device to show ads. You can change your choice at any time from the game's privacy button.",
-            (int)(26 * u), TextAnchor.UpperLeft, DialogText, new Vector2(560 * u, 260 * u));
+            _overlay.Runtime.Engine.Platform.Application.ProductName + " and its partners would like to use data from this device to show ads that suit you. You can change your choice later.",
+            (int)(26 * u), TextAnchor.UpperLeft, DialogText, new Vector2(560 * u, 200 * u));
         body.Wrap = true;
-        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 260 * u));
+        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -130 * u), new Vector2(560 * u, 200 * u));
         AddDialogButton(first, "Consent", "Consent", Primary, DialogBack, 0.36f, u, () => dialog.Choose(ConsentChoice.Consent, true));
         AddDialogButton(first, "DoNotConsent", "Do not consent", Secondary, DialogText, 0.22f, u, () => dialog.Choose(ConsentChoice.DoNotConsent, false));
         AddDialogButton(first, "Manage", "Manage options", Secondary, DialogText, 0.08f, u, () => dialog.ManagePage = true);

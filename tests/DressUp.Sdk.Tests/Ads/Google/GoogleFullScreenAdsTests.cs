@@ -259,6 +259,33 @@ public class GoogleFullScreenAdsTests
     }
 
     [Fact]
+    public void AnAppOpenAdOffersItsContinueButtonAfterItsOwnDelay()
+    {
+        using var t = new SdkTestHost(s =>
+        {
+            s.AdMob.AppOpenCloseButtonDelay = 1.5;
+            s.AdMob.CloseButtonDelay = 10;
+        });
+        InitializeAdMob(t);
+        GoogleAppOpenAd? ad = null;
+        GoogleAppOpenAd.Load("unit", DressUp.Engine.ScreenOrientation.Portrait, Request, (a, _) => ad = a);
+        Assert.True(t.StepUntil(() => ad is not null, 120));
+        bool closed = false;
+        ad!.OnAdFullScreenContentClosed += () => closed = true;
+
+        ad.Show();
+        Assert.True(t.StepUntil(() => t.Inspect.FullScreenAd is not null, 60));
+        Assert.Equal(SdkAdFormat.AppOpen, t.Inspect.FullScreenAd!.Value.Format);
+        t.StepSeconds(1.4f);
+        Assert.False(t.Inspect.PressClose());
+        t.StepSeconds(0.2f);
+        Assert.True(t.Inspect.PressClose());
+
+        Assert.True(t.StepUntil(() => closed, 10));
+        Assert.Equal(DressUp.Engine.ScreenOrientation.Portrait, ad.Orientation);
+    }
+
+    [Fact]
     public void ADestroyedAdCannotBeShown()
     {
         using var t = new SdkTestHost();
