@@ -155,7 +155,8 @@ public class Image : Graphic
         }
     }
 
-    internal static Rect Letterbox(Rect r, Sprite? sprite, Vector2 pivot)
+    /// <summary>The largest rectangle of the sprite's aspect inside <paramref name="r"/>, the spare room split by the pivot.</summary>
+    public static Rect Letterbox(Rect r, Sprite? sprite, Vector2 pivot)
     {
         if (sprite is null || sprite.Rect.Width <= 0 || sprite.Rect.Height <= 0 || r.Width <= 0 || r.Height <= 0)
         {
