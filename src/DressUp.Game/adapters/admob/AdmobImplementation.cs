@@ -194,12 +194,17 @@ public class AdmobImplementation : IAdsImplementation
         private Coroutine? _cor_wait;
         private readonly Func<bool>? _isNeedWait;
         private readonly float _timeDelay;
+        private readonly WaitForSecondsRealtime _delay;
 
         protected AWaitFor(Func<bool>? isNeedWait, float timeDelay)
         {
             _isNeedWait = isNeedWait;
             _timeDelay = timeDelay;
+            _delay = new WaitForSecondsRealtime(timeDelay);
         }
+
+        /// <summary>Seconds of real time between two checks.</summary>
+        internal float TimeDelay => _timeDelay;
 
         /// <summary>True while a wait runs.</summary>
         internal bool IsWaiting => _cor_wait is not null;
@@ -215,7 +220,7 @@ public class AdmobImplementation : IAdsImplementation
         private IEnumerator CorWait(Action? onFinish)
         {
             while (_isNeedWait is not null && _isNeedWait())
-                yield return new WaitForSecondsRealtime(_timeDelay);
+                yield return _delay;
             _cor_wait = null;
             onFinish?.Invoke();
         }

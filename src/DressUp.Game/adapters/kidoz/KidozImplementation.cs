@@ -18,6 +18,7 @@ namespace DressUp.Game.Adapters.Kidoz;
 public class KidozImplementation : IAdsImplementation
 {
     private static readonly RunScopedState<InitState> RunState = new();
+    private static readonly WaitForSecondsRealtime InternetCheckDelay = new(0.5f);
 
     private readonly KidozBanner _banner;
     private readonly KidozInterstitial _interstitial;
@@ -174,7 +175,7 @@ public class KidozImplementation : IAdsImplementation
     private IEnumerator Cor_WaitForInternet(Action onFinish)
     {
         while (!AdapterSupport.IsInternetReachable())
-            yield return new WaitForSecondsRealtime(0.5f);
+            yield return InternetCheckDelay;
         onFinish();
         _cor_waitForInternet = null;
     }

@@ -18,6 +18,7 @@ namespace DressUp.Game.Adapters.UnityAds;
 public class UnityAdsImplementation : IAdsImplementation, IUnityAdsInitializationListener
 {
     private static readonly RunScopedState<InitState> RunState = new();
+    private static readonly WaitForSecondsRealtime InternetCheckDelay = new(0.5f);
 
     private readonly UnityAdsInterstitial _interstitial;
     private readonly UnityAdsBanner _banner;
@@ -185,7 +186,7 @@ public class UnityAdsImplementation : IAdsImplementation, IUnityAdsInitializatio
     private IEnumerator Cor_WaitForInternet(Action onFinish)
     {
         while (!AdapterSupport.IsInternetReachable())
-            yield return new WaitForSecondsRealtime(0.5f);
+            yield return InternetCheckDelay;
         onFinish();
         _cor_waitForInternet = null;
     }
