@@ -1,0 +1,59 @@
+using DressUp.Engine.Hosting;
+using DressUp.Game.Shell;
+
+namespace DressUp.Bench;
+
+/// <summary>Finds the frames of the composed game that allocate, to chase per-frame garbage.</summary>
+public static class AllocationTrace
+{
+    [MeasurementMode("alloc-trace")]
+    public static int Run(string[] args)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = content });
+        host.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
+        host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
+        GameComposition.Compose();
+        if (args.Length > 0)
+        {
+            DressUp.Scenes.GameScenes.Register(host.Engine);
+            host.Engine.Scenes.LoadScene(args[0]);
+        }
+
+        host.StepSeconds(30f);
+        var lines = host.Log.Lines.Count;
+        long total = 0;
+        for (var f = 0; f < 3600; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1f / 60f);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0)
+            {
+                var now = host.Log.Lines;
+                var newLines = string.Join(" | ", now.Skip(lines).Select(l => l.Message));
+                lines = now.Count;
+                Console.WriteLine($"frame {f}: {bytes} B  {newLines}");
+            }
+        }
+
+        Console.WriteLine($"total {total} B over 3600 frames = {total / 3600.0:F2} B/frame");
+
+        // Which kind of behaviour allocates: switch each kind off in turn.
+        var all = DressUp.Engine.SceneObject.FindObjectsOfType<DressUp.Engine.Behaviour>(includeInactive: true);
+        foreach (var group in all.GroupBy(b => b.GetType()))
+        {
+            var enabled = group.Where(b => b.Enabled).ToList();
+            enabled.ForEach(b => b.Enabled = false);
+            host.StepFrames(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(120);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            enabled.ForEach(b => b.Enabled = true);
+            Console.WriteLine($"without {group.Key.Name} ({group.Count()}): {bytes / 120.0:F1} B/frame");
+        }
+
+        return 0;
+    }
+}
