@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
+using DressUp.Game.Ads;
 using DressUp.Game.GameScreen;
 using DressUp.Sdk.Capture;
 using static DressUp.Scenes.UiKit;
@@ -55,26 +56,28 @@ internal static class DressUpScene
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
         cam.BackgroundColor = SkyColor;
-        if (portrait)
-        {
-            // A taller view, centred on the doll, with the stage between the button row and the two strips.
-            cam.OrthographicSize = 7f;
-            camObject.Transform.Position = new Vector3(cat.DollPosition.X, cat.DollPosition.Y - 1.12f, -10);
-        }
-        else
-        {
-            cam.OrthographicSize = 5f;
-            camObject.Transform.Position = new Vector3(0, 0, -10);
-        }
+        cam.OrthographicSize = 5f;
+        camObject.Transform.Position = new Vector3(cat.DollPosition.X, cat.DollPosition.Y, -10);
         camObject.AddComponent<AudioSource>().PlayOnAwake = false;
         var touch = camObject.AddComponent<TouchScreen>();
         touch.rootUICanvas = canvas;
 
-        BuildGroupStrip(canvasObject, content, sfx, portrait, out SceneObject groupBtn0, out SceneObject groupBtn1);
-        BuildItemStrip(canvasObject, content, sfx, portrait, out SceneObject itemBtn0, out SceneObject itemBtn1);
+        // The controls live inside the safe area, clear of the banner; the doll gets the space they leave.
+        SceneObject safe = Fill("SafeArea", canvasObject);
+        safe.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
+        SceneObject stage = Fill("Stage", safe);
+        var stageRect = (RectTransform)stage.Transform;
+        stageRect.OffsetMin = portrait ? new Vector2(0, 344) : new Vector2(166, 0);
+        stageRect.OffsetMax = portrait ? new Vector2(0, -124) : new Vector2(-300, 0);
+        var fitter = camObject.AddComponent<StageFitter>();
+        fitter.stage = stageRect;
+        fitter.focus = cat.DollPosition;
+
+        BuildGroupStrip(safe, content, sfx, portrait, out SceneObject groupBtn0, out SceneObject groupBtn1);
+        BuildItemStrip(safe, content, sfx, portrait, out SceneObject itemBtn0, out SceneObject itemBtn1);
         SceneObject column = portrait
-            ? Rect("Buttons", canvasObject, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(720, RoundButtonSize))
-            : Rect("Buttons", canvasObject, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
+            ? Rect("Buttons", safe, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(720, RoundButtonSize))
+            : Rect("Buttons", safe, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
 
         SceneObject dollPanel = BuildDollSelection(canvasObject, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
         SceneObject unequip = BuildUnequipPopup(canvasObject, content, sfx, out Image itemImage, out Button yes, out Button no);
@@ -114,7 +117,7 @@ internal static class DressUpScene
 
         // The round buttons: music, picture, start over, more games, rating (top to bottom, or left to right).
         Vector2 at = portrait ? new Vector2(-220, 0) : new Vector2(0, 360 - 64);
-        Vector2 step = portrait ? new Vector2(110, 0) : new Vector2(0, -108);
+        Vector2 step = portrait ? new Vector2(110, 0) : new Vector2(0, -102);
         var size = new Vector2(RoundButtonSize, RoundButtonSize);
         SceneObject musicObject = Rect("BtnMusic", column, Center, Center, at, size);
         StartScene.MusicButton(musicObject, content, sfx);
@@ -134,9 +137,27 @@ internal static class DressUpScene
     /// <summary>A scrolling strip: vertical along a side in landscape, horizontal along the bottom in portrait.</summary>
     private static void Strip(string name, SceneObject canvas, bool portrait, float offset, float thickness, Sprite? panel, string contentName, out SceneObject contentPanel)
     {
-        SceneObject strip = portrait
-            ? Rect(name, canvas, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, offset), new Vector2(704, thickness))
-            : Rect(name, canvas, new Vector2(offset > 0 ? 0 : 1, 0.5f), new Vector2(offset > 0 ? 0 : 1, 0.5f), new Vector2(offset, 0), new Vector2(thickness, 704));
+        // The strip runs the whole length of its side (less a margin), however tall or wide the free area is.
+        var strip = new SceneObject(name, typeof(RectTransform));
+        strip.SetParent(canvas, worldPositionStays: false);
+        var rt = (RectTransform)strip.Transform;
+        if (portrait)
+        {
+            rt.AnchorMin = Vector2.Zero;
+            rt.AnchorMax = new Vector2(1, 0);
+            rt.Pivot = new Vector2(0.5f, 0);
+            rt.SizeDelta = new Vector2(-16, thickness);
+            rt.AnchoredPosition = new Vector2(0, offset);
+        }
+        else
+        {
+            float side = offset > 0 ? 0 : 1;
+            rt.AnchorMin = new Vector2(side, 0);
+            rt.AnchorMax = new Vector2(side, 1);
+            rt.Pivot = new Vector2(side, 0.5f);
+            rt.SizeDelta = new Vector2(thickness, -16);
+            rt.AnchoredPosition = new Vector2(offset, 0);
+        }
         Image(strip, panel);
         strip.AddComponent<RectMask>();
         contentPanel = portrait

@@ -9,7 +9,7 @@ public static class Stage
 {
     public const int OrderBackground = -1000, OrderDecor = -900, OrderPet = 90;
     public const int BgW = 960, BgH = 540;
-    public const float BgPpu = 48f; // 20 × 11.25 world units: covers the view from 4:3 to 2:1 at orthographic size 5
+    public const float BgPpu = 36f; // 26.7 × 15 world units: covers the view as the camera zooms out for a tall window or a banner
 
     /// <summary>
     /// World position of the doll's centre. Decorations sit around it, within 4.5 units to either side, so they
