@@ -64,6 +64,20 @@ public class CrossPromoAdsWindowFullScreenTests
         Assert.Equal(0f, scene.Host.Engine.UnhandledExceptionCount);
     }
 
+    [Theory]
+    [InlineData(AdsType.Reward, 10f)]
+    [InlineData(AdsType.RewardedInterstitial, 10f)]
+    [InlineData(AdsType.Interstitial, 3f)]
+    public void AStoreWithoutItsOwnSettingsKeepsTheFullRewardTime(AdsType type, float expected)
+    {
+        using var scene = new CrossPromoTestScene(skippableReward: true);
+        scene.AppConfig.MobileStoreConfigs!.Remove(DressUp.Game.Shell.StoreId.STORE_GOOGLEPLAY);
+
+        Assert.Equal(expected, scene.Window<CrossPromoAdsWindowFullScreen>(type).GetProgressTime());
+        scene.AppConfig.MobileStoreConfigs = null;
+        Assert.Equal(expected, scene.Window<CrossPromoAdsWindowFullScreen>(type).GetProgressTime());
+    }
+
     [Fact]
     public void BarTurnsOpaqueOverOneSecondAfterItFills()
     {

@@ -80,6 +80,9 @@ public class CrossPromoEndToEndTests
         // A network banner loads; the cross-promotion one stays until the periodic check replaces it.
         Assert.True(host.StepUntil(() => ads.ImplementationsToTrack.Any(a => AdsService.IsRealAd(a) && a.IsReadyForShow(AdsType.Banner)), 60 * 60));
         var readyAt = host.Engine.Time.GameTime;
+        Assert.True(view.IsWindowActive(AdsType.Banner));
+        host.Step();
+        Assert.True(view.IsWindowActive(AdsType.Banner));
         Assert.True(host.StepUntil(() => !view.IsWindowActive(AdsType.Banner), 60 * 30));
         var replacedAfter = host.Engine.Time.GameTime - readyAt;
 
