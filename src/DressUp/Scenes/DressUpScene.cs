@@ -197,12 +197,16 @@ internal static class DressUpScene
         float first = portrait ? ItemStep / 2 : ItemButtonSize / 2 + 8;
         b0 = IconButton(GameDressUp.BtnItem0Name, panel, portrait, first, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
         b1 = IconButton(GameDressUp.BtnItem1Name, panel, portrait, first + ItemStep, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
+        // Empty until a group is chosen; selecting a group shows the buttons it needs.
+        b0.SetActive(false);
+        b1.SetActive(false);
     }
 
     private static SceneObject BuildDollSelection(SceneObject canvas, GameContent content, AudioSource sfx, Catalogue cat, bool portrait, out List<(Button, Doll)> buttons)
     {
         SceneObject panel = Fill("PanelDollSelection", canvas);
-        Blocker("Dim", panel, 0.35f);
+        // A pink wash rather than a dark one: nothing is wrong, the child is choosing.
+        Blocker("Dim", panel, 0.75f, Color.FromHex("#FFD6EA"));
         int n = cat.Dolls.Count;
         // A row of cards on a wide screen; two rows on a tall one.
         int perRow = portrait ? Math.Max(1, (n + 1) / 2) : Math.Max(1, n);

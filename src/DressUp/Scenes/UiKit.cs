@@ -47,11 +47,12 @@ internal static class UiKit
     }
 
     /// <summary>A dimmed full-screen layer that keeps taps away from what lies below a popup.</summary>
-    public static SceneObject Blocker(string name, SceneObject parent, float alpha = 0.45f)
+    public static SceneObject Blocker(string name, SceneObject parent, float alpha = 0.45f, Color? tint = null)
     {
         var o = Fill(name, parent);
         var img = o.AddComponent<Image>();
-        img.Color = new Color(0.25f, 0.12f, 0.3f, alpha);
+        Color c = tint ?? new Color(0.25f, 0.12f, 0.3f, 1f);
+        img.Color = new Color(c.R, c.G, c.B, alpha);
         img.RaycastTarget = true;
         return o;
     }
