@@ -1,6 +1,7 @@
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Engine.Raylib.Audio;
 using DressUp.Engine.Raylib.Capture;
+using DressUp.Engine.Raylib.Drawing;
 using DressUp.Engine.Raylib.Native;
 using DressUp.Engine.Raylib.Platform;
 using Raylib_cs;
@@ -18,13 +19,13 @@ public sealed class RaylibWindow : IDisposable
     private readonly DesktopClipboard? _attachedClipboard;
     private bool _disposed;
 
-    private RaylibWindow(Engine engine, WindowOptions options)
+    private RaylibWindow(Engine engine, RaylibFrameBackend frame, RaylibAudioBackend audio)
     {
         _engine = engine;
-        Frame = new RaylibFrameBackend(engine);
+        Frame = frame;
+        Audio = audio;
         Capture = new RaylibScreenCapture(engine);
         Frame.Capture = Capture;
-        Audio = new RaylibAudioBackend(engine, options.Audio);
 
         engine.Backend = Frame;
         engine.AudioBackend = Audio;
@@ -39,8 +40,6 @@ public sealed class RaylibWindow : IDisposable
 
         engine.Scenes.SceneLoaded += OnSceneLoaded;
         Frame.SyncScreen(force: true);
-        Frame.Textures.PreloadKnown();
-        Frame.Text.WarmUp();
         Audio.PreloadScene(engine.Scenes.ActiveScene);
     }
 
@@ -61,6 +60,13 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
 
+        // What needs no window starts first and runs while it opens: the fonts, the pictures of the loaded scene,
+        // the sound device.
+        var frame = new RaylibFrameBackend(engine);
+        frame.Text.WarmUp();
+        var pictures = Task.Run(frame.Textures.DecodeKnown);
+        var audio = new RaylibAudioBackend(engine, options.Audio);
+
         Rl.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Error);
         Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         var title = options.Title ?? engine.Platform.Application.ProductName;
@@ -69,6 +75,9 @@ public sealed class RaylibWindow : IDisposable
         if (!Rl.IsWindowReady())
         {
             engine.Log.Error("The window could not be opened. Run with --headless to play without one.");
+            audio.Dispose();
+            TextureStore.Release(pictures.GetAwaiter().GetResult());
+            frame.Dispose();
             return null;
         }
 
@@ -82,12 +91,8 @@ public sealed class RaylibWindow : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(System.Math.Max(0, options.TargetFps));
-        if (options.Audio)
-        {
-            AlsaQuiet.Install();
-        }
-
-        return new RaylibWindow(engine, options);
+        frame.Textures.Upload(pictures.GetAwaiter().GetResult());
+        return new RaylibWindow(engine, frame, audio);
     }
 
     public void Dispose()

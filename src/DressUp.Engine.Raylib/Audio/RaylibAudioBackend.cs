@@ -1,3 +1,4 @@
+using DressUp.Engine.Raylib.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -8,7 +9,8 @@ namespace DressUp.Engine.Raylib.Audio;
 /// what should be heard (play, pause, stop, loop, volume, the global pause); this backend makes the device follow
 /// it once a frame. Clips are decoded once (WAV or OGG) when a scene that uses them loads, or when first played;
 /// each source plays through its own voice over the shared samples, and one-shots through a small pool of voices
-/// per clip so that quick repeats overlap. Without a device every call is a no-op and the game runs silent.
+/// per clip so that quick repeats overlap. The device opens on a worker while the window opens; without one every
+/// call is a no-op and the game runs silent.
 /// </summary>
 /// <remarks>
 /// Raylib sounds cannot seek: a source whose <see cref="AudioSource.Time"/> is set restarts its voice from the
@@ -24,27 +26,31 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<OneShot> _shots = new(8);
     private readonly List<AudioSource> _gone = new(4);
     private readonly List<OneShotVoice> _oneShotVoices = new(16);
+    private readonly List<Scene> _waitingScenes = new(2);
+    private Task<bool>? _opening;
     private int _generation;
     private bool _disposed;
 
+    /// <summary>Starts opening the device on a worker (the window opens meanwhile); sound starts once it is open.</summary>
     internal RaylibAudioBackend(Engine engine, bool enabled)
     {
         _engine = engine;
-        if (!enabled)
+        if (enabled)
         {
-            return;
-        }
-
-        Rl.InitAudioDevice();
-        DeviceReady = Rl.IsAudioDeviceReady();
-        if (!DeviceReady)
-        {
-            engine.Log.Warning("No audio device: the game runs silent.");
+            _opening = Task.Run(static () =>
+            {
+                AlsaQuiet.Install();
+                Rl.InitAudioDevice();
+                return (bool)Rl.IsAudioDeviceReady();
+            });
         }
     }
 
-    /// <summary>True when a sound device was opened.</summary>
-    public bool DeviceReady { get; }
+    /// <summary>True once a sound device has been opened.</summary>
+    public bool DeviceReady { get; private set; }
+
+    /// <summary>True while the device is still being opened.</summary>
+    public bool Opening => _opening is not null;
 
     /// <summary>Clips decoded so far.</summary>
     public int LoadedClipCount => _loaded.Count;
@@ -52,7 +58,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Decodes the clips of the scene's audio sources (inactive ones too), so none loads while playing.</summary>
     public void PreloadScene(Scene? scene)
     {
-        if (!DeviceReady || scene is null)
+        if (scene is null)
+        {
+            return;
+        }
+
+        if (_opening is not null)
+        {
+            _waitingScenes.Add(scene);
+            return;
+        }
+
+        if (!DeviceReady)
         {
             return;
         }
@@ -72,6 +89,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Sync(Engine engine)
     {
+        if (_opening is { } opening)
+        {
+            // Until the device is open, sources wait (their one-shots stay queued in the model).
+            if (!opening.IsCompleted)
+            {
+                return;
+            }
+
+            FinishOpening(opening);
+        }
+
         var sources = engine.Registry<AudioSource>().Items;
         if (!DeviceReady)
         {
@@ -106,6 +134,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _disposed = true;
+        if (_opening is { } opening)
+        {
+            if (!opening.Wait(TimeSpan.FromSeconds(10)))
+            {
+                return;
+            }
+
+            _opening = null;
+            DeviceReady = opening.Result;
+        }
+
         if (!DeviceReady)
         {
             return;
@@ -125,6 +164,28 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _loaded.Clear();
         _oneShotVoices.Clear();
         Rl.CloseAudioDevice();
+    }
+
+    private void FinishOpening(Task<bool> opening)
+    {
+        _opening = null;
+        DeviceReady = opening.IsCompletedSuccessfully && opening.Result;
+        if (!DeviceReady)
+        {
+            _waitingScenes.Clear();
+            _engine.Log.Warning("No audio device: the game runs silent.");
+            return;
+        }
+
+        for (var i = 0; i < _waitingScenes.Count; i++)
+        {
+            if (_waitingScenes[i].IsLoaded)
+            {
+                PreloadScene(_waitingScenes[i]);
+            }
+        }
+
+        _waitingScenes.Clear();
     }
 
     private void SyncSource(AudioSource source)

@@ -29,7 +29,11 @@ internal sealed class TextDrawer : IDisposable
     public TextRasterizer Rasterizer => _fonts.Value.Rasterizer;
 
     /// <summary>Starts reading the fonts on a worker, so the first frame does not wait for the whole chain.</summary>
-    public void WarmUp() => _ = Task.Run(() => _fonts.Value);
+    public void WarmUp() => _ = Task.Run(() =>
+    {
+        // A first small text also readies the shaper and the rasteriser.
+        _fonts.Value.Rasterizer.Rasterize(new TextRequest("Aa", 16f, TextColor.White));
+    });
 
     /// <summary>Draws an immediate-mode text inside a box (pixels, top-left origin).</summary>
     public void Draw(string text, Rect box, float fontSize, Color color, TextAnchor alignment, bool wrap, bool bold = false)

@@ -22,6 +22,9 @@ internal sealed class GpuTexture
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
+    /// <summary>A picture decoded off the main thread, waiting for its upload (null when it could not be decoded).</summary>
+    public readonly record struct Decoded(EngineTexture Texture, Image? Image);
+
     private readonly Engine _engine;
     private readonly List<GpuTexture> _uploaded = new(64);
 
@@ -33,11 +36,79 @@ internal sealed class TextureStore : IDisposable
     public int Count => _uploaded.Count;
 
     /// <summary>Uploads every texture the engine has read so far (called when a scene has loaded).</summary>
-    public void PreloadKnown()
+    public void PreloadKnown() => Upload(DecodeKnown());
+
+    /// <summary>
+    /// Decodes, on worker threads, the pictures of every texture the engine has read that has no GPU copy yet.
+    /// Decoding needs no window, so it can run while the window opens; <see cref="Upload(IReadOnlyList{Decoded})"/>
+    /// then finishes on the main thread.
+    /// </summary>
+    public IReadOnlyList<Decoded> DecodeKnown()
     {
+        var pending = new List<EngineTexture>();
         foreach (var t in _engine.Textures.Loaded)
         {
-            Prepare(t);
+            if (t.BackendHandle is null && t.Pixels is null && t.ResourcePath is not null)
+            {
+                pending.Add(t);
+            }
+        }
+
+        var results = new Decoded[pending.Count];
+        var resources = _engine.Platform.Resources;
+        Parallel.For(0, pending.Count, new ParallelOptions { MaxDegreeOfParallelism = System.Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+        {
+            var t = pending[i];
+            var bytes = resources.LoadBytes(t.ResourcePath!);
+            results[i] = new Decoded(t, bytes is null ? null : DecodePremultiplied(bytes));
+        });
+        return results;
+    }
+
+    /// <summary>Frees decoded pictures that will not be uploaded.</summary>
+    public static void Release(IReadOnlyList<Decoded> decoded)
+    {
+        for (var i = 0; i < decoded.Count; i++)
+        {
+            if (decoded[i].Image is { } image)
+            {
+                Rl.UnloadImage(image);
+            }
+        }
+    }
+
+    /// <summary>Uploads pictures decoded by <see cref="DecodeKnown"/> (main thread; each image is released).</summary>
+    public void Upload(IReadOnlyList<Decoded> decoded)
+    {
+        for (var i = 0; i < decoded.Count; i++)
+        {
+            var d = decoded[i];
+            if (d.Texture.BackendHandle is not null)
+            {
+                if (d.Image is { } stale)
+                {
+                    Rl.UnloadImage(stale);
+                }
+
+                continue;
+            }
+
+            var g = new GpuTexture { Version = d.Texture.Version };
+            if (d.Image is not { } image)
+            {
+                _engine.Log.Warning($"Picture '{d.Texture.ResourcePath}' could not be read or decoded; it is not drawn.");
+                g.Failed = true;
+            }
+            else
+            {
+                FinishUpload(d.Texture, g, image);
+            }
+
+            d.Texture.BackendHandle = g;
+            if (!g.Failed)
+            {
+                _uploaded.Add(g);
+            }
         }
     }
 
@@ -110,6 +181,7 @@ internal sealed class TextureStore : IDisposable
             }
 
             image = ImageFromPixels(px, texture.Width, texture.Height);
+            Rl.ImageAlphaPremultiply(ref image);
         }
         else
         {
@@ -121,30 +193,48 @@ internal sealed class TextureStore : IDisposable
                 return g;
             }
 
-            image = Rl.LoadImageFromMemory(".png", bytes);
-            if (!Rl.IsImageValid(image))
+            if (DecodePremultiplied(bytes) is not { } decoded)
             {
                 _engine.Log.Warning($"Picture '{texture.ResourcePath}' could not be decoded; it is not drawn.");
                 g.Failed = true;
                 return g;
             }
 
-            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            image = decoded;
         }
 
+        FinishUpload(texture, g, image);
+        return g;
+    }
+
+    /// <summary>A PNG decoded to premultiplied RGBA8, or null. CPU only: safe on any thread.</summary>
+    private static Image? DecodePremultiplied(byte[] bytes)
+    {
+        var image = Rl.LoadImageFromMemory(".png", bytes);
+        if (!Rl.IsImageValid(image))
+        {
+            return null;
+        }
+
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Rl.ImageAlphaPremultiply(ref image);
+        return image;
+    }
+
+    /// <summary>Uploads a premultiplied image into <paramref name="g"/> and releases the image.</summary>
+    private void FinishUpload(EngineTexture texture, GpuTexture g, Image image)
+    {
         g.Native = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
         if (g.Native.Id == 0)
         {
             _engine.Log.Warning($"Picture '{texture.ResourcePath ?? texture.Name}' could not be uploaded; it is not drawn.");
             g.Failed = true;
-            return g;
+            return;
         }
 
         Rl.SetTextureFilter(g.Native, TextureFilter.Bilinear);
         Rl.SetTextureWrap(g.Native, TextureWrap.Clamp);
-        return g;
     }
 
     private void Refresh(EngineTexture texture, GpuTexture g, byte[] px)
