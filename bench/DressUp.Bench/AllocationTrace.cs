@@ -39,6 +39,16 @@ public static class AllocationTrace
         }
 
         Console.WriteLine($"total {total} B over 3600 frames = {total / 3600.0:F2} B/frame");
+        if (total > 0)
+        {
+            // The runtime samples one allocation per ~100 KB; enough frames show the culprit's type.
+            using var listener = new AllocationTypeListener();
+            host.StepFrames(20_000);
+            foreach (var (type, count) in listener.Types.OrderByDescending(kv => kv.Value))
+            {
+                Console.WriteLine($"sampled allocation type: {type} x{count}");
+            }
+        }
 
         // Which kind of behaviour allocates: switch each kind off in turn.
         var all = DressUp.Engine.SceneObject.FindObjectsOfType<DressUp.Engine.Behaviour>(includeInactive: true);
@@ -55,5 +65,30 @@ public static class AllocationTrace
         }
 
         return 0;
+    }
+}
+
+internal sealed class AllocationTypeListener : System.Diagnostics.Tracing.EventListener
+{
+    public System.Collections.Concurrent.ConcurrentDictionary<string, int> Types { get; } = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName is "GCAllocationTick_V4" or "GCAllocationTick_V3" or "GCAllocationTick_V2" && e.Payload is not null)
+        {
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            if (i >= 0)
+            {
+                Types.AddOrUpdate(e.Payload[i]?.ToString() ?? "?", 1, (_, n) => n + 1);
+            }
+        }
     }
 }

@@ -97,12 +97,7 @@ internal sealed class SdkOverlayCanvas
 
         if (view is null)
         {
-            EnsureInput();
-            Button strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () => banner.Clicked?.Invoke());
-            Text label = UiFactory.CreateText(strip.SceneObject, "Label", banner.Label, 24, TextAnchor.MiddleCenter, StripText);
-            UiFactory.Stretch(label.SceneObject);
-            view = new BannerView(strip.SceneObject, label);
-            banner.View = view;
+            view = CreateBannerView(banner);
         }
 
         if (!view.Root.ActiveSelf)
@@ -115,6 +110,18 @@ internal sealed class SdkOverlayCanvas
             UiFactory.Place(view.Root, anchor, pivot, Vector2.Zero, banner.SizeInPixels);
             view.Label.FontSize = Math.Max(12, (int)(banner.SizeInPixels.Y * 0.38f));
         }
+    }
+
+    // Kept apart from SyncBanner: its click closure would otherwise be allocated on every frame's sync.
+    private BannerView CreateBannerView(BannerPresence banner)
+    {
+        EnsureInput();
+        Button strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () => banner.Clicked?.Invoke());
+        Text label = UiFactory.CreateText(strip.SceneObject, "Label", banner.Label, 24, TextAnchor.MiddleCenter, StripText);
+        UiFactory.Stretch(label.SceneObject);
+        var view = new BannerView(strip.SceneObject, label);
+        banner.View = view;
+        return view;
     }
 
     private void SyncShowing(FullScreenShowing showing)

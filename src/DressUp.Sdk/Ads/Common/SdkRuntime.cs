@@ -158,8 +158,8 @@ public sealed class SdkRuntime
 
     internal void PumpFrame()
     {
-        ExecutionContext? context = ExecutionContext.Capture();
-        Scheduler.Pump(context);
+        // The context for worker callbacks is captured only when one is due: capturing it every frame allocates.
+        Scheduler.Pump(null);
         Overlay.Tick(Now);
     }
 

@@ -103,6 +103,7 @@ internal sealed class SdkScheduler
             return;
         Action[] actions = _batch.ToArray();
         _batch.Clear();
+        context ??= ExecutionContext.Capture();
         if (!SdkWorkerThread.RunAndWait(actions, context, WorkerTimeout, e => _report(e, "an SDK worker callback")))
             _report(new TimeoutException("An SDK callback blocked its worker thread for more than 5 s."), "an SDK worker callback");
     }
