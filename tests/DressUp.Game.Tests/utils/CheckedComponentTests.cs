@@ -45,10 +45,10 @@ public sealed class Arrays : CheckedComponent
 
 public sealed class Hidden : CheckedComponent
 {
-#pragma warning disable CS0414, IDE0052 // read by the checks through reflection
+#pragma warning disable CS0169, CS0414, IDE0051, IDE0052 // read by the checks through reflection
     private float _private;
     [CanBeEmpty] internal string[] Internal = Array.Empty<string>();
-#pragma warning restore CS0414, IDE0052
+#pragma warning restore CS0169, CS0414, IDE0051, IDE0052
     [HideInInspector] public float hiddenValue;
     [NonSerialized] public float runtimeValue;
 }

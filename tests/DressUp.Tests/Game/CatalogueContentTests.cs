@@ -57,7 +57,8 @@ public sealed class CatalogueContentTests
             Slot.HandLeft, Slot.HandRight, Slot.BackgroundPicture, Slot.BgExtraTopLeft, Slot.BgExtraTop, Slot.BgExtraTopRight,
             Slot.BgExtraLeft, Slot.BgExtraCenter, Slot.BgExtraRight, Slot.BgExtraBottomLeft, Slot.BgExtraBottom, Slot.BgExtraBottomRight,
         };
-        Assert.Empty(wanted.Where(s => !covered.Contains(s)));
+        var missing = wanted.Where(s => !covered.Contains(s)).ToList();
+        Assert.True(missing.Count == 0, "No item occupies " + string.Join(", ", missing));
         Assert.Contains(cat.Items.Values, i => i.neededSlots.Contains(Slot.TShirt) && i.neededSlots.Contains(Slot.UpperLegs));
     }
 
