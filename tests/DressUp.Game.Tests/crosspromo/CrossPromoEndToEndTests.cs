@@ -94,6 +94,33 @@ public class CrossPromoEndToEndTests
         Assert.True(updates >= 1);
     }
 
+    [Fact]
+    public void ResettingTheDollOfflineShowsTheCrossPromotionInterstitial()
+    {
+        using var host = GameHost(NetworkReachability.NotReachable);
+        using var container = GameComposition.Compose();
+        var ads = container.Resolve<AdsService>();
+        var view = ads._crossPromoAdsView!;
+        var rig = Game.ScreenRig.Create(host, [Game.ScreenRig.Group("g")]);
+        rig.Game.Construct(ads);
+        rig.Game.StartGameWithDoll(Game.DressUpRig.DollTemplate("Doll"));
+        host.StepFrames(2);
+
+        rig.Game.OnBtnResetPressed();
+
+        var window = (CrossPromoAdsWindowFullScreen)view.AdsWindows.Single(w => w.AdsType == AdsType.Interstitial);
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        Assert.True(host.Engine.AudioPaused);
+        host.StepSeconds(CrossPromoAdsWindowFullScreen.INTERSTITIAL_TIME + CrossPromoAdsWindowFullScreen.CLOSE_POP_TIME + 0.1f);
+        host.Input.Tap(CrossPromoAdsWindowFullScreenTests.Centre(window._closeButton!.Transform));
+        host.StepFrames(3);
+
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.False(host.Engine.AudioPaused);
+        Assert.True(view.IsWindowActive(AdsType.Banner));
+        Assert.Equal(0, host.Engine.UnhandledExceptionCount);
+    }
+
     private static HeadlessHost GameHost(NetworkReachability reachability)
     {
         var host = new HeadlessHost(new HeadlessOptions { ContentFolder = TestContent.Folder, Reachability = reachability });
