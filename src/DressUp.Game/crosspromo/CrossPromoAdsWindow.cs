@@ -144,7 +144,11 @@ public class CrossPromoAdsWindow : Behaviour
         if (_backFillCfg == null)
         {
             LoadPromotedAppConfig();
-            _linkUri ??= _backFillCfg != null ? ChooseLink() : null;
+            if (_backFillCfg != null)
+            {
+                _linkUri ??= ChooseLink();
+                LoadGraphics();
+            }
         }
     }
 

@@ -31,6 +31,20 @@ public class CrossPromoAdsWindowTests
     }
 
     [Fact]
+    public void AWindowShownWithoutInitStillLoadsItsGameWhenItBecomesActive()
+    {
+        using var scene = new CrossPromoTestScene(locale: "ja_JP");
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
+
+        window.Show();
+
+        Assert.Equal("bunnybakery", window.PromotedAppId);
+        Assert.Equal("うさぎのパンやさん", window._appNameText!.Value);
+        Assert.NotNull(window._graphicsImageTypes[0].Image!.Sprite);
+        Assert.Equal("market://details?id=com.pastelpaw.bunnybakery", window.LinkUri);
+    }
+
+    [Fact]
     public void TheBannerPictureHasTheExpectedSize()
     {
         using var scene = new CrossPromoTestScene();
