@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using DressUp.Engine;
 
 namespace DressUp.Game.CrossPromo;
 
@@ -48,7 +47,7 @@ public sealed class CrossPromoLocalizator
             }
             catch (Exception e)
             {
-                Log.Warning("CrossPromoLocalizator - can't read the device locale: " + e.Message);
+                DressUp.Engine.Engine.CurrentOrNull?.Log.Warning("CrossPromoLocalizator - can't read the device locale: " + e.Message);
                 return null;
             }
 

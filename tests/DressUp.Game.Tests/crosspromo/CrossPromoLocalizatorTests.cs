@@ -39,9 +39,11 @@ public class CrossPromoLocalizatorTests
     [Fact]
     public void ALocaleThatThrowsCountsAsEnglish()
     {
+        using var host = new DressUp.Engine.Hosting.HeadlessHost();
         var localizator = new CrossPromoLocalizator(() => throw new InvalidOperationException("no runtime"));
 
         Assert.Null(localizator.CurrentLangCode);
+        Assert.Contains("CrossPromoLocalizator - can't read the device locale: no runtime", host.Log.Warnings);
         Assert.True(localizator.Localize([IndependentTranslationForInstall.CreateInstallTable()], out var text));
         Assert.Equal("Install", text);
     }
