@@ -68,19 +68,31 @@ public static class RenderMeasurements
         Console.WriteLine($"Start-up, process start to first presented frame, {startups} runs per side.");
         var plainStart = new List<double>();
         var programStart = new List<double>();
+        var gameStart = new List<double>();
         var plainProgram = StartupMeasurements.BuildPlainWindowProgram();
         var program = StartupMeasurements.ProgramCommand(args);
         for (var r = 0; r < startups; r++)
         {
-            plainStart.Add(StartupMeasurements.TimeToFirstFrame(plainProgram));
-            programStart.Add(StartupMeasurements.TimeToFirstFrame(program));
+            plainStart.Add(StartupMeasurements.TimeToFirstFrame(plainProgram).First);
+            var (first, game) = StartupMeasurements.TimeToFirstFrame(program);
+            programStart.Add(first);
+            if (game is { } g)
+            {
+                gameStart.Add(g);
+            }
         }
 
         var ours = Median(programStart);
         var plain = Median(plainStart);
         Console.WriteLine(FormattableString.Invariant($"  plain Raylib-cs window : {plain,8:0.0} ms  (runs: {Join(plainStart)})"));
-        Console.WriteLine(FormattableString.Invariant($"  the program            : {ours,8:0.0} ms  (runs: {Join(programStart)}; {string.Join(' ', program.Arguments)})"));
+        Console.WriteLine(FormattableString.Invariant($"  the program            : {ours,8:0.0} ms  (runs: {Join(programStart)}; {string.Join(' ', program.ArgumentList.Skip(1))})"));
         Console.WriteLine(FormattableString.Invariant($"  ratio                  : {ours / plain:0.000} (target <= 2)"));
+        if (gameStart.Count > 0)
+        {
+            var game = Median(gameStart);
+            Console.WriteLine(FormattableString.Invariant($"  the game's first frame : {game,8:0.0} ms  (runs: {Join(gameStart)}), {game / plain:0.000} x the plain window"));
+        }
+
         return 0;
     }
 

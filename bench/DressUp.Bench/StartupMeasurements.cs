@@ -1,20 +1,28 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace DressUp.Bench;
 
 /// <summary>
 /// Process start to first presented frame: the game program against the smallest Raylib-cs program that opens a
-/// window and presents one frame. Both are started the same way (<c>dotnet X.dll</c>) and timed from outside, from
-/// the start of the process to the line each prints once its first frame is on screen.
+/// window and presents one frame. Both are started the same way (<c>dotnet X.dll</c>) and measure themselves the
+/// same way, from the operating system's start time of the process to the frame on screen, and print it. When the
+/// program opened its window early (a splash), it also prints when the game's own first frame was on screen.
 /// </summary>
 public static class StartupMeasurements
 {
     private const string Marker = "First frame presented";
+    private const string GameMarker = "The game's first frame presented";
 
-    /// <summary>The game program, in a throw-away data folder; <c>--scene NAME</c> among the bench arguments picks its scene.</summary>
+    /// <summary>
+    /// The game program, in a throw-away data folder; among the bench arguments <c>--scene NAME</c> picks its scene and
+    /// <c>--program PATH</c> another build of it (to compare a change).
+    /// </summary>
     public static ProcessStartInfo ProgramCommand(string[] benchArgs)
     {
-        var dll = FindProgram();
+        var given = Array.IndexOf(benchArgs, "--program");
+        var dll = given >= 0 && given + 1 < benchArgs.Length ? Path.GetFullPath(benchArgs[given + 1]) : FindProgram();
         var psi = NewStartInfo(dll);
         psi.ArgumentList.Add("--offline");
         psi.ArgumentList.Add("--data-dir");
@@ -53,7 +61,8 @@ public static class StartupMeasurements
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.RayWhite);
             Raylib.EndDrawing();
-            System.Console.WriteLine("First frame presented");
+            var ms = (System.DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            System.Console.WriteLine(System.FormattableString.Invariant($"First frame presented {ms:0} ms after the process started."));
             Raylib.CloseWindow();
             """);
         var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, WorkingDirectory = dir };
@@ -75,21 +84,35 @@ public static class StartupMeasurements
         return NewStartInfo(Path.Combine(dir, "out", "PlainWindow.dll"));
     }
 
-    /// <summary>Milliseconds from starting the process to its first-frame line; the process is ended then.</summary>
-    public static double TimeToFirstFrame(ProcessStartInfo psi)
+    /// <summary>
+    /// The milliseconds the process reports from its start to its first presented frame, and (for a window opened
+    /// early) to the game's first frame; the process is ended then.
+    /// </summary>
+    public static (double First, double? Game) TimeToFirstFrame(ProcessStartInfo psi)
     {
-        var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
 
         // Warnings on the error stream must not fill its pipe and stall the child.
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
-        double? at = null;
-        while (p.StandardOutput.ReadLine() is { } line)
+        double? first = null;
+        double? game = null;
+        var splash = false;
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(60) && p.StandardOutput.ReadLine() is { } line)
         {
-            if (line.Contains(Marker, StringComparison.Ordinal))
+            if (first is null && line.Contains(Marker, StringComparison.Ordinal))
             {
-                at = clock.Elapsed.TotalMilliseconds;
+                first = Milliseconds(line);
+                splash = line.Contains("splash", StringComparison.Ordinal);
+                if (!splash)
+                {
+                    break;
+                }
+            }
+            else if (line.Contains(GameMarker, StringComparison.Ordinal))
+            {
+                game = Milliseconds(line);
                 break;
             }
         }
@@ -100,7 +123,15 @@ public static class StartupMeasurements
         }
 
         p.WaitForExit(30_000);
-        return at ?? throw new InvalidOperationException($"{psi.ArgumentList[0]} never presented a frame (exit {(p.HasExited ? p.ExitCode : -1)})");
+        return first is { } f
+            ? (f, splash ? game : f)
+            : throw new InvalidOperationException($"{psi.ArgumentList[0]} never presented a frame (exit {(p.HasExited ? p.ExitCode : -1)})");
+    }
+
+    private static double Milliseconds(string line)
+    {
+        var m = Regex.Match(line, @"presented (\d+) ms");
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : throw new FormatException("no time in: " + line);
     }
 
     private static ProcessStartInfo NewStartInfo(string dll)

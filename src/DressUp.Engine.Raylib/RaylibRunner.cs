@@ -21,7 +21,14 @@ public static class RaylibRunner
     private static readonly TimeSpan ScreenshotWriteTimeout = TimeSpan.FromSeconds(20);
 
     /// <summary>
-    /// Opens the window, installs the window backend as the engine's <see cref="Engine.Backend"/>,
+    /// Opens the window now and shows the splash colour, before the game is composed (which takes a while); the
+    /// next <see cref="Run"/> takes this window over. Without a display nothing opens and <see cref="Run"/> reports it.
+    /// Dispose the result: a window never taken over (start-up failed) is closed then.
+    /// </summary>
+    public static EarlyWindow OpenEarly(WindowOptions options) => EarlyWindow.Open(options);
+
+    /// <summary>
+    /// Opens the window (or takes over the one from <see cref="OpenEarly"/>), installs the window backend as the engine's <see cref="Engine.Backend"/>,
     /// <see cref="Engine.AudioBackend"/> and <see cref="Engine.Capture"/>, and steps frames with the measured
     /// frame time. Returns the process exit code (<see cref="ExitOk"/>, <see cref="ExitScreenshotFailed"/>,
     /// <see cref="ExitNoWindow"/>). Must be called on the engine's main thread.
@@ -64,7 +71,7 @@ public static class RaylibRunner
             frames++;
             if (frames == 1)
             {
-                ReportFirstFrame(engine);
+                ReportFirstFrame(engine, window);
             }
 
             if (shotFrame > 0 && frames >= shotFrame)
@@ -83,19 +90,14 @@ public static class RaylibRunner
     }
 
     /// <summary>How long the start took, from the process's start to the first frame on screen.</summary>
-    private static void ReportFirstFrame(Engine engine)
+    private static void ReportFirstFrame(Engine engine, RaylibWindow window)
     {
-        double ms;
-        try
-        {
-            ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        if (EarlyWindow.MillisecondsSinceProcessStart() is not { } ms)
         {
             return;
         }
 
-        engine.Log.Info(FormattableString.Invariant($"First frame presented {ms:0} ms after the process started."));
+        engine.Log.Info(FormattableString.Invariant($"{(window.OpenedEarly ? "The game's first frame" : "First frame")} presented {ms:0} ms after the process started."));
     }
 
     /// <summary>Keeps the window alive until the picture is on disk and its callback has run on the main thread.</summary>

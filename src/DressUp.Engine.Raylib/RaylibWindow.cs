@@ -19,9 +19,10 @@ public sealed class RaylibWindow : IDisposable
     private readonly DesktopClipboard? _attachedClipboard;
     private bool _disposed;
 
-    private RaylibWindow(Engine engine, RaylibFrameBackend frame, RaylibAudioBackend audio)
+    private RaylibWindow(Engine engine, RaylibFrameBackend frame, RaylibAudioBackend audio, bool openedEarly)
     {
         _engine = engine;
+        OpenedEarly = openedEarly;
         Frame = frame;
         Audio = audio;
         Capture = new RaylibScreenCapture(engine);
@@ -49,6 +50,9 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibAudioBackend Audio { get; }
 
+    /// <summary>True when this window was opened early (<see cref="RaylibRunner.OpenEarly"/>) and taken over.</summary>
+    public bool OpenedEarly { get; }
+
     /// <summary>Opens the window for the engine; null (with an error logged) when no window can be opened.</summary>
     public static RaylibWindow? Open(Engine engine, WindowOptions options)
     {
@@ -67,11 +71,21 @@ public sealed class RaylibWindow : IDisposable
         var pictures = Task.Run(frame.Textures.DecodeKnown);
         var audio = new RaylibAudioBackend(engine, options.Audio);
 
-        Rl.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         var title = options.Title ?? engine.Platform.Application.ProductName;
-        var (w, h) = (options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight);
-        Rl.InitWindow(w, h, title);
+        var early = EarlyWindow.TakeOver();
+        if (early is null)
+        {
+            InitWindow(options, title);
+        }
+        else
+        {
+            Rl.SetWindowTitle(title);
+            if (early.PresentedAfterMs is { } ms)
+            {
+                engine.Log.Info(FormattableString.Invariant($"First frame presented {ms:0} ms after the process started (the splash)."));
+            }
+        }
+
         if (!Rl.IsWindowReady())
         {
             engine.Log.Error("The window could not be opened. Run with --headless to play without one.");
@@ -81,18 +95,9 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
 
-        if (options.Width is null || options.Height is null)
-        {
-            FitToMonitor();
-        }
-
-        Rl.SetWindowMinSize(160, 160);
-
-        // Escape is the game's back key, not a way out of the window.
-        Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(System.Math.Max(0, options.TargetFps));
         frame.Textures.Upload(pictures.GetAwaiter().GetResult());
-        return new RaylibWindow(engine, frame, audio);
+        return new RaylibWindow(engine, frame, audio, early is not null);
     }
 
     public void Dispose()
@@ -124,6 +129,28 @@ public sealed class RaylibWindow : IDisposable
         Audio.Dispose();
         Frame.Dispose();
         Rl.CloseWindow();
+    }
+
+    /// <summary>Opens the Raylib window with the options' size, flags and keys (also used by the early window).</summary>
+    internal static void InitWindow(WindowOptions options, string title)
+    {
+        Rl.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, title);
+        if (!Rl.IsWindowReady())
+        {
+            return;
+        }
+
+        if (options.Width is null || options.Height is null)
+        {
+            FitToMonitor();
+        }
+
+        Rl.SetWindowMinSize(160, 160);
+
+        // Escape is the game's back key, not a way out of the window.
+        Rl.SetExitKey(KeyboardKey.Null);
     }
 
     private static void FitToMonitor()

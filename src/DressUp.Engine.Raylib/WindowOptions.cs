@@ -41,6 +41,9 @@ public sealed record WindowOptions
     /// <summary>Plays audio when a device is present; false keeps the run silent without looking for one.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>What an <see cref="EarlyWindow"/> shows until the game's first frame.</summary>
+    public Color SplashColor { get; init; } = new(0.96f, 0.94f, 0.98f);
+
     /// <summary>Lets Raylib's own information lines through to the console (errors always pass).</summary>
     public bool NativeLog { get; init; }
 

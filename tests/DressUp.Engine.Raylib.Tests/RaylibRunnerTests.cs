@@ -4,6 +4,8 @@ using SkiaSharp;
 namespace DressUp.Engine.Raylib.Tests;
 
 /// <summary>The built program in a window under Xvfb, and without any display.</summary>
+/// <remarks>In the window collection: xvfb-run picks a free display number, which must not race the tests' own server.</remarks>
+[Collection(WindowCollection.Name)]
 public sealed class RaylibRunnerTests : IDisposable
 {
     private const int BannerTop = 860;

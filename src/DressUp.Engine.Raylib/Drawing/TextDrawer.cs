@@ -124,11 +124,70 @@ internal sealed class TextDrawer : IDisposable
     private TextTextureCache<T, GpuTexture> NewCache<T>() where T : notnull =>
         new(_fonts.Value.Rasterizer, Upload, Release);
 
+    /// <summary>
+    /// Starts reading the packaged fonts before any engine exists (the early window does, while the game is being
+    /// composed); the first text drawer that asks for the same folder takes them.
+    /// </summary>
+    public static void PreloadFonts(string folder)
+    {
+        lock (PreloadGate)
+        {
+            if (_preloaded is not null)
+            {
+                return;
+            }
+
+            _preloadedFolder = folder;
+            _preloaded = Task.Run(() =>
+            {
+                var fonts = FontLibrary.Load(folder);
+                var rasterizer = new TextRasterizer(fonts);
+                rasterizer.Rasterize(new TextRequest("Aa", 16f, TextColor.White));
+                return (fonts, rasterizer);
+            });
+        }
+    }
+
+    private static readonly object PreloadGate = new();
+    private static Task<(FontLibrary Fonts, TextRasterizer Rasterizer)>? _preloaded;
+    private static string? _preloadedFolder;
+
+    /// <summary>The preloaded fonts when they came from <paramref name="folder"/> complete (else the caller loads them, logging what is wrong).</summary>
+    private static (FontLibrary, TextRasterizer)? TakePreloaded(string folder)
+    {
+        Task<(FontLibrary Fonts, TextRasterizer Rasterizer)>? task;
+        lock (PreloadGate)
+        {
+            task = _preloaded;
+            if (task is null || !string.Equals(Path.GetFullPath(_preloadedFolder!), Path.GetFullPath(folder), StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            _preloaded = null;
+        }
+
+        var (fonts, rasterizer) = task.GetAwaiter().GetResult();
+        if (fonts.Regular.Count == FontLibrary.DefaultChain.Count)
+        {
+            return (fonts, rasterizer);
+        }
+
+        rasterizer.Dispose();
+        fonts.Dispose();
+        return null;
+    }
+
     private (FontLibrary, TextRasterizer) LoadFonts()
     {
         // The fonts sit with the packaged resources; a resource root elsewhere (tests) falls back to the program's.
         var probe = _engine.Platform.Resources.ResolveFile("Fonts/" + FontLibrary.DefaultChain[0].Regular);
         var folder = probe is null ? FontLibrary.DefaultFolder : Path.GetDirectoryName(probe)!;
+        if (TakePreloaded(folder) is { } preloaded)
+        {
+            return preloaded;
+        }
+
         var fonts = FontLibrary.Load(folder, _engine.Log);
         return (fonts, new TextRasterizer(fonts, _engine.Log));
     }

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using DressUp.Engine.Raylib.Drawing;
+using DressUp.Engine.Raylib.Native;
+using DressUp.Engine.Raylib.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace DressUp.Engine.Raylib;
+
+/// <summary>
+/// The window opened before the game is composed, showing its splash colour, so that the player sees a window as
+/// soon as the process has one; <see cref="RaylibRunner.Run"/> then takes it over. Disposing a window that was not
+/// taken over (start-up failed) closes it.
+/// </summary>
+public sealed class EarlyWindow : IDisposable
+{
+    private static EarlyWindow? _current;
+
+    private EarlyWindow(bool isOpen, double? presentedAfterMs)
+    {
+        IsOpen = isOpen;
+        PresentedAfterMs = presentedAfterMs;
+    }
+
+    /// <summary>True when the window opened (false without a display: the runner reports that later).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Milliseconds from the process's start to the splash frame on screen, when known.</summary>
+    public double? PresentedAfterMs { get; }
+
+    internal bool TakenOver { get; private set; }
+
+    /// <summary>Opens the window and presents one frame of <see cref="WindowOptions.SplashColor"/>. Main thread only.</summary>
+    public static EarlyWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (_current is { IsOpen: true, TakenOver: false })
+        {
+            return _current;
+        }
+
+        if (DisplayProbe.WhyNoDisplay() is not null)
+        {
+            return _current = new EarlyWindow(false, null);
+        }
+
+        RaylibWindow.InitWindow(options, options.Title ?? AppDomain.CurrentDomain.FriendlyName);
+        if (!Rl.IsWindowReady())
+        {
+            return _current = new EarlyWindow(false, null);
+        }
+
+        // Two presents: the first frame may land in a buffer the compositor has not shown yet.
+        for (var i = 0; i < 2; i++)
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Paint.Straight(options.SplashColor));
+            Rl.EndDrawing();
+        }
+
+        var presented = MillisecondsSinceProcessStart();
+
+        // The fonts are read while the game is composed: its first frame will want them.
+        TextDrawer.PreloadFonts(FontLibrary.DefaultFolder);
+        return _current = new EarlyWindow(true, presented);
+    }
+
+    /// <summary>The open early window that no engine has taken yet, if any (marked as taken).</summary>
+    internal static EarlyWindow? TakeOver()
+    {
+        if (_current is { IsOpen: true, TakenOver: false } w && Rl.IsWindowReady())
+        {
+            w.TakenOver = true;
+            return w;
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (IsOpen && !TakenOver)
+        {
+            IsOpen = false;
+            Rl.CloseWindow();
+        }
+
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
+    internal static double? MillisecondsSinceProcessStart()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}
