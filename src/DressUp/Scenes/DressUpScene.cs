@@ -79,9 +79,9 @@ internal static class DressUpScene
             ? Rect("Buttons", safe, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(720, RoundButtonSize))
             : Rect("Buttons", safe, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
 
-        SceneObject dollPanel = BuildDollSelection(canvasObject, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
-        SceneObject unequip = BuildUnequipPopup(canvasObject, content, sfx, out Image itemImage, out Button yes, out Button no);
-        SceneObject status = BuildStatusPopup(canvasObject, content, sfx, out Button close);
+        SceneObject dollPanel = BuildDollSelection(safe, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
+        SceneObject unequip = BuildUnequipPopup(safe, content, sfx, out Image itemImage, out Button yes, out Button no);
+        SceneObject status = BuildStatusPopup(safe, content, sfx, out Button close);
 
         var popups = canvasObject.AddComponent<ScreenPopupLocalize>();
         popups.popupScreenshot = status;
@@ -128,10 +128,10 @@ internal static class DressUpScene
         Button(Rect("BtnMoreGames", column, Center, Center, at + step * 3, size), content.BtnMoreGames, sfx, content.Tap, game.OnBtnMoreGamesPressed);
         Button(Rect("BtnRate", column, Center, Center, at + step * 4, size), content.BtnRate, sfx, content.Tap, game.OnBtnGiveRatingPressed);
 
-        // Popups above everything else on the canvas.
-        dollPanel.SetParent(canvasObject, false);
-        unequip.SetParent(canvasObject, false);
-        status.SetParent(canvasObject, false);
+        // Popups above every other control, inside the safe area so a banner never hides them.
+        dollPanel.SetParent(safe, false);
+        unequip.SetParent(safe, false);
+        status.SetParent(safe, false);
     }
 
     /// <summary>A scrolling strip: vertical along a side in landscape, horizontal along the bottom in portrait.</summary>
@@ -212,7 +212,7 @@ internal static class DressUpScene
         int perRow = portrait ? Math.Max(1, (n + 1) / 2) : Math.Max(1, n);
         int rows = (n + perRow - 1) / Math.Max(1, perRow);
         const float spacingX = 245, spacingY = 320;
-        var frameSize = new Vector2(Math.Max(560, perRow * spacingX + 60), Math.Max(560, rows * spacingY + 120));
+        var frameSize = new Vector2(Math.Max(560, perRow * spacingX + 60), rows * spacingY + 100);
         SceneObject frame = Rect("Frame", panel, Center, Center, Vector2.Zero, frameSize);
         Image(frame, content.PanelDolls);
         buttons = new List<(Button, Doll)>();

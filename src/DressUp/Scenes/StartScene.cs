@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
+using DressUp.Game.Ads;
 using DressUp.Game.GameScreen;
 using static DressUp.Scenes.UiKit;
 
@@ -43,18 +44,21 @@ internal static class StartScene
         var screen = new SceneObject("StartScreen").AddComponent<GUIStartScreen>();
 
         bool portrait = engine.Screen.Height > engine.Screen.Width;
-        var (canvasObject, _) = UiKit.Canvas("Canvas", portrait);
-        float k = portrait ? 700f / 760f : 1f;
-        SceneObject title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -60 : -12), new Vector2(760 * k, 200 * k));
+        var (canvasRoot, _) = UiKit.Canvas("Canvas", portrait);
+        // Everything sits in the safe area above the banner; sized so it fits even when a banner takes a quarter of a wide screen.
+        SceneObject canvasObject = Fill("SafeArea", canvasRoot);
+        canvasObject.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
+        float k = portrait ? 700f / 760f : 0.85f;
+        SceneObject title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -128 : -12), new Vector2(760 * k, 200 * k));
         Image(title, content.StartTitle, raycast: false);
         SceneObject titleText = Rect("TitleText", title, Center, Center, new Vector2(0, 14 * k), new Vector2(540 * k, 96 * k));
         Text t = Label(titleText, engine.Platform.Application.ProductName, (int)(50 * k), Color.White);
         t.Bold = true;
 
-        SceneObject dolls = Rect("Dolls", canvasObject, Center, Center, portrait ? new Vector2(0, 60) : new Vector2(-150, -95), new Vector2(760 * k, 400 * k));
+        SceneObject dolls = Rect("Dolls", canvasObject, Center, Center, portrait ? new Vector2(0, 60) : new Vector2(-150, -80), new Vector2(760 * k, 400 * k));
         Image(dolls, content.StartDolls, raycast: false, preserveAspect: true);
 
-        Vector2 play = portrait ? new Vector2(0, -360) : new Vector2(420, -95);
+        Vector2 play = portrait ? new Vector2(0, -360) : new Vector2(420, -80);
         Button(Rect("BtnPlay", canvasObject, Center, Center, play, new Vector2(240, 240)), content.BtnPlay, sfx, content.Tap, screen.StartGame);
         MusicButton(Rect("BtnMusic", canvasObject, new Vector2(1, 1), Center, new Vector2(-72, -72), new Vector2(96, 96)), content, sfx);
     }
