@@ -15,10 +15,10 @@ public sealed class SoundGenerator : IAssetGenerator
     public void Generate(string contentRoot)
     {
         Output.Wav(contentRoot, "Game/sounds/music.wav", Music(), Rate);
-        Output.Wav(contentRoot, "Game/sounds/tap.wav", Tap(), Rate);
-        Output.Wav(contentRoot, "Game/sounds/equip.wav", Equip(), Rate);
-        Output.Wav(contentRoot, "Game/sounds/unequip.wav", Unequip(), Rate);
-        Output.Wav(contentRoot, "Game/sounds/shutter.wav", Shutter(), Rate);
+        Output.Wav(contentRoot, "Game/sounds/tap.wav", Edges(Tap()), Rate);
+        Output.Wav(contentRoot, "Game/sounds/equip.wav", Edges(Equip()), Rate);
+        Output.Wav(contentRoot, "Game/sounds/unequip.wav", Edges(Unequip()), Rate);
+        Output.Wav(contentRoot, "Game/sounds/shutter.wav", Edges(Shutter()), Rate);
     }
 
     /// <summary>Frequency of a MIDI note, by repeated multiplication from A4.</summary>
@@ -159,6 +159,17 @@ public sealed class SoundGenerator : IAssetGenerator
         Noise(buf, 0.09, 0.08, 0.8, 0.02, rng, false);
         Tone(buf, 0.09, 0.01, 1200, 0.3, 0.001, 0.008, false, 0);
         Normalize(buf, 0.6f);
+        return buf;
+    }
+
+    /// <summary>A millisecond fade in and a short fade out, so an effect never starts or stops with a click.</summary>
+    private static float[] Edges(float[] buf)
+    {
+        int fadeIn = Math.Min(buf.Length, Rate / 1000), fadeOut = Math.Min(buf.Length, Rate / 100);
+        for (int i = 0; i < fadeIn; i++)
+            buf[i] *= (float)i / fadeIn;
+        for (int i = 0; i < fadeOut; i++)
+            buf[buf.Length - 1 - i] *= (float)i / fadeOut;
         return buf;
     }
 
