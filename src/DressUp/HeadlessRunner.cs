@@ -26,6 +26,9 @@ public static class HeadlessRunner
         }
 
         var input = new HeadlessInput(engine);
+
+        // Nothing is drawn without a window; captures still write a picture so the game's screenshot path runs.
+        engine.Capture ??= new HeadlessCapture(engine);
         var exceptionsBefore = engine.UnhandledExceptionCount;
         for (var frame = 1; frame <= cl.Frames; frame++)
         {
@@ -44,6 +47,7 @@ public static class HeadlessRunner
         }
 
         var exceptions = engine.UnhandledExceptionCount - exceptionsBefore;
+        output.WriteLine($"scene: {engine.Scenes.ActiveScene.Name}, frames: {engine.Time.FrameCount}");
         output.WriteLine($"warnings: {app.Warnings}, errors: {app.Errors}, exceptions: {exceptions}");
         if (exceptions > 0)
         {

@@ -279,7 +279,7 @@ public sealed class HeadlessCapture : IScreenCapture
 {
     private readonly Engine _engine;
 
-    internal HeadlessCapture(Engine engine) => _engine = engine;
+    public HeadlessCapture(Engine engine) => _engine = engine;
 
     /// <summary>When set, the next captures fail (to test failure paths).</summary>
     public bool FailNext { get; set; }
