@@ -124,7 +124,7 @@ public static class StartupMeasurements
 
         p.WaitForExit(30_000);
         return first is { } f
-            ? (f, splash ? game : f)
+            ? (f, splash ? game : null)
             : throw new InvalidOperationException($"{psi.ArgumentList[0]} never presented a frame (exit {(p.HasExited ? p.ExitCode : -1)})");
     }
 
