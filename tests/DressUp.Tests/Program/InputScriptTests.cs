@@ -1,0 +1,62 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Hosting;
+
+namespace DressUp.Tests.Cli;
+
+public sealed class InputScriptTests
+{
+    [Theory]
+    [InlineData("x tap 1 2", 1)]
+    [InlineData("10", 1)]
+    [InlineData("10 poke 1 2", 1)]
+    [InlineData("10 tap 1", 1)]
+    [InlineData("# comment\n10 tap 1 two", 2)]
+    [InlineData("10 key NotAKey", 1)]
+    [InlineData("10 drag 1 2 3", 1)]
+    public void MalformedLinesAreRejectedWithTheirLineNumber(string text, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.Contains($"line {line}", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EventsApplyAtTheirFramesInTopLeftCoordinates()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 100, ScreenHeight = 200 });
+        var script = InputScript.Parse("# taps\n3 tap 10 20   # near the top\n1 key Escape\n");
+        Assert.Equal(2, script.Count);
+        var seen = new List<string>();
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            script.Apply(frame, host.Input, host.Engine, _ => null);
+            host.Step();
+            var input = host.Engine.Input;
+            if (input.GetKeyDown(Key.Escape))
+            {
+                seen.Add($"{frame}: escape");
+            }
+
+            if (input.GetMouseButtonDown(0))
+            {
+                seen.Add($"{frame}: down at {input.MousePosition.X},{input.MousePosition.Y}");
+            }
+
+            if (input.GetMouseButtonUp(0))
+            {
+                seen.Add($"{frame}: up");
+            }
+        }
+
+        Assert.Equal(["1: escape", "3: down at 10,180", "4: up"], seen);
+    }
+
+    [Fact]
+    public void TappingAMissingObjectIsAWarningNotAFailure()
+    {
+        using var host = new HeadlessHost();
+        var script = InputScript.Parse("1 tapobj Nowhere");
+        script.Apply(1, host.Input, host.Engine, _ => (Vector2?)null);
+        Assert.Contains(host.Log.Warnings, w => w.Contains("'Nowhere'", StringComparison.Ordinal));
+    }
+}
