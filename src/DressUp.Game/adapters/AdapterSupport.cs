@@ -1,7 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using DressUp.Engine;
+using DressUp.Game.Ads;
 using DressUp.Game.Shell;
+using DressUp.Game.Utils;
 
 namespace DressUp.Game.Adapters;
 
@@ -29,6 +32,43 @@ internal sealed class RunScopedState<TState>
 /// <summary>Small helpers the three network adapters share.</summary>
 internal static class AdapterSupport
 {
+    /// <summary>
+    /// Whether the adapter's unit of <paramref name="adsType"/> has an ad ready: the first unit of that type decides;
+    /// more than one unit of a type is a set-up fault, traced in development runs.
+    /// </summary>
+    public static bool IsReadyForShow(List<BaseAdScript> ads, AdsType adsType, string network)
+    {
+        BaseAdScript? first = null;
+        int found = 0;
+        for (int i = 0; i < ads.Count; i++)
+        {
+            if (ads[i].AdsType != adsType)
+                continue;
+            first ??= ads[i];
+            found++;
+        }
+        if (found > 1)
+            string.Format(CultureInfo.InvariantCulture, "Error in IsReadyForShow(AdsType): few {0} scripts have ads type {1}", network, adsType).LogEditor(Color.Red);
+        return first is not null && first.IsReadyToShow();
+    }
+
+    /// <summary>Whether any of the adapter's units of <paramref name="adsType"/> is loading or showing now.</summary>
+    public static bool IsExecutionNow(List<BaseAdScript> ads, AdsType adsType, string network)
+    {
+        bool executing = false;
+        int found = 0;
+        for (int i = 0; i < ads.Count; i++)
+        {
+            if (ads[i].AdsType != adsType)
+                continue;
+            found++;
+            executing |= ads[i].IsExecutingNow();
+        }
+        if (found > 1)
+            string.Format(CultureInfo.InvariantCulture, "Error in IsExecutionNow(AdsType): few {0} scripts have ads type {1}", network, adsType).LogEditor(Color.Red);
+        return executing;
+    }
+
     /// <summary>True when the engine reports any internet reachability (carrier data or local network).</summary>
     public static bool IsInternetReachable() =>
         Engine.Engine.Current.Platform.Reachability.Reachability != Engine.Platform.NetworkReachability.NotReachable;

@@ -103,37 +103,9 @@ public class KidozImplementation : IAdsImplementation
 
     public Vector2 GetBannerSize() => _banner.GetBannerSize();
 
-    public bool IsReadyForShow(AdsType adsType)
-    {
-        BaseAdScript? first = null;
-        int found = 0;
-        for (int i = 0; i < _ads.Count; i++)
-        {
-            if (_ads[i].AdsType != adsType)
-                continue;
-            first ??= _ads[i];
-            found++;
-        }
-        if (found > 1)
-            string.Format(CultureInfo.InvariantCulture, "Error in IsReadyForShow(AdsType): few Kidoz scripts have ads type {0}", adsType).LogEditor(Color.Red);
-        return first is not null && first.IsReadyToShow();
-    }
+    public bool IsReadyForShow(AdsType adsType) => AdapterSupport.IsReadyForShow(_ads, adsType, "Kidoz");
 
-    public bool IsExecutionNow(AdsType adsType)
-    {
-        bool executing = false;
-        int found = 0;
-        for (int i = 0; i < _ads.Count; i++)
-        {
-            if (_ads[i].AdsType != adsType)
-                continue;
-            found++;
-            executing |= _ads[i].IsExecutingNow();
-        }
-        if (found > 1)
-            string.Format(CultureInfo.InvariantCulture, "Error in IsExecutionNow(AdsType): few Kidoz scripts have ads type {0}", adsType).LogEditor(Color.Red);
-        return executing;
-    }
+    public bool IsExecutionNow(AdsType adsType) => AdapterSupport.IsExecutionNow(_ads, adsType, "Kidoz");
 
     public void Dispose()
     {
