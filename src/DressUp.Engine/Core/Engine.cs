@@ -170,59 +170,11 @@ public sealed class Engine : IDisposable
 
         RunStarts();
 
-        n = _behaviours.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (b is not null && b._started)
-            {
-                try
-                {
-                    b.InvokeUpdate();
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, $"{b.GetType().Name}.Update on '{b.SceneObject.Name}'");
-                }
-            }
-        }
-
+        RunPhase(Phase.Update);
         Coroutines.Tick();
-
-        n = _behaviours.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (b is not null && b._started)
-            {
-                try
-                {
-                    b.InvokeLateUpdate();
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, $"{b.GetType().Name}.LateUpdate on '{b.SceneObject.Name}'");
-                }
-            }
-        }
-
+        RunPhase(Phase.LateUpdate);
         GuiBuffer.BeginFrame();
-        n = _behaviours.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (b is not null && b._started)
-            {
-                try
-                {
-                    b.InvokeOnGUI();
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, $"{b.GetType().Name}.OnGUI on '{b.SceneObject.Name}'");
-                }
-            }
-        }
+        RunPhase(Phase.OnGui);
 
         if (Backend is not null)
         {
@@ -253,6 +205,47 @@ public sealed class Engine : IDisposable
         if (_compact)
         {
             Compact();
+        }
+    }
+
+    private enum Phase
+    {
+        Update,
+        LateUpdate,
+        OnGui,
+    }
+
+    // Behaviours enabled during a phase join the list's end and wait for their Start next frame.
+    private void RunPhase(Phase phase)
+    {
+        var n = _behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b is null || !b._started)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update:
+                        b.InvokeUpdate();
+                        break;
+                    case Phase.LateUpdate:
+                        b.InvokeLateUpdate();
+                        break;
+                    default:
+                        b.InvokeOnGUI();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{b.GetType().Name}.{(phase == Phase.OnGui ? "OnGUI" : phase.ToString())} on '{b.SceneObject.Name}'");
+            }
         }
     }
 
