@@ -31,8 +31,9 @@ internal sealed class WindowSession : IDisposable
         var window = RaylibWindow.Open(host.Engine, new WindowOptions { Width = width, Height = height, TargetFps = 0, Audio = audio, Resizable = true });
         if (window is null)
         {
+            var why = string.Join(" | ", host.Log.Errors);
             host.Dispose();
-            throw new InvalidOperationException("No window opened on the virtual display.");
+            throw new InvalidOperationException($"No window opened on the virtual display {Environment.GetEnvironmentVariable("DISPLAY")}: {why}");
         }
 
         return new WindowSession(host, window);
