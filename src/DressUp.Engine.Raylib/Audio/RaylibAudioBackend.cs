@@ -55,6 +55,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Clips decoded so far.</summary>
     public int LoadedClipCount => _loaded.Count;
 
+    /// <summary>True while the backend keeps the source's voice playing (started, not paused); for tests and diagnostics.</summary>
+    internal bool IsVoiceRunning(AudioSource source) =>
+        DeviceReady && _voices.TryGetValue(source, out var v) && v.HasSound && v.Started && !v.Paused;
+
+    /// <summary>One-shots started on the device so far.</summary>
+    internal int OneShotsStarted { get; private set; }
+
     /// <summary>Decodes the clips of the scene's audio sources (inactive ones too), so none loads while playing.</summary>
     public void PreloadScene(Scene? scene)
     {
@@ -290,6 +297,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             var v = samples.NextOneShotVoice();
             Rl.SetSoundVolume(v.Sound, System.Math.Clamp(shot.VolumeScale * source.EffectiveVolume, 0f, 1f));
             Rl.PlaySound(v.Sound);
+            OneShotsStarted++;
             v.Owner = source;
             v.Paused = false;
             if (!v.Tracked)
