@@ -6,12 +6,14 @@ namespace DressUp.Engine.Raylib.Tests.Support;
 /// <summary>
 /// One Xvfb server for the window tests of this process. The windowing layer reads DISPLAY from the native
 /// environment, which <see cref="Environment.SetEnvironmentVariable(string, string)"/> does not change on Unix, so
-/// it is set through the C library too.
+/// it is set through the C library too. The server ends by itself when its last client leaves (-terminate), and this
+/// process stays its client until it ends, however it ends: no server outlives the test run.
 /// </summary>
-internal static class VirtualDisplay
+internal static unsafe class VirtualDisplay
 {
     private static readonly object Gate = new();
     private static Process? _server;
+    private static nint _keepAlive;
     private static string? _failure;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
@@ -33,7 +35,7 @@ internal static class VirtualDisplay
             }
 
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" })
             {
                 psi.ArgumentList.Add(a);
             }
@@ -50,10 +52,37 @@ internal static class VirtualDisplay
             }
 
             var display = ":" + read.Result.Trim();
+            _keepAlive = Connect(display);
+            if (_keepAlive == 0)
+            {
+                _failure = $"Xvfb started on {display} but does not take connections.";
+                TryKill(server);
+                throw new InvalidOperationException(_failure);
+            }
+
             Environment.SetEnvironmentVariable("DISPLAY", display);
             _ = setenv("DISPLAY", display, 1);
             _server = server;
             AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+        }
+    }
+
+    /// <summary>Opens an X connection that is never closed (the kernel closes it with the process).</summary>
+    private static nint Connect(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
+        {
+            return 0;
+        }
+
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            return ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
         }
     }
 
