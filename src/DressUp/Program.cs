@@ -31,6 +31,8 @@ public static partial class Program
             return 0;
         }
 
+        // The window opens before the game is composed, so the player sees it at once.
+        using var early = cl.Headless ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(WindowOptionsFor(cl, title: null));
         using var app = AppHost.Create(cl);
         try
         {
@@ -62,16 +64,17 @@ public static partial class Program
     private static int RunWindow(AppHost app, CommandLine cl, TextWriter output)
     {
         _ = output;
-        var options = new DressUp.Engine.Raylib.WindowOptions
-        {
-            Width = cl.Width,
-            Height = cl.Height,
-            Title = app.Engine.Platform.Application.ProductName,
-            ScreenshotPath = cl.ScreenshotFile,
-            ScreenshotAtFrame = cl.ScreenshotAtFrame,
-        };
-        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options);
+        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, WindowOptionsFor(cl, app.Engine.Platform.Application.ProductName));
     }
+
+    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, string? title) => new()
+    {
+        Width = cl.Width,
+        Height = cl.Height,
+        Title = title,
+        ScreenshotPath = cl.ScreenshotFile,
+        ScreenshotAtFrame = cl.ScreenshotAtFrame,
+    };
 }
 
 /// <summary>A failure that stops start-up with one clear message.</summary>
