@@ -258,7 +258,46 @@ internal sealed class UiPass : ITextHitTester
             h,
             v,
             text.Wrap,
-            text.LineSpacing);
+            text.LineSpacing,
+            HanLanguageOf(text.SceneObject?.Engine?.Platform.Device.Locale));
+    }
+
+    /// <summary>
+    /// The language whose Han forms suit the device ("ja", "ko", "zh-TW", "zh-HK", "zh-CN"), or null for devices whose
+    /// language is not Chinese, Japanese or Korean (the text itself then decides). Shown texts are localised to the
+    /// device's language, so this is the best hint for them; the answers are constants, nothing is allocated.
+    /// </summary>
+    internal static string? HanLanguageOf(string? locale)
+    {
+        if (string.IsNullOrEmpty(locale) || locale.Length < 2)
+        {
+            return null;
+        }
+
+        if (locale.StartsWith("ja", StringComparison.OrdinalIgnoreCase))
+        {
+            return "ja";
+        }
+
+        if (locale.StartsWith("ko", StringComparison.OrdinalIgnoreCase))
+        {
+            return "ko";
+        }
+
+        if (!locale.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        if (locale.Contains("HK", StringComparison.OrdinalIgnoreCase))
+        {
+            return "zh-HK";
+        }
+
+        return locale.Contains("TW", StringComparison.OrdinalIgnoreCase) || locale.Contains("MO", StringComparison.OrdinalIgnoreCase)
+            || locale.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+            ? "zh-TW"
+            : "zh-CN";
     }
 
     /// <summary>Where the text box goes: the element's box, or the text's own size aligned inside it on a free side.</summary>
