@@ -53,6 +53,7 @@ public static class CrossPromoWindowsBuilder
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         scaler.MatchWidthOrHeight = 0f;
+        root.AddComponent<CrossPromoCanvasOrientation>();
         root.AddComponent<GraphicRaycaster>();
 
         view ??= root.AddComponent<CrossPromoAdsView>();

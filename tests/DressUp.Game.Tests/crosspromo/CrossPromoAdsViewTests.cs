@@ -156,6 +156,8 @@ public class CrossPromoAdsViewTests
     [InlineData(1080, 1920, 150f)]
     [InlineData(720, 1280, 100f)]
     [InlineData(1440, 2560, 200f)]
+    [InlineData(1920, 1080, 84.375f)]
+    [InlineData(1280, 720, 56.25f)]
     public void BannerSizeIsTheScreenWidthByTheBannerHeightInPixels(int width, int height, float expectedHeight)
     {
         using var scene = new CrossPromoTestScene(screenWidth: width, screenHeight: height);
