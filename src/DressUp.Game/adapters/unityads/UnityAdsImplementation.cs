@@ -1,11 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
-using DressUp.Game.Utils;
 using DressUp.Sdk.Ads.UnityAds;
 
 namespace DressUp.Game.Adapters.UnityAds;
@@ -15,101 +13,42 @@ namespace DressUp.Game.Adapters.UnityAds;
 /// once per run and starts its units when the SDK reports itself ready, through the listener or the
 /// per-frame poll, whichever comes first. It always reads the Google Play entry of the configuration.
 /// </summary>
-public class UnityAdsImplementation : IAdsImplementation, IUnityAdsInitializationListener
+public class UnityAdsImplementation : StandaloneNetworkImplementation<UnityAdsImplementation>, IUnityAdsInitializationListener
 {
-    private static readonly RunScopedState<InitState> RunState = new();
-    private static readonly WaitForSecondsRealtime InternetCheckDelay = new(0.5f);
-
     private readonly UnityAdsInterstitial _interstitial;
     private readonly UnityAdsBanner _banner;
     private readonly UnityAdsReward _reward;
-    private readonly List<BaseAdScript> _ads;
-    private readonly DiContainer _diContainer;
-    private GlobalCoroutinePlayer? _globalCoroutinePlayer;
-    private IMainThreadExecutor? _mainThreadExecutor;
-    private readonly AppConfig _appConfig;
-    private readonly MobileStoreConfig _mobileStoreConfig;
     private string? _version_val;
-    private bool _isInitedAready;
-    private Action? _onFinish;
     private Coroutine? _cor_waitInit;
-    private Coroutine? _cor_waitForInternet;
-    private MainThreadQueue? _mainThread;
 
     public UnityAdsImplementation(DiContainer container)
+        : this(container, new UnityAdsInterstitial(AdsType.Interstitial), new UnityAdsReward(AdsType.Reward), new UnityAdsBanner(AdsType.Banner))
     {
-        _interstitial = new UnityAdsInterstitial(AdsType.Interstitial);
-        _banner = new UnityAdsBanner(AdsType.Banner);
-        _reward = new UnityAdsReward(AdsType.Reward);
-        _ads = new List<BaseAdScript>();
-        _diContainer = container;
-        _appConfig = container.Resolve<IAppConfigProvider>().AppConfig;
-        _mobileStoreConfig = AdapterSupport.StoreConfig(_appConfig, StoreId.STORE_GOOGLEPLAY);
     }
 
-    internal enum InitState
+    private UnityAdsImplementation(DiContainer container, UnityAdsInterstitial interstitial, UnityAdsReward reward, UnityAdsBanner banner)
+        : base(container, StoreId.STORE_GOOGLEPLAY, interstitial, reward, banner)
     {
-        NotStarted = 0,
-        Started = 1,
-        Finished = 2,
+        _interstitial = interstitial;
+        _reward = reward;
+        _banner = banner;
     }
 
-    internal static InitState State => _state;
+    public override string ImplId => "UnityAds";
 
-    private static InitState _state
-    {
-        get => RunState.Value;
-        set => RunState.Value = value;
-    }
+    public override string PriorityId => "unityads_standalone";
 
-    public string ImplId => "UnityAds";
+    public override string Description => "Standalone " + (_version_val ??= UnityAdsSdk.Version);
 
-    public string PriorityId => "unityads_standalone";
+    public override void ShowInterstitial(Action? closeCallback) => _interstitial.Show(closeCallback);
 
-    public string Description => "Standalone " + (_version_val ??= UnityAdsSdk.Version);
+    public override void ShowReward(Action<bool>? closeCallback) => _reward.Show(closeCallback);
 
-    /// <summary>UnityAds serves no app-open ads: always false, writes are ignored.</summary>
-    public bool AppOpen_IsPaused
-    {
-        get => false;
-        set { }
-    }
+    public override void ShowBanner() => _banner.Show();
 
-    internal IReadOnlyList<BaseAdScript> Ads => _ads;
+    public override void HideBanner() => _banner.Hide();
 
-    public void Init(List<AdsType> adsTypes)
-    {
-        _globalCoroutinePlayer = _diContainer.Resolve<GlobalCoroutinePlayer>();
-        _mainThreadExecutor = _diContainer.Resolve<IMainThreadExecutor>();
-        _mainThread = Engine.Engine.Current.MainThread;
-        var set = new HashSet<AdsType>(adsTypes);
-        WaitForInternetReachability(() => InitAds(set));
-    }
-
-    public void ShowInterstitial(Action? closeCallback) => _interstitial.Show(closeCallback);
-
-    public void ShowReward(Action<bool>? closeCallback) => _reward.Show(closeCallback);
-
-    public void ShowRewardedInterstitial(Action<bool>? closeCallback) =>
-        throw new NotImplementedException("UnityAds serves no rewarded interstitials.");
-
-    public void ShowAppOpen(Action? closeCallback) => closeCallback?.Invoke();
-
-    public void ShowBanner() => _banner.Show();
-
-    public void HideBanner() => _banner.Hide();
-
-    public Vector2 GetBannerSize() => _banner.GetBannerSize();
-
-    public bool IsReadyForShow(AdsType adsType) => AdapterSupport.IsReadyForShow(_ads, adsType, "UnityAds");
-
-    public bool IsExecutionNow(AdsType adsType) => AdapterSupport.IsExecutionNow(_ads, adsType, "UnityAds");
-
-    public void Dispose()
-    {
-        for (int i = 0; i < _ads.Count; i++)
-            _ads[i].Dispose();
-    }
+    public override Vector2 GetBannerSize() => _banner.GetBannerSize();
 
     /// <summary>
     /// The SDK is ready (its listener or the poll). Its listener may call from an SDK thread; the report
@@ -119,76 +58,30 @@ public class UnityAdsImplementation : IAdsImplementation, IUnityAdsInitializatio
     {
         if (!IsOnMainThread())
         {
-            _mainThreadExecutor!.ExecuteInMainThread(OnInitializationComplete);
+            MainThreadExecutor!.ExecuteInMainThread(OnInitializationComplete);
             return;
         }
 
-        if (_isInitedAready)
-            return;
-        Log.Info("Unity Ads initialization complete.");
-        _state = InitState.Finished;
-        _isInitedAready = true;
+        CompleteInit("Unity Ads initialization complete.");
+    }
+
+    public void OnInitializationFailed(UnityAdsInitError error, string message) =>
+        OnMainThread(() => Log.Info("Unity Ads Initialization Failed: " + error + " - " + message));
+
+    protected override void StartSdk()
+    {
+        UnityAdsSdk.Initialize(MobileStoreConfig.UnityAds_gameId ?? "", MobileStoreConfig.UnityAds_useTestMode, this);
+        if (_cor_waitInit is null)
+            _cor_waitInit = AdapterSupport.StartTracked(GlobalCoroutinePlayer!, WaitInit());
+    }
+
+    protected override void OnSdkReady()
+    {
         if (_cor_waitInit is not null)
         {
-            _globalCoroutinePlayer?.StopCoroutine(_cor_waitInit);
+            GlobalCoroutinePlayer?.StopCoroutine(_cor_waitInit);
             _cor_waitInit = null;
         }
-        _onFinish?.Invoke();
-    }
-
-    public void OnInitializationFailed(UnityAdsInitError error, string message)
-    {
-        if (!IsOnMainThread())
-        {
-            _mainThreadExecutor!.ExecuteInMainThread(() => OnInitializationFailed(error, message));
-            return;
-        }
-        Log.Info("Unity Ads Initialization Failed: " + error + " - " + message);
-    }
-
-    private bool IsOnMainThread() => _mainThread is null || _mainThread.IsMainThread;
-
-    private void WaitForInternetReachability(Action onFinish)
-    {
-        if (_cor_waitForInternet is not null)
-            return;
-        _cor_waitForInternet = AdapterSupport.StartTracked(_globalCoroutinePlayer!, Cor_WaitForInternet(onFinish));
-    }
-
-    private IEnumerator Cor_WaitForInternet(Action onFinish)
-    {
-        while (!AdapterSupport.IsInternetReachable())
-            yield return InternetCheckDelay;
-        onFinish();
-        _cor_waitForInternet = null;
-    }
-
-    private void InitAds(HashSet<AdsType> set)
-    {
-        Log.Info("UnityAdsImplementation Init");
-        _ads.Clear();
-        if (set.Contains(AdsType.Interstitial))
-            _ads.Add(_interstitial);
-        if (set.Contains(AdsType.Reward))
-            _ads.Add(_reward);
-        if (set.Contains(AdsType.Banner))
-            _ads.Add(_banner);
-        InitUnityAds(() =>
-        {
-            for (int i = 0; i < _ads.Count; i++)
-                _ads[i].Init(_globalCoroutinePlayer!, _mainThreadExecutor!, _appConfig);
-        });
-    }
-
-    private void InitUnityAds(Action? onFinish)
-    {
-        if (_state != InitState.NotStarted)
-            throw new InvalidOperationException("UnityAds init error!");
-        _state = InitState.Started;
-        _onFinish = onFinish;
-        UnityAdsSdk.Initialize(_mobileStoreConfig.UnityAds_gameId ?? "", _mobileStoreConfig.UnityAds_useTestMode, this);
-        if (_cor_waitInit is null)
-            _cor_waitInit = AdapterSupport.StartTracked(_globalCoroutinePlayer!, WaitInit());
     }
 
     private IEnumerator WaitInit()
