@@ -3,6 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
+using DressUp.Game.Ads.Testing;
 using DressUp.Game.Tests.CrossPromotion;
 
 namespace DressUp.Game.Tests.Ads;

@@ -3,58 +3,11 @@ using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Ads;
+using DressUp.Game.Ads.Testing;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 
 namespace DressUp.Game.Tests.CrossPromotion;
-
-/// <summary>Records what the cross-promotion asks of the advertising service.</summary>
-internal sealed class RecordingAdsService : IAdsService
-{
-    public List<string> Calls { get; } = new();
-
-    public Vector2 BannerSize { get; set; }
-
-    public event Action? OnBannerStateUpdated;
-
-    public void RaiseBannerStateUpdated() => OnBannerStateUpdated?.Invoke();
-
-    public int SubscriberCount => OnBannerStateUpdated?.GetInvocationList().Length ?? 0;
-
-    public void Init(List<AdsType> adsTypes) => Calls.Add("Init");
-
-    public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-
-    public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-
-    public void ShowInterstitial(Action? closeCallback) => closeCallback?.Invoke();
-
-    public bool IsInterstitialOnCooldown => false;
-
-    public void ShowBanners() => Calls.Add("ShowBanners");
-
-    public void HideBanners() => Calls.Add("HideBanners");
-
-    public bool IsBannerShowed => BannerSize != Vector2.Zero;
-
-    public bool IsBannerPaused => false;
-
-    public Vector2 GetBannerSize() => BannerSize;
-
-    public void Pause(AdsType adsType, object suspender) => Calls.Add("Pause " + adsType + " by " + suspender.GetType().Name);
-
-    public void Resume(AdsType adsType, object suspender) => Calls.Add("Resume " + adsType + " by " + suspender.GetType().Name);
-
-    public bool SupportedInThisPlatform() => true;
-
-    public bool SupportedInThisPlatform(AdsType adsType) => true;
-
-    public bool IsReadyForShow(AdsType adsType) => false;
-
-    public bool IsReadyForShow_RealAd(AdsType adsType) => false;
-
-    public bool IsAnyFullscreenAdsShowing() => false;
-}
 
 internal sealed class FixedAppConfigProvider(AppConfig appConfig) : IAppConfigProvider
 {

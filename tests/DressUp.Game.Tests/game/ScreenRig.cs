@@ -3,45 +3,10 @@ using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
+using DressUp.Game.Ads.Testing;
 using DressUp.Game.GameScreen;
 
 namespace DressUp.Game.Tests.Game;
-
-/// <summary>Counts the interstitials the screen asks for.</summary>
-internal sealed class CountingAds : IAdsService
-{
-    public int Interstitials;
-
-    public event Action? OnBannerStateUpdated
-    {
-        add { }
-        remove { }
-    }
-
-    public void Init(List<AdsType> adsTypes) { }
-    public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-    public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-
-    public void ShowInterstitial(Action? closeCallback)
-    {
-        Interstitials++;
-        closeCallback?.Invoke();
-    }
-
-    public bool IsInterstitialOnCooldown => false;
-    public void ShowBanners() { }
-    public void HideBanners() { }
-    public bool IsBannerShowed => false;
-    public bool IsBannerPaused => false;
-    public Vector2 GetBannerSize() => Vector2.Zero;
-    public void Pause(AdsType adsType, object suspender) { }
-    public void Resume(AdsType adsType, object suspender) { }
-    public bool SupportedInThisPlatform() => true;
-    public bool SupportedInThisPlatform(AdsType adsType) => true;
-    public bool IsReadyForShow(AdsType adsType) => false;
-    public bool IsReadyForShow_RealAd(AdsType adsType) => false;
-    public bool IsAnyFullscreenAdsShowing() => false;
-}
 
 /// <summary>
 /// A dress-up screen built in code with the named objects the controller looks up, a canvas for UI hits and an
@@ -50,7 +15,7 @@ internal sealed class CountingAds : IAdsService
 internal sealed class ScreenRig
 {
     public required GameDressUp Game { get; init; }
-    public required CountingAds Ads { get; init; }
+    public required RecordingAdsService Ads { get; init; }
     public required SceneObject DollPanel { get; init; }
     public required SceneObject Unequip { get; init; }
     public required Image UnequipImage { get; init; }
@@ -126,7 +91,7 @@ internal sealed class ScreenRig
         touch.rootUICanvas = canvas;
         touch.tapTolerancePixels = tapTolerance;
         var game = cam.AddComponent<GameDressUp>();
-        var ads = new CountingAds();
+        var ads = new RecordingAdsService();
         game.Construct(ads);
         game.panelDollSelection = dollPanel;
         game.dollInsteadOfSelector = fixedDoll;

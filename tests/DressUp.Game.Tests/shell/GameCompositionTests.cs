@@ -2,6 +2,7 @@ using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Ads;
+using DressUp.Game.Ads.Testing;
 using DressUp.Game.Shell;
 
 namespace DressUp.Game.Tests.Shell;
@@ -171,28 +172,5 @@ public class GameCompositionTests
         Assert.Contains("The advertising service template is missing.", error.Message, StringComparison.Ordinal);
         Assert.True(container.HasBinding<IInitializable>());
         Assert.True(container.HasBinding<IInstaller>());
-    }
-
-    private sealed class RecordingAdsService : IAdsService
-    {
-        public List<string> Calls { get; } = [];
-        public event Action? OnBannerStateUpdated { add { } remove { } }
-        public bool IsInterstitialOnCooldown => false;
-        public bool IsBannerShowed => false;
-        public bool IsBannerPaused => false;
-        public void Init(List<AdsType> adsTypes) => Calls.Add("Init:" + string.Join(",", adsTypes));
-        public void ShowBanners() => Calls.Add("ShowBanners");
-        public void HideBanners() => Calls.Add("HideBanners");
-        public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-        public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-        public void ShowInterstitial(Action? closeCallback) => closeCallback?.Invoke();
-        public System.Numerics.Vector2 GetBannerSize() => default;
-        public void Pause(AdsType adsType, object suspender) { }
-        public void Resume(AdsType adsType, object suspender) { }
-        public bool SupportedInThisPlatform() => true;
-        public bool SupportedInThisPlatform(AdsType adsType) => true;
-        public bool IsReadyForShow(AdsType adsType) => false;
-        public bool IsReadyForShow_RealAd(AdsType adsType) => false;
-        public bool IsAnyFullscreenAdsShowing() => false;
     }
 }

@@ -4,46 +4,11 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
+using DressUp.Game.Ads.Testing;
 using DressUp.Game.GameScreen;
 using DressUp.Scenes;
 
 namespace DressUp.Tests.Game;
-
-/// <summary>Counts the interstitials asked for; nothing is ever shown.</summary>
-internal sealed class CountingAds : IAdsService
-{
-    public int Interstitials;
-
-    public event Action? OnBannerStateUpdated
-    {
-        add { }
-        remove { }
-    }
-
-    public void Init(List<AdsType> adsTypes) { }
-    public void ShowReward(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-    public void ShowRewardedInterstitial(Action<bool>? closeCallback) => closeCallback?.Invoke(false);
-
-    public void ShowInterstitial(Action? closeCallback)
-    {
-        Interstitials++;
-        closeCallback?.Invoke();
-    }
-
-    public bool IsInterstitialOnCooldown => false;
-    public void ShowBanners() { }
-    public void HideBanners() { }
-    public bool IsBannerShowed => false;
-    public bool IsBannerPaused => false;
-    public Vector2 GetBannerSize() => Vector2.Zero;
-    public void Pause(AdsType adsType, object suspender) { }
-    public void Resume(AdsType adsType, object suspender) { }
-    public bool SupportedInThisPlatform() => true;
-    public bool SupportedInThisPlatform(AdsType adsType) => true;
-    public bool IsReadyForShow(AdsType adsType) => false;
-    public bool IsReadyForShow_RealAd(AdsType adsType) => false;
-    public bool IsAnyFullscreenAdsShowing() => false;
-}
 
 /// <summary>
 /// Plays the real game on the headless host through input only: taps on named objects (scrolling a strip by
@@ -52,7 +17,7 @@ internal sealed class CountingAds : IAdsService
 internal sealed class GameDriver : IDisposable
 {
     public HeadlessHost Host { get; }
-    public CountingAds Ads { get; } = new();
+    public RecordingAdsService Ads { get; } = new();
     public DiContainer Container { get; }
 
     public GameDriver(int width = 1280, int height = 720, float dpi = 96f)
