@@ -139,7 +139,7 @@ public static class CrossPromoWindowsBuilder
         var splashImage = splash.AddComponent<Image>();
 
         var icon = Ui("Icon", go);
-        Place(icon, new Vector2(0.5f, 0.335f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        UiFactory.Place(icon, new Vector2(0.5f, 0.335f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
         var iconImage = icon.AddComponent<Image>();
 
         var appName = Ui("AppName", go);
@@ -175,7 +175,7 @@ public static class CrossPromoWindowsBuilder
         topBar.AddComponent<UiSaveAreaAnchor>()._align = Align.Top;
 
         var close = Ui("CloseButton", topBar);
-        Place(close, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(120f, 120f));
+        UiFactory.Place(close, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(120f, 120f));
         close.AddComponent<Image>().Color = CloseBack;
         window._closeButton = close.AddComponent<Button>();
         var cross = Ui("Label", close);
@@ -199,7 +199,7 @@ public static class CrossPromoWindowsBuilder
     private static Button BuildInstallButton(SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, int fontSize)
     {
         var go = Ui("InstallButton", parent);
-        Place(go, anchor, pivot, position, size);
+        UiFactory.Place(go, anchor, pivot, position, size);
         go.AddComponent<Image>().Color = GooglePlayGreen;
         var button = go.AddComponent<Button>();
         var caption = Ui("Caption", go);
@@ -230,15 +230,5 @@ public static class CrossPromoWindowsBuilder
         rt.AnchorMax = max;
         rt.OffsetMin = Vector2.Zero;
         rt.OffsetMax = Vector2.Zero;
-    }
-
-    private static void Place(SceneObject go, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = Rt(go);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
     }
 }

@@ -12,28 +12,16 @@ internal static class UiKit
 
     public static SceneObject Rect(string name, SceneObject? parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var o = new SceneObject(name, typeof(RectTransform));
-        if (parent is not null)
-            o.SetParent(parent, worldPositionStays: false);
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
+        var o = SceneObject.CreateUi(name, parent);
+        UiFactory.Place(o, anchor, pivot, position, size);
         return o;
     }
 
     /// <summary>A rectangle that fills its parent.</summary>
     public static SceneObject Fill(string name, SceneObject parent)
     {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.SetParent(parent, worldPositionStays: false);
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
+        var o = SceneObject.CreateUi(name, parent);
+        UiFactory.Stretch(o);
         return o;
     }
 
