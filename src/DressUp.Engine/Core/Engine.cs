@@ -213,16 +213,19 @@ public sealed class Engine : IDisposable
         Update,
         LateUpdate,
         OnGui,
+        Focus,
+        Pause,
     }
 
-    // Behaviours enabled during a phase join the list's end and wait for their Start next frame.
-    private void RunPhase(Phase phase)
+    // Behaviours enabled during a phase join the list's end and wait for their Start next frame; focus and pause
+    // reach every enabled behaviour, started or not.
+    private void RunPhase(Phase phase, bool value = false)
     {
         var n = _behaviours.Count;
         for (var i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b is null || !b._started)
+            if (b is null || (!b._started && phase <= Phase.OnGui))
             {
                 continue;
             }
@@ -237,17 +240,31 @@ public sealed class Engine : IDisposable
                     case Phase.LateUpdate:
                         b.InvokeLateUpdate();
                         break;
-                    default:
+                    case Phase.OnGui:
                         b.InvokeOnGUI();
+                        break;
+                    case Phase.Focus:
+                        b.InvokeFocus(value);
+                        break;
+                    default:
+                        b.InvokePause(value);
                         break;
                 }
             }
             catch (Exception e)
             {
-                ReportException(e, $"{b.GetType().Name}.{(phase == Phase.OnGui ? "OnGUI" : phase.ToString())} on '{b.SceneObject.Name}'");
+                ReportException(e, $"{b.GetType().Name}.{HookName(phase)} on '{b.SceneObject.Name}'");
             }
         }
     }
+
+    private static string HookName(Phase phase) => phase switch
+    {
+        Phase.OnGui => "OnGUI",
+        Phase.Focus => "OnApplicationFocus",
+        Phase.Pause => "OnApplicationPause",
+        _ => phase.ToString(),
+    };
 
     /// <summary>Reports a focus change to every behaviour (OnApplicationFocus) and the focus event.</summary>
     public void SetFocus(bool hasFocus)
@@ -258,24 +275,7 @@ public sealed class Engine : IDisposable
         }
 
         _hasFocus = hasFocus;
-        var n = _behaviours.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (b is null)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.InvokeFocus(hasFocus);
-            }
-            catch (Exception e)
-            {
-                ReportException(e, $"{b.GetType().Name}.OnApplicationFocus");
-            }
-        }
+        RunPhase(Phase.Focus, hasFocus);
 
         try
         {
@@ -288,27 +288,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Reports the application being paused or resumed by the system.</summary>
-    public void SetPaused(bool paused)
-    {
-        var n = _behaviours.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (b is null)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.InvokePause(paused);
-            }
-            catch (Exception e)
-            {
-                ReportException(e, $"{b.GetType().Name}.OnApplicationPause");
-            }
-        }
-    }
+    public void SetPaused(bool paused) => RunPhase(Phase.Pause, paused);
 
     /// <summary>Logs an exception that reached the frame loop and counts it.</summary>
     public void ReportException(Exception e, string where)

@@ -185,4 +185,46 @@ public sealed class LifeCycleTests : IDisposable
 
         private void Ping() => Pings++;
     }
+
+    private sealed class AppEvents : Behaviour
+    {
+        public List<string> Seen { get; } = new();
+
+        public bool Throw { get; set; }
+
+        protected override void OnApplicationFocus(bool hasFocus)
+        {
+            Seen.Add("focus " + hasFocus);
+            if (Throw)
+            {
+                throw new InvalidOperationException("focus boom");
+            }
+        }
+
+        protected override void OnApplicationPause(bool paused) => Seen.Add("pause " + paused);
+    }
+
+    [Fact]
+    public void FocusAndPauseReachEveryEnabledBehaviourStartedOrNotAndTheFocusEventOnChangesOnly()
+    {
+        var started = new SceneObject("started").AddComponent<AppEvents>();
+        started.Throw = true;
+        _host.Step();
+        var fresh = new SceneObject("fresh").AddComponent<AppEvents>();
+        var disabled = new SceneObject("disabled").AddComponent<AppEvents>();
+        disabled.Enabled = false;
+        var events = new List<bool>();
+        _host.Engine.FocusChanged += events.Add;
+
+        _host.Engine.SetFocus(false);
+        _host.Engine.SetFocus(false);
+        _host.Engine.SetPaused(true);
+        _host.Engine.SetFocus(true);
+
+        Assert.Equal(["focus False", "pause True", "focus True"], started.Seen);
+        Assert.Equal(["focus False", "pause True", "focus True"], fresh.Seen);
+        Assert.Empty(disabled.Seen);
+        Assert.Equal([false, true], events);
+        Assert.Equal(2, _host.Log.Errors.Count(e => e.Contains("AppEvents.OnApplicationFocus", StringComparison.Ordinal)));
+    }
 }
