@@ -107,14 +107,8 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Engine.Platform.Preferences.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"Saving preferences failed: {e.Message}");
-        }
+        // A failed save is logged by the preferences themselves; the values stay in memory.
+        Engine.Platform.Preferences.Save();
 
         Engine.Dispose();
         FileLog.Dispose();

@@ -109,9 +109,6 @@ public sealed class Engine : IDisposable
     /// <summary>Raised on the main thread when the window gains or loses focus.</summary>
     public event Action<bool>? FocusChanged;
 
-    /// <summary>Number of behaviours receiving updates.</summary>
-    public int ActiveBehaviourCount => _behaviours.Count - _behaviours.FindAll(static b => b is null).Count;
-
     /// <summary>Makes this engine the one the static facades read, for the calling flow and as the process default.</summary>
     public void MakeCurrent()
     {
@@ -488,16 +485,8 @@ public sealed class Engine : IDisposable
             }
         }
 
+        // Behaviours disabled before their first frame join the queue again when they are enabled again.
         _startQueue.RemoveRange(0, n);
-
-        // Behaviours disabled before their first frame start when enabled again.
-        for (var i = _startQueue.Count - 1; i >= 0; i--)
-        {
-            if (_startQueue[i]._destroyed)
-            {
-                _startQueue.RemoveAt(i);
-            }
-        }
     }
 
     private void Compact()

@@ -115,8 +115,7 @@ public sealed class TemplateCopier
         var root = original.SceneObject;
         var copyRoot = Instantiate(root, parent, worldPositionStays, null, null);
 
-        // Find the component at the same place in the copied tree.
-        var path = new List<int>();
+        // The component at the same place in the copied root.
         var index = root.ComponentList.IndexOf(original);
         return (T)copyRoot.ComponentList[index];
     }

@@ -274,7 +274,10 @@ public sealed class HeadlessInput
     }
 }
 
-/// <summary>Headless frame capture: writes a plain picture of the screen size (there is nothing drawn to read).</summary>
+/// <summary>
+/// Headless frame capture: writes a plain picture a quarter of the screen's size (× the resolution multiplier), as
+/// there is nothing drawn to read; it keeps screenshot features runnable and cheap in tests.
+/// </summary>
 public sealed class HeadlessCapture : IScreenCapture
 {
     private readonly Engine _engine;

@@ -111,7 +111,7 @@ public sealed class TextureCache
         {
             _engine.Log.Warning($"Picture '{path}' is missing.");
         }
-        else if (ReadSize(bytes) is { } size)
+        else if (Texture2D.ReadPngSize(bytes) is { } size)
         {
             tex = new Texture2D(Path.GetFileNameWithoutExtension(path), size.Width, size.Height, path);
         }
@@ -123,6 +123,4 @@ public sealed class TextureCache
         _byPath[path] = tex;
         return tex;
     }
-
-    private static (int Width, int Height)? ReadSize(byte[] bytes) => Texture2D.ReadPngSize(bytes);
 }
