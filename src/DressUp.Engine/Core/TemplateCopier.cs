@@ -13,8 +13,9 @@ public sealed class NotCopiedAttribute : Attribute
 
 /// <summary>
 /// Copies object trees. Every component's fields are copied; references that pointed inside the original tree are
-/// re-pointed at the matching copies, references to anything else are kept. Arrays and lists are copied (with their
-/// references re-pointed); delegates and events start empty in the copy. The original is never changed.
+/// re-pointed at the matching copies, references to anything else are kept. Arrays, lists and the game's own plain
+/// records marked [Serializable] are copied (with their references re-pointed); delegates and events start empty in
+/// the copy. The original is never changed.
 /// </summary>
 public sealed class TemplateCopier
 {
@@ -238,8 +239,36 @@ public sealed class TemplateCopier
             }
 
             default:
-                return value;
+                return IsCopiedRecord(value.GetType()) ? CopyRecord(value) : value;
         }
+    }
+
+    // Plain records of the game's own marked [Serializable] belong to the component that holds them (as scene data
+    // would), so a copy gets its own, with its references re-pointed too. Framework types and everything unmarked
+    // (pictures, sounds, configuration) stay shared.
+    private static bool IsCopiedRecord(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly
+        && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
+
+    private object CopyRecord(object record)
+    {
+        if (_map.TryGetValue(record, out var done))
+        {
+            return done;
+        }
+
+        var type = record.GetType();
+        var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        _map[record] = copy;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                f.SetValue(copy, typeof(Delegate).IsAssignableFrom(f.FieldType) ? null : Remap(f.GetValue(record), f.FieldType));
+            }
+        }
+
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

@@ -119,25 +119,6 @@ public class CrossPromoAdsWindow : Behaviour
         }
     }
 
-    protected override void OnCopiedFrom(Component source)
-    {
-        if (source is not CrossPromoAdsWindow original)
-        {
-            return;
-        }
-
-        // The entries are plain records shared with the original; give the copy its own, aimed at its own images.
-        _graphicsImageTypes = new List<GraphicsImageType>(original._graphicsImageTypes.Count);
-        for (var i = 0; i < original._graphicsImageTypes.Count; i++)
-        {
-            var entry = original._graphicsImageTypes[i];
-            if (entry != null)
-            {
-                _graphicsImageTypes.Add(new GraphicsImageType(CopiedReferences.Map(original.SceneObject, SceneObject, entry.Image), entry.GraphicsType));
-            }
-        }
-    }
-
     /// <summary>Loads the promoted game's configuration by the configured rule, if not done yet.</summary>
     protected void EnsurePromotedAppConfig()
     {

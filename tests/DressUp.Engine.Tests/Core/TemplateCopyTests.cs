@@ -124,3 +124,52 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.NotSame(second, copy);
     }
 }
+
+public sealed class TemplateRecordCopyTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Serializable]
+    public sealed class Entry
+    {
+        public SceneObject? Target;
+        public int Kind;
+    }
+
+    public sealed class Unmarked
+    {
+        public SceneObject? Target;
+    }
+
+    public sealed class WithRecords : Behaviour
+    {
+        public List<Entry> Entries = new();
+        public Entry? Same;
+        public Unmarked? Shared;
+    }
+
+    [Fact]
+    public void SerializableRecordsAreCopiedWithTheirReferencesRepointedAndOthersStayShared()
+    {
+        var template = SceneObject.CreateTemplate("window");
+        var art = SceneObject.CreateTemplate("art");
+        art.SetParent(template);
+        var holder = template.AddComponent<WithRecords>();
+        var entry = new Entry { Target = art, Kind = 3 };
+        holder.Entries.Add(entry);
+        holder.Same = entry;
+        holder.Shared = new Unmarked { Target = art };
+
+        var copy = SceneObject.Instantiate(template).GetComponent<WithRecords>()!;
+        var copiedArt = copy.SceneObject.Find("art");
+
+        Assert.NotSame(entry, copy.Entries[0]);
+        Assert.Same(copiedArt, copy.Entries[0].Target);
+        Assert.Equal(3, copy.Entries[0].Kind);
+        Assert.Same(copy.Entries[0], copy.Same);
+        Assert.Same(holder.Shared, copy.Shared);
+        Assert.Same(art, entry.Target);
+    }
+}
