@@ -36,12 +36,13 @@ public class CrossPromoAdsView : Behaviour
     [NotCopied] private bool _missingColorReported;
 
     /// <remarks>
-    /// The view travels inside the advertising service's own template, so it is injected while that service
-    /// is still being created: the service is looked up on first use, not at injection.
+    /// The view travels inside the advertising service's own template; the container makes the service its
+    /// instance before it injects the copy, so the service can be asked for here.
     /// </remarks>
     [Inject]
-    public void Construct(DiContainer container)
+    public void Construct(IAdsService adsService, DiContainer container)
     {
+        _adsService = adsService;
         _container = container;
     }
 

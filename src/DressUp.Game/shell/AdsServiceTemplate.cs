@@ -40,42 +40,4 @@ public static class AdsServiceTemplate
         CrossPromoWindowsBuilder.Build(template, view);
         return template;
     }
-
-    /// <summary>
-    /// Copies the template and returns its service, kept across scenes. Only the service is injected now
-    /// (by the container, once this returns): the cross-promotion view on the same object asks for
-    /// <see cref="IAdsService"/> in its injection method, which during the service's own creation is a
-    /// cycle. <see cref="InjectRest"/> injects the rest of the copy once every eager service exists.
-    /// </summary>
-    internal static AdsService Instantiate(SceneObject template)
-    {
-        var engine = Engine.Engine.Current;
-        var injector = engine.ObjectInjector;
-        SceneObject copy;
-        engine.ObjectInjector = null;
-        try
-        {
-            copy = SceneObject.Instantiate(template);
-        }
-        finally
-        {
-            engine.ObjectInjector = injector;
-        }
-
-        SceneObject.DontDestroyOnLoad(copy);
-        return copy.GetComponentInChildren<AdsService>(includeInactive: true)
-            ?? throw new DiException("The template '" + template.Name + "' has no AdsService component.");
-    }
-
-    /// <summary>Injects the components of the service's copy other than the service itself (already injected).</summary>
-    internal static void InjectRest(DiContainer container, IAdsService adsService)
-    {
-        if (adsService is AdsService { SceneObject: { } copy })
-        {
-            var root = copy;
-            while (root.Parent is not null)
-                root = root.Parent;
-            container.InjectSceneObject(root);
-        }
-    }
 }

@@ -32,9 +32,7 @@ public class BootStrapInstaller : Behaviour, IInstaller, IInitializable
     {
         if (_container is null)
             throw new InvalidOperationException("BootStrapInstaller: Initialize before InstallBindings.");
-        var adsService = _container.Resolve<IAdsService>();
-        AdsServiceTemplate.InjectRest(_container, adsService);
-        StartAds(adsService);
+        StartAds(_container.Resolve<IAdsService>());
     }
 
     /// <summary>Starts the service with the game's formats, then asks for banners.</summary>

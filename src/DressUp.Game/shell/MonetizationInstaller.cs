@@ -16,8 +16,8 @@ public static class MonetizationInstaller
             throw new ArgumentNullException(nameof(adsService), "The advertising service template is missing.");
 
         container.BindInterfacesAndSelfTo<AppConfigProvider>().FromNew().AsSingle().NonLazy();
-        // A copy of the template, injected once the service is the container's instance (see AdsServiceTemplate).
-        container.BindInterfacesAndSelfTo<AdsService>().FromMethod(_ => AdsServiceTemplate.Instantiate(adsService)).AsSingle().NonLazy();
+        // A copy of the template, kept across scenes; the cross-promotion view beside the service is injected with it.
+        container.BindInterfacesAndSelfTo<AdsService>().FromTemplateCopy(adsService).AsSingle().NonLazy();
 
         container.Bind(ServiceTypesOf(typeof(ConsentService))).FromNew().AsSingle().NonLazy();
 
@@ -32,7 +32,7 @@ public static class MonetizationInstaller
         container.Bind<GlobalCoroutinePlayer>().FromNewComponentOnNewObject(nameof(GlobalCoroutinePlayer)).AsSingle().Lazy();
         container.BindInterfacesTo<MainThreadExecutor>().FromNewComponentOnNewObject(nameof(MainThreadExecutor)).AsSingle().Lazy();
 
-        // The host command bridge (row 9) is bound here by the change that builds it.
+        // The host command bridge is bound here by the change that builds it.
 
         container.Bind<ISignalService>().To<SignalService>().AsSingle().NonLazy();
     }
