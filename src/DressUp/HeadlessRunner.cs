@@ -29,10 +29,11 @@ public static class HeadlessRunner
 
         // Nothing is drawn without a window; captures still write a picture so the game's screenshot path runs.
         engine.Capture ??= new HeadlessCapture(engine);
+        Func<string, Vector2?> locate = name => ObjectLocator.Locate(engine, name);
         var exceptionsBefore = engine.UnhandledExceptionCount;
         for (var frame = 1; frame <= cl.Frames; frame++)
         {
-            script?.Apply(frame, input, engine, name => ObjectLocator.Locate(engine, name));
+            script?.Apply(frame, input, engine, locate);
             input.BeforeFrame();
             engine.Step(cl.Dt);
             if (cl.ScreenshotFile is not null && frame == cl.ScreenshotAtFrame && engine.Capture is { } capture)
