@@ -106,7 +106,7 @@ public sealed class TextureCache
         }
 
         Texture2D? tex = null;
-        var bytes = _engine.Platform.Resources.LoadBytes(path);
+        var bytes = ReadHeader(path);
         if (bytes is null)
         {
             _engine.Log.Warning($"Picture '{path}' is missing.");
@@ -122,5 +122,30 @@ public sealed class TextureCache
 
         _byPath[path] = tex;
         return tex;
+    }
+
+    // Only the size is needed here (the window decodes the pixels itself): read the PNG header of a packaged file
+    // rather than the whole picture.
+    private byte[]? ReadHeader(string path)
+    {
+        var resources = _engine.Platform.Resources;
+        var file = resources.ResolveFile(path);
+        if (file is null)
+        {
+            return resources.LoadBytes(path);
+        }
+
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var header = new byte[24];
+            var read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            return read == header.Length ? header : header[..read];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warning($"Picture '{path}' could not be read: {e.Message}");
+            return null;
+        }
     }
 }

@@ -92,8 +92,8 @@ public sealed class MemoryResources : IResources
             _assets[path] = asset;
     }
 
-    /// <summary>Memory resources have no file; only the fall-back folder can answer.</summary>
-    public string? ResolveFile(string path) => _fallback?.ResolveFile(path);
+    /// <summary>Memory resources have no file; only the fall-back folder can answer, for paths not held in memory.</summary>
+    public string? ResolveFile(string path) => FindBytes(path) is null ? _fallback?.ResolveFile(path) : null;
 
     private byte[]? FindBytes(string? path)
     {
