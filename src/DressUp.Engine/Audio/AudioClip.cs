@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
 
 namespace DressUp.Engine;
 
@@ -9,8 +8,6 @@ namespace DressUp.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private static readonly ConditionalWeakTable<Engine, Dictionary<string, AudioClip?>> Caches = new();
-
     /// <summary>Makes a clip of a known length (sounds made in code, tests).</summary>
     public AudioClip(string name, float length, string? resourcePath = null, int channels = 1, int frequency = 44100)
     {
@@ -47,7 +44,7 @@ public sealed class AudioClip
     {
         ArgumentNullException.ThrowIfNull(path);
         var engine = Engine.Current;
-        var cache = Caches.GetOrCreateValue(engine);
+        var cache = engine.Local(static _ => new LoadedClips()).ByPath;
         if (cache.TryGetValue(path, out var cached))
         {
             return cached;
@@ -167,4 +164,10 @@ public sealed class AudioClip
 
     /// <inheritdoc />
     public override string ToString() => $"AudioClip '{Name}'";
+
+    // The clips an engine has loaded, by resource path; a sound that failed to load is kept as null.
+    private sealed class LoadedClips
+    {
+        public readonly Dictionary<string, AudioClip?> ByPath = new(StringComparer.Ordinal);
+    }
 }

@@ -28,7 +28,9 @@ public sealed class Engine : IDisposable
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<IEarlyUpdate> _early = new(4);
     private readonly List<object> _destroyQueue = new(16);
-    private readonly Dictionary<Type, object> _registries = new();
+    private readonly object _localsGate = new();
+    private readonly List<object> _localsInOrder = new(16);
+    private object?[] _locals = new object?[32];
     private bool _compact;
     private bool _hasFocus = true;
     private bool _disposed;
@@ -127,15 +129,132 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>A registry that components of one kind join while enabled (renderers, colliders, canvases, cameras).</summary>
-    public ComponentRegistry<T> Registry<T>() where T : class
+    public ComponentRegistry<T> Registry<T>() where T : class => Local(static _ => new ComponentRegistry<T>());
+
+    /// <summary>
+    /// This engine's one <typeparamref name="T"/>, made by <paramref name="factory"/> at first use. An engine is one
+    /// run of the app, so this is where per-run state lives (each test's engine starts with none). Safe from any
+    /// thread; a value that is <see cref="IDisposable"/> is disposed with the engine, the last made first.
+    /// </summary>
+    public T Local<T>(Func<Engine, T> factory) where T : class
     {
-        if (!_registries.TryGetValue(typeof(T), out var r))
+        var slot = LocalSlot<T>.Index;
+        var locals = Volatile.Read(ref _locals);
+        if (slot < locals.Length && Volatile.Read(ref locals[slot]) is T value)
         {
-            r = new ComponentRegistry<T>();
-            _registries[typeof(T)] = r;
+            return value;
         }
 
-        return (ComponentRegistry<T>)r;
+        ArgumentNullException.ThrowIfNull(factory);
+        return CreateLocal(slot, factory);
+    }
+
+    /// <summary>This engine's <typeparamref name="T"/> if one was made or set, else null.</summary>
+    public T? TryGetLocal<T>() where T : class
+    {
+        var slot = LocalSlot<T>.Index;
+        var locals = Volatile.Read(ref _locals);
+        return slot < locals.Length ? Volatile.Read(ref locals[slot]) as T : null;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="value"/> in place of this engine's <typeparamref name="T"/> (a test double, settings given on
+    /// the command line). The value it replaces is dropped and, when disposable, disposed.
+    /// </summary>
+    public void SetLocal<T>(T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        object? previous;
+        lock (_localsGate)
+        {
+            ThrowIfDisposed();
+            var slot = LocalSlot<T>.Index;
+            EnsureLocalSlot(slot);
+            previous = _locals[slot];
+            if (previous == CreatingLocal)
+            {
+                throw new InvalidOperationException($"{typeof(T).Name} was set for the engine while it was being made.");
+            }
+
+            if (previous is not null)
+            {
+                _localsInOrder.Remove(previous);
+            }
+
+            _localsInOrder.Add(value);
+            Volatile.Write(ref _locals[slot], value);
+        }
+
+        if (previous is IDisposable d && !ReferenceEquals(previous, value))
+        {
+            d.Dispose();
+        }
+    }
+
+    private static readonly object CreatingLocal = new();
+    private static int _localSlotCount;
+
+    private T CreateLocal<T>(int slot, Func<Engine, T> factory) where T : class
+    {
+        // The factory runs under the lock, so two threads asking at once get the same value; a factory may ask for
+        // other values (the lock is re-entrant), never for its own.
+        lock (_localsGate)
+        {
+            ThrowIfDisposed();
+            EnsureLocalSlot(slot);
+            var existing = _locals[slot];
+            if (existing is T known)
+            {
+                return known;
+            }
+
+            if (existing == CreatingLocal)
+            {
+                throw new InvalidOperationException($"Making the engine's {typeof(T).Name} asked for the {typeof(T).Name} itself.");
+            }
+
+            _locals[slot] = CreatingLocal;
+            T value;
+            try
+            {
+                value = factory(this) ?? throw new InvalidOperationException($"The factory of the engine's {typeof(T).Name} gave null.");
+            }
+            catch
+            {
+                _locals[slot] = null;
+                throw;
+            }
+
+            _localsInOrder.Add(value);
+            Volatile.Write(ref _locals[slot], value);
+            return value;
+        }
+    }
+
+    private void EnsureLocalSlot(int slot)
+    {
+        if (slot < _locals.Length)
+        {
+            return;
+        }
+
+        var grown = new object?[Math.Max(slot + 1, _locals.Length * 2)];
+        Array.Copy(_locals, grown, _locals.Length);
+        Volatile.Write(ref _locals, grown);
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (_disposed)
+        {
+            throw new ObjectDisposedException(nameof(Engine));
+        }
+    }
+
+    // One slot number per stored type, the same in every engine, so a look-up is an array index.
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _localSlotCount) - 1;
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
@@ -301,7 +420,29 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        _disposed = true;
+        object[] owned;
+        lock (_localsGate)
+        {
+            _disposed = true;
+            owned = _localsInOrder.ToArray();
+            _localsInOrder.Clear();
+        }
+
+        for (var i = owned.Length - 1; i >= 0; i--)
+        {
+            if (owned[i] is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, $"disposing the engine's {owned[i].GetType().Name}");
+                }
+            }
+        }
+
         if (ReferenceEquals(LocalCurrent.Value, this))
         {
             LocalCurrent.Value = null;

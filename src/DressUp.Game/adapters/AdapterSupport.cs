@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
@@ -13,12 +12,10 @@ namespace DressUp.Game.Adapters;
 /// life of the app; on the desktop the app's life is one engine, so the state is kept per engine (a fresh
 /// engine, as in every test, is a fresh app run).
 /// </summary>
-/// <typeparam name="TState">The adapter's own state enumeration.</typeparam>
+/// <typeparam name="TState">The adapter's own state enumeration; each network has its own, so each keeps its own state.</typeparam>
 internal sealed class RunScopedState<TState>
     where TState : struct, Enum
 {
-    private readonly ConditionalWeakTable<Engine.Engine, StrongBox<TState>> _states = new();
-
     /// <summary>The state in the current run; the default value until set.</summary>
     public TState Value
     {
@@ -26,7 +23,12 @@ internal sealed class RunScopedState<TState>
         set => Box().Value = value;
     }
 
-    private StrongBox<TState> Box() => _states.GetValue(Engine.Engine.Current, static _ => new StrongBox<TState>(default));
+    private static Slot Box() => Engine.Engine.Current.Local(static _ => new Slot());
+
+    private sealed class Slot
+    {
+        public TState Value;
+    }
 }
 
 /// <summary>Small helpers the three network adapters share.</summary>

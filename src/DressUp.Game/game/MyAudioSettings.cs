@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 
 namespace DressUp.Game.GameScreen;
@@ -20,9 +19,7 @@ public static class MyAudioSettings
     }
 
     // One cache per engine: an engine is one run of the app.
-    private static readonly ConditionalWeakTable<Engine.Engine, State> States = new();
-
-    private static State Current => States.GetOrCreateValue(Engine.Engine.Current);
+    private static State Current => Engine.Engine.Current.Local(static _ => new State());
 
     public static bool IsMusicOn
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
@@ -17,9 +16,7 @@ public class PersistentMusicPlayer : CheckedComponent
         public PersistentMusicPlayer? instance;
     }
 
-    private static readonly ConditionalWeakTable<Engine.Engine, Holder> Holders = new();
-
-    private static Holder Current => Holders.GetOrCreateValue(Engine.Engine.Current);
+    private static Holder Current => Engine.Engine.Current.Local(static _ => new Holder());
 
     /// <summary>The player that owns the music, or null.</summary>
     public static PersistentMusicPlayer? instance

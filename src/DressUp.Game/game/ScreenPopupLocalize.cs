@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Sdk.Capture;
@@ -17,10 +16,8 @@ public class ScreenPopupLocalize : Behaviour
         public ScreenPopupLocalize? instance;
     }
 
-    private static readonly ConditionalWeakTable<Engine.Engine, Holder> Holders = new();
-
     /// <summary>The status popup of the current scene: the one that became active last.</summary>
-    public static ScreenPopupLocalize? instance => Engine.Engine.CurrentOrNull is { } e ? Holders.GetOrCreateValue(e).instance : null;
+    public static ScreenPopupLocalize? instance => Engine.Engine.CurrentOrNull?.TryGetLocal<Holder>()?.instance;
 
     public SceneObject? popupScreenshot;
 
@@ -37,7 +34,7 @@ public class ScreenPopupLocalize : Behaviour
 
     protected override void Awake()
     {
-        Holders.GetOrCreateValue(SceneObject.Engine ?? Engine.Engine.Current).instance = this;
+        (SceneObject.Engine ?? Engine.Engine.Current).Local(static _ => new Holder()).instance = this;
         _manager = SceneObject.FindObjectOfType<ScreenshotManager>(includeInactive: true);
     }
 

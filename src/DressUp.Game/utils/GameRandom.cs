@@ -1,26 +1,28 @@
 namespace DressUp.Game.Utils;
 
 /// <summary>
-/// The game's random generator. Each thread has its own (the game uses it on the main thread only), so a
-/// test can fix the sequence with <see cref="SetSeed"/> without disturbing tests running beside it.
+/// The game's random generator, one per engine (one run of the app), used on the main thread. A test fixes the
+/// sequence with <see cref="SetSeed"/> without disturbing tests running beside it on engines of their own.
 /// </summary>
 public static class GameRandom
 {
-    [ThreadStatic]
-    private static Random? _random;
+    private static Sequence Current => Engine.Engine.Current.Local(static _ => new Sequence());
 
-    private static Random Generator => _random ??= new Random(Random.Shared.Next());
-
-    /// <summary>Restarts the calling thread's sequence from <paramref name="seed"/>.</summary>
-    public static void SetSeed(int seed) => _random = new Random(seed);
+    /// <summary>Restarts the current engine's sequence from <paramref name="seed"/>.</summary>
+    public static void SetSeed(int seed) => Current.Random = new Random(seed);
 
     /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
-    public static int Range(int minInclusive, int maxExclusive) => Generator.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) => Current.Random.Next(minInclusive, maxExclusive);
 
     /// <summary>A float in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
     public static float Range(float minInclusive, float maxExclusive) =>
-        minInclusive + ((float)Generator.NextDouble() * (maxExclusive - minInclusive));
+        minInclusive + ((float)Current.Random.NextDouble() * (maxExclusive - minInclusive));
 
     /// <summary>A float in [0, 1], both ends possible.</summary>
-    public static float Value01Inclusive() => (float)(Generator.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+    public static float Value01Inclusive() => (float)(Current.Random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
+
+    private sealed class Sequence
+    {
+        public Random Random = new(Random.Shared.Next());
+    }
 }

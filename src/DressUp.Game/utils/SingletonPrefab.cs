@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 
 namespace DressUp.Game.Utils;
@@ -9,17 +8,11 @@ namespace DressUp.Game.Utils;
 /// </summary>
 public abstract class SingletonPrefab : CheckedComponent
 {
-    /// <summary>
-    /// Singletons found so far, by type; an entry may be null when the template has no such component. One map
-    /// per engine, which is one run of the app (and one test).
-    /// </summary>
-    private static readonly ConditionalWeakTable<Engine.Engine, Dictionary<Type, SingletonPrefab?>> prefabsByRun = new();
-
     /// <summary>The singleton component of <typeparamref name="T"/> on the template at <paramref name="prefabName"/>, or null.</summary>
     protected static T? GetSingletonPrefabComponent<T>(string prefabName) where T : SingletonPrefab
     {
         Engine.Engine engine = Engine.Engine.Current;
-        Dictionary<Type, SingletonPrefab?> prefabs = prefabsByRun.GetOrCreateValue(engine);
+        Dictionary<Type, SingletonPrefab?> prefabs = engine.Local(static _ => new FoundPrefabs()).ByType;
         if (prefabs.TryGetValue(typeof(T), out SingletonPrefab? known))
             return (T?)known;
         SceneObject? template = engine.Platform.Resources.LoadTemplate(prefabName);
@@ -38,6 +31,15 @@ public abstract class SingletonPrefab : CheckedComponent
         }
         component.InitCheckedComponent();
         return component;
+    }
+
+    /// <summary>
+    /// Singletons found so far, by type; an entry may be null when the template has no such component. One map
+    /// per engine, which is one run of the app (and one test).
+    /// </summary>
+    private sealed class FoundPrefabs
+    {
+        public readonly Dictionary<Type, SingletonPrefab?> ByType = new();
     }
 }
 

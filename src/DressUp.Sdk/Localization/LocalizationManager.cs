@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using Newtonsoft.Json.Linq;
 
@@ -13,8 +12,6 @@ public sealed class LocalizationManager
 {
     public const string TablePath = "Localization/terms";
     public const string FallbackLanguage = "en";
-
-    private static readonly ConditionalWeakTable<Engine.Engine, LocalizationManager> ByEngine = new();
 
     private readonly Dictionary<string, Dictionary<string, string>> _terms = new(StringComparer.Ordinal);
     private readonly ILogSink _log;
@@ -43,7 +40,7 @@ public sealed class LocalizationManager
     /// <summary>The translator of the running engine, built on first use from its resources and device locale.</summary>
     public static LocalizationManager Current => For(Engine.Engine.Current);
 
-    public static LocalizationManager For(Engine.Engine engine) => ByEngine.GetValue(engine, static e =>
+    public static LocalizationManager For(Engine.Engine engine) => engine.Local(static e =>
         new LocalizationManager(e.Platform.Resources.LoadText(TablePath), e.Platform.Device.Locale, new EngineLog(e)));
 
     /// <summary>A translator over a given table (tools and tests).</summary>

@@ -32,17 +32,21 @@ public static class AndroidApiLevel
 /// <summary>The permission service of each engine: the desktop one unless a test puts another in place.</summary>
 public static class RuntimePermissions
 {
-    private static readonly ConditionalWeakTable<Engine.Engine, IRuntimePermissions> ByEngine = new();
-
     public static IRuntimePermissions Current => For(Engine.Engine.Current);
 
     public static IRuntimePermissions For(Engine.Engine engine) =>
-        ByEngine.GetValue(engine, static e => new DesktopRuntimePermissions(e));
+        engine.Local<Holder>(static e => new Holder(new DesktopRuntimePermissions(e))).Permissions;
 
     /// <summary>Uses <paramref name="permissions"/> for <paramref name="engine"/> from now on.</summary>
     public static void Use(Engine.Engine engine, IRuntimePermissions permissions)
     {
-        ByEngine.AddOrUpdate(engine, permissions);
+        engine.SetLocal(new Holder(permissions));
+    }
+
+    // The store keeps one value per type; the service sits in a holder so that a test double replaces the desktop one.
+    private sealed class Holder(IRuntimePermissions permissions)
+    {
+        public IRuntimePermissions Permissions { get; } = permissions;
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using DressUp.Game.GameScreen;
 
@@ -10,8 +9,6 @@ namespace DressUp.Scenes;
 /// </summary>
 public sealed class GameContent
 {
-    private static readonly ConditionalWeakTable<Engine.Engine, GameContent> ByEngine = new();
-
     private GameContent(Engine.Engine engine)
     {
         Catalogue = Catalogue.Load(engine);
@@ -45,7 +42,7 @@ public sealed class GameContent
         Shutter = AudioClip.FromResource("Game/sounds/shutter.wav");
     }
 
-    public static GameContent For(Engine.Engine engine) => ByEngine.GetValue(engine, static e => new GameContent(e));
+    public static GameContent For(Engine.Engine engine) => engine.Local(static e => new GameContent(e));
 
     public Catalogue Catalogue { get; }
     public Sprite? BtnItem { get; }

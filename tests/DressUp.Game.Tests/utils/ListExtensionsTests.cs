@@ -1,3 +1,4 @@
+using DressUp.Engine.Hosting;
 using DressUp.Game.Utils;
 
 namespace DressUp.Game.Tests.Utils;
@@ -7,6 +8,7 @@ public class ListExtensionsTests
     [Fact]
     public void EmptyOrAbsentListsGiveTheDefaultWithoutDrawing()
     {
+        using var host = new HeadlessHost();
         GameRandom.SetSeed(42);
         int expectedNext = GameRandom.Range(0, 1000);
         GameRandom.SetSeed(42);
@@ -21,6 +23,7 @@ public class ListExtensionsTests
     [Fact]
     public void RandomItemComesFromEveryIndex()
     {
+        using var host = new HeadlessHost();
         GameRandom.SetSeed(1);
         var list = new List<string> { "a", "b", "c" };
         var seen = new HashSet<string>();

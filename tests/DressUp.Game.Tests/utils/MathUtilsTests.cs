@@ -33,6 +33,7 @@ public class MathUtilsTests
     [Fact]
     public void DistributionDrawsStayWithinTheDensities()
     {
+        using var host = new HeadlessHost();
         GameRandom.SetSeed(7);
         var seen = new HashSet<int>();
         for (int i = 0; i < 500; i++)
@@ -64,6 +65,7 @@ public class MathUtilsTests
     [Fact]
     public void RandomBytesStayBelowTheMaximum()
     {
+        using var host = new HeadlessHost();
         GameRandom.SetSeed(3);
         var bytes = MathUtils.GetRandomByteArray(400, 3);
         Assert.Equal(400, bytes.Length);
@@ -74,6 +76,7 @@ public class MathUtilsTests
     [Fact]
     public void SubsetOfNOfSizeNIsAPermutation()
     {
+        using var host = new HeadlessHost();
         GameRandom.SetSeed(11);
         var subset = MathUtils.GetRandomSubsetFromNOfSize(5, 5, null);
         Assert.Equal([0, 1, 2, 3, 4], subset.Order());
@@ -82,6 +85,7 @@ public class MathUtilsTests
     [Fact]
     public void SubsetHonoursTheFilterAndDrawOrder()
     {
+        using var host = new HeadlessHost();
         GameRandom.SetSeed(5);
         var subset = MathUtils.GetRandomSubsetFromNOfSize(10, 3, v => v % 2 == 0);
         Assert.Equal(3, subset.Distinct().Count());

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using GameEngine = DressUp.Engine.Engine;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
@@ -17,9 +16,6 @@ namespace DressUp.Sdk.Ads;
 /// </summary>
 public sealed class SdkRuntime
 {
-    private static readonly ConditionalWeakTable<GameEngine, SdkRuntime> Runtimes = new();
-    private static readonly object RuntimesGate = new();
-
     private readonly object _randomGate = new();
     private readonly Random _random;
     private readonly object _pumpGate = new();
@@ -53,14 +49,7 @@ public sealed class SdkRuntime
     public static SdkRuntime For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        lock (RuntimesGate)
-        {
-            if (Runtimes.TryGetValue(engine, out SdkRuntime? runtime))
-                return runtime;
-            runtime = new SdkRuntime(engine, SdkSettings.ForEngine(engine));
-            Runtimes.Add(engine, runtime);
-            return runtime;
-        }
+        return engine.Local(static e => new SdkRuntime(e, SdkSettings.ForEngine(e)));
     }
 
     /// <summary>
@@ -75,8 +64,7 @@ public sealed class SdkRuntime
         SdkSettings copy = settings.Copy();
         copy.Normalize();
         var runtime = new SdkRuntime(engine, copy);
-        lock (RuntimesGate)
-            Runtimes.AddOrUpdate(engine, runtime);
+        engine.SetLocal(runtime);
         return runtime;
     }
 
