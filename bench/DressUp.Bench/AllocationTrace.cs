@@ -51,7 +51,7 @@ public static class AllocationTrace
         }
 
         // Which kind of behaviour allocates: switch each kind off in turn.
-        var all = DressUp.Engine.SceneObject.FindObjectsOfType<DressUp.Engine.Behaviour>(includeInactive: true);
+        var all = DressUp.Engine.Core.SceneObject.FindObjectsOfType<DressUp.Engine.Core.Behaviour>(includeInactive: true);
         foreach (var group in all.GroupBy(b => b.GetType()))
         {
             var enabled = group.Where(b => b.Enabled).ToList();

@@ -4,7 +4,7 @@ using BenchmarkDotNet.Attributes;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using DressUp.Scenes;
 
 namespace DressUp.Bench;

@@ -106,7 +106,7 @@ public class SdkSettingsTests
             using var host = new DressUp.Engine.Hosting.HeadlessHost();
             host.Settings.Set(SdkSettings.FileSettingKey, file);
 
-            Assert.Equal(ConsentRegion.Other, DressUp.Sdk.Ads.SdkRuntime.For(host.Engine).Settings.Consent.Region);
+            Assert.Equal(ConsentRegion.Other, DressUp.Sdk.Ads.Common.SdkRuntime.For(host.Engine).Settings.Consent.Region);
         }
         finally
         {
@@ -120,7 +120,7 @@ public class SdkSettingsTests
         using var host = new DressUp.Engine.Hosting.HeadlessHost();
         host.Resources.AddText(SdkSettings.ResourcePath, """{ "Seed": 7, "UnityAds": { "NoFillRate": 0.5 } }""");
 
-        SdkSettings settings = DressUp.Sdk.Ads.SdkRuntime.For(host.Engine).Settings;
+        SdkSettings settings = DressUp.Sdk.Ads.Common.SdkRuntime.For(host.Engine).Settings;
 
         Assert.Equal(7, settings.Seed);
         Assert.Equal(0.5, settings.UnityAds.NoFillRate);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using DressUp.Engine.Platform;
 
+namespace PrefsCrashChild;
+
 /// <summary>The shape of one full state the child writes.</summary>
 internal static class PrefsState
 {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using DressUp.Engine.Platform.Desktop;
+using PrefsCrashChild;
 
 // Saves preferences in a tight loop until killed, for the crash-safety test of FilePreferences.
 // Every save is one consistent state: all keys hold the same counter, which only grows.

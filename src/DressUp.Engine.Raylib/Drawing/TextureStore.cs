@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using EngineTexture = DressUp.Engine.Texture2D;
+using EngineTexture = DressUp.Engine.TwoD.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Backend;
 
 /// <summary>
 /// The window backend: reads the platform's input into <see cref="InputState.Feed"/> before a frame, then draws the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>
 /// A component with life-cycle hooks and routines. All hooks run on the engine's main thread, in this order:

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>
 /// Anything attached to a <see cref="SceneObject"/>. Plain components have no life-cycle hooks; derive from

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>The engine's clocks. Game time is scaled by <see cref="TimeScale"/>; real time is not.</summary>
 public sealed class EngineTime

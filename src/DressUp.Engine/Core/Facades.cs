@@ -1,6 +1,6 @@
 using DressUp.Engine.Platform;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>The current engine's clocks.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>
 /// Actions posted from any thread, run on the main thread in posting order at the start of a later frame.

@@ -1,6 +1,6 @@
 using DressUp.Engine.Platform;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>The platform services one engine instance uses; the program passes desktop ones, tests the doubles.</summary>
 public sealed class PlatformServices

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, an active flag, a layer, a transform, an ordered list of components, a parent and

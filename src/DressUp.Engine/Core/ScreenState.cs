@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 public enum ScreenOrientation
 {

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>Marks a field that template copies leave at its default (runtime-only state).</summary>
 [AttributeUsage(AttributeTargets.Field)]

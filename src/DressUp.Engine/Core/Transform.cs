@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object relative to its parent: local position, rotation and scale. World values are

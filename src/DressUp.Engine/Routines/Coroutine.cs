@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Routines;
 
 /// <summary>Handle of a routine running across frames.</summary>
 public sealed class Coroutine

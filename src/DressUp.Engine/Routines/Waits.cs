@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Routines;
 
 /// <summary>Yield this to resume after the given seconds of game (scaled) time. Instances may be cached and reused.</summary>
 public sealed class WaitForSeconds

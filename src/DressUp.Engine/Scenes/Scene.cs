@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Scenes;
 
 /// <summary>A loaded scene: an ordered list of root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Scenes;
 
 /// <summary>Progress of an asynchronous scene load.</summary>
 public sealed class SceneLoadHandle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>
 /// An orthographic camera looking along +z from its transform's position (its z-rotation turns the view). The view

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>
 /// A 2D shape attached to an object, used for point queries (<see cref="Physics2D.OverlapPointAll"/>). Shapes are

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>Point queries against the current engine's 2D colliders.</summary>
 public static class Physics2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>A rectangle of a texture with a pivot, shown at a number of pixels per world unit.</summary>
 public sealed class Sprite

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>
 /// Draws a <see cref="Sprite"/> at its object's transform, tinted by <see cref="Color"/>. Renderers are drawn back to

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>
 /// A picture known by its resource path and size. The window backend uploads it once per resource and shares it;

@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Ui;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 
 namespace DressUp.Game.Ads;
 

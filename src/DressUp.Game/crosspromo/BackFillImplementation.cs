@@ -19,6 +19,6 @@ public class BackFillImplementation : CrossPromoAdapterBase
     public override void Init(List<AdsType> adsTypes)
     {
         base.Init(adsTypes);
-        DressUp.Engine.Log.Info("CrossPromo lang - " + new CrossPromoLocalizator().CurrentLangCode);
+        DressUp.Engine.Core.Log.Info("CrossPromo lang - " + new CrossPromoLocalizator().CurrentLangCode);
     }
 }

@@ -35,7 +35,7 @@ public abstract class CrossPromoAdapterBase : IAdsImplementation
         _initedAdsTypes = adsTypes == null ? [] : new List<AdsType>(adsTypes);
         if (_crossPromoAdsView == null)
         {
-            DressUp.Engine.Log.Error(ImplId + " - no cross-promotion view: every show will be reported as failed.");
+            DressUp.Engine.Core.Log.Error(ImplId + " - no cross-promotion view: every show will be reported as failed.");
             return;
         }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 
 namespace DressUp.Game.CrossPromo;
 

@@ -1,6 +1,6 @@
 using DressUp.Engine;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Follows the music button: the audio source beside it is at volume 1 while "muz" is on, 0 while off.</summary>
 public class AudioS : Behaviour

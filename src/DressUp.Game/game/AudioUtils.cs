@@ -1,6 +1,6 @@
 using DressUp.Engine;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Sound-effect helpers that stay silent while sound is switched off (except stopping a loop).</summary>
 public static class AudioUtils

@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// Converts between screen pixels and UI canvas units for the canvas scaler above a UI element. Keeps the

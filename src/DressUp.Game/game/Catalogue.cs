@@ -3,7 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Platform;
 using Newtonsoft.Json;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>One picture of an item or doll: where its centre sits, its sorting order and its tap shape.</summary>
 public sealed class CatalogueLayer

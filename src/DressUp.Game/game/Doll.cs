@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// The doll: which item template occupies each slot, and a live copy of every worn template as a child of

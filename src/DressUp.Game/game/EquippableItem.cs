@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// Descriptor on the root of an item template: the slots the item occupies and the icon that stands for it.

@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>One category of items offered by the dress-up screen (hats, hair, backgrounds, ...).</summary>
 public class EquippableItemGroup : CheckedComponent

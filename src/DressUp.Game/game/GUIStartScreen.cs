@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>The start screen: its button opens the dress-up scene; the back key quits.</summary>
 public class GUIStartScreen : CheckedComponent

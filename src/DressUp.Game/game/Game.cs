@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Base of a game screen: remembers when it was created and quits on the back key.</summary>
 public abstract class Game : CheckedComponent

@@ -6,7 +6,7 @@ using DressUp.Game.Ads;
 using DressUp.Game.Shell;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// The dress-up screen on the scene's camera: doll selection, a strip of group buttons, a strip of item buttons

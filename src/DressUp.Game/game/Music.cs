@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// The music button: shows the note or the crossed note and remembers the choice in "muz". It does not talk to

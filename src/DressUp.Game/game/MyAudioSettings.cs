@@ -1,6 +1,6 @@
 using DressUp.Engine;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// The music and sound-effect switches ("music", "sound"; absent = on), read once per run and cached; a write

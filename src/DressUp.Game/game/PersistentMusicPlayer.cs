@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// Background music that survives scene changes. A scene may carry its own player: if the one already playing

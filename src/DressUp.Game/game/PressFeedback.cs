@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// What a child sees and hears the moment a button is touched: it shrinks a little and a tap sounds, then it

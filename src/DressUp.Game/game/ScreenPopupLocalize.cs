@@ -3,7 +3,7 @@ using DressUp.Engine.Ui;
 using DressUp.Sdk.Capture;
 using DressUp.Sdk.Localization;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Shows whether the picture was saved, in the player's language, in the scene's status popup.</summary>
 public class ScreenPopupLocalize : Behaviour

@@ -3,7 +3,7 @@ using DressUp.Engine.Ui;
 using DressUp.Sdk.Capture;
 using DressUp.Sdk.Permissions;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// The screenshot button: on older platform versions it needs the storage permission first; a press without it

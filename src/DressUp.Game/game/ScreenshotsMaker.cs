@@ -1,7 +1,7 @@
 using System.Globalization;
 using DressUp.Engine;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Developer tool: the P key saves a plain screen capture into the persistent data folder.</summary>
 public class ScreenshotsMaker : Behaviour

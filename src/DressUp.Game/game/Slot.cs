@@ -1,4 +1,4 @@
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>The body and scene slots an item can occupy; <see cref="NUM_OF"/> sizes the doll's slot table.</summary>
 public enum Slot

@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// Keeps the doll whole and centred in the part of the screen the UI leaves free (between the strips, the

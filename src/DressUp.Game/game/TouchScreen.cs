@@ -3,7 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.Utils;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>
 /// Turns the first touch (or, with no touch, the left mouse button) into touch-down, drag, touch-up, tap and

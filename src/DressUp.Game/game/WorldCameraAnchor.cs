@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Edges and corners of an orthographic camera's view.</summary>
 public enum AnchorId

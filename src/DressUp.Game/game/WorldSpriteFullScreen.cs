@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 
-namespace DressUp.Game.GameScreen;
+namespace DressUp.Game.Game;
 
 /// <summary>Scales a world sprite so that it spans the screen's width for a camera of the given orthographic size.</summary>
 public class WorldSpriteFullScreen : Behaviour

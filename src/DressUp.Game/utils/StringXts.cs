@@ -1,6 +1,6 @@
 using System.Globalization;
 using DressUp.Engine;
-using EngineColor = DressUp.Engine.Color;
+using EngineColor = DressUp.Engine.Core.Color;
 
 namespace DressUp.Game.Utils;
 

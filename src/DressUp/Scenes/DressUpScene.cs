@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using DressUp.Sdk.Capture;
 using static DressUp.Scenes.UiKit;
 

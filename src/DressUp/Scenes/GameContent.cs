@@ -1,5 +1,5 @@
 using DressUp.Engine;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 
 namespace DressUp.Scenes;
 

@@ -51,7 +51,7 @@ public sealed class AdsServiceRig : IDisposable
         Container.Bind<GlobalCoroutinePlayer>().FromNewComponentOnNewObject().AsSingle().Lazy();
         Container.BindInterfacesAndSelfTo<AdsService>().FromMethod(_ =>
         {
-            var obj = new Engine.SceneObject("AdsService");
+            var obj = new SceneObject("AdsService");
             var service = obj.AddComponent<AdsService>();
             service.OverrideForTests(store, (_, _) => Adapters.ToList());
             return service;

@@ -4,7 +4,7 @@ using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.Ads.Testing;
-using DressUp.Game.Tests.CrossPromotion;
+using DressUp.Game.Tests.CrossPromo;
 
 namespace DressUp.Game.Tests.Ads;
 

@@ -5,7 +5,7 @@ using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class CrossPromoAdsViewTests
 {

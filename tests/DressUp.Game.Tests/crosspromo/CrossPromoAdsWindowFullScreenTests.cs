@@ -4,7 +4,7 @@ using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class CrossPromoAdsWindowFullScreenTests
 {

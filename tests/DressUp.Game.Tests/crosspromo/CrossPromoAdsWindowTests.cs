@@ -3,7 +3,7 @@ using DressUp.Engine.Imaging;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class CrossPromoAdsWindowTests
 {

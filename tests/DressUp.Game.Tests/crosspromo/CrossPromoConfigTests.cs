@@ -2,7 +2,7 @@ using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 using Newtonsoft.Json;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class CrossPromoConfigTests
 {

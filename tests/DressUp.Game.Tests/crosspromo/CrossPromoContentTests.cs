@@ -5,7 +5,7 @@ using DressUp.Engine.Platform.Testing;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 /// <summary>The packaged promoted games are complete: every listed game has a readable configuration, names, a link and its artwork.</summary>
 public class CrossPromoContentTests

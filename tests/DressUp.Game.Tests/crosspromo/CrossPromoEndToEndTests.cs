@@ -10,7 +10,7 @@ using DressUp.Sdk;
 using DressUp.Sdk.Ads;
 using DressUp.Sdk.Consent;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 /// <summary>The whole start-up (container, advertising service, adapters, SDK stand-ins) with the packaged content.</summary>
 [Collection(ContainerCollection.Name)]

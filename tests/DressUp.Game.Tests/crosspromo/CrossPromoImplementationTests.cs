@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class CrossPromoImplementationTests
 {
@@ -95,7 +95,7 @@ public class CrossPromoImplementationTests
     {
         using var scene = new CrossPromoTestScene();
         var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
-        window._linkButton!.GetComponent<DressUp.Engine.Ui.Image>()!.Color = DressUp.Engine.Color.Black;
+        window._linkButton!.GetComponent<DressUp.Engine.Ui.Image>()!.Color = DressUp.Engine.Core.Color.Black;
 
         new BackFillImplementation(scene.View).Init([AdsType.Interstitial]);
 

@@ -1,6 +1,6 @@
 using DressUp.Game.CrossPromo;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class CrossPromoLocalizatorTests
 {

@@ -7,7 +7,7 @@ using DressUp.Game.Ads.Testing;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 internal sealed class FixedAppConfigProvider(AppConfig appConfig) : IAppConfigProvider
 {

@@ -3,7 +3,7 @@ using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.CrossPromo;
 
-namespace DressUp.Game.Tests.CrossPromotion;
+namespace DressUp.Game.Tests.CrossPromo;
 
 public class IndependentTranslationForInstallTests
 {

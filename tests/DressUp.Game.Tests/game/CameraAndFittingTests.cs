@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 
 namespace DressUp.Game.Tests.Game;
 

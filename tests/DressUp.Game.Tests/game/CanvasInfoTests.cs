@@ -2,9 +2,9 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 
-namespace DressUp.Game.Tests.GameScreen;
+namespace DressUp.Game.Tests.Game;
 
 public class CanvasInfoTests
 {

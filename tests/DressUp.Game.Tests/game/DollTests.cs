@@ -1,6 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using static DressUp.Game.Tests.Game.DressUpRig;
 
 namespace DressUp.Game.Tests.Game;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using DressUp.Engine;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 
 namespace DressUp.Game.Tests.Game;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using static DressUp.Game.Tests.Game.DressUpRig;
 using static DressUp.Game.Tests.Game.ScreenRig;
 

@@ -45,7 +45,7 @@ public sealed class RuntimePermissionsTests
         p.RequestUserPermission(Permission.ExternalStorageWrite);
         Assert.Same(first, p.OpenDialog);
         host.Step();
-        host.Input.PressKey(DressUp.Engine.Key.Escape);
+        host.Input.PressKey(DressUp.Engine.UserInput.Key.Escape);
         host.StepFrames(3);
         Assert.Null(p.OpenDialog);
         Assert.False(p.HasUserAuthorizedPermission(Permission.ExternalStorageWrite));

@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using DressUp.Scenes;
 
 namespace DressUp.Tests.Game;

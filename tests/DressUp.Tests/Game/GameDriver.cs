@@ -5,7 +5,7 @@ using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.Ads.Testing;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using DressUp.Scenes;
 
 namespace DressUp.Tests.Game;

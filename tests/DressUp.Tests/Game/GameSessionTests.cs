@@ -1,6 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.GameScreen;
+using DressUp.Game.Game;
 using DressUp.Scenes;
 
 namespace DressUp.Tests.Game;

@@ -1,4 +1,4 @@
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>How a load ended.</summary>
 internal enum LoadResultKind

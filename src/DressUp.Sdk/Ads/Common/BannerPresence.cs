@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>Where a stand-in banner sits on the screen.</summary>
 internal enum BannerAnchor

@@ -1,4 +1,4 @@
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>What a network stand-in hears from one showing of its full-screen ad; called on the main thread.</summary>
 internal interface IFullScreenListener

@@ -4,7 +4,7 @@ using DressUp.Sdk.Ads.Kidoz;
 using DressUp.Sdk.Ads.UnityAds;
 using DressUp.Sdk.Consent;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>A banner on screen as the player sees it.</summary>
 public readonly record struct VisibleBanner(string Network, Vector2 SizeInPixels, string Label);

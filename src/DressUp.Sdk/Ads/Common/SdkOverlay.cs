@@ -1,6 +1,6 @@
 using DressUp.Sdk.Consent;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>A message box of the stand-ins (the ad inspector).</summary>
 internal sealed class InfoDialog

@@ -4,7 +4,7 @@ using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Sdk.Consent;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>
 /// Draws the overlay's model as UI objects on a canvas of its own, in screen pixels, above the game and

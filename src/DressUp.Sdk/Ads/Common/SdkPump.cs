@@ -1,6 +1,6 @@
 using DressUp.Engine;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>
 /// Steps the stand-ins once per frame (due callbacks, ads on screen) and turns the window's focus and the

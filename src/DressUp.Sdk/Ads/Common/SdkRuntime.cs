@@ -6,7 +6,7 @@ using DressUp.Sdk.Ads.Kidoz;
 using DressUp.Sdk.Ads.UnityAds;
 using DressUp.Sdk.Consent;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>
 /// The SDK stand-ins of one engine: their settings, their scripted controller, their clock and the

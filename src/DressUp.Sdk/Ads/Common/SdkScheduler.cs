@@ -1,4 +1,4 @@
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>
 /// Timed work of the stand-ins, driven by the engine's real (unscaled) clock: nothing here reads the wall

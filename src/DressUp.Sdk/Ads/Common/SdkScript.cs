@@ -1,4 +1,4 @@
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>The ad formats the stand-ins serve.</summary>
 public enum SdkAdFormat

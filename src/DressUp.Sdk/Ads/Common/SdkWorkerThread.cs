@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace DressUp.Sdk.Ads;
+namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>
 /// The thread on which the stand-ins raise callbacks that the mobile SDKs raise off the main thread.

@@ -268,7 +268,7 @@ public class GoogleFullScreenAdsTests
         });
         InitializeAdMob(t);
         GoogleAppOpenAd? ad = null;
-        GoogleAppOpenAd.Load("unit", DressUp.Engine.ScreenOrientation.Portrait, Request, (a, _) => ad = a);
+        GoogleAppOpenAd.Load("unit", DressUp.Engine.Core.ScreenOrientation.Portrait, Request, (a, _) => ad = a);
         Assert.True(t.StepUntil(() => ad is not null, 120));
         bool closed = false;
         ad!.OnAdFullScreenContentClosed += () => closed = true;
@@ -282,7 +282,7 @@ public class GoogleFullScreenAdsTests
         Assert.True(t.Inspect.PressClose());
 
         Assert.True(t.StepUntil(() => closed, 10));
-        Assert.Equal(DressUp.Engine.ScreenOrientation.Portrait, ad.Orientation);
+        Assert.Equal(DressUp.Engine.Core.ScreenOrientation.Portrait, ad.Orientation);
     }
 
     [Fact]

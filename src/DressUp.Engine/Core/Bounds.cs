@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public struct Bounds

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using DressUp.Engine.Hosting;
 
-namespace DressUp.Engine.Tests.Audio;
+namespace DressUp.Engine.Tests.Sounds;
 
 public sealed class AudioClipTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.UserInput;
 
 /// <summary>Keys the game reads. Escape is the back key.</summary>
 public enum Key

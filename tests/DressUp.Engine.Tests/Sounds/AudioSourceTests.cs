@@ -1,6 +1,6 @@
 using DressUp.Engine.Hosting;
 
-namespace DressUp.Engine.Tests.Audio;
+namespace DressUp.Engine.Tests.Sounds;
 
 public sealed class AudioSourceTests : IDisposable
 {
@@ -65,7 +65,7 @@ public sealed class AudioSourceTests : IDisposable
         overlay.Play();
         _host.StepFrames(2, Frame);
 
-        DressUp.Engine.Audio.Pause = true;
+        DressUp.Engine.Core.Audio.Pause = true;
         _host.StepFrames(3, Frame);
 
         Assert.False(held.IsPlaying);
@@ -75,7 +75,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(overlay.IsPlaying);
         Assert.Equal(0.5f, overlay.Time, 4);
 
-        DressUp.Engine.Audio.Pause = false;
+        DressUp.Engine.Core.Audio.Pause = false;
         _host.StepFrames(1, Frame);
         Assert.True(held.IsPlaying);
         Assert.Equal(0.3f, held.Time, 4);
@@ -131,7 +131,7 @@ public sealed class AudioSourceTests : IDisposable
 
         s.PlayOneShot(click, 0.5f);
         s.PlayOneShot(click);
-        DressUp.Engine.Audio.Pause = true;
+        DressUp.Engine.Core.Audio.Pause = true;
         s.PlayOneShot(click);
 
         Assert.Equal(2, s.OneShotsPlayed);

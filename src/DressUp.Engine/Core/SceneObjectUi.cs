@@ -1,6 +1,6 @@
 using DressUp.Engine.Ui;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 public sealed partial class SceneObject
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.ImmediateGui;
 
 public enum GuiCommandKind
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.UserInput;
 
 /// <summary>
 /// What the pointer, touches and keys did this frame. A backend (window or headless script) writes raw state into

@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Sounds;
 
 /// <summary>A one-shot sound queued on a source: the clip and its volume scale.</summary>
 public readonly record struct OneShot(AudioClip Clip, float VolumeScale);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace DressUp.Engine;
+namespace DressUp.Engine.Sounds;
 
 /// <summary>
 /// A sound known by its resource path and length. The window backend loads the samples once per clip and keeps

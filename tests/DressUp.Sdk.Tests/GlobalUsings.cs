@@ -1,0 +1,3 @@
+global using DressUp.Engine.Core;
+global using DressUp.Engine.UserInput;
+global using DressUp.Sdk.Ads.Common;

@@ -1,0 +1,4 @@
+global using DressUp.Engine.Core;
+global using DressUp.Engine.UserInput;
+global using DressUp.Engine.Scenes;
+global using DressUp.Engine.TwoD;
