@@ -79,7 +79,7 @@ public sealed class RaylibFrameBackendTests
 
         Assert.Equal((120, 90), (single.Width, single.Height));
         Assert.Equal((240, 180), (doubled.Width, doubled.Height));
-        Assert.Empty(Directory.GetFiles(s.Folder, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(s.Folder, "*.tmp*"));
     }
 
     [WindowFact]

@@ -19,3 +19,18 @@ internal static class PrefsState
         prefs.SetString("text", "state-" + counter.ToString(CultureInfo.InvariantCulture) + new string('x', 4096));
     }
 }
+
+/// <summary>The shape of one full state written straight through <see cref="DressUp.Engine.Platform.AtomicFile"/>.</summary>
+internal static class AtomicState
+{
+    public const string FileName = "state.txt";
+
+    // The counter at both ends of a long body: a torn or mixed file cannot hold the same number twice around a whole body.
+    public static string Text(int counter)
+    {
+        string n = counter.ToString(CultureInfo.InvariantCulture);
+        return n + "\n" + new string('x', 8192) + "\n" + n + "\n";
+    }
+
+    public static int Read(string text) => int.Parse(text.AsSpan(0, text.IndexOf('\n')), CultureInfo.InvariantCulture);
+}

@@ -1,21 +1,45 @@
 using System.Globalization;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using PrefsCrashChild;
 
-// Saves preferences in a tight loop until killed, for the crash-safety test of FilePreferences.
-// Every save is one consistent state: all keys hold the same counter, which only grows.
-// Usage: PrefsCrashChild <data folder> [seconds before giving up, default 60]
+// Saves in a tight loop until killed, for the crash-safety test of the atomic file write and of the preferences
+// built on it. Every save is one consistent state: all parts hold the same counter, which only grows.
+// Usage: PrefsCrashChild <data folder> [seconds before giving up, default 60] [prefs|atomic, default prefs]
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: PrefsCrashChild <data folder> [seconds]");
+    Console.Error.WriteLine("usage: PrefsCrashChild <data folder> [seconds] [prefs|atomic]");
     return 2;
 }
 
 string folder = args[0];
 double limit = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+string writer = args.Length > 2 ? args[2] : "prefs";
 using var log = new ConsoleFileLog(logFolder: null);
-var prefs = new FilePreferences(folder, log);
-int counter = prefs.GetInt(PrefsState.CounterKey, 0);
+Func<int> load;
+Action<int> save;
+switch (writer)
+{
+    case "prefs":
+        var prefs = new FilePreferences(folder, log);
+        load = () => prefs.GetInt(PrefsState.CounterKey, 0);
+        save = counter =>
+        {
+            PrefsState.Write(prefs, counter);
+            prefs.Save();
+        };
+        break;
+    case "atomic":
+        string file = Path.Combine(folder, AtomicState.FileName);
+        load = () => File.Exists(file) ? AtomicState.Read(File.ReadAllText(file)) : 0;
+        save = counter => AtomicFile.WriteText(file, AtomicState.Text(counter));
+        break;
+    default:
+        Console.Error.WriteLine("unknown writer: " + writer);
+        return 2;
+}
+
+int counter = load();
 var clock = System.Diagnostics.Stopwatch.StartNew();
 bool announced = false;
 
@@ -23,8 +47,7 @@ bool announced = false;
 while (clock.Elapsed.TotalSeconds < limit)
 {
     counter++;
-    PrefsState.Write(prefs, counter);
-    prefs.Save();
+    save(counter);
     if (!announced)
     {
         Console.Out.WriteLine("ready " + counter.ToString(CultureInfo.InvariantCulture));

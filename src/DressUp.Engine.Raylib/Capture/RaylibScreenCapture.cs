@@ -132,7 +132,6 @@ public sealed class RaylibScreenCapture : IScreenCapture
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _engine.Log.Error($"Screenshot '{r.Path}' could not be written: {e.Message}");
-            TryDelete(r.Path + ".tmp");
             ok = false;
         }
 
@@ -184,18 +183,6 @@ public sealed class RaylibScreenCapture : IScreenCapture
         finally
         {
             Rl.UnloadImage(image);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leaving the stray temporary file is harmless.
         }
     }
 

@@ -11,6 +11,9 @@ public sealed class HeadlessOptions
     /// <summary>A Content folder to read packaged resources from (behind the in-memory ones); null = memory only.</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>A folder to hold the product folders (kept at dispose); null = a fresh temporary folder, deleted at dispose.</summary>
+    public string? FoldersRoot { get; init; }
+
     public int ScreenWidth { get; init; } = 720;
 
     public int ScreenHeight { get; init; } = 1280;
@@ -38,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
         Log = new CapturingLog();
         Preferences = new MemoryPreferences();
         Resources = new MemoryResources(options.ContentFolder, Log);
-        Folders = new FixedFolders();
+        Folders = new FixedFolders(options.FoldersRoot);
         Web = new ScriptedWebRequests();
         Reachability = new SettableReachability { Reachability = options.Reachability };
         Device = new FakeDeviceInfo { Dpi = options.Dpi };

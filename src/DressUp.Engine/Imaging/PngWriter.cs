@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Engine.Imaging;
 
@@ -44,20 +45,10 @@ public static class PngWriter
         return ms.ToArray();
     }
 
-    /// <summary>Writes the PNG atomically (aside, then renamed into place).</summary>
-    public static void WriteFile(string path, ReadOnlySpan<byte> rgba, int width, int height)
-    {
-        var bytes = Encode(rgba, width, height);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
-    }
+    /// <summary>Writes the PNG atomically (<see cref="AtomicFile"/>): a reader never sees half a picture.</summary>
+    /// <exception cref="IOException">The file could not be written; an earlier file at the path is untouched.</exception>
+    public static void WriteFile(string path, ReadOnlySpan<byte> rgba, int width, int height) =>
+        AtomicFile.Write(path, Encode(rgba, width, height));
 
     private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
     {

@@ -151,6 +151,7 @@ public sealed class RemotePriorityAndDisabling
         InfoFile? file = null;
 
         string path = StoreFilePath;
+        AtomicFile.DeleteLeftovers(path);
         string? saved = ReadSaved(path);
         if (saved is not null)
         {
@@ -283,30 +284,17 @@ public sealed class RemotePriorityAndDisabling
         }
     }
 
-    // Written aside and renamed over the old copy, so a crash mid-write never leaves a torn file behind.
+    // Written aside and swapped in, so a crash mid-write never leaves a torn copy behind.
     private static void Save(string text)
     {
         string path = StoreFilePath;
-        string temp = path + ".tmp";
         try
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLogError("Can't save downloaded json file '" + path + "': " + e.Message);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The earlier copy is intact; a stray temp file is harmless and replaced next time.
-            }
         }
     }
 

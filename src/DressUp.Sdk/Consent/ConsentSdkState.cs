@@ -241,11 +241,9 @@ internal sealed class ConsentSdkState
     private void Save(StoredConsent stored)
     {
         string path = StoragePath;
-        string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonConvert.SerializeObject(stored));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteText(path, JsonConvert.SerializeObject(stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -268,6 +266,7 @@ internal sealed class ConsentSdkState
         try
         {
             path = StoragePath;
+            AtomicFile.DeleteLeftovers(path);
             if (!File.Exists(path))
                 return null;
         }

@@ -13,9 +13,9 @@ public class RemotePriorityAndDisablingTests
 {
     private sealed class Setup : IDisposable
     {
-        public Setup(string? packaged = PriorityFiles.AllThree, string? saved = null)
+        public Setup(string? packaged = PriorityFiles.AllThree, string? saved = null, string? foldersRoot = null)
         {
-            Host = new HeadlessHost();
+            Host = new HeadlessHost(new HeadlessOptions { FoldersRoot = foldersRoot });
             PriorityFiles.Configure(Host.Settings);
             if (packaged is not null)
                 Host.Resources.AddText(RemotePriorityAndDisabling.ResourcesFilePath, packaged);
@@ -50,7 +50,7 @@ public class RemotePriorityAndDisablingTests
         Assert.Equal(["UnityAds", "Admob"], PriorityRun.Ids(s.Run.Used));
         Assert.Equal(["Kidoz"], PriorityRun.Ids(s.Run.Removed));
         Assert.Equal(PriorityFiles.UnityThenAdmob, File.ReadAllText(s.SavedPath));
-        Assert.False(File.Exists(s.SavedPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(s.Host.Folders.PersistentDataPath, "RemotePriority.json.tmp*"));
         Assert.Equal([s.Link], s.Host.Web.RequestedUrls);
     }
 
@@ -89,6 +89,21 @@ public class RemotePriorityAndDisablingTests
         Assert.Equal(["Kidoz"], PriorityRun.Ids(s.Run.Used));
         Assert.Equal(PriorityFiles.KidozOnly, File.ReadAllText(s.SavedPath));
         Assert.Contains("RemotePriority - DOWNLOAD ERROR: request.result=ProtocolError", s.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void FallbackRemovesTheTemporaryFileOfAnInterruptedSaveAndReadsTheSavedCopy()
+    {
+        using var s = new Setup(saved: PriorityFiles.KidozOnly);
+        string stale = s.SavedPath + AtomicFile.TempMarker + "123-abcdef12";
+        File.WriteAllText(stale, "{\"ads_prio");
+        s.Answer(ScriptedResponse.ConnectionError());
+
+        s.Run.Start(s.Player);
+        s.Host.StepFrames(3);
+
+        Assert.Equal(["Kidoz"], PriorityRun.Ids(s.Run.Used));
+        Assert.False(File.Exists(stale));
     }
 
     [Fact]
@@ -255,8 +270,20 @@ public class RemotePriorityAndDisablingTests
     [Fact]
     public void DownloadThatCannotBeSavedIsStillAppliedAndTheOldCopyKept()
     {
-        using var s = new Setup(saved: PriorityFiles.KidozOnly);
-        Directory.CreateDirectory(s.SavedPath + ".tmp");
+        string scratch = Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            DownloadThatCannotBeSaved(TooDeepFolder.Create(scratch, "data/RemotePriority.json"));
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static void DownloadThatCannotBeSaved(string foldersRoot)
+    {
+        using var s = new Setup(saved: PriorityFiles.KidozOnly, foldersRoot: foldersRoot);
         s.Answer(ScriptedResponse.Text(PriorityFiles.UnityThenAdmob));
 
         s.Run.Start(s.Player);

@@ -107,7 +107,7 @@ public class RemotePriorityHttpTests
         Assert.Equal((0, 1), (game.Run.TimeOuts, game.Run.Finishes));
         Assert.Equal(used, PriorityRun.Ids(game.Run.Used));
         Assert.Equal(saves ? body : PriorityFiles.KidozOnly, File.ReadAllText(game.SavedPath));
-        Assert.False(File.Exists(game.SavedPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(game.SavedPath)!, "RemotePriority.json.tmp*"));
         if (errorLine is not null)
             Assert.Contains(errorLine, game.Log.Errors);
         Assert.Equal(1, server.RequestCount);

@@ -84,6 +84,18 @@ public class ConsentInformationTests
         Assert.True(File.Exists(t.Inspect.ConsentStoragePath));
     }
 
+    [Fact]
+    public void ReadingTheStoredChoiceRemovesTheTemporaryFileOfAnInterruptedSave()
+    {
+        using var t = new SdkTestHost();
+        string stale = t.Inspect.ConsentStoragePath + AtomicFile.TempMarker + "123-abcdef12";
+        File.WriteAllText(stale, "{ half");
+
+        Assert.Equal(ConsentStatus.Unknown, ConsentInformation.ConsentStatus);
+
+        Assert.False(File.Exists(stale));
+    }
+
     [Theory]
     [InlineData(ConsentRegion.Other, DebugGeography.Disabled, ConsentStatus.NotRequired)]
     [InlineData(ConsentRegion.UK, DebugGeography.Disabled, ConsentStatus.Required)]

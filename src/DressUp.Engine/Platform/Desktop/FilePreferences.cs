@@ -8,8 +8,8 @@ namespace DressUp.Engine.Platform.Desktop;
 /// <summary>
 /// Stored preferences in one JSON file (prefs.json in the product's data folder). Values live in memory and
 /// reach the disk on <see cref="Save"/> (the engine calls it at quit, and <see cref="Dispose"/> does too).
-/// A save never leaves a half-written file: the full state goes to a temporary file beside the real one,
-/// is flushed to the disk, then renamed over it, so after a crash the file holds the old or the new state.
+/// A save never leaves a half-written file (<see cref="AtomicFile"/>): after a crash the file holds the old or the
+/// new state.
 /// A file that does not read as preferences is moved aside (prefs.json.corrupt-&lt;timestamp&gt;) with one error
 /// line, and the game starts with empty preferences rather than losing the bad file to the next save.
 /// </summary>
@@ -22,8 +22,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
 {
     /// <summary>Default file name inside the data folder.</summary>
     public const string DefaultFileName = "prefs.json";
-
-    private const string TempMarker = ".tmp-";
 
     private readonly PreferenceValues _values = new();
     private readonly ILog _log;
@@ -66,27 +64,14 @@ public sealed class FilePreferences : IPreferences, IDisposable
             var (values, version) = _values.Snapshot();
             if (version == _savedVersion)
                 return;
-            string? folder = Path.GetDirectoryName(FilePath);
-            string temp = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
-                + "-" + Guid.NewGuid().ToString("N")[..8];
             try
             {
-                if (folder is not null)
-                    Directory.CreateDirectory(folder);
-                byte[] bytes = Serialize(values);
-                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    // Flush through the OS cache: a rename that reaches the disk before the data would leave an empty file after a power cut.
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(temp, FilePath, overwrite: true);
+                AtomicFile.Write(FilePath, Serialize(values));
                 _savedVersion = version;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
-                TryDelete(temp);
             }
         }
     }
@@ -102,7 +87,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private void Load()
     {
-        RemoveStaleTempFiles();
+        AtomicFile.DeleteLeftovers(FilePath);
         if (!File.Exists(FilePath))
         {
             _savedVersion = _values.Version;
@@ -272,31 +257,5 @@ public sealed class FilePreferences : IPreferences, IDisposable
             }
         }
         writer.WriteEndObject();
-    }
-
-    private void RemoveStaleTempFiles()
-    {
-        string? folder = Path.GetDirectoryName(FilePath);
-        if (folder is null || !Directory.Exists(folder))
-            return;
-        try
-        {
-            foreach (string file in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TempMarker + "*"))
-                TryDelete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }

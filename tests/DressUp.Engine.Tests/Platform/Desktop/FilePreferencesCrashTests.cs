@@ -2,13 +2,15 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
 /// <summary>
 /// A child process saves full, self-consistent states in a tight loop and is killed at random moments; the file
-/// must always read back as one whole state, never older than the last state the previous run had reached.
+/// must always read back as one whole state, never older than the last state the previous run had reached. The
+/// child writes either through <see cref="AtomicFile"/> directly or through the preferences built on it.
 /// </summary>
 public class FilePreferencesCrashTests : IDisposable
 {
@@ -20,17 +22,20 @@ public class FilePreferencesCrashTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
-    public async Task KilledWriterAlwaysLeavesAWholeOldOrNewState()
+    [Theory]
+    [InlineData("prefs", "prefs.json")]
+    [InlineData("atomic", "state.txt")]
+    public async Task KilledWriterAlwaysLeavesAWholeOldOrNewState(string writer, string fileName)
     {
         string child = CrashChild.Locate();
         var random = new Random(20240305);
         int lastCounter = 0;
         int interruptedSaves = 0;
+        string file = Path.Combine(_dir.Path, fileName);
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            using var process = CrashChild.Start(child, _dir.Path);
+            using var process = CrashChild.Start(child, _dir.Path, writer);
             var errors = new List<string>();
             process.ErrorDataReceived += (_, e) =>
             {
@@ -48,15 +53,30 @@ public class FilePreferencesCrashTests : IDisposable
             await process.WaitForExitAsync().WaitAsync(ChildWait);
 
             // A temp file left behind means the kill landed inside a save: the case this test is about.
-            if (Directory.GetFiles(_dir.Path, "prefs.json.tmp-*").Length > 0)
+            string[] leftovers = Directory.GetFiles(_dir.Path, fileName + AtomicFile.TempMarker + "*");
+            if (leftovers.Length > 0)
                 interruptedSaves++;
-            int counter = ReadConsistentState(Path.Combine(_dir.Path, "prefs.json"));
+            // The next run sweeps them, as the preferences do at start-up.
+            AtomicFile.DeleteLeftovers(file);
+            Assert.Empty(Directory.GetFiles(_dir.Path, fileName + AtomicFile.TempMarker + "*"));
+            int counter = writer == "prefs" ? ReadConsistentState(file) : ReadConsistentText(file);
             Assert.True(counter > lastCounter, $"run {kill}: counter {counter} is not past the previous run's {lastCounter}");
             lastCounter = counter;
             lock (errors) Assert.DoesNotContain(errors, line => line.StartsWith("[error]", StringComparison.Ordinal));
         }
-        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
         Assert.True(interruptedSaves > 0, "no kill landed inside a save; the test proved nothing");
+    }
+
+    /// <summary>Checks that the plain file is one whole state (the counter at both ends of a whole body); answers the counter.</summary>
+    private static int ReadConsistentText(string file)
+    {
+        string[] lines = File.ReadAllText(file).Split('\n');
+        Assert.Equal(4, lines.Length);
+        Assert.Equal(lines[0], lines[2]);
+        Assert.Equal(new string('x', 8192), lines[1]);
+        Assert.Equal("", lines[3]);
+        return int.Parse(lines[0], CultureInfo.InvariantCulture);
     }
 
     /// <summary>Parses the file and checks that every key belongs to the same save; answers that save's counter.</summary>
@@ -98,7 +118,7 @@ internal static class CrashChild
         }
     }
 
-    public static Process Start(string dll, string folder)
+    public static Process Start(string dll, string folder, string writer)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -110,6 +130,7 @@ internal static class CrashChild
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add(folder);
         info.ArgumentList.Add("60");
+        info.ArgumentList.Add(writer);
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the crash child");
     }
 
