@@ -1,3 +1,4 @@
+using DressUp.Engine.Hosting;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 using Newtonsoft.Json;
@@ -26,6 +27,7 @@ public class CrossPromoConfigTests
     [Fact]
     public void TheTargetStoresOwnListWinsOverTheDefaultList()
     {
+        using var host = new HeadlessHost();
         var config = new CrossPromoConfig
         {
             AvailableCrossPromos = new Dictionary<StoreId, List<string>>
@@ -44,6 +46,7 @@ public class CrossPromoConfigTests
     [Fact]
     public void EveryReadPicksAnEntryOfTheList()
     {
+        using var host = new HeadlessHost();
         var config = JsonConvert.DeserializeObject<CrossPromoConfig>("{ \"AvailableCrossPromos\": { \"DEFAULT\": [\"a\", \"b\", \"c\"] } }")!;
         var seen = new HashSet<string>();
 
