@@ -224,17 +224,13 @@ public sealed class SdkSettings
     /// </summary>
     public static SdkSettings Load(string path, ILog? log = null)
     {
-        string text;
-        try
+        JsonRead<SdkSettings> read = JsonResource.LoadFile<SdkSettings>(path, JsonSettings);
+        if (read.Problem is JsonReadProblem.Missing or JsonReadProblem.Unreadable)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Report(log, $"SdkSettings: can't read '{path}' ({e.Message}); the default SDK settings are used.");
+            Report(log, $"SdkSettings: can't read '{path}' ({read.Reason}); the default SDK settings are used.");
             return new SdkSettings();
         }
-        return Parse(text, path, log);
+        return Settle(read, path, log);
     }
 
     /// <summary>The app setting that names a settings file to use instead of the packaged one.</summary>
@@ -255,29 +251,26 @@ public sealed class SdkSettings
     /// <summary>Reads the packaged settings; without them the defaults.</summary>
     public static SdkSettings FromResources(IResources resources, ILog? log = null)
     {
-        string? text = resources.LoadText(ResourcePath);
-        if (text is null)
-            return new SdkSettings();
-        return Parse(text, "resource " + ResourcePath, log);
+        JsonRead<SdkSettings> read = JsonResource.Load<SdkSettings>(resources, ResourcePath, JsonSettings);
+        return read.Problem == JsonReadProblem.Missing ? new SdkSettings() : Settle(read, "resource " + ResourcePath, log);
     }
 
     /// <summary>Parses settings text; keys that are absent keep their defaults, unknown keys are ignored.</summary>
-    public static SdkSettings Parse(string json, string source = "text", ILog? log = null)
-    {
-        SdkSettings? settings = null;
-        try
-        {
-            settings = JsonConvert.DeserializeObject<SdkSettings>(json, JsonSettings);
-        }
-        catch (JsonException e)
-        {
-            Report(log, $"SdkSettings: '{source}' is not valid ({e.Message}); the default SDK settings are used.");
-            return new SdkSettings();
-        }
+    public static SdkSettings Parse(string json, string source = "text", ILog? log = null) =>
+        Settle(JsonResource.Parse<SdkSettings>(json, JsonSettings), source, log);
 
-        if (settings is null)
+    private static SdkSettings Settle(JsonRead<SdkSettings> read, string source, ILog? log)
+    {
+        string? problem = read.Problem switch
         {
-            Report(log, $"SdkSettings: '{source}' holds no settings; the default SDK settings are used.");
+            JsonReadProblem.None => null,
+            JsonReadProblem.Invalid => $"is not valid ({read.Reason})",
+            JsonReadProblem.Empty => "holds no settings",
+            JsonReadProblem.Missing or JsonReadProblem.Unreadable => $"can't be read ({read.Reason})",
+        };
+        if (problem is not null || read.Value is not { } settings)
+        {
+            Report(log, $"SdkSettings: '{source}' {problem}; the default SDK settings are used.");
             return new SdkSettings();
         }
         settings.Normalize();

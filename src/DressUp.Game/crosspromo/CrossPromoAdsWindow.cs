@@ -1,6 +1,7 @@
 using System.Globalization;
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
@@ -155,22 +156,22 @@ public class CrossPromoAdsWindow : Behaviour
         }
 
         var path = BACKFILL_FOLDER + "/" + id;
-        var text = DressUp.Engine.Engine.Current.Platform.Resources.LoadText(path);
-        if (text == null)
+        var read = JsonResource.Load<AppConfig>(DressUp.Engine.Engine.Current.Platform.Resources, path);
+        var problem = read.Problem switch
         {
-            Log.Error("CrossPromo - promoted game configuration '" + path + "' is missing.");
-            return;
-        }
-
-        var config = AppConfigProvider.Parse(text, out var error);
-        if (config == null)
+            JsonReadProblem.None => null,
+            JsonReadProblem.Missing => "is missing.",
+            JsonReadProblem.Unreadable => "cannot be read: " + read.Reason,
+            JsonReadProblem.Invalid or JsonReadProblem.Empty => "is not valid: " + AppConfigProvider.Reason(read),
+        };
+        if (problem != null)
         {
-            Log.Error("CrossPromo - promoted game configuration '" + path + "' is not valid: " + error);
+            Log.Error("CrossPromo - promoted game configuration '" + path + "' " + problem);
             return;
         }
 
         crossPromoAppConfig = id;
-        _backFillCfg = config;
+        _backFillCfg = read.Value;
     }
 
     private string? ChooseLink()

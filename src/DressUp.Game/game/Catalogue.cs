@@ -91,29 +91,27 @@ public sealed class Catalogue
     public static Catalogue Load(Engine.Engine engine)
     {
         var log = engine.Log;
-        CatalogueData data = Parse(engine.Platform.Resources.LoadText(ResourcePath), ResourcePath, log) ?? new CatalogueData();
-        string? extraText = engine.Platform.Resources.LoadText(ExtraResourcePath);
-        if (extraText is not null && Parse(extraText, ExtraResourcePath, log) is { } extra)
+        CatalogueData data = Read(engine.Platform.Resources, ResourcePath, log, required: true) ?? new CatalogueData();
+        if (Read(engine.Platform.Resources, ExtraResourcePath, log, required: false) is { } extra)
             Merge(data, extra, log);
         return Build(engine, data);
     }
 
-    public static CatalogueData? Parse(string? json, string name, ILog log)
+    /// <summary>One catalogue file; problems are one error line and no data. A missing optional file is silent.</summary>
+    private static CatalogueData? Read(IResources resources, string name, ILog log, bool required)
     {
-        if (json is null)
+        JsonRead<CatalogueData> read = JsonResource.Load<CatalogueData>(resources, name);
+        string? problem = read.Problem switch
         {
-            log.Error("Catalogue - '" + name + "' is missing; the dress-up screen has nothing to offer");
-            return null;
-        }
-        try
-        {
-            return JsonConvert.DeserializeObject<CatalogueData>(json) ?? new CatalogueData();
-        }
-        catch (JsonException e)
-        {
-            log.Error("Catalogue - '" + name + "' is not valid: " + e.Message);
-            return null;
-        }
+            JsonReadProblem.None or JsonReadProblem.Empty => null,
+            JsonReadProblem.Missing => required ? "is missing; the dress-up screen has nothing to offer" : null,
+            JsonReadProblem.Unreadable => "cannot be read: " + read.Reason,
+            JsonReadProblem.Invalid => "is not valid: " + read.Reason,
+        };
+        if (problem is not null)
+            log.Error("Catalogue - '" + name + "' " + problem);
+        // The JSON null is an empty catalogue, not a broken one.
+        return read.Problem == JsonReadProblem.Empty ? new CatalogueData() : read.Value;
     }
 
     /// <summary>Adds the extra file's dolls, items and groups; items naming an existing group id join that group.</summary>

@@ -1,4 +1,4 @@
-using Newtonsoft.Json;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Game.Shell;
 
@@ -44,45 +44,24 @@ public class AppConfigProvider : IAppConfigProvider
     /// <summary>Parses a configuration text with the JSON reader's default rules; null when it is not a configuration.</summary>
     public static AppConfig? Parse(string text, out string? error)
     {
-        error = null;
-        try
-        {
-            var config = JsonConvert.DeserializeObject<AppConfig>(text);
-            if (config is null)
-                error = "it holds no configuration";
-            return config;
-        }
-        catch (JsonException e)
-        {
-            error = FirstLine(e.Message);
-            return null;
-        }
+        JsonRead<AppConfig> read = JsonResource.Parse<AppConfig>(text);
+        error = read.Succeeded ? null : Reason(read);
+        return read.Value;
     }
+
+    /// <summary>What is wrong with a configuration that was not read, in the words of this class's messages.</summary>
+    public static string Reason(JsonRead<AppConfig> read) =>
+        read.Problem == JsonReadProblem.Empty ? "it holds no configuration" : read.Reason;
 
     private static AppConfig Read(string path)
     {
-        string? text;
-        try
+        JsonRead<AppConfig> read = JsonResource.Load<AppConfig>(Engine.Engine.Current.Platform.Resources, path);
+        return read.Problem switch
         {
-            text = Engine.Engine.Current.Platform.Resources.LoadText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AppConfigException("App configuration '" + path + "' cannot be read: " + FirstLine(e.Message), e);
-        }
-
-        if (text is null)
-            throw new AppConfigException("App configuration '" + path + "' is missing.");
-
-        var config = Parse(text, out string? error);
-        if (config is null)
-            throw new AppConfigException("App configuration '" + path + "' is not valid: " + error);
-        return config;
-    }
-
-    private static string FirstLine(string message)
-    {
-        int end = message.IndexOfAny(['\r', '\n']);
-        return end < 0 ? message : message[..end];
+            JsonReadProblem.None => read.Value!,
+            JsonReadProblem.Missing => throw new AppConfigException("App configuration '" + path + "' is missing."),
+            JsonReadProblem.Unreadable => throw new AppConfigException("App configuration '" + path + "' cannot be read: " + read.Reason),
+            JsonReadProblem.Invalid or JsonReadProblem.Empty => throw new AppConfigException("App configuration '" + path + "' is not valid: " + Reason(read)),
+        };
     }
 }

@@ -276,18 +276,17 @@ internal sealed class ConsentSdkState
             return null;
         }
 
-        try
+        JsonRead<StoredConsent> read = JsonResource.LoadFile<StoredConsent>(path);
+        string? problem = read.Problem switch
         {
-            StoredConsent? stored = JsonConvert.DeserializeObject<StoredConsent>(File.ReadAllText(path));
-            if (stored is null || !Enum.IsDefined(stored.Choice))
-                throw new JsonException("no choice");
-            return stored;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            _runtime.Log.Error("Consent SDK: the stored choice in '" + path + "' is unreadable (" + e.Message + "); the player is asked again.");
-            return null;
-        }
+            JsonReadProblem.None => Enum.IsDefined(read.Value!.Choice) ? null : "no choice",
+            JsonReadProblem.Empty => "no choice",
+            JsonReadProblem.Missing or JsonReadProblem.Unreadable or JsonReadProblem.Invalid => read.Reason,
+        };
+        if (problem is null)
+            return read.Value;
+        _runtime.Log.Error("Consent SDK: the stored choice in '" + path + "' is unreadable (" + problem + "); the player is asked again.");
+        return null;
     }
 
     private void Deliver(double seconds, string what, Action action)

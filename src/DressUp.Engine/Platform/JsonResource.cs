@@ -1,0 +1,109 @@
+using Newtonsoft.Json;
+
+namespace DressUp.Engine.Platform;
+
+/// <summary>Why a JSON resource gave no value.</summary>
+public enum JsonReadProblem
+{
+    /// <summary>Read: the value is there.</summary>
+    None = 0,
+
+    /// <summary>There is no such resource or file.</summary>
+    Missing = 1,
+
+    /// <summary>It exists but could not be read (locked, no permission, a bad path).</summary>
+    Unreadable = 2,
+
+    /// <summary>Its text is not JSON of the expected shape.</summary>
+    Invalid = 3,
+
+    /// <summary>Its text is the JSON <c>null</c> (or nothing at all).</summary>
+    Empty = 4,
+}
+
+/// <summary>The outcome of reading JSON into a type: the value, or what was wrong and a one-line reason.</summary>
+public readonly record struct JsonRead<T>(T? Value, JsonReadProblem Problem, string Reason)
+    where T : class
+{
+    /// <summary>True when <see cref="Value"/> holds the read value.</summary>
+    public bool Succeeded => Problem == JsonReadProblem.None;
+}
+
+/// <summary>
+/// Reads JSON text (a packaged resource, a file or a string) into a type with Newtonsoft's rules. It never throws
+/// for bad input and logs nothing: the caller gets the reason, a single line fit for the one log line (or the
+/// exception) the caller writes in its own words.
+/// </summary>
+public static class JsonResource
+{
+    /// <summary>The reason given for <see cref="JsonReadProblem.Missing"/> when there is no message of the system's.</summary>
+    public const string MissingReason = "missing";
+
+    /// <summary>The reason given for <see cref="JsonReadProblem.Empty"/>.</summary>
+    public const string EmptyReason = "it holds no value";
+
+    /// <summary>Reads the packaged resource at <paramref name="path"/>.</summary>
+    public static JsonRead<T> Load<T>(IResources resources, string path, JsonSerializerSettings? settings = null)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        string? text;
+        try
+        {
+            text = resources.LoadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail<T>(JsonReadProblem.Unreadable, e.Message);
+        }
+        return text is null ? Fail<T>(JsonReadProblem.Missing, MissingReason) : Parse<T>(text, settings);
+    }
+
+    /// <summary>Reads the file at <paramref name="path"/>; a file that is not there is <see cref="JsonReadProblem.Missing"/> with the system's message.</summary>
+    public static JsonRead<T> LoadFile<T>(string path, JsonSerializerSettings? settings = null)
+        where T : class
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Fail<T>(JsonReadProblem.Missing, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail<T>(JsonReadProblem.Unreadable, e.Message);
+        }
+        return Parse<T>(text, settings);
+    }
+
+    /// <summary>Parses <paramref name="text"/>; null text is <see cref="JsonReadProblem.Missing"/>.</summary>
+    public static JsonRead<T> Parse<T>(string? text, JsonSerializerSettings? settings = null)
+        where T : class
+    {
+        if (text is null)
+            return Fail<T>(JsonReadProblem.Missing, MissingReason);
+        T? value;
+        try
+        {
+            value = JsonConvert.DeserializeObject<T>(text, settings);
+        }
+        catch (JsonException e)
+        {
+            return Fail<T>(JsonReadProblem.Invalid, e.Message);
+        }
+        return value is null ? Fail<T>(JsonReadProblem.Empty, EmptyReason) : new JsonRead<T>(value, JsonReadProblem.None, "");
+    }
+
+    private static JsonRead<T> Fail<T>(JsonReadProblem problem, string message)
+        where T : class => new(null, problem, FirstLine(message));
+
+    // A reason ends up inside one log line; a message of several lines would break the log's one-line-per-entry rule.
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
+}
