@@ -1,43 +1,59 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Microsoft.Extensions.DependencyInjection;
+using System.Runtime.ExceptionServices;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Engine.Di;
 
 /// <summary>
-/// Single-instance bindings over Microsoft.Extensions.DependencyInjection. Bindings are eager (created in binding
-/// order when <see cref="Build"/> runs) or lazy (created at first resolve); instances come from an object, by
-/// construction, from a template copy, or as a new component on a new scene object. Methods marked
-/// <see cref="InjectAttribute"/> are called with resolved arguments; <see cref="IInitializable"/> runs after every
-/// eager instance exists. Template copies and loaded scenes are injected through the engine's injector hook.
+/// Single-instance bindings. Bindings are eager (created in binding order when <see cref="Build"/> runs) or lazy
+/// (created at first resolve); instances come from an object, by construction, from a template copy, as a new
+/// component on a new scene object, or from a factory method. Methods marked <see cref="InjectAttribute"/> are
+/// called with resolved arguments; <see cref="IInitializable"/> runs after every eager instance exists. Template
+/// copies and loaded scenes are injected through the engine's injector hook. A container made for an engine has
+/// that engine's platform services bound: <see cref="ILog"/>, <see cref="IResources"/>, <see cref="ISettings"/>,
+/// <see cref="MainThreadQueue"/> and the clock, <see cref="EngineTime"/>.
 /// </summary>
+/// <remarks>
+/// What the container learns of a type (its injection methods, its constructor, which parameters are optional)
+/// is worked out once per process and shared by every container, so injecting a template copy costs a look-up.
+/// One container may be used from several threads: resolving and injecting take its lock.
+/// </remarks>
 public sealed class DiContainer : IDisposable
 {
-    // NullabilityInfoContext caches without locking; containers are built on many test threads at once.
-    private static readonly object NullabilityLock = new();
-    private static readonly NullabilityInfoContext Nullability = new();
+    private static readonly ConcurrentDictionary<Type, InjectPlan> InjectPlans = new();
+    private static readonly ConcurrentDictionary<Type, ConstructPlan> ConstructPlans = new();
+    private static readonly Func<Type, InjectPlan> MakeInjectPlan = InjectPlan.For;
+    private static readonly Func<Type, ConstructPlan> MakeConstructPlan = ConstructPlan.For;
 
+    private readonly object _gate = new();
     private readonly List<Binding> _bindings = new();
     private readonly Dictionary<Type, Binding> _byService = new();
     private readonly List<Binding> _creating = new();
     private readonly ConditionalWeakTable<object, object> _injected = new();
     private readonly List<SceneObject> _ownedObjects = new();
     private readonly Engine? _engine;
-    private ServiceProvider? _provider;
+    private bool _built;
+    private bool _disposed;
 
     public DiContainer(Engine? engine = null)
     {
         _engine = engine ?? Engine.CurrentOrNull;
+        if (_engine is not null)
+        {
+            BindPlatformServices(_engine);
+        }
     }
 
-    public bool IsBuilt => _provider is not null;
+    public bool IsBuilt => Volatile.Read(ref _built);
 
     /// <summary>Binds one or more service types (the first is also the type constructed unless a source says otherwise).</summary>
     public BindingBuilder Bind(params Type[] serviceTypes)
     {
         if (serviceTypes.Length == 0)
         {
-            throw new DiException("Bind needs at least one type.");
+            throw new InvalidBindingException("Bind needs at least one type.");
         }
 
         return AddBinding(serviceTypes, serviceTypes[0]);
@@ -59,59 +75,65 @@ public sealed class DiContainer : IDisposable
         installer.InstallBindings(this);
     }
 
-    public bool HasBinding(Type serviceType) => _byService.ContainsKey(serviceType);
+    public bool HasBinding(Type serviceType)
+    {
+        lock (_gate)
+        {
+            return _byService.ContainsKey(serviceType);
+        }
+    }
 
     public bool HasBinding<T>() => HasBinding(typeof(T));
 
     /// <summary>Finishes installing: creates eager instances in binding order, then runs the initialisable hooks.</summary>
     public void Build()
     {
-        if (_provider is not null)
+        List<IInitializable> initialise = new();
+        lock (_gate)
         {
-            throw new DiException("The container is already built.");
-        }
-
-        foreach (var b in _bindings)
-        {
-            ValidateInjectMethods(b.ConcreteType);
-        }
-
-        var services = new ServiceCollection();
-        foreach (var b in _bindings)
-        {
-            var binding = b;
-            foreach (var t in b.ServiceTypes)
+            if (_built)
             {
-                services.AddSingleton(t, _ => GetOrCreate(binding));
+                throw new ContainerBuiltException("The container is already built.");
+            }
+
+            foreach (var b in _bindings)
+            {
+                ThrowIfBadInjectMethods(b.ConcreteType);
+            }
+
+            _built = true;
+            if (_engine is not null)
+            {
+                var previous = _engine.ObjectInjector;
+                _engine.ObjectInjector = previous is null ? InjectSceneObject : o =>
+                {
+                    previous(o);
+                    InjectSceneObject(o);
+                };
+            }
+
+            foreach (var b in _bindings)
+            {
+                if (b.Eager || b.Source == BindingSource.Instance)
+                {
+                    _ = GetOrCreate(b);
+                }
+            }
+
+            foreach (var b in _bindings)
+            {
+                if (b.Instance is IInitializable init && !b.InitializeCalled)
+                {
+                    b.InitializeCalled = true;
+                    initialise.Add(init);
+                }
             }
         }
 
-        _provider = services.BuildServiceProvider();
-        if (_engine is not null)
+        // Outside the lock: a service starting here may hand work to other threads that resolve from this container.
+        foreach (var init in initialise)
         {
-            var previous = _engine.ObjectInjector;
-            _engine.ObjectInjector = previous is null ? InjectSceneObject : o =>
-            {
-                previous(o);
-                InjectSceneObject(o);
-            };
-        }
-
-        foreach (var b in _bindings)
-        {
-            if (b.Eager || b.Source == BindingSource.Instance)
-            {
-                _ = Resolve(b.ServiceTypes[0]);
-            }
-        }
-
-        foreach (var b in _bindings)
-        {
-            if (b.Instance is IInitializable init && b.InitializeCalled == false)
-            {
-                b.InitializeCalled = true;
-                init.Initialize();
-            }
+            init.Initialize();
         }
     }
 
@@ -128,49 +150,42 @@ public sealed class DiContainer : IDisposable
             return this;
         }
 
-        return _byService.ContainsKey(type) ? Resolve(type, null) : null;
+        lock (_gate)
+        {
+            return _byService.ContainsKey(type) ? Resolve(type, null) : null;
+        }
     }
 
-    /// <summary>Calls the injection method of <paramref name="target"/> (once per object).</summary>
+    /// <summary>Calls the injection methods of <paramref name="target"/>, bases first (once per object).</summary>
     public void Inject(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        EnsureBuiltOrBuilding();
-        if (_injected.TryGetValue(target, out _))
+        var plan = InjectPlans.GetOrAdd(target.GetType(), MakeInjectPlan);
+        if (plan.Error is not null)
         {
-            return;
+            throw new InvalidBindingException(plan.Error);
         }
 
-        _injected.Add(target, target);
-        var chain = new List<Type>();
-        for (var t = target.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        lock (_gate)
         {
-            chain.Add(t);
-        }
-
-        // Bases first, so a derived class sees its base already injected.
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            var method = FindInjectMethod(chain[i]);
-            if (method is null)
+            EnsureBuilt();
+            if (plan.Steps.Length == 0 || _injected.TryGetValue(target, out _))
             {
-                continue;
+                return;
             }
 
-            var parameters = method.GetParameters();
-            var args = new object?[parameters.Length];
-            for (var p = 0; p < parameters.Length; p++)
+            _injected.Add(target, target);
+            foreach (var step in plan.Steps)
             {
-                args[p] = ResolveParameter(parameters[p], $"{chain[i].Name}.{method.Name}");
-            }
-
-            try
-            {
-                method.Invoke(target, args);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                var args = ResolveArguments(step.Parameters, step.Requester);
+                try
+                {
+                    step.Method.Invoke(target, args);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
             }
         }
     }
@@ -195,9 +210,31 @@ public sealed class DiContainer : IDisposable
         }
     }
 
+    /// <summary>Destroys the objects the container made and disposes the instances it made (given instances stay).</summary>
     public void Dispose()
     {
-        foreach (var o in _ownedObjects)
+        SceneObject[] owned;
+        List<IDisposable> made = new();
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            owned = [.. _ownedObjects];
+            _ownedObjects.Clear();
+            foreach (var b in _bindings)
+            {
+                if (b.Instance is IDisposable d && b.Source != BindingSource.Instance && !ReferenceEquals(d, this))
+                {
+                    made.Add(d);
+                }
+            }
+        }
+
+        foreach (var o in owned)
         {
             if (SceneObject.IsAlive(o))
             {
@@ -205,39 +242,50 @@ public sealed class DiContainer : IDisposable
             }
         }
 
-        _ownedObjects.Clear();
-        foreach (var b in _bindings)
+        foreach (var d in made)
         {
-            if (b.Instance is IDisposable d && b.Source != BindingSource.Instance && !ReferenceEquals(d, this))
-            {
-                d.Dispose();
-            }
+            d.Dispose();
         }
-
-        _provider?.Dispose();
     }
 
     internal void Register(Binding binding)
     {
-        if (_provider is not null)
+        lock (_gate)
         {
-            throw new DiException($"Cannot bind {binding.ServiceTypes[0].Name} after the container was built.");
-        }
-
-        foreach (var t in binding.ServiceTypes)
-        {
-            if (_byService.TryGetValue(t, out var existing))
+            if (_built)
             {
-                throw new DiException($"{Describe(t)} is bound twice: by {Describe(existing.ConcreteType)} and by {Describe(binding.ConcreteType)}.");
+                throw new ContainerBuiltException($"Cannot bind {Describe(binding.ServiceTypes[0])} after the container was built.");
             }
-        }
 
-        foreach (var t in binding.ServiceTypes)
-        {
-            _byService[t] = binding;
-        }
+            foreach (var t in binding.ServiceTypes)
+            {
+                if (_byService.TryGetValue(t, out var existing))
+                {
+                    throw new DuplicateBindingException(t, existing.ConcreteType, binding.ConcreteType);
+                }
+            }
 
-        _bindings.Add(binding);
+            foreach (var t in binding.ServiceTypes)
+            {
+                _byService[t] = binding;
+            }
+
+            _bindings.Add(binding);
+        }
+    }
+
+    internal static string Describe(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`', StringComparison.Ordinal)]}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>"
+        : t.Name;
+
+    private void BindPlatformServices(Engine engine)
+    {
+        var platform = engine.Platform;
+        Bind<ILog>().FromInstance(platform.Log);
+        Bind<IResources>().FromInstance(platform.Resources);
+        Bind<ISettings>().FromInstance(platform.Settings);
+        Bind<MainThreadQueue>().FromInstance(engine.MainThread);
+        Bind<EngineTime>().FromInstance(engine.Time);
     }
 
     private BindingBuilder AddBinding(Type[] serviceTypes, Type concrete)
@@ -256,32 +304,15 @@ public sealed class DiContainer : IDisposable
             return this;
         }
 
-        EnsureBuiltOrBuilding();
-        if (!_byService.ContainsKey(type))
+        lock (_gate)
         {
-            throw new DiException(requester is null
-                ? $"No binding for {Describe(type)}."
-                : $"No binding for {Describe(type)}, needed by {requester}.");
-        }
+            EnsureBuilt();
+            if (!_byService.TryGetValue(type, out var binding))
+            {
+                throw new BindingNotFoundException(type, requester, ResolvingPath());
+            }
 
-        var binding = _byService[type];
-        if (binding.Instance is not null)
-        {
-            return binding.Instance;
-        }
-
-        if (_creating.Contains(binding))
-        {
-            throw CycleError(binding);
-        }
-
-        try
-        {
-            return _provider!.GetRequiredService(type);
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new DiException($"Resolving {Describe(type)} failed: {e.Message}", e);
+            return GetOrCreate(binding);
         }
     }
 
@@ -307,7 +338,7 @@ public sealed class DiContainer : IDisposable
                 BindingSource.TemplateCopy => FromTemplate(b),
                 BindingSource.NewComponentOnNewObject => FromNewObject(b),
                 BindingSource.Method => b.Factory!(this),
-                _ => throw new DiException($"Unknown binding source for {Describe(b.ConcreteType)}."),
+                _ => throw new InvalidBindingException($"{Describe(b.ConcreteType)} has no source: choose one (FromNew, FromInstance, ...)."),
             };
 
             b.Instance = instance;
@@ -324,47 +355,53 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private DiException CycleError(Binding b)
+    private DependencyCycleException CycleError(Binding b)
     {
-        var cycle = string.Join(" -> ", _creating.SkipWhile(x => x != b).Select(x => Describe(x.ConcreteType)).Append(Describe(b.ConcreteType)));
-        return new DiException($"Dependency cycle: {cycle}.");
+        var cycle = new List<Type>();
+        var start = _creating.IndexOf(b);
+        for (var i = start; i < _creating.Count; i++)
+        {
+            cycle.Add(_creating[i].ConcreteType);
+        }
+
+        cycle.Add(b.ConcreteType);
+        return new DependencyCycleException(cycle);
+    }
+
+    private IReadOnlyList<Type> ResolvingPath()
+    {
+        var path = new Type[_creating.Count];
+        for (var i = 0; i < path.Length; i++)
+        {
+            path[i] = _creating[i].ConcreteType;
+        }
+
+        return path;
     }
 
     private object Construct(Type type)
     {
-        if (type.IsAbstract || type.IsInterface)
+        var plan = ConstructPlans.GetOrAdd(type, MakeConstructPlan);
+        if (plan.Error is not null)
         {
-            throw new DiException($"{Describe(type)} cannot be constructed: it is abstract. Bind it to a concrete type.");
+            throw new InvalidBindingException(plan.Error);
         }
 
-        if (typeof(Component).IsAssignableFrom(type))
-        {
-            throw new DiException($"{Describe(type)} is a component: bind it from a template copy or as a new component on a new object.");
-        }
-
-        var ctor = type.GetConstructors().OrderByDescending(static c => c.GetParameters().Length).FirstOrDefault()
-            ?? throw new DiException($"{Describe(type)} has no public constructor.");
-        var ps = ctor.GetParameters();
-        var args = new object?[ps.Length];
-        for (var i = 0; i < ps.Length; i++)
-        {
-            args[i] = ResolveParameter(ps[i], $"the constructor of {Describe(type)}");
-        }
-
+        var args = ResolveArguments(plan.Parameters, plan.Requester);
         try
         {
-            return ctor.Invoke(args);
+            return plan.Constructor!.Invoke(args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             throw;
         }
     }
 
     private object FromTemplate(Binding b)
     {
-        var template = b.Template ?? throw new DiException($"The template for {Describe(b.ConcreteType)} is missing.");
+        var template = b.Template ?? throw new InvalidBindingException($"The template for {Describe(b.ConcreteType)} is missing.");
         var engine = _engine ?? Engine.Current;
 
         // The bound component is the instance before anything on the copy is injected, so that its neighbours may
@@ -373,7 +410,7 @@ public sealed class DiContainer : IDisposable
         SceneObject.DontDestroyOnLoad(copy);
         _ownedObjects.Add(copy);
         var component = FindComponent(copy, b.ConcreteType)
-            ?? throw new DiException($"The template '{template.Name}' has no {Describe(b.ConcreteType)} component.");
+            ?? throw new InvalidBindingException($"The template '{template.Name}' has no {Describe(b.ConcreteType)} component.");
         b.Instance = component;
         InjectSceneObject(copy);
         engine.Templates.Wake(copy, template.ActiveSelf);
@@ -404,7 +441,7 @@ public sealed class DiContainer : IDisposable
     {
         if (!typeof(Component).IsAssignableFrom(b.ConcreteType))
         {
-            throw new DiException($"{Describe(b.ConcreteType)} is not a component.");
+            throw new InvalidBindingException($"{Describe(b.ConcreteType)} is not a component.");
         }
 
         var obj = new SceneObject(b.ObjectName ?? b.ConcreteType.Name);
@@ -418,70 +455,50 @@ public sealed class DiContainer : IDisposable
         return component;
     }
 
-    private object? ResolveParameter(ParameterInfo p, string requester)
+    private object?[] ResolveArguments(ParameterPlan[] parameters, string requester)
     {
-        if (p.ParameterType == typeof(DiContainer))
+        if (parameters.Length == 0)
         {
-            return this;
+            return [];
         }
 
-        var optional = Nullable.GetUnderlyingType(p.ParameterType) is not null || (!p.ParameterType.IsValueType && IsNullable(p));
-        if (optional && !_byService.ContainsKey(p.ParameterType))
+        var args = new object?[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
         {
-            return null;
-        }
-
-        return Resolve(p.ParameterType, requester);
-    }
-
-    private static bool IsNullable(ParameterInfo p)
-    {
-        lock (NullabilityLock)
-        {
-            return Nullability.Create(p).WriteState == NullabilityState.Nullable;
-        }
-    }
-
-    private static MethodInfo? FindInjectMethod(Type t)
-    {
-        MethodInfo? found = null;
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-        {
-            if (!m.IsDefined(typeof(InjectAttribute), false))
+            var p = parameters[i];
+            if (p.Type == typeof(DiContainer))
             {
-                continue;
+                args[i] = this;
             }
-
-            if (found is not null)
+            else if (p.Optional && !_byService.ContainsKey(p.Type))
             {
-                throw new DiException($"{Describe(t)} has two injection methods ({found.Name} and {m.Name}); a class has at most one.");
+                args[i] = null;
             }
-
-            found = m;
+            else
+            {
+                args[i] = Resolve(p.Type, requester);
+            }
         }
 
-        return found;
+        return args;
     }
 
-    private static void ValidateInjectMethods(Type t)
+    private static void ThrowIfBadInjectMethods(Type t)
     {
-        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+        var plan = InjectPlans.GetOrAdd(t, MakeInjectPlan);
+        if (plan.Error is not null)
         {
-            _ = FindInjectMethod(c);
+            throw new InvalidBindingException(plan.Error);
         }
     }
 
-    private void EnsureBuiltOrBuilding()
+    private void EnsureBuilt()
     {
-        if (_provider is null)
+        if (!_built)
         {
-            throw new DiException("The container is not built yet: call Build() after installing.");
+            throw new ContainerNotBuiltException();
         }
     }
-
-    private static string Describe(Type t) => t.IsGenericType
-        ? $"{t.Name[..t.Name.IndexOf('`', StringComparison.Ordinal)]}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>"
-        : t.Name;
 
     internal enum BindingSource
     {
@@ -511,6 +528,119 @@ public sealed class DiContainer : IDisposable
         public bool Eager { get; set; }
         public object? Instance { get; set; }
         public bool InitializeCalled { get; set; }
+    }
+
+    private readonly record struct ParameterPlan(Type Type, bool Optional);
+
+    private sealed record InjectStep(MethodInfo Method, ParameterPlan[] Parameters, string Requester);
+
+    /// <summary>The injection methods of a type and its bases, bases first; or why the type cannot be injected.</summary>
+    private sealed class InjectPlan
+    {
+        private InjectPlan(InjectStep[] steps, string? error)
+        {
+            Steps = steps;
+            Error = error;
+        }
+
+        public InjectStep[] Steps { get; }
+
+        public string? Error { get; }
+
+        public static InjectPlan For(Type type)
+        {
+            var chain = new List<Type>();
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                chain.Add(t);
+            }
+
+            var steps = new List<InjectStep>();
+            var nullability = new NullabilityInfoContext();
+            for (var i = chain.Count - 1; i >= 0; i--)
+            {
+                var t = chain[i];
+                MethodInfo? found = null;
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!m.IsDefined(typeof(InjectAttribute), false))
+                    {
+                        continue;
+                    }
+
+                    if (found is not null)
+                    {
+                        return new InjectPlan([], $"{Describe(t)} has two injection methods ({found.Name} and {m.Name}); a class has at most one.");
+                    }
+
+                    found = m;
+                }
+
+                if (found is not null)
+                {
+                    steps.Add(new InjectStep(found, ParametersOf(found.GetParameters(), nullability), $"{t.Name}.{found.Name}"));
+                }
+            }
+
+            return new InjectPlan([.. steps], null);
+        }
+    }
+
+    /// <summary>The widest public constructor of a type and its parameters; or why the type cannot be constructed.</summary>
+    private sealed class ConstructPlan
+    {
+        private ConstructPlan(ConstructorInfo? constructor, ParameterPlan[] parameters, string requester, string? error)
+        {
+            Constructor = constructor;
+            Parameters = parameters;
+            Requester = requester;
+            Error = error;
+        }
+
+        public ConstructorInfo? Constructor { get; }
+
+        public ParameterPlan[] Parameters { get; }
+
+        public string Requester { get; }
+
+        public string? Error { get; }
+
+        public static ConstructPlan For(Type type)
+        {
+            var requester = $"the constructor of {Describe(type)}";
+            if (type.IsAbstract || type.IsInterface)
+            {
+                return new ConstructPlan(null, [], requester, $"{Describe(type)} cannot be constructed: it is abstract. Bind it to a concrete type.");
+            }
+
+            if (typeof(Component).IsAssignableFrom(type))
+            {
+                return new ConstructPlan(null, [], requester, $"{Describe(type)} is a component: bind it from a template copy or as a new component on a new object.");
+            }
+
+            var ctor = type.GetConstructors().OrderByDescending(static c => c.GetParameters().Length).FirstOrDefault();
+            if (ctor is null)
+            {
+                return new ConstructPlan(null, [], requester, $"{Describe(type)} has no public constructor.");
+            }
+
+            return new ConstructPlan(ctor, ParametersOf(ctor.GetParameters(), new NullabilityInfoContext()), requester, null);
+        }
+    }
+
+    // A nullable parameter is optional: it gets null when nothing is bound for it.
+    private static ParameterPlan[] ParametersOf(ParameterInfo[] parameters, NullabilityInfoContext nullability)
+    {
+        var plans = new ParameterPlan[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            var optional = Nullable.GetUnderlyingType(p.ParameterType) is not null
+                || (!p.ParameterType.IsValueType && nullability.Create(p).WriteState == NullabilityState.Nullable);
+            plans[i] = new ParameterPlan(p.ParameterType, optional);
+        }
+
+        return plans;
     }
 }
 
@@ -607,7 +737,7 @@ public sealed class BindingBuilder
     {
         if (_registered)
         {
-            throw new DiException($"The binding of {_binding.ServiceTypes[0].Name} already has a source.");
+            throw new InvalidBindingException($"The binding of {DiContainer.Describe(_binding.ServiceTypes[0])} already has a source.");
         }
 
         _registered = true;

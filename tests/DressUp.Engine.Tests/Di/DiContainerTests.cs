@@ -1,5 +1,6 @@
 using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Engine.Tests.Di;
 
@@ -127,38 +128,71 @@ public sealed class DiContainerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("cycle", "CycleA", "CycleB")]
-    [InlineData("duplicate", "IFirst", "First")]
-    [InlineData("missing", "IFirst", "the constructor of Second")]
-    [InlineData("two", "TwoInjects", "two injection methods")]
-    public void CompositionErrorsFailWithAMessageNamingTheTypes(string kind, string name1, string name2)
+    [InlineData("cycle", typeof(DependencyCycleException), "CycleA", "CycleB")]
+    [InlineData("duplicate", typeof(DuplicateBindingException), "IFirst", "First")]
+    [InlineData("missing", typeof(BindingNotFoundException), "IFirst", "the constructor of Second")]
+    [InlineData("two", typeof(InvalidBindingException), "TwoInjects", "two injection methods")]
+    [InlineData("rebuild", typeof(ContainerBuiltException), "already built", "container")]
+    [InlineData("abstract", typeof(InvalidBindingException), "IFirst", "abstract")]
+    public void CompositionErrorsAreTypedAndNameTheTypes(string kind, Type expected, string name1, string name2)
     {
         var c = new DiContainer(_host.Engine);
-        DiException e;
+        Action fails;
         switch (kind)
         {
             case "cycle":
                 c.Bind<CycleA>().NonLazy();
                 c.Bind<CycleB>().AsSingle();
-                e = Assert.Throws<DiException>(c.Build);
+                fails = c.Build;
                 break;
             case "duplicate":
                 c.Bind<IFirst>().To<First>().AsSingle();
-                e = Assert.Throws<DiException>(() => c.Bind<IFirst>().To<First>().AsSingle());
+                fails = () => c.Bind<IFirst>().To<First>().AsSingle();
                 break;
             case "missing":
                 c.Bind<Second>().NonLazy();
-                e = Assert.Throws<DiException>(c.Build);
+                fails = c.Build;
+                break;
+            case "two":
+                c.Bind<TwoInjects>().AsSingle();
+                fails = c.Build;
+                break;
+            case "rebuild":
+                c.Build();
+                fails = c.Build;
                 break;
             default:
-                c.Bind<TwoInjects>().AsSingle();
-                e = Assert.Throws<DiException>(c.Build);
+                c.Bind<IFirst>().FromNew().NonLazy();
+                fails = c.Build;
                 break;
         }
 
-        Assert.True(e.Message.Contains(name1, StringComparison.Ordinal), e.Message);
+        var e = Record.Exception(fails);
+        Assert.IsType(expected, e);
+        Assert.IsAssignableFrom<DiException>(e);
         Assert.Contains(name1, e.Message, StringComparison.Ordinal);
         Assert.Contains(name2, e.Message, StringComparison.Ordinal);
+    }
+
+    public sealed class NeedsSecond
+    {
+        public NeedsSecond(Second second) => _ = second;
+    }
+
+    [Fact]
+    public void AMissingBindingDeepInsideSaysWhatWasBeingResolved()
+    {
+        var c = new DiContainer(_host.Engine);
+        c.Bind<NeedsSecond>().AsSingle();
+        c.Bind<Second>().AsSingle();
+        c.Build();
+
+        var e = Assert.Throws<BindingNotFoundException>(() => c.Resolve<NeedsSecond>());
+
+        Assert.Equal(typeof(IFirst), e.ServiceType);
+        Assert.Equal("the constructor of Second", e.Requester);
+        Assert.Equal([typeof(NeedsSecond), typeof(Second)], e.Resolving);
+        Assert.Equal("No binding for IFirst, needed by the constructor of Second. Resolving: NeedsSecond -> Second.", e.Message);
     }
 
     [Fact]
@@ -166,7 +200,65 @@ public sealed class DiContainerTests : IDisposable
     {
         var c = new DiContainer(_host.Engine);
         c.Bind<IFirst>().To<First>().AsSingle();
-        Assert.Throws<DiException>(() => c.Resolve<IFirst>());
+        Assert.Throws<ContainerNotBuiltException>(() => c.Resolve<IFirst>());
+        Assert.Throws<ContainerNotBuiltException>(() => c.Inject(new WithMethod()));
+    }
+
+    public sealed class UsesPlatform
+    {
+        public UsesPlatform(ILog log, IResources resources, ISettings settings, MainThreadQueue mainThread, EngineTime clock)
+        {
+            Log = log;
+            Resources = resources;
+            Settings = settings;
+            MainThread = mainThread;
+            Clock = clock;
+        }
+
+        public ILog Log { get; }
+        public IResources Resources { get; }
+        public ISettings Settings { get; }
+        public MainThreadQueue MainThread { get; }
+        public EngineTime Clock { get; }
+    }
+
+    [Fact]
+    public void ServicesItBuildsReceiveTheEnginesPlatformServices()
+    {
+        var c = new DiContainer(_host.Engine);
+        c.Bind<UsesPlatform>().AsSingle();
+        c.Build();
+
+        var u = c.Resolve<UsesPlatform>();
+        Assert.Same(_host.Log, u.Log);
+        Assert.Same(_host.Resources, u.Resources);
+        Assert.Same(_host.Settings, u.Settings);
+        Assert.Same(_host.Engine.MainThread, u.MainThread);
+        Assert.Same(_host.Engine.Time, u.Clock);
+    }
+
+    public sealed class DisposableService : IDisposable
+    {
+        public int Disposed { get; private set; }
+
+        public void Dispose() => Disposed++;
+    }
+
+    [Fact]
+    public void DisposingDisposesWhatItMadeButNotWhatItWasGiven()
+    {
+        var given = new DisposableService();
+        var c = new DiContainer(_host.Engine);
+        c.Bind<DisposableService>().AsSingle().NonLazy();
+        c.Bind<IDisposable>().FromInstance(given);
+        c.Build();
+        var made = c.Resolve<DisposableService>();
+
+        c.Dispose();
+        c.Dispose();
+
+        Assert.Equal(1, made.Disposed);
+        Assert.Equal(0, given.Disposed);
     }
 
     [Fact]

@@ -36,7 +36,6 @@ public enum AdFault
 /// after the configured delays, nothing escapes into the frame loop, and adapter state is touched on the
 /// main thread only.
 /// </summary>
-[Collection(ContainerCollection.Name)]
 public class AdNetworkFaultTableTests
 {
     private const float Frame = 1f / 60f;

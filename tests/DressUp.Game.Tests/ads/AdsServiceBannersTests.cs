@@ -6,7 +6,6 @@ using DressUp.Game.Tests.Shell;
 
 namespace DressUp.Game.Tests.Ads;
 
-[Collection(ContainerCollection.Name)]
 public class AdsServiceBannersTests
 {
     private static MobileStoreConfig Check(int seconds) => new() { BannerCheckDelaySeconds = seconds };

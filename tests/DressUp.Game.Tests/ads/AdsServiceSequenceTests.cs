@@ -10,7 +10,6 @@ namespace DressUp.Game.Tests.Ads;
 /// Random sequences (fixed seeds) of show requests, adapter answers, pauses, taps and time: whatever
 /// happens, each caller is called back exactly once, and the sound is off exactly while an ad is up.
 /// </summary>
-[Collection(ContainerCollection.Name)]
 public class AdsServiceSequenceTests
 {
     private static readonly AdsType[] Fullscreen = [AdsType.Interstitial, AdsType.Reward, AdsType.RewardedInterstitial];

@@ -7,7 +7,6 @@ using DressUp.Game.Tests.Shell;
 
 namespace DressUp.Game.Tests.Ads;
 
-[Collection(ContainerCollection.Name)]
 public class AdsServiceTests
 {
     private static MobileStoreConfig Cooldown(int seconds, int bannerCheck = 5) =>

@@ -5,7 +5,6 @@ using DressUp.Sdk.Consent;
 
 namespace DressUp.Game.Tests.Consent;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class AdmobConsentImplementationTests
 {
     private const string P = "AdmobConsentManager - ";

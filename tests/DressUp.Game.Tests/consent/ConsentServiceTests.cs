@@ -6,7 +6,6 @@ using DressUp.Sdk.Consent;
 
 namespace DressUp.Game.Tests.Consent;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class ConsentServiceTests
 {
     [Theory]

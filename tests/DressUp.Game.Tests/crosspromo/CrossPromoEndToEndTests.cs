@@ -13,7 +13,6 @@ using DressUp.Sdk.Consent;
 namespace DressUp.Game.Tests.CrossPromo;
 
 /// <summary>The whole start-up (container, advertising service, adapters, SDK stand-ins) with the packaged content.</summary>
-[Collection(ContainerCollection.Name)]
 public class CrossPromoEndToEndTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using DressUp.Game.Tests.Ads;
 
 namespace DressUp.Game.Tests.Shell;
 
-[Collection(ContainerCollection.Name)]
 public class AdsImplementationsSetBuilderTests
 {
     /// <summary>A container with what the network adapters ask for when they are built.</summary>

@@ -7,7 +7,6 @@ using DressUp.Game.Shell;
 
 namespace DressUp.Game.Tests.Shell;
 
-[Collection(ContainerCollection.Name)]
 public class GameCompositionTests
 {
     private static HeadlessHost GameHost(bool withContent = true)

@@ -8,7 +8,6 @@ using DressUp.Sdk.Consent;
 
 namespace DressUp.Game.Tests.Adapters.Admob;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class AdmobImplementationTests
 {
     [Fact]

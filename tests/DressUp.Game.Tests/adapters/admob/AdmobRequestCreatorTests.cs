@@ -5,7 +5,6 @@ using DressUp.Sdk.Ads.Google;
 
 namespace DressUp.Game.Tests.Adapters.Admob;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class AdmobRequestCreatorTests
 {
     [Theory]

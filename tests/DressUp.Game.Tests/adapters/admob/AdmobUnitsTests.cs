@@ -8,7 +8,6 @@ using DressUp.Sdk.Ads;
 
 namespace DressUp.Game.Tests.Adapters.Admob;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class AdmobUnitsTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using DressUp.Sdk.Ads.Kidoz;
 
 namespace DressUp.Game.Tests.Adapters.Kidoz;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class KidozImplementationTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using DressUp.Sdk.Ads.UnityAds;
 
 namespace DressUp.Game.Tests.Adapters.UnityAds;
 
-[Collection(DressUp.Game.Tests.Shell.ContainerCollection.Name)]
 public class UnityAdsImplementationTests
 {
     [Theory]
