@@ -22,7 +22,6 @@ public interface IEarlyUpdate
 public sealed class Engine : IDisposable
 {
     private static readonly AsyncLocal<Engine?> LocalCurrent = new();
-    private static Engine? _primary;
 
     private readonly List<Behaviour?> _behaviours = new(256);
     private readonly List<Behaviour> _startQueue = new(64);
@@ -50,23 +49,19 @@ public sealed class Engine : IDisposable
         MakeCurrent();
     }
 
-    /// <summary>The engine of the calling flow (the one that created it last), or the process's primary engine.</summary>
-    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>The engine of the calling flow: the one that was made or made current on it last.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this flow.</exception>
+    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running on this flow.");
 
-    public static Engine? CurrentOrNull
-    {
-        get
-        {
-            var e = LocalCurrent.Value;
-            if (e is { _disposed: false })
-            {
-                return e;
-            }
+    /// <summary>The engine of the calling flow, or null when none runs on it.</summary>
+    public static Engine? CurrentOrNull => LocalCurrent.Value is { _disposed: false } e ? e : null;
 
-            var p = _primary;
-            return p is { _disposed: false } ? p : null;
-        }
-    }
+    /// <summary>
+    /// The engine of the calling flow for <paramref name="call"/> (a facade member, "Time.deltaTime"); without one the
+    /// exception names the call. Work on threads the engine did not start reaches it through the main-thread queue.
+    /// </summary>
+    public static Engine CurrentFor(string call) =>
+        CurrentOrNull ?? throw new InvalidOperationException($"{call} was read with no engine running on this flow.");
 
     public PlatformServices Platform { get; }
 
@@ -111,11 +106,10 @@ public sealed class Engine : IDisposable
     /// <summary>Raised on the main thread when the window gains or loses focus.</summary>
     public event Action<bool>? FocusChanged;
 
-    /// <summary>Makes this engine the one the static facades read, for the calling flow and as the process default.</summary>
+    /// <summary>Makes this engine the one the static facades read on the calling flow (and the flows it starts).</summary>
     public void MakeCurrent()
     {
         LocalCurrent.Value = this;
-        _primary = this;
         MainThread.BindToCurrentThread();
     }
 
@@ -446,11 +440,6 @@ public sealed class Engine : IDisposable
         if (ReferenceEquals(LocalCurrent.Value, this))
         {
             LocalCurrent.Value = null;
-        }
-
-        if (ReferenceEquals(_primary, this))
-        {
-            _primary = null;
         }
     }
 

@@ -27,13 +27,13 @@ public sealed partial class SceneObject
 
     /// <summary>Creates an active object at the root of the current engine's active scene.</summary>
     public SceneObject(string name)
-        : this(name, null, Engine.Current, inScene: true)
+        : this(name, null, Engine.CurrentFor("new SceneObject"), inScene: true)
     {
     }
 
     /// <summary>Creates an active object with a transform of the given type (RectTransform for UI) in the active scene.</summary>
     public SceneObject(string name, Type transformType)
-        : this(name, transformType, Engine.Current, inScene: true)
+        : this(name, transformType, Engine.CurrentFor("new SceneObject"), inScene: true)
     {
     }
 
@@ -626,7 +626,7 @@ public sealed partial class SceneObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        var engine = Engine.Current;
+        var engine = Engine.CurrentFor("SceneObject.FindObjectsOfType");
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             var roots = scene.Roots;
@@ -642,7 +642,7 @@ public sealed partial class SceneObject
     /// <summary>The first component of type T in the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var engine = Engine.Current;
+        var engine = Engine.CurrentFor("SceneObject.FindObjectOfType");
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             var roots = scene.Roots;
@@ -662,7 +662,7 @@ public sealed partial class SceneObject
     /// <summary>The first object with the name in the loaded scenes (roots first, then depth-first), or null.</summary>
     public static SceneObject? FindByName(string name)
     {
-        var engine = Engine.Current;
+        var engine = Engine.CurrentFor("SceneObject.FindByName");
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             var roots = scene.Roots;

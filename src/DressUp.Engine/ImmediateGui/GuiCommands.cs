@@ -115,7 +115,7 @@ public sealed class GuiCommandBuffer
 /// <summary>The immediate-mode UI of the current engine, for use inside OnGUI.</summary>
 public static class Gui
 {
-    private static GuiCommandBuffer Buffer => Engine.Current.GuiBuffer;
+    private static GuiCommandBuffer Buffer => Engine.CurrentFor("Gui").GuiBuffer;
 
     public static int Depth
     {

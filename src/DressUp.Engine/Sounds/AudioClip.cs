@@ -43,7 +43,7 @@ public sealed class AudioClip
     public static AudioClip? FromResource(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var engine = Engine.Current;
+        var engine = Engine.CurrentFor("AudioClip.FromResource");
         var cache = engine.Local(static _ => new LoadedClips()).ByPath;
         if (cache.TryGetValue(path, out var cached))
         {

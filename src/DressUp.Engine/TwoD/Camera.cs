@@ -21,7 +21,7 @@ public class Camera : Behaviour
     /// The enabled camera whose object is tagged <see cref="MainCameraTag"/> (the first enabled one of those), else the
     /// first enabled camera, else null.
     /// </summary>
-    public static Camera? Main => MainOf(Engine.Current);
+    public static Camera? Main => MainOf(Engine.CurrentFor("Camera.Main"));
 
     /// <summary>Always true: the engine has orthographic cameras only.</summary>
     public bool Orthographic => true;

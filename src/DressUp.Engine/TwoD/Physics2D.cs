@@ -15,7 +15,7 @@ public static class Physics2D
     /// once the list has grown.
     /// </summary>
     public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers) =>
-        OverlapPointAll(Engine.Current, point, results, layerMask);
+        OverlapPointAll(Engine.CurrentFor("Physics2D.OverlapPointAll"), point, results, layerMask);
 
     /// <summary>As <see cref="OverlapPointAll(Vector2, List{Collider2D}, int)"/>, for a given engine.</summary>
     public static int OverlapPointAll(Engine engine, Vector2 point, List<Collider2D> results, int layerMask = AllLayers)
@@ -49,7 +49,7 @@ public static class Physics2D
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
     {
         Collider2D? best = null;
-        var items = Engine.Current.Registry<Collider2D>().Items;
+        var items = Engine.CurrentFor("Physics2D.OverlapPoint").Registry<Collider2D>().Items;
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];

@@ -44,7 +44,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
     private Vector2 _lastPosition;
 
     /// <summary>The event system of the current engine that handles input, or null.</summary>
-    public static EventSystem? Current => CurrentOf(Engine.Current);
+    public static EventSystem? Current => CurrentOf(Engine.CurrentFor("EventSystem.Current"));
 
     /// <summary>How far (screen pixels) a press may move and still be a click; beyond it a drag starts. Default 10.</summary>
     public int DragThreshold

@@ -23,7 +23,7 @@ internal sealed class RunScopedState<TState>
         set => Box().Value = value;
     }
 
-    private static Slot Box() => Engine.Engine.Current.Local(static _ => new Slot());
+    private static Slot Box() => Engine.Engine.CurrentFor("An ad network's initialisation state").Local(static _ => new Slot());
 
     private sealed class Slot
     {

@@ -19,7 +19,7 @@ public static class MyAudioSettings
     }
 
     // One cache per engine: an engine is one run of the app.
-    private static State Current => Engine.Engine.Current.Local(static _ => new State());
+    private static State Current => Engine.Engine.CurrentFor("MyAudioSettings").Local(static _ => new State());
 
     public static bool IsMusicOn
     {

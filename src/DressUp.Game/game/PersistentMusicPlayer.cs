@@ -16,7 +16,7 @@ public class PersistentMusicPlayer : CheckedComponent
         public PersistentMusicPlayer? instance;
     }
 
-    private static Holder Current => Engine.Engine.Current.Local(static _ => new Holder());
+    private static Holder Current => Engine.Engine.CurrentFor("PersistentMusicPlayer.instance").Local(static _ => new Holder());
 
     /// <summary>The player that owns the music, or null.</summary>
     public static PersistentMusicPlayer? instance

@@ -21,5 +21,5 @@ public static class AppSettings
     public static string PublisherAccount(AccountId accountId) => "Publisher" + accountId;
 
     /// <summary>The setting's value, trimmed; empty when it is not set.</summary>
-    public static string Get(string key) => Engine.Engine.Current.Platform.Settings.Get(key, "").Trim();
+    public static string Get(string key) => Engine.Engine.CurrentFor("AppSettings.Get").Platform.Settings.Get(key, "").Trim();
 }

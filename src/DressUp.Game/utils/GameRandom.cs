@@ -6,7 +6,7 @@ namespace DressUp.Game.Utils;
 /// </summary>
 public static class GameRandom
 {
-    private static Sequence Current => Engine.Engine.Current.Local(static _ => new Sequence());
+    private static Sequence Current => Engine.Engine.CurrentFor("GameRandom").Local(static _ => new Sequence());
 
     /// <summary>Restarts the current engine's sequence from <paramref name="seed"/>.</summary>
     public static void SetSeed(int seed) => Current.Random = new Random(seed);

@@ -11,7 +11,7 @@ public abstract class SingletonPrefab : CheckedComponent
     /// <summary>The singleton component of <typeparamref name="T"/> on the template at <paramref name="prefabName"/>, or null.</summary>
     protected static T? GetSingletonPrefabComponent<T>(string prefabName) where T : SingletonPrefab
     {
-        Engine.Engine engine = Engine.Engine.Current;
+        Engine.Engine engine = Engine.Engine.CurrentFor(typeof(T).Name + ".Instance");
         Dictionary<Type, SingletonPrefab?> prefabs = engine.Local(static _ => new FoundPrefabs()).ByType;
         if (prefabs.TryGetValue(typeof(T), out SingletonPrefab? known))
             return (T?)known;

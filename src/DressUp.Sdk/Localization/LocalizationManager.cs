@@ -38,7 +38,7 @@ public sealed class LocalizationManager
     }
 
     /// <summary>The translator of the running engine, built on first use from its resources and device locale.</summary>
-    public static LocalizationManager Current => For(Engine.Engine.Current);
+    public static LocalizationManager Current => For(Engine.Engine.CurrentFor("LocalizationManager.Current"));
 
     public static LocalizationManager For(Engine.Engine engine) => engine.Local(static e =>
         new LocalizationManager(e.Platform.Resources.LoadText(TablePath), e.Platform.Device.Locale, new EngineLog(e)));

@@ -26,13 +26,13 @@ public interface IRuntimePermissions
 public static class AndroidApiLevel
 {
     /// <summary>The API level the game behaves as; on the desktop the "ApiLevel" setting.</summary>
-    public static int Current => Engine.Engine.Current.Platform.Device.ApiLevel;
+    public static int Current => Engine.Engine.CurrentFor("AndroidApiLevel.Current").Platform.Device.ApiLevel;
 }
 
 /// <summary>The permission service of each engine: the desktop one unless a test puts another in place.</summary>
 public static class RuntimePermissions
 {
-    public static IRuntimePermissions Current => For(Engine.Engine.Current);
+    public static IRuntimePermissions Current => For(Engine.Engine.CurrentFor("RuntimePermissions.Current"));
 
     public static IRuntimePermissions For(Engine.Engine engine) =>
         engine.Local<Holder>(static e => new Holder(new DesktopRuntimePermissions(e))).Permissions;

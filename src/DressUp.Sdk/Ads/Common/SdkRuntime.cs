@@ -40,7 +40,7 @@ public sealed class SdkRuntime
     }
 
     /// <summary>The runtime of the current engine.</summary>
-    public static SdkRuntime Current => For(GameEngine.Current);
+    public static SdkRuntime Current => For(GameEngine.CurrentFor("SdkRuntime.Current"));
 
     /// <summary>
     /// The runtime of <paramref name="engine"/>, made on first use with the settings file named by the app
