@@ -1,7 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Engine.Platform.Testing;
 
 namespace DressUp;
 
@@ -50,7 +49,7 @@ public sealed class AppHost : IDisposable
         contentFolder ??= DefaultContentFolder;
 
         // Settings are read before the log file exists (its folder is named by them); their lines are replayed.
-        var early = new CapturingLog();
+        var early = new StartupLog();
         var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
         if (cl.ContentServer is not null)
         {
@@ -70,15 +69,7 @@ public sealed class AppHost : IDisposable
         var settings = JsonSettings.FromContentFolder(contentFolder, early, overrides);
         var folders = new DesktopFolders(settings.Get("CompanyName", "Pastel Paw Games"), settings.Get("ProductName", "Dress Up Dolls"), cl.DataDir);
         var log = new ConsoleFileLog(Path.Combine(folders.PersistentDataPath, "logs"), cl.LogFile, console: true);
-        foreach (var line in early.Lines)
-        {
-            switch (line.Level)
-            {
-                case LogLevel.Error: log.Error(line.Message); break;
-                case LogLevel.Warning: log.Warning(line.Message); break;
-                default: log.Info(line.Message); break;
-            }
-        }
+        early.ReplayInto(log);
 
         var platform = new PlatformServices
         {

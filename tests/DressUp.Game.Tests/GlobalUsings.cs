@@ -1,6 +1,7 @@
-global using DressUp.Engine.Sounds;
 global using DressUp.Engine.Core;
-global using DressUp.Engine.UserInput;
 global using DressUp.Engine.Routines;
+global using DressUp.Engine.Sounds;
 global using DressUp.Engine.TwoD;
+global using DressUp.Engine.UserInput;
 global using DressUp.Sdk.Ads.Common;
+global using DressUp.Testing;

@@ -1,3 +1,4 @@
 global using DressUp.Engine.Core;
 global using DressUp.Engine.UserInput;
 global using DressUp.Sdk.Ads.Common;
+global using DressUp.Testing;

@@ -1,4 +1,4 @@
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 
 namespace DressUp.Sdk.Tests;
 
@@ -103,7 +103,7 @@ public class SdkSettingsTests
         File.WriteAllText(file, """{ "Consent": { "Region": "Other" } }""");
         try
         {
-            using var host = new DressUp.Engine.Hosting.HeadlessHost();
+            using var host = new HeadlessHost();
             host.Settings.Set(SdkSettings.FileSettingKey, file);
 
             Assert.Equal(ConsentRegion.Other, DressUp.Sdk.Ads.Common.SdkRuntime.For(host.Engine).Settings.Consent.Region);
@@ -117,7 +117,7 @@ public class SdkSettingsTests
     [Fact]
     public void WithoutAFileAnEngineTakesThePackagedSettings()
     {
-        using var host = new DressUp.Engine.Hosting.HeadlessHost();
+        using var host = new HeadlessHost();
         host.Resources.AddText(SdkSettings.ResourcePath, """{ "Seed": 7, "UnityAds": { "NoFillRate": 0.5 } }""");
 
         SdkSettings settings = DressUp.Sdk.Ads.Common.SdkRuntime.For(host.Engine).Settings;

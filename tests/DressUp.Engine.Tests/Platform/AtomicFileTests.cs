@@ -1,6 +1,6 @@
 using System.Text;
 using DressUp.Engine.Platform;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using DressUp.Engine.Platform;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 using Newtonsoft.Json;
 
 namespace DressUp.Engine.Tests.Platform;

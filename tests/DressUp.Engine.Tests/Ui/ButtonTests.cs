@@ -7,7 +7,7 @@ namespace DressUp.Engine.Tests.Ui;
 public sealed class ButtonTests : IDisposable
 {
     private static readonly Vector2 Centre = new(500, 400);
-    private readonly Hosting.HeadlessHost _host = Host(1000, 800);
+    private readonly HeadlessHost _host = Host(1000, 800);
     private readonly Canvas _canvas;
     private readonly Button _button;
     private int _clicks;

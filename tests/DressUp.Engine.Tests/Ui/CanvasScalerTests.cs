@@ -6,7 +6,7 @@ namespace DressUp.Engine.Tests.Ui;
 
 public sealed class CanvasScalerTests : IDisposable
 {
-    private readonly Hosting.HeadlessHost _host = Host(1080, 1920);
+    private readonly HeadlessHost _host = Host(1080, 1920);
 
     public void Dispose() => _host.Dispose();
 

@@ -6,7 +6,7 @@ namespace DressUp.Engine.Tests.Ui;
 
 public sealed class GraphicRaycasterTests : IDisposable
 {
-    private readonly Hosting.HeadlessHost _host = Host(1000, 800);
+    private readonly HeadlessHost _host = Host(1000, 800);
     private readonly List<Graphic> _hits = new();
     private readonly Dictionary<string, Image> _images = new();
     private readonly Canvas _back;

@@ -6,7 +6,7 @@ namespace DressUp.Engine.Tests.Ui;
 
 public sealed class RectTransformTests : IDisposable
 {
-    private readonly Hosting.HeadlessHost _host = Host(1000, 800);
+    private readonly HeadlessHost _host = Host(1000, 800);
 
     public void Dispose() => _host.Dispose();
 

@@ -6,7 +6,7 @@ namespace DressUp.Engine.Tests.Ui;
 
 public sealed class ScrollRectTests : IDisposable
 {
-    private readonly Hosting.HeadlessHost _host = Host(1000, 800);
+    private readonly HeadlessHost _host = Host(1000, 800);
     private readonly Canvas _canvas;
 
     public ScrollRectTests() => _canvas = UiFactory.CreateCanvas();

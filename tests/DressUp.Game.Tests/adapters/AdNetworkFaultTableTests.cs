@@ -3,7 +3,7 @@ using System.Numerics;
 using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Platform;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
 using DressUp.Game.Tests.Shell;

@@ -1,5 +1,5 @@
 using DressUp.Engine;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
 
@@ -440,7 +440,7 @@ public class AdsServiceTests
     [Fact]
     public void ConstructWithoutTheTargetStoreInTheConfigurationFailsNamingTheStore()
     {
-        using var host = new Engine.Hosting.HeadlessHost();
+        using var host = new HeadlessHost();
         var container = new Engine.Di.DiContainer(host.Engine);
         container.Bind<IAppConfigProvider>().FromInstance(new FixedAppConfigProvider(new AppConfig { MobileStoreConfigs = new() })).AsSingle();
         container.Bind<IAppOpenEventDispatcher>().To<AppOpenEventDispatcher>().AsSingle();

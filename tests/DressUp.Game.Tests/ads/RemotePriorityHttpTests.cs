@@ -3,7 +3,7 @@ using System.Net;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
 

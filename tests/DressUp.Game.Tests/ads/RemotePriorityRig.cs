@@ -1,7 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Platform;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
 

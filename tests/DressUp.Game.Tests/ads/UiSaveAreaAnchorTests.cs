@@ -3,7 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
-using DressUp.Game.Ads.Testing;
+using DressUp.Testing.Ads;
 using DressUp.Game.Tests.CrossPromo;
 
 namespace DressUp.Game.Tests.Ads;

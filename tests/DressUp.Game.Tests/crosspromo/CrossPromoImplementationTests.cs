@@ -108,7 +108,7 @@ public class CrossPromoImplementationTests
         var adapter = new BackFillImplementation(null);
         var results = new List<bool>();
         var interstitials = 0;
-        using var host = new DressUp.Engine.Hosting.HeadlessHost();
+        using var host = new HeadlessHost();
 
         adapter.Init([AdsType.Interstitial, AdsType.Reward]);
         adapter.ShowReward(results.Add);

@@ -39,7 +39,7 @@ public class CrossPromoLocalizatorTests
     [Fact]
     public void ALocaleThatThrowsCountsAsEnglish()
     {
-        using var host = new DressUp.Engine.Hosting.HeadlessHost();
+        using var host = new HeadlessHost();
         var localizator = new CrossPromoLocalizator(() => throw new InvalidOperationException("no runtime"));
 
         Assert.Null(localizator.CurrentLangCode);

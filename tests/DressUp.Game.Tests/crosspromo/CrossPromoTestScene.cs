@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Ads;
-using DressUp.Game.Ads.Testing;
+using DressUp.Testing.Ads;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 

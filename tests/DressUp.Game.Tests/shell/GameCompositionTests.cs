@@ -2,7 +2,7 @@ using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Ads;
-using DressUp.Game.Ads.Testing;
+using DressUp.Testing.Ads;
 using DressUp.Game.Shell;
 
 namespace DressUp.Game.Tests.Shell;

@@ -4,7 +4,7 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
-using DressUp.Game.Ads.Testing;
+using DressUp.Testing.Ads;
 using DressUp.Game.Game;
 using DressUp.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 

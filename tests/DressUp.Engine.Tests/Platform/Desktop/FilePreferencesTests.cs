@@ -1,5 +1,5 @@
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 

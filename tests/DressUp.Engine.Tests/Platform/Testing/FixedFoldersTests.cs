@@ -1,4 +1,4 @@
-using DressUp.Engine.Platform.Testing;
+using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Testing;
 

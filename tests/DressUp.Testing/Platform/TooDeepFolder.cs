@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>
 /// A folder nested so deep that a given file below it still fits the system's path length limit while the

@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>Reachability the test sets; online (local network) by default. Readable from any thread.</summary>
 public sealed class SettableReachability : INetworkReachability

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>Settings held in a dictionary; same number and flag reading as the settings file.</summary>
 public sealed class MemorySettings : ISettings

@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>
 /// The product folders under one temporary root per instance (or a given root), created on first use.

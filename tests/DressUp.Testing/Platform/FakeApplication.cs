@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>The application as a test sets it up; counts quit requests.</summary>
 public sealed class FakeApplication : IApplication

@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>Stored preferences kept in memory. Same typing rules as the desktop file; counts saves.</summary>
 public sealed class MemoryPreferences : IPreferences

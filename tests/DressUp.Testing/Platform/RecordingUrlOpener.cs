@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>
 /// Records the URLs the game opens instead of launching anything. Refuses what <see cref="UrlPolicy"/>

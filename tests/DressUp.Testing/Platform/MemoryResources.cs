@@ -1,7 +1,7 @@
 using System.Text;
 using DressUp.Engine.Platform.Desktop;
 
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>
 /// Packaged resources registered by the test, with an optional fall-back to a Content folder on disk.

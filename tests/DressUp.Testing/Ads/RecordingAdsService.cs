@@ -1,6 +1,7 @@
 using System.Numerics;
+using DressUp.Game.Ads;
 
-namespace DressUp.Game.Ads.Testing;
+namespace DressUp.Testing.Ads;
 
 /// <summary>
 /// An advertising service for tests of the code that uses one: shows nothing, calls every callback at once (false

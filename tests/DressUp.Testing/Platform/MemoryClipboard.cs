@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>A clipboard that lives in memory.</summary>
 public sealed class MemoryClipboard : IClipboard

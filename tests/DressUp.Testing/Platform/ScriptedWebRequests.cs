@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>What a scripted request answers. Build one with the static factories.</summary>
 public sealed class ScriptedResponse

@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>Device facts the test sets; defaults describe an ordinary test machine.</summary>
 public sealed class FakeDeviceInfo : IDeviceInfo

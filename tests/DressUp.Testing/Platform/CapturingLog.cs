@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Platform.Testing;
+namespace DressUp.Testing.Platform;
 
 /// <summary>
 /// A log that keeps every line in memory for tests to read. Thread-safe: ad and web threads may write
@@ -82,7 +82,7 @@ public sealed class CapturingLog : ILog
         {
             _lines.Add(line);
             if (EchoToConsole)
-                Console.WriteLine(Desktop.ConsoleFileLog.Format(line));
+                Console.WriteLine(DressUp.Engine.Platform.Desktop.ConsoleFileLog.Format(line));
         }
         LineWritten?.Invoke(line);
     }
