@@ -31,6 +31,8 @@ public sealed class RaylibWindow : IDisposable
         engine.Backend = Frame;
         engine.AudioBackend = Audio;
         engine.Capture = Capture;
+        Display = new RaylibDisplay();
+        engine.Display = Display;
 
         if (engine.Platform.Clipboard is DesktopClipboard desktop)
         {
@@ -49,6 +51,9 @@ public sealed class RaylibWindow : IDisposable
     public RaylibScreenCapture Capture { get; }
 
     public RaylibAudioBackend Audio { get; }
+
+    /// <summary>The monitors' modes and the full-screen switch.</summary>
+    public RaylibDisplay Display { get; }
 
     /// <summary>True when this window was opened early (<see cref="RaylibRunner.OpenEarly"/>) and taken over.</summary>
     public bool OpenedEarly { get; }
@@ -123,6 +128,11 @@ public sealed class RaylibWindow : IDisposable
         if (ReferenceEquals(_engine.Capture, Capture))
         {
             _engine.Capture = null;
+        }
+
+        if (ReferenceEquals(_engine.Display, Display))
+        {
+            _engine.Display = null;
         }
 
         Capture.WaitForWrites(TimeSpan.FromSeconds(5));

@@ -85,12 +85,18 @@ public sealed class Engine : IDisposable
 
     public GuiCommandBuffer GuiBuffer { get; }
 
+    /// <summary>The names of the object layers.</summary>
+    public LayerNames Layers { get; } = new();
+
     /// <summary>Called with every template copy and every loaded scene's roots before their Awake (the container sets it).</summary>
     public Action<SceneObject>? ObjectInjector { get; set; }
 
     public IFrameBackend? Backend { get; set; }
 
     public IAudioBackend? AudioBackend { get; set; }
+
+    /// <summary>The display's modes and full-screen switch; the window backend sets it, headless runs have none.</summary>
+    public IDisplayBackend? Display { get; set; }
 
     /// <summary>Frame capture; the headless host installs one that writes a plain picture.</summary>
     public IScreenCapture? Capture { get; set; }

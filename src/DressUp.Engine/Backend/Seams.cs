@@ -29,3 +29,22 @@ public interface IScreenCapture
     /// </summary>
     void CaptureFrame(string path, int superSize, Action<bool>? done);
 }
+
+/// <summary>One resolution the display can show the game at, in pixels.</summary>
+public readonly record struct DisplayMode(int Width, int Height)
+{
+    public override string ToString() => $"{Width}x{Height}";
+}
+
+/// <summary>The display the window is on: the resolutions it offers and the switch to full screen.</summary>
+public interface IDisplayBackend
+{
+    /// <summary>The supported resolutions, smallest first, so the last one is the largest; empty when unknown.</summary>
+    IReadOnlyList<DisplayMode> SupportedModes { get; }
+
+    /// <summary>True while the window covers the display in full-screen mode.</summary>
+    bool IsFullscreen { get; }
+
+    /// <summary>Shows the game full screen at <paramref name="mode"/>.</summary>
+    void SetFullscreen(DisplayMode mode);
+}

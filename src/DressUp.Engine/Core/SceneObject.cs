@@ -459,6 +459,40 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
+    /// Makes this inactive tree new again for the life-cycle, as a recycled copy needs: at its next activation its
+    /// components receive Awake and OnEnable, and Start before their next Update, in the order a fresh copy gets
+    /// them. Field values stay as they are.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is active in a scene; deactivate it first.</exception>
+    public void RestartLifecycle()
+    {
+        if (IsLive)
+        {
+            throw new InvalidOperationException($"'{Name}' is active; only an inactive object can start its life-cycle again.");
+        }
+
+        RestartLifecycleRecursive();
+    }
+
+    private void RestartLifecycleRecursive()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            c._awoken = false;
+            if (c is Behaviour b)
+            {
+                b._started = false;
+            }
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].RestartLifecycleRecursive();
+        }
+    }
+
+    /// <summary>
     /// Calls the parameterless instance method of that name (public or not, declared anywhere in the class chain) on
     /// every component of this object and of every object below it, inactive ones included. Components without it
     /// are skipped silently; an exception in one call is logged and the broadcast goes on.
