@@ -142,20 +142,12 @@ public static class SceneObjectsPool
         return null;
     }
 
-    private static PoolMaps Maps => PoolMaps.Of(Engine.Engine.Current);
+    // One set of maps per engine run; a later engine starts with none.
+    private static PoolMaps Maps => Engine.Engine.Current.Local(static _ => new PoolMaps());
 
     private sealed class PoolMaps
     {
         public readonly Dictionary<SceneObject, Pool> pools = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<SceneObject, Pool> hostPoolOfObject = new(ReferenceEqualityComparer.Instance);
-
-        // One set of maps per engine run; a later engine starts with none.
-        public static PoolMaps Of(Engine.Engine engine)
-        {
-            ComponentRegistry<PoolMaps> slot = engine.Registry<PoolMaps>();
-            if (slot.Count == 0)
-                slot.Add(new PoolMaps());
-            return slot.Items[0];
-        }
     }
 }

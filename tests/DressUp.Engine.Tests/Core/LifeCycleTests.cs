@@ -227,4 +227,37 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal([false, true], events);
         Assert.Equal(2, _host.Log.Errors.Count(e => e.Contains("AppEvents.OnApplicationFocus", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void ARestartedObjectIsCreatedEnabledAndStartedAgainAtItsNextActivation()
+    {
+        var obj = new SceneObject("a");
+        var r = obj.AddComponent<Recorder>();
+        var child = new SceneObject("child");
+        child.SetParent(obj);
+        var c = child.AddComponent<Recorder>();
+        _host.Step();
+        obj.SetActive(false);
+        r.Calls.Clear();
+        c.Calls.Clear();
+
+        obj.RestartLifecycle();
+        Assert.Empty(r.Calls);
+        obj.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+        _host.Step();
+
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnGUI"], r.Calls);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnGUI"], c.Calls);
+    }
+
+    [Fact]
+    public void AnActiveObjectCannotRestartItsLifeCycle()
+    {
+        var obj = new SceneObject("a");
+        var r = obj.AddComponent<Recorder>();
+        Assert.Throws<InvalidOperationException>(obj.RestartLifecycle);
+        _host.Step();
+        Assert.Equal(1, r.Calls.Count(x => x == "Start"));
+    }
 }
