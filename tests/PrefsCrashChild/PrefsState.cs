@@ -34,3 +34,18 @@ internal static class AtomicState
 
     public static int Read(string text) => int.Parse(text.AsSpan(0, text.IndexOf('\n')), CultureInfo.InvariantCulture);
 }
+
+/// <summary>One full state written as an XML object file through <see cref="DressUp.Game.Utils.XMLSerialization.CreateXML"/>.</summary>
+public sealed class XmlState
+{
+    public const string FileName = "state.xml";
+
+    public int Head;
+    public string Body = "";
+    public int Tail;
+
+    // The counter at both ends of a long body, as in the plain state.
+    public static XmlState Make(int counter) => new() { Head = counter, Body = new string('x', 8192), Tail = counter };
+
+    public static int Read(string text) => DressUp.Game.Utils.XMLSerialization.DeserializeObject<XmlState>(text)!.Head;
+}

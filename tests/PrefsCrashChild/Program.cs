@@ -1,14 +1,15 @@
 using System.Globalization;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
+using DressUp.Game.Utils;
 using PrefsCrashChild;
 
 // Saves in a tight loop until killed, for the crash-safety test of the atomic file write and of the preferences
-// built on it. Every save is one consistent state: all parts hold the same counter, which only grows.
-// Usage: PrefsCrashChild <data folder> [seconds before giving up, default 60] [prefs|atomic, default prefs]
+// and XML files built on it. Every save is one consistent state: all parts hold the same counter, which only grows.
+// Usage: PrefsCrashChild <data folder> [seconds before giving up, default 60] [prefs|atomic|xml, default prefs]
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: PrefsCrashChild <data folder> [seconds] [prefs|atomic]");
+    Console.Error.WriteLine("usage: PrefsCrashChild <data folder> [seconds] [prefs|atomic|xml]");
     return 2;
 }
 
@@ -33,6 +34,11 @@ switch (writer)
         string file = Path.Combine(folder, AtomicState.FileName);
         load = () => File.Exists(file) ? AtomicState.Read(File.ReadAllText(file)) : 0;
         save = counter => AtomicFile.WriteText(file, AtomicState.Text(counter));
+        break;
+    case "xml":
+        string xml = Path.Combine(folder, XmlState.FileName);
+        load = () => File.Exists(xml) ? XmlState.Read(XMLSerialization.LoadXML(xml)) : 0;
+        save = counter => XMLSerialization.CreateXML(xml, XMLSerialization.SerializeObject(XmlState.Make(counter)));
         break;
     default:
         Console.Error.WriteLine("unknown writer: " + writer);

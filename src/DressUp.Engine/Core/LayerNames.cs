@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.Core;
 
 /// <summary>
 /// The names of the 32 object layers of one engine. Layer 0 is "Default"; a program names the others it uses at

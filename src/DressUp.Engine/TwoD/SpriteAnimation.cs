@@ -1,4 +1,4 @@
-namespace DressUp.Engine;
+namespace DressUp.Engine.TwoD;
 
 /// <summary>A named run of sprite frames shown one after another at a fixed rate.</summary>
 [Serializable]

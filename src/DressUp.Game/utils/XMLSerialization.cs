@@ -48,7 +48,7 @@ public static class XMLSerialization
     /// Replaces the file at <paramref name="sPath"/> with <paramref name="_data"/> (UTF-8, no mark added). The new
     /// content is complete on disk before it takes the old one's place, so an interrupted write leaves the old file.
     /// </summary>
-    public static void CreateXML(string sPath, string _data) => AtomicWrite(sPath, StringToUTF8ByteArray(_data));
+    public static void CreateXML(string sPath, string _data) => AtomicFile.Write(sPath, StringToUTF8ByteArray(_data));
 
     /// <summary>The whole file as text; a leading mark is skipped.</summary>
     public static string LoadXML(string sPath) => File.ReadAllText(sPath, Encoding.UTF8);
@@ -91,40 +91,6 @@ public static class XMLSerialization
             // The serializer names a line and column but not the file; the caller needs both.
             string detail = e.InnerException is null ? "" : " " + e.InnerException.Message;
             throw new InvalidDataException($"'{path}' is not a readable {typeof(T).Name}: {e.Message}{detail}", e);
-        }
-    }
-
-    // New content complete on disk first, then renamed over the old file.
-    private static void AtomicWrite(string path, byte[] bytes) => AtomicFileSeam.Write(path, bytes);
-}
-
-/// <summary>Stands in for the engine's one atomic file write until this branch sees it.</summary>
-internal static class AtomicFileSeam
-{
-    public static void Write(string path, byte[] bytes)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = full + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
-            throw;
         }
     }
 }

@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.Engine.Backend;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Utils;
 

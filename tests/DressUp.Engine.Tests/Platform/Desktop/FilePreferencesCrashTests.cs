@@ -10,7 +10,7 @@ namespace DressUp.Engine.Tests.Platform.Desktop;
 /// <summary>
 /// A child process saves full, self-consistent states in a tight loop and is killed at random moments; the file
 /// must always read back as one whole state, never older than the last state the previous run had reached. The
-/// child writes either through <see cref="AtomicFile"/> directly or through the preferences built on it.
+/// child writes through <see cref="AtomicFile"/> directly, through the preferences built on it, or as the game's XML object files.
 /// </summary>
 public class FilePreferencesCrashTests : IDisposable
 {
@@ -25,6 +25,7 @@ public class FilePreferencesCrashTests : IDisposable
     [Theory]
     [InlineData("prefs", "prefs.json")]
     [InlineData("atomic", "state.txt")]
+    [InlineData("xml", "state.xml")]
     public async Task KilledWriterAlwaysLeavesAWholeOldOrNewState(string writer, string fileName)
     {
         string child = CrashChild.Locate();
@@ -59,7 +60,12 @@ public class FilePreferencesCrashTests : IDisposable
             // The next run sweeps them, as the preferences do at start-up.
             AtomicFile.DeleteLeftovers(file);
             Assert.Empty(Directory.GetFiles(_dir.Path, fileName + AtomicFile.TempMarker + "*"));
-            int counter = writer == "prefs" ? ReadConsistentState(file) : ReadConsistentText(file);
+            int counter = writer switch
+            {
+                "prefs" => ReadConsistentState(file),
+                "xml" => ReadConsistentXml(file),
+                _ => ReadConsistentText(file),
+            };
             Assert.True(counter > lastCounter, $"run {kill}: counter {counter} is not past the previous run's {lastCounter}");
             lastCounter = counter;
             lock (errors) Assert.DoesNotContain(errors, line => line.StartsWith("[error]", StringComparison.Ordinal));
@@ -77,6 +83,19 @@ public class FilePreferencesCrashTests : IDisposable
         Assert.Equal(new string('x', 8192), lines[1]);
         Assert.Equal("", lines[3]);
         return int.Parse(lines[0], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Checks that the XML object file is one whole state, mark first; answers the counter.</summary>
+    private static int ReadConsistentXml(string file)
+    {
+        byte[] bytes = File.ReadAllBytes(file);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes[..3]);
+        var root = System.Xml.Linq.XDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes.AsSpan(3))).Root!;
+        Assert.Equal("XmlState", root.Name.LocalName);
+        string head = root.Element("Head")!.Value;
+        Assert.Equal(head, root.Element("Tail")!.Value);
+        Assert.Equal(new string('x', 8192), root.Element("Body")!.Value);
+        return int.Parse(head, CultureInfo.InvariantCulture);
     }
 
     /// <summary>Parses the file and checks that every key belongs to the same save; answers that save's counter.</summary>
