@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 
@@ -36,6 +37,9 @@ public sealed class AppHost : IDisposable
     public ISettings Settings { get; }
 
     public ConsoleFileLog FileLog { get; }
+
+    /// <summary>The container that composes the game, once <see cref="GameWiring.Compose"/> built it; disposed with the app.</summary>
+    public DiContainer? Container { get; private set; }
 
     public int Warnings => Volatile.Read(ref _warnings);
 
@@ -96,8 +100,23 @@ public sealed class AppHost : IDisposable
         return new AppHost(engine, contentFolder, settings, log);
     }
 
+    /// <summary>Takes <paramref name="container"/> as the game's container, to be disposed with the app.</summary>
+    public void Own(DiContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        if (Container is not null)
+        {
+            throw new InvalidOperationException("The game's container is already composed for this run.");
+        }
+
+        Container = container;
+    }
+
     public void Dispose()
     {
+        // The services go first, so that what they store on the way out is saved with the rest.
+        Container?.Dispose();
+
         // A failed save is logged by the preferences themselves; the values stay in memory.
         Engine.Platform.Preferences.Save();
 

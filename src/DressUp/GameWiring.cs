@@ -9,9 +9,6 @@ public static partial class GameWiring
 {
     private static readonly string[] StartPreference = ["Start", "Empty"];
 
-    /// <summary>The container of this run (one per run: the AdMob adapter accepts one initialisation per run).</summary>
-    public static DiContainer? Container { get; private set; }
-
     /// <summary>Name of the scene the program starts in when none is asked for.</summary>
     public static string DefaultScene(Engine.Engine engine)
     {
@@ -26,7 +23,10 @@ public static partial class GameWiring
         return "Empty";
     }
 
-    /// <summary>Registers the scenes, then builds the container; a missing per-app configuration stops start-up.</summary>
+    /// <summary>
+    /// Registers the scenes, then builds the container (one per run: the AdMob adapter accepts one initialisation per
+    /// run), which <paramref name="app"/> owns from then on; a missing per-app configuration stops start-up.
+    /// </summary>
     public static void Compose(AppHost app)
     {
         var engine = app.Engine;
@@ -35,7 +35,7 @@ public static partial class GameWiring
 
         try
         {
-            Container = GameComposition.Compose();
+            app.Own(GameComposition.Compose(engine));
         }
         catch (AppConfigException e)
         {

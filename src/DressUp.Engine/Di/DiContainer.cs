@@ -13,7 +13,7 @@ namespace DressUp.Engine.Di;
 /// called with resolved arguments; <see cref="IInitializable"/> runs after every eager instance exists. Template
 /// copies and loaded scenes are injected through the engine's injector hook. A container made for an engine has
 /// that engine's platform services bound: <see cref="ILog"/>, <see cref="IResources"/>, <see cref="ISettings"/>,
-/// <see cref="MainThreadQueue"/> and the clock, <see cref="EngineTime"/>.
+/// <see cref="MainThreadQueue"/>, the clock (<see cref="EngineTime"/>) and <see cref="INetworkReachability"/>.
 /// </summary>
 /// <remarks>
 /// What the container learns of a type (its injection methods, its constructor, which parameters are optional)
@@ -286,6 +286,7 @@ public sealed class DiContainer : IDisposable
         Bind<ISettings>().FromInstance(platform.Settings);
         Bind<MainThreadQueue>().FromInstance(engine.MainThread);
         Bind<EngineTime>().FromInstance(engine.Time);
+        Bind<INetworkReachability>().FromInstance(platform.Reachability);
     }
 
     private BindingBuilder AddBinding(Type[] serviceTypes, Type concrete)

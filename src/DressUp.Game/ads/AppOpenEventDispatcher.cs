@@ -1,6 +1,7 @@
 using System.Collections;
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Engine.Platform;
 using DressUp.Game.Shell;
 
 namespace DressUp.Game.Ads;
@@ -12,6 +13,7 @@ namespace DressUp.Game.Ads;
 public class AppOpenEventDispatcher : IAppOpenEventDispatcher
 {
     private GlobalCoroutinePlayer? _coroutinePlayer;
+    private ILog? _log;
     private readonly float _unpauseDelay = 0.5f;
     private bool _paused;
     private Coroutine? _unpauseRoutine;
@@ -22,9 +24,10 @@ public class AppOpenEventDispatcher : IAppOpenEventDispatcher
     public bool IsPaused => _paused;
 
     [Inject]
-    public void Construct(GlobalCoroutinePlayer coroutinePlayer)
+    public void Construct(GlobalCoroutinePlayer coroutinePlayer, ILog log)
     {
         _coroutinePlayer = coroutinePlayer;
+        _log = log;
     }
 
     public void DispatchShowEvent(IAdsImplementation implementation)
@@ -46,7 +49,7 @@ public class AppOpenEventDispatcher : IAppOpenEventDispatcher
         if (_coroutinePlayer is null || !_coroutinePlayer.IsActiveAndEnabled)
         {
             // No host to wait on: better open at once than stay shut for the rest of the run.
-            Log.Error("AdsService: app-open dispatcher has no routine host; un-paused at once");
+            _log?.Error("AdsService: app-open dispatcher has no routine host; un-paused at once");
             _paused = false;
             return;
         }

@@ -9,14 +9,17 @@ public class AppConfigProvider : IAppConfigProvider
 
     private readonly AppConfig _appConfig;
 
+    /// <summary>Reads the configuration named by the <see cref="AppSettings.PackageId"/> setting from the resources.</summary>
     /// <exception cref="AppConfigException">When the resource is missing or is not a valid configuration; there is no fallback.</exception>
-    public AppConfigProvider()
+    public AppConfigProvider(IResources resources, ISettings settings)
     {
-        string packageId = AppStatic.UniqueAppId;
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(settings);
+        string packageId = AppSettings.Get(settings, AppSettings.PackageId);
         ResourcePath = RESOURCE_FOLDER + "/" + packageId;
         if (packageId.Length == 0)
             throw new AppConfigException("App configuration '" + ResourcePath + "' cannot be named: the setting '" + AppSettings.PackageId + "' is not set.");
-        _appConfig = Read(ResourcePath);
+        _appConfig = Read(resources, ResourcePath);
     }
 
     /// <summary>The resource the configuration was read from.</summary>
@@ -53,9 +56,9 @@ public class AppConfigProvider : IAppConfigProvider
     public static string Reason(JsonRead<AppConfig> read) =>
         read.Problem == JsonReadProblem.Empty ? "it holds no configuration" : read.Reason;
 
-    private static AppConfig Read(string path)
+    private static AppConfig Read(IResources resources, string path)
     {
-        JsonRead<AppConfig> read = JsonResource.Load<AppConfig>(Engine.Engine.Current.Platform.Resources, path);
+        JsonRead<AppConfig> read = JsonResource.Load<AppConfig>(resources, path);
         return read.Problem switch
         {
             JsonReadProblem.None => read.Value!,

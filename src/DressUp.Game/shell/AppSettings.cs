@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Game.Shell;
 
@@ -21,5 +22,8 @@ public static class AppSettings
     public static string PublisherAccount(AccountId accountId) => "Publisher" + accountId;
 
     /// <summary>The setting's value, trimmed; empty when it is not set.</summary>
-    public static string Get(string key) => Engine.Engine.CurrentFor("AppSettings.Get").Platform.Settings.Get(key, "").Trim();
+    public static string Get(string key) => Get(Engine.Engine.CurrentFor("AppSettings.Get").Platform.Settings, key);
+
+    /// <summary>The value of <paramref name="key"/> in <paramref name="settings"/>, trimmed; empty when it is not set.</summary>
+    public static string Get(ISettings settings, string key) => settings.Get(key, "").Trim();
 }

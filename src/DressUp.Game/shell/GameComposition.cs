@@ -13,17 +13,17 @@ public static class GameComposition
     public const string INSTALLER_OBJECT_NAME = "BootStrapInstaller";
 
     /// <summary>
-    /// Composes and builds the container on the current engine; call once per run, before the first scene
-    /// loads. The container injects every scene loaded afterwards.
+    /// Composes and builds the container on <paramref name="engine"/> (the current engine when null); call once per
+    /// run, before the first scene loads. The container injects every scene loaded afterwards; the caller owns it.
     /// </summary>
     /// <param name="cheatServiceTemplate">The developer overlay's template; none exists in this build yet (null).</param>
     /// <exception cref="AppConfigException">
     /// The per-app configuration is missing or unreadable (or lacks the target store): start-up cannot go on.
     /// Its message is one line naming the resource; print it and exit with a non-zero code.
     /// </exception>
-    public static DiContainer Compose(SceneObject? cheatServiceTemplate = null)
+    public static DiContainer Compose(Engine.Engine? engine = null, SceneObject? cheatServiceTemplate = null)
     {
-        var engine = Engine.Engine.Current;
+        engine ??= Engine.Engine.CurrentFor("GameComposition.Compose");
 
         var host = new SceneObject(INSTALLER_OBJECT_NAME);
         SceneObject.DontDestroyOnLoad(host);

@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.Engine.Di;
 
 namespace DressUp.Game.Shell;
 
@@ -8,13 +9,12 @@ namespace DressUp.Game.Shell;
 /// </summary>
 public class MainThreadExecutor : Behaviour, IMainThreadExecutor
 {
-    // Captured on the main thread: a worker thread must not look up "the current engine" itself.
+    // Set on the main thread: a worker thread must not look up "the current engine" itself.
     [NotCopied] private volatile MainThreadQueue? _queue;
 
-    public MainThreadExecutor()
-    {
-        _queue = Engine.Engine.CurrentOrNull?.MainThread;
-    }
+    /// <summary>The container hands over the engine's queue; an executor made outside it takes its object's engine's.</summary>
+    [Inject]
+    public void Construct(MainThreadQueue queue) => _queue = queue;
 
     /// <summary>Queues the action for a later frame. Callable from any thread.</summary>
     public void ExecuteInMainThread(Action action)
@@ -26,7 +26,7 @@ public class MainThreadExecutor : Behaviour, IMainThreadExecutor
 
     protected override void Awake()
     {
-        if (SceneObject.Engine is { } engine)
+        if (_queue is null && SceneObject.Engine is { } engine)
             _queue = engine.MainThread;
     }
 }

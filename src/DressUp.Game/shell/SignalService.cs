@@ -7,14 +7,9 @@ public class SignalService : ISignalService
 {
     private readonly INetworkReachability _reachability;
 
-    public SignalService()
-        : this(Engine.Engine.Current.Platform.Reachability)
+    public SignalService(INetworkReachability reachability)
     {
-    }
-
-    internal SignalService(INetworkReachability reachability)
-    {
-        _reachability = reachability;
+        _reachability = reachability ?? throw new ArgumentNullException(nameof(reachability));
     }
 
     public bool IsSignalExists => _reachability.Reachability is NetworkReachability.ReachableViaCarrierDataNetwork

@@ -206,8 +206,9 @@ public sealed class DiContainerTests : IDisposable
 
     public sealed class UsesPlatform
     {
-        public UsesPlatform(ILog log, IResources resources, ISettings settings, MainThreadQueue mainThread, EngineTime clock)
+        public UsesPlatform(ILog log, IResources resources, ISettings settings, MainThreadQueue mainThread, EngineTime clock, INetworkReachability reachability)
         {
+            Reachability = reachability;
             Log = log;
             Resources = resources;
             Settings = settings;
@@ -220,6 +221,7 @@ public sealed class DiContainerTests : IDisposable
         public ISettings Settings { get; }
         public MainThreadQueue MainThread { get; }
         public EngineTime Clock { get; }
+        public INetworkReachability Reachability { get; }
     }
 
     [Fact]
@@ -235,6 +237,7 @@ public sealed class DiContainerTests : IDisposable
         Assert.Same(_host.Settings, u.Settings);
         Assert.Same(_host.Engine.MainThread, u.MainThread);
         Assert.Same(_host.Engine.Time, u.Clock);
+        Assert.Same(_host.Reachability, u.Reachability);
     }
 
     public sealed class DisposableService : IDisposable

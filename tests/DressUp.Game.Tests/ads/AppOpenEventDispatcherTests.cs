@@ -12,7 +12,7 @@ public class AppOpenEventDispatcherTests
         var host = new HeadlessHost();
         var player = new SceneObject("Routines").AddComponent<GlobalCoroutinePlayer>();
         var dispatcher = new AppOpenEventDispatcher();
-        dispatcher.Construct(player);
+        dispatcher.Construct(player, host.Log);
         var heard = new List<IAdsImplementation>();
         dispatcher.OnOnAppOpenRequestToShow += heard.Add;
         return (host, dispatcher, heard);
@@ -70,5 +70,19 @@ public class AppOpenEventDispatcherTests
         host.StepSeconds(0.6f, 0.1f);
         Assert.False(dispatcher.IsPaused);
         Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void WithoutARoutineHostTheUnpauseIsAtOnceAndReportedToTheGivenLog()
+    {
+        var (host, dispatcher, heard) = Make();
+        using var _ = host;
+        SceneObject.DestroyImmediate(SceneObject.FindByName("Routines")!);
+
+        dispatcher.Pause(true);
+        dispatcher.Pause(false);
+
+        Assert.False(dispatcher.IsPaused);
+        Assert.Equal(["AdsService: app-open dispatcher has no routine host; un-paused at once"], host.Log.Errors);
     }
 }

@@ -22,7 +22,7 @@ public class AppConfigProviderTests
     {
         using var host = HostWith("{\"AppId\": \"X\", \"MobileStoreConfigs\": {\"STORE_GOOGLEPLAY\": {\"BannerCheckDelaySeconds\": 7}}}");
 
-        var provider = new AppConfigProvider();
+        var provider = new AppConfigProvider(host.Resources, host.Settings);
         var config = provider.AppConfig;
         var store = config.MobileStoreConfigs![StoreId.STORE_GOOGLEPLAY];
 
@@ -75,7 +75,7 @@ public class AppConfigProviderTests
             }
             """);
 
-        var config = new AppConfigProvider().AppConfig;
+        var config = new AppConfigProvider(host.Resources, host.Settings).AppConfig;
 
         var gp = config.MobileStoreConfigs![StoreId.STORE_GOOGLEPLAY];
         Assert.Equal(AccountId.AccountC, gp.Account);
@@ -99,7 +99,7 @@ public class AppConfigProviderTests
     {
         using var host = HostWith(text);
 
-        var error = Assert.Throws<AppConfigException>(() => new AppConfigProvider());
+        var error = Assert.Throws<AppConfigException>(() => new AppConfigProvider(host.Resources, host.Settings));
 
         Assert.StartsWith(messageStart, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
@@ -110,7 +110,7 @@ public class AppConfigProviderTests
     {
         using var host = new HeadlessHost();
 
-        var error = Assert.Throws<AppConfigException>(() => new AppConfigProvider());
+        var error = Assert.Throws<AppConfigException>(() => new AppConfigProvider(host.Resources, host.Settings));
 
         Assert.Equal("App configuration 'AppConfig/' cannot be named: the setting 'PackageId' is not set.", error.Message);
     }
@@ -119,7 +119,7 @@ public class AppConfigProviderTests
     public void StoreLookupWithoutTheTargetStoreNamesTheResourceAndTheStore()
     {
         using var host = HostWith("{\"AppId\": \"X\", \"MobileStoreConfigs\": {\"STORE_HUAWEI\": {}}}");
-        var provider = new AppConfigProvider();
+        var provider = new AppConfigProvider(host.Resources, host.Settings);
 
         var error = Assert.Throws<AppConfigException>(() => provider.GetStoreConfig(StoreId.STORE_GOOGLEPLAY));
         Assert.Equal("App configuration 'AppConfig/com.pastelpaw.dressupdolls' has no MobileStoreConfigs entry for STORE_GOOGLEPLAY.", error.Message);
@@ -131,7 +131,7 @@ public class AppConfigProviderTests
         using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = ContentFolder.Path });
         host.Settings.Set(AppSettings.PackageId, Package);
 
-        var provider = new AppConfigProvider();
+        var provider = new AppConfigProvider(host.Resources, host.Settings);
         var store = provider.GetStoreConfig(StoreId.STORE_GOOGLEPLAY);
 
         Assert.InRange(store.BannerCheckDelaySeconds, 1, 30);

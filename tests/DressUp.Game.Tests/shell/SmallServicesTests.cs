@@ -14,7 +14,7 @@ public class SmallServicesTests
     public void SignalExistsForAnyReachability(NetworkReachability reachability, bool expected)
     {
         using var host = new HeadlessHost();
-        var signal = new SignalService();
+        var signal = new SignalService(host.Reachability);
 
         host.Reachability.Reachability = reachability;
 

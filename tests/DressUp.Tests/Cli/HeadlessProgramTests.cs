@@ -31,6 +31,21 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void TheProgramOwnsTheContainerThatComposesTheGameAndDisposesItWithTheApp()
+    {
+        var app = AppHost.Create(Headless(), Content);
+        GameWiring.Compose(app);
+        var container = app.Container!;
+        var routines = container.Resolve<DressUp.Game.Shell.GlobalCoroutinePlayer>();
+        Assert.True(SceneObject.IsAlive(routines));
+        Assert.Throws<InvalidOperationException>(() => app.Own(container));
+
+        app.Dispose();
+
+        Assert.False(SceneObject.IsAlive(routines));
+    }
+
+    [Fact]
     public void ExceptionEscapingIntoTheFrameLoopFailsTheRunAndErrorLinesFailItOnlyWhenAsked()
     {
         foreach (var (what, failOnError, expected) in new[] { ("throw", false, 2), ("error", false, 0), ("error", true, 1), ("none", true, 0) })
