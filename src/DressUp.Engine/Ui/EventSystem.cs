@@ -89,12 +89,21 @@ public class EventSystem : Behaviour, IEarlyUpdate
     }
 
     /// <summary>True when a UI element lies under the primary pointer (first touch, else the mouse).</summary>
-    public bool IsPointerOverUi()
+    public bool IsPointerOverUi() => IsPointerOverUi(PrimaryPointerOf(EngineOf()).ScreenPosition);
+
+    /// <summary>
+    /// The primary pointer of <paramref name="engine"/>'s current frame (first touch, else the left mouse button),
+    /// read from the input once per frame: the event system and game input that reads this see the same pointer.
+    /// </summary>
+    public static PointerSample PrimaryPointerOf(Engine engine)
     {
-        var input = EngineOf().Input;
-        var p = input.TouchCount > 0 ? input.GetTouch(0).Position : new Vector2(input.MousePosition.X, input.MousePosition.Y);
-        return IsPointerOverUi(p);
+        ArgumentNullException.ThrowIfNull(engine);
+        return PrimaryPointer.Of(engine);
     }
+
+    /// <summary>True when <paramref name="raycaster"/> (null: none) hits at least one UI element at the screen point.</summary>
+    public static bool IsOverUi(GraphicRaycaster? raycaster, Vector2 screenPosition) =>
+        raycaster is not null && raycaster.HitsAny(screenPosition);
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the UI elements under the point across every enabled
@@ -180,28 +189,13 @@ public class EventSystem : Behaviour, IEarlyUpdate
 
     private void Process()
     {
-        var input = EngineOf().Input;
-        Vector2 position;
-        int id;
-        bool down;
-        bool up;
-        var canceled = false;
-        if (input.TouchCount > 0)
-        {
-            var t = input.GetTouch(0);
-            position = t.Position;
-            id = t.FingerId;
-            down = t.Phase == TouchPhase.Began;
-            up = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
-            canceled = t.Phase == TouchPhase.Canceled;
-        }
-        else
-        {
-            position = new Vector2(input.MousePosition.X, input.MousePosition.Y);
-            id = PointerEventData.MousePointerId;
-            down = input.GetMouseButtonDown(0);
-            up = input.GetMouseButtonUp(0);
-        }
+        var engine = EngineOf();
+        var pointer = PrimaryPointer.Of(engine);
+        var position = pointer.ScreenPosition;
+        var id = pointer.PointerId;
+        var down = pointer.WentDown;
+        var up = pointer.WentUp;
+        var canceled = pointer.Canceled;
 
         // Another pointer took over (the first finger lifted, or the mouse after a touch): the old press ends unclicked.
         if (_pressActive && id != _pointerId)
@@ -231,6 +225,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
             PointerData.Position = position;
         }
 
+        var input = engine.Input;
         var wheel = input.MouseScrollDelta;
         if (wheel != Vector2.Zero)
         {

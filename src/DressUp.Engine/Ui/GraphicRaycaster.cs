@@ -39,6 +39,16 @@ public class GraphicRaycaster : Behaviour
         return results.Count;
     }
 
+    /// <summary>True when at least one element lies under the screen point.</summary>
+    public bool HitsAny(Vector2 screenPosition)
+    {
+        _scratch.Clear();
+        AppendHits(screenPosition, _scratch);
+        var any = _scratch.Count > 0;
+        _scratch.Clear();
+        return any;
+    }
+
     internal void AppendHits(Vector2 screenPosition, List<UiHit> hits)
     {
         if (!IsActiveAndEnabled)

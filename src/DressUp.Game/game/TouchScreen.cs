@@ -29,9 +29,6 @@ public class TouchScreen : CheckedComponent
     [NonSerialized]
     public bool bIsDragging;
 
-    private readonly List<Graphic> _hits = new(8);
-    private GraphicRaycaster? _raycaster;
-
     public event Action<Vector3>? OnTouchDownEvent;
     public event Action<Vector3, Vector3>? OnDragEvent;
     public event Action<Vector3>? OnTouchUpEvent;
@@ -51,31 +48,30 @@ public class TouchScreen : CheckedComponent
             es.DragThreshold = threshold;
     }
 
-    /// <summary>Whether a UI element of the root canvas is under the screen position.</summary>
-    public bool IsOverUi(Vector3 position)
-    {
-        if (rootUICanvas is null)
-            return false;
-        _raycaster ??= rootUICanvas.GetComponent<GraphicRaycaster>();
-        if (_raycaster is null)
-            return false;
-        _hits.Clear();
-        _raycaster.Raycast(new Vector2(position.X, position.Y), _hits);
-        return _hits.Count > 0;
-    }
+    /// <summary>Whether a UI element of the root canvas is under the screen position (the event system's hit test).</summary>
+    public bool IsOverUi(Vector3 position) =>
+        rootUICanvas is not null && EventSystem.IsOverUi(rootUICanvas.GetComponent<GraphicRaycaster>(), new Vector2(position.X, position.Y));
 
     protected override void Update()
     {
-        if (Input.TouchCount > 0)
-            HandleTouch(Input.GetTouch(0));
-        else
-            HandleMouse();
+        // The pointer the event system reads this frame, so UI and doll taps never see two different presses.
+        PointerSample pointer = EventSystem.PrimaryPointerOf(SceneObject.Engine ?? Engine.Engine.CurrentFor("TouchScreen.Update"));
+        switch (pointer.Source)
+        {
+            case PointerSource.Touch:
+                HandleTouch(pointer.Phase, pointer.Position);
+                break;
+            case PointerSource.Mouse:
+                HandleMouse(pointer.Phase, pointer.Position);
+                break;
+            case PointerSource.None:
+                break;
+        }
     }
 
-    private void HandleTouch(Touch t)
+    private void HandleTouch(TouchPhase phase, Vector3 pos)
     {
-        var pos = new Vector3(t.Position.X, t.Position.Y, 0);
-        switch (t.Phase)
+        switch (phase)
         {
             case TouchPhase.Began:
                 vTouchStart = vTouchLastPos = pos;
@@ -114,17 +110,16 @@ public class TouchScreen : CheckedComponent
         }
     }
 
-    private void HandleMouse()
+    private void HandleMouse(TouchPhase phase, Vector3 mouse)
     {
-        Vector3 mouse = Input.MousePosition;
-        if (Input.GetMouseButtonDown(0))
+        if (phase == TouchPhase.Began)
         {
             vTouchStart = vTouchLastPos = mouse;
             bIsDragging = false;
             if (!IsOverUi(mouse))
                 OnTouchDownEvent?.Invoke(mouse);
         }
-        else if (Input.GetMouseButton(0))
+        else if (phase == TouchPhase.Moved)
         {
             if (!bIsDragging && (mouse - vTouchStart).LengthSquared() > tapTolerancePixels * tapTolerancePixels)
                 bIsDragging = true;
@@ -133,7 +128,7 @@ public class TouchScreen : CheckedComponent
             OnDragEvent?.Invoke(mouse - vTouchLastPos, mouse);
             vTouchLastPos = mouse;
         }
-        else if (Input.GetMouseButtonUp(0))
+        else if (phase == TouchPhase.Ended)
         {
             bool overUi = IsOverUi(mouse);
             if (!overUi)
