@@ -28,6 +28,45 @@ public sealed class CoroutineTests : IDisposable
         }
     }
 
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public int StartAtFrame = -1;
+        public object? Wait;
+        public Func<List<int>, object?, IEnumerator>? Routine;
+        public List<int> Resumed { get; } = new();
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == StartAtFrame)
+            {
+                StartCoroutine(Routine!(Resumed, Wait));
+            }
+        }
+    }
+
+    public static TheoryData<string> WaitsOfOneFrame => new() { "null", "zero seconds", "zero real seconds" };
+
+    [Theory]
+    [MemberData(nameof(WaitsOfOneFrame))]
+    public void ARoutineStartedInsideUpdateFirstResumesInTheNextFrameNotTheSameOne(string wait)
+    {
+        var starter = new SceneObject("starter").AddComponent<StartsInUpdate>();
+        starter.StartAtFrame = 3;
+        starter.Wait = wait switch
+        {
+            "null" => null,
+            "zero seconds" => new WaitForSeconds(0f),
+            _ => new WaitForSecondsRealtime(0f),
+        };
+        starter.Routine = (frames, w) => Record(frames, w, times: 2);
+
+        _host.StepFrames(3);
+        Assert.Empty(starter.Resumed);
+
+        _host.StepFrames(2);
+        Assert.Equal([4, 5], starter.Resumed);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

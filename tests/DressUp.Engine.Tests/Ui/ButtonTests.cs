@@ -156,6 +156,38 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(0, _clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressStartedOnOneButtonAndReleasedOverItsNeighbourWithinTheThresholdClicksNeither(bool touch)
+    {
+        var neighbour = UiFactory.CreateButton(_canvas.SceneObject, "Next", null, new Vector2(100, 100), onClick: () => _clicks += 100);
+        UiFactory.Place(neighbour.SceneObject, Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(600, 400), new Vector2(100, 100));
+        _host.Step();
+        var down = new Vector2(596, 400);
+        var up = new Vector2(604, 400);
+        Assert.True(Rt(_button).GetScreenRect().Contains(down) && Rt(neighbour).GetScreenRect().Contains(up));
+        Assert.True((up - down).Length() < EventSystem.Current!.DragThreshold);
+
+        if (touch)
+        {
+            _host.Input.TouchDown(0, down);
+            _host.Step();
+            _host.Input.TouchDown(0, up); // the same finger moves
+            _host.Step();
+            _host.Input.TouchUp(0);
+        }
+        else
+        {
+            _host.Input.MouseDown(down);
+            _host.Step();
+            _host.Input.MouseUp(up);
+        }
+
+        _host.StepFrames(3);
+        Assert.Equal(0, _clicks);
+    }
+
     [Fact]
     public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
