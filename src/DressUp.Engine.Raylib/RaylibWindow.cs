@@ -41,6 +41,7 @@ public sealed class RaylibWindow : IDisposable
             _attachedClipboard = desktop;
         }
 
+        Native.GraphicsFacts.Fill(engine.Graphics);
         engine.Scenes.SceneLoaded += OnSceneLoaded;
         Frame.SyncScreen(force: true);
         Audio.PreloadScene(engine.Scenes.ActiveScene);

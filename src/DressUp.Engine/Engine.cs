@@ -98,6 +98,9 @@ public sealed class Engine : IDisposable
     /// <summary>The display's modes and full-screen switch; the window backend sets it, headless runs have none.</summary>
     public IDisplayBackend? Display { get; set; }
 
+    /// <summary>Facts about the graphics device (the null device until a window backend says otherwise).</summary>
+    public Platform.GraphicsInfo Graphics { get; } = new();
+
     /// <summary>Frame capture; the headless host installs one that writes a plain picture.</summary>
     public IScreenCapture? Capture { get; set; }
 

@@ -71,7 +71,7 @@ internal sealed class GuiPass
                 Paint.OutlineRounded(c.Rect, 4f, 1f, BoxEdge * c.Color);
                 if (!string.IsNullOrEmpty(c.Text))
                 {
-                    _text.Draw(c.Text, Inset(c.Rect, 4f), c.FontSize, c.Color, TextAnchor.UpperCenter, wrap: true);
+                    _text.Draw(c.Text, Inset(c.Rect, c.Padding), c.FontSize, c.Color, c.Alignment, wrap: true, c.Bold);
                 }
 
                 break;

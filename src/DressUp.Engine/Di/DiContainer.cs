@@ -190,6 +190,21 @@ public sealed class DiContainer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/> (keeping its layout relative to the
+    /// parent), injected before any of its components wake; it is active when the template is.
+    /// </summary>
+    public SceneObject InstantiatePrefab(SceneObject template, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        EnsureBuilt();
+        var engine = _engine ?? Engine.Current;
+        var copy = engine.Templates.Instantiate(template, parent, worldPositionStays: false, null, null, dormant: true);
+        InjectSceneObject(copy);
+        engine.Templates.Wake(copy, template.ActiveSelf);
+        return copy;
+    }
+
     /// <summary>Injects every component of the object and of everything below it, inactive ones included.</summary>
     public void InjectSceneObject(SceneObject root)
     {

@@ -24,6 +24,16 @@ public enum TextAnchor
     LowerRight = 8,
 }
 
+/// <summary>
+/// How a box lays out its text: where the text sits, how far it keeps from the edge, its size and weight. Take a
+/// copy of <see cref="Box"/> and change what differs (<c>GuiStyle.Box with { Bold = true }</c>).
+/// </summary>
+public readonly record struct GuiStyle(TextAnchor Alignment, float Padding, int FontSize, bool Bold)
+{
+    /// <summary>The default box: text at the top centre, 4 pixels in, the pass's font size (0), regular weight.</summary>
+    public static GuiStyle Box { get; } = new(TextAnchor.UpperCenter, 4f, 0, false);
+}
+
 /// <summary>One drawing command of the immediate-mode pass. Rects are pixels with the origin at the top-left.</summary>
 public readonly record struct GuiCommand(
     GuiCommandKind Kind,
@@ -35,7 +45,9 @@ public readonly record struct GuiCommand(
     int FontSize,
     TextAnchor Alignment,
     int Order,
-    bool Pressed);
+    bool Pressed,
+    bool Bold = false,
+    float Padding = 0f);
 
 /// <summary>
 /// The immediate-mode pass: behaviours call <see cref="Gui"/> from OnGUI; the commands are kept for the frame and
@@ -70,7 +82,12 @@ public sealed class GuiCommandBuffer
 
     public void Label(Rect rect, string text) => Add(GuiCommandKind.Label, rect, text, null, false);
 
-    public void Box(Rect rect, string? text = null) => Add(GuiCommandKind.Box, rect, text, null, false);
+    public void Box(Rect rect, string? text = null) => Box(rect, text, GuiStyle.Box);
+
+    /// <summary>A box whose text follows <paramref name="style"/> (a font size of 0 takes <see cref="FontSize"/>).</summary>
+    public void Box(Rect rect, string? text, in GuiStyle style) =>
+        _commands.Add(new GuiCommand(
+            GuiCommandKind.Box, rect, text, null, Color, Depth, style.FontSize > 0 ? style.FontSize : FontSize, style.Alignment, _commands.Count, false, style.Bold, Math.Max(0f, style.Padding)));
 
     public void FillRect(Rect rect, Color color)
     {
@@ -144,6 +161,8 @@ public static class Gui
     public static void Label(Rect rect, string text) => Buffer.Label(rect, text);
 
     public static void Box(Rect rect, string? text = null) => Buffer.Box(rect, text);
+
+    public static void Box(Rect rect, string? text, in GuiStyle style) => Buffer.Box(rect, text, style);
 
     public static void FillRect(Rect rect, Color color) => Buffer.FillRect(rect, color);
 

@@ -1,5 +1,24 @@
 namespace DressUp.Engine.Platform;
 
+/// <summary>What the battery is doing.</summary>
+public enum BatteryStatus
+{
+    Unknown = 0,
+    Charging = 1,
+    Discharging = 2,
+    NotCharging = 3,
+    Full = 4,
+}
+
+/// <summary>The kind of device.</summary>
+public enum DeviceType
+{
+    Unknown = 0,
+    Handheld = 1,
+    Console = 2,
+    Desktop = 3,
+}
+
 /// <summary>Facts about the device the game runs on.</summary>
 public interface IDeviceInfo
 {
@@ -16,4 +35,18 @@ public interface IDeviceInfo
 
     /// <summary>The device locale in "fr_FR" form.</summary>
     string Locale { get; }
+
+    /// <summary>The value of <see cref="BatteryLevel"/> when the device reports no battery.</summary>
+    const float UnknownBatteryLevel = -1f;
+
+    /// <summary>Charge between 0 and 1, read now; <see cref="UnknownBatteryLevel"/> without a battery.</summary>
+    float BatteryLevel => UnknownBatteryLevel;
+
+    /// <summary>The battery's state, read now.</summary>
+    BatteryStatus BatteryStatus => BatteryStatus.Unknown;
+
+    DeviceType DeviceType => DeviceType.Unknown;
+
+    /// <summary>The processor's top frequency in MHz; 0 when the system does not say.</summary>
+    int ProcessorFrequency => 0;
 }

@@ -18,6 +18,12 @@ public interface IResources
     /// <summary>A data asset registered at the path, or null when there is none or it has another type.</summary>
     T? LoadAsset<T>(string path) where T : class;
 
+    /// <summary>
+    /// Every data asset of type <typeparamref name="T"/> registered directly in <paramref name="folder"/>
+    /// ("CheatPanels" holds "CheatPanels/Main" but not "CheatPanels/Sub/Other"), ordered by path.
+    /// </summary>
+    IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class;
+
     /// <summary>Registers an object template (an inactive tree outside any scene) under a resource path.</summary>
     void RegisterTemplate(string path, SceneObject template);
 

@@ -9,4 +9,10 @@ public interface ISettings
     int GetInt(string key, int defaultValue = 0);
     bool GetBool(string key, bool defaultValue = false);
     bool Has(string key);
+
+    /// <summary>
+    /// The setting as a list: a JSON array of strings in the settings file, or a comma-separated text (an
+    /// override, a test). Entries are trimmed and empty ones dropped; null when the setting is not set.
+    /// </summary>
+    IReadOnlyList<string>? GetList(string key) => Has(key) ? SettingValues.ParseList(Get(key)) : null;
 }

@@ -18,6 +18,23 @@ internal static class SettingValues
         return defaultValue;
     }
 
+    /// <summary>The separator a list setting is kept with; a JSON array is joined with it.</summary>
+    public const char ListSeparator = ',';
+
+    public static IReadOnlyList<string> ParseList(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return [];
+        var items = new List<string>();
+        foreach (string part in text.Split(ListSeparator))
+        {
+            string item = part.Trim();
+            if (item.Length > 0)
+                items.Add(item);
+        }
+        return items;
+    }
+
     public static bool ParseBool(string? text, bool defaultValue)
     {
         if (text is null)

@@ -1,5 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Game.DevTools;
 
 namespace DressUp.Game.Shell;
 
@@ -16,7 +17,8 @@ public static class GameComposition
     /// Composes and builds the container on <paramref name="engine"/> (the current engine when null); call once per
     /// run, before the first scene loads. The container injects every scene loaded afterwards; the caller owns it.
     /// </summary>
-    /// <param name="cheatServiceTemplate">The developer overlay's template; none exists in this build yet (null).</param>
+    /// <param name="engine">The engine to compose on; null takes the current one.</param>
+    /// <param name="cheatServiceTemplate">The developer overlay's template; null takes this build's (registered on first use).</param>
     /// <exception cref="AppConfigException">
     /// The per-app configuration is missing or unreadable (or lacks the target store): start-up cannot go on.
     /// Its message is one line naming the resource; print it and exit with a non-zero code.
@@ -29,7 +31,7 @@ public static class GameComposition
         SceneObject.DontDestroyOnLoad(host);
         var installer = host.AddComponent<BootStrapInstaller>();
         installer._adsService = AdsServiceTemplate.GetOrRegister(engine);
-        installer._cheatService = cheatServiceTemplate;
+        installer._cheatService = cheatServiceTemplate ?? CheatServiceTemplate.GetOrRegister(engine);
 
         var container = new DiContainer(engine);
         try

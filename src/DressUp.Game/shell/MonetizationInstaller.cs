@@ -2,6 +2,7 @@ using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Game.Ads;
 using DressUp.Game.Consent;
+using DressUp.Game.DevTools;
 
 namespace DressUp.Game.Shell;
 
@@ -21,11 +22,12 @@ public static class MonetizationInstaller
 
         container.Bind(ServiceTypesOf(typeof(ConsentService))).FromNew().AsSingle().NonLazy();
 
-        // The cheat service (developer overlay) comes with the developer tools; until then nothing is bound
-        // and the overlay stays off.
-        Log.Info(cheatService is null
-            ? "MonetizationInstaller: no cheat service template; developer overlay off"
-            : "MonetizationInstaller: the cheat service is not in this build; its template is left unused");
+        // The developer overlay decides at its creation whether it is on; a composition without its template
+        // simply has no overlay (the hidden access points then have nothing to switch).
+        if (cheatService is null)
+            Log.Info("MonetizationInstaller: no cheat service template; developer overlay off");
+        else
+            container.Bind<CheatService>().FromTemplateCopy(cheatService).AsSingle().NonLazy();
 
         container.Bind<IAppOpenEventDispatcher>().To<AppOpenEventDispatcher>().AsSingle().Lazy();
         container.Bind<ApplicationEventService>().FromNewComponentOnNewObject(nameof(ApplicationEventService)).AsSingle().NonLazy();

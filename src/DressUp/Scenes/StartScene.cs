@@ -50,7 +50,9 @@ internal static class StartScene
         canvasObject.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
         float k = portrait ? 700f / 760f : 0.85f;
         SceneObject title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -128 : -12), new Vector2(760 * k, 200 * k));
-        Image(title, content.StartTitle, raycast: false);
+        // The title is the hidden tap target of the developer overlay on trusted devices; elsewhere it takes taps and does nothing.
+        Image(title, content.StartTitle, raycast: true);
+        title.AddComponent<DressUp.Game.DevTools.CheatBtnForTrustedDevice>();
         SceneObject titleText = Rect("TitleText", title, Center, Center, new Vector2(0, 14 * k), new Vector2(540 * k, 96 * k));
         Text t = Label(titleText, engine.Platform.Application.ProductName, (int)(50 * k), Color.White);
         t.Bold = true;

@@ -20,6 +20,9 @@ public sealed class MemoryPreferences : IPreferences
     public void DeleteAll() => _values.Clear();
     public void Save() => Interlocked.Increment(ref _saveCount);
 
+    /// <summary>A copy of every stored value (int, float or string), as the next run would find them.</summary>
+    public Dictionary<string, object> Snapshot() => _values.Snapshot().Values;
+
     /// <summary>Every stored key, sorted (ordinal).</summary>
     public IReadOnlyList<string> Keys
     {

@@ -76,6 +76,22 @@ public sealed class MemoryResources : IResources
         return _fallback?.LoadAsset<T>(path!);
     }
 
+    public IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class
+    {
+        List<T> found;
+        lock (_gate)
+            found = [.. AssetFolder.Collect<T>(_assets, folder)];
+        if (_fallback is null)
+            return found;
+        // Assets held here win over the fall-back's under the same path.
+        foreach (T asset in _fallback.LoadAllAssets<T>(folder))
+        {
+            if (!found.Contains(asset))
+                found.Add(asset);
+        }
+        return found;
+    }
+
     public void RegisterTemplate(string path, SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(path);

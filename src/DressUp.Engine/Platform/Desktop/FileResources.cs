@@ -63,6 +63,12 @@ public sealed class FileResources : IResources
             return path is not null && _assets.TryGetValue(path, out object? asset) ? asset as T : null;
     }
 
+    public IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class
+    {
+        lock (_gate)
+            return AssetFolder.Collect<T>(_assets, folder);
+    }
+
     public void RegisterTemplate(string path, SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(path);

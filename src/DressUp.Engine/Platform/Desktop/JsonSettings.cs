@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 namespace DressUp.Engine.Platform.Desktop;
 
 /// <summary>
-/// The app's settings: a flat JSON object of strings, numbers and flags (Content/settings.json), with
+/// The app's settings: a flat JSON object of strings, numbers, flags and lists of strings (Content/settings.json), with
 /// command-line overrides on top. A file that does not read is one error line, and every setting answers
 /// its default; a value that is not a string, number or flag is a warning and is skipped.
 /// </summary>
@@ -88,6 +88,26 @@ public sealed class JsonSettings : ISettings
         return false;
     }
 
+    // A list is kept as one text so that overrides and lists read alike; an entry that holds the separator, or is
+    // not a string or number, spoils the list.
+    private static string? JoinList(JArray array)
+    {
+        var items = new List<string>(array.Count);
+        foreach (JToken item in array)
+        {
+            string? text = item.Type switch
+            {
+                JTokenType.String => item.Value<string>(),
+                JTokenType.Integer => Convert.ToString(((JValue)item).Value, CultureInfo.InvariantCulture),
+                _ => null,
+            };
+            if (text is null || text.Contains(SettingValues.ListSeparator))
+                return null;
+            items.Add(text);
+        }
+        return string.Join(SettingValues.ListSeparator, items);
+    }
+
     private void Read(string path, ILog log)
     {
         string text;
@@ -124,11 +144,12 @@ public sealed class JsonSettings : ISettings
                 JTokenType.Integer => Convert.ToString(((JValue)property.Value).Value, CultureInfo.InvariantCulture),
                 JTokenType.Float => property.Value.Value<double>().ToString("R", CultureInfo.InvariantCulture),
                 JTokenType.Boolean => property.Value.Value<bool>() ? "true" : "false",
+                JTokenType.Array => JoinList((JArray)property.Value),
                 _ => null,
             };
             if (value is null)
             {
-                log.Warning($"Setting '{property.Name}' in '{path}' is a {property.Value.Type}, not a string, number or flag; skipped");
+                log.Warning($"Setting '{property.Name}' in '{path}' is a {property.Value.Type}, not a string, number, flag or list of strings; skipped");
                 continue;
             }
             _fileValues[property.Name] = value;

@@ -1,3 +1,4 @@
+using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Testing.Platform;
 
@@ -52,10 +53,41 @@ public class JsonSettingsTests : IDisposable
     [Fact]
     public void NestedValuesAreSkippedWithAWarning()
     {
-        string file = _dir.Write("settings.json", "{\"List\":[1],\"Obj\":{},\"Null\":null,\"Ok\":\"y\"}");
+        string file = _dir.Write("settings.json", "{\"List\":[{\"a\":1}],\"Obj\":{},\"Null\":null,\"Ok\":\"y\"}");
         var settings = new JsonSettings(file, _log);
         Assert.Equal(3, _log.Warnings.Count);
         Assert.Equal(["Ok"], settings.Keys);
+    }
+
+    [Theory]
+    [InlineData("[\"a\", \" b \", \"\", 7]", new[] { "a", "b", "7" })]
+    [InlineData("[]", new string[0])]
+    public void ListsOfStringsReadAsLists(string json, string[] expected)
+    {
+        string file = _dir.Write("settings.json", "{\"L\":" + json + "}");
+        ISettings settings = new JsonSettings(file, _log);
+        Assert.Empty(_log.Warnings);
+        Assert.Equal(expected, settings.GetList("L"));
+        Assert.Null(settings.GetList("Missing"));
+    }
+
+    [Theory]
+    [InlineData("[\"a,b\"]")]
+    [InlineData("[true]")]
+    [InlineData("[[\"a\"]]")]
+    public void ListsWithEntriesThatCannotBeKeptAreSkippedWithAWarning(string json)
+    {
+        string file = _dir.Write("settings.json", "{\"L\":" + json + "}");
+        ISettings settings = new JsonSettings(file, _log);
+        Assert.Single(_log.Warnings);
+        Assert.Null(settings.GetList("L"));
+    }
+
+    [Fact]
+    public void AnOverrideGivesAListAsCommaSeparatedText()
+    {
+        ISettings settings = new JsonSettings(null, _log, new Dictionary<string, string> { ["L"] = "x, y,,z" });
+        Assert.Equal(["x", "y", "z"], settings.GetList("L"));
     }
 
     [Fact]

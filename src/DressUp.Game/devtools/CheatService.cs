@@ -1,0 +1,152 @@
+using DressUp.Engine;
+using DressUp.Engine.Di;
+
+namespace DressUp.Game.DevTools;
+
+/// <summary>
+/// The hidden developer overlay: a tool bar with one button per panel id of the tool lists in "CheatPanels", and at
+/// most one open panel, created through the container so that it receives the services it shows. The overlay is on
+/// in development builds, on trusted devices after the hidden tap target switched it on (and across restarts), and
+/// for the current run after the gesture sequence. While it is off its canvas is inactive and nothing of it runs.
+/// </summary>
+public class CheatService : Behaviour
+{
+    public const string CHEAT_SERVICE_PREFS_KEY = "Qv7TnB2wYp9XeR4hZ";
+    public const string CHEAT_PANELS_DIR = "CheatPanels";
+    public const string DEVICE_NOT_RECOGNIZED = "Zeph(BootStrapper): Device not recognized";
+
+    [NotCopied] private DiContainer? _diContainer;
+    public SceneObject? _toolBar;
+    public SceneObject? _canvas;
+    public BtnCheatTool? _btnCheatToolReference;
+    public SceneObject? _cheatPanelsParent;
+    [NotCopied] private bool _isEnabled;
+    [NotCopied] private BaseCheatPanel? _openedCheatPanel;
+    [NotCopied] private readonly List<BtnCheatTool> _toolButtons = [];
+
+    public bool IsEnabled => _isEnabled;
+
+    /// <summary>The panel open now (hidden or not), or null.</summary>
+    public BaseCheatPanel? OpenedCheatPanel => SceneObject.IsAlive(_openedCheatPanel) ? _openedCheatPanel : null;
+
+    /// <summary>The tool buttons made at start-up, in order.</summary>
+    public IReadOnlyList<BtnCheatTool> ToolButtons => _toolButtons;
+
+    [Inject]
+    public void Construct(DiContainer diContainer) => _diContainer = diContainer;
+
+    public void Enable()
+    {
+        _isEnabled = true;
+        _canvas?.SetActive(true);
+        Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 1);
+    }
+
+    public void Disable()
+    {
+        _isEnabled = false;
+        _canvas?.SetActive(false);
+        Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
+    }
+
+    public void Toggle()
+    {
+        if (_isEnabled)
+            Disable();
+        else
+            Enable();
+    }
+
+    public void OpenToolBar() => _toolBar?.SetActive(true);
+
+    public void CloseToolBar() => _toolBar?.SetActive(false);
+
+    public void CheatToolClick(string cheatToolId)
+    {
+        if (SceneObject.IsAlive(_openedCheatPanel))
+            SceneObject.Destroy(_openedCheatPanel!.SceneObject);
+        _openedCheatPanel = null;
+
+        SceneObject? template = string.IsNullOrEmpty(cheatToolId) ? null : Services.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + cheatToolId);
+        if (template is not null && _diContainer is not null)
+        {
+            SceneObject copy = _diContainer.InstantiatePrefab(template, _cheatPanelsParent);
+            _openedCheatPanel = copy.GetComponent<BaseCheatPanel>();
+            if (_openedCheatPanel is null)
+                EngineLog.Warning("CheatService: the panel '" + cheatToolId + "' has no BaseCheatPanel on its root; it cannot be closed by its own control");
+            else
+                _openedCheatPanel.Open();
+        }
+        CloseToolBar();
+    }
+
+    private Engine.Platform.ILog EngineLog => (SceneObject.Engine ?? Engine.Engine.Current).Log;
+
+    /// <summary>Writes nothing: the overlay keeps the game's log free of its own chatter.</summary>
+    public void Log(string text)
+    {
+        _ = text;
+    }
+
+    /// <summary>
+    /// Whether the device is on the trusted list. An identifier that cannot be read is logged as the overlay has
+    /// always done and counts as untrusted.
+    /// </summary>
+    public static bool IsTrustedDevice(Engine.Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        string id;
+        try
+        {
+            id = engine.Platform.Device.UniqueIdentifier;
+        }
+        catch (Exception)
+        {
+            engine.Log.Info(DEVICE_NOT_RECOGNIZED);
+            return false;
+        }
+        return TrustedDevicesData.Read(engine.Platform.Settings, engine.Log).Contains(id);
+    }
+
+    protected override void Awake()
+    {
+        var engine = SceneObject.Engine ?? Engine.Engine.Current;
+        if (!IsTrustedDevice(engine))
+            Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
+
+        if (engine.Platform.Application.IsDevelopmentBuild || Services.Preferences.GetInt(CHEAT_SERVICE_PREFS_KEY, 0) == 1)
+            Enable();
+        else
+            Disable();
+
+        BuildToolButtons(engine);
+    }
+
+    private void BuildToolButtons(Engine.Engine engine)
+    {
+        if (_btnCheatToolReference is null)
+        {
+            engine.Log.Warning("CheatService: no tool button template; the tool bar stays empty");
+        }
+        else
+        {
+            // Sorted by order; equal orders keep the folder's order (by path).
+            var lists = engine.Platform.Resources.LoadAllAssets<CheatToolList>(CHEAT_PANELS_DIR).OrderBy(static l => l.Order).ToList();
+            SceneObject reference = _btnCheatToolReference.SceneObject;
+            foreach (CheatToolList list in lists)
+            {
+                foreach (string id in list.GetIds())
+                {
+                    if (engine.Platform.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + id) is null)
+                        engine.Log.Warning("CheatService: the tool list names the panel '" + id + "', which does not exist; its button opens nothing");
+                    SceneObject copy = SceneObject.Instantiate(reference, reference.Parent, worldPositionStays: false);
+                    var button = copy.GetComponent<BtnCheatTool>()!;
+                    button.Init(id, CheatToolClick);
+                    _toolButtons.Add(button);
+                }
+            }
+            reference.SetActive(false);
+        }
+        _toolBar?.SetActive(false);
+    }
+}

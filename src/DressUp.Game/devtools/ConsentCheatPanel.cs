@@ -1,0 +1,77 @@
+using System.Collections;
+using DressUp.Engine;
+using DressUp.Engine.Di;
+using DressUp.Engine.Ui;
+using DressUp.Game.Consent;
+
+namespace DressUp.Game.DevTools;
+
+/// <summary>
+/// The consent panel: the consent state, refreshed every second while the panel is shown, and one button per step
+/// of the consent back end (reset, revoke, update, load the form, show the form). Without a back end it shows its
+/// inactive view and its buttons do nothing.
+/// </summary>
+public class ConsentCheatPanel : BaseCheatPanel
+{
+    public const float REFRESH_SECONDS = 1f;
+
+    [NotCopied] private IConsentService? _consentService;
+    [NotCopied] private IConsentServiceDebug? _consentServiceDebug;
+    public Text? _status;
+    public SceneObject? _activeView;
+    public SceneObject? _unactiveView;
+    [NotCopied] private WaitForSeconds? _wait;
+
+    [Inject]
+    public void Construct(IConsentService consentService, IConsentServiceDebug consentServiceDebug)
+    {
+        _consentService = consentService;
+        _consentServiceDebug = consentServiceDebug;
+    }
+
+    private IConsentImplementation? Implementation => _consentServiceDebug?.Implementation;
+
+    public void OnClick_Reset() => Implementation?.DebugReset();
+
+    public void OnClick_Revoke() => Implementation?.Revoke();
+
+    public void OnClick_Update() => Implementation?.DebugUpdate();
+
+    public void OnClick_LoadForm() => Implementation?.DebugLoadForm();
+
+    public void OnClick_ShowForm() => Implementation?.DebugShowForm();
+
+    /// <summary>Shows the view that fits and, with a back end, its status.</summary>
+    public void Refresh()
+    {
+        IConsentImplementation? implementation = Implementation;
+        if (implementation is null)
+        {
+            SetActive(_unactiveView, true);
+            SetActive(_activeView, false);
+            return;
+        }
+        SetActive(_activeView, true);
+        SetActive(_unactiveView, false);
+        if (_status is not null)
+            _status.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "IsNeedForThisStore: {0}\n", _consentService?.IsNeedForThisStore ?? false) + implementation.DebugStatus + "\n";
+    }
+
+    protected override void OnEnable() => StartCoroutine(CorRefresh());
+
+    private IEnumerator CorRefresh()
+    {
+        _wait ??= new WaitForSeconds(REFRESH_SECONDS);
+        while (true)
+        {
+            Refresh();
+            yield return _wait;
+        }
+    }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj is not null && obj.ActiveSelf != active)
+            obj.SetActive(active);
+    }
+}

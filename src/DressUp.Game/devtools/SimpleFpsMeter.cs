@@ -1,0 +1,76 @@
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+
+namespace DressUp.Game.DevTools;
+
+/// <summary>
+/// The frame rate in the screen's top-left corner: 1 over the last frame's game time, truncated, in a square an
+/// eighth of the screen's width across. While the game clock stands still it shows 0.
+/// </summary>
+public class SimpleFpsMeter : Behaviour
+{
+    // 1 / (1/60 s) comes out a hair under 60 in floating point; only that noise is forgiven, 59.9 still shows 59.
+    private const float RoundingSlack = 1e-3f;
+
+    /// <summary>When set, the object's rectangle is kept on the meter's square (the overlay's open button sits there).</summary>
+    public bool _fitObjectToSquare;
+
+    /// <summary>Objects stretched over the canvas that keep clear of the square: below it on a tall screen, beside it on a wide one.</summary>
+    public List<SceneObject> _keepBelow = [];
+
+    [NotCopied] private int _fps;
+    [NotCopied] private int _shownFps = -1;
+    [NotCopied] private string _text = "0";
+    [NotCopied] private int _side = -1;
+    [NotCopied] private float _scale = -1f;
+
+    public int Fps => _fps;
+
+    /// <summary>The text drawn now.</summary>
+    public string Text => _text;
+
+    /// <summary>The frame rate shown for a frame of <paramref name="deltaTime"/> seconds.</summary>
+    public static int FpsOf(float deltaTime) =>
+        deltaTime > 0f && float.IsFinite(deltaTime) ? (int)Math.Min(int.MaxValue, (1f / deltaTime) + RoundingSlack) : 0;
+
+    protected override void Update() => _fps = FpsOf(Time.DeltaTime);
+
+    protected override void OnGUI()
+    {
+        if (_fps != _shownFps)
+        {
+            _shownFps = _fps;
+            _text = _fps.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        int width = Screen.Width;
+        int side = width / 8;
+        if (_fitObjectToSquare)
+            FitToSquare(side);
+        var style = GuiStyle.Box with { Alignment = TextAnchor.MiddleLeft, Padding = 0f, Bold = true, FontSize = Math.Max(1, width / 18) };
+        Gui.Box(new Rect(0, 0, side, side), _text, style);
+    }
+
+    private void FitToSquare(int sidePixels)
+    {
+        if (SceneObject.Transform is not RectTransform)
+            return;
+        float scale = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
+        if (sidePixels == _side && scale == _scale)
+            return;
+        _side = sidePixels;
+        _scale = scale;
+        float units = sidePixels / scale;
+        UiFactory.Place(SceneObject, new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(0, 1), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(units, units));
+        bool wide = Screen.Width > Screen.Height;
+        for (int i = 0; i < _keepBelow.Count; i++)
+        {
+            if (_keepBelow[i]?.Transform is not RectTransform rt)
+                continue;
+            float inset = units + Gap;
+            rt.OffsetMin = new System.Numerics.Vector2(wide ? inset : Gap, Gap);
+            rt.OffsetMax = new System.Numerics.Vector2(-Gap, wide ? -Gap : -inset);
+        }
+    }
+
+    private const float Gap = 8f;
+}

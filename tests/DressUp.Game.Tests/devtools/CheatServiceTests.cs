@@ -1,0 +1,184 @@
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Game.DevTools;
+using DressUp.Game.Tests.Shell;
+
+namespace DressUp.Game.Tests.DevTools;
+
+[Collection(ContainerCollection.Name)]
+public class CheatServiceTests
+{
+    private static Dictionary<string, object> Flag(int value) => new() { [CheatService.CHEAT_SERVICE_PREFS_KEY] = value };
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void DevelopmentBuildShowsTheOverlayAtEveryStart(bool trusted, int stored)
+    {
+        using var rig = new CheatRig(trusted: trusted, dev: true, storedPreferences: Flag(stored));
+
+        Assert.True(rig.Cheat.IsEnabled);
+        Assert.True(rig.Cheat._canvas!.ActiveSelf);
+        Assert.Equal(1, rig.StoredFlag);
+    }
+
+    [Fact]
+    public void TrustedDeviceKeepsTheOverlayAcrossRestartsBothWays()
+    {
+        Dictionary<string, object> stored;
+        using (var first = new CheatRig(trusted: true))
+        {
+            Assert.False(first.Cheat.IsEnabled);
+            first.Cheat.Enable();
+            stored = first.StoredPreferences();
+        }
+
+        Dictionary<string, object> afterDisable;
+        using (var second = new CheatRig(trusted: true, storedPreferences: stored))
+        {
+            Assert.True(second.Cheat.IsEnabled);
+            second.Cheat.Disable();
+            afterDisable = second.StoredPreferences();
+        }
+
+        using var third = new CheatRig(trusted: true, storedPreferences: afterDisable);
+        Assert.False(third.Cheat.IsEnabled);
+        Assert.False(third.Cheat._canvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void UntrustedDeviceStartsOffWhateverWasStored()
+    {
+        using var rig = new CheatRig(trusted: false, storedPreferences: Flag(1));
+
+        Assert.False(rig.Cheat.IsEnabled);
+        Assert.Equal(0, rig.StoredFlag);
+    }
+
+    [Fact]
+    public void AnUnreadableIdentifierIsLoggedAndCountsAsUntrusted()
+    {
+        using var rig = new CheatRig(trusted: true, storedPreferences: Flag(1), before: h => h.Device.IdentifierUnreadable = true);
+
+        Assert.Contains(CheatService.DEVICE_NOT_RECOGNIZED, rig.Host.Log.Infos);
+        Assert.False(rig.Cheat.IsEnabled);
+        Assert.Equal(0, rig.StoredFlag);
+    }
+
+    [Fact]
+    public void ToggleSwitchesTheCanvasAndTheStoredFlag()
+    {
+        using var rig = new CheatRig(trusted: true);
+
+        rig.Cheat.Toggle();
+        Assert.True(rig.Cheat.IsEnabled);
+        Assert.True(rig.Cheat._canvas!.ActiveSelf);
+        Assert.Equal(1, rig.StoredFlag);
+        rig.Cheat.Toggle();
+        Assert.False(rig.Cheat._canvas.ActiveSelf);
+        Assert.Equal(0, rig.StoredFlag);
+    }
+
+    [Fact]
+    public void ToolButtonsFollowTheListsInOrderAndARepeatedIdGivesASecondButton()
+    {
+        using var rig = new CheatRig(dev: true, before: h =>
+        {
+            h.Resources.RegisterAsset("CheatPanels/B", new CheatToolList(5, "General", "Ads"));
+            h.Resources.RegisterAsset("CheatPanels/A", new CheatToolList(-1, "Consent"));
+            h.Resources.RegisterAsset("CheatPanels/Sub/Ignored", new CheatToolList(0, "Ads"));
+            h.Resources.RegisterAsset("CheatPanels/C", new CheatToolList(5, "Ads"));
+        });
+
+        Assert.Equal(["Consent", "General", "Ads", "Ads"], rig.Cheat.ToolButtons.Select(b => b.CheatPanelId));
+        Assert.All(rig.Cheat.ToolButtons, b => Assert.True(b.SceneObject.ActiveSelf));
+        Assert.All(rig.Cheat.ToolButtons, b => Assert.Equal(b.CheatPanelId, b._text!.Value));
+        Assert.False(rig.Cheat._btnCheatToolReference!.SceneObject.ActiveSelf);
+        Assert.False(rig.Cheat._toolBar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void APanelThatDoesNotExistGivesAButtonThatOpensNothingAndOneWarning()
+    {
+        using var rig = new CheatRig(dev: true, before: h => h.Resources.RegisterAsset("CheatPanels/Extra", new CheatToolList(9, "Missing")));
+
+        Assert.Single(rig.Host.Log.Warnings, w => w.Contains("'Missing'", StringComparison.Ordinal));
+        var button = rig.Tool("Missing");
+        rig.Cheat.OpenToolBar();
+        button.OnPointerClick(null!);
+        rig.Host.Step();
+
+        Assert.Null(rig.Cheat.OpenedCheatPanel);
+        Assert.False(rig.Cheat._toolBar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutToolListsTheToolBarIsEmpty()
+    {
+        using var rig = new CheatRig(dev: true, cheatTemplate: CheatServiceTemplate.Create());
+
+        Assert.Empty(rig.Cheat.ToolButtons);
+    }
+
+    [Fact]
+    public void OpeningASecondPanelDestroysTheFirstAndClosingOnlyHides()
+    {
+        using var rig = new CheatRig(dev: true);
+
+        var ads = rig.OpenPanel<AdsCheatPanel>("Ads");
+        Assert.Same(rig.Cheat._cheatPanelsParent, ads.SceneObject.Parent);
+        ads.Close();
+        Assert.False(ads.SceneObject.ActiveSelf);
+        Assert.True(SceneObject.IsAlive(ads));
+
+        var general = rig.OpenPanel<GeneralCheatPanel>("General");
+        Assert.False(SceneObject.IsAlive(ads.SceneObject));
+        Assert.True(general.SceneObject.ActiveInHierarchy);
+        Assert.Single(rig.Cheat._cheatPanelsParent!.Children);
+    }
+
+    [Fact]
+    public void ThePanelButtonsOfTheToolBarOpenTheirPanelsThroughTheirClick()
+    {
+        using var rig = new CheatRig(dev: true);
+        rig.Host.Step();
+        rig.Cheat.OpenToolBar();
+
+        rig.Tool("Consent").OnPointerClick(null!);
+        rig.Host.Step();
+
+        Assert.IsType<ConsentCheatPanel>(rig.Cheat.OpenedCheatPanel);
+        Assert.False(rig.Cheat._toolBar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheOverlayDrawsAboveTheSdkOverlayAndTakesNoTapsWhileHidden()
+    {
+        using var rig = new CheatRig(trusted: false);
+        rig.Host.Step();
+        var canvas = rig.Cheat._canvas!.GetComponent<Canvas>()!;
+        Assert.True(canvas.SortingOrder > rig.Sdk.Settings.OverlaySortingOrder);
+
+        var events = UiFactory.EnsureEventSystem();
+        var hits = new List<Graphic>();
+        for (int x = 0; x < 720; x += 60)
+        {
+            for (int y = 0; y < 1280; y += 80)
+            {
+                events.RaycastAll(new System.Numerics.Vector2(x, y), hits);
+                Assert.DoesNotContain(hits, g => IsBelow(g.SceneObject, rig.Cheat.SceneObject));
+            }
+        }
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject root)
+    {
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+                return true;
+        }
+        return false;
+    }
+}
