@@ -18,7 +18,6 @@ public class AdmobBanner : BaseAdScript
 
     private MobileStoreConfig? _mobileStoreConfig;
     private GoogleBannerView? _bannerView;
-    private Coroutine? _waitForStartLoadCoroutine;
     private bool _isShowingNominaly;
     private bool _isLoaded;
 
@@ -32,9 +31,6 @@ public class AdmobBanner : BaseAdScript
         : base(adsType)
     {
     }
-
-    /// <summary>True while a reload is pending.</summary>
-    internal bool IsReloadPending => _waitForStartLoadCoroutine is not null;
 
     /// <summary>The view held now, or null.</summary>
     internal GoogleBannerView? BannerView => _bannerView;
@@ -50,6 +46,8 @@ public class AdmobBanner : BaseAdScript
     }
 
     public override bool IsReadyToShow() => _isLoaded;
+
+    protected override AdUnitDelays Delays => AdUnitDelays.Admob(_mobileStoreConfig);
 
     public override bool IsExecutingNow() => _isShowingNominaly;
 
@@ -93,7 +91,7 @@ public class AdmobBanner : BaseAdScript
         return new Vector2(_bannerView.GetWidthInPixels(), _bannerView.GetHeightInPixels() + EXTRA_HEIGHT);
     }
 
-    public void DestroyAd()
+    public override void DestroyAd()
     {
         if (_bannerView is null)
             return;
@@ -117,7 +115,7 @@ public class AdmobBanner : BaseAdScript
         _ => throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Strange use of '{0}' (Can't convert 'Zeph' BannerPos into 'Admob' AdPosition)", bannerPos)),
     };
 
-    private void LoadAd()
+    protected override void LoadAd()
     {
         ScriptLog("LoadAd");
         GoogleAdSize size = GoogleAdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(GoogleAdSize.FullWidth);
@@ -159,19 +157,7 @@ public class AdmobBanner : BaseAdScript
             return;
         ScriptLog("OnLoadFailed: '" + message + "'");
         DestroyAd();
-        RequestNewAdAfter(_mobileStoreConfig?.Admob_waitLoadAfterErrorSeconds ?? 15);
-    }
-
-    private void RequestNewAdAfter(float seconds)
-    {
-        DestroyAd();
-        if (_waitForStartLoadCoroutine is not null)
-            return;
-        _waitForStartLoadCoroutine = Wait(seconds, () =>
-        {
-            LoadAd();
-            _waitForStartLoadCoroutine = null;
-        });
+        RequestNewAdAfter(ErrorDelay);
     }
 
     private void Unsubscribe(GoogleBannerView view)

@@ -7,8 +7,8 @@ namespace DressUp.Game.Adapters.Admob;
 
 /// <summary>
 /// What the four AdMob full-screen units share: one SDK ad held at a time, loaded on start and after
-/// every showing, its events handed to the main thread before they touch the unit, and the pending
-/// reload that absorbs further reload requests.
+/// every showing (the reload of <see cref="BaseAdScript"/>, with AdMob's delays), its events handed to the main
+/// thread before they touch the unit.
 /// </summary>
 /// <typeparam name="TAd">The SDK's ad kind of the unit.</typeparam>
 public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
@@ -16,7 +16,6 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
 {
     protected MobileStoreConfig? _mobileStoreConfig;
     protected TAd? _ad;
-    protected Coroutine? _waitForStartLoadCoroutine;
     protected bool _isShowing;
 
     private readonly Action _onOpenedHandler;
@@ -37,9 +36,6 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     /// <summary>The ad unit identifier in the store settings.</summary>
     protected abstract string? AdUnitId { get; }
 
-    /// <summary>True while a reload is pending.</summary>
-    internal bool IsReloadPending => _waitForStartLoadCoroutine is not null;
-
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, TargetStore.StoreId);
@@ -58,7 +54,9 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     {
     }
 
-    protected void LoadAd()
+    protected override AdUnitDelays Delays => AdUnitDelays.Admob(_mobileStoreConfig);
+
+    protected override void LoadAd()
     {
         ScriptLog("LoadAd");
         GoogleAdRequest request = AdmobRequestCreator.Inst.CreateAdRequest(_mobileStoreConfig!);
@@ -81,7 +79,7 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     }
 
     /// <summary>Releases the held ad: its handlers are removed first, so nothing of it reaches the unit again.</summary>
-    public void DestroyAd()
+    public override void DestroyAd()
     {
         if (_ad is null)
             return;
@@ -91,22 +89,6 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
         _ad.Destroy();
         _ad = null;
     }
-
-    protected void RequestNewAdAfter(float seconds)
-    {
-        DestroyAd();
-        if (_waitForStartLoadCoroutine is not null)
-            return;
-        _waitForStartLoadCoroutine = Wait(seconds, () =>
-        {
-            LoadAd();
-            _waitForStartLoadCoroutine = null;
-        });
-    }
-
-    protected float NormalDelay => _mobileStoreConfig?.Admob_waitLoadAfterNormalSeconds ?? 1;
-
-    protected float ErrorDelay => _mobileStoreConfig?.Admob_waitLoadAfterErrorSeconds ?? 15;
 
     private void OnAdLoadCallback(TAd? ad, GoogleLoadError? error)
     {

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using DressUp.Engine;
 using DressUp.Game.Ads;
 using DressUp.Sdk.Ads.Google;
 
@@ -12,11 +10,9 @@ namespace DressUp.Game.Adapters.Admob;
 /// </summary>
 public class AdmobReward : AdmobFullScreenUnit<GoogleRewardedAd>
 {
-    public const float LATE_REWARD_WAIT = 0.25f;
+    public const float LATE_REWARD_WAIT = AdUnitDelays.LATE_REWARD_WAIT;
 
     private Action<bool>? _onClose;
-    private bool _isPlayerEarnReward;
-    private Coroutine? _waitEarnReward;
 
     public AdmobReward(AdsType adsType)
         : base(adsType)
@@ -40,19 +36,7 @@ public class AdmobReward : AdmobFullScreenUnit<GoogleRewardedAd>
     protected override void LoadSdkAd(string adUnitId, GoogleAdRequest request, Action<GoogleRewardedAd?, GoogleLoadError?> onLoaded) =>
         GoogleRewardedAd.Load(adUnitId, request, onLoaded);
 
-    protected override void OnClosed()
-    {
-        ScriptLog("OnClosed: " + (_isPlayerEarnReward ? "gained" : "No reward! WAIT!"));
-        if (_isPlayerEarnReward)
-        {
-            HandleOnClose();
-            return;
-        }
-
-        if (_waitEarnReward is not null)
-            StopCoroutine(_waitEarnReward);
-        _waitEarnReward = StartCoroutine(CorWaitEarnReward(LATE_REWARD_WAIT, HandleOnClose));
-    }
+    protected override void OnClosed() => DecideRewardAtClose(HandleOnClose);
 
     protected override void OnFailedToOpen(string message)
     {
@@ -68,16 +52,6 @@ public class AdmobReward : AdmobFullScreenUnit<GoogleRewardedAd>
         ScriptLog("OnEarnedReward ");
         _isPlayerEarnReward = true;
     });
-
-    private IEnumerator CorWaitEarnReward(float maxTime, Action onEnd)
-    {
-        double start = Engine.Engine.Current.Time.RealTimeExact;
-        while (!_isPlayerEarnReward && Engine.Engine.Current.Time.RealTimeExact - start < maxTime)
-            yield return null;
-        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Engine.Current.Time.RealTimeExact - start));
-        onEnd();
-        _waitEarnReward = null;
-    }
 
     private void HandleOnClose()
     {

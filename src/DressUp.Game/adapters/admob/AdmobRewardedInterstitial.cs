@@ -8,7 +8,6 @@ namespace DressUp.Game.Adapters.Admob;
 public class AdmobRewardedInterstitial : AdmobFullScreenUnit<GoogleRewardedInterstitialAd>
 {
     private Action<bool>? _onClose;
-    private bool _isPlayerEarnReward;
 
     public AdmobRewardedInterstitial(AdsType adsType)
         : base(adsType)

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using DressUp.Engine;
 using DressUp.Game.Ads;
 using DressUp.Sdk.Ads.Kidoz;
 
@@ -12,12 +10,10 @@ namespace DressUp.Game.Adapters.Kidoz;
 /// </summary>
 public class KidozReward : KidozUnit
 {
-    public const float LATE_REWARD_WAIT = 0.25f;
+    public const float LATE_REWARD_WAIT = AdUnitDelays.LATE_REWARD_WAIT;
 
     private bool _isShowing;
-    private bool _isPlayerEarnReward;
     private Action<bool>? _callOnClose;
-    private Coroutine? _waitEarnReward;
 
     public KidozReward(AdsType adsType)
         : base(adsType)
@@ -97,29 +93,7 @@ public class KidozReward : KidozUnit
         _isPlayerEarnReward = true;
     });
 
-    private void OnClosed(string value) => CallInMainThread(() =>
-    {
-        ScriptLog("OnClosed: " + (_isPlayerEarnReward ? "gained" : "No reward! WAIT!"));
-        if (_isPlayerEarnReward)
-        {
-            HandleOnClose();
-            return;
-        }
-
-        if (_waitEarnReward is not null)
-            StopCoroutine(_waitEarnReward);
-        _waitEarnReward = StartCoroutine(CorWaitEarnReward(LATE_REWARD_WAIT, HandleOnClose));
-    });
-
-    private IEnumerator CorWaitEarnReward(float maxTime, Action onEnd)
-    {
-        double start = Engine.Engine.Current.Time.RealTimeExact;
-        while (!_isPlayerEarnReward && Engine.Engine.Current.Time.RealTimeExact - start < maxTime)
-            yield return null;
-        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Engine.Current.Time.RealTimeExact - start));
-        onEnd();
-        _waitEarnReward = null;
-    }
+    private void OnClosed(string value) => CallInMainThread(() => DecideRewardAtClose(HandleOnClose));
 
     private void HandleOnClose()
     {

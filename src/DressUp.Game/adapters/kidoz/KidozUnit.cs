@@ -6,12 +6,11 @@ namespace DressUp.Game.Adapters.Kidoz;
 
 /// <summary>
 /// What the three Kidoz units share: the store settings, the subscription to the SDK's app-wide events
-/// (each handled on the main thread), and the pending reload.
+/// (each handled on the main thread), and Kidoz's delays for the reload of <see cref="BaseAdScript"/>.
 /// </summary>
 public abstract class KidozUnit : BaseAdScript
 {
     protected MobileStoreConfig? _mobileStoreConfig;
-    protected Coroutine? _waitForStartLoadCoroutine;
     protected bool _isLoaded;
     private bool _subscribed;
 
@@ -21,8 +20,6 @@ public abstract class KidozUnit : BaseAdScript
     }
 
     protected abstract string UnitName { get; }
-
-    internal bool IsReloadPending => _waitForStartLoadCoroutine is not null;
 
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
@@ -48,11 +45,6 @@ public abstract class KidozUnit : BaseAdScript
         _subscribed = false;
     }
 
-    /// <summary>Kidoz holds no ad object of ours to release.</summary>
-    public void DestroyAd()
-    {
-    }
-
     /// <summary>Extra settings a unit takes at start, before it subscribes.</summary>
     protected virtual void OnInitSettings()
     {
@@ -62,23 +54,11 @@ public abstract class KidozUnit : BaseAdScript
 
     protected abstract void Unsubscribe();
 
-    protected abstract void LoadAd();
+    protected abstract override void LoadAd();
+
+    protected override AdUnitDelays Delays => AdUnitDelays.Kidoz(_mobileStoreConfig);
 
     /// <summary>A no-offers answer is only logged: the unit stays not ready and nothing reloads it.</summary>
     protected void OnNoOffers(string text) => CallInMainThread(() => ScriptLog("OnNoOffers: '" + text + "'"));
 
-    protected void RequestNewAdAfter(float seconds)
-    {
-        if (_waitForStartLoadCoroutine is not null)
-            return;
-        _waitForStartLoadCoroutine = Wait(seconds, () =>
-        {
-            LoadAd();
-            _waitForStartLoadCoroutine = null;
-        });
-    }
-
-    protected float NormalDelay => _mobileStoreConfig?.Kidoz_waitLoadAfterNormalSeconds ?? 1;
-
-    protected float ErrorDelay => _mobileStoreConfig?.Kidoz_waitLoadAfterErrorSeconds ?? 15;
 }

@@ -113,7 +113,7 @@ public class UnityAdsBanner : BaseAdScript
         _ => throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Strange use of '{0}' (Can't convert 'Zeph' BannerPos into 'UnityAds' BannerPosition)", bannerPos)),
     };
 
-    private void LoadAd()
+    protected override void LoadAd()
     {
         ScriptLog("LoadAd");
         UnityBanner.Load(_mobileStoreConfig?.UnityAds_idBanner ?? "", new UnityBannerLoadOptions

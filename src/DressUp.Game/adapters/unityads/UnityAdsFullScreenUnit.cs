@@ -7,12 +7,12 @@ namespace DressUp.Game.Adapters.UnityAds;
 
 /// <summary>
 /// What the UnityAds interstitial and reward units share: a placement that is loaded or not (there is no
-/// ad object), the SDK's load and show listeners handed to the main thread, and the pending reload.
+/// ad object), the SDK's load and show listeners handed to the main thread, and UnityAds' delays for the reload of
+/// <see cref="BaseAdScript"/>.
 /// </summary>
 public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListener, IUnityAdsShowListener
 {
     protected MobileStoreConfig? _mobileStoreConfig;
-    protected Coroutine? _waitForStartLoadCoroutine;
     protected bool _isShowing;
     protected bool _isLoaded;
 
@@ -24,8 +24,6 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
     protected abstract string UnitName { get; }
 
     protected abstract string? PlacementId { get; }
-
-    internal bool IsReloadPending => _waitForStartLoadCoroutine is not null;
 
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
@@ -42,10 +40,6 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
     public override bool IsExecutingNow() => _isShowing;
 
     public override void Dispose()
-    {
-    }
-
-    public void DestroyAd()
     {
     }
 
@@ -89,7 +83,9 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
 
     public void OnShowComplete(string placementId, UnityAdsShowCompletionState state) => CallInMainThread(() => OnClosed(state));
 
-    protected void LoadAd()
+    protected override AdUnitDelays Delays => AdUnitDelays.UnityAds(_mobileStoreConfig);
+
+    protected override void LoadAd()
     {
         if (_isLoaded)
             return;
@@ -112,18 +108,4 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
     /// <summary>The showing ended; on the main thread.</summary>
     protected abstract void OnClosed(UnityAdsShowCompletionState state);
 
-    protected void RequestNewAdAfter(float seconds)
-    {
-        if (_waitForStartLoadCoroutine is not null)
-            return;
-        _waitForStartLoadCoroutine = Wait(seconds, () =>
-        {
-            LoadAd();
-            _waitForStartLoadCoroutine = null;
-        });
-    }
-
-    protected float NormalDelay => _mobileStoreConfig?.UnityAds_waitLoadAfterNormalSeconds ?? 1;
-
-    protected float ErrorDelay => _mobileStoreConfig?.UnityAds_waitLoadAfterErrorSeconds ?? 15;
 }
