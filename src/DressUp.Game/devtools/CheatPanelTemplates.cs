@@ -122,7 +122,7 @@ public static class CheatPanelTemplates
         return root;
     }
 
-    internal static readonly Color ButtonColor = new(0.85f, 0.85f, 0.88f);
+    public static readonly Color ButtonColor = new(0.85f, 0.85f, 0.88f);
 
     /// <summary>A panel: a dark frame filling the panels' area, its title, a close control and a body below them.</summary>
     private static (SceneObject Root, SceneObject Body) PanelRoot<T>(string title, out T panel)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Testing.Platform;
 
@@ -65,5 +66,61 @@ public class DesktopDeviceInfoTests
         Assert.Equal(144f, info.Dpi);
         info.Dpi = 0f;
         Assert.Equal(96f, info.Dpi);
+    }
+
+    [Theory]
+    [InlineData("85", "Charging", 0.85f, BatteryStatus.Charging)]
+    [InlineData("100", "Full", 1f, BatteryStatus.Full)]
+    [InlineData("7", "Not charging", 0.07f, BatteryStatus.NotCharging)]
+    [InlineData("x", "Odd", -1f, BatteryStatus.Unknown)]
+    public void BatteryComesFromTheFirstBatteryAmongThePowerSupplies(string capacity, string status, float level, BatteryStatus expected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "power-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "AC"));
+        Directory.CreateDirectory(Path.Combine(root, "BAT0"));
+        try
+        {
+            var files = new Dictionary<string, string>
+            {
+                [Path.Combine(root, "AC", "type")] = "Mains\n",
+                [Path.Combine(root, "AC", "capacity")] = "3",
+                [Path.Combine(root, "BAT0", "type")] = "Battery\n",
+                [Path.Combine(root, "BAT0", "capacity")] = capacity + "\n",
+                [Path.Combine(root, "BAT0", "status")] = status + "\n",
+            };
+            var info = new DesktopDeviceInfo(new MemorySettings(), null, path => files.GetValueOrDefault(path), _ => null, root);
+
+            Assert.Equal(level, info.BatteryLevel, 3);
+            Assert.Equal(expected, info.BatteryStatus);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void WithoutABatteryTheLevelAndStatusAreUnknown()
+    {
+        var info = new DesktopDeviceInfo(new MemorySettings(), null, _ => null, _ => null, Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N")));
+
+        Assert.Equal(IDeviceInfo.UnknownBatteryLevel, info.BatteryLevel);
+        Assert.Equal(BatteryStatus.Unknown, info.BatteryStatus);
+        Assert.Equal(DeviceType.Desktop, info.DeviceType);
+    }
+
+    [Theory]
+    [InlineData("2400000", null, 2400)]
+    [InlineData(null, "processor\t: 0\ncpu MHz\t\t: 1996.250\n", 1996)]
+    [InlineData(null, null, 0)]
+    public void ProcessorFrequencyIsTheTopFrequencyElseWhatCpuinfoSays(string? maxFreq, string? cpuinfo, int expected)
+    {
+        var files = new Dictionary<string, string>();
+        if (maxFreq is not null)
+            files["/sys/devices/system/cpu/cpu0/cpufreq/cpuinfo_max_freq"] = maxFreq;
+        if (cpuinfo is not null)
+            files["/proc/cpuinfo"] = cpuinfo;
+
+        Assert.Equal(expected, Make(files).ProcessorFrequency);
     }
 }
