@@ -28,7 +28,7 @@ public sealed class CommandLine
 
     public const string Usage = """
         Usage: DressUp [options]
-          --scene NAME            start in a scene (Start, GameDressUp, Gallery)
+          --scene NAME            start in a scene (Start, GameDressUp, Gallery, Toolbox)
           --size WxH              window size in pixels (default 540x960)
           --screenshot FILE       save a PNG of frame --at-frame N (default 30) and exit
           --at-frame N

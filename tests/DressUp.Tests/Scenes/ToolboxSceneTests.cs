@@ -1,0 +1,91 @@
+using DressUp.Engine;
+using DressUp.Engine.Hosting;
+using DressUp.Game.Utils;
+using DressUp.Scenes;
+using DressUp.Tests.Game;
+
+namespace DressUp.Tests.Scenes;
+
+[Collection(GameSceneCollection.Name)]
+public sealed class ToolboxSceneTests
+{
+    private static HeadlessHost Open(int width, int height)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        ToolboxScene.Register(host.Engine);
+        host.Engine.Scenes.LoadScene(ToolboxScene.Name);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void EveryPieceWorksInTheSceneWithoutAnErrorLine()
+    {
+        using var host = Open(540, 960);
+        var layers = SceneObject.FindObjectOfType<LayerFlipper>()!;
+        var clips = SceneObject.FindObjectOfType<ToolboxClipSwitcher>()!;
+        var seenLayers = new HashSet<int>();
+        var seenClips = new HashSet<string>();
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            host.Step();
+            seenLayers.Add(layers.group!.Layer);
+            seenClips.Add(clips.Line);
+        }
+
+        Assert.Empty(host.Log.Errors);
+        // The pool hands out far more sparkles than it ever made: the rest came back and went out again.
+        var counts = PooledSparkleSeed.Counts;
+        Assert.True(counts.Gets >= 24, "handed out " + counts.Gets);
+        Assert.InRange(SparkleFountain.Preallocated + counts.Made, 1, counts.Gets / 2);
+        Assert.Equal(new HashSet<int> { 0, ToolboxScene.HighlightLayerId }, seenLayers);
+        Assert.Equal(new HashSet<string> { "playing clip \"hop\"", "playing clip \"spin\"" }, seenClips);
+        Assert.True(IOUtils.SaveFileExists());
+        Assert.Contains("<Visits>1</Visits>", IOUtils.LoadXMLDataFromFile(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HexTilesShowTheirOccupiedNeighbours()
+    {
+        using var host = Open(540, 960);
+        var map = SceneObject.FindByName("Map")!;
+        Assert.Equal(12, map.Children.Count);
+        // The centre cell has all six neighbours: the all-round model, unturned.
+        var centre = map.Children.Single(c => c.Transform.LocalPosition.LengthSquared() < 1e-6f);
+        Assert.StartsWith("model_6", centre.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGridTakesThreeColumnsWhenTheWindowTurnsToLandscape()
+    {
+        using var host = Open(540, 960);
+        var layout = SceneObject.FindObjectOfType<ToolboxLayout>()!;
+        float Columns() => layout.Panels.Select(p => p.Root.Transform.Position.X).Distinct().Count();
+        Assert.Equal(2, Columns());
+
+        host.Screen.SetSize(1280, 720);
+        host.Step();
+        Assert.Equal(3, Columns());
+        // The whole grid stays in view above the banner's strip.
+        var camera = layout.Camera!;
+        foreach (var panel in layout.Panels)
+        {
+            var p = camera.WorldToScreenPoint(panel.Root.Transform.Position);
+            Assert.InRange(p.X, 0, 1280);
+            Assert.InRange(p.Y, ToolboxLayout.BannerReserve, 720);
+        }
+    }
+
+    [Fact]
+    public void ADamagedSaveIsReportedAndCountedAfresh()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        ToolboxScene.Register(host.Engine);
+        File.WriteAllText(Path.Combine(host.Folders.PersistentDataPath, "save_Toolbox.xml"), "<ToolboxVisitRecord><Visits>4");
+        host.Engine.Scenes.LoadScene(ToolboxScene.Name);
+        host.StepFrames(2);
+
+        Assert.Single(host.Log.Warnings, w => w.StartsWith("Toolbox - the visits could not be read", StringComparison.Ordinal));
+        Assert.Contains("<Visits>1</Visits>", IOUtils.LoadXMLDataFromFile(), StringComparison.Ordinal);
+    }
+}
