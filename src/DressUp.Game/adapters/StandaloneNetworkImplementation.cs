@@ -79,7 +79,7 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
     {
         _globalCoroutinePlayer = _diContainer.Resolve<GlobalCoroutinePlayer>();
         _mainThreadExecutor = _diContainer.Resolve<IMainThreadExecutor>();
-        _mainThread = Engine.Engine.Current.MainThread;
+        _mainThread = _diContainer.Resolve<MainThreadQueue>();
         var set = new HashSet<AdsType>(adsTypes);
         WaitForInternetReachability(() => InitAds(set));
     }
