@@ -1,4 +1,5 @@
 using DressUp.Engine.Platform;
+using DressUp.Sdk.Ads.Common;
 using Newtonsoft.Json;
 
 namespace DressUp.Sdk;
@@ -203,7 +204,7 @@ public sealed class SdkSettings
     public static SdkSettings Deterministic()
     {
         var settings = new SdkSettings { Seed = 1 };
-        foreach (AdNetworkSettings network in new[] { settings.AdMob, settings.UnityAds, settings.Kidoz })
+        foreach (AdNetworkSettings network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
         {
             network.InitLatency = SdkLatency.Fixed(0.2);
             network.LoadLatency = SdkLatency.Fixed(0.5);
@@ -278,26 +279,25 @@ public sealed class SdkSettings
     }
 
     /// <summary>A deep copy, so that a runtime can be handed settings that the caller goes on changing.</summary>
-    public SdkSettings Copy() => new()
+    public SdkSettings Copy()
     {
-        Seed = Seed,
-        OverlaySortingOrder = OverlaySortingOrder,
-        AdMob = AdMob.Copy(),
-        UnityAds = UnityAds.Copy(),
-        Kidoz = Kidoz.Copy(),
-        Consent = Consent.Copy(),
-    };
+        var copy = new SdkSettings
+        {
+            Seed = Seed,
+            OverlaySortingOrder = OverlaySortingOrder,
+            Consent = Consent.Copy(),
+        };
+        foreach (AdNetworkDescriptor network in AdNetworks.All)
+            network.CopySettings(this, copy);
+        return copy;
+    }
 
     /// <summary>Brings every value into its range (rates 0…1, times not negative, ordered bounds).</summary>
     public void Normalize()
     {
-        AdMob ??= new AdNetworkSettings();
-        UnityAds ??= new AdNetworkSettings();
-        Kidoz ??= new AdNetworkSettings();
+        foreach (AdNetworkDescriptor network in AdNetworks.All)
+            network.NormalizeIn(this);
         Consent ??= new ConsentSdkSettings();
-        AdMob.Normalize();
-        UnityAds.Normalize();
-        Kidoz.Normalize();
         Consent.Normalize();
     }
 

@@ -75,7 +75,7 @@ public class SdkSettingsTests
 
         Assert.Empty(log.Errors);
         Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
-        foreach (AdNetworkSettings network in new[] { settings.AdMob, settings.UnityAds, settings.Kidoz })
+        foreach (AdNetworkSettings network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
         {
             Assert.InRange(network.LoadLatency.Min, 0.5, 2.0);
             Assert.InRange(network.LoadLatency.Max, 0.5, 2.0);

@@ -46,14 +46,14 @@ public class AdNetworkFaultTableTests
 
     public static IEnumerable<object[]> Cells()
     {
-        foreach (SdkNetwork network in Enum.GetValues<SdkNetwork>())
+        foreach (AdNetworkDescriptor network in AdNetworks.All)
         {
             foreach (AdsType format in new[] { AdsType.Banner, AdsType.Interstitial, AdsType.Reward })
             {
                 foreach (AdFault fault in Enum.GetValues<AdFault>())
                 {
-                    if (Applies(network, format, fault))
-                        yield return [network, format, fault];
+                    if (Applies(network.Network, format, fault))
+                        yield return [network.Network, format, fault];
                 }
             }
         }
@@ -120,9 +120,8 @@ public class AdNetworkFaultTableTests
 
             SdkSettings settings = SdkSettings.Deterministic();
             SdkCallbackThread thread = fault == AdFault.CallbacksOnWorkerThread ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
-            settings.AdMob.CallbackThread = thread;
-            settings.UnityAds.CallbackThread = thread;
-            settings.Kidoz.CallbackThread = thread;
+            foreach (AdNetworkDescriptor each in AdNetworks.All)
+                each.SettingsIn(settings).CallbackThread = thread;
             settings.Consent.CallbackThread = thread;
             _sdk = SdkRuntime.Attach(_host.Engine, settings);
             // A choice stored by an earlier run: AdMob may start (it waits for the status "obtained").
@@ -155,7 +154,7 @@ public class AdNetworkFaultTableTests
         {
             SdkNetwork.AdMob => "Admob - ",
             SdkNetwork.UnityAds => "UnityAds - ",
-            _ => "Kidoz - ",
+            SdkNetwork.Kidoz => "Kidoz - ",
         } + (_format == AdsType.Banner ? "Banner" : _format == AdsType.Interstitial ? "Interstitial" : "Reward");
 
         /// <summary>Whether the network's unit ever gets an ad in this cell.</summary>
@@ -267,12 +266,7 @@ public class AdNetworkFaultTableTests
             _host.Dispose();
         }
 
-        private string NetworkName => _network switch
-        {
-            SdkNetwork.AdMob => "AdMob",
-            SdkNetwork.UnityAds => "Unity Ads",
-            _ => "Kidoz",
-        };
+        private string NetworkName => AdNetworks.Of(_network).DisplayName;
 
         private bool NeedsEmergencyTap => _fault == AdFault.CloseNeverComes || (_fault == AdFault.ShowFailure && _network == SdkNetwork.Kidoz);
 
@@ -377,7 +371,7 @@ public class AdNetworkFaultTableTests
         {
             SdkNetwork.AdMob => "admob",
             SdkNetwork.UnityAds => "unityads_standalone",
-            _ => "kidoz_standalone",
+            SdkNetwork.Kidoz => "kidoz_standalone",
         };
     }
 }

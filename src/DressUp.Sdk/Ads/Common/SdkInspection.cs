@@ -24,12 +24,7 @@ public readonly struct SdkInspection
     internal SdkInspection(SdkRuntime runtime) => _runtime = runtime;
 
     /// <summary>Whether the network's SDK has become initialised.</summary>
-    public bool IsInitialized(SdkNetwork network) => network switch
-    {
-        SdkNetwork.AdMob => _runtime.AdMob.IsInitialized,
-        SdkNetwork.UnityAds => _runtime.UnityAds.IsInitialized,
-        _ => _runtime.Kidoz.IsInitialized,
-    };
+    public bool IsInitialized(SdkNetwork network) => AdNetworks.Of(network).CoreIn(_runtime).IsInitialized;
 
     public bool AdMobRequestConfigurationSet => _runtime.Google.ConfigurationSet;
 

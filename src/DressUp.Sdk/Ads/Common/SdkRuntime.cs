@@ -19,6 +19,7 @@ public sealed class SdkRuntime
     private readonly object _randomGate = new();
     private readonly Random _random;
     private readonly object _pumpGate = new();
+    private readonly AdNetworkCore[] _cores;
     private SdkPump? _pump;
     private bool _pumpPosted;
 
@@ -30,9 +31,9 @@ public sealed class SdkRuntime
         Script = new SdkScripts();
         Scheduler = new SdkScheduler(() => engine.Time.RealTimeExact, Report);
         Overlay = new SdkOverlay(this);
-        AdMob = new AdNetworkCore(this, SdkNetwork.AdMob, "AdMob", settings.AdMob, Script.AdMob);
-        UnityAds = new AdNetworkCore(this, SdkNetwork.UnityAds, "Unity Ads", settings.UnityAds, Script.UnityAds);
-        Kidoz = new AdNetworkCore(this, SdkNetwork.Kidoz, "Kidoz", settings.Kidoz, Script.Kidoz);
+        _cores = new AdNetworkCore[AdNetworks.All.Count];
+        foreach (AdNetworkDescriptor network in AdNetworks.All)
+            _cores[(int)network.Network] = new AdNetworkCore(this, network.Network, network.DisplayName, network.SettingsIn(settings), network.ScriptIn(Script));
         Google = new GoogleAdsState(this);
         Unity = new UnityAdsState(this);
         KidozState = new KidozState(this);
@@ -87,11 +88,11 @@ public sealed class SdkRuntime
 
     internal SdkOverlay Overlay { get; }
 
-    internal AdNetworkCore AdMob { get; }
+    internal AdNetworkCore AdMob => Core(SdkNetwork.AdMob);
 
-    internal AdNetworkCore UnityAds { get; }
+    internal AdNetworkCore UnityAds => Core(SdkNetwork.UnityAds);
 
-    internal AdNetworkCore Kidoz { get; }
+    internal AdNetworkCore Kidoz => Core(SdkNetwork.Kidoz);
 
     internal GoogleAdsState Google { get; }
 
@@ -102,6 +103,9 @@ public sealed class SdkRuntime
     internal ConsentSdkState Consent { get; }
 
     internal double Now => Engine.Time.RealTimeExact;
+
+    /// <summary>The serving core of <paramref name="network"/>.</summary>
+    internal AdNetworkCore Core(SdkNetwork network) => _cores[(int)AdNetworks.Of(network).Network];
 
     internal ILog Log => Engine.Log;
 
@@ -171,21 +175,14 @@ public sealed class SdkScripts
     public ConsentScript Consent { get; } = new();
 
     /// <summary>The script of <paramref name="network"/>.</summary>
-    public NetworkScript For(SdkNetwork network) => network switch
-    {
-        SdkNetwork.AdMob => AdMob,
-        SdkNetwork.UnityAds => UnityAds,
-        SdkNetwork.Kidoz => Kidoz,
-        _ => throw new ArgumentOutOfRangeException(nameof(network), network, null),
-    };
+    public NetworkScript For(SdkNetwork network) => AdNetworks.Of(network).ScriptIn(this);
 
     /// <summary>Every network's callbacks on the worker thread (or, with false, on the main thread).</summary>
     public SdkScripts AllCallbacksOnWorkerThread(bool worker = true)
     {
         SdkCallbackThread thread = worker ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
-        AdMob.CallbackThread = thread;
-        UnityAds.CallbackThread = thread;
-        Kidoz.CallbackThread = thread;
+        foreach (AdNetworkDescriptor network in AdNetworks.All)
+            network.ScriptIn(this).CallbackThread = thread;
         Consent.CallbackThread = thread;
         return this;
     }
