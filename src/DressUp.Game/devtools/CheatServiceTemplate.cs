@@ -92,6 +92,7 @@ public static class CheatServiceTemplate
         var inspector = CheatPanelTemplates.Button(box.SceneObject, "BtnAdInspector", "Ad inspector", new Vector2(0, 64));
         UiFactory.Place(inspector.SceneObject, new Vector2(0, 0), new Vector2(0, 0), new Vector2(12, 8), new Vector2(260, 64));
         inspector.SceneObject.AddComponent<OpenAdInspectorButton>();
+        ClickMessage.Wire(inspector, root, nameof(CheatService.CloseToolBar));
         var hide = CheatPanelTemplates.Button(box.SceneObject, "BtnHideOverlay", "Hide overlay", new Vector2(0, 64));
         UiFactory.Place(hide.SceneObject, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 8), new Vector2(260, 64));
         ClickMessage.Wire(hide, root, nameof(CheatService.Disable));

@@ -14,6 +14,22 @@ internal readonly record struct LoadResult(LoadResultKind Kind, string Message);
 /// <summary>How an initialisation ended.</summary>
 internal readonly record struct InitResult(bool Success, string Message);
 
+/// <summary>What one ad unit (one format of a network) is doing, as the ad inspector shows it.</summary>
+public enum AdUnitActivity
+{
+    /// <summary>Nothing asked of it yet.</summary>
+    Idle = 0,
+    Loading = 1,
+    Ready = 2,
+    Showing = 3,
+
+    /// <summary>The last load or show failed; see <see cref="AdUnitState.LastError"/>.</summary>
+    Failed = 4,
+}
+
+/// <summary>The live state of one ad unit of a stand-in.</summary>
+public readonly record struct AdUnitState(SdkAdFormat Format, AdUnitActivity Activity, int Loads, int Fills, int Shows, string LastError);
+
 /// <summary>
 /// The serving side shared by the three ad-network stand-ins: initialisation, load answers and the
 /// start of showings, each decided by the script first and by the settings' chances otherwise, and
@@ -25,6 +41,17 @@ internal sealed class AdNetworkCore
     private readonly object _gate = new();
     private volatile bool _initialized;
     private bool _initRequested;
+    private readonly Dictionary<SdkAdFormat, UnitRecord> _units = new();
+
+    private sealed class UnitRecord
+    {
+        public AdUnitActivity Activity;
+        public int PendingLoads;
+        public int Loads;
+        public int Fills;
+        public int Shows;
+        public string LastError = "";
+    }
 
     public AdNetworkCore(SdkRuntime runtime, SdkNetwork network, string displayName, AdNetworkSettings settings, NetworkScript script)
     {
@@ -138,6 +165,13 @@ internal sealed class AdNetworkCore
     /// </summary>
     public void Load(SdkAdFormat format, Action<LoadResult> answer)
     {
+        Track(format, u =>
+        {
+            u.Loads++;
+            u.PendingLoads++;
+            if (u.Activity != AdUnitActivity.Showing)
+                u.Activity = AdUnitActivity.Loading;
+        });
         ScriptedLoad? scripted = Script.TakeLoad(format);
         double latency = scripted?.After ?? Script.LoadLatency ?? _runtime.Draw(Settings.LoadLatency);
         LoadResult result;
@@ -179,7 +213,52 @@ internal sealed class AdNetworkCore
             result = new LoadResult(LoadResultKind.Filled, "");
         }
 
-        Deliver(latency, format + " load answer", () => answer(result));
+        Deliver(latency, format + " load answer", () =>
+        {
+            Track(format, u =>
+            {
+                u.PendingLoads = Math.Max(0, u.PendingLoads - 1);
+                if (result.Kind == LoadResultKind.Filled)
+                    u.Fills++;
+                else
+                    u.LastError = result.Message;
+                if (u.Activity == AdUnitActivity.Showing)
+                    return;
+                u.Activity = result.Kind == LoadResultKind.Filled ? AdUnitActivity.Ready
+                    : u.PendingLoads > 0 ? AdUnitActivity.Loading
+                    : AdUnitActivity.Failed;
+            });
+            answer(result);
+        });
+    }
+
+    /// <summary>Every unit asked for something so far, in format order.</summary>
+    public IReadOnlyList<AdUnitState> Units()
+    {
+        lock (_gate)
+        {
+            var list = new List<AdUnitState>(_units.Count);
+            foreach (var pair in _units.OrderBy(static p => p.Key))
+                list.Add(new AdUnitState(pair.Key, pair.Value.Activity, pair.Value.Loads, pair.Value.Fills, pair.Value.Shows, pair.Value.LastError));
+            return list;
+        }
+    }
+
+    /// <summary>A showing of the format ended: with an error it failed to show, otherwise it closed.</summary>
+    internal void NoteShowEnded(SdkAdFormat format, string? error) => Track(format, u =>
+    {
+        u.LastError = error ?? u.LastError;
+        u.Activity = error is not null ? AdUnitActivity.Failed : u.PendingLoads > 0 ? AdUnitActivity.Loading : AdUnitActivity.Idle;
+    });
+
+    private void Track(SdkAdFormat format, Action<UnitRecord> change)
+    {
+        lock (_gate)
+        {
+            if (!_units.TryGetValue(format, out UnitRecord? unit))
+                _units[format] = unit = new UnitRecord();
+            change(unit);
+        }
     }
 
     /// <summary>
@@ -191,7 +270,12 @@ internal sealed class AdNetworkCore
         ScriptedShow? scripted = Script.TakeShow(format);
         if (scripted is null && _runtime.NextDouble() < Settings.ShowFailureRate)
             scripted = ScriptedShow.FailsToShow("Internal error");
-        var showing = new FullScreenShowing(this, format, scripted, listener);
+        Track(format, u =>
+        {
+            u.Shows++;
+            u.Activity = AdUnitActivity.Showing;
+        });
+        var showing = new FullScreenShowing(this, format, scripted, new TrackedListener(this, format, listener));
         Internal(0, format + " show", () => _runtime.Overlay.Begin(showing));
     }
 
@@ -211,5 +295,36 @@ internal sealed class AdNetworkCore
             return;
         }
         Succeed(0, report);
+    }
+}
+
+/// <summary>Passes a showing's reports on and notes when the showing is over, for the ad inspector.</summary>
+internal sealed class TrackedListener : IFullScreenListener
+{
+    private readonly AdNetworkCore _network;
+    private readonly SdkAdFormat _format;
+    private readonly IFullScreenListener _inner;
+
+    public TrackedListener(AdNetworkCore network, SdkAdFormat format, IFullScreenListener inner)
+    {
+        _network = network;
+        _format = format;
+        _inner = inner;
+    }
+
+    public void Opened() => _inner.Opened();
+
+    public void Rewarded() => _inner.Rewarded();
+
+    public void Closed(bool completed, bool skipped)
+    {
+        _network.NoteShowEnded(_format, null);
+        _inner.Closed(completed, skipped);
+    }
+
+    public void FailedToShow(string message)
+    {
+        _network.NoteShowEnded(_format, message);
+        _inner.FailedToShow(message);
     }
 }

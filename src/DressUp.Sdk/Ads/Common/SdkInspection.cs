@@ -23,6 +23,22 @@ public readonly struct SdkInspection
 
     internal SdkInspection(SdkRuntime runtime) => _runtime = runtime;
 
+    /// <summary>Every ad network stand-in with its units and its faults, as the ad inspector shows them.</summary>
+    public IReadOnlyList<NetworkFaults> Networks
+    {
+        get
+        {
+            IReadOnlyList<AdNetworkCore> cores = _runtime.Networks;
+            var list = new NetworkFaults[cores.Count];
+            for (int i = 0; i < cores.Count; i++)
+                list[i] = _runtime.FaultsOf(cores[i]);
+            return list;
+        }
+    }
+
+    /// <summary>True while the ad inspector is open.</summary>
+    public bool AdInspectorOpen => _runtime.Google.InspectorOpen;
+
     /// <summary>Whether the network's SDK has become initialised.</summary>
     public bool IsInitialized(SdkNetwork network) => AdNetworks.Of(network).CoreIn(_runtime).IsInitialized;
 

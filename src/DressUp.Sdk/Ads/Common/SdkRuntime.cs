@@ -94,6 +94,22 @@ public sealed class SdkRuntime
 
     internal AdNetworkCore Kidoz => Core(SdkNetwork.Kidoz);
 
+    private readonly Dictionary<SdkNetwork, NetworkFaults> _faults = new();
+
+    /// <summary>The fault controls of a network (one per network, so a standing fault is remembered).</summary>
+    internal NetworkFaults FaultsOf(AdNetworkCore core)
+    {
+        lock (_faults)
+        {
+            if (!_faults.TryGetValue(core.Network, out NetworkFaults? faults))
+                _faults[core.Network] = faults = new NetworkFaults(core);
+            return faults;
+        }
+    }
+
+    /// <summary>Every ad network's stand-in, in the order tools list them.</summary>
+    internal IReadOnlyList<AdNetworkCore> Networks => [AdMob, UnityAds, Kidoz];
+
     internal GoogleAdsState Google { get; }
 
     internal UnityAdsState Unity { get; }

@@ -120,6 +120,7 @@ public sealed class NetworkScript
     private readonly Dictionary<SdkAdFormat, int> _loadRequests = new();
     private readonly Dictionary<SdkAdFormat, int> _showRequests = new();
     private SdkCallbackThread? _callbackThread;
+    private ScriptedShow? _everyShow;
     private double? _loadLatency;
     private int _initRequests;
 
@@ -218,12 +219,22 @@ public sealed class NetworkScript
         }
     }
 
+    /// <summary>
+    /// How every showing ends from now on when no single answer is queued (a tester's standing fault: the close
+    /// never comes, the reward arrives late); null lets the player decide, as in the game.
+    /// </summary>
+    public ScriptedShow? EveryShow
+    {
+        get { lock (_gate) return _everyShow; }
+        set { lock (_gate) _everyShow = value; }
+    }
+
     internal ScriptedShow? TakeShow(SdkAdFormat format)
     {
         lock (_gate)
         {
             _showRequests[format] = _showRequests.GetValueOrDefault(format) + 1;
-            return _shows.TryGetValue(format, out Queue<ScriptedShow>? queue) && queue.Count > 0 ? queue.Dequeue() : null;
+            return _shows.TryGetValue(format, out Queue<ScriptedShow>? queue) && queue.Count > 0 ? queue.Dequeue() : _everyShow;
         }
     }
 

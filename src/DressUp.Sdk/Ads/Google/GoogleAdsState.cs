@@ -87,13 +87,25 @@ internal sealed class GoogleAdsState
         });
     }
 
+    private AdInspectorWindow? _inspector;
+
+    /// <summary>True while the inspector's window is open.</summary>
+    public bool InspectorOpen => SceneObject.IsAlive(_inspector);
+
+    /// <summary>Opens the inspector on the main thread (a second request while it is open only reports when it closes).</summary>
     public void OpenAdInspector(Action<GoogleAdError?>? onClosed)
     {
         AdNetworkCore network = _runtime.AdMob;
-        network.Internal(0, "ad inspector", () => _runtime.Overlay.ShowInfo(
-            "Ad inspector",
-            "Google Mobile Ads stand-in\nInitialised: " + (network.IsInitialized ? "yes" : "no") + "\nAd requests so far: " + Requests.Count,
-            () => network.Deliver(0, "ad inspector closed", () => onClosed?.Invoke(null))));
+        network.Internal(0, "ad inspector", () =>
+        {
+            void Closed() => network.Deliver(0, "ad inspector closed", () => onClosed?.Invoke(null));
+            if (SceneObject.IsAlive(_inspector))
+            {
+                _inspector!.ClosedAlso(Closed);
+                return;
+            }
+            _inspector = AdInspectorWindow.Open(_runtime, Closed);
+        });
     }
 
     public void NoteRequest(GoogleAdRequest request)

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using DressUp.Engine.Ui;
+
+namespace DressUp.Sdk.Ads.Google;
+
+/// <summary>
+/// The ad inspector of the Google stand-in: a window over the whole app listing every network stand-in, its units
+/// and what each is doing (loading, ready, showing, the last error), with buttons that change the network's faults
+/// while the game runs. The texts are refreshed four times a second of real time and rewritten only when they change.
+/// </summary>
+internal sealed class AdInspectorWindow : Behaviour
+{
+    /// <summary>Above the game, the SDK overlay and the game's developer overlay, as the real inspector's own screen is.</summary>
+    public const int SORTING_ORDER = 2_000_000;
+
+    private const float RefreshSeconds = 0.25f;
+    private const float RowHeight = 56f;
+    private const int Font = 20;
+
+    private static readonly Color Back = Color.FromHex("#121218");
+    private static readonly Color Ink = Color.FromHex("#F1F3F4");
+    private static readonly Color Dim = Color.FromHex("#9AA0A6");
+    private static readonly Color ButtonBack = Color.FromHex("#303746");
+
+    private readonly List<NetworkView> _views = [];
+    private Action? _onClosed;
+    private float _untilRefresh;
+
+    private sealed class NetworkView
+    {
+        public required NetworkFaults Faults;
+        public required Text Header;
+        public required Text Units;
+        public required Text[] Labels;
+    }
+
+    public static AdInspectorWindow Open(SdkRuntime runtime, Action onClosed)
+    {
+        UiFactory.EnsureEventSystem();
+        var canvas = UiFactory.CreateCanvas("Ad inspector", sortingOrder: SORTING_ORDER, referenceResolution: new Vector2(720, 720), withEventSystem: false);
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
+        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
+        var window = canvas.SceneObject.AddComponent<AdInspectorWindow>();
+        window._onClosed = onClosed;
+        window.Build(runtime);
+        return window;
+    }
+
+    /// <summary>Adds a completion to report when the window closes (a second open request while it is open).</summary>
+    public void ClosedAlso(Action onClosed) => _onClosed += onClosed;
+
+    /// <summary>Closes the window; the inspector's completion is reported once.</summary>
+    public void Close()
+    {
+        if (!SceneObject.IsAlive(SceneObject))
+            return;
+        SceneObject.Destroy(SceneObject);
+        Action? closed = _onClosed;
+        _onClosed = null;
+        closed?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        _untilRefresh -= Time.UnscaledDeltaTime;
+        if (_untilRefresh > 0)
+            return;
+        _untilRefresh = RefreshSeconds;
+        Refresh();
+    }
+
+    private void Build(SdkRuntime runtime)
+    {
+        var root = SceneObject;
+        var back = UiFactory.CreateImage(root, "Back", null, Back);
+        UiFactory.Stretch(back.SceneObject);
+        var title = UiFactory.CreateText(root, "Title", "Ad inspector", 28, TextAnchor.MiddleLeft, Ink);
+        title.Bold = true;
+        UiFactory.Place(title.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -8), new Vector2(420, 56));
+        var close = Button(root, "BtnCloseInspector", "Close", Close);
+        UiFactory.Place(close.SceneObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(140, 56));
+
+        var scroll = UiFactory.CreateScrollView(root, "Networks", new Vector2(100, 100));
+        var rt = (RectTransform)scroll.SceneObject.Transform;
+        rt.Stretch();
+        rt.OffsetMin = new Vector2(8, 8);
+        rt.OffsetMax = new Vector2(-8, -72);
+        var content = scroll.Content!.SceneObject;
+
+        float y = 0;
+        foreach (AdNetworkCore core in runtime.Networks)
+        {
+            NetworkFaults faults = runtime.FaultsOf(core);
+            var header = Line(content, "Header " + faults.Name, 26, ref y, 44f, bold: true);
+            var units = Line(content, "Units " + faults.Name, Font, ref y, 5 * 26f + 8f, bold: false);
+            units.Color = Dim;
+            var labels = new Text[5];
+            (string Name, Action Click)[] buttons =
+            [
+                ("LoadFailure", () => faults.LoadFailureRate = NetworkFaults.NextRate(faults.LoadFailureRate)),
+                ("NoFill", () => faults.NoFillRate = NetworkFaults.NextRate(faults.NoFillRate)),
+                ("ShowFailure", () => faults.ShowFailureRate = NetworkFaults.NextRate(faults.ShowFailureRate)),
+                ("Showing", () => faults.Showing = (ShowingFault)(((int)faults.Showing + 1) % 3)),
+                ("Callbacks", () => faults.CallbackThread = faults.CallbackThread == SdkCallbackThread.Worker ? SdkCallbackThread.Main : SdkCallbackThread.Worker),
+            ];
+            float x = 8f;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                int index = i;
+                var b = Button(content, "Btn" + buttons[i].Name + " " + faults.Name, "", () =>
+                {
+                    buttons[index].Click();
+                    Refresh();
+                });
+                float width = i < 3 ? 210f : 300f;
+                if (x + width > 700f)
+                {
+                    x = 8f;
+                    y += RowHeight + 8f;
+                }
+                UiFactory.Place(b.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(width, RowHeight));
+                labels[i] = b.SceneObject.GetComponentInChildren<Text>()!;
+                x += width + 8f;
+            }
+            y += RowHeight + 24f;
+            _views.Add(new NetworkView { Faults = faults, Header = header, Units = units, Labels = labels });
+        }
+        var crt = scroll.Content!;
+        crt.SizeDelta = new Vector2(crt.SizeDelta.X, y + 8f);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var sb = new StringBuilder(256);
+        foreach (NetworkView view in _views)
+        {
+            NetworkFaults f = view.Faults;
+            view.Header.Value = f.Name + (f.IsInitialized ? " · initialised" : " · not initialised");
+            sb.Clear();
+            IReadOnlyList<AdUnitState> units = f.Units;
+            if (units.Count == 0)
+                sb.Append("No ad unit has asked for anything yet.");
+            foreach (AdUnitState u in units)
+            {
+                if (sb.Length > 0)
+                    sb.Append('\n');
+                sb.Append(u.Format).Append(": ").Append(Describe(u.Activity))
+                    .Append(" · loads ").Append(u.Loads).Append(", filled ").Append(u.Fills).Append(", shown ").Append(u.Shows);
+                if (u.LastError.Length > 0)
+                    sb.Append(" · last error: ").Append(u.LastError);
+            }
+            view.Units.Value = sb.ToString();
+            view.Labels[0].Value = "Load failure " + Percent(f.LoadFailureRate);
+            view.Labels[1].Value = "No fill " + Percent(f.NoFillRate);
+            view.Labels[2].Value = "Show failure " + Percent(f.ShowFailureRate);
+            view.Labels[3].Value = f.Showing switch
+            {
+                ShowingFault.CloseNeverComes => "Close never comes",
+                ShowingFault.LateReward => "Reward after the close",
+                _ => "Showings: player decides",
+            };
+            view.Labels[4].Value = "Callbacks: " + (f.CallbackThread == SdkCallbackThread.Worker ? "worker thread" : "main thread");
+        }
+    }
+
+    private static string Describe(AdUnitActivity activity) => activity switch
+    {
+        AdUnitActivity.Idle => "idle",
+        AdUnitActivity.Loading => "loading",
+        AdUnitActivity.Ready => "ready",
+        AdUnitActivity.Showing => "showing",
+        AdUnitActivity.Failed => "failed",
+        _ => throw new ArgumentOutOfRangeException(nameof(activity), activity, null),
+    };
+
+    private static string Percent(double rate) => ((int)Math.Round(rate * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static Text Line(SceneObject parent, string name, int size, ref float y, float height, bool bold)
+    {
+        var t = UiFactory.CreateText(parent, name, "", size, TextAnchor.UpperLeft, Ink);
+        t.Bold = bold;
+        UiFactory.Place(t.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(8, -y), new Vector2(690, height));
+        y += height;
+        return t;
+    }
+
+    private static Button Button(SceneObject parent, string name, string label, Action onClick)
+    {
+        var b = UiFactory.CreateButton(parent, name, label, new Vector2(200, RowHeight), color: ButtonBack, onClick: onClick, fontSize: Font);
+        b.SceneObject.GetComponentInChildren<Text>()!.Color = Ink;
+        return b;
+    }
+}
