@@ -53,9 +53,8 @@ public sealed class AdapterRig : IDisposable
         Host.Log.LineWritten += line => _lines.Enqueue((line.Message, Environment.CurrentManagedThreadId));
 
         SdkSettings settings = SdkSettings.Deterministic();
-        settings.AdMob.CallbackThread = SdkCallbackThread.Main;
-        settings.UnityAds.CallbackThread = SdkCallbackThread.Main;
-        settings.Kidoz.CallbackThread = SdkCallbackThread.Main;
+        foreach (AdNetworkDescriptor network in AdNetworks.All)
+            network.SettingsIn(settings).CallbackThread = SdkCallbackThread.Main;
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         sdk?.Invoke(settings);
         Sdk = SdkRuntime.Attach(Host.Engine, settings);

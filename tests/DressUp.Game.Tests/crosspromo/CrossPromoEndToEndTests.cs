@@ -60,9 +60,8 @@ public class CrossPromoEndToEndTests
     {
         using var host = GameHost(NetworkReachability.ReachableViaLocalAreaNetwork);
         var settings = SdkSettings.Deterministic();
-        settings.AdMob.CallbackThread = SdkCallbackThread.Main;
-        settings.UnityAds.CallbackThread = SdkCallbackThread.Main;
-        settings.Kidoz.CallbackThread = SdkCallbackThread.Main;
+        foreach (AdNetworkDescriptor each in AdNetworks.All)
+            each.SettingsIn(settings).CallbackThread = SdkCallbackThread.Main;
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         var sdk = SdkRuntime.Attach(host.Engine, settings);
         sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
