@@ -28,7 +28,7 @@ public abstract class CheckedComponent : Behaviour
         Type type = GetType();
         if (Attribute.IsDefined(type, typeof(CanBeAddedInRuntimeAttribute), inherit: false))
         {
-            LogInfo("Component " + type.Name + " can be added in runtime, so its creation skips linking and checking");
+            LogInfo("Component " + type.Name + " can be added in runtime, so its creation skips the initialisation (linking and checking)");
         }
         else
         {

@@ -71,6 +71,15 @@ public sealed class AddedLater : CheckedComponent
     protected override void OnAwake() => awoken = true;
 }
 
+[CanBeAddedInRuntime]
+[RequireComponent(typeof(Sibling))]
+public sealed class AddedLaterWithLinks : CheckedComponent
+{
+    [AutoLink] public Sibling? sibling;
+    public Partner? partner;
+
+}
+
 public sealed class Sibling : Behaviour
 {
 }
@@ -191,6 +200,29 @@ public sealed class CheckedComponentTests
         Assert.Contains(host.Log.Infos, l => l.StartsWith("Component AddedLater ", StringComparison.Ordinal));
         c.InitCheckedComponent();
         Assert.Single(host.Log.Errors, e => e.StartsWith("value is 0 in AddedLater on object Late.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RuntimeAddedClassIsLinkedAndItsPartnersInitialisedOnlyByTheLaterCall()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("Late");
+        var sibling = obj.AddComponent<Sibling>();
+        var partner = SceneObject.CreateTemplate("Partner").AddComponent<Partner>();
+        partner.zeroCheck = 1;
+        var late = obj.AddComponent<AddedLaterWithLinks>();
+        late.partner = partner;
+
+        Assert.Equal(["Component AddedLaterWithLinks can be added in runtime, so its creation skips the initialisation (linking and checking)"], host.Log.Infos.Where(l => l.StartsWith("Component AddedLaterWithLinks", StringComparison.Ordinal)));
+        Assert.Null(late.sibling);
+        Assert.False(late.IsCheckedInitialized);
+        Assert.False(partner.IsCheckedInitialized);
+
+        late.InitCheckedComponent();
+
+        Assert.Same(sibling, late.sibling);
+        Assert.True(late.IsCheckedInitialized);
+        Assert.True(partner.IsCheckedInitialized);
     }
 
     [Fact]
