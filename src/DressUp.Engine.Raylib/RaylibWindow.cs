@@ -139,6 +139,7 @@ public sealed class RaylibWindow : IDisposable
         Capture.WaitForWrites(TimeSpan.FromSeconds(5));
         Audio.Dispose();
         Frame.Dispose();
+        RaylibDisplay.LeaveFullscreen();
         Rl.CloseWindow();
     }
 

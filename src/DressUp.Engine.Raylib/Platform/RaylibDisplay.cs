@@ -56,6 +56,15 @@ public sealed class RaylibDisplay : IDisplayBackend
         Rl.ToggleFullscreen();
     }
 
+    /// <summary>Back to a window; the windowing layer keeps the full-screen state for the next window of the process otherwise.</summary>
+    internal static void LeaveFullscreen()
+    {
+        if (Rl.IsWindowReady() && Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+        }
+    }
+
     private static List<(DisplayMode Mode, int Monitor)> MonitorModes()
     {
         var list = new List<(DisplayMode, int)>();

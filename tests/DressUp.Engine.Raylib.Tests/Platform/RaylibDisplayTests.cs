@@ -32,6 +32,23 @@ public sealed class RaylibDisplayTests
     }
 
     [WindowFact]
+    public void TheNextWindowOfTheProcessOpensWindowedAfterAFullScreenOne()
+    {
+        VirtualDisplay.Ensure();
+        using (var s = WindowSession.Open(200, 160))
+        {
+            s.Engine.Display!.SetFullscreen(new DisplayMode(1280, 1024));
+            s.Engine.Step(1f / 60f);
+            Assert.True(s.Engine.Display.IsFullscreen);
+        }
+
+        using var next = WindowSession.Open(220, 150);
+        Assert.False(next.Engine.Display!.IsFullscreen);
+        next.Host.StepFrames(2);
+        Assert.Equal((220, 150), (Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+    }
+
+    [WindowFact]
     public void ClosingTheWindowTakesTheDisplayAway()
     {
         VirtualDisplay.Ensure();
