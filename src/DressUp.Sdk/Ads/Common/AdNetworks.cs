@@ -5,48 +5,34 @@ namespace DressUp.Sdk.Ads.Common;
 /// <see cref="SdkSettings"/>, its scripted controller and its serving core. Settings copying, inspection and tests
 /// go through these instead of naming each network.
 /// </summary>
-public sealed class AdNetworkDescriptor
+public sealed class AdNetworkDescriptor(
+    SdkNetwork network,
+    string displayName,
+    string settingsSection,
+    Func<SdkSettings, AdNetworkSettings?> getSettings,
+    Action<SdkSettings, AdNetworkSettings> setSettings,
+    Func<SdkScripts, NetworkScript> script)
 {
-    private readonly Func<SdkSettings, AdNetworkSettings?> _getSettings;
-    private readonly Action<SdkSettings, AdNetworkSettings> _setSettings;
-    private readonly Func<SdkScripts, NetworkScript> _script;
-
-    internal AdNetworkDescriptor(
-        SdkNetwork network,
-        string displayName,
-        string settingsSection,
-        Func<SdkSettings, AdNetworkSettings?> getSettings,
-        Action<SdkSettings, AdNetworkSettings> setSettings,
-        Func<SdkScripts, NetworkScript> script)
-    {
-        Network = network;
-        DisplayName = displayName;
-        SettingsSection = settingsSection;
-        _getSettings = getSettings;
-        _setSettings = setSettings;
-        _script = script;
-    }
-
-    public SdkNetwork Network { get; }
+    public SdkNetwork Network { get; } = network;
 
     /// <summary>The name on the stand-in's ads ("AdMob · Test Ad") and at the start of its log lines.</summary>
-    public string DisplayName { get; }
+    public string DisplayName { get; } = displayName;
 
     /// <summary>The network's section of the settings file, and the <see cref="SdkSettings"/> field of that name.</summary>
-    public string SettingsSection { get; }
+    public string SettingsSection { get; } = settingsSection;
 
     /// <summary>The network's section of <paramref name="settings"/>.</summary>
     public AdNetworkSettings SettingsIn(SdkSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        return _getSettings(settings) ?? throw new InvalidOperationException("The SDK settings have no " + SettingsSection + " section.");
+        return getSettings(settings) ?? throw new InvalidOperationException("The SDK settings have no " + SettingsSection + " section.");
     }
 
     /// <summary>The network's scripted controller among <paramref name="scripts"/>.</summary>
     public NetworkScript ScriptIn(SdkScripts scripts)
     {
         ArgumentNullException.ThrowIfNull(scripts);
-        return _script(scripts);
+        return script(scripts);
     }
 
     /// <summary>The network's serving core in <paramref name="runtime"/>.</summary>
@@ -55,13 +41,13 @@ public sealed class AdNetworkDescriptor
     /// <summary>A missing section (the file's <c>null</c>) becomes the defaults, then every value is brought into range.</summary>
     internal void NormalizeIn(SdkSettings settings)
     {
-        AdNetworkSettings section = _getSettings(settings) ?? new AdNetworkSettings();
+        AdNetworkSettings section = getSettings(settings) ?? new AdNetworkSettings();
         section.Normalize();
-        _setSettings(settings, section);
+        setSettings(settings, section);
     }
 
     /// <summary>Puts a deep copy of the network's section of <paramref name="from"/> into <paramref name="to"/>.</summary>
-    internal void CopySettings(SdkSettings from, SdkSettings to) => _setSettings(to, SettingsIn(from).Copy());
+    internal void CopySettings(SdkSettings from, SdkSettings to) => setSettings(to, SettingsIn(from).Copy());
 
     public override string ToString() => DisplayName;
 }
