@@ -2,6 +2,7 @@ using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
+using DressUp.Game.Parents;
 
 namespace DressUp;
 
@@ -84,7 +85,8 @@ public sealed class AppHost : IDisposable
             Web = new HttpWebRequests(),
             Reachability = new DesktopReachability(cl.Offline),
             Device = new DesktopDeviceInfo(settings, cl.Locale),
-            Urls = new DesktopUrlOpener(log, settings, recordOnly: cl.Headless),
+            // Every link that leaves the game waits behind the parental gate (the "ParentalGate" setting turns it off).
+            Urls = new ParentalGate(new DesktopUrlOpener(log, settings, recordOnly: cl.Headless), settings, log),
             Application = new DesktopApplication(settings, cl.Dev),
             Settings = settings,
             Clipboard = new DesktopClipboard(),

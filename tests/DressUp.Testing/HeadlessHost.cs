@@ -25,6 +25,13 @@ public sealed class HeadlessOptions
 
     /// <summary>Echo log lines to the console (off by default so tests stay quiet).</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>
+    /// Wraps the recording URL opener before the engine is made (a gate in front of it, as the program has); it
+    /// receives the recording opener, the host's settings and its log. The host's <see cref="HeadlessHost.Urls"/>
+    /// stays the recording opener, so tests see what finally got through.
+    /// </summary>
+    public Func<IUrlOpener, ISettings, ILog, IUrlOpener>? DecorateUrls { get; init; }
 }
 
 /// <summary>
@@ -59,7 +66,7 @@ public sealed class HeadlessHost : IDisposable
             Web = Web,
             Reachability = Reachability,
             Device = Device,
-            Urls = Urls,
+            Urls = options.DecorateUrls?.Invoke(Urls, Settings, Log) ?? Urls,
             Application = Application,
             Settings = Settings,
             Clipboard = Clipboard,

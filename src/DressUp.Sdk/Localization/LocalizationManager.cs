@@ -67,6 +67,12 @@ public sealed class LocalizationManager
         return term;
     }
 
+    /// <summary>True when the current language is written right to left, so screens lay out mirrored.</summary>
+    public bool IsRightToLeft => IsRightToLeftLanguage(CurrentLanguage);
+
+    /// <summary>True for the languages written right to left (Arabic, Hebrew under both codes, Persian, Urdu).</summary>
+    public static bool IsRightToLeftLanguage(string? language) => LanguageOf(language) is "ar" or "he" or "iw" or "fa" or "ur";
+
     /// <summary>"fr_FR", "fr-FR" and "FR" all give "fr"; an empty locale gives English.</summary>
     public static string LanguageOf(string? locale)
     {

@@ -26,9 +26,10 @@ public sealed class AdsServiceRig : IDisposable
         MobileStoreConfig? config = null,
         IReadOnlyList<IAdsImplementation>? adapters = null,
         StoreId store = StoreId.STORE_GOOGLEPLAY,
-        ScriptedResponse? download = null)
+        ScriptedResponse? download = null,
+        HeadlessOptions? hostOptions = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(hostOptions);
         Host.Settings.Set(AppSettings.PackageId, PackageId);
         Host.Settings.Set(AppSettings.ContentServer, ContentServer);
         Adapters = adapters ?? [];

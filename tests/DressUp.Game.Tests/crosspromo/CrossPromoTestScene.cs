@@ -25,9 +25,10 @@ internal sealed class CrossPromoTestScene : IDisposable
         bool skippableReward = false,
         string[]? promotedIds = null,
         int screenWidth = 1080,
-        int screenHeight = 1920)
+        int screenHeight = 1920,
+        Func<Engine.Platform.IUrlOpener, Engine.Platform.ISettings, Engine.Platform.ILog, Engine.Platform.IUrlOpener>? decorateUrls = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { ContentFolder = TestContent.Folder, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        Host = new HeadlessHost(new HeadlessOptions { ContentFolder = TestContent.Folder, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DecorateUrls = decorateUrls });
         Host.Device.Locale = locale;
         AppConfig = new AppConfig
         {

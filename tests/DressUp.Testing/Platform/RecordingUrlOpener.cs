@@ -9,6 +9,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
     private readonly ILog _log;
     private readonly List<string> _opened = [];
     private readonly List<string> _refused = [];
+    private readonly List<string> _folders = [];
     private readonly object _gate = new();
 
     public RecordingUrlOpener(ILog log)
@@ -26,6 +27,25 @@ public sealed class RecordingUrlOpener : IUrlOpener
     public IReadOnlyList<string> RefusedUrls
     {
         get { lock (_gate) return _refused.ToArray(); }
+    }
+
+    /// <summary>Folders shown, in order.</summary>
+    public IReadOnlyList<string> OpenedFolders
+    {
+        get { lock (_gate) return _folders.ToArray(); }
+    }
+
+    public bool OpenFolder(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Directory.Exists(path))
+        {
+            _log.Warning("Refused to open folder '" + path + "': it does not exist");
+            return false;
+        }
+        lock (_gate)
+            _folders.Add(path);
+        _log.Info("Opened folder " + path);
+        return true;
     }
 
     public bool OpenUrl(string url)
@@ -49,6 +69,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
         {
             _opened.Clear();
             _refused.Clear();
+            _folders.Clear();
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     private readonly string _storeWebHost;
     private readonly Func<ProcessStartInfo, bool> _launch;
     private readonly List<string> _opened = [];
+    private readonly List<string> _folders = [];
     private readonly object _gate = new();
 
     public DesktopUrlOpener(ILog log, ISettings settings, bool recordOnly = false)
@@ -63,6 +64,33 @@ public sealed class DesktopUrlOpener : IUrlOpener
         _log.Info("Opening URL " + target);
         if (!_launch(BuildStartInfo(target)))
             _log.Warning($"Could not launch the URL opener for {target}");
+        return true;
+    }
+
+    /// <summary>The folders shown so far, as full paths, in order.</summary>
+    public IReadOnlyList<string> OpenedFolders
+    {
+        get { lock (_gate) return _folders.ToArray(); }
+    }
+
+    public bool OpenFolder(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Directory.Exists(path))
+        {
+            _log.Warning("Refused to open folder '" + path + "': it does not exist");
+            return false;
+        }
+        string full = Path.GetFullPath(path);
+        lock (_gate)
+            _folders.Add(full);
+        if (RecordOnly)
+        {
+            _log.Info($"Opened folder {full} (recorded, not launched)");
+            return true;
+        }
+        _log.Info("Opening folder " + full);
+        if (!_launch(BuildStartInfo(full)))
+            _log.Warning($"Could not launch the file manager for {full}");
         return true;
     }
 

@@ -96,4 +96,29 @@ public class DesktopUrlOpenerTests
         Assert.Empty(_launched);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.x", Assert.Single(opener.OpenedUrls));
     }
+
+    [Fact]
+    public void AnExistingFolderIsLaunchedAsOneArgumentAndAMissingOneIsRefused()
+    {
+        var opener = Make();
+        string folder = Path.Combine(Path.GetTempPath(), "dressup-folder-" + Guid.NewGuid().ToString("N"));
+        Assert.False(opener.OpenFolder(folder));
+        Assert.Empty(_launched);
+        Assert.StartsWith("Refused to open folder ", Assert.Single(_log.Warnings));
+
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.True(opener.OpenFolder(folder));
+            ProcessStartInfo info = Assert.Single(_launched);
+            Assert.Equal(folder, Assert.Single(info.ArgumentList));
+            Assert.False(info.UseShellExecute);
+            Assert.Equal([folder], opener.OpenedFolders);
+            Assert.Empty(opener.OpenedUrls);
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
+    }
 }
