@@ -23,8 +23,8 @@ internal sealed class ConsentDialog
     /// <summary>True while the manage page (personalisation switch) is shown instead of the first page.</summary>
     public bool ManagePage { get; set; }
 
-    /// <summary>The manage page's switch.</summary>
-    public bool PersonalizedSwitch { get; set; } = true;
+    /// <summary>The manage page's switch; off until the player turns it on (privacy by default).</summary>
+    public bool PersonalizedSwitch { get; set; }
 
     /// <summary>The view that draws this dialog, owned by the overlay.</summary>
     internal object? View { get; set; }

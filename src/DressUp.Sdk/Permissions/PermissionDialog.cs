@@ -13,9 +13,23 @@ public sealed class PermissionDialog : Behaviour
     private bool _done;
 
     /// <summary>Texts shown; the desktop stand-in speaks English like an untranslated system dialog would.</summary>
-    public const string Question = "Allow Dress Up to save pictures to your gallery?";
+    public const string QuestionFormat = "Allow {0} to save pictures to your gallery?";
     public const string AllowText = "Allow";
     public const string DenyText = "Deny";
+
+    /// <summary>The screen behind the dialog is dimmed with this (blended over whatever the game shows).</summary>
+    public static readonly Color DimColor = new(0.1f, 0.05f, 0.15f, 0.55f);
+
+    /// <summary>The dialog's box and its question text.</summary>
+    public static readonly Color BoxColor = new(1f, 0.98f, 0.95f, 1f);
+    public static readonly Color QuestionColor = new(0.25f, 0.18f, 0.35f, 1f);
+
+    /// <summary>The two buttons: light labels on a deep purple, readable far above the 4.5:1 that small text needs.</summary>
+    public static readonly Color ButtonColor = Color.FromHex("#4A2C6B");
+    public static readonly Color ButtonTextColor = Color.FromHex("#FFFFFF");
+
+    /// <summary>The question, naming the app by its full product name.</summary>
+    public string Question => QuestionFormat.Replace("{0}", Services.Application.ProductName, StringComparison.Ordinal);
 
     /// <summary>The two buttons' rectangles in GUI pixels (top-left origin) for the current screen.</summary>
     public (Rect Box, Rect Allow, Rect Deny) Layout()
@@ -56,15 +70,27 @@ public sealed class PermissionDialog : Behaviour
             return;
         var (box, allow, deny) = Layout();
         Gui.Depth = -1000;
-        Gui.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), new Color(0.1f, 0.05f, 0.15f, 0.55f));
-        Gui.FillRect(box, new Color(1f, 0.98f, 0.95f, 1f));
+        Gui.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), DimColor);
+        Gui.FillRect(box, BoxColor);
         Gui.FontSize = (int)Math.Max(16, allow.Height * 0.38f);
-        Gui.Color = new Color(0.25f, 0.18f, 0.35f, 1f);
+        Gui.Color = QuestionColor;
         Gui.Alignment = TextAnchor.MiddleCenter;
         Gui.Label(new Rect(box.X + 12, box.Y + 8, box.Width - 24, box.Height - allow.Height * 1.5f), Question);
-        if (Gui.Button(deny, DenyText))
+        if (DrawButton(deny, DenyText))
             Press(false);
-        if (Gui.Button(allow, AllowText))
+        if (DrawButton(allow, AllowText))
             Press(true);
+    }
+
+    // The immediate-mode button tints its own grey fill with the colour, which left dark labels on near-black; the
+    // dialog paints its buttons itself and keeps the button only for the press, fully transparent.
+    private static bool DrawButton(Rect rect, string text)
+    {
+        Gui.FillRect(rect, ButtonColor);
+        Gui.Color = Color.Clear;
+        bool pressed = Gui.Button(rect, "");
+        Gui.Color = ButtonTextColor;
+        Gui.Label(rect, text);
+        return pressed;
     }
 }

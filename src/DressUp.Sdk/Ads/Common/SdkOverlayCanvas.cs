@@ -31,6 +31,7 @@ internal sealed class SdkOverlayCanvas
     private readonly List<ConsentDialog> _consentDialogs = [];
     private readonly List<InfoDialog> _infoDialogs = [];
     private Canvas? _canvas;
+    private ConsentFormTexts? _consentTexts;
 
     public SdkOverlayCanvas(SdkOverlay overlay) => _overlay = overlay;
 
@@ -231,13 +232,19 @@ internal sealed class SdkOverlayCanvas
         if (view.SwitchShown != dialog.PersonalizedSwitch)
         {
             view.SwitchShown = dialog.PersonalizedSwitch;
-            view.SwitchLabel.Value = dialog.PersonalizedSwitch ? "Personalised ads: ON" : "Personalised ads: OFF";
+            view.SwitchLabel.Value = view.Texts[dialog.PersonalizedSwitch ? ConsentFormTexts.PersonalisedOn : ConsentFormTexts.PersonalisedOff];
         }
     }
+
+    /// <summary>Where the first page's "Manage options" button sits (fraction of the panel's height, from the bottom).</summary>
+    internal const float ManageY = 0.08f;
 
     private ConsentView BuildConsent(ConsentDialog dialog)
     {
         float u = Ui;
+        ConsentFormTexts texts = _consentTexts ??= ConsentFormTexts.For(_overlay.Runtime.Engine);
+        bool rtl = texts.RightToLeft;
+        TextAnchor bodyAlign = rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
         Image dim = UiFactory.CreateImage(Root(), "Consent form", null, Dim);
         SceneObject root = dim.SceneObject;
         UiFactory.Stretch(root);
@@ -245,42 +252,46 @@ internal sealed class SdkOverlayCanvas
         Image panel = UiFactory.CreateImage(root, "Panel", null, DialogBack, panelSize);
         UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
 
-        Text title = UiFactory.CreateText(panel.SceneObject, "Title", "Your privacy matters", (int)(40 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 70 * u));
+        Text title = UiFactory.CreateText(panel.SceneObject, "Title", texts[ConsentFormTexts.Title], (int)(40 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 70 * u));
         title.Bold = true;
         UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -30 * u), new Vector2(580 * u, 70 * u));
 
-        // First page: the three choices.
+        // First page: consent and refusal side by side, alike in size, colour and type, so neither is the easy way
+        // through; the manage page is a quieter third button below them.
         SceneObject first = SceneObject.CreateUi("FirstPage", panel.SceneObject);
         UiFactory.Stretch(first);
-        Text body = UiFactory.CreateText(first, "Body",
-            _overlay.Runtime.Engine.Platform.Application.ProductName + " and its partners would like to use data from this device to show ads that suit you. You can change your choice later.",
-            (int)(26 * u), TextAnchor.UpperLeft, DialogText, new Vector2(560 * u, 200 * u));
+        string product = _overlay.Runtime.Engine.Platform.Application.ProductName;
+        Text body = UiFactory.CreateText(first, "Body", texts[ConsentFormTexts.Body].Replace("{0}", product, StringComparison.Ordinal),
+            (int)(26 * u), bodyAlign, DialogText, new Vector2(560 * u, 240 * u));
         body.Wrap = true;
-        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -130 * u), new Vector2(560 * u, 200 * u));
-        AddDialogButton(first, "Consent", "Consent", Primary, DialogBack, 0.36f, u, () => dialog.Choose(ConsentChoice.Consent, true));
-        AddDialogButton(first, "DoNotConsent", "Do not consent", Secondary, DialogText, 0.22f, u, () => dialog.Choose(ConsentChoice.DoNotConsent, false));
-        AddDialogButton(first, "Manage", "Manage options", Secondary, DialogText, 0.08f, u, () => dialog.ManagePage = true);
+        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 240 * u));
+        // Reading order puts consent first: on the left, or on the right in a right-to-left language.
+        float consentX = rtl ? 0.75f : 0.25f;
+        AddDialogButton(first, "Consent", texts[ConsentFormTexts.Consent], Primary, DialogBack, 0.26f, u, () => dialog.Choose(ConsentChoice.Consent, true), consentX, 270);
+        AddDialogButton(first, "DoNotConsent", texts[ConsentFormTexts.DoNotConsent], Primary, DialogBack, 0.26f, u, () => dialog.Choose(ConsentChoice.DoNotConsent, false), 1f - consentX, 270);
+        AddDialogButton(first, "Manage", texts[ConsentFormTexts.Manage], Secondary, DialogText, ManageY, u, () => dialog.ManagePage = true);
 
-        // Manage page: one switch and a confirmation.
+        // Manage page: the switch (off until the player turns it on) and the confirmation, both well above where
+        // "Manage options" was, so a double tap on it only opens this page.
         SceneObject manage = SceneObject.CreateUi("ManagePage", panel.SceneObject);
         UiFactory.Stretch(manage);
-        Text explain = UiFactory.CreateText(manage, "Explain", "Choose whether ads may be personalised from your data. Without it you still see ads, just less relevant ones.",
-            (int)(26 * u), TextAnchor.UpperLeft, DialogText, new Vector2(560 * u, 200 * u));
+        Text explain = UiFactory.CreateText(manage, "Explain", texts[ConsentFormTexts.Explain],
+            (int)(26 * u), bodyAlign, DialogText, new Vector2(560 * u, 170 * u));
         explain.Wrap = true;
-        UiFactory.Place(explain.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 200 * u));
-        Button toggle = AddDialogButton(manage, "Personalised", "", Secondary, DialogText, 0.36f, u, () => dialog.PersonalizedSwitch = !dialog.PersonalizedSwitch);
+        UiFactory.Place(explain.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -110 * u), new Vector2(560 * u, 170 * u));
+        Button toggle = AddDialogButton(manage, "Personalised", "", Secondary, DialogText, 0.48f, u, () => dialog.PersonalizedSwitch = !dialog.PersonalizedSwitch);
         Text switchLabel = toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
-        AddDialogButton(manage, "Confirm", "Confirm choices", Primary, DialogBack, 0.08f, u, () => dialog.Choose(ConsentChoice.Managed, dialog.PersonalizedSwitch));
+        AddDialogButton(manage, "Confirm", texts[ConsentFormTexts.Confirm], Primary, DialogBack, 0.30f, u, () => dialog.Choose(ConsentChoice.Managed, dialog.PersonalizedSwitch));
         manage.SetActive(false);
-        return new ConsentView(root, first, manage, switchLabel);
+        return new ConsentView(root, first, manage, switchLabel, texts);
     }
 
-    private static Button AddDialogButton(SceneObject parent, string name, string label, Color back, Color text, float y, float u, Action onClick)
+    private static Button AddDialogButton(SceneObject parent, string name, string label, Color back, Color text, float y, float u, Action onClick, float x = 0.5f, float width = 540)
     {
-        var size = new Vector2(540 * u, 84 * u);
+        var size = new Vector2(width * u, 84 * u);
         Button button = UiFactory.CreateButton(parent, name, label, size, color: back, onClick: onClick, fontSize: (int)(30 * u));
         SetLabelColor(button, text);
-        UiFactory.Place(button.SceneObject, new Vector2(0.5f, y), new Vector2(0.5f, 0f), Vector2.Zero, size);
+        UiFactory.Place(button.SceneObject, new Vector2(x, y), new Vector2(0.5f, 0f), Vector2.Zero, size);
         return button;
     }
 
@@ -357,8 +368,10 @@ internal sealed class SdkOverlayCanvas
         public int SecondsShown { get; set; } = -1;
     }
 
-    private sealed class ConsentView(SceneObject root, SceneObject firstPage, SceneObject managePage, Text switchLabel)
+    private sealed class ConsentView(SceneObject root, SceneObject firstPage, SceneObject managePage, Text switchLabel, ConsentFormTexts texts)
     {
+        public ConsentFormTexts Texts { get; } = texts;
+
         public SceneObject Root { get; } = root;
 
         public SceneObject FirstPage { get; } = firstPage;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
+using DressUp.Engine.ImmediateGui;
 using DressUp.Engine.Ui;
 using DressUp.Sdk.Ads;
 using DressUp.Sdk.Ads.Google;
@@ -72,24 +73,74 @@ public class SdkOverlayCanvasTests
         Assert.NotNull(form);
     }
 
-    [Fact]
-    public void TheManagePageLetsThePlayerRefusePersonalisation()
+    [Theory]
+    [InlineData(0, false, "Personalised ads: OFF")]
+    [InlineData(1, true, "Personalised ads: ON")]
+    [InlineData(2, false, "Personalised ads: OFF")]
+    public void TheManagePageStartsWithPersonalisationOffAndStoresWhatTheSwitchShows(int switchTaps, bool personalised, string label)
     {
         using var t = new SdkTestHost();
         ShowForm(t, out Func<bool> dismissed);
 
         Tap(t, Find("Manage")!);
         Assert.True(t.StepUntil(() => Find("Confirm") is { ActiveInHierarchy: true }, 10));
-        Tap(t, Find("Personalised")!);
-        t.Step(3);
         Assert.Equal("Personalised ads: OFF", Find("Personalised")!.Find("Label")!.GetComponent<Text>()!.Value);
+        for (int i = 0; i < switchTaps; i++)
+            Tap(t, Find("Personalised")!);
+        t.Step(3);
+        Assert.Equal(label, Find("Personalised")!.Find("Label")!.GetComponent<Text>()!.Value);
         Tap(t, Find("Confirm")!);
 
         Assert.True(t.StepUntil(dismissed, 30));
         Assert.Equal(ConsentChoice.Managed, t.Inspect.StoredConsentChoice);
-        Assert.False(t.Inspect.ConsentAllowsPersonalizedAds);
+        Assert.Equal(personalised, t.Inspect.ConsentAllowsPersonalizedAds);
         Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void ADoubleTapOnManageOptionsLandsOnNoButtonOfTheManagePage(int width, int height)
+    {
+        using var t = new SdkTestHost(options: new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        ShowForm(t, out Func<bool> dismissed);
+        Rect manage = ScreenRect(Find("Manage")!);
+
+        // The second tap of a double tap, where the first one opened the page.
+        Tap(t, Find("Manage")!);
+        Assert.True(t.StepUntil(() => Find("Confirm") is { ActiveInHierarchy: true }, 10));
+        foreach (string name in new[] { "Confirm", "Personalised" })
+            Assert.False(ScreenRect(Find(name)!).Overlaps(manage), name + " sits where Manage options was");
+        t.Host.Input.Tap(manage.Center);
+        t.Step(10);
+
+        Assert.False(dismissed());
+        Assert.Null(t.Inspect.StoredConsentChoice);
+        Assert.Equal("Personalised ads: OFF", Find("Personalised")!.Find("Label")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("en_US", false)]
+    [InlineData("ar_SA", true)]
+    public void ConsentAndRefusalAreEquallyProminentAndSitInReadingOrder(string locale, bool rightToLeft)
+    {
+        using var t = new SdkTestHost(options: new HeadlessOptions { ContentFolder = DressUp.Sdk.Tests.Consent.ConsentFormTextsTests.ContentFolder() });
+        t.Host.Device.Locale = locale;
+        ShowForm(t, out _);
+        Assert.Equal(rightToLeft ? TextAnchor.UpperRight : TextAnchor.UpperLeft, Find("Body")!.GetComponent<Text>()!.Alignment);
+        SceneObject consent = Find("Consent")!, refuse = Find("DoNotConsent")!;
+        Rect a = ScreenRect(consent), b = ScreenRect(refuse);
+
+        Assert.Equal((a.Width, a.Height, a.Y), (b.Width, b.Height, b.Y));
+        Assert.Equal(consent.GetComponent<Image>()!.Color, refuse.GetComponent<Image>()!.Color);
+        Text ca = consent.Find("Label")!.GetComponent<Text>()!, cb = refuse.Find("Label")!.GetComponent<Text>()!;
+        Assert.Equal((ca.Color, ca.FontSize, ca.Bold), (cb.Color, cb.FontSize, cb.Bold));
+        Assert.Equal(rightToLeft, a.X > b.X);
+        Assert.False(a.Overlaps(b));
+    }
+
+    private static Rect ScreenRect(SceneObject o) => ((RectTransform)o.Transform).GetScreenRect();
 
     [Fact]
     public void TheOverlayStaysAcrossSceneLoads()
