@@ -68,7 +68,11 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
         }
 
         _input.Poll(engine);
+        AfterInputPoll?.Invoke(engine);
     }
+
+    /// <summary>See <see cref="WindowOptions.AfterInputPoll"/>.</summary>
+    internal Action<Engine>? AfterInputPoll { get; init; }
 
     public void Render(Engine engine)
     {

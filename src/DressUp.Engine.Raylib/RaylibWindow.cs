@@ -72,7 +72,7 @@ public sealed class RaylibWindow : IDisposable
 
         // What needs no window starts first and runs while it opens: the fonts, the pictures of the loaded scene,
         // the sound device.
-        var frame = new RaylibFrameBackend(engine);
+        var frame = new RaylibFrameBackend(engine) { AfterInputPoll = options.AfterInputPoll };
         frame.Text.WarmUp();
         var pictures = Task.Run(frame.Textures.DecodeKnown);
         var audio = new RaylibAudioBackend(engine, options.Audio);

@@ -44,6 +44,12 @@ public sealed record WindowOptions
     /// <summary>What an <see cref="EarlyWindow"/> shows until the game's first frame.</summary>
     public Color SplashColor { get; init; } = new(0.96f, 0.94f, 0.98f);
 
+    /// <summary>
+    /// Runs every frame right after the window's input was read into the engine's feed and before the frame's logic,
+    /// so that a script can stand in for the player in a real window (screenshots of scripted states).
+    /// </summary>
+    public Action<Engine>? AfterInputPoll { get; init; }
+
     /// <summary>Lets Raylib's own information lines through to the console (errors always pass).</summary>
     public bool NativeLog { get; init; }
 

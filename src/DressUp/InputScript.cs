@@ -18,6 +18,7 @@ namespace DressUp;
 /// 50 type hello
 /// 60 scroll 270 700 -1
 /// 70 tapobj BtnItem0         (centre of the named UI object, or of a 2D object's collider)
+/// 80 answergate              (taps the keypad key of the next digit an open parental gate asks for)
 /// </code>
 /// </summary>
 public sealed class InputScript
@@ -65,9 +66,10 @@ public sealed class InputScript
                 "type" => -1,
                 "scroll" => 3,
                 "tapobj" => 1,
+                "answergate" => 0,
                 _ => throw new FormatException($"Input script line {i + 1}: unknown verb '{parts[1]}'."),
             };
-            if ((expected > 0 && args.Length != expected) || (expected < 0 && args.Length < -expected))
+            if ((expected >= 0 && args.Length != expected) || (expected < 0 && args.Length < -expected))
             {
                 throw new FormatException($"Input script line {i + 1}: '{verb}' expects {Math.Abs(expected)} argument(s).");
             }
@@ -113,6 +115,22 @@ public sealed class InputScript
                 case "key": input.PressKey(Enum.Parse<Key>(e.Args[0], ignoreCase: true)); break;
                 case "type": input.Type(string.Join(' ', e.Args)); break;
                 case "scroll": input.Scroll(P(0), new Vector2(0, F(e.Args[2]))); break;
+                case "answergate":
+                {
+                    var gate = DressUp.Game.Parents.ParentalGate.Of(engine);
+                    var key = gate is { IsOpen: true } ? locate("GateKey" + gate.Digits[gate.Entered]) : null;
+                    if (key is { } at)
+                    {
+                        input.Tap(at);
+                    }
+                    else
+                    {
+                        engine.Log.Warning($"Input script line {e.Line}: no parental gate is asking.");
+                    }
+
+                    break;
+                }
+
                 case "tapobj":
                 {
                     var p = locate(e.Args[0]);

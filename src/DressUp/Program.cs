@@ -64,7 +64,24 @@ public static partial class Program
     private static int RunWindow(AppHost app, CommandLine cl, TextWriter output)
     {
         _ = output;
-        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, WindowOptionsFor(cl, app.Engine.Platform.Application.ProductName));
+        var options = WindowOptionsFor(cl, app.Engine.Platform.Application.ProductName);
+        if (cl.InputFile is not null)
+        {
+            InputScript script;
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(cl.InputFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                app.Engine.Log.Error($"Input script '{cl.InputFile}' cannot be used: {e.Message}");
+                return 1;
+            }
+
+            options = options with { AfterInputPoll = WindowScript.Player(script) };
+        }
+
+        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options);
     }
 
     private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, string? title) => new()

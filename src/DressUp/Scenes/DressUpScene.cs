@@ -3,6 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.Game;
+using DressUp.Game.Parents;
 using DressUp.Sdk.Capture;
 using static DressUp.Scenes.UiKit;
 
@@ -132,6 +133,14 @@ internal static class DressUpScene
         dollPanel.SetParent(safe, false);
         unequip.SetParent(safe, false);
         status.SetParent(safe, false);
+
+        // The grown-ups' corner at the top-left of the doll's stage (below the round buttons in portrait, beside the
+        // group strip in landscape), above the popups so a parent reaches it while a doll is being chosen too.
+        SceneObject cornerArea = Fill("GrownUpsArea", safe);
+        var cornerRect = (RectTransform)cornerArea.Transform;
+        cornerRect.OffsetMin = stageRect.OffsetMin;
+        cornerRect.OffsetMax = stageRect.OffsetMax;
+        GrownUpsCorner.Build(cornerArea, new Vector2(12, -12));
     }
 
     /// <summary>A scrolling strip: vertical along a side in landscape, horizontal along the bottom in portrait.</summary>

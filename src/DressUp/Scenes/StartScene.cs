@@ -3,6 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.Game;
+using DressUp.Game.Parents;
 using static DressUp.Scenes.UiKit;
 
 namespace DressUp.Scenes;
@@ -63,6 +64,8 @@ internal static class StartScene
         Vector2 play = portrait ? new Vector2(0, -360) : new Vector2(420, -80);
         Button(Rect("BtnPlay", canvasObject, Center, Center, play, new Vector2(240, 240)), content.BtnPlay, sfx, content.Tap, screen.StartGame);
         MusicButton(Rect("BtnMusic", canvasObject, new Vector2(1, 1), Center, new Vector2(-72, -72), new Vector2(96, 96)), content, sfx);
+        // The grown-ups' corner in the free top-left corner, away from the title and the music button.
+        GrownUpsCorner.Build(canvasObject, new Vector2(14, -14));
     }
 
     /// <summary>The music: one persistent player, silenced by the music button through <see cref="AudioS"/>.</summary>

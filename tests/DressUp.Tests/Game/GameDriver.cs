@@ -5,7 +5,9 @@ using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Testing.Ads;
+using DressUp.Game.Consent;
 using DressUp.Game.Game;
+using DressUp.Game.Parents;
 using DressUp.Scenes;
 
 namespace DressUp.Tests.Game;
@@ -18,12 +20,15 @@ internal sealed class GameDriver : IDisposable
 {
     public HeadlessHost Host { get; }
     public RecordingAdsService Ads { get; } = new();
+    public RecordingConsentService Consent { get; } = new();
     public DiContainer Container { get; }
 
     public GameDriver(int width = 1280, int height = 720, float dpi = 96f)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
+            // Links wait behind the parental gate, as in the program.
+            DecorateUrls = (inner, settings, log) => new ParentalGate(inner, settings, log, new Random(11)),
             ContentFolder = DressUp.Tests.AssetGenReproducesContentTests.ContentRoot(),
             ScreenWidth = width,
             ScreenHeight = height,
@@ -31,6 +36,7 @@ internal sealed class GameDriver : IDisposable
         });
         Container = new DiContainer(Host.Engine);
         Container.Bind<IAdsService>().FromInstance(Ads);
+        Container.Bind<IConsentService>().FromInstance(Consent);
         Container.Build();
         GameScenes.Register(Host.Engine);
     }
@@ -101,4 +107,28 @@ internal sealed class GameDriver : IDisposable
         Host.Input.Tap(ScreenPoint(layer));
         Frames(3);
     }
+}
+
+/// <summary>A consent service whose answer the test sets; counts the revokes.</summary>
+internal sealed class RecordingConsentService : IConsentService
+{
+    private bool _needRevoke;
+
+    public event Action? OnUpdate;
+
+    public bool IsNeedForThisStore => true;
+
+    public bool IsNeedRevokeButton
+    {
+        get => _needRevoke;
+        set
+        {
+            _needRevoke = value;
+            OnUpdate?.Invoke();
+        }
+    }
+
+    public int Revokes { get; private set; }
+
+    public void Revoke() => Revokes++;
 }

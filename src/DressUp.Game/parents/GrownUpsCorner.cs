@@ -1,0 +1,239 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Game.Consent;
+using DressUp.Game.CrossPromo;
+using DressUp.Game.Game;
+using DressUp.Sdk.Localization;
+
+namespace DressUp.Game.Parents;
+
+/// <summary>
+/// The grown-ups' corner: a small button on a screen, behind the parental gate, opening a panel with the consent
+/// revoke button (shown only when the consent service asks for one), the music and sound switches, where pictures
+/// are saved (with a button that opens the folder) and the version. The panel sits on a canvas of its own above the
+/// game and the cross-promotion banner and below the SDK stand-ins' overlay, so a consent form reopened from here
+/// comes up in front of it.
+/// </summary>
+public sealed class GrownUpsCorner : Behaviour
+{
+    public const string BUTTON_NAME = "BtnGrownUps";
+    public const string ROOT_NAME = "GrownUpsCorner";
+    public const string PRIVACY_NAME = "BtnPrivacy";
+    public const int SORTING_ORDER = 1000;
+
+    /// <summary>
+    /// The corner button's side in canvas units: smaller than the children's 96-unit buttons, still 9 mm on a dense
+    /// phone, like every button of the game.
+    /// </summary>
+    public const float BUTTON_SIZE = 72;
+
+    public const string TERM_TITLE = "CornerTitle";
+    public const string TERM_MUSIC = "CornerMusic";
+    public const string TERM_SOUND = "CornerSound";
+    public const string TERM_ON = "CornerOn";
+    public const string TERM_OFF = "CornerOff";
+    public const string TERM_PRIVACY = "CornerPrivacy";
+    public const string TERM_PICTURES = "CornerPictures";
+    public const string TERM_OPEN_FOLDER = "CornerOpenFolder";
+    public const string TERM_VERSION = "CornerVersion";
+    public const string TERM_CLOSE = "CornerClose";
+
+    public static readonly Vector2 PanelSize = new(620, 660);
+
+    private static readonly Color PanelColor = Color.FromHex("#FFFFFF");
+    private static readonly Color TextColor = Color.FromHex("#3B2A4F");
+    private static readonly Color QuietText = Color.FromHex("#5E5470");
+    private static readonly Color ButtonBack = Color.FromHex("#EFE7F6");
+    private static readonly Color StrongBack = Color.FromHex("#5A3D73");
+
+    public SceneObject? panel;
+    public Text? musicState;
+    public Text? soundState;
+    public Text? picturesPath;
+
+    /// <summary>True while the panel is up.</summary>
+    public bool IsOpen => panel is not null && panel.ActiveSelf;
+
+    /// <summary>
+    /// Builds the corner into the current scene: its button under <paramref name="buttonParent"/> at
+    /// <paramref name="position"/> from the parent's top-left corner, and
+    /// the hidden panel on its own canvas at the scene's root. Call while the scene is assembled, so the container
+    /// injects the revoke button with the rest of the scene.
+    /// </summary>
+    public static GrownUpsCorner Build(SceneObject buttonParent, Vector2 position)
+    {
+        LocalizationManager texts = LocalizationManager.Current;
+        bool rtl = texts.IsRightToLeft;
+
+        var root = new SceneObject(ROOT_NAME, typeof(RectTransform));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = SORTING_ORDER;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(720, 720);
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        root.AddComponent<CrossPromoCanvasOrientation>();
+        root.AddComponent<GraphicRaycaster>();
+        var corner = root.AddComponent<GrownUpsCorner>();
+        corner.BuildPanel(root, texts, rtl);
+
+        // Quiet and small: a pale square with three bars, the sign adults know as "settings". The screens are not
+        // mirrored in right-to-left languages, so neither is the button: its corner is kept clear on every screen.
+        var anchor = new Vector2(0, 1);
+        Button button = UiFactory.CreateButton(buttonParent, BUTTON_NAME, null, new Vector2(BUTTON_SIZE, BUTTON_SIZE), color: new Color(1f, 1f, 1f, 0.55f), onClick: corner.OnButtonPressed);
+        UiFactory.Place(button.SceneObject, anchor, anchor, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        for (int i = 0; i < 3; i++)
+        {
+            Image bar = UiFactory.CreateImage(button.SceneObject, "Bar" + i, null, new Color(0.35f, 0.24f, 0.45f, 0.8f), new Vector2(38, 6));
+            UiFactory.Place(bar.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 12 - i * 12), new Vector2(38, 6));
+            bar.RaycastTarget = false;
+        }
+        return corner;
+    }
+
+    /// <summary>The corner button: the gate first, then the panel.</summary>
+    public void OnButtonPressed()
+    {
+        if (ParentalGate.Of(SceneObject.Engine ?? Engine.Engine.Current) is { } gate)
+            gate.Ask(Open, "the grown-ups' corner");
+        else
+            Open();
+    }
+
+    public void Open()
+    {
+        if (panel is null || !SceneObject.IsAlive(panel))
+            return;
+        Refresh();
+        panel.SetActive(true);
+        Log.Info("GrownUpsCorner - opened");
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    /// <summary>The music switch: the same choice as the screen's music button ("muz"), which it keeps in step.</summary>
+    public void ToggleMusic()
+    {
+        if (SceneObject.FindObjectOfType<Music>() is { } button)
+        {
+            button.BtnSound();
+        }
+        else
+        {
+            Services.Preferences.SetInt(AudioS.MuzKey, IsMusicOn ? 0 : 1);
+            Services.Preferences.Save();
+        }
+        Refresh();
+    }
+
+    /// <summary>The sound-effect switch ("sound"), effective at once.</summary>
+    public void ToggleSound()
+    {
+        MyAudioSettings.IsSoundOn = !MyAudioSettings.IsSoundOn;
+        Services.Preferences.Save();
+        Refresh();
+    }
+
+    /// <summary>Shows the pictures folder in the file manager, making it first if no picture was saved yet.</summary>
+    public void OpenPicturesFolder()
+    {
+        string folder = Services.Folders.PicturesPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("GrownUpsCorner - the pictures folder '" + folder + "' cannot be made: " + e.Message);
+            return;
+        }
+        Services.Urls.OpenFolder(folder);
+    }
+
+    private static bool IsMusicOn => Services.Preferences.GetInt(AudioS.MuzKey, 1) != 0;
+
+    private void Refresh()
+    {
+        LocalizationManager texts = LocalizationManager.Current;
+        if (musicState is not null)
+            musicState.Value = texts.GetTranslation(IsMusicOn ? TERM_ON : TERM_OFF);
+        if (soundState is not null)
+            soundState.Value = texts.GetTranslation(MyAudioSettings.IsSoundOn ? TERM_ON : TERM_OFF);
+        if (picturesPath is not null)
+            picturesPath.Value = Services.Folders.PicturesPath;
+    }
+
+    private void BuildPanel(SceneObject root, LocalizationManager texts, bool rtl)
+    {
+        var holder = SceneObject.CreateUi("Panel", root);
+        UiFactory.Stretch(holder);
+        panel = holder;
+        // The corner is a normal popup: nothing behind it takes taps while it is up.
+        Image dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
+        UiFactory.Stretch(dim.SceneObject);
+
+        Image card = UiFactory.CreateImage(holder, "Card", null, PanelColor, PanelSize);
+        UiFactory.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        SceneObject p = card.SceneObject;
+        var top = new Vector2(0.5f, 1f);
+        float X(float x) => rtl ? -x : x;
+        TextAnchor side = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+
+        Text title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 36, TextAnchor.MiddleCenter, TextColor);
+        title.Bold = true;
+        UiFactory.Place(title.SceneObject, top, top, new Vector2(0, -18), new Vector2(560, 50));
+
+        musicState = SwitchRow(p, "Music", texts.GetTranslation(TERM_MUSIC), -80, ToggleMusic, X, side);
+        soundState = SwitchRow(p, "Sound", texts.GetTranslation(TERM_SOUND), -164, ToggleSound, X, side);
+
+        var privacySize = new Vector2(560, 72);
+        Button privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ButtonBack, fontSize: 28);
+        Label(privacy, TextColor, bold: true);
+        UiFactory.Place(privacy.SceneObject, top, top, new Vector2(0, -250), privacySize);
+        // Shows itself only when the consent service says a revoke is needed; its press reopens the form.
+        privacy.SceneObject.AddComponent<ConsentRevokeButton>();
+
+        Text where = UiFactory.CreateText(p, "PicturesLabel", texts.GetTranslation(TERM_PICTURES), 26, side, TextColor);
+        UiFactory.Place(where.SceneObject, top, top, new Vector2(0, -336), new Vector2(560, 36));
+        picturesPath = UiFactory.CreateText(p, "PicturesPath", "", 20, side, QuietText);
+        picturesPath.Wrap = true;
+        UiFactory.Place(picturesPath.SceneObject, top, top, new Vector2(0, -372), new Vector2(560, 44));
+        var folderSize = new Vector2(280, 72);
+        Button folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
+        Label(folder, TextColor, bold: false);
+        UiFactory.Place(folder.SceneObject, top, top, new Vector2(X(-140), -420), folderSize);
+
+        string version = texts.GetTranslation(TERM_VERSION) + " " + Services.Application.Version;
+        Text versionText = UiFactory.CreateText(p, "Version", version, 22, side, QuietText);
+        UiFactory.Place(versionText.SceneObject, top, top, new Vector2(0, -504), new Vector2(560, 32));
+
+        var closeSize = new Vector2(240, 72);
+        Button close = UiFactory.CreateButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), closeSize, color: StrongBack, onClick: Close, fontSize: 28);
+        Label(close, PanelColor, bold: true);
+        UiFactory.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 20), closeSize);
+
+        holder.SetActive(false);
+    }
+
+    private static Text SwitchRow(SceneObject parent, string name, string label, float y, Action onToggle, Func<float, float> x, TextAnchor side)
+    {
+        var top = new Vector2(0.5f, 1f);
+        Text text = UiFactory.CreateText(parent, name + "Label", label, 30, side, TextColor);
+        UiFactory.Place(text.SceneObject, top, top, new Vector2(x(-90), y), new Vector2(380, 72));
+        var size = new Vector2(170, 72);
+        Button toggle = UiFactory.CreateButton(parent, "BtnCorner" + name, "", size, color: ButtonBack, onClick: onToggle, fontSize: 28);
+        Label(toggle, TextColor, bold: true);
+        UiFactory.Place(toggle.SceneObject, top, top, new Vector2(x(195), y), size);
+        return toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
+    }
+
+    private static void Label(Button button, Color color, bool bold)
+    {
+        if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
+        {
+            label.Color = color;
+            label.Bold = bold;
+        }
+    }
+}

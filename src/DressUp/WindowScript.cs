@@ -1,0 +1,34 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Hosting;
+
+namespace DressUp;
+
+/// <summary>
+/// Plays an input script in a real window: after the window's own input is read each frame, the script's events
+/// for that frame are laid over it. The scripted pointer stays where the script last put it, so a tap's release
+/// lands where its press did even though the window reports its own (idle) mouse every frame.
+/// </summary>
+internal static class WindowScript
+{
+    public static Action<Engine.Engine> Player(InputScript script)
+    {
+        HeadlessInput? input = null;
+        Vector2? pointer = null;
+        int frame = 0;
+        return engine =>
+        {
+            input ??= new HeadlessInput(engine);
+            frame++;
+            Vector2 polled = engine.Input.Feed.MousePosition;
+            if (pointer is { } held)
+                engine.Input.Feed.MousePosition = held;
+            Vector2 before = engine.Input.Feed.MousePosition;
+            script.Apply(frame, input, engine, name => ObjectLocator.Locate(engine, name));
+            input.BeforeFrame();
+            Vector2 after = engine.Input.Feed.MousePosition;
+            if (after != before || (pointer is null && after != polled))
+                pointer = after;
+        };
+    }
+}

@@ -1,0 +1,139 @@
+using DressUp.Engine;
+using DressUp.Engine.Hosting;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Ui;
+using DressUp.Game.Parents;
+using DressUp.Scenes;
+using DressUp.Sdk.Ads;
+using DressUp.Sdk.Ads.Common;
+using DressUp.Sdk.Consent;
+
+namespace DressUp.Tests.Cli;
+
+/// <summary>
+/// The privacy choice changed in the grown-ups' corner, on the real program: two runs on one data folder, played
+/// through taps only.
+/// </summary>
+[Collection(DressUp.Tests.Game.GameSceneCollection.Name)]
+public sealed class ConsentRevokeAcrossRunsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-revoke-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class Run : IDisposable
+    {
+        public Run(string dataDir)
+        {
+            App = AppHost.Create(CommandLine.Parse(["--headless", "--size", "720x1280", "--data-dir", dataDir]));
+            App.FileLog.LineWritten += line => { lock (Lines) Lines.Add(line.Message); };
+            // The consent stand-in needs the network; the test machine's own network does not matter.
+            ((DesktopReachability)App.Engine.Platform.Reachability).Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+            GameWiring.Compose(App);
+            App.Engine.Scenes.LoadScene(GameScenes.Start);
+            Input = new HeadlessInput(App.Engine);
+            Frames(5);
+        }
+
+        public AppHost App { get; }
+
+        public List<string> Lines { get; } = [];
+
+        public int LineCount(string message)
+        {
+            lock (Lines)
+                return Lines.Count(l => l == message);
+        }
+
+        public HeadlessInput Input { get; }
+
+        public SdkInspection Sdk => SdkRuntime.For(App.Engine).Inspect;
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                App.Engine.MakeCurrentIfNeeded();
+                Input.BeforeFrame();
+                App.Engine.Step(1f / 60f);
+            }
+        }
+
+        /// <summary>Steps until the condition holds; the SDK stand-ins answer on worker threads, so the bound is wall-clock.</summary>
+        public bool Until(Func<bool> condition)
+        {
+            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (DateTime.UtcNow < end)
+            {
+                if (condition())
+                    return true;
+                Frames(1);
+                Thread.Sleep(1);
+            }
+            return condition();
+        }
+
+        public static bool Shown(string name) => SceneObject.FindByName(name) is { ActiveInHierarchy: true };
+
+        public void Tap(string name)
+        {
+            Assert.True(Until(() => Shown(name)), name + " never showed");
+            var o = SceneObject.FindByName(name)!;
+            Input.Tap(((RectTransform)o.Transform).GetScreenRect().Center);
+            Frames(3);
+        }
+
+        public void OpenCorner()
+        {
+            Tap(GrownUpsCorner.BUTTON_NAME);
+            ParentalGate gate = ParentalGate.Of(App.Engine)!;
+            Assert.True(gate.IsOpen);
+            foreach (int digit in gate.Digits.ToArray())
+                Tap("GateKey" + digit);
+            Assert.True(SceneObject.FindObjectOfType<GrownUpsCorner>()!.IsOpen);
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+
+    [Fact]
+    public void AChoiceChangedInTheCornerHoldsInTheNextRun()
+    {
+        string data = Path.Combine(_dir, "data");
+        using (var first = new Run(data))
+        {
+            // First run: the form comes up by itself; the parent consents.
+            first.Tap("Consent");
+            Assert.True(first.Until(() => first.Sdk.StoredConsentChoice == ConsentChoice.Consent));
+            Assert.True(first.Sdk.ConsentAllowsPersonalizedAds);
+
+            // Then changes their mind in the corner: the form reopens, and the manage page's defaults are confirmed.
+            // (The consent routine loads a fresh form after each showing; a revoke before it is ready only logs.)
+            Assert.True(first.Until(() => first.LineCount( "AdmobConsentManager - OnLoadConsentForm") == 2));
+            first.OpenCorner();
+            first.Tap(GrownUpsCorner.PRIVACY_NAME);
+            Assert.True(first.Until(() => first.Sdk.ConsentFormOnScreen));
+            first.Tap("Manage");
+            first.Tap("Confirm");
+            Assert.True(first.Until(() => first.Sdk.StoredConsentChoice == ConsentChoice.Managed));
+            Assert.False(first.Sdk.ConsentAllowsPersonalizedAds);
+            Assert.Equal(2, first.LineCount("AdmobConsentManager - ShowConsentForm"));
+        }
+
+        using (var second = new Run(data))
+        {
+            second.Frames(180);
+            Assert.False(second.Sdk.ConsentFormOnScreen);
+            Assert.Equal(ConsentChoice.Managed, second.Sdk.StoredConsentChoice);
+            Assert.False(second.Sdk.ConsentAllowsPersonalizedAds);
+            // The choice can still be changed: the corner offers the revoke button again.
+            second.OpenCorner();
+            Assert.True(second.Until(() => Run.Shown(GrownUpsCorner.PRIVACY_NAME)));
+        }
+    }
+}
