@@ -27,6 +27,12 @@ public readonly record struct JsonRead<T>(T? Value, JsonReadProblem Problem, str
 {
     /// <summary>True when <see cref="Value"/> holds the read value.</summary>
     public bool Succeeded => Problem == JsonReadProblem.None;
+
+    /// <summary>For text that is not valid: the 1-based line where the reader stopped; 0 when no place is known.</summary>
+    public int Line { get; init; }
+
+    /// <summary>For text that is not valid: the 1-based column where the reader stopped (the offending character or the one before it); 0 when no place is known.</summary>
+    public int Column { get; init; }
 }
 
 /// <summary>
@@ -92,9 +98,37 @@ public static class JsonResource
         }
         catch (JsonException e)
         {
-            return Fail<T>(JsonReadProblem.Invalid, e.Message);
+            return Invalid<T>(e);
         }
         return value is null ? Fail<T>(JsonReadProblem.Empty, EmptyReason) : new JsonRead<T>(value, JsonReadProblem.None, "");
+    }
+
+    /// <summary>Text the reader refused, with the reader's reason and the place it stopped.</summary>
+    public static JsonRead<T> Invalid<T>(JsonException exception)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        (int line, int column) = exception switch
+        {
+            JsonReaderException r => (r.LineNumber, r.LinePosition),
+            JsonSerializationException s => (s.LineNumber, s.LinePosition),
+            _ => (0, 0),
+        };
+        // The reader counts a position 0 before the first character of a line; a place is never before the line.
+        return Fail<T>(JsonReadProblem.Invalid, exception.Message) with { Line = line, Column = line > 0 ? Math.Max(column, 1) : 0 };
+    }
+
+    /// <summary>Text that is JSON but not of the expected shape, refused at <paramref name="place"/> (a token of the parsed text).</summary>
+    public static JsonRead<T> Invalid<T>(string reason, IJsonLineInfo? place)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        bool known = place is not null && place.HasLineInfo();
+        return Fail<T>(JsonReadProblem.Invalid, reason) with
+        {
+            Line = known ? place!.LineNumber : 0,
+            Column = known ? Math.Max(place!.LinePosition, 1) : 0,
+        };
     }
 
     private static JsonRead<T> Fail<T>(JsonReadProblem problem, string message)

@@ -39,8 +39,11 @@ public sealed class RemotePriorityAndDisabling
     /// <summary>The shared instance.</summary>
     public static RemotePriorityAndDisabling Inst => _inst ??= new RemotePriorityAndDisabling();
 
+    /// <summary>The resource folder of the packaged copies.</summary>
+    public const string RESOURCES_FOLDER = "RemotePriority";
+
     /// <summary>The packaged copy's resource path: "RemotePriority/remotePriority_" + store alias.</summary>
-    public static string ResourcesFilePath => "RemotePriority/" + RemotePriorityUriProvider.GetFileNameWithoutXtFor(TargetStore.StoreId);
+    public static string ResourcesFilePath => RESOURCES_FOLDER + "/" + RemotePriorityUriProvider.GetFileNameWithoutXtFor(TargetStore.StoreId);
 
     /// <summary>The saved copy of the last good download.</summary>
     public static string StoreFilePath => Engine.Engine.Current.Platform.Folders.PersistentDataPath + "/RemotePriority.json";
@@ -190,36 +193,53 @@ public sealed class RemotePriorityAndDisabling
     /// </summary>
     public static bool TryParse(string? text, out InfoFile? file)
     {
-        file = null;
+        JsonRead<InfoFile> read = Read(text);
+        file = read.Value;
+        return read.Succeeded;
+    }
+
+    /// <summary>As <see cref="TryParse"/>, with the reason and the place of a refusal (the studio's file checker shows them).</summary>
+    public static JsonRead<InfoFile> Read(string? text)
+    {
         if (string.IsNullOrWhiteSpace(text))
-            return false;
+            return new JsonRead<InfoFile>(null, JsonReadProblem.Empty, "the text is empty");
         JToken root;
         try
         {
             root = JToken.Parse(text);
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return false;
+            return JsonResource.Invalid<InfoFile>(e);
         }
 
         if (root is not JObject obj)
-            return false;
+            return JsonResource.Invalid<InfoFile>("the text is " + Describe(root) + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", root);
         var property = obj.Property(nameof(InfoFile.ads_priority), StringComparison.Ordinal)
             ?? obj.Property(nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase);
-        if (property?.Value is not JArray array)
-            return false;
+        if (property is null)
+            return JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", obj);
+        if (property.Value is not JArray array)
+            return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" is " + Describe(property.Value) + ", not a list", property.Value);
 
         var keys = new List<string>(array.Count);
         foreach (JToken element in array)
         {
             if (element.Type != JTokenType.String)
-                return false;
+                return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" holds " + Describe(element) + "; every key must be a string", element);
             keys.Add((string)element!);
         }
-        file = new InfoFile { ads_priority = keys };
-        return true;
+        return new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
     }
+
+    private static string Describe(JToken token) => token.Type switch
+    {
+        JTokenType.Null => "null",
+        JTokenType.Array => "a list",
+        JTokenType.Object => "an object",
+        JTokenType.String => "the string " + token.ToString(Formatting.None),
+        _ => "the value " + token.ToString(Formatting.None),
+    };
 
     /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
     public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)

@@ -35,6 +35,9 @@ public static class RemotePriorityUriProvider
             + "&store=" + Uri.EscapeDataString(Alias(storeId));
     }
 
+    /// <summary>True when the content server knows the store by an alias, so the store has a priority file.</summary>
+    public static bool HasAlias(StoreId storeId) => _storeIdAliases.ContainsKey(storeId);
+
     /// <summary>"remotePriority_" + the store's alias.</summary>
     public static string GetFileNameWithoutXtFor(StoreId storeId) => "remotePriority_" + Alias(storeId);
 

@@ -47,10 +47,13 @@ public class AppConfigProvider : IAppConfigProvider
     /// <summary>Parses a configuration text with the JSON reader's default rules; null when it is not a configuration.</summary>
     public static AppConfig? Parse(string text, out string? error)
     {
-        JsonRead<AppConfig> read = JsonResource.Parse<AppConfig>(text);
+        JsonRead<AppConfig> read = ParseText(text);
         error = read.Succeeded ? null : Reason(read);
         return read.Value;
     }
+
+    /// <summary>As <see cref="Parse"/>, with the place of a refusal (the studio's file checker shows it).</summary>
+    public static JsonRead<AppConfig> ParseText(string text) => JsonResource.Parse<AppConfig>(text);
 
     /// <summary>What is wrong with a configuration that was not read, in the words of this class's messages.</summary>
     public static string Reason(JsonRead<AppConfig> read) =>

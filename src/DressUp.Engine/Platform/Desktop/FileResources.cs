@@ -151,7 +151,7 @@ public sealed class FileResources : IResources
     }
 
     /// <summary>UTF-8 text of a resource, without a byte-order mark.</summary>
-    internal static string DecodeText(byte[] bytes)
+    public static string DecodeText(byte[] bytes)
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith("\uFEFF"u8))

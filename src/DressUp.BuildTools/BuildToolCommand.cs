@@ -1,0 +1,173 @@
+using DressUp.BuildTools.Updater;
+using DressUp.BuildTools.Validation;
+using DressUp.Game.Shell;
+
+namespace DressUp.BuildTools;
+
+/// <summary>
+/// The command line: <c>update STORE</c>, <c>check STORE</c>, <c>list</c>, <c>validate FILE...</c>, with
+/// <c>--root DIR</c>. Exit codes: 0 done, 1 a check failed or a file is invalid, 2 a bad command line.
+/// </summary>
+public static class BuildToolCommand
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
+    public const int EXIT_USAGE = 2;
+
+    public const string USAGE = """
+        usage: dotnet run --project src/DressUp.BuildTools -- [--root DIR] COMMAND
+          update STORE [--dry-run]  switch the packaged content to STORE's files (--dry-run: only say what would change)
+          check STORE               the checks of an update alone (dropped files move back into their store)
+          list                      the stores and what each holds
+          validate [--kind priority|appconfig] FILE...
+                                    read each file as the game does: valid, or the reason with line and column
+          --root DIR                the project root (default: the directory above that holds DressUp.sln)
+        STORE is a store's name, in any case: STORE_GOOGLEPLAY, STORE_APPSTORE, STORE_AMAZON, STORE_HUAWEI,
+          STORE_YANDEX, STORE_CRAZY, STORE_PIX, STORE_DISTRIBUTION.
+        exit codes: 0 done, 1 a check failed or a file is invalid, 2 a bad command line.
+        """;
+
+    /// <summary>Runs one command; what changed goes to <paramref name="output"/>, problems to <paramref name="error"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string currentDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+
+        string? root = null;
+        string? kind = null;
+        bool dryRun = false;
+        var words = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    output.WriteLine(USAGE);
+                    return EXIT_OK;
+                case "--root" or "--kind":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        return Usage(error, args[i] + " needs a value.");
+                    if (args[i] == "--root")
+                        root = args[++i];
+                    else
+                        kind = args[++i];
+                    break;
+                case "--dry-run":
+                    dryRun = true;
+                    break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal))
+                        return Usage(error, "Unknown option '" + args[i] + "'.");
+                    words.Add(args[i]);
+                    break;
+            }
+        }
+        if (words.Count == 0)
+            return Usage(error, "Name a command.");
+
+        string command = words[0];
+        if (dryRun && command != "update")
+            return Usage(error, "--dry-run goes with update.");
+        if (kind is not null && command != "validate")
+            return Usage(error, "--kind goes with validate.");
+        switch (command)
+        {
+            case "validate":
+                return Validate(words.Skip(1).ToList(), kind, output, error);
+            case "update" or "check" or "list":
+                break;
+            default:
+                return Usage(error, "Unknown command '" + command + "'.");
+        }
+
+        int expected = command == "list" ? 1 : 2;
+        if (words.Count != expected)
+            return Usage(error, command == "list" ? "list takes no store." : command + " takes one store.");
+        StoreId store = default;
+        if (command != "list" && !TryParseStore(words[1], out store))
+            return Usage(error, "Unknown store '" + words[1] + "'.");
+
+        root ??= FindProjectRoot(currentDirectory);
+        if (root is null)
+            return Usage(error, "No DressUp.sln in '" + currentDirectory + "' or above it; name the project root with --root DIR.");
+        root = Path.GetFullPath(root, currentDirectory);
+        if (!GameContentUpdater.IsProjectRoot(root))
+            return Usage(error, "'" + root + "' is not a project root: it has no " + GameContentUpdater.ASSETS_DIRECTORY + "/Content.");
+
+        var updater = new GameContentUpdater(root) { DryRun = dryRun };
+        updater.Changed += line => output.WriteLine(line);
+        updater.Traced += line => output.WriteLine("note: " + line);
+        try
+        {
+            switch (command)
+            {
+                case "update":
+                    updater.UpdateContentForTarget(store);
+                    break;
+                case "check":
+                    updater.CheckOnValid(store);
+                    break;
+                default:
+                    StoreList.Write(updater, output);
+                    break;
+            }
+            return EXIT_OK;
+        }
+        catch (Exception e) when (e is ContentUpdateException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(OneLine(e.Message));
+            return EXIT_FAILED;
+        }
+    }
+
+    /// <summary>A store's name, in any case; "DEFAULT" is accepted (it has no directory, which the check says).</summary>
+    public static bool TryParseStore(string text, out StoreId store)
+    {
+        store = default;
+        if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-')
+            return false;
+        return Enum.TryParse(text, ignoreCase: true, out store) && Enum.IsDefined(store);
+    }
+
+    /// <summary>The nearest directory at or above <paramref name="start"/> that holds DressUp.sln.</summary>
+    public static string? FindProjectRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+                return dir.FullName;
+        }
+        return null;
+    }
+
+    private static int Validate(List<string> files, string? kindName, TextWriter output, TextWriter error)
+    {
+        if (files.Count == 0)
+            return Usage(error, "validate takes one or more files.");
+        ContentFileKind? forced = null;
+        if (kindName is not null)
+        {
+            if (!ContentFileValidator.TryParseKind(kindName, out ContentFileKind k))
+                return Usage(error, "Unknown kind '" + kindName + "': priority or appconfig.");
+            forced = k;
+        }
+        bool allValid = true;
+        foreach (string file in files)
+        {
+            ContentFileVerdict verdict = ContentFileValidator.Validate(file, forced ?? ContentFileValidator.KindOf(file));
+            output.WriteLine(OneLine(verdict.ToString()));
+            allValid &= verdict.IsValid;
+        }
+        return allValid ? EXIT_OK : EXIT_FAILED;
+    }
+
+    private static int Usage(TextWriter error, string problem)
+    {
+        error.WriteLine(problem);
+        error.WriteLine(USAGE);
+        return EXIT_USAGE;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}
