@@ -1,8 +1,10 @@
+using DressUp.BuildTools.Validation;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
+using DressUp.Testing.Platform;
 
 namespace DressUp.BuildTools.Updater;
 
@@ -78,7 +80,7 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
     private List<string> PromotedGames(StoreId storeId)
     {
         string content = FullPath(DirDst);
-        var log = new KeptLog();
+        var log = new CapturingLog();
         string packageId = JsonSettings.FromContentFolder(content, log).Get(AppSettings.PackageId).Trim();
         string configPath = DirDst + "/" + AppConfigProvider.RESOURCE_FOLDER + "/" + packageId + ".json";
         if (packageId.Length == 0)
@@ -92,9 +94,9 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
             throw new ContentUpdateException("The rules need the app configuration '" + configPath + "', and it is missing.");
         JsonRead<AppConfig> read = AppConfigProvider.ParseText(text);
         if (!read.Succeeded)
-            throw new ContentUpdateException("The rules need the app configuration '" + configPath + "', and it is not valid: " + AppConfigProvider.Reason(read));
+            throw new ContentUpdateException("The rules need the app configuration '" + configPath + "', and it is not valid: " + ContentFileValidator.Explain(read, AppConfigProvider.Reason));
         return read.Value!.CrossPromoConfig?.GetPromosList(storeId) ?? [];
     }
 
-    private static string Because(KeptLog log) => log.Problems.Count == 0 ? "" : " (" + string.Join("; ", log.Problems) + ")";
+    private static string Because(CapturingLog log) => log.Errors.Count + log.Warnings.Count == 0 ? "" : " (" + string.Join("; ", log.Errors.Concat(log.Warnings)) + ")";
 }

@@ -78,22 +78,24 @@ public static partial class ContentFileValidator
         ArgumentNullException.ThrowIfNull(text);
         return kind switch
         {
-            ContentFileKind.PriorityFile => Problem(RemotePriorityAndDisabling.Read(text), r => r.Reason),
-            ContentFileKind.AppConfiguration => Problem(AppConfigProvider.ParseText(text), AppConfigProvider.Reason),
+            ContentFileKind.PriorityFile => Explain(RemotePriorityAndDisabling.Read(text), r => r.Reason),
+            ContentFileKind.AppConfiguration => Explain(AppConfigProvider.ParseText(text), AppConfigProvider.Reason),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
     }
 
-    private static string? Problem<T>(JsonRead<T> read, Func<JsonRead<T>, string> reason)
+    /// <summary>Null for a read that succeeded; otherwise its reason (in the words <paramref name="reason"/> gives), after the place when it is known.</summary>
+    public static string? Explain<T>(JsonRead<T> read, Func<JsonRead<T>, string> reason)
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(reason);
         if (read.Succeeded)
             return null;
         // The reader's own reason ends with the place in its words; it is given once, in front, as numbers.
-        string text = ReaderPlace().Replace(reason(read), ".");
+        string text = ReaderPlace().Replace(reason(read), m => m.Groups["nowhere"].Success ? "" : ".");
         return read.Line > 0 ? "line " + read.Line + ", column " + read.Column + ": " + text : text;
     }
 
-    [GeneratedRegex(@", line \d+, position \d+\.$")]
+    [GeneratedRegex(@"(?<nowhere> Path '')?, line \d+, position \d+\.$")]
     private static partial Regex ReaderPlace();
 }

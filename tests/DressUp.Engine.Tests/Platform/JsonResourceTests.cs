@@ -76,4 +76,34 @@ public class JsonResourceTests : IDisposable
         Assert.Equal(JsonReadProblem.Unreadable, folder.Problem);
         Assert.NotEqual("", folder.Reason);
     }
+
+    [Theory]
+    [InlineData("{\"Count\": x}", 1, 11)]
+    [InlineData("{\n  \"Count\": \"many\"\n}", 2, 17)]
+    [InlineData("{}\n]", 2, 1)]
+    public void RefusedTextCarriesThePlaceWhereTheReaderStopped(string text, int line, int column)
+    {
+        JsonRead<Shape> read = JsonResource.Parse<Shape>(text);
+
+        Assert.Equal(JsonReadProblem.Invalid, read.Problem);
+        Assert.Equal((line, column), (read.Line, read.Column));
+    }
+
+    [Fact]
+    public void ReadTextAndMissingTextHaveNoPlace()
+    {
+        Assert.Equal((0, 0), (JsonResource.Parse<Shape>("{}").Line, JsonResource.Parse<Shape>("{}").Column));
+        Assert.Equal((0, 0), (JsonResource.Parse<Shape>("null").Line, JsonResource.Parse<Shape>("null").Column));
+    }
+
+    [Fact]
+    public void TextOfTheWrongShapeIsRefusedAtTheTokenNamed()
+    {
+        var token = Newtonsoft.Json.Linq.JToken.Parse("{\n  \"Count\": [1]\n}")["Count"];
+
+        JsonRead<Shape> read = JsonResource.Invalid<Shape>("not a number", token);
+
+        Assert.Equal(new JsonRead<Shape>(null, JsonReadProblem.Invalid, "not a number") { Line = 2, Column = 12 }, read);
+        Assert.Equal((0, 0), (JsonResource.Invalid<Shape>("no place", null).Line, JsonResource.Invalid<Shape>("no place", null).Column));
+    }
 }

@@ -321,6 +321,19 @@ public class RemotePriorityAndDisablingTests
         Assert.Equal(parses, file is not null);
     }
 
+    [Theory]
+    [InlineData("{\"ads_priority\": [\"admob\",\n  false]}", 2, 7, "\"ads_priority\" holds the value false; every key must be a string")]
+    [InlineData("{\n  \"ads_priority\": 5\n}", 2, 19, "\"ads_priority\" is the value 5, not a list")]
+    [InlineData("\n  {\"other\": []}", 2, 3, "the object has no \"ads_priority\" list")]
+    [InlineData("null", 1, 4, "the text is null, not an object with \"ads_priority\"")]
+    public void ARefusedFileSaysWhyAndWhere(string text, int line, int column, string reason)
+    {
+        var read = RemotePriorityAndDisabling.Read(text);
+
+        Assert.False(read.Succeeded);
+        Assert.Equal((reason, line, column), (read.Reason, read.Line, read.Column));
+    }
+
     [Fact]
     public void ListFormatterFollowsEveryElementWithACommaAndSpace()
     {
