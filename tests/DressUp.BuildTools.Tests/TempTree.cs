@@ -63,16 +63,7 @@ internal sealed class TempTree : IDisposable
         return result;
     }
 
-    public static string RepositoryRoot()
-    {
-        // A build outside the working tree names the tree explicitly, as the other test projects allow.
-        if (Environment.GetEnvironmentVariable("DRESSUP_REPO_ROOT") is { Length: > 0 } given)
-            return given;
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
-            dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("DressUp.sln not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepositoryRoot() => DressUp.Testing.RepositoryPaths.Root();
 
     public void Dispose()
     {

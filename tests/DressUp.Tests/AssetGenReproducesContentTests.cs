@@ -4,16 +4,7 @@ namespace DressUp.Tests;
 
 public sealed class AssetGenReproducesContentTests
 {
-    internal static string RepoRoot()
-    {
-        // A build outside the working tree (a packaging step, an isolated run) names the tree explicitly.
-        if (Environment.GetEnvironmentVariable("DRESSUP_REPO_ROOT") is { Length: > 0 } given)
-            return given;
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
-            dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("DressUp.sln not found above " + AppContext.BaseDirectory);
-    }
+    internal static string RepoRoot() => DressUp.Testing.RepositoryPaths.Root();
 
     internal static string ContentRoot() => Path.Combine(RepoRoot(), "src", "DressUp", "Content");
 
