@@ -101,7 +101,7 @@ public sealed class DiContainer : IDisposable
                 ThrowIfBadInjectMethods(b.ConcreteType);
             }
 
-            _built = true;
+            Volatile.Write(ref _built, true);
             if (_engine is not null)
             {
                 var previous = _engine.ObjectInjector;
@@ -166,10 +166,15 @@ public sealed class DiContainer : IDisposable
             throw new InvalidBindingException(plan.Error);
         }
 
+        EnsureBuilt();
+        if (plan.Steps.Length == 0)
+        {
+            return;
+        }
+
         lock (_gate)
         {
-            EnsureBuilt();
-            if (plan.Steps.Length == 0 || _injected.TryGetValue(target, out _))
+            if (_injected.TryGetValue(target, out _))
             {
                 return;
             }
@@ -510,7 +515,7 @@ public sealed class DiContainer : IDisposable
 
     private void EnsureBuilt()
     {
-        if (!_built)
+        if (!Volatile.Read(ref _built))
         {
             throw new ContainerNotBuiltException();
         }
