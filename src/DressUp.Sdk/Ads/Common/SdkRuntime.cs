@@ -107,8 +107,8 @@ public sealed class SdkRuntime
         }
     }
 
-    /// <summary>Every ad network's stand-in, in the order tools list them.</summary>
-    internal IReadOnlyList<AdNetworkCore> Networks => [AdMob, UnityAds, Kidoz];
+    /// <summary>Every ad network's stand-in, in the order of <see cref="AdNetworks.All"/>.</summary>
+    internal IReadOnlyList<AdNetworkCore> Networks => _cores;
 
     internal GoogleAdsState Google { get; }
 
