@@ -143,7 +143,7 @@ public sealed class Engine : IDisposable
     {
         var slot = LocalSlot<T>.Index;
         var locals = Volatile.Read(ref _locals);
-        if (slot < locals.Length && Volatile.Read(ref locals[slot]) is T value)
+        if (slot < locals.Length && Volatile.Read(ref locals[slot]) is T value && !ReferenceEquals(value, CreatingLocal))
         {
             return value;
         }
@@ -157,7 +157,8 @@ public sealed class Engine : IDisposable
     {
         var slot = LocalSlot<T>.Index;
         var locals = Volatile.Read(ref _locals);
-        return slot < locals.Length ? Volatile.Read(ref locals[slot]) as T : null;
+        var value = slot < locals.Length ? Volatile.Read(ref locals[slot]) : null;
+        return ReferenceEquals(value, CreatingLocal) ? null : value as T;
     }
 
     /// <summary>
@@ -174,7 +175,7 @@ public sealed class Engine : IDisposable
             var slot = LocalSlot<T>.Index;
             EnsureLocalSlot(slot);
             previous = _locals[slot];
-            if (previous == CreatingLocal)
+            if (ReferenceEquals(previous, CreatingLocal))
             {
                 throw new InvalidOperationException($"{typeof(T).Name} was set for the engine while it was being made.");
             }
@@ -206,14 +207,14 @@ public sealed class Engine : IDisposable
             ThrowIfDisposed();
             EnsureLocalSlot(slot);
             var existing = _locals[slot];
+            if (ReferenceEquals(existing, CreatingLocal))
+            {
+                throw new InvalidOperationException($"Making the engine's {typeof(T).Name} asked for the {typeof(T).Name} itself.");
+            }
+
             if (existing is T known)
             {
                 return known;
-            }
-
-            if (existing == CreatingLocal)
-            {
-                throw new InvalidOperationException($"Making the engine's {typeof(T).Name} asked for the {typeof(T).Name} itself.");
             }
 
             _locals[slot] = CreatingLocal;

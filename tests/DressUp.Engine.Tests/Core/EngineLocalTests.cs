@@ -92,6 +92,10 @@ public sealed class EngineLocalTests
         Assert.Contains("SelfAsking", e.Message);
         Assert.Null(host.Engine.TryGetLocal<SelfAsking>());
         Assert.NotNull(host.Engine.Local(_ => new SelfAsking()));
+
+        // Even a value stored as a plain object is never mistaken for the mark of one being made.
+        Assert.Throws<InvalidOperationException>(() => host.Engine.Local<object>(en => en.Local<object>(_ => new object())));
+        Assert.Null(host.Engine.TryGetLocal<object>());
     }
 
     [Fact]
