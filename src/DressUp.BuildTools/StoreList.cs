@@ -19,7 +19,8 @@ public static class StoreList
             bool exists = Directory.Exists(updater.FullPath(dir));
             if (exists)
                 updater.GetAllNamesRecursively(dir, files, null);
-            List<string> relative = files.Select(f => f[(dir.Length + 1)..]).ToList();
+            string root = exists ? updater.FullPath(dir) : "";
+            List<string> relative = files.Select(f => Path.GetRelativePath(root, updater.FullPath(f)).Replace('\\', '/')).ToList();
             var needed = rules.Where(r => r.storeId.ToString() == platform)
                 .SelectMany(r => r.fileNames.Select(n => (Name: n, r.stopIfNotExist)))
                 .ToList();
