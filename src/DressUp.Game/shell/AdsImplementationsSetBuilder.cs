@@ -1,6 +1,7 @@
 using DressUp.Engine.Di;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
+using DressUp.Game.HostBridge;
 
 namespace DressUp.Game.Shell;
 
@@ -15,6 +16,7 @@ public class AdsImplementationsSetBuilder
     private CrossPromoAdsView? _crossPromoAdsView;
     private List<IAdsImplementation> _implementations = new();
     private readonly Dictionary<StoreId, Action> _storeBuilder = new();
+    private IExternalCmdsService? _externalCmdsService;
     private DiContainer? _diContainer;
 
     /// <summary>A builder for the build's target store, with the editor step in editor runs.</summary>
@@ -35,7 +37,8 @@ public class AdsImplementationsSetBuilder
     public List<IAdsImplementation> Build(CrossPromoAdsView? crossPromoAdsView, DiContainer container)
     {
         _diContainer = container;
-        // The host command bridge is resolved here once it exists in the build; no step of this build uses it.
+        // No step of this build uses the bridge; resolving it here is what creates it in every run.
+        _externalCmdsService = container.Resolve<IExternalCmdsService>();
         _crossPromoAdsView = crossPromoAdsView;
         _implementations = new List<IAdsImplementation>();
 
@@ -65,6 +68,9 @@ public class AdsImplementationsSetBuilder
 
     /// <summary>The view the cross-promotion adapters are built over (null until <see cref="Build"/>).</summary>
     internal CrossPromoAdsView? CrossPromoAdsView => _crossPromoAdsView;
+
+    /// <summary>The host command bridge, for the steps of portal builds (null until <see cref="Build"/>).</summary>
+    internal IExternalCmdsService? ExternalCmdsService => _externalCmdsService;
 
     /// <summary>The container the adapters are built with (null until <see cref="Build"/>).</summary>
     internal DiContainer? Container => _diContainer;

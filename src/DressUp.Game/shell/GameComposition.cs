@@ -1,6 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Game.DevTools;
+using DressUp.Sdk.HostPage;
 
 namespace DressUp.Game.Shell;
 
@@ -19,11 +20,12 @@ public static class GameComposition
     /// </summary>
     /// <param name="engine">The engine to compose on; null takes the current one.</param>
     /// <param name="cheatServiceTemplate">The developer overlay's template; null takes this build's (registered on first use).</param>
+    /// <param name="hostPage">The hosting page the command bridge talks to; none for a run outside a page.</param>
     /// <exception cref="AppConfigException">
     /// The per-app configuration is missing or unreadable (or lacks the target store): start-up cannot go on.
     /// Its message is one line naming the resource; print it and exit with a non-zero code.
     /// </exception>
-    public static DiContainer Compose(Engine.Engine? engine = null, SceneObject? cheatServiceTemplate = null)
+    public static DiContainer Compose(Engine.Engine? engine = null, SceneObject? cheatServiceTemplate = null, IHostPage? hostPage = null)
     {
         engine ??= Engine.Engine.CurrentFor("GameComposition.Compose");
 
@@ -34,6 +36,7 @@ public static class GameComposition
         installer._cheatService = cheatServiceTemplate ?? CheatServiceTemplate.GetOrRegister(engine);
 
         var container = new DiContainer(engine);
+        container.Bind<IHostPage>().FromInstance(hostPage ?? NoHostPage.Instance).AsSingle();
         try
         {
             container.Install(installer);

@@ -3,6 +3,7 @@ using DressUp.Engine.Di;
 using DressUp.Game.Ads;
 using DressUp.Game.Consent;
 using DressUp.Game.DevTools;
+using DressUp.Game.HostBridge;
 
 namespace DressUp.Game.Shell;
 
@@ -34,7 +35,7 @@ public static class MonetizationInstaller
         container.Bind<GlobalCoroutinePlayer>().FromNewComponentOnNewObject(nameof(GlobalCoroutinePlayer)).AsSingle().Lazy();
         container.BindInterfacesTo<MainThreadExecutor>().FromNewComponentOnNewObject(nameof(MainThreadExecutor)).AsSingle().Lazy();
 
-        // The host command bridge is bound here by the change that builds it.
+        container.BindInterfacesTo<ExternalCmdsService>().FromNewComponentOnNewObject(nameof(ExternalCmdsService)).AsSingle().Lazy();
 
         container.Bind<ISignalService>().To<SignalService>().AsSingle().NonLazy();
     }

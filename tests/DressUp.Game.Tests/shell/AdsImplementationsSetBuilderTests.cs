@@ -3,6 +3,7 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
+using DressUp.Game.HostBridge;
 using DressUp.Game.Shell;
 using DressUp.Game.Tests.Ads;
 
@@ -19,6 +20,7 @@ public class AdsImplementationsSetBuilderTests
         container.Bind<GlobalCoroutinePlayer>().FromNewComponentOnNewObject().AsSingle();
         container.BindInterfacesTo<MainThreadExecutor>().FromNewComponentOnNewObject().AsSingle();
         container.Bind<IAppOpenEventDispatcher>().To<AppOpenEventDispatcher>().AsSingle();
+        container.BindInterfacesTo<ExternalCmdsService>().FromNewComponentOnNewObject(nameof(ExternalCmdsService)).AsSingle().Lazy();
         container.Build();
         return container;
     }
@@ -83,5 +85,30 @@ public class AdsImplementationsSetBuilderTests
         var forTarget = new AdsImplementationsSetBuilder(TargetStore.StoreId).Build(null, container).Select(a => a.ImplId);
 
         Assert.Equal(forTarget, new AdsImplementationsSetBuilder().Build(null, container).Select(a => a.ImplId));
+    }
+
+    [Fact]
+    public void BuildResolvesTheHostCommandBridgeWhateverTheStore()
+    {
+        using var host = new HeadlessHost();
+        using var container = BuiltContainer(host);
+        Assert.Null(SceneObject.FindObjectOfType<ExternalCmdsService>());
+        var builder = new AdsImplementationsSetBuilder(StoreId.STORE_APPSTORE);
+
+        builder.Build(null, container);
+
+        Assert.Same(container.Resolve<IExternalCmdsService>(), builder.ExternalCmdsService);
+        Assert.Same(builder.ExternalCmdsService, SceneObject.FindObjectOfType<ExternalCmdsService>());
+    }
+
+    [Fact]
+    public void BuildWithoutTheBridgeBoundFailsNamingIt()
+    {
+        using var host = new HeadlessHost();
+        using var container = new DiContainer(host.Engine);
+        container.Build();
+
+        var error = Assert.Throws<BindingNotFoundException>(() => new AdsImplementationsSetBuilder(StoreId.STORE_APPSTORE).Build(null, container));
+        Assert.Contains(nameof(IExternalCmdsService), error.Message, StringComparison.Ordinal);
     }
 }

@@ -3,7 +3,9 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Game.Ads;
 using DressUp.Testing.Ads;
+using DressUp.Game.HostBridge;
 using DressUp.Game.Shell;
+using DressUp.Testing.HostPage;
 
 namespace DressUp.Game.Tests.Shell;
 
@@ -59,12 +61,32 @@ public class GameCompositionTests
 
         using var container = GameComposition.Compose();
 
-        // Made while the ads service (dispatcher, routine host) and the consent service (executor) were built.
-        foreach (var name in new[] { nameof(GlobalCoroutinePlayer), nameof(MainThreadExecutor), nameof(ApplicationEventService) })
+        // Made while the ads service (dispatcher, routine host, command bridge) and the consent service (executor) were built.
+        foreach (var name in new[] { nameof(GlobalCoroutinePlayer), nameof(MainThreadExecutor), nameof(ApplicationEventService), nameof(ExternalCmdsService) })
             Assert.Single(host.Engine.Scenes.PersistentScene.Roots, o => o.Name == name);
+        Assert.Same(container.Resolve<IExternalCmdsService>(), SceneObject.FindObjectOfType<ExternalCmdsService>());
         Assert.Same(container.Resolve<IMainThreadExecutor>(), SceneObject.FindObjectOfType<MainThreadExecutor>());
         Assert.Same(container.Resolve<GlobalCoroutinePlayer>(), SceneObject.FindObjectOfType<GlobalCoroutinePlayer>());
         Assert.IsType<AppOpenEventDispatcher>(container.Resolve<IAppOpenEventDispatcher>());
+    }
+
+    [Fact]
+    public void TheCommandBridgeTalksToTheRunsHostPage()
+    {
+        using var host = GameHost();
+        var page = new ScriptedHostPage(host.Engine);
+        using var container = GameComposition.Compose(hostPage: page);
+        var bridge = container.Resolve<IExternalCmdsService>();
+        var received = new List<(ExternalRecieveCmdId, string)>();
+        bridge.OnExternalCmdRecieved += (id, data) => received.Add((id, data));
+
+        bridge.Send(ExternalSendingCmdId.GamePlayStart);
+        page.PageCalls("SetDomain", "portal.example");
+        host.Step();
+
+        Assert.Equal(["GamePlayStart"], page.Sent);
+        Assert.Equal([(ExternalRecieveCmdId.SetDomain, "portal.example")], received);
+        Assert.Contains(page.EntryPoints, e => e.Name == "SetDomain" && e.TakesText);
     }
 
     [Fact]
