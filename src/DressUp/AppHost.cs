@@ -3,6 +3,8 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Game.Parents;
+using DressUp.Sdk.HostPage;
+using DressUp.Sdk.Portal;
 
 namespace DressUp;
 
@@ -12,9 +14,10 @@ public sealed class AppHost : IDisposable
     private int _warnings;
     private int _errors;
 
-    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log)
+    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log, PortalPage? portalPage)
     {
         Engine = engine;
+        PortalPage = portalPage;
         ContentFolder = contentFolder;
         Settings = settings;
         FileLog = log;
@@ -41,6 +44,12 @@ public sealed class AppHost : IDisposable
 
     /// <summary>The container that composes the game, once <see cref="GameWiring.Compose"/> built it; disposed with the app.</summary>
     public DiContainer? Container { get; private set; }
+
+    /// <summary>The test portal page of a run with --host-page; null otherwise.</summary>
+    public PortalPage? PortalPage { get; }
+
+    /// <summary>The page the game's host command bridge talks to: the portal page, or none.</summary>
+    public IHostPage HostPage => (IHostPage?)PortalPage ?? NoHostPage.Instance;
 
     public int Warnings => Volatile.Read(ref _warnings);
 
@@ -99,7 +108,9 @@ public sealed class AppHost : IDisposable
             engine.Screen.SetSafeAreaInsets(s.Left, s.Bottom, s.Right, s.Top);
         }
 
-        return new AppHost(engine, contentFolder, settings, log);
+        // Started before the game is composed, so the bridge listens to it from its first frame.
+        var portalPage = cl.HostPage ? PortalPage.Start(engine.MainThread, log, cl.HostPagePort) : null;
+        return new AppHost(engine, contentFolder, settings, log, portalPage);
     }
 
     /// <summary>Takes <paramref name="container"/> as the game's container, to be disposed with the app.</summary>
@@ -121,6 +132,8 @@ public sealed class AppHost : IDisposable
 
         // A failed save is logged by the preferences themselves; the values stay in memory.
         Engine.Platform.Preferences.Save();
+
+        PortalPage?.Dispose();
 
         Engine.Dispose();
         FileLog.Dispose();

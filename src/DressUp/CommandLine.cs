@@ -26,6 +26,12 @@ public sealed class CommandLine
     public (float Left, float Bottom, float Right, float Top)? SafeAreaInsets { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Whether to serve the portal page (--host-page).</summary>
+    public bool HostPage { get; private set; }
+
+    /// <summary>The portal page's port; 0 takes any free one.</summary>
+    public int HostPagePort { get; private set; }
+
     public const string Usage = """
         Usage: DressUp [options]
           --scene NAME            start in a scene (Start, GameDressUp, Gallery, Toolbox)
@@ -46,6 +52,9 @@ public sealed class CommandLine
           --sdk-settings FILE     ad and consent SDK stand-in settings
           --api-level N           mobile API level the game behaves as
           --safe-area L,B,R,T     safe-area insets in pixels
+          --host-page [PORT]      serve a test portal page on 127.0.0.1 (any free port unless given) that
+                                  plays the hosting web page; open the address the log prints, token
+                                  included, in a browser while the game runs
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
@@ -110,6 +119,16 @@ public sealed class CommandLine
                     break;
                 }
 
+                case "--host-page":
+                    c.HostPage = true;
+                    // The port is optional: a number right after the flag is taken as the port.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                    {
+                        c.HostPagePort = Port(a, args[++i]);
+                    }
+
+                    break;
+
                 case "-h":
                 case "--help": c.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
@@ -121,6 +140,9 @@ public sealed class CommandLine
 
     private static int PositiveInt(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{flag} expects a positive whole number, got '{v}'.");
+
+    private static int Port(string flag, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 65535 ? n : throw new ArgumentException($"{flag} expects a port between 1 and 65535, got '{v}'.");
 
     private static float PositiveFloat(string flag, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects a positive number, got '{v}'.");

@@ -35,7 +35,7 @@ public static partial class GameWiring
 
         try
         {
-            app.Own(GameComposition.Compose(engine));
+            app.Own(GameComposition.Compose(engine, hostPage: app.HostPage));
         }
         catch (AppConfigException e)
         {

@@ -41,10 +41,36 @@ public sealed class CommandLineTests
     [InlineData("--safe-area", "1,2,3,-4")]
     [InlineData("--bogus")]
     [InlineData("--input")]
+    [InlineData("--host-page", "0")]
+    [InlineData("--host-page", "65536")]
+    [InlineData("--host-page", "eighty")]
     public void BadOptionsFailWithAMessageNamingTheOption(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.Contains(args[0], e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, 0, false)]
+    [InlineData(new[] { "--host-page" }, true, 0, false)]
+    [InlineData(new[] { "--host-page", "8765" }, true, 8765, false)]
+    [InlineData(new[] { "--host-page", "--headless" }, true, 0, true)]
+    [InlineData(new[] { "--headless", "--host-page" }, true, 0, true)]
+    public void HostPageTakesAnOptionalPort(string[] args, bool hostPage, int port, bool headless)
+    {
+        var cl = CommandLine.Parse(args);
+
+        Assert.Equal((hostPage, port, headless), (cl.HostPage, cl.HostPagePort, cl.Headless));
+    }
+
+    [Fact]
+    public void HelpSaysHowToOpenThePortalPage()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, global::Program.Run(["--help"], output, new StringWriter()));
+        Assert.Contains("--host-page [PORT]", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("open the address the log prints", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -31,6 +31,49 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public async Task WithHostPageTheGamesBridgeTalksToThePortalPageWhoseAddressIsLoggedOnce()
+    {
+        using var app = AppHost.Create(Headless("--host-page"), Content);
+        GameWiring.Compose(app);
+        var address = await app.PortalPage!.Ready.WaitAsync(TimeSpan.FromSeconds(20));
+        var bridge = app.Container!.Resolve<DressUp.Game.HostBridge.IExternalCmdsService>();
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", "http://127.0.0.1:" + address!.Port);
+        var query = address.Query;
+
+        await socket.ConnectAsync(new Uri("ws://127.0.0.1:" + address.Port + "/ws" + query), CancellationToken.None);
+        var hello = await ReceiveTextAsync(socket);
+        bridge.Send(DressUp.Game.HostBridge.ExternalSendingCmdId.GamePlayStart);
+        var call = await ReceiveTextAsync(socket);
+
+        Assert.Contains("\"name\":\"SetCurrentLanguage\"", hello, StringComparison.Ordinal);
+        Assert.Contains("\"function\":\"GamePlayStart\"", call, StringComparison.Ordinal);
+        string[] lines;
+        using (var shared = new FileStream(app.FileLog.LogFilePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (var reader = new StreamReader(shared))
+            lines = reader.ReadToEnd().Split('\n');
+        Assert.Single(lines, l => l.Contains("HostPage: the portal page is at " + address + " (open it in a browser", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutHostPageThereIsNoServer()
+    {
+        using var app = AppHost.Create(Headless(), Content);
+
+        Assert.Null(app.PortalPage);
+        Assert.Same(DressUp.Sdk.HostPage.NoHostPage.Instance, app.HostPage);
+    }
+
+    private static async Task<string> ReceiveTextAsync(System.Net.WebSockets.ClientWebSocket socket)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var buffer = new byte[64 * 1024];
+        var result = await socket.ReceiveAsync(buffer, timeout.Token);
+        Assert.True(result.EndOfMessage);
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, result.Count);
+    }
+
+    [Fact]
     public void TheProgramOwnsTheContainerThatComposesTheGameAndDisposesItWithTheApp()
     {
         var app = AppHost.Create(Headless(), Content);

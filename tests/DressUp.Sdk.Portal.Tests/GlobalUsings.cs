@@ -1,0 +1,2 @@
+global using DressUp.Engine.Core;
+global using DressUp.Testing;
