@@ -66,7 +66,8 @@ public class PortalPageTests
     public async Task ASocketWithoutTheTokenOrFromAnotherOriginIsRefused(string why, bool rightToken, string? origin)
     {
         await using var rig = await PortalRig.StartAsync();
-        string? token = rightToken ? null : why == "no token" ? "" : "x" + rig.Portal.Token[1..];
+        // One letter off, whatever the random token starts with.
+        string? token = rightToken ? null : why == "no token" ? "" : (rig.Portal.Token[0] == 'x' ? "y" : "x") + rig.Portal.Token[1..];
         using var client = new PageClient();
         client.Socket.Options.CollectHttpResponseDetails = true;
         if ((origin == "" ? rig.Origin : origin) is { } sent)
