@@ -41,7 +41,7 @@ public sealed class CommandLine
           --headless              run without a window or sound
           --frames N              headless: number of frames (default 600)
           --dt SECONDS            headless: fixed frame time (default 1/60)
-          --input FILE            headless: input script (taps, drags, keys at frames)
+          --input FILE            input script (taps, drags, keys at frames), headless or in the window
           --log FILE              also write the log to FILE
           --fail-on-error         exit non-zero when an error line was logged
           --offline               report no network

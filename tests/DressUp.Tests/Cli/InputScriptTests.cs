@@ -14,6 +14,7 @@ public sealed class InputScriptTests
     [InlineData("# comment\n10 tap 1 two", 2)]
     [InlineData("10 key NotAKey", 1)]
     [InlineData("10 drag 1 2 3", 1)]
+    [InlineData("10 answergate 7", 1)]
     public void MalformedLinesAreRejectedWithTheirLineNumber(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
@@ -58,5 +59,29 @@ public sealed class InputScriptTests
         var script = InputScript.Parse("1 tapobj Nowhere");
         script.Apply(1, host.Input, host.Engine, _ => (Vector2?)null);
         Assert.Contains(host.Log.Warnings, w => w.Contains("'Nowhere'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnswerGateTapsTheKeyOfTheDigitTheOpenGateAsksForNext()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DecorateUrls = (inner, settings, log) => new DressUp.Game.Parents.ParentalGate(inner, settings, log, new Random(5)),
+        });
+        var gate = DressUp.Game.Parents.ParentalGate.Of(host.Engine)!;
+        var script = InputScript.Parse("1 answergate\n4 answergate\n7 answergate\n10 answergate\n");
+        bool passed = false;
+        gate.Ask(() => passed = true, "a test");
+        Func<string, Vector2?> locate = name => ObjectLocator.Locate(host.Engine, name);
+
+        for (var frame = 1; frame <= 12; frame++)
+        {
+            script.Apply(frame, host.Input, host.Engine, locate);
+            host.Step();
+        }
+
+        Assert.True(passed);
+        // The fourth line finds no gate asking and says so.
+        Assert.Contains(host.Log.Warnings, w => w.Contains("no parental gate is asking", StringComparison.Ordinal));
     }
 }

@@ -218,6 +218,13 @@ internal sealed class SdkOverlayCanvas
             return;
         }
 
+        // Laid out in pixels for one window size: a resized window gets the form laid out again, on the same page.
+        if (view is not null && SceneObject.IsAlive(view.Root) && view.ScreenSize != (Screen.Width, Screen.Height))
+        {
+            SceneObject.Destroy(view.Root);
+            view = null;
+        }
+
         if (view is null || !SceneObject.IsAlive(view.Root))
         {
             EnsureInput();
@@ -241,7 +248,8 @@ internal sealed class SdkOverlayCanvas
 
     private ConsentView BuildConsent(ConsentDialog dialog)
     {
-        float u = Ui;
+        // The panel is 640 × 760 units; on a wide, low window (4:3 landscape) it must shrink to stay whole.
+        float u = Math.Min(Ui, Math.Min(Screen.Height * 0.95f / 760f, Screen.Width * 0.95f / 640f));
         ConsentFormTexts texts = _consentTexts ??= ConsentFormTexts.For(_overlay.Runtime.Engine);
         bool rtl = texts.RightToLeft;
         TextAnchor bodyAlign = rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
@@ -252,9 +260,11 @@ internal sealed class SdkOverlayCanvas
         Image panel = UiFactory.CreateImage(root, "Panel", null, DialogBack, panelSize);
         UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
 
-        Text title = UiFactory.CreateText(panel.SceneObject, "Title", texts[ConsentFormTexts.Title], (int)(40 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 70 * u));
+        // Room for two lines: some languages need them for the title.
+        Text title = UiFactory.CreateText(panel.SceneObject, "Title", texts[ConsentFormTexts.Title], (int)(36 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 92 * u));
         title.Bold = true;
-        UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -30 * u), new Vector2(580 * u, 70 * u));
+        title.Wrap = true;
+        UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -22 * u), new Vector2(580 * u, 92 * u));
 
         // First page: consent and refusal side by side, alike in size, colour and type, so neither is the easy way
         // through; the manage page is a quieter third button below them.
@@ -264,7 +274,7 @@ internal sealed class SdkOverlayCanvas
         Text body = UiFactory.CreateText(first, "Body", texts[ConsentFormTexts.Body].Replace("{0}", product, StringComparison.Ordinal),
             (int)(26 * u), bodyAlign, DialogText, new Vector2(560 * u, 240 * u));
         body.Wrap = true;
-        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 240 * u));
+        UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -126 * u), new Vector2(560 * u, 240 * u));
         // Reading order puts consent first: on the left, or on the right in a right-to-left language.
         float consentX = rtl ? 0.75f : 0.25f;
         AddDialogButton(first, "Consent", texts[ConsentFormTexts.Consent], Primary, DialogBack, 0.26f, u, () => dialog.Choose(ConsentChoice.Consent, true), consentX, 270);
@@ -278,12 +288,12 @@ internal sealed class SdkOverlayCanvas
         Text explain = UiFactory.CreateText(manage, "Explain", texts[ConsentFormTexts.Explain],
             (int)(26 * u), bodyAlign, DialogText, new Vector2(560 * u, 170 * u));
         explain.Wrap = true;
-        UiFactory.Place(explain.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -110 * u), new Vector2(560 * u, 170 * u));
+        UiFactory.Place(explain.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 170 * u));
         Button toggle = AddDialogButton(manage, "Personalised", "", Secondary, DialogText, 0.48f, u, () => dialog.PersonalizedSwitch = !dialog.PersonalizedSwitch);
         Text switchLabel = toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
         AddDialogButton(manage, "Confirm", texts[ConsentFormTexts.Confirm], Primary, DialogBack, 0.30f, u, () => dialog.Choose(ConsentChoice.Managed, dialog.PersonalizedSwitch));
         manage.SetActive(false);
-        return new ConsentView(root, first, manage, switchLabel, texts);
+        return new ConsentView(root, first, manage, switchLabel, texts) { ScreenSize = (Screen.Width, Screen.Height) };
     }
 
     private static Button AddDialogButton(SceneObject parent, string name, string label, Color back, Color text, float y, float u, Action onClick, float x = 0.5f, float width = 540)
@@ -371,6 +381,8 @@ internal sealed class SdkOverlayCanvas
     private sealed class ConsentView(SceneObject root, SceneObject firstPage, SceneObject managePage, Text switchLabel, ConsentFormTexts texts)
     {
         public ConsentFormTexts Texts { get; } = texts;
+
+        public (int Width, int Height) ScreenSize { get; init; }
 
         public SceneObject Root { get; } = root;
 

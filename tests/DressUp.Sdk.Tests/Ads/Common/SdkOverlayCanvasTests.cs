@@ -140,6 +140,29 @@ public class SdkOverlayCanvasTests
         Assert.False(a.Overlaps(b));
     }
 
+    [Theory]
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(800, 600, 800, 600)]
+    [InlineData(720, 1280, 800, 600)]
+    [InlineData(800, 600, 1280, 720)]
+    public void TheFormStaysWholeOnScreenAlsoWhenTheWindowIsResizedOnItsPage(int w, int h, int resizedW, int resizedH)
+    {
+        using var t = new SdkTestHost(options: new HeadlessOptions { ScreenWidth = w, ScreenHeight = h });
+        ShowForm(t, out _);
+        Tap(t, Find("Manage")!);
+
+        t.Host.Screen.SetSize(resizedW, resizedH);
+        t.Step(3);
+
+        var screen = new Rect(0, 0, resizedW, resizedH);
+        Rect panel = ScreenRect(Find("Panel")!);
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= resizedW && panel.YMax <= resizedH, $"{panel} leaves {screen}");
+        Assert.True(Find("Confirm") is { ActiveInHierarchy: true });
+        Assert.False(Find("FirstPage")!.ActiveSelf);
+        Assert.Single(SceneObject.FindByName("SDK overlay")!.Children, c => c.Name == "Consent form");
+    }
+
     private static Rect ScreenRect(SceneObject o) => ((RectTransform)o.Transform).GetScreenRect();
 
     [Fact]
