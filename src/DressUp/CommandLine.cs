@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public string? Locale { get; private set; }
     public bool Dev { get; private set; }
+    public string? DevPanel { get; private set; }
     public string? DataDir { get; private set; }
     public string? ContentServer { get; private set; }
     public string? SdkSettings { get; private set; }
@@ -47,6 +48,8 @@ public sealed class CommandLine
           --offline               report no network
           --locale xx_YY          device locale (default: from the environment)
           --dev                   development build (developer overlay, development log)
+          --dev-panel NAME[:N]    with --dev: open the overlay's tool bar (toolbar), a panel (Ads, General,
+                                  Consent) or the ad inspector (inspector) in the first frame (or frame N)
           --data-dir DIR          folder for preferences, saved data, logs and cache
           --content-server URL    base address of the content server
           --sdk-settings FILE     ad and consent SDK stand-in settings
@@ -102,6 +105,7 @@ public sealed class CommandLine
                 case "--offline": c.Offline = true; break;
                 case "--locale": c.Locale = Next(); break;
                 case "--dev": c.Dev = true; break;
+                case "--dev-panel": c.DevPanel = Next(); break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--content-server": c.ContentServer = Next(); break;
                 case "--sdk-settings": c.SdkSettings = Next(); break;

@@ -45,6 +45,10 @@ public static partial class Program
             }
 
             app.Engine.Scenes.LoadScene(scene);
+            if (cl.DevPanel is not null)
+            {
+                GameWiring.OpenDevPanel(app, cl.DevPanel);
+            }
         }
         catch (StartupException e)
         {

@@ -24,7 +24,8 @@ public static class CheatServiceTemplate
     public const string GENERAL_PANEL = "General";
     public const string CONSENT_PANEL = "Consent";
 
-    internal static readonly Color PanelBack = new(0.09f, 0.09f, 0.13f, 0.94f);
+    // Opaque: a panel is read over whatever the game or an SDK shows below it.
+    internal static readonly Color PanelBack = new(0.09f, 0.09f, 0.13f, 1f);
     internal static readonly Color ButtonBack = new(0.26f, 0.27f, 0.34f, 1f);
     internal static readonly Color Ink = new(0.96f, 0.96f, 0.98f, 1f);
     internal static readonly Color Accent = new(0.55f, 0.36f, 0.85f, 1f);

@@ -33,13 +33,23 @@ public class ConsentCheatPanel : BaseCheatPanel
 
     public void OnClick_Reset() => Implementation?.DebugReset();
 
-    public void OnClick_Revoke() => Implementation?.Revoke();
+    public void OnClick_Revoke() => ShowingForm(static i => i.Revoke());
 
     public void OnClick_Update() => Implementation?.DebugUpdate();
 
     public void OnClick_LoadForm() => Implementation?.DebugLoadForm();
 
-    public void OnClick_ShowForm() => Implementation?.DebugShowForm();
+    public void OnClick_ShowForm() => ShowingForm(static i => i.DebugShowForm());
+
+    // The form is drawn below the overlay; the panel steps aside so that it can be answered (reopen it from the tool bar).
+    private void ShowingForm(Action<IConsentImplementation> show)
+    {
+        IConsentImplementation? implementation = Implementation;
+        if (implementation is null)
+            return;
+        show(implementation);
+        Close();
+    }
 
     /// <summary>Shows the view that fits and, with a back end, its status.</summary>
     public void Refresh()

@@ -59,6 +59,7 @@ public static class GalleryScene
         BuildScrollAndInput(root, states);
         BuildSprites(root);
         BuildInstallGrid(root);
+        BuildFakeAdWindow(root);
     }
 
     private static void BuildButtons(SceneObject root, GalleryStates states)
@@ -201,6 +202,41 @@ public static class GalleryScene
             Label(root, word, new Rect(cell.X + 60, cell.Y, cell.Width - 64, cell.Height), 16, TextAnchor.MiddleLeft);
             i++;
         }
+    }
+
+    /// <summary>
+    /// The fake ad window of development setups, as a small rewarded one: its bar fills over 2 s while the close
+    /// button waits; closing it shows it again, so the bar runs once more.
+    /// </summary>
+    private static void BuildFakeAdWindow(SceneObject root)
+    {
+        var cell = new Rect(184, 830, 348, 40);
+        Caption(root, "fake ad window (EditorAdsWindow, rewarded)", new Rect(cell.X, cell.Y - 14, cell.Width, 14));
+        var frame = UiFactory.CreateImage(root, "EditorAdsWindow", null, new Color(0.16f, 0.16f, 0.2f));
+        Place(frame.SceneObject, cell);
+        var window = frame.SceneObject.AddComponent<DressUp.Game.DevTools.EditorAdsWindow>();
+        window._adsType = DressUp.Game.Ads.AdsType.Reward;
+
+        var track = UiFactory.CreateImage(frame.SceneObject, "Track", null, new Color(1f, 1f, 1f, 0.2f));
+        UiFactory.Place(track.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(120, 10));
+        var bar = UiFactory.CreateImage(track.SceneObject, "ProgressBar", null, Accent);
+        UiFactory.Stretch(bar.SceneObject);
+        ((RectTransform)bar.SceneObject.Transform).Pivot = new Vector2(0, 0.5f);
+        window._progressBar = bar.SceneObject.Transform;
+
+        var link = UiFactory.CreateButton(frame.SceneObject, "Link", "our games", new Vector2(130, 32), color: Color.Clear, fontSize: 15);
+        UiFactory.Place(link.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(130, 32));
+        window._linkText = link.SceneObject.GetComponentInChildren<Text>();
+        window._linkText!.Color = Color.Black;
+        link.TargetGraphic!.Color = new Color(1f, 1f, 1f, 0.85f);
+        link.OnClick.AddListener(window.OnLinkClick);
+
+        var close = UiFactory.CreateButton(frame.SceneObject, "Close", "Close", new Vector2(66, 32), color: Accent, fontSize: 15);
+        UiFactory.Place(close.SceneObject, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(66, 32));
+        close.SceneObject.GetComponentInChildren<Text>()!.Color = Color.White;
+        close.OnClick.AddListener(window.Close);
+        window._closeButton = close;
+        window.Init(null, _ => window.Show());
     }
 
     /// <summary>A world sprite seen at a canvas point (100 world pixels per unit through the 4.8 camera).</summary>

@@ -133,6 +133,24 @@ public class GeneralAndConsentPanelTests
     }
 
     [Fact]
+    public void ShowFormPutsTheFormOnScreenAndThePanelStepsAsideForIt()
+    {
+        using var rig = new CheatRig(dev: true);
+        rig.Host.StepFrames(120);
+        rig.Sdk.Inspect.ChooseConsent(ConsentChoice.Consent);
+        rig.Host.StepFrames(60);
+        var panel = rig.OpenPanel<ConsentCheatPanel>("Consent");
+        Assert.False(rig.Sdk.Inspect.ConsentFormOnScreen);
+
+        panel.OnClick_LoadForm();
+        rig.Host.StepSeconds(0.5f);
+        panel.OnClick_ShowForm();
+        Assert.True(rig.Host.StepUntil(() => rig.Sdk.Inspect.ConsentFormOnScreen, 120));
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutAConsentBackEndTheInactiveViewShowsAndTheButtonsDoNothing()
     {
         using var host = new HeadlessHost();

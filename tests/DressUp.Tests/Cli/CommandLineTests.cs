@@ -9,7 +9,7 @@ public sealed class CommandLineTests
             "--headless", "--frames", "90", "--dt", "0.1", "--input", "in.txt", "--log", "run.log", "--fail-on-error",
             "--scene", "Gallery", "--size", "720x1280", "--screenshot", "s.png", "--at-frame", "12", "--offline",
             "--locale", "ar_EG", "--dev", "--data-dir", "d", "--content-server", "http://127.0.0.1:9",
-            "--sdk-settings", "sdk.json", "--api-level", "29", "--safe-area", "0,40,0,80",
+            "--sdk-settings", "sdk.json", "--api-level", "29", "--safe-area", "0,40,0,80", "--dev-panel", "Ads:240",
         ]);
         Assert.True(cl.Headless);
         Assert.Equal(90, cl.Frames);
@@ -28,6 +28,7 @@ public sealed class CommandLineTests
         Assert.Equal("sdk.json", cl.SdkSettings);
         Assert.Equal(29, cl.ApiLevel);
         Assert.Equal((0f, 40f, 0f, 80f), cl.SafeAreaInsets);
+        Assert.Equal("Ads:240", cl.DevPanel);
     }
 
     [Theory]

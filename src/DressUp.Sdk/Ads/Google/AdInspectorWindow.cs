@@ -76,17 +76,21 @@ internal sealed class AdInspectorWindow : Behaviour
         var root = SceneObject;
         var back = UiFactory.CreateImage(root, "Back", null, Back);
         UiFactory.Stretch(back.SceneObject);
-        var title = UiFactory.CreateText(root, "Title", "Ad inspector", 28, TextAnchor.MiddleLeft, Ink);
+        // A column of the reference width down the middle, under a title bar; the game's frame-rate counter in the
+        // top-left corner then covers nothing of it on any screen shape.
+        var title = UiFactory.CreateText(root, "Title", "Ad inspector", 28, TextAnchor.MiddleCenter, Ink);
         title.Bold = true;
-        UiFactory.Place(title.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -8), new Vector2(420, 56));
+        UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(360, 56));
         var close = Button(root, "BtnCloseInspector", "Close", Close);
         UiFactory.Place(close.SceneObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(140, 56));
 
         var scroll = UiFactory.CreateScrollView(root, "Networks", new Vector2(100, 100));
         var rt = (RectTransform)scroll.SceneObject.Transform;
-        rt.Stretch();
-        rt.OffsetMin = new Vector2(8, 8);
-        rt.OffsetMax = new Vector2(-8, -72);
+        rt.AnchorMin = new Vector2(0.5f, 0);
+        rt.AnchorMax = new Vector2(0.5f, 1);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.OffsetMin = new Vector2(-352, 8);
+        rt.OffsetMax = new Vector2(352, -100);
         var content = scroll.Content!.SceneObject;
 
         float y = 0;
