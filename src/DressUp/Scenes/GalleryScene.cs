@@ -211,28 +211,29 @@ public static class GalleryScene
     private static void BuildFakeAdWindow(SceneObject root)
     {
         var cell = new Rect(184, 830, 348, 40);
-        Caption(root, "fake ad window (EditorAdsWindow, rewarded)", new Rect(cell.X, cell.Y - 14, cell.Width, 14));
         var frame = UiFactory.CreateImage(root, "EditorAdsWindow", null, new Color(0.16f, 0.16f, 0.2f));
         Place(frame.SceneObject, cell);
         var window = frame.SceneObject.AddComponent<DressUp.Game.DevTools.EditorAdsWindow>();
         window._adsType = DressUp.Game.Ads.AdsType.Reward;
 
+        var name = UiFactory.CreateText(frame.SceneObject, "Label", "Fake ad", 13, TextAnchor.MiddleLeft, Color.White);
+        UiFactory.Place(name.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 30));
         var track = UiFactory.CreateImage(frame.SceneObject, "Track", null, new Color(1f, 1f, 1f, 0.2f));
-        UiFactory.Place(track.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(120, 10));
+        UiFactory.Place(track.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(92, 10));
         var bar = UiFactory.CreateImage(track.SceneObject, "ProgressBar", null, Accent);
         UiFactory.Stretch(bar.SceneObject);
         ((RectTransform)bar.SceneObject.Transform).Pivot = new Vector2(0, 0.5f);
         window._progressBar = bar.SceneObject.Transform;
 
-        var link = UiFactory.CreateButton(frame.SceneObject, "Link", "our games", new Vector2(130, 32), color: Color.Clear, fontSize: 15);
-        UiFactory.Place(link.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(130, 32));
+        var link = UiFactory.CreateButton(frame.SceneObject, "Link", "our games", new Vector2(110, 32), color: Color.Clear, fontSize: 15);
+        UiFactory.Place(link.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(166, 0), new Vector2(106, 32));
         window._linkText = link.SceneObject.GetComponentInChildren<Text>();
         window._linkText!.Color = Color.Black;
         link.TargetGraphic!.Color = new Color(1f, 1f, 1f, 0.85f);
         link.OnClick.AddListener(window.OnLinkClick);
 
-        var close = UiFactory.CreateButton(frame.SceneObject, "Close", "Close", new Vector2(66, 32), color: Accent, fontSize: 15);
-        UiFactory.Place(close.SceneObject, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(66, 32));
+        var close = UiFactory.CreateButton(frame.SceneObject, "Close", "Close", new Vector2(60, 32), color: Accent, fontSize: 15);
+        UiFactory.Place(close.SceneObject, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(60, 32));
         close.SceneObject.GetComponentInChildren<Text>()!.Color = Color.White;
         close.OnClick.AddListener(window.Close);
         window._closeButton = close;
