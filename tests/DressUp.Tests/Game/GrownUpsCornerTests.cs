@@ -158,5 +158,32 @@ public sealed class GrownUpsCornerTests
         Assert.Equal(["market://details?id=com.pastelpaw.dressupdolls"], d.Host.Urls.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(800, 600, 800, 600)]
+    [InlineData(1280, 720, 800, 600)]
+    [InlineData(720, 1280, 600, 1280)]
+    public void ThePanelFitsTheScreenAndHoldsItsControlsAlsoAfterAResize(int w, int h, int resizedW, int resizedH)
+    {
+        using var d = new GameDriver(w, h);
+        d.Host.Engine.Scenes.LoadScene(GameScenes.Start);
+        d.Frames(3);
+        d.Consent.IsNeedRevokeButton = true;
+        SceneObject.FindObjectOfType<GrownUpsCorner>()!.Open();
+        d.Host.Screen.SetSize(resizedW, resizedH);
+        d.Frames(3);
+
+        Rect card = ScreenRect(d.Find("Card"));
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.XMax <= resizedW && card.YMax <= resizedH, $"{card} leaves {resizedW}x{resizedH}");
+        var controls = SceneObject.FindObjectOfType<GrownUpsCorner>()!.SceneObject.GetComponentsInChildren<Button>().Select(b => ScreenRect(b.SceneObject)).ToList();
+        Assert.Equal(5, controls.Count); // music, sounds, privacy, open folder, close
+        foreach (Rect r in controls)
+            Assert.True(r.X >= card.X - 0.5f && r.XMax <= card.XMax + 0.5f && r.Y >= card.Y - 0.5f && r.YMax <= card.YMax + 0.5f, $"{r} leaves the card {card}");
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+                Assert.False(controls[i].Overlaps(controls[j]), $"{controls[i]} overlaps {controls[j]}");
+    }
+
     private static Rect ScreenRect(SceneObject o) => ((RectTransform)o.Transform).GetScreenRect();
 }
