@@ -17,7 +17,7 @@ public class AdsServiceFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        string content = Path.Combine(AppContext.BaseDirectory, "Content");
         _empty = new HeadlessHost(new HeadlessOptions { ContentFolder = content });
         _empty.StepFrames(60);
 

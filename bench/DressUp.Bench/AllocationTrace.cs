@@ -9,7 +9,7 @@ public static class AllocationTrace
     [MeasurementMode("alloc-trace")]
     public static int Run(string[] args)
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        string content = Path.Combine(AppContext.BaseDirectory, "Content");
         using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = content });
         host.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
         host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
@@ -21,18 +21,18 @@ public static class AllocationTrace
         }
 
         host.StepSeconds(30f);
-        var lines = host.Log.Lines.Count;
+        int lines = host.Log.Lines.Count;
         long total = 0;
-        for (var f = 0; f < 3600; f++)
+        for (int f = 0; f < 3600; f++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1f / 60f);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
             if (bytes > 0)
             {
                 var now = host.Log.Lines;
-                var newLines = string.Join(" | ", now.Skip(lines).Select(l => l.Message));
+                string newLines = string.Join(" | ", now.Skip(lines).Select(l => l.Message));
                 lines = now.Count;
                 Console.WriteLine($"frame {f}: {bytes} B  {newLines}");
             }
@@ -57,9 +57,9 @@ public static class AllocationTrace
             var enabled = group.Where(b => b.Enabled).ToList();
             enabled.ForEach(b => b.Enabled = false);
             host.StepFrames(5);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.StepFrames(120);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             enabled.ForEach(b => b.Enabled = true);
             Console.WriteLine($"without {group.Key.Name} ({group.Count()}): {bytes / 120.0:F1} B/frame");
         }
@@ -84,7 +84,7 @@ internal sealed class AllocationTypeListener : System.Diagnostics.Tracing.EventL
     {
         if (e.EventName is "GCAllocationTick_V4" or "GCAllocationTick_V3" or "GCAllocationTick_V2" && e.Payload is not null)
         {
-            var i = e.PayloadNames!.IndexOf("TypeName");
+            int i = e.PayloadNames!.IndexOf("TypeName");
             if (i >= 0)
             {
                 Types.AddOrUpdate(e.Payload[i]?.ToString() ?? "?", 1, (_, n) => n + 1);

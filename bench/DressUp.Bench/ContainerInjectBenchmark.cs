@@ -44,7 +44,7 @@ public class ContainerInjectBenchmark
         _container.Bind<IDependency>().To<Dependency>().AsSingle();
         _container.Build();
         _template = SceneObject.CreateTemplate("template");
-        for (var i = 0; i < 40; i++)
+        for (int i = 0; i < 40; i++)
         {
             var child = SceneObject.CreateTemplate("child" + i);
             child.SetParent(_template);

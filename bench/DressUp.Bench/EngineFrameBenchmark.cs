@@ -43,14 +43,14 @@ public static partial class SyntheticScene
 {
     public static Poster Build(HeadlessHost host)
     {
-        for (var i = 0; i < 500; i++)
+        for (int i = 0; i < 500; i++)
         {
             var o = new SceneObject("mover" + i);
             o.AddComponent<Mover>().Speed = 0.5f + (i % 7);
         }
 
         var routineHost = new SceneObject("routines").AddComponent<RoutineHost>();
-        for (var i = 0; i < 50; i++)
+        for (int i = 0; i < 50; i++)
         {
             routineHost.StartCoroutine(RoutineHost.Loop(i % 2 == 0));
         }
@@ -110,7 +110,7 @@ public sealed class Poster
 
     public void PostAll()
     {
-        for (var i = 0; i < _count; i++)
+        for (int i = 0; i < _count; i++)
         {
             _engine.MainThread.Post(_action);
         }

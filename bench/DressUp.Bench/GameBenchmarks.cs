@@ -26,7 +26,9 @@ public sealed class DressUpRig : IDisposable
         Catalogue = GameContent.For(Host.Engine).Catalogue;
         Game.StartGameWithDoll(Catalogue.Dolls[1].Template);
         foreach (string id in new[] { "dress_party_lilac", "hat_crown_gold", "necklace_pearls", "earrings_hearts", "held_wand_star", "pet_kitten", "decor_arch", "decor_sun" })
+        {
             Game.doll!.EquipItem(Catalogue.Item(id));
+        }
         // Warm up: first frames, list growth and JIT are not the steady state.
         Host.StepFrames(240);
     }
@@ -35,10 +37,16 @@ public sealed class DressUpRig : IDisposable
     {
         string local = Path.Combine(AppContext.BaseDirectory, "Content");
         if (Directory.Exists(Path.Combine(local, "Game")))
+        {
             return local;
+        }
+
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+        {
             dir = dir.Parent;
+        }
+
         return Path.Combine(dir?.FullName ?? ".", "src", "DressUp", "Content");
     }
 
@@ -103,15 +111,18 @@ public static class GameMeasurements
     public static int Session(string[] args)
     {
         using var rig = new DressUpRig();
-        HeadlessHost host = rig.Host;
+        var host = rig.Host;
         var rng = new Random(4);
         const int frames = 7200;
-        var times = new double[frames];
+        double[] times = new double[frames];
         var names = new List<string>();
         for (int f = 0; f < frames; f++)
         {
             if (f % 15 == 0)
+            {
                 TapSomething(rig, rng);
+            }
+
             if (f % 2400 == 2399)
             {
                 rig.Game.OnBtnResetPressed();
@@ -125,10 +136,13 @@ public static class GameMeasurements
         Console.WriteLine($"game-session: {frames} frames, p50 {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
 
         // Putting items on: a copy of the template each time.
-        Doll doll = rig.Game.doll!;
+        var doll = rig.Game.doll!;
         var items = rig.Catalogue.Items.Values.Where(i => i.Transform.Position == rig.Catalogue.DollPosition).ToArray();
         for (int i = 0; i < items.Length; i++)
+        {
             doll.EquipItem(items[i]);
+        }
+
         host.Step(1f / 60f);
         long e0 = Stopwatch.GetTimestamp();
         const int equips = 2000;
@@ -136,7 +150,9 @@ public static class GameMeasurements
         {
             doll.EquipItem(items[i % items.Length]);
             if (i % 50 == 49)
+            {
                 host.Step(1f / 60f);
+            }
         }
         double perEquip = Stopwatch.GetElapsedTime(e0).TotalMilliseconds / equips;
         Console.WriteLine($"game-session: putting an item on takes {perEquip:0.000} ms on average (template copy included, {items.Length} items)");
@@ -148,27 +164,43 @@ public static class GameMeasurements
         Console.WriteLine($"game-session: idle dress-up frames allocate {idle / 600.0:0.0} bytes per frame");
         bool errors = host.Log.Errors.Count > 0;
         foreach (string e in host.Log.Errors)
+        {
             Console.WriteLine("error line: " + e);
+        }
+
         return errors ? 1 : 0;
     }
 
     private static void TapSomething(DressUpRig rig, Random rng)
     {
         var candidates = new List<Vector2>();
-        foreach (Button b in SceneObject.FindObjectsOfType<Button>())
+        foreach (var b in SceneObject.FindObjectsOfType<Button>())
         {
             string n = b.Name;
             if (!(n.StartsWith("BtnItem", StringComparison.Ordinal) || n.StartsWith("BtnDoll", StringComparison.Ordinal)) || b.SceneObject.Transform is not RectTransform rt)
+            {
                 continue;
-            Rect r = rt.GetScreenRect();
+            }
+
+            var r = rt.GetScreenRect();
             if (r.X >= 0 && r.Y >= 0 && r.X + r.Width <= rig.Host.Screen.Width && r.Y + r.Height <= rig.Host.Screen.Height)
+            {
                 candidates.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            }
         }
         if (rng.Next(4) == 0)
+        {
             candidates.Add(new Vector2(rig.Host.Screen.Width / 2f, rig.Host.Screen.Height * 0.6f)); // on the doll
+        }
+
         if (candidates.Count > 0)
+        {
             rig.Host.Input.Tap(candidates[rng.Next(candidates.Count)]);
+        }
+
         if (rig.Game.popupUnequipQ is { ActiveSelf: true } && rng.Next(2) == 0)
+        {
             rig.Game.OnUnequipItemA(rng.Next(2) == 0);
+        }
     }
 }

@@ -24,7 +24,7 @@ public static class MeasurementModes
 
         if (name == "modes")
         {
-            foreach (var n in modes.Keys.Order())
+            foreach (string? n in modes.Keys.Order())
             {
                 Console.WriteLine(n);
             }

@@ -10,7 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && MeasurementModes.TryRun(args[0], args[1..], out var code))
+        if (args.Length > 0 && MeasurementModes.TryRun(args[0], args[1..], out int code))
         {
             return code;
         }

@@ -40,9 +40,9 @@ public static class RenderMeasurements
     [MeasurementMode("render")]
     public static int Render(string[] args)
     {
-        var frames = IntArg(args, "--frames", 600);
-        var runs = IntArg(args, "--runs", 3);
-        var startups = IntArg(args, "--startups", 7);
+        int frames = IntArg(args, "--frames", 600);
+        int runs = IntArg(args, "--runs", 3);
+        int startups = IntArg(args, "--startups", 7);
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
         {
             Console.Error.WriteLine("render: no display; run under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
@@ -52,14 +52,14 @@ public static class RenderMeasurements
         Console.WriteLine($"Sprite frame time: {SpriteCount} sprites, {Width}x{Height}, {frames} frames per run, {runs} runs per side.");
         var engineMs = new List<double>();
         var plainMs = new List<double>();
-        for (var r = 0; r < runs; r++)
+        for (int r = 0; r < runs; r++)
         {
             plainMs.Add(RunChild(SelfCommand("render-sprites-plain", frames)));
             engineMs.Add(RunChild(SelfCommand("render-sprites-engine", frames)));
         }
 
-        var engineFrame = Median(engineMs);
-        var plainFrame = Median(plainMs);
+        double engineFrame = Median(engineMs);
+        double plainFrame = Median(plainMs);
         Console.WriteLine(FormattableString.Invariant($"  plain Raylib-cs loop : {plainFrame,8:0.000} ms/frame  (runs: {Join(plainMs)})"));
         Console.WriteLine(FormattableString.Invariant($"  engine + backend     : {engineFrame,8:0.000} ms/frame  (runs: {Join(engineMs)})"));
         Console.WriteLine(FormattableString.Invariant($"  ratio                : {engineFrame / plainFrame:0.000} (target <= 1.25)"));
@@ -71,7 +71,7 @@ public static class RenderMeasurements
         var gameStart = new List<double>();
         var plainProgram = StartupMeasurements.BuildPlainWindowProgram();
         var program = StartupMeasurements.ProgramCommand(args);
-        for (var r = 0; r < startups; r++)
+        for (int r = 0; r < startups; r++)
         {
             plainStart.Add(StartupMeasurements.TimeToFirstFrame(plainProgram).First);
             var (first, game) = StartupMeasurements.TimeToFirstFrame(program);
@@ -82,14 +82,14 @@ public static class RenderMeasurements
             }
         }
 
-        var ours = Median(programStart);
-        var plain = Median(plainStart);
+        double ours = Median(programStart);
+        double plain = Median(plainStart);
         Console.WriteLine(FormattableString.Invariant($"  plain Raylib-cs window : {plain,8:0.0} ms  (runs: {Join(plainStart)})"));
         Console.WriteLine(FormattableString.Invariant($"  the program            : {ours,8:0.0} ms  (runs: {Join(programStart)}; {string.Join(' ', program.ArgumentList.Skip(1))})"));
         Console.WriteLine(FormattableString.Invariant($"  ratio                  : {ours / plain:0.000} (target <= 2)"));
         if (gameStart.Count > 0)
         {
-            var game = Median(gameStart);
+            double game = Median(gameStart);
             Console.WriteLine(FormattableString.Invariant($"  the game's first frame : {game,8:0.0} ms  (runs: {Join(gameStart)}), {game / plain:0.000} x the plain window"));
         }
 
@@ -100,7 +100,7 @@ public static class RenderMeasurements
     [MeasurementMode("render-sprites-engine")]
     public static int SpritesThroughEngine(string[] args)
     {
-        var frames = IntArg(args, "--frames", 600);
+        int frames = IntArg(args, "--frames", 600);
         using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = ContentFolder(), ScreenWidth = Width, ScreenHeight = Height });
         var engine = host.Engine;
         var cameraObject = new SceneObject("camera") { Tag = Camera.MainCameraTag };
@@ -128,7 +128,7 @@ public static class RenderMeasurements
     [MeasurementMode("render-sprites-plain")]
     public static int SpritesPlain(string[] args)
     {
-        var frames = IntArg(args, "--frames", 600);
+        int frames = IntArg(args, "--frames", 600);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.InitWindow(Width, Height, "plain");
         Rl.SetTargetFPS(0);
@@ -143,7 +143,7 @@ public static class RenderMeasurements
         // Drawn back to front, as the engine sorts them.
         var layout = Layout().OrderBy(s => s.Order).ThenBy(s => s.Index).ToArray();
         var background = new RlColor(237, 230, 247, 255);
-        var scale = PixelsPerScreenUnit / 100f;
+        float scale = PixelsPerScreenUnit / 100f;
         void Frame()
         {
             Rl.BeginDrawing();
@@ -151,15 +151,15 @@ public static class RenderMeasurements
             foreach (var s in layout)
             {
                 var t = textures[s.Picture];
-                var w = t.Width * s.Scale * scale;
-                var h = t.Height * s.Scale * scale;
+                float w = t.Width * s.Scale * scale;
+                float h = t.Height * s.Scale * scale;
                 Rl.DrawTexturePro(t, new RlRectangle(0, 0, t.Width, t.Height), new RlRectangle(s.X, s.Y, w, h), new Vector2(w / 2f, h / 2f), -s.Degrees, RlColor.White);
             }
 
             Rl.EndDrawing();
         }
 
-        var code = Report(frames, Frame, () => layout.Length);
+        int code = Report(frames, Frame, () => layout.Length);
         foreach (var t in textures)
         {
             Rl.UnloadTexture(t);
@@ -174,18 +174,18 @@ public static class RenderMeasurements
 
     private static int Report(int frames, Action frame, Func<int> drawn)
     {
-        for (var i = 0; i < 60; i++)
+        for (int i = 0; i < 60; i++)
         {
             frame();
         }
 
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             frame();
         }
 
-        var ms = clock.Elapsed.TotalMilliseconds / frames;
+        double ms = clock.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine(FormattableString.Invariant($"{ResultPrefix}{ms:0.0000} drawn={drawn()}"));
         return 0;
     }
@@ -194,7 +194,7 @@ public static class RenderMeasurements
     internal static IEnumerable<(int Index, int Picture, float X, float Y, float Degrees, float Scale, int Order)> Layout()
     {
         var random = new Random(1234);
-        for (var i = 0; i < SpriteCount; i++)
+        for (int i = 0; i < SpriteCount; i++)
         {
             yield return (i, i % Pictures.Length, (float)(random.NextDouble() * Width), (float)(random.NextDouble() * Height),
                 (float)((random.NextDouble() * 60) - 30), 0.6f + (float)random.NextDouble(), random.Next(0, 8));
@@ -203,7 +203,7 @@ public static class RenderMeasurements
 
     internal static string ContentFolder()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "Content");
+        string beside = Path.Combine(AppContext.BaseDirectory, "Content");
         return Directory.Exists(Path.Combine(beside, "Game"))
             ? beside
             : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/DressUp/Content"));
@@ -243,13 +243,13 @@ public static class RenderMeasurements
 
     internal static int IntArg(string[] args, string name, int fallback)
     {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
     }
 
     internal static double Median(List<double> values)
     {
-        var sorted = values.Order().ToArray();
+        double[] sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 

@@ -21,13 +21,13 @@ public static class StartupMeasurements
     /// </summary>
     public static ProcessStartInfo ProgramCommand(string[] benchArgs)
     {
-        var given = Array.IndexOf(benchArgs, "--program");
-        var dll = given >= 0 && given + 1 < benchArgs.Length ? Path.GetFullPath(benchArgs[given + 1]) : FindProgram();
+        int given = Array.IndexOf(benchArgs, "--program");
+        string dll = given >= 0 && given + 1 < benchArgs.Length ? Path.GetFullPath(benchArgs[given + 1]) : FindProgram();
         var psi = NewStartInfo(dll);
         psi.ArgumentList.Add("--offline");
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "dressup-bench-data"));
-        var scene = Array.IndexOf(benchArgs, "--scene");
+        int scene = Array.IndexOf(benchArgs, "--scene");
         if (scene >= 0 && scene + 1 < benchArgs.Length)
         {
             psi.ArgumentList.Add("--scene");
@@ -40,7 +40,7 @@ public static class StartupMeasurements
     /// <summary>Writes and builds (Release) the plain window program in a temporary folder; returns how to start it.</summary>
     public static ProcessStartInfo BuildPlainWindowProgram()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "dressup-plain-window");
+        string dir = Path.Combine(Path.GetTempPath(), "dressup-plain-window");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "PlainWindow.csproj"), """
             <Project Sdk="Microsoft.NET.Sdk">
@@ -66,14 +66,14 @@ public static class StartupMeasurements
             Raylib.CloseWindow();
             """);
         var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, WorkingDirectory = dir };
-        foreach (var a in new[] { "build", "-c", "Release", "-v", "q", "-nologo", "-o", Path.Combine(dir, "out") })
+        foreach (string? a in new[] { "build", "-c", "Release", "-v", "q", "-nologo", "-o", Path.Combine(dir, "out") })
         {
             build.ArgumentList.Add(a);
         }
 
         using (var p = Process.Start(build) ?? throw new InvalidOperationException("dotnet build did not start"))
         {
-            var output = p.StandardOutput.ReadToEnd();
+            string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             if (p.ExitCode != 0)
             {
@@ -97,7 +97,7 @@ public static class StartupMeasurements
         p.BeginErrorReadLine();
         double? first = null;
         double? game = null;
-        var splash = false;
+        bool splash = false;
         var limit = Stopwatch.StartNew();
         while (limit.Elapsed < TimeSpan.FromSeconds(60) && p.StandardOutput.ReadLine() is { } line)
         {
@@ -143,13 +143,13 @@ public static class StartupMeasurements
 
     private static string FindProgram()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "DressUp.dll");
+        string beside = Path.Combine(AppContext.BaseDirectory, "DressUp.dll");
         if (File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json")))
         {
             return beside;
         }
 
-        var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/DressUp/bin/Release/net10.0/DressUp.dll"));
+        string built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/DressUp/bin/Release/net10.0/DressUp.dll"));
         return File.Exists(built) ? built : throw new FileNotFoundException("Build the program first (dotnet build -c Release src/DressUp).", built);
     }
 }

@@ -12,10 +12,10 @@ public static partial class SyntheticScene
     {
         var canvas = UiFactory.CreateCanvas("BenchCanvas", referenceResolution: new Vector2(720, 1280));
         var root = canvas.SceneObject;
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             var pos = new Vector2(20 + (i % 10 * 68), 20 + (i / 10 * 120));
-            SceneObject made = (i % 3) switch
+            var made = (i % 3) switch
             {
                 0 => UiFactory.CreateImage(root, "img" + i, null, Color.White, new Vector2(60, 60)).SceneObject,
                 1 => UiFactory.CreateText(root, "txt" + i, "label " + i, 18, TextAnchor.MiddleCenter, Color.Black, new Vector2(60, 30)).SceneObject,

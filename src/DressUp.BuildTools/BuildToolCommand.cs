@@ -47,30 +47,49 @@ public static class BuildToolCommand
                     return EXIT_OK;
                 case "--root" or "--kind":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
                         return Usage(error, args[i] + " needs a value.");
+                    }
+
                     if (args[i] == "--root")
+                    {
                         root = args[++i];
+                    }
                     else
+                    {
                         kind = args[++i];
+                    }
+
                     break;
                 case "--dry-run":
                     dryRun = true;
                     break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
+                    {
                         return Usage(error, "Unknown option '" + args[i] + "'.");
+                    }
+
                     words.Add(args[i]);
                     break;
             }
         }
         if (words.Count == 0)
+        {
             return Usage(error, "Name a command.");
+        }
 
         string command = words[0];
         if (dryRun && command != "update")
+        {
             return Usage(error, "--dry-run goes with update.");
+        }
+
         if (kind is not null && command != "validate")
+        {
             return Usage(error, "--kind goes with validate.");
+        }
+
         switch (command)
         {
             case "validate":
@@ -83,17 +102,27 @@ public static class BuildToolCommand
 
         int expected = command == "list" ? 1 : 2;
         if (words.Count != expected)
+        {
             return Usage(error, command == "list" ? "list takes no store." : command + " takes one store.");
+        }
+
         StoreId store = default;
         if (command != "list" && !TryParseStore(words[1], out store))
+        {
             return Usage(error, "Unknown store '" + words[1] + "'.");
+        }
 
         root ??= FindProjectRoot(currentDirectory);
         if (root is null)
+        {
             return Usage(error, "No DressUp.sln in '" + currentDirectory + "' or above it; name the project root with --root DIR.");
+        }
+
         root = Path.GetFullPath(root, currentDirectory);
         if (!GameContentUpdater.IsProjectRoot(root))
+        {
             return Usage(error, "'" + root + "' is not a project root: it has no " + GameContentUpdater.ASSETS_DIRECTORY + "/Content.");
+        }
 
         var updater = new GameContentUpdater(root) { DryRun = dryRun };
         updater.Changed += line => output.WriteLine(line);
@@ -126,7 +155,10 @@ public static class BuildToolCommand
     {
         store = default;
         if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-')
+        {
             return false;
+        }
+
         return Enum.TryParse(text, ignoreCase: true, out store) && Enum.IsDefined(store);
     }
 
@@ -136,7 +168,9 @@ public static class BuildToolCommand
         for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+            {
                 return dir.FullName;
+            }
         }
         return null;
     }
@@ -144,18 +178,24 @@ public static class BuildToolCommand
     private static int Validate(List<string> files, string? kindName, TextWriter output, TextWriter error)
     {
         if (files.Count == 0)
+        {
             return Usage(error, "validate takes one or more files.");
+        }
+
         ContentFileKind? forced = null;
         if (kindName is not null)
         {
-            if (!ContentFileValidator.TryParseKind(kindName, out ContentFileKind k))
+            if (!ContentFileValidator.TryParseKind(kindName, out var k))
+            {
                 return Usage(error, "Unknown kind '" + kindName + "': priority or appconfig.");
+            }
+
             forced = k;
         }
         bool allValid = true;
         foreach (string file in files)
         {
-            ContentFileVerdict verdict = ContentFileValidator.Validate(file, forced ?? ContentFileValidator.KindOf(file));
+            var verdict = ContentFileValidator.Validate(file, forced ?? ContentFileValidator.KindOf(file));
             output.WriteLine(OneLine(verdict.ToString()));
             allValid &= verdict.IsValid;
         }

@@ -11,16 +11,19 @@ public static class StoreList
         ArgumentNullException.ThrowIfNull(output);
         output.WriteLine("destination " + updater.DirDst + " (" + updater.Shown(updater.DirDst) + "), stores in "
             + updater.DirSrcPlatformRoot + " (" + updater.Shown(updater.DirSrcPlatformRoot) + ")");
-        List<CheckRule> rules = updater.CheckRules;
+        var rules = updater.CheckRules;
         foreach (string platform in AMultiTargetDirectoryUpdater.GetPlatformNames())
         {
             string dir = updater.GetSourceDir(platform);
             var files = new List<string>();
             bool exists = Directory.Exists(updater.FullPath(dir));
             if (exists)
+            {
                 updater.GetAllNamesRecursively(dir, files, null);
+            }
+
             string root = exists ? updater.FullPath(dir) : "";
-            List<string> relative = files.Select(f => Path.GetRelativePath(root, updater.FullPath(f)).Replace('\\', '/')).ToList();
+            var relative = files.Select(f => Path.GetRelativePath(root, updater.FullPath(f)).Replace('\\', '/')).ToList();
             var needed = rules.Where(r => r.storeId.ToString() == platform)
                 .SelectMany(r => r.fileNames.Select(n => (Name: n, r.stopIfNotExist)))
                 .ToList();
@@ -29,7 +32,10 @@ public static class StoreList
                 : relative.Count == 0 ? "empty"
                 : relative.Count + (relative.Count == 1 ? " file" : " files");
             if (relative.Count > 0 && HeldByDestination(updater, dir, relative))
+            {
                 state += ", the destination holds this set";
+            }
+
             output.WriteLine(platform + ": " + state);
             foreach (string name in relative)
             {
@@ -39,7 +45,9 @@ public static class StoreList
             foreach (var (name, stop) in needed)
             {
                 if (!relative.Contains(name, StringComparer.Ordinal))
+                {
                     output.WriteLine("  " + name + (stop ? "  (needed, missing)" : "  (wanted, missing)"));
+                }
             }
         }
     }
@@ -50,7 +58,9 @@ public static class StoreList
         {
             string held = updater.FullPath(updater.DirDst + "/" + name);
             if (!File.Exists(held) || !File.ReadAllBytes(held).AsSpan().SequenceEqual(File.ReadAllBytes(updater.FullPath(dir + "/" + name))))
+            {
                 return false;
+            }
         }
         return true;
     }

@@ -51,14 +51,14 @@ public sealed class EarlyWindow : IDisposable
         }
 
         // Two presents: the first frame may land in a buffer the compositor has not shown yet.
-        for (var i = 0; i < 2; i++)
+        for (int i = 0; i < 2; i++)
         {
             Rl.BeginDrawing();
             Rl.ClearBackground(Paint.Straight(options.SplashColor));
             Rl.EndDrawing();
         }
 
-        var presented = MillisecondsSinceProcessStart();
+        double? presented = MillisecondsSinceProcessStart();
 
         // The fonts are read while the game is composed: its first frame will want them.
         TextDrawer.PreloadFonts(FontLibrary.DefaultFolder);

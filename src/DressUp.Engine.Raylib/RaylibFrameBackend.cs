@@ -119,7 +119,7 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
     {
         var cameras = engine.Registry<Camera>().Items;
         Camera? lowest = null;
-        for (var i = 0; i < cameras.Count; i++)
+        for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
             if (c.IsActiveAndEnabled && (lowest is null || c.Depth < lowest.Depth))
@@ -140,7 +140,7 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
         }
 
         _engine.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var dpi = MeasureDpi();
+        float dpi = MeasureDpi();
         _engine.Screen.Dpi = dpi;
         if (_engine.Platform.Device is DesktopDeviceInfo device)
         {
@@ -150,7 +150,7 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
 
     private static float MeasureDpi()
     {
-        var monitor = Rl.GetCurrentMonitor();
+        int monitor = Rl.GetCurrentMonitor();
         return DpiMath.FromMonitor(Rl.GetMonitorWidth(monitor), Rl.GetMonitorPhysicalWidth(monitor), Rl.GetWindowScaleDPI().X);
     }
 }

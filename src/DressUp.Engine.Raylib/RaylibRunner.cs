@@ -49,17 +49,17 @@ public static class RaylibRunner
     private static int Loop(Engine engine, WindowOptions options, RaylibWindow window)
     {
         var app = engine.Platform.Application;
-        var shotFrame = options.ScreenshotPath is null ? -1 : System.Math.Max(1, options.ScreenshotAtFrame);
+        int shotFrame = options.ScreenshotPath is null ? -1 : System.Math.Max(1, options.ScreenshotAtFrame);
         bool? shotResult = null;
-        var frames = 0;
+        int frames = 0;
         var clock = Stopwatch.StartNew();
-        var step = options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60.0;
-        var last = clock.Elapsed.TotalSeconds - step;
+        double step = options.TargetFps > 0 ? 1.0 / options.TargetFps : 1.0 / 60.0;
+        double last = clock.Elapsed.TotalSeconds - step;
 
         while (!Rl.WindowShouldClose() && !app.QuitRequested)
         {
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)System.Math.Min(now - last, options.MaxDeltaTime);
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)System.Math.Min(now - last, options.MaxDeltaTime);
             last = now;
 
             if (frames + 1 == shotFrame)
@@ -110,7 +110,7 @@ public static class RaylibRunner
         }
 
         // The result is posted to the main thread: one more frame delivers it.
-        for (var i = 0; i < 3 && result() is null; i++)
+        for (int i = 0; i < 3 && result() is null; i++)
         {
             engine.Step(1f / 60f);
         }

@@ -77,7 +77,7 @@ public sealed class RaylibWindow : IDisposable
         var pictures = Task.Run(frame.Textures.DecodeKnown);
         var audio = new RaylibAudioBackend(engine, options.Audio);
 
-        var title = options.Title ?? engine.Platform.Application.ProductName;
+        string title = options.Title ?? engine.Platform.Application.ProductName;
         var early = EarlyWindow.TakeOver();
         if (early is null)
         {
@@ -96,13 +96,17 @@ public sealed class RaylibWindow : IDisposable
         {
             engine.Log.Error("The window could not be opened. Run with --headless to play without one.");
             audio.Dispose();
+#pragma warning disable RS0030 // the pictures decoded on a worker are joined to be freed
             TextureStore.Release(pictures.GetAwaiter().GetResult());
+#pragma warning restore RS0030
             frame.Dispose();
             return null;
         }
 
         Rl.SetTargetFPS(System.Math.Max(0, options.TargetFps));
+#pragma warning disable RS0030 // the first frame needs the pictures: a start-up join of the decode begun before the window opened
         frame.Textures.Upload(pictures.GetAwaiter().GetResult());
+#pragma warning restore RS0030
         return new RaylibWindow(engine, frame, audio, early is not null);
     }
 
@@ -167,7 +171,7 @@ public sealed class RaylibWindow : IDisposable
 
     private static void FitToMonitor()
     {
-        var monitor = Rl.GetCurrentMonitor();
+        int monitor = Rl.GetCurrentMonitor();
         var (w, h) = WindowOptions.FitDefault(Rl.GetMonitorHeight(monitor));
         if (w != Rl.GetScreenWidth() || h != Rl.GetScreenHeight())
         {

@@ -64,15 +64,15 @@ public sealed record WindowOptions
             return null;
         }
 
-        var s = text.Trim();
-        var sep = s.IndexOfAny(['x', 'X', '×']);
+        string s = text.Trim();
+        int sep = s.IndexOfAny(['x', 'X', '×']);
         if (sep <= 0 || sep == s.Length - 1)
         {
             return null;
         }
 
-        if (!int.TryParse(s.AsSpan(0, sep), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(s.AsSpan(sep + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        if (!int.TryParse(s.AsSpan(0, sep), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(s.AsSpan(sep + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
             return null;
         }
@@ -87,13 +87,13 @@ public sealed record WindowOptions
     public static (int Width, int Height) FitDefault(int monitorHeight)
     {
         // Room for the title bar and a desktop panel.
-        var room = monitorHeight - 64;
+        int room = monitorHeight - 64;
         if (monitorHeight <= 0 || room >= DefaultHeight)
         {
             return (DefaultWidth, DefaultHeight);
         }
 
-        var h = System.Math.Max(320, room);
+        int h = System.Math.Max(320, room);
         return ((int)MathF.Round(h * DefaultWidth / (float)DefaultHeight), h);
     }
 }

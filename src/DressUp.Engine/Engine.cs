@@ -141,8 +141,8 @@ public sealed class Engine : IDisposable
     /// </summary>
     public T Local<T>(Func<Engine, T> factory) where T : class
     {
-        var slot = LocalSlot<T>.Index;
-        var locals = Volatile.Read(ref _locals);
+        int slot = LocalSlot<T>.Index;
+        object?[] locals = Volatile.Read(ref _locals);
         if (slot < locals.Length && Volatile.Read(ref locals[slot]) is T value && !ReferenceEquals(value, CreatingLocal))
         {
             return value;
@@ -155,9 +155,9 @@ public sealed class Engine : IDisposable
     /// <summary>This engine's <typeparamref name="T"/> if one was made or set, else null.</summary>
     public T? TryGetLocal<T>() where T : class
     {
-        var slot = LocalSlot<T>.Index;
-        var locals = Volatile.Read(ref _locals);
-        var value = slot < locals.Length ? Volatile.Read(ref locals[slot]) : null;
+        int slot = LocalSlot<T>.Index;
+        object?[] locals = Volatile.Read(ref _locals);
+        object? value = slot < locals.Length ? Volatile.Read(ref locals[slot]) : null;
         return ReferenceEquals(value, CreatingLocal) ? null : value as T;
     }
 
@@ -172,7 +172,7 @@ public sealed class Engine : IDisposable
         lock (_localsGate)
         {
             ThrowIfDisposed();
-            var slot = LocalSlot<T>.Index;
+            int slot = LocalSlot<T>.Index;
             EnsureLocalSlot(slot);
             previous = _locals[slot];
             if (ReferenceEquals(previous, CreatingLocal))
@@ -206,7 +206,7 @@ public sealed class Engine : IDisposable
         {
             ThrowIfDisposed();
             EnsureLocalSlot(slot);
-            var existing = _locals[slot];
+            object? existing = _locals[slot];
             if (ReferenceEquals(existing, CreatingLocal))
             {
                 throw new InvalidOperationException($"Making the engine's {typeof(T).Name} asked for the {typeof(T).Name} itself.");
@@ -242,17 +242,14 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        var grown = new object?[Math.Max(slot + 1, _locals.Length * 2)];
+        object?[] grown = new object?[Math.Max(slot + 1, _locals.Length * 2)];
         Array.Copy(_locals, grown, _locals.Length);
         Volatile.Write(ref _locals, grown);
     }
 
     private void ThrowIfDisposed()
     {
-        if (_disposed)
-        {
-            throw new ObjectDisposedException(nameof(Engine));
-        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
     // One slot number per stored type, the same in every engine, so a look-up is an array index.
@@ -264,10 +261,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public void Step(float unscaledDeltaTime)
     {
-        if (_disposed)
-        {
-            throw new ObjectDisposedException(nameof(Engine));
-        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
 
         Time.Advance(unscaledDeltaTime);
         Backend?.BeginFrame(this);
@@ -275,8 +269,8 @@ public sealed class Engine : IDisposable
         MainThread.Drain();
         Scenes.ProcessPending();
 
-        var n = _early.Count;
-        for (var i = 0; i < n && i < _early.Count; i++)
+        int n = _early.Count;
+        for (int i = 0; i < n && i < _early.Count; i++)
         {
             try
             {
@@ -341,8 +335,8 @@ public sealed class Engine : IDisposable
     // reach every enabled behaviour, started or not.
     private void RunPhase(Phase phase, bool value = false)
     {
-        var n = _behaviours.Count;
-        for (var i = 0; i < n; i++)
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if (b is null || (!b._started && phase <= Phase.OnGui))
@@ -432,7 +426,7 @@ public sealed class Engine : IDisposable
             _localsInOrder.Clear();
         }
 
-        for (var i = owned.Length - 1; i >= 0; i--)
+        for (int i = owned.Length - 1; i >= 0; i--)
         {
             if (owned[i] is IDisposable d)
             {
@@ -461,7 +455,7 @@ public sealed class Engine : IDisposable
         }
 
         var comps = o.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             ActivateComponent(comps[i]);
             if (!o.IsLive)
@@ -471,7 +465,7 @@ public sealed class Engine : IDisposable
         }
 
         var children = o.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             if (children[i].ActiveSelf)
             {
@@ -509,7 +503,7 @@ public sealed class Engine : IDisposable
     internal void Deactivate(SceneObject o)
     {
         var comps = o.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Behaviour { _enabledRegistered: true } b)
             {
@@ -518,7 +512,7 @@ public sealed class Engine : IDisposable
         }
 
         var children = o.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             Deactivate(children[i]);
         }
@@ -605,8 +599,8 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        var n = _startQueue.Count;
-        for (var i = 0; i < n; i++)
+        int n = _startQueue.Count;
+        for (int i = 0; i < n; i++)
         {
             var b = _startQueue[i];
             if (b._started || !b._enabledRegistered || b._destroyed)
@@ -632,8 +626,8 @@ public sealed class Engine : IDisposable
     private void Compact()
     {
         _compact = false;
-        var w = 0;
-        for (var r = 0; r < _behaviours.Count; r++)
+        int w = 0;
+        for (int r = 0; r < _behaviours.Count; r++)
         {
             var b = _behaviours[r];
             if (b is null)
@@ -672,7 +666,7 @@ public sealed class Engine : IDisposable
 
     private void ProcessDestroys()
     {
-        for (var i = 0; i < _destroyQueue.Count; i++)
+        for (int i = 0; i < _destroyQueue.Count; i++)
         {
             switch (_destroyQueue[i])
             {
@@ -708,7 +702,7 @@ public sealed class Engine : IDisposable
     {
         obj._destroyed = true;
         var comps = obj.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c._destroyed)
@@ -736,7 +730,7 @@ public sealed class Engine : IDisposable
         }
 
         var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             DestroyTree(children[i]);
         }

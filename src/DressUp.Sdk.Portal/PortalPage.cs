@@ -114,7 +114,9 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         get
         {
             lock (_gate)
+            {
                 return _current is not null;
+            }
         }
     }
 
@@ -122,7 +124,9 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     internal void DropPage()
     {
         lock (_gate)
+        {
             _current?.Socket.Abort();
+        }
     }
 
     public void Call(string function)
@@ -133,9 +137,14 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
             var sent = new SentCall(++_sequence, function);
             _history.Add(sent);
             if (_history.Count > HistoryLength)
+            {
                 _history.RemoveAt(0);
+            }
+
             if (_current is { } page && page.Send(CallMessage(sent, fresh: true)))
+            {
                 sent.Delivered = true;
+            }
         }
     }
 
@@ -144,7 +153,10 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(entryPoints);
         var byName = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var entry in entryPoints)
+        {
             byName[entry.Name] = entry.TakesText;
+        }
+
         lock (_gate)
         {
             _entryPoints = byName;
@@ -181,10 +193,12 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
             _app = app;
 
             int port = _port;
-            foreach (var endpoint in app.Urls)
+            foreach (string endpoint in app.Urls)
             {
                 if (Uri.TryCreate(endpoint, UriKind.Absolute, out var bound))
+                {
                     port = bound.Port;
+                }
             }
             var address = new Uri($"http://127.0.0.1:{port}/?token={_token}");
             _log.Info(LOG_PREFIX + "the portal page is at " + address + " (open it in a browser while the game runs)");
@@ -194,15 +208,18 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             if (!_stopping.IsCancellationRequested)
+            {
                 _log.Error(LOG_PREFIX + "the portal page cannot start on 127.0.0.1:" + _port + " (" + e.Message + "); the game runs without it");
+            }
+
             _ready.TrySetResult(null);
         }
     }
 
     private async Task HandleAsync(HttpContext context)
     {
-        HttpRequest request = context.Request;
-        HttpResponse response = context.Response;
+        var request = context.Request;
+        var response = context.Response;
         response.Headers.CacheControl = "no-store";
         response.Headers.XContentTypeOptions = "nosniff";
 
@@ -237,12 +254,18 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 {
                     // Counted, so that another site hammering the port cannot fill the log.
                     if (Interlocked.Increment(ref _refusals) <= WarningsPerConnection)
+                    {
                         _log.Warning(LOG_PREFIX + "a page connection without the run's token or from another origin was refused");
+                    }
+
                     await Refuse(response, "Refused.").ConfigureAwait(false);
                     return;
                 }
-                using (WebSocket socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false))
+                using (var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false))
+                {
                     await RunConnectionAsync(socket).ConfigureAwait(false);
+                }
+
                 return;
 
             default:
@@ -262,7 +285,10 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     {
         var values = request.Query["token"];
         if (values.Count != 1 || values[0] is not { } given)
+        {
             return false;
+        }
+
         return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(given), _tokenBytes);
     }
 
@@ -274,7 +300,10 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     {
         var origins = request.Headers.Origin;
         if (origins.Count != 1 || origins[0] is not { } origin)
+        {
             return false;
+        }
+
         return string.Equals(origin, "http://127.0.0.1:" + localPort, StringComparison.Ordinal)
             || string.Equals(origin, "http://localhost:" + localPort, StringComparison.Ordinal);
     }
@@ -287,7 +316,10 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         {
             connection.Send(HelloMessage());
             foreach (var sent in _history)
+            {
                 sent.Delivered = true;
+            }
+
             previous = _current;
             _current = connection;
         }
@@ -303,7 +335,7 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         }
 
         using var aborted = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
-        Task sending = SendLoopAsync(connection, aborted.Token);
+        var sending = SendLoopAsync(connection, aborted.Token);
         try
         {
             await ReceiveLoopAsync(connection, aborted.Token).ConfigureAwait(false);
@@ -317,7 +349,9 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
             lock (_gate)
             {
                 if (ReferenceEquals(_current, connection))
+                {
                     _current = null;
+                }
             }
             connection.Finish();
             try
@@ -329,33 +363,40 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 socket.Abort();
             }
             if (!connection.Replaced && Volatile.Read(ref _disposed) == 0)
+            {
                 _log.Info(LOG_PREFIX + "the page disconnected; it can connect again with the same address");
+            }
         }
     }
 
     private static async Task SendLoopAsync(Connection connection, CancellationToken cancel)
     {
-        WebSocket socket = connection.Socket;
+        var socket = connection.Socket;
         await foreach (string message in connection.Outbox.Reader.ReadAllAsync(cancel).ConfigureAwait(false))
         {
             if (socket.State != WebSocketState.Open)
+            {
                 return;
+            }
+
             await socket.SendAsync(Encoding.UTF8.GetBytes(message), WebSocketMessageType.Text, true, cancel).ConfigureAwait(false);
         }
         if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        {
             await socket.CloseOutputAsync(connection.CloseStatus, connection.CloseDescription, cancel).ConfigureAwait(false);
+        }
     }
 
     private async Task ReceiveLoopAsync(Connection connection, CancellationToken cancel)
     {
-        WebSocket socket = connection.Socket;
+        var socket = connection.Socket;
         // One byte more than allowed: a message that fills it is too long, whatever the frames looked like.
-        var buffer = new byte[MaxMessageBytes + 1];
+        byte[] buffer = new byte[MaxMessageBytes + 1];
         int filled = 0;
         bool discarding = false;
         while (true)
         {
-            ValueWebSocketReceiveResult result = await socket.ReceiveAsync(
+            var result = await socket.ReceiveAsync(
                 discarding ? buffer.AsMemory() : buffer.AsMemory(filled), cancel).ConfigureAwait(false);
             if (result.MessageType == WebSocketMessageType.Close)
             {
@@ -378,7 +419,9 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 continue;
             }
             if (!result.EndOfMessage)
+            {
                 continue;
+            }
 
             int length = filled;
             filled = 0;
@@ -394,7 +437,7 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     /// <summary>Reads one message of the page and queues the call it holds, or says in one line why not.</summary>
     private void Accept(Connection connection, ReadOnlySpan<byte> message)
     {
-        if (!TryReadCall(message, out PageCall call, out string? problem))
+        if (!TryReadCall(message, out var call, out string? problem))
         {
             Warn(connection, "a message from the page is not a call (" + problem + "); it is dropped");
             return;
@@ -430,13 +473,13 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         {
             var reader = new Utf8JsonReader(message, new JsonReaderOptions { MaxDepth = 4 });
             using var document = JsonDocument.ParseValue(ref reader);
-            JsonElement root = document.RootElement;
+            var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problem = "not a JSON object";
                 return false;
             }
-            if (!root.TryGetProperty("call", out JsonElement name) || name.ValueKind != JsonValueKind.String)
+            if (!root.TryGetProperty("call", out var name) || name.ValueKind != JsonValueKind.String)
             {
                 problem = "no \"call\" name";
                 return false;
@@ -448,10 +491,12 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 return false;
             }
             string? argument = null;
-            if (root.TryGetProperty("arg", out JsonElement arg))
+            if (root.TryGetProperty("arg", out var arg))
             {
                 if (arg.ValueKind == JsonValueKind.String)
+                {
                     argument = arg.GetString();
+                }
                 else if (arg.ValueKind != JsonValueKind.Null)
                 {
                     problem = "\"arg\" is not a text";
@@ -472,9 +517,13 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     {
         int count = Interlocked.Increment(ref connection.Warnings);
         if (count <= WarningsPerConnection)
+        {
             _log.Warning(LOG_PREFIX + message);
+        }
         else if (count == WarningsPerConnection + 1)
+        {
             _log.Warning(LOG_PREFIX + "the page keeps sending bad messages; they are dropped without a line until it connects again");
+        }
     }
 
     // Messages to the page: built under the gate, so the page sees calls in the order the game made them.
@@ -495,7 +544,7 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
 
     private static (byte[] Page, string Policy) LoadPage()
     {
-        using Stream stream = typeof(PortalPage).Assembly.GetManifestResourceStream(PAGE_RESOURCE)
+        using var stream = typeof(PortalPage).Assembly.GetManifestResourceStream(PAGE_RESOURCE)
             ?? throw new InvalidOperationException("The portal page is missing from " + typeof(PortalPage).Assembly.GetName().Name + ".");
         using var reader = new StreamReader(stream, Encoding.UTF8);
         string html = reader.ReadToEnd();
@@ -511,7 +560,10 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         int start = html.IndexOf(open, StringComparison.Ordinal);
         int end = html.IndexOf("</" + element + ">", StringComparison.Ordinal);
         if (start < 0 || end < start)
+        {
             throw new InvalidOperationException("The portal page has no <" + element + "> block.");
+        }
+
         string body = html.Substring(start + open.Length, end - start - open.Length);
         return "sha256-" + Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
     }
@@ -519,10 +571,15 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
             return;
+        }
+
         Connection? page;
         lock (_gate)
+        {
             page = _current;
+        }
         // The page is told the game went away, so it shows that and tries again, instead of seeing a broken socket.
         page?.Finish(WebSocketCloseStatus.EndpointUnavailable, "The game stopped");
         try
@@ -548,8 +605,12 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     public void Dispose()
     {
         // A bounded wait at exit; the server's threads are the thread pool's, never the main thread's callers.
+#pragma warning disable RS0030 // a bounded wait at exit for the server's pool threads
         if (!DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5)))
+#pragma warning restore RS0030
+        {
             _log.Warning(LOG_PREFIX + "the portal page did not stop in time");
+        }
     }
 
     private sealed class SentCall(long sequence, string function)
@@ -584,9 +645,15 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         public bool Send(string message)
         {
             if (Outbox.Writer.TryWrite(message))
+            {
                 return true;
+            }
+
             if (!_finished && Interlocked.Exchange(ref _outboxFullReported, 1) == 0)
+            {
                 log.Warning(LOG_PREFIX + "the page reads too slowly; calls to it are dropped");
+            }
+
             return false;
         }
 

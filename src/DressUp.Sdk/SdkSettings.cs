@@ -53,7 +53,9 @@ public sealed class SdkLatency
         Min = SdkSettings.NonNegative(Min);
         Max = SdkSettings.NonNegative(Max);
         if (Max < Min)
+        {
             (Min, Max) = (Max, Min);
+        }
     }
 
     internal SdkLatency Copy() => new(Min, Max);
@@ -164,7 +166,9 @@ public sealed class ConsentSdkSettings
         UpdateFailureRate = SdkSettings.Rate(UpdateFailureRate);
         FormLoadFailureRate = SdkSettings.Rate(FormLoadFailureRate);
         if (string.IsNullOrWhiteSpace(StorageFile) || StorageFile != Path.GetFileName(StorageFile))
+        {
             StorageFile = "consent-sdk.json";
+        }
     }
 
     internal ConsentSdkSettings Copy()
@@ -204,7 +208,7 @@ public sealed class SdkSettings
     public static SdkSettings Deterministic()
     {
         var settings = new SdkSettings { Seed = 1 };
-        foreach (AdNetworkSettings network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
+        foreach (var network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
         {
             network.InitLatency = SdkLatency.Fixed(0.2);
             network.LoadLatency = SdkLatency.Fixed(0.5);
@@ -225,7 +229,7 @@ public sealed class SdkSettings
     /// </summary>
     public static SdkSettings Load(string path, ILog? log = null)
     {
-        JsonRead<SdkSettings> read = JsonResource.LoadFile<SdkSettings>(path, JsonSettings);
+        var read = JsonResource.LoadFile<SdkSettings>(path, JsonSettings);
         if (read.Problem is JsonReadProblem.Missing or JsonReadProblem.Unreadable)
         {
             Report(log, $"SdkSettings: can't read '{path}' ({read.Reason}); the default SDK settings are used.");
@@ -252,7 +256,7 @@ public sealed class SdkSettings
     /// <summary>Reads the packaged settings; without them the defaults.</summary>
     public static SdkSettings FromResources(IResources resources, ILog? log = null)
     {
-        JsonRead<SdkSettings> read = JsonResource.Load<SdkSettings>(resources, ResourcePath, JsonSettings);
+        var read = JsonResource.Load<SdkSettings>(resources, ResourcePath, JsonSettings);
         return read.Problem == JsonReadProblem.Missing ? new SdkSettings() : Settle(read, "resource " + ResourcePath, log);
     }
 
@@ -287,16 +291,22 @@ public sealed class SdkSettings
             OverlaySortingOrder = OverlaySortingOrder,
             Consent = Consent.Copy(),
         };
-        foreach (AdNetworkDescriptor network in AdNetworks.All)
+        foreach (var network in AdNetworks.All)
+        {
             network.CopySettings(this, copy);
+        }
+
         return copy;
     }
 
     /// <summary>Brings every value into its range (rates 0…1, times not negative, ordered bounds).</summary>
     public void Normalize()
     {
-        foreach (AdNetworkDescriptor network in AdNetworks.All)
+        foreach (var network in AdNetworks.All)
+        {
             network.NormalizeIn(this);
+        }
+
         Consent ??= new ConsentSdkSettings();
         Consent.Normalize();
     }
@@ -313,10 +323,14 @@ public sealed class SdkSettings
 
     private static void Report(ILog? log, string message)
     {
-        ILog? target = log ?? DressUp.Engine.Engine.CurrentOrNull?.Log;
+        var target = log ?? DressUp.Engine.Engine.CurrentOrNull?.Log;
         if (target is not null)
+        {
             target.Error(message);
+        }
         else
+        {
             Console.Error.WriteLine(message);
+        }
     }
 }

@@ -64,9 +64,9 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
-        for (var i = 0; i < args.Count; i++)
+        for (int i = 0; i < args.Count; i++)
         {
-            var a = args[i];
+            string a = args[i];
             string Next()
             {
                 if (i + 1 >= args.Count)
@@ -88,8 +88,8 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Next(); break;
                 case "--size":
                 {
-                    var v = Next();
-                    var parts = v.Split('x', 'X');
+                        string v = Next();
+                        string[] parts = v.Split('x', 'X');
                     if (parts.Length != 2)
                     {
                         throw new ArgumentException($"--size expects WxH, got '{v}'.");
@@ -112,8 +112,8 @@ public sealed class CommandLine
                 case "--api-level": c.ApiLevel = PositiveInt(a, Next()); break;
                 case "--safe-area":
                 {
-                    var v = Next();
-                    var parts = v.Split(',');
+                        string v = Next();
+                        string[] parts = v.Split(',');
                     if (parts.Length != 4)
                     {
                         throw new ArgumentException($"--safe-area expects L,B,R,T, got '{v}'.");
@@ -143,14 +143,14 @@ public sealed class CommandLine
     }
 
     private static int PositiveInt(string flag, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{flag} expects a positive whole number, got '{v}'.");
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new ArgumentException($"{flag} expects a positive whole number, got '{v}'.");
 
     private static int Port(string flag, string v) =>
-        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 65535 ? n : throw new ArgumentException($"{flag} expects a port between 1 and 65535, got '{v}'.");
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 65535 ? n : throw new ArgumentException($"{flag} expects a port between 1 and 65535, got '{v}'.");
 
     private static float PositiveFloat(string flag, string v) =>
-        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects a positive number, got '{v}'.");
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float n) && n > 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects a positive number, got '{v}'.");
 
     private static float NonNegativeFloat(string flag, string v) =>
-        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n >= 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects numbers >= 0, got '{v}'.");
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float n) && n >= 0 && float.IsFinite(n) ? n : throw new ArgumentException($"{flag} expects numbers >= 0, got '{v}'.");
 }

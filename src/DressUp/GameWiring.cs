@@ -12,7 +12,7 @@ public static partial class GameWiring
     /// <summary>Name of the scene the program starts in when none is asked for.</summary>
     public static string DefaultScene(Engine.Engine engine)
     {
-        foreach (var n in StartPreference)
+        foreach (string n in StartPreference)
         {
             if (engine.Scenes.IsRegistered(n))
             {

@@ -30,8 +30,8 @@ public static class HeadlessRunner
         // Nothing is drawn without a window; captures still write a picture so the game's screenshot path runs.
         engine.Capture ??= new HeadlessCapture(engine);
         Func<string, Vector2?> locate = name => ObjectLocator.Locate(engine, name);
-        var exceptionsBefore = engine.UnhandledExceptionCount;
-        for (var frame = 1; frame <= cl.Frames; frame++)
+        int exceptionsBefore = engine.UnhandledExceptionCount;
+        for (int frame = 1; frame <= cl.Frames; frame++)
         {
             script?.Apply(frame, input, engine, locate);
             input.BeforeFrame();
@@ -47,7 +47,7 @@ public static class HeadlessRunner
             }
         }
 
-        var exceptions = engine.UnhandledExceptionCount - exceptionsBefore;
+        int exceptions = engine.UnhandledExceptionCount - exceptionsBefore;
         output.WriteLine($"scene: {engine.Scenes.ActiveScene.Name}, frames: {engine.Time.FrameCount}");
         output.WriteLine($"warnings: {app.Warnings}, errors: {app.Errors}, exceptions: {exceptions}");
         if (exceptions > 0)

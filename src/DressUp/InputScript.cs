@@ -35,30 +35,30 @@ public sealed class InputScript
     public static InputScript Parse(string text)
     {
         var events = new List<Event>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {
                 line = line[..hash];
             }
 
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0)
             {
                 continue;
             }
 
-            if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0 || parts.Length < 2)
+            if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0 || parts.Length < 2)
             {
                 throw new FormatException($"Input script line {i + 1}: expected 'FRAME VERB ARGS', got '{lines[i].Trim()}'.");
             }
 
-            var verb = parts[1].ToLowerInvariant();
-            var args = parts[2..];
-            var expected = verb switch
+            string verb = parts[1].ToLowerInvariant();
+            string[] args = parts[2..];
+            int expected = verb switch
             {
                 "tap" or "down" or "move" or "up" => 2,
                 "drag" => -4,
@@ -76,7 +76,7 @@ public sealed class InputScript
 
             if (verb is "tap" or "down" or "move" or "up" or "drag" or "scroll")
             {
-                foreach (var a in args)
+                foreach (string a in args)
                 {
                     if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                     {
@@ -103,7 +103,7 @@ public sealed class InputScript
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
-            var h = engine.Screen.Height;
+            int h = engine.Screen.Height;
             Vector2 P(int at) => new(F(e.Args[at]), h - F(e.Args[at + 1]));
             switch (e.Verb)
             {

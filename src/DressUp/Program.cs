@@ -37,7 +37,7 @@ public static partial class Program
         try
         {
             GameWiring.Compose(app);
-            var scene = cl.Scene ?? GameWiring.DefaultScene(app.Engine);
+            string scene = cl.Scene ?? GameWiring.DefaultScene(app.Engine);
             if (!app.Engine.Scenes.IsRegistered(scene))
             {
                 app.Engine.Log.Error($"There is no scene named '{scene}'.");
@@ -96,18 +96,4 @@ public static partial class Program
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
     };
-}
-
-/// <summary>A failure that stops start-up with one clear message.</summary>
-public sealed class StartupException : Exception
-{
-    public StartupException(string message)
-        : base(message)
-    {
-    }
-
-    public StartupException(string message, Exception inner)
-        : base(message, inner)
-    {
-    }
 }

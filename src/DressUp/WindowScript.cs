@@ -20,15 +20,20 @@ internal static class WindowScript
         {
             input ??= new HeadlessInput(engine);
             frame++;
-            Vector2 polled = engine.Input.Feed.MousePosition;
+            var polled = engine.Input.Feed.MousePosition;
             if (pointer is { } held)
+            {
                 engine.Input.Feed.MousePosition = held;
-            Vector2 before = engine.Input.Feed.MousePosition;
+            }
+
+            var before = engine.Input.Feed.MousePosition;
             script.Apply(frame, input, engine, name => ObjectLocator.Locate(engine, name));
             input.BeforeFrame();
-            Vector2 after = engine.Input.Feed.MousePosition;
+            var after = engine.Input.Feed.MousePosition;
             if (after != before || (pointer is null && after != polled))
+            {
                 pointer = after;
+            }
         };
     }
 }

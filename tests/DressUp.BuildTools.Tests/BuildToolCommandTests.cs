@@ -161,7 +161,9 @@ public sealed class BuildToolCommandTests : IDisposable
         string tool = Path.Combine(AppContext.BaseDirectory, "DressUp.BuildTools.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _tree.Root };
         foreach (string arg in new[] { tool, "check", "STORE_APPSTORE" })
+        {
             start.ArgumentList.Add(arg);
+        }
 
         using var process = Process.Start(start)!;
         string error = process.StandardError.ReadToEnd();

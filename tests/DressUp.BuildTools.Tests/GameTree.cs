@@ -11,7 +11,10 @@ internal static class GameTree
         var tree = new TempTree();
         tree.Write("DressUp.sln", "");
         foreach (string part in new[] { "AppConfig", "RemotePriority", "Localization", "Sdk" })
+        {
             tree.CopyFromRepository(CONTENT + "/" + part);
+        }
+
         File.Copy(Path.Combine(TempTree.RepositoryRoot(), CONTENT, "settings.json"), tree.Full(CONTENT + "/settings.json"));
         tree.CopyFromRepository(STORES);
         return tree;

@@ -38,9 +38,13 @@ internal sealed class TempTree : IDisposable
         string full = Full(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         if (directory)
+        {
             Directory.CreateSymbolicLink(full, target);
+        }
         else
+        {
             File.CreateSymbolicLink(full, target);
+        }
     }
 
     /// <summary>Copies a directory of the repository into the tree, at the same relative place.</summary>
@@ -86,14 +90,18 @@ internal sealed class TempTree : IDisposable
             string key = Path.GetRelativePath(Root, entry).Replace('\\', '/');
             var info = new FileInfo(entry);
             if (info.LinkTarget is not null)
+            {
                 result[key] = "-> " + info.LinkTarget;
+            }
             else if (Directory.Exists(entry))
             {
                 result[key + "/"] = "";
                 Walk(entry, result);
             }
             else
+            {
                 result[key] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(entry)));
+            }
         }
     }
 }

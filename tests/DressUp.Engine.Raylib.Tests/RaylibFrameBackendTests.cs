@@ -44,10 +44,10 @@ public sealed class RaylibFrameBackendTests
         label.Text = "Install";
 
         s.Host.StepFrames(5);
-        var afterFirst = s.Window.Frame.Text.RasterizeCount;
+        int afterFirst = s.Window.Frame.Text.RasterizeCount;
         label.Color = Color.Red;
         s.Host.StepFrames(5);
-        var afterColour = s.Window.Frame.Text.RasterizeCount;
+        int afterColour = s.Window.Frame.Text.RasterizeCount;
         label.Text = "Installer";
         s.Host.StepFrames(2);
 

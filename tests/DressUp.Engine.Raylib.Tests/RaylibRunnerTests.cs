@@ -33,7 +33,7 @@ public sealed class RaylibRunnerTests : IDisposable
     [XvfbFact]
     public void TheGalleryScreenshotIsARealPictureOfEveryWidgetAndLanguage()
     {
-        var shot = Path.Combine(_folder, "gallery.png");
+        string shot = Path.Combine(_folder, "gallery.png");
         var (code, output) = ProgramRun.Run(
             ["--scene", "Gallery", "--screenshot", shot, "--at-frame", "10", "--offline", "--data-dir", Path.Combine(_folder, "data")],
             withDisplay: true,
@@ -58,10 +58,10 @@ public sealed class RaylibRunnerTests : IDisposable
         Pixels.AssertColor(picture, 420, 86, 217, 204, 230);
 
         // Every language's word left ink in its cell.
-        for (var i = 0; i < 37; i++)
+        for (int i = 0; i < 37; i++)
         {
-            var x = 8 + ((i % 3) * 176) + 60;
-            var y = 494 + ((i / 3) * 28);
+            int x = 8 + ((i % 3) * 176) + 60;
+            int y = 494 + ((i / 3) * 28);
             Assert.True(Pixels.CountDifferent(picture, x, y, x + 106, y + 26, new SKColor(255, 255, 255), 120) > 15, $"cell {i} has no text");
         }
 
@@ -111,15 +111,15 @@ public sealed class RaylibRunnerTests : IDisposable
         Assert.True(reference is not null, $"no reference picture at {ReferencePath} (write one with {UpdateReference}=1)");
         Assert.Equal((small.Width, small.Height), (reference.Width, reference.Height));
         long total = 0;
-        var far = 0;
-        var rows = BannerTop / 4;
-        for (var y = 0; y < rows; y++)
+        int far = 0;
+        int rows = BannerTop / 4;
+        for (int y = 0; y < rows; y++)
         {
-            for (var x = 0; x < small.Width; x++)
+            for (int x = 0; x < small.Width; x++)
             {
                 var a = small.GetPixel(x, y);
                 var b = reference.GetPixel(x, y);
-                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                int d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
                 total += d;
                 if (d > 40)
                 {
@@ -128,7 +128,7 @@ public sealed class RaylibRunnerTests : IDisposable
             }
         }
 
-        var mean = total / (double)(rows * small.Width);
+        double mean = total / (double)(rows * small.Width);
         Assert.True(mean < 2.0, $"the gallery differs from its reference by {mean:0.00} on average");
         Assert.True(far < rows * small.Width / 200, $"{far} blocks of the gallery differ strongly from its reference");
     }
@@ -136,14 +136,14 @@ public sealed class RaylibRunnerTests : IDisposable
     private static SKBitmap Shrink(SKBitmap picture, int factor)
     {
         var small = new SKBitmap(picture.Width / factor, picture.Height / factor, SKColorType.Rgba8888, SKAlphaType.Opaque);
-        for (var y = 0; y < small.Height; y++)
+        for (int y = 0; y < small.Height; y++)
         {
-            for (var x = 0; x < small.Width; x++)
+            for (int x = 0; x < small.Width; x++)
             {
                 int r = 0, g = 0, b = 0;
-                for (var dy = 0; dy < factor; dy++)
+                for (int dy = 0; dy < factor; dy++)
                 {
-                    for (var dx = 0; dx < factor; dx++)
+                    for (int dx = 0; dx < factor; dx++)
                     {
                         var c = picture.GetPixel((x * factor) + dx, (y * factor) + dy);
                         r += c.Red;
@@ -152,7 +152,7 @@ public sealed class RaylibRunnerTests : IDisposable
                     }
                 }
 
-                var n = factor * factor;
+                int n = factor * factor;
                 small.SetPixel(x, y, new SKColor((byte)(r / n), (byte)(g / n), (byte)(b / n)));
             }
         }
@@ -163,9 +163,9 @@ public sealed class RaylibRunnerTests : IDisposable
     private static int DistinctColours(SKBitmap picture)
     {
         var seen = new HashSet<uint>();
-        for (var y = 0; y < picture.Height; y += 2)
+        for (int y = 0; y < picture.Height; y += 2)
         {
-            for (var x = 0; x < picture.Width; x += 2)
+            for (int x = 0; x < picture.Width; x += 2)
             {
                 seen.Add((uint)picture.GetPixel(x, y));
             }

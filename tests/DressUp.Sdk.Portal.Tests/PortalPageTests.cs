@@ -27,7 +27,7 @@ public class PortalPageTests
         Assert.StartsWith("default-src 'none'; script-src 'sha256-", policy, StringComparison.Ordinal);
         Assert.Equal(32, rig.Portal.Token.Length);
 
-        foreach (var path in new[] { "/", "/?token=", "/?token=" + rig.Portal.Token[..^1], "/?token=" + rig.Portal.Token + "&token=" + rig.Portal.Token })
+        foreach (string? path in new[] { "/", "/?token=", "/?token=" + rig.Portal.Token[..^1], "/?token=" + rig.Portal.Token + "&token=" + rig.Portal.Token })
         {
             using var refused = await http.GetAsync(path);
             Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
@@ -71,7 +71,9 @@ public class PortalPageTests
         using var client = new PageClient();
         client.Socket.Options.CollectHttpResponseDetails = true;
         if ((origin == "" ? rig.Origin : origin) is { } sent)
+        {
             client.Socket.Options.SetRequestHeader("Origin", sent);
+        }
 
         await Assert.ThrowsAsync<WebSocketException>(() => client.Socket.ConnectAsync(rig.SocketUri(token), CancellationToken.None));
 
@@ -96,12 +98,12 @@ public class PortalPageTests
         await using var rig = await PortalRig.StartAsync();
         using var client = await rig.ConnectAsync();
 
-        JsonElement hello = await client.ReceiveTypeAsync("hello");
+        var hello = await client.ReceiveTypeAsync("hello");
         rig.Bridge.GetCurrentLang(_ => { });
         rig.Bridge.Send(ExternalSendingCmdId.GamePlayStart);
         rig.Bridge.ShowRateNativeDialog();
         var calls = new List<(string?, bool)>();
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
             var call = await client.ReceiveTypeAsync("call");
             calls.Add((call.GetProperty("function").GetString(), call.GetProperty("fresh").GetBoolean()));
@@ -123,7 +125,10 @@ public class PortalPageTests
         rig.Bridge.GetCurrentDomain(domains.Add);
 
         foreach (var id in sent)
+        {
             await client.CallAsync("Recieve", ((int)id).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         await client.CallAsync("SetDomain", "portal.example");
 
         Assert.True(await rig.StepUntilAsync(() => rig.Events.Count == sent.Length + 1));
@@ -206,8 +211,11 @@ public class PortalPageTests
         await using var rig = await PortalRig.StartAsync();
         using var client = await rig.ConnectAsync();
 
-        for (var i = 0; i < PortalPage.WarningsPerConnection + 15; i++)
+        for (int i = 0; i < PortalPage.WarningsPerConnection + 15; i++)
+        {
             await client.SendTextAsync("nonsense " + i);
+        }
+
         await client.CallAsync("SdkInited");
 
         Assert.True(await rig.StepUntilAsync(() => rig.Events.Count == 1));
@@ -221,14 +229,20 @@ public class PortalPageTests
         await using var rig = await PortalRig.StartAsync(queueCapacity: 5);
         using var client = await rig.ConnectAsync();
 
-        for (var i = 0; i < 20; i++)
+        for (int i = 0; i < 20; i++)
+        {
             await client.CallAsync("Recieve", "UserLogined");
+        }
+
         await client.CallAsync("SdkInited");
 
         // No frame runs while the page floods the game: the calls wait, up to the cap.
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (rig.Host.Log.Warnings.Count == 0 && DateTime.UtcNow < deadline)
+        {
             await Task.Delay(5);
+        }
+
         await Task.Delay(200);
         rig.Step();
 
@@ -254,7 +268,7 @@ public class PortalPageTests
         // The game does not wait for a page: this returns at once, and the page hears of it when it comes back.
         rig.Bridge.GetCurrentDomain(domains.Add);
         using var second = await rig.ConnectAsync();
-        JsonElement hello = await second.ReceiveTypeAsync("hello");
+        var hello = await second.ReceiveTypeAsync("hello");
         await second.CallAsync("SetDomain", "back.example");
 
         Assert.Equal(
@@ -274,9 +288,9 @@ public class PortalPageTests
 
         using var second = await rig.ConnectAsync();
         await second.ReceiveTypeAsync("hello");
-        JsonElement? closed = await first.ReceiveAsync();
+        var closed = await first.ReceiveAsync();
         rig.Bridge.Send(ExternalSendingCmdId.ShowBanner);
-        JsonElement call = await second.ReceiveTypeAsync("call");
+        var call = await second.ReceiveTypeAsync("call");
 
         Assert.Null(closed);
         Assert.Equal(PortalPage.CloseCodeReplaced, (int?)first.Socket.CloseStatus);
@@ -295,7 +309,7 @@ public class PortalPageTests
         second.Call("GamePlayStart");
 
         Assert.Null(second.Address);
-        var error = Assert.Single(host.Log.Errors);
+        string error = Assert.Single(host.Log.Errors);
         Assert.StartsWith("HostPage: the portal page cannot start on 127.0.0.1:" + first.Port + " (", error, StringComparison.Ordinal);
         Assert.EndsWith("); the game runs without it", error, StringComparison.Ordinal);
     }
@@ -307,7 +321,7 @@ public class PortalPageTests
         using var client = await rig.ConnectAsync();
         await client.ReceiveTypeAsync("hello");
 
-        Task<JsonElement?> closing = client.ReceiveAsync();
+        var closing = client.ReceiveAsync();
         await rig.DisposeAsync();
 
         Assert.Null(await closing);

@@ -68,7 +68,10 @@ internal sealed class PortalRig : IAsyncDisposable
         while (DateTime.UtcNow < deadline)
         {
             if (condition())
+            {
                 return true;
+            }
+
             Step();
             await Task.Delay(2);
         }
@@ -81,7 +84,10 @@ internal sealed class PortalRig : IAsyncDisposable
         client.Socket.Options.CollectHttpResponseDetails = true;
         string? sentOrigin = origin == "" ? Origin : origin;
         if (sentOrigin is not null)
+        {
             client.Socket.Options.SetRequestHeader("Origin", sentOrigin);
+        }
+
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         await client.Socket.ConnectAsync(SocketUri(token), timeout.Token);
         return client;
@@ -109,7 +115,7 @@ internal sealed class PageClient : IDisposable
             await Socket.SendAsync(bytes, type, true, timeout.Token);
             return;
         }
-        for (var at = 0; at < bytes.Length; at += frameSize)
+        for (int at = 0; at < bytes.Length; at += frameSize)
         {
             int n = Math.Min(frameSize, bytes.Length - at);
             await Socket.SendAsync(bytes.AsMemory(at, n), type, at + n == bytes.Length, timeout.Token);
@@ -125,7 +131,7 @@ internal sealed class PageClient : IDisposable
     public async Task<JsonElement?> ReceiveAsync(double seconds = 10)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-        var buffer = new byte[64 * 1024];
+        byte[] buffer = new byte[64 * 1024];
         int filled = 0;
         while (true)
         {
@@ -134,12 +140,17 @@ internal sealed class PageClient : IDisposable
             {
                 // As a browser does: the close is answered, so the game's side ends at once.
                 if (Socket.State == WebSocketState.CloseReceived)
+                {
                     await Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", timeout.Token);
+                }
+
                 return null;
             }
             filled += result.Count;
             if (result.EndOfMessage)
+            {
                 return JsonDocument.Parse(buffer.AsMemory(0, filled)).RootElement.Clone();
+            }
         }
     }
 
@@ -150,7 +161,9 @@ internal sealed class PageClient : IDisposable
         {
             var message = await ReceiveAsync() ?? throw new InvalidOperationException("The game closed the socket before a '" + type + "' message.");
             if (message.GetProperty("type").GetString() == type)
+            {
                 return message;
+            }
         }
     }
 

@@ -8,7 +8,7 @@ public class SdkSettingsTests
     public void KeysAbsentFromTheFileKeepTheirDefaults()
     {
         var log = new CapturingLog();
-        SdkSettings settings = SdkSettings.Parse("""{ "AdMob": { "LoadLatency": { "Min": 1, "Max": 3 } }, "Consent": { "Region": "Other" } }""", "test", log);
+        var settings = SdkSettings.Parse("""{ "AdMob": { "LoadLatency": { "Min": 1, "Max": 3 } }, "Consent": { "Region": "Other" } }""", "test", log);
 
         Assert.Equal(1, settings.AdMob.LoadLatency.Min);
         Assert.Equal(3, settings.AdMob.LoadLatency.Max);
@@ -27,7 +27,7 @@ public class SdkSettingsTests
     {
         var log = new CapturingLog();
 
-        SdkSettings settings = SdkSettings.Parse(text, "broken.json", log);
+        var settings = SdkSettings.Parse(text, "broken.json", log);
 
         Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
         Assert.Equal(new AdNetworkSettings().LoadFailureRate, settings.AdMob.LoadFailureRate);
@@ -41,7 +41,7 @@ public class SdkSettingsTests
         var log = new CapturingLog();
         string path = Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "sdk.json");
 
-        SdkSettings settings = SdkSettings.Load(path, log);
+        var settings = SdkSettings.Load(path, log);
 
         Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
         Assert.Contains(path, Assert.Single(log.Errors), StringComparison.Ordinal);
@@ -50,7 +50,7 @@ public class SdkSettingsTests
     [Fact]
     public void ValuesOutOfRangeAreBroughtIntoRange()
     {
-        SdkSettings settings = SdkSettings.Parse("""
+        var settings = SdkSettings.Parse("""
             {
               "Kidoz": { "LoadFailureRate": 2.5, "NoFillRate": -1, "LoadLatency": { "Min": 3, "Max": 1 }, "OpenLatency": -4 },
               "Consent": { "StorageFile": "../../etc/passwd" }
@@ -71,11 +71,11 @@ public class SdkSettingsTests
         string file = Path.Combine(RepositoryRoot(), "src", "DressUp", "Content", "Sdk", "sdk-settings.json");
         var log = new CapturingLog();
 
-        SdkSettings settings = SdkSettings.Load(file, log);
+        var settings = SdkSettings.Load(file, log);
 
         Assert.Empty(log.Errors);
         Assert.Equal(ConsentRegion.EEA, settings.Consent.Region);
-        foreach (AdNetworkSettings network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
+        foreach (var network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
         {
             Assert.InRange(network.LoadLatency.Min, 0.5, 2.0);
             Assert.InRange(network.LoadLatency.Max, 0.5, 2.0);
@@ -86,8 +86,8 @@ public class SdkSettingsTests
     [Fact]
     public void ACopyDoesNotFollowLaterChangesOfTheOriginal()
     {
-        SdkSettings original = SdkSettings.Deterministic();
-        SdkSettings copy = original.Copy();
+        var original = SdkSettings.Deterministic();
+        var copy = original.Copy();
 
         original.AdMob.LoadLatency.Min = 9;
         original.Consent.Region = ConsentRegion.Other;
@@ -120,7 +120,7 @@ public class SdkSettingsTests
         using var host = new HeadlessHost();
         host.Resources.AddText(SdkSettings.ResourcePath, """{ "Seed": 7, "UnityAds": { "NoFillRate": 0.5 } }""");
 
-        SdkSettings settings = DressUp.Sdk.Ads.Common.SdkRuntime.For(host.Engine).Settings;
+        var settings = DressUp.Sdk.Ads.Common.SdkRuntime.For(host.Engine).Settings;
 
         Assert.Equal(7, settings.Seed);
         Assert.Equal(0.5, settings.UnityAds.NoFillRate);
@@ -130,7 +130,10 @@ public class SdkSettingsTests
     {
         string? dir = AppContext.BaseDirectory;
         while (dir is not null && !File.Exists(Path.Combine(dir, "DressUp.sln")))
+        {
             dir = Path.GetDirectoryName(dir);
+        }
+
         return dir ?? throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -9,7 +9,7 @@ internal sealed class SdkTestHost : IDisposable
     public SdkTestHost(Action<SdkSettings>? configure = null, HeadlessOptions? options = null)
     {
         Host = new HeadlessHost(options);
-        SdkSettings settings = SdkSettings.Deterministic();
+        var settings = SdkSettings.Deterministic();
         configure?.Invoke(settings);
         Runtime = SdkRuntime.Attach(Host.Engine, settings);
         MainThreadId = Environment.CurrentManagedThreadId;

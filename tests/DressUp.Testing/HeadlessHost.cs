@@ -119,7 +119,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void StepFrames(int frames, float dt = DefaultFrame)
     {
-        for (var i = 0; i < frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             Step(dt);
         }
@@ -128,7 +128,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps whole frames of <paramref name="dt"/> until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds, float dt = DefaultFrame)
     {
-        var end = Engine.Time.RealTimeExact + seconds - 1e-9;
+        double end = Engine.Time.RealTimeExact + seconds - 1e-9;
         while (Engine.Time.RealTimeExact < end)
         {
             Step(dt);
@@ -138,7 +138,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until the condition holds (checked before each frame); false when it did not within the limit.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = DefaultFrame)
     {
-        for (var i = 0; i < maxFrames; i++)
+        for (int i = 0; i < maxFrames; i++)
         {
             if (condition())
             {

@@ -8,10 +8,16 @@ public static class RepositoryPaths
     {
         // A build outside the working tree (a packaging step, an isolated run) names the tree explicitly.
         if (Environment.GetEnvironmentVariable("DRESSUP_REPO_ROOT") is { Length: > 0 } given)
+        {
             return given;
+        }
+
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+        {
             dir = dir.Parent;
+        }
+
         return dir?.FullName ?? throw new InvalidOperationException("DressUp.sln not found above " + AppContext.BaseDirectory);
     }
 }

@@ -13,7 +13,10 @@ internal static class PrefsState
     {
         prefs.SetInt(CounterKey, counter);
         for (int i = 0; i < IntKeys; i++)
+        {
             prefs.SetInt("int" + i.ToString(CultureInfo.InvariantCulture), counter);
+        }
+
         prefs.SetFloat("float", counter + 0.5f);
         // A long string makes each write big enough to be caught half way.
         prefs.SetString("text", "state-" + counter.ToString(CultureInfo.InvariantCulture) + new string('x', 4096));

@@ -61,7 +61,7 @@ public sealed class CrossPromoArt : IAssetGenerator
         FillGradient(canvas, BANNER_W, BANNER_H, game.Top, game.Bottom, vertical: false);
         DrawConfetti(canvas, random, BANNER_W, BANNER_H, 30, game.Accent, 4, 10);
         DrawMascot(canvas, game.Mascot, 95, 82, 58, game.Accent);
-        for (var i = 0; i < 5; i++)
+        for (int i = 0; i < 5; i++)
         {
             DrawProp(canvas, game.Mascot, 300 + i * 150, 78 + (i % 2 == 0 ? -8 : 10), 34, game.Accent);
         }
@@ -112,12 +112,12 @@ public sealed class CrossPromoArt : IAssetGenerator
     private static void DrawConfetti(SKCanvas canvas, Random random, int width, int height, int count, SKColor accent, int minRadius, int maxRadius)
     {
         using var paint = new SKPaint { IsAntialias = true };
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var x = (float)(random.NextDouble() * width);
-            var y = (float)(random.NextDouble() * height);
-            var r = minRadius + (float)(random.NextDouble() * (maxRadius - minRadius));
-            var lighten = (byte)(120 + random.Next(100));
+            float x = (float)(random.NextDouble() * width);
+            float y = (float)(random.NextDouble() * height);
+            float r = minRadius + (float)(random.NextDouble() * (maxRadius - minRadius));
+            byte lighten = (byte)(120 + random.Next(100));
             paint.Color = Blend(accent, SKColors.White, lighten / 255f).WithAlpha((byte)(90 + random.Next(90)));
             if (i % 3 == 0)
             {
@@ -205,7 +205,7 @@ public sealed class CrossPromoArt : IAssetGenerator
                 canvas.DrawOval(cx, cy + r * 0.3f, r * 0.6f, r * 0.45f, paint);
                 paint.Color = new SKColor(0xF0, 0x8E, 0x7A);
                 paint.StrokeWidth = Math.Max(1, r * 0.05f);
-                for (var i = -2; i <= 2; i++)
+                for (int i = -2; i <= 2; i++)
                 {
                     canvas.DrawLine(cx, cy + r * 0.7f, cx + i * r * 0.22f, cy, paint);
                 }
@@ -216,9 +216,9 @@ public sealed class CrossPromoArt : IAssetGenerator
                 paint.Color = new SKColor(0x5C, 0xA8, 0x4A);
                 canvas.DrawRect(cx - r * 0.06f, cy, r * 0.12f, r, paint);
                 paint.Color = new SKColor(0xFF, 0x9E, 0xC4);
-                for (var i = 0; i < 6; i++)
+                for (int i = 0; i < 6; i++)
                 {
-                    var a = i * Math.PI / 3;
+                    double a = i * Math.PI / 3;
                     canvas.DrawCircle(cx + (float)Math.Cos(a) * r * 0.45f, cy + (float)Math.Sin(a) * r * 0.45f, r * 0.32f, paint);
                 }
 
@@ -249,7 +249,7 @@ public sealed class CrossPromoArt : IAssetGenerator
     private static void DrawBunny(SKCanvas canvas, float cx, float cy, float r)
     {
         using var paint = new SKPaint { IsAntialias = true };
-        foreach (var side in new[] { -1f, 1f })
+        foreach (float side in new[] { -1f, 1f })
         {
             canvas.Save();
             canvas.RotateDegrees(side * 12, cx + side * r * 0.4f, cy - r * 0.6f);
@@ -266,7 +266,7 @@ public sealed class CrossPromoArt : IAssetGenerator
         // Chef's hat: this bunny runs the bakery.
         paint.Color = SKColors.White;
         using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, r * 0.03f), Color = new SKColor(0xE5, 0xC8, 0xD0) };
-        var hatY = cy - r * 0.95f;
+        float hatY = cy - r * 0.95f;
         canvas.DrawRect(cx - r * 0.35f, hatY - r * 0.1f, r * 0.7f, r * 0.25f, paint);
         canvas.DrawRect(cx - r * 0.35f, hatY - r * 0.1f, r * 0.7f, r * 0.25f, outline);
         canvas.DrawCircle(cx - r * 0.22f, hatY - r * 0.25f, r * 0.22f, paint);
@@ -307,7 +307,7 @@ public sealed class CrossPromoArt : IAssetGenerator
     private static void DrawKitty(SKCanvas canvas, float cx, float cy, float r)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xB8, 0x6B) };
-        foreach (var side in new[] { -1f, 1f })
+        foreach (float side in new[] { -1f, 1f })
         {
             using var ear = new SKPathBuilder();
             ear.MoveTo(cx + side * r * 0.95f, cy - r * 0.2f);
@@ -323,7 +323,7 @@ public sealed class CrossPromoArt : IAssetGenerator
         canvas.DrawRect(cx - r * 0.08f, cy - r * 0.98f, r * 0.16f, r * 0.35f, paint);
         DrawFace(canvas, cx, cy, r, new SKColor(0xFF, 0x8F, 0x9E));
         using var whisker = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, r * 0.03f), Color = new SKColor(0x8A, 0x5A, 0x3A) };
-        foreach (var side in new[] { -1f, 1f })
+        foreach (float side in new[] { -1f, 1f })
         {
             canvas.DrawLine(cx + side * r * 0.35f, cy + r * 0.25f, cx + side * r * 0.95f, cy + r * 0.15f, whisker);
             canvas.DrawLine(cx + side * r * 0.35f, cy + r * 0.32f, cx + side * r * 0.95f, cy + r * 0.38f, whisker);
@@ -334,11 +334,11 @@ public sealed class CrossPromoArt : IAssetGenerator
     {
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0x8E, 0xD8, 0x7B) };
         paint.Color = new SKColor(0x5F, 0xB0, 0x4E);
-        for (var i = -2; i <= 2; i++)
+        for (int i = -2; i <= 2; i++)
         {
             using var spike = new SKPathBuilder();
-            var x = cx + i * r * 0.32f;
-            var baseY = cy - r * 0.9f + Math.Abs(i) * r * 0.12f;
+            float x = cx + i * r * 0.32f;
+            float baseY = cy - r * 0.9f + Math.Abs(i) * r * 0.12f;
             spike.MoveTo(x - r * 0.16f, baseY + r * 0.1f);
             spike.LineTo(x, baseY - r * 0.3f);
             spike.LineTo(x + r * 0.16f, baseY + r * 0.1f);
@@ -384,12 +384,12 @@ public sealed class CrossPromoArt : IAssetGenerator
     private static void DrawStar(SKCanvas canvas, float cx, float cy, float r, SKPaint paint)
     {
         using var path = new SKPathBuilder();
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
-            var radius = i % 2 == 0 ? r : r * 0.45f;
-            var a = -Math.PI / 2 + i * Math.PI / 5;
-            var x = cx + (float)(Math.Cos(a) * radius);
-            var y = cy + (float)(Math.Sin(a) * radius);
+            float radius = i % 2 == 0 ? r : r * 0.45f;
+            double a = -Math.PI / 2 + i * Math.PI / 5;
+            float x = cx + (float)(Math.Cos(a) * radius);
+            float y = cy + (float)(Math.Sin(a) * radius);
             if (i == 0)
             {
                 path.MoveTo(x, y);

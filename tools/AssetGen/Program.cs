@@ -9,12 +9,18 @@ public static class Program
     public static IReadOnlyList<IAssetGenerator> DiscoverGenerators()
     {
         var found = new List<IAssetGenerator>();
-        foreach (Type type in typeof(Program).Assembly.GetTypes())
+        foreach (var type in typeof(Program).Assembly.GetTypes())
         {
             if (type.IsAbstract || type.IsInterface || !typeof(IAssetGenerator).IsAssignableFrom(type))
+            {
                 continue;
+            }
+
             if (type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is null)
+            {
                 continue;
+            }
+
             found.Add((IAssetGenerator)Activator.CreateInstance(type)!);
         }
         found.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
@@ -32,7 +38,9 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length)
+            {
                 outDir = args[++i];
+            }
             else if (args[i] == "--preview" && i + 2 < args.Length)
             {
                 Dress.Preview.Write(args[i + 1], int.Parse(args[i + 2], System.Globalization.CultureInfo.InvariantCulture), args.Skip(i + 3));
@@ -41,11 +49,16 @@ public static class Program
             else if (args[i] == "--list")
             {
                 foreach (var g in DiscoverGenerators())
+                {
                     Console.WriteLine(g.Name);
+                }
+
                 return 0;
             }
             else
+            {
                 only.Add(args[i]);
+            }
         }
         outDir ??= FindContentRoot();
         if (outDir is null)
@@ -53,10 +66,13 @@ public static class Program
             Console.Error.WriteLine("Could not find DressUp.sln above the working folder; pass --out CONTENT_DIR.");
             return 2;
         }
-        foreach (IAssetGenerator generator in DiscoverGenerators())
+        foreach (var generator in DiscoverGenerators())
         {
             if (only.Count > 0 && !only.Contains(generator.Name))
+            {
                 continue;
+            }
+
             Console.WriteLine($"{generator.Name} -> {outDir}");
             generator.Generate(outDir);
         }
@@ -69,7 +85,10 @@ public static class Program
         while (dir is not null)
         {
             if (File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+            {
                 return Path.Combine(dir.FullName, "src", "DressUp", "Content");
+            }
+
             dir = dir.Parent;
         }
         return null;

@@ -75,11 +75,16 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         CheckAndFillTargetDirectories();
         string dir = GetSourceDir(storeId.ToString());
         if (!_files.DirectoryExists(FullPath(dir)))
+        {
             throw new ContentUpdateException("You are not have a dir '" + dir + "'! Please create it and put service files if it needs!");
-        foreach (CheckRule rule in CheckRules)
+        }
+
+        foreach (var rule in CheckRules)
         {
             if (rule.storeId == storeId)
+            {
                 rule.CheckBeforeBuild(dir, this);
+            }
         }
     });
 
@@ -95,7 +100,10 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         {
             string dir = GetSourceDir(platform);
             if (!_files.DirectoryExists(FullPath(dir)))
+            {
                 continue;
+            }
+
             var files = new List<string>();
             var directories = new List<string>();
             GetAllNamesRecursively(dir, files, directories);
@@ -127,7 +135,7 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
             }
         }
 
-        List<string> discovered = relativeDirectories.Distinct(StringComparer.Ordinal).ToList();
+        var discovered = relativeDirectories.Distinct(StringComparer.Ordinal).ToList();
         for (int i = discovered.Count - 1; i >= 0; i--)
         {
             string dst = FullPath(DirDst + "/" + discovered[i]);
@@ -146,7 +154,10 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
     {
         string source = FullPath(sourceDir);
         if (!_files.DirectoryExists(source))
+        {
             throw new DirectoryNotFoundException("Source directory not found: " + source);
+        }
+
         string destination = FullPath(destinationDir);
         if (!_files.DirectoryExists(destination))
         {
@@ -162,7 +173,10 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
             Report("copied " + Tree.Shown(from) + " -> " + Tree.Shown(to));
         }
         if (!recursive)
+        {
             return;
+        }
+
         foreach (string directory in _files.GetDirectories(source))
         {
             string name = Path.GetFileName(directory);
@@ -177,12 +191,18 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         ArgumentNullException.ThrowIfNull(directoryPath);
         string[] parts = directoryPath.Split('/');
         if (parts.Length < 2 || parts[0] != ProjectTree.ASSETS)
+        {
             throw new ContentUpdateException("Yu try to create dir with strange path '" + directoryPath + "'! Must have one sub dir and begins from 'Assets'!");
+        }
+
         string current = "";
         foreach (string part in parts)
         {
             if (part.Length == 0)
+            {
                 continue;
+            }
+
             current = current.Length == 0 ? part : current + "/" + part;
             string full = FullPath(current);
             if (!_files.DirectoryExists(full))
@@ -210,15 +230,19 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         {
             string dir = GetSourceDir(platform);
             if (!_files.DirectoryExists(FullPath(dir)))
+            {
                 CreateDirectoryAndPath(dir);
+            }
         }
     });
 
     /// <summary>Every rule, of every store, moves its dropped files back into its store's directory.</summary>
     public void CheckAndFillTargetDirectories() => Run(() =>
     {
-        foreach (CheckRule rule in CheckRules)
+        foreach (var rule in CheckRules)
+        {
             rule.CheckAndFill(GetSourceDir(rule.storeId.ToString()), DirDst, this);
+        }
     });
 
     /// <summary>
@@ -243,7 +267,10 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
     {
         string joined = directory + "/" + name.Replace('\\', '/');
         if (name.Length == 0 || name.StartsWith('/') || name.StartsWith('\\') || Path.IsPathRooted(name) || (name.Length >= 2 && name[1] == ':'))
+        {
             throw new ContentUpdateException("The file name '" + name + "' is an absolute path; rules name files relative to their store's directory.");
+        }
+
         FullPath(joined);
         return joined;
     }
@@ -256,7 +283,10 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         string to = FullPath(toProjectPath);
         string parent = Path.GetDirectoryName(to)!;
         if (!_files.DirectoryExists(parent))
+        {
             _files.CreateDirectory(parent);
+        }
+
         _files.MoveFile(from, to);
         Report("moved " + Tree.Shown(from) + " -> " + Tree.Shown(to));
     }
@@ -264,7 +294,9 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
     void IProjectFiles.Trace(string message)
     {
         if (_reporting)
+        {
             Traced?.Invoke(message);
+        }
     }
 
     /// <summary>The disk path of a content path, refused when it leaves the project.</summary>
@@ -279,21 +311,35 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         string full = FullPath(findDirPath);
         string real = ProjectTree.RealPath(full);
         if (!above.Add(real))
+        {
             throw new ContentUpdateException("'" + findDirPath + "' is a link back into a directory above it.");
+        }
+
         foreach (string file in _files.GetFiles(full))
+        {
             fileNames?.Add(ProtectPath(Tree.ProjectPath(file)));
-        IReadOnlyList<string> directories = _files.GetDirectories(full);
+        }
+
+        var directories = _files.GetDirectories(full);
         foreach (string directory in directories)
+        {
             directoryNames?.Add(ProtectPath(Tree.ProjectPath(directory)));
+        }
+
         foreach (string directory in directories)
+        {
             GetAllNamesRecursively(ProtectPath(Tree.ProjectPath(directory)), fileNames, directoryNames, above);
+        }
+
         above.Remove(real);
     }
 
     private void Report(string line)
     {
         if (_reporting)
+        {
             Changed?.Invoke(line);
+        }
     }
 
     // The outermost call plans first and then, unless only a plan was asked for, does the same on disk.
@@ -311,7 +357,10 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
             _reporting = DryRun;
             steps();
             if (DryRun)
+            {
                 return;
+            }
+
             _files = DiskFileSystem.Instance;
             _reporting = true;
             steps();

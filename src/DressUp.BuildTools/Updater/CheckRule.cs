@@ -37,7 +37,9 @@ public sealed class CheckRule
             string src = files.Join(dirSrcPath, name);
             string dst = files.Join(dirDstPath, name);
             if (!files.FileExists(src) && files.FileExists(dst))
+            {
                 files.MoveFile(dst, src);
+            }
         }
     }
 
@@ -48,9 +50,15 @@ public sealed class CheckRule
         foreach (string name in fileNames)
         {
             if (files.FileExists(files.Join(dirSrcPath, name)))
+            {
                 continue;
+            }
+
             if (stopIfNotExist)
+            {
                 throw new ContentUpdateException("You miss '" + name + "' it necceserily!");
+            }
+
             files.Trace("'" + dirSrcPath + "' has no '" + name + "' (not needed to build)");
         }
     }

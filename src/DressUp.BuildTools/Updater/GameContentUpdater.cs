@@ -65,12 +65,17 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
         {
             var store = Enum.Parse<StoreId>(platform);
             if (!RemotePriorityUriProvider.HasAlias(store))
+            {
                 continue;
+            }
+
             var rule = new CheckRule(store, stopIfNotExist: true, PriorityFileName(store));
             if (store == StoreId.STORE_GOOGLEPLAY)
             {
                 foreach (string id in PromotedGames(store))
+                {
                     rule.fileNames.Add(CrossPromoAdsWindow.BACKFILL_FOLDER + "/" + id + ".json");
+                }
             }
             rules.Add(rule);
         }
@@ -91,10 +96,16 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
         string file = FullPath(configPath);
         string? text = File.Exists(file) ? FileResources.DecodeText(File.ReadAllBytes(file)) : null;
         if (text is null)
+        {
             throw new ContentUpdateException("The rules need the app configuration '" + configPath + "', and it is missing.");
-        JsonRead<AppConfig> read = AppConfigProvider.ParseText(text);
+        }
+
+        var read = AppConfigProvider.ParseText(text);
         if (!read.Succeeded)
+        {
             throw new ContentUpdateException("The rules need the app configuration '" + configPath + "', and it is not valid: " + ContentFileValidator.Explain(read, AppConfigProvider.Reason));
+        }
+
         return read.Value!.CrossPromoConfig?.GetPromosList(storeId) ?? [];
     }
 

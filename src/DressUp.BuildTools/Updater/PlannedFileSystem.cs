@@ -34,11 +34,16 @@ public sealed class PlannedFileSystem : IContentFileSystem
         for (string? p = path; p is not null && State(p) != Entry.Directory; p = Path.GetDirectoryName(p))
         {
             if (State(p) == Entry.File)
+            {
                 throw new IOException("The file '" + p + "' already exists.");
+            }
+
             missing.Push(p);
         }
         while (missing.Count > 0)
+        {
             _planned[missing.Pop()] = Entry.Directory;
+        }
     }
 
     public void MoveFile(string from, string to)
@@ -52,17 +57,28 @@ public sealed class PlannedFileSystem : IContentFileSystem
     public void DeleteFile(string path)
     {
         if (DirectoryExists(path))
+        {
             throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+        }
+
         if (FileExists(path))
+        {
             _planned[Normal(path)] = Entry.Absent;
+        }
     }
 
     public void DeleteDirectory(string path)
     {
         if (!DirectoryExists(path))
+        {
             throw new DirectoryNotFoundException("Could not find a part of the path '" + path + "'.");
+        }
+
         if (GetFiles(path).Count > 0 || GetDirectories(path).Count > 0)
+        {
             throw new IOException("Directory not empty : '" + path + "'");
+        }
+
         _planned[Normal(path)] = Entry.Absent;
     }
 
@@ -76,26 +92,38 @@ public sealed class PlannedFileSystem : IContentFileSystem
     private void RequireFile(string path)
     {
         if (!FileExists(path))
+        {
             throw new FileNotFoundException("Could not find file '" + path + "'.", path);
+        }
     }
 
     private void RequireFreeInExistingDirectory(string path)
     {
         string? parent = Path.GetDirectoryName(Normal(path));
         if (parent is null || !DirectoryExists(parent))
+        {
             throw new DirectoryNotFoundException("Could not find a part of the path '" + path + "'.");
+        }
+
         if (State(path) != Entry.Absent)
+        {
             throw new IOException("The file '" + path + "' already exists.");
+        }
     }
 
     private Entry State(string path)
     {
         path = Normal(path);
-        if (_planned.TryGetValue(path, out Entry planned))
+        if (_planned.TryGetValue(path, out var planned))
+        {
             return planned;
+        }
         // A directory leaves the plan only when it is empty, so nothing below a planned absence is on disk.
         if (File.Exists(path))
+        {
             return Entry.File;
+        }
+
         return Directory.Exists(path) ? Entry.Directory : Entry.Absent;
     }
 
@@ -106,18 +134,24 @@ public sealed class PlannedFileSystem : IContentFileSystem
         if (State(directory) == Entry.Directory && Directory.Exists(directory))
         {
             foreach (string p in kind == Entry.File ? Directory.GetFiles(directory) : Directory.GetDirectories(directory))
+            {
                 names.Add(Normal(p));
+            }
         }
         foreach (string p in _planned.Keys)
         {
             if (PathComparer.Equals(Path.GetDirectoryName(p), directory))
+            {
                 names.Add(p);
+            }
         }
         var result = new List<string>(names.Count);
         foreach (string p in names)
         {
             if (State(p) == kind)
+            {
                 result.Add(p);
+            }
         }
         return result;
     }

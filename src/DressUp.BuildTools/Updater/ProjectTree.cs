@@ -24,7 +24,9 @@ public sealed class ProjectTree
         AssetsFullPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.Combine(Root, assetsDirectory)));
         _realRoot = RealPath(Root);
         if (!IsInside(_realRoot, RealPath(AssetsFullPath)))
+        {
             throw new ContentUpdateException("The content root '" + assetsDirectory + "' is not inside the project root '" + Root + "'.");
+        }
     }
 
     /// <summary>The project root, a full path.</summary>
@@ -44,17 +46,28 @@ public sealed class ProjectTree
         ArgumentNullException.ThrowIfNull(projectPath);
         string path = projectPath.Replace('\\', '/');
         if (path.StartsWith('/') || Path.IsPathRooted(path) || (path.Length >= 2 && path[1] == ':'))
+        {
             throw new ContentUpdateException("'" + projectPath + "' is an absolute path; content paths are relative to the project root and begin with '" + ASSETS + "'.");
+        }
+
         string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (Array.IndexOf(parts, "..") >= 0)
+        {
             throw new ContentUpdateException("'" + projectPath + "' climbs out of its directory ('..' is not allowed in content paths).");
+        }
+
         if (parts.Length == 0 || parts[0] != ASSETS)
+        {
             throw new ContentUpdateException("'" + projectPath + "' does not begin with '" + ASSETS + "'.");
+        }
 
         string full = parts.Length == 1 ? AssetsFullPath : Path.Combine(AssetsFullPath, Path.Combine(parts[1..]));
         string real = RealPath(full);
         if (!IsInside(_realRoot, real))
+        {
             throw new ContentUpdateException("'" + projectPath + "' leads outside the project root through a link (to '" + real + "').");
+        }
+
         return full;
     }
 
@@ -80,7 +93,10 @@ public sealed class ProjectTree
         {
             string part = pending.Pop();
             if (part == ".")
+            {
                 continue;
+            }
+
             if (part == "..")
             {
                 current = Path.GetDirectoryName(current) ?? current;
@@ -94,11 +110,19 @@ public sealed class ProjectTree
                 continue;
             }
             if (++links > MAX_LINKS)
+            {
                 throw new ContentUpdateException("'" + fullPath + "' passes through links that loop.");
+            }
+
             if (Path.IsPathRooted(target))
+            {
                 current = Path.GetPathRoot(target) ?? current;
+            }
+
             foreach (string p in Parts(target).Reverse())
+            {
                 pending.Push(p);
+            }
         }
         return Path.TrimEndingDirectorySeparator(current);
     }

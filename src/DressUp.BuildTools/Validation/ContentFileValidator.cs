@@ -90,7 +90,9 @@ public static partial class ContentFileValidator
     {
         ArgumentNullException.ThrowIfNull(reason);
         if (read.Succeeded)
+        {
             return null;
+        }
         // The reader's own reason ends with the place in its words; it is given once, in front, as numbers.
         string text = ReaderPlace().Replace(reason(read), m => m.Groups["nowhere"].Success ? "" : ".");
         return read.Line > 0 ? "line " + read.Line + ", column " + read.Column + ": " + text : text;

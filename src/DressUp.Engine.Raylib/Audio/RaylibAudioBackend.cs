@@ -82,7 +82,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        for (int i = 0; i < roots.Count; i++)
         {
             foreach (var source in roots[i].GetComponentsInChildren<AudioSource>(includeInactive: true))
             {
@@ -111,7 +111,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!DeviceReady)
         {
             // Silent: the queued one-shots are dropped, the model keeps its own time.
-            for (var i = 0; i < sources.Count; i++)
+            for (int i = 0; i < sources.Count; i++)
             {
                 _shots.Clear();
                 sources[i].TakePendingOneShots(_shots);
@@ -122,7 +122,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _generation++;
-        for (var i = 0; i < sources.Count; i++)
+        for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
             SyncSource(source);
@@ -143,13 +143,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _disposed = true;
         if (_opening is { } opening)
         {
+#pragma warning disable RS0030 // shutting down: the device opened on a worker is joined, for at most ten seconds, so it can be closed
             if (!opening.Wait(TimeSpan.FromSeconds(10)))
+#pragma warning restore RS0030
             {
                 return;
             }
 
             _opening = null;
+#pragma warning disable RS0030 // the wait above has seen the task complete
             DeviceReady = opening.Result;
+#pragma warning restore RS0030
         }
 
         if (!DeviceReady)
@@ -176,7 +180,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private void FinishOpening(Task<bool> opening)
     {
         _opening = null;
+#pragma warning disable RS0030 // read only once the task has completed
         DeviceReady = opening.IsCompletedSuccessfully && opening.Result;
+#pragma warning restore RS0030
         if (!DeviceReady)
         {
             _waitingScenes.Clear();
@@ -184,7 +190,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        for (var i = 0; i < _waitingScenes.Count; i++)
+        for (int i = 0; i < _waitingScenes.Count; i++)
         {
             if (_waitingScenes[i].IsLoaded)
             {
@@ -215,7 +221,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        var volume = source.EffectiveVolume;
+        float volume = source.EffectiveVolume;
         if (volume != voice.Volume)
         {
             voice.Volume = volume;
@@ -285,7 +291,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         _shots.Clear();
         source.TakePendingOneShots(_shots);
-        for (var i = 0; i < _shots.Count; i++)
+        for (int i = 0; i < _shots.Count; i++)
         {
             var shot = _shots[i];
             var samples = Samples(shot.Clip);
@@ -313,8 +319,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>One-shots pause with their source under the global pause and go on after it.</summary>
     private void SyncOneShotPause()
     {
-        var paused = _engine.AudioPaused;
-        for (var i = 0; i < _oneShotVoices.Count; i++)
+        bool paused = _engine.AudioPaused;
+        for (int i = 0; i < _oneShotVoices.Count; i++)
         {
             var v = _oneShotVoices[i];
             if (v.Owner is null)
@@ -322,7 +328,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 continue;
             }
 
-            var hold = paused && !v.Owner.IgnoreListenerPause;
+            bool hold = paused && !v.Owner.IgnoreListenerPause;
             if (hold && !v.Paused && Rl.IsSoundPlaying(v.Sound))
             {
                 Rl.PauseSound(v.Sound);
@@ -347,12 +353,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             }
         }
 
-        for (var i = 0; i < _gone.Count; i++)
+        for (int i = 0; i < _gone.Count; i++)
         {
             var source = _gone[i];
             _voices[source].Release();
             _voices.Remove(source);
-            for (var k = 0; k < _oneShotVoices.Count; k++)
+            for (int k = 0; k < _oneShotVoices.Count; k++)
             {
                 var v = _oneShotVoices[k];
                 if (ReferenceEquals(v.Owner, source))
@@ -398,8 +404,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public static ClipSamples Load(Engine engine, AudioClip clip)
         {
             var s = new ClipSamples();
-            var bytes = clip.ResourcePath is null ? null : engine.Platform.Resources.LoadBytes(clip.ResourcePath);
-            var kind = bytes is null ? null : SoundFormat.Extension(bytes);
+            byte[]? bytes = clip.ResourcePath is null ? null : engine.Platform.Resources.LoadBytes(clip.ResourcePath);
+            string? kind = bytes is null ? null : SoundFormat.Extension(bytes);
             if (bytes is null || kind is null)
             {
                 engine.Log.Warning(bytes is null
@@ -431,7 +437,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         /// <summary>A free one-shot voice, or the one started longest ago.</summary>
         public OneShotVoice NextOneShotVoice()
         {
-            for (var i = 0; i < _oneShots.Length; i++)
+            for (int i = 0; i < _oneShots.Length; i++)
             {
                 var v = _oneShots[i];
                 if (v is null)
@@ -457,7 +463,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public void Release()
         {
-            for (var i = 0; i < _oneShots.Length; i++)
+            for (int i = 0; i < _oneShots.Length; i++)
             {
                 if (_oneShots[i] is { } v)
                 {

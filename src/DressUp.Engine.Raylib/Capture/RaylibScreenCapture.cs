@@ -175,8 +175,8 @@ public sealed class RaylibScreenCapture : IScreenCapture
                 Rl.ImageResize(ref image, image.Width * superSize, image.Height * superSize);
             }
 
-            var size = image.Width * image.Height * 4;
-            var pixels = new byte[size];
+            int size = image.Width * image.Height * 4;
+            byte[] pixels = new byte[size];
             Marshal.Copy((nint)image.Data, pixels, 0, size);
             return (pixels, image.Width, image.Height);
         }

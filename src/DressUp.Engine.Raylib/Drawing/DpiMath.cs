@@ -11,7 +11,7 @@ internal static class DpiMath
     {
         if (widthPixels > 0 && widthMillimetres > 0)
         {
-            var dpi = widthPixels / (widthMillimetres / 25.4f);
+            float dpi = widthPixels / (widthMillimetres / 25.4f);
             if (dpi is >= 50f and <= 800f)
             {
                 return MathF.Round(dpi, 1);

@@ -26,7 +26,7 @@ internal sealed class GuiPass
     public void Draw(Engine engine)
     {
         var commands = engine.GuiBuffer.Commands;
-        var n = commands.Count;
+        int n = commands.Count;
         if (n == 0)
         {
             return;
@@ -37,13 +37,13 @@ internal sealed class GuiPass
             _sorted = new GuiCommand[System.Math.Max(n, _sorted.Length * 2)];
         }
 
-        for (var i = 0; i < n; i++)
+        for (int i = 0; i < n; i++)
         {
             _sorted[i] = commands[i];
         }
 
         Array.Sort(_sorted, 0, n, _order);
-        for (var i = 0; i < n; i++)
+        for (int i = 0; i < n; i++)
         {
             DrawOne(in _sorted[i]);
         }
@@ -108,7 +108,7 @@ internal sealed class GuiPass
     {
         public int Compare(GuiCommand a, GuiCommand b)
         {
-            var byDepth = b.Depth.CompareTo(a.Depth);
+            int byDepth = b.Depth.CompareTo(a.Depth);
             return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
         }
     }

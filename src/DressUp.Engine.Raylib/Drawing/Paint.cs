@@ -11,7 +11,7 @@ internal static class Paint
     /// <summary>The engine colour as a premultiplied Raylib colour (what every tint and fill uses).</summary>
     public static RlColor Premultiplied(Color c)
     {
-        var a = System.Math.Clamp(c.A, 0f, 1f);
+        float a = System.Math.Clamp(c.A, 0f, 1f);
         return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
     }
 
@@ -38,8 +38,8 @@ internal static class Paint
             return;
         }
 
-        var shortSide = System.Math.Min(r.Width, r.Height);
-        var roundness = shortSide <= 0 ? 0 : System.Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        float shortSide = System.Math.Min(r.Width, r.Height);
+        float roundness = shortSide <= 0 ? 0 : System.Math.Clamp(2f * radius / shortSide, 0f, 1f);
         Rl.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, 6, Premultiplied(c));
     }
 
@@ -50,8 +50,8 @@ internal static class Paint
             return;
         }
 
-        var shortSide = System.Math.Min(r.Width, r.Height);
-        var roundness = shortSide <= 0 ? 0 : System.Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        float shortSide = System.Math.Min(r.Width, r.Height);
+        float roundness = shortSide <= 0 ? 0 : System.Math.Clamp(2f * radius / shortSide, 0f, 1f);
         Rl.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, 6, thickness, Premultiplied(c));
     }
 

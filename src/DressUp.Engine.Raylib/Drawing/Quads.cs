@@ -43,7 +43,7 @@ internal static class Quads
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        for (var i = 1; i + 1 < positions.Length; i++)
+        for (int i = 1; i + 1 < positions.Length; i++)
         {
             Vertex(positions[0], texCoords[0]);
             Vertex(positions[i], texCoords[i]);

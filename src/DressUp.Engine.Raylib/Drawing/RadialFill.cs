@@ -25,19 +25,19 @@ internal static class RadialFill
             return 0;
         }
 
-        var sweep = System.Math.Clamp(sweepDegrees, -360f, 360f);
-        var n = 0;
+        float sweep = System.Math.Clamp(sweepDegrees, -360f, 360f);
+        int n = 0;
         points[n++] = new Vector2(0.5f, 0.5f);
         points[n++] = EdgePoint(startDegrees);
 
         // Corners strictly inside the sweep, in sweep order.
-        var direction = MathF.Sign(sweep);
-        var span = MathF.Abs(sweep);
+        int direction = MathF.Sign(sweep);
+        float span = MathF.Abs(sweep);
         Span<float> offsets = stackalloc float[4];
-        var count = 0;
-        for (var k = 0; k < CornerAngles.Length; k++)
+        int count = 0;
+        for (int k = 0; k < CornerAngles.Length; k++)
         {
-            var offset = Wrap((CornerAngles[k] - startDegrees) * direction);
+            float offset = Wrap((CornerAngles[k] - startDegrees) * direction);
             if (offset > 1e-4f && offset < span - 1e-4f)
             {
                 offsets[count++] = offset;
@@ -45,7 +45,7 @@ internal static class RadialFill
         }
 
         offsets[..count].Sort();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             points[n++] = EdgePoint(startDegrees + (direction * offsets[i]));
         }
@@ -57,15 +57,15 @@ internal static class RadialFill
     /// <summary>Where a ray from the square's centre at <paramref name="degrees"/> leaves the unit square.</summary>
     public static Vector2 EdgePoint(float degrees)
     {
-        var rad = degrees * (MathF.PI / 180f);
+        float rad = degrees * (MathF.PI / 180f);
         var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-        var t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        float t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
         return new Vector2(System.Math.Clamp(0.5f + (d.X * t), 0f, 1f), System.Math.Clamp(0.5f + (d.Y * t), 0f, 1f));
     }
 
     private static float Wrap(float degrees)
     {
-        var r = degrees % 360f;
+        float r = degrees % 360f;
         return r < 0 ? r + 360f : r;
     }
 }

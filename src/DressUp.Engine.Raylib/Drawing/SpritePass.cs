@@ -25,16 +25,16 @@ internal sealed class SpritePass
             return;
         }
 
-        var n = SpriteRenderer.CollectForDrawing(engine, _renderers);
+        int n = SpriteRenderer.CollectForDrawing(engine, _renderers);
         if (n == 0)
         {
             return;
         }
 
         var toScreen = camera.WorldToScreenMatrix;
-        var width = engine.Screen.Width;
-        var height = engine.Screen.Height;
-        for (var i = 0; i < n; i++)
+        int width = engine.Screen.Width;
+        int height = engine.Screen.Height;
+        for (int i = 0; i < n; i++)
         {
             var r = _renderers[i];
             var sprite = r.Sprite!;
@@ -90,12 +90,12 @@ internal readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, 
     /// </summary>
     public static SpriteUv TextureCoordinates(Rect spriteRect, int textureWidth, int textureHeight, bool flipX, bool flipY)
     {
-        var w = (float)System.Math.Max(1, textureWidth);
-        var h = (float)System.Math.Max(1, textureHeight);
-        var left = spriteRect.XMin / w;
-        var right = spriteRect.XMax / w;
-        var top = 1f - (spriteRect.YMax / h);
-        var bottom = 1f - (spriteRect.YMin / h);
+        float w = (float)System.Math.Max(1, textureWidth);
+        float h = (float)System.Math.Max(1, textureHeight);
+        float left = spriteRect.XMin / w;
+        float right = spriteRect.XMax / w;
+        float top = 1f - (spriteRect.YMax / h);
+        float bottom = 1f - (spriteRect.YMin / h);
         if (flipX)
         {
             (left, right) = (right, left);
@@ -112,10 +112,10 @@ internal readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, 
     /// <summary>True when any part of the quad's bounding box lies inside a window of the given size.</summary>
     public bool Overlaps(int width, int height)
     {
-        var minX = MathF.Min(MathF.Min(TopLeft.X, BottomLeft.X), MathF.Min(BottomRight.X, TopRight.X));
-        var maxX = MathF.Max(MathF.Max(TopLeft.X, BottomLeft.X), MathF.Max(BottomRight.X, TopRight.X));
-        var minY = MathF.Min(MathF.Min(TopLeft.Y, BottomLeft.Y), MathF.Min(BottomRight.Y, TopRight.Y));
-        var maxY = MathF.Max(MathF.Max(TopLeft.Y, BottomLeft.Y), MathF.Max(BottomRight.Y, TopRight.Y));
+        float minX = MathF.Min(MathF.Min(TopLeft.X, BottomLeft.X), MathF.Min(BottomRight.X, TopRight.X));
+        float maxX = MathF.Max(MathF.Max(TopLeft.X, BottomLeft.X), MathF.Max(BottomRight.X, TopRight.X));
+        float minY = MathF.Min(MathF.Min(TopLeft.Y, BottomLeft.Y), MathF.Min(BottomRight.Y, TopRight.Y));
+        float maxY = MathF.Max(MathF.Max(TopLeft.Y, BottomLeft.Y), MathF.Max(BottomRight.Y, TopRight.Y));
         return maxX > 0 && minX < width && maxY > 0 && minY < height;
     }
 }

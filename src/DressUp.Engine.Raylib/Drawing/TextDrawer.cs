@@ -115,8 +115,8 @@ internal sealed class TextDrawer : IDisposable
         }
 
         // Whole pixels keep the glyphs as sharp as they were rasterised.
-        var x = MathF.Round(box.X) - cached.OffsetX;
-        var y = MathF.Round(box.Y) - cached.OffsetY;
+        float x = MathF.Round(box.X) - cached.OffsetX;
+        float y = MathF.Round(box.Y) - cached.OffsetY;
         var tex = cached.Handle;
         Paint.Texture(tex, Paint.Whole(tex), new Rect(x, y, tex.Native.Width, tex.Native.Height), color);
     }
@@ -167,7 +167,9 @@ internal sealed class TextDrawer : IDisposable
             _preloaded = null;
         }
 
+#pragma warning disable RS0030 // the first text needs the fonts: a start-up join of the preload begun before the window opened
         var (fonts, rasterizer) = task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         if (fonts.Regular.Count == FontLibrary.DefaultChain.Count)
         {
             return (fonts, rasterizer);
@@ -181,8 +183,8 @@ internal sealed class TextDrawer : IDisposable
     private (FontLibrary, TextRasterizer) LoadFonts()
     {
         // The fonts sit with the packaged resources; a resource root elsewhere (tests) falls back to the program's.
-        var probe = _engine.Platform.Resources.ResolveFile("Fonts/" + FontLibrary.DefaultChain[0].Regular);
-        var folder = probe is null ? FontLibrary.DefaultFolder : Path.GetDirectoryName(probe)!;
+        string? probe = _engine.Platform.Resources.ResolveFile("Fonts/" + FontLibrary.DefaultChain[0].Regular);
+        string folder = probe is null ? FontLibrary.DefaultFolder : Path.GetDirectoryName(probe)!;
         if (TakePreloaded(folder) is { } preloaded)
         {
             return preloaded;
@@ -194,8 +196,8 @@ internal sealed class TextDrawer : IDisposable
 
     private static unsafe GpuTexture Upload(RasterizedText text)
     {
-        var size = text.Width * text.Height * 4;
-        var data = Rl.MemAlloc((uint)size);
+        int size = text.Width * text.Height * 4;
+        void* data = Rl.MemAlloc((uint)size);
         Marshal.Copy(text.Pixels, 0, (nint)data, size);
         var image = new Image { Data = data, Width = text.Width, Height = text.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rl.ImageAlphaPremultiply(ref image);

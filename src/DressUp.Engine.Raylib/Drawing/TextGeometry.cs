@@ -22,9 +22,9 @@ internal sealed class TextGeometry
         _text = request.Text ?? "";
         _horizontal = request.HorizontalAlign;
         _contentWidth = request.BoxWidth > 0 ? request.BoxWidth : MathF.Ceiling(layout.Size.Width);
-        var contentHeight = request.BoxHeight > 0 ? request.BoxHeight : MathF.Ceiling(layout.Size.Height);
+        float contentHeight = request.BoxHeight > 0 ? request.BoxHeight : MathF.Ceiling(layout.Size.Height);
         _emptyLineHeight = TextRasterizerSize(request.FontSizePx) * 1.2f;
-        var blockHeight = layout.Lines.Count == 0 ? _emptyLineHeight : layout.Size.Height;
+        float blockHeight = layout.Lines.Count == 0 ? _emptyLineHeight : layout.Size.Height;
         _blockTop = request.VerticalAlign switch
         {
             TextVerticalAlign.Middle => (contentHeight - blockHeight) / 2f,
@@ -47,7 +47,7 @@ internal sealed class TextGeometry
         if (index == _text.Length && _text.Length > 0 && _text[^1] == '\n')
         {
             var last = lines[^1];
-            var height = last.Ascent + last.Descent;
+            float height = last.Ascent + last.Descent;
             return (Align(0f), _blockTop + last.Top + height, height);
         }
 
@@ -60,30 +60,30 @@ internal sealed class TextGeometry
     {
         start = System.Math.Clamp(start, 0, _text.Length);
         end = System.Math.Clamp(end, 0, _text.Length);
-        var n = 0;
+        int n = 0;
         var lines = _layout.Lines;
-        for (var i = 0; i < lines.Count && n < boxes.Length; i++)
+        for (int i = 0; i < lines.Count && n < boxes.Length; i++)
         {
             var line = lines[i];
-            var lineEnd = i + 1 < lines.Count ? lines[i + 1].Start : _text.Length;
-            var a = System.Math.Max(start, line.Start);
-            var b = System.Math.Min(end, lineEnd);
+            int lineEnd = i + 1 < lines.Count ? lines[i + 1].Start : _text.Length;
+            int a = System.Math.Max(start, line.Start);
+            int b = System.Math.Min(end, lineEnd);
             if (a >= b)
             {
                 continue;
             }
 
-            var left = Align(line.Width);
-            var x0 = CaretX(line, a);
-            var x1 = b >= line.Start + line.Length ? (line.IsRightToLeft ? 0f : line.Width) : CaretX(line, b);
+            float left = Align(line.Width);
+            float x0 = CaretX(line, a);
+            float x1 = b >= line.Start + line.Length ? (line.IsRightToLeft ? 0f : line.Width) : CaretX(line, b);
             if (b > line.Start + line.Length && !line.IsRightToLeft)
             {
                 // The selection runs on over the line break: show it reaching past the last letter.
                 x1 = line.Width + (_emptyLineHeight * 0.25f);
             }
 
-            var lo = MathF.Min(x0, x1);
-            var hi = MathF.Max(x0, x1);
+            float lo = MathF.Min(x0, x1);
+            float hi = MathF.Max(x0, x1);
             boxes[n++] = new Rect(left + lo, _blockTop + line.Top, System.Math.Max(1f, hi - lo), line.Ascent + line.Descent);
         }
 
@@ -99,9 +99,9 @@ internal sealed class TextGeometry
             return 0;
         }
 
-        var y = point.Y - _blockTop;
-        var li = lines.Count - 1;
-        for (var i = 0; i < lines.Count; i++)
+        float y = point.Y - _blockTop;
+        int li = lines.Count - 1;
+        for (int i = 0; i < lines.Count; i++)
         {
             if (y < lines[i].Top + lines[i].Ascent + lines[i].Descent)
             {
@@ -111,18 +111,18 @@ internal sealed class TextGeometry
         }
 
         var line = lines[li];
-        var x = point.X - Align(line.Width);
-        var best = line.Start;
-        var bestDistance = float.MaxValue;
-        var last = line.Start + line.Length;
-        for (var index = line.Start; index <= last; index++)
+        float x = point.X - Align(line.Width);
+        int best = line.Start;
+        float bestDistance = float.MaxValue;
+        int last = line.Start + line.Length;
+        for (int index = line.Start; index <= last; index++)
         {
             if (index > line.Start && index < _text.Length && char.IsLowSurrogate(_text[index]))
             {
                 continue;
             }
 
-            var d = MathF.Abs(CaretX(line, index) - x);
+            float d = MathF.Abs(CaretX(line, index) - x);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -137,7 +137,7 @@ internal sealed class TextGeometry
     public int LineOf(int index)
     {
         var lines = _layout.Lines;
-        for (var i = lines.Count - 1; i > 0; i--)
+        for (int i = lines.Count - 1; i > 0; i--)
         {
             if (index >= lines[i].Start)
             {
@@ -151,7 +151,7 @@ internal sealed class TextGeometry
     /// <summary>x of the caret before <paramref name="index"/> from the line's left edge.</summary>
     public static float CaretX(TextLine line, int index)
     {
-        var end = line.Start + line.Length;
+        int end = line.Start + line.Length;
         if (index <= line.Start)
         {
             return line.IsRightToLeft ? line.Width : 0f;
@@ -163,7 +163,7 @@ internal sealed class TextGeometry
         }
 
         var runs = line.Runs;
-        for (var r = 0; r < runs.Count; r++)
+        for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
             if (index < run.Start || index >= run.Start + run.Length)
@@ -171,11 +171,11 @@ internal sealed class TextGeometry
                 continue;
             }
 
-            var clusters = run.Clusters;
-            var n = clusters.Length;
+            int[] clusters = run.Clusters;
+            int n = clusters.Length;
             if (!run.IsRightToLeft)
             {
-                for (var g = 0; g < n; g++)
+                for (int g = 0; g < n; g++)
                 {
                     if (clusters[g] >= index)
                     {
@@ -188,8 +188,8 @@ internal sealed class TextGeometry
 
             // Right to left: glyphs run left to right with falling clusters; the caret sits at the right edge of
             // the rightmost glyph that belongs at or after the index.
-            var rightmost = -1;
-            for (var g = 0; g < n; g++)
+            int rightmost = -1;
+            for (int g = 0; g < n; g++)
             {
                 if (clusters[g] >= index)
                 {

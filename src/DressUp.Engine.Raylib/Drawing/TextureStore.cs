@@ -59,7 +59,7 @@ internal sealed class TextureStore : IDisposable
         Parallel.For(0, pending.Count, new ParallelOptions { MaxDegreeOfParallelism = System.Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
             var t = pending[i];
-            var bytes = resources.LoadBytes(t.ResourcePath!);
+            byte[]? bytes = resources.LoadBytes(t.ResourcePath!);
             results[i] = new Decoded(t, bytes is null ? null : DecodePremultiplied(bytes));
         });
         return results;
@@ -68,7 +68,7 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Frees decoded pictures that will not be uploaded.</summary>
     public static void Release(IReadOnlyList<Decoded> decoded)
     {
-        for (var i = 0; i < decoded.Count; i++)
+        for (int i = 0; i < decoded.Count; i++)
         {
             if (decoded[i].Image is { } image)
             {
@@ -80,7 +80,7 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Uploads pictures decoded by <see cref="DecodeKnown"/> (main thread; each image is released).</summary>
     public void Upload(IReadOnlyList<Decoded> decoded)
     {
-        for (var i = 0; i < decoded.Count; i++)
+        for (int i = 0; i < decoded.Count; i++)
         {
             var d = decoded[i];
             if (d.Texture.BackendHandle is not null)
@@ -185,7 +185,7 @@ internal sealed class TextureStore : IDisposable
         }
         else
         {
-            var bytes = texture.ResourcePath is null ? null : _engine.Platform.Resources.LoadBytes(texture.ResourcePath);
+            byte[]? bytes = texture.ResourcePath is null ? null : _engine.Platform.Resources.LoadBytes(texture.ResourcePath);
             if (bytes is null)
             {
                 _engine.Log.Warning($"Picture '{texture.ResourcePath ?? texture.Name}' is missing; it is not drawn.");
@@ -259,8 +259,8 @@ internal sealed class TextureStore : IDisposable
     /// <summary>A Raylib image holding a copy of RGBA8 pixels (the caller unloads it).</summary>
     private static unsafe Image ImageFromPixels(byte[] px, int width, int height)
     {
-        var size = width * height * 4;
-        var data = Rl.MemAlloc((uint)size);
+        int size = width * height * 4;
+        void* data = Rl.MemAlloc((uint)size);
         Marshal.Copy(px, 0, (nint)data, size);
         return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }

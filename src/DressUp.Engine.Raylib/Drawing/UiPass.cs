@@ -35,9 +35,9 @@ internal sealed class UiPass : ITextHitTester
     {
         LastDrawn = 0;
         _engine = engine;
-        var n = UiDrawList.Build(engine, _items);
+        int n = UiDrawList.Build(engine, _items);
         _screenHeight = engine.Screen.Height;
-        for (var i = 0; i < n; i++)
+        for (int i = 0; i < n; i++)
         {
             var item = _items[i];
             var color = item.Graphic.DrawColor;
@@ -81,8 +81,8 @@ internal sealed class UiPass : ITextHitTester
         _clip = clip;
         if (clip is { } c)
         {
-            var x = (int)MathF.Floor(c.X);
-            var y = (int)MathF.Floor(c.Y);
+            int x = (int)MathF.Floor(c.X);
+            int y = (int)MathF.Floor(c.Y);
             Raylib_cs.Raylib.BeginScissorMode(x, y, System.Math.Max(0, (int)MathF.Ceiling(c.XMax) - x), System.Math.Max(0, (int)MathF.Ceiling(c.YMax) - y));
         }
         else
@@ -103,11 +103,11 @@ internal sealed class UiPass : ITextHitTester
         var local = image.PreserveAspect ? ImageGeometry.Letterbox(item.LocalRect, sprite, image.RectTransform?.Pivot ?? new Vector2(0.5f)) : item.LocalRect;
         var fill = image.ComputeFill(local);
         var tint = Paint.Premultiplied(color);
-        var textureId = tex?.Native.Id ?? Quads.WhiteTexture;
+        uint textureId = tex?.Native.Id ?? Quads.WhiteTexture;
         if (fill.IsRadial)
         {
             Span<Vector2> unit = stackalloc Vector2[RadialFill.MaxPoints];
-            var count = RadialFill.Build(fill.StartAngle, fill.SweepAngle, unit);
+            int count = RadialFill.Build(fill.StartAngle, fill.SweepAngle, unit);
             if (count < 3)
             {
                 return;
@@ -115,7 +115,7 @@ internal sealed class UiPass : ITextHitTester
 
             Span<Vector2> positions = stackalloc Vector2[count];
             Span<Vector2> texCoords = stackalloc Vector2[count];
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
                 var u = unit[i];
                 positions[i] = ToWindow(item.LocalToScreen, new Vector2(fill.Rect.X + (u.X * fill.Rect.Width), fill.Rect.Y + (u.Y * fill.Rect.Height)));
@@ -145,7 +145,7 @@ internal sealed class UiPass : ITextHitTester
 
     private void DrawText(UiText text, in UiDrawItem item, Color color, InputField? field)
     {
-        var editing = field is { IsFocused: true };
+        bool editing = field is { IsFocused: true };
         if (text.Value.Length == 0 && !editing)
         {
             return;
@@ -164,7 +164,7 @@ internal sealed class UiPass : ITextHitTester
         if (editing && field!.CaretVisible)
         {
             var (x, top, height) = Geometry(text, request).Caret(field.CaretPosition);
-            var width = MathF.Max(1f, MathF.Round(request.FontSizePx / 14f));
+            float width = MathF.Max(1f, MathF.Round(request.FontSizePx / 14f));
             Paint.Fill(new Rect(MathF.Round(block.X + x - (width / 2f)), block.Y + top, width, height), field.CaretColor);
         }
     }
@@ -177,11 +177,11 @@ internal sealed class UiPass : ITextHitTester
             return text.Value.Length;
         }
 
-        var height = (_engine ?? text.SceneObject.Engine)?.Screen.Height ?? _screenHeight;
+        int height = (_engine ?? text.SceneObject.Engine)?.Screen.Height ?? _screenHeight;
         var screen = rt.GetScreenRect();
         var box = new Rect(screen.X, height - screen.YMax, screen.Width, screen.Height);
         var m = rt.LocalToScreenMatrix;
-        var scale = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        float scale = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
         var request = RequestFor(text, box, scale > 0 && float.IsFinite(scale) ? scale : 1f);
         var geometry = Geometry(text, request);
         var size = rasterizer.Measure(request);
@@ -192,7 +192,7 @@ internal sealed class UiPass : ITextHitTester
     private static InputField? FieldOf(Engine engine, UiText text)
     {
         var fields = engine.Registry<InputField>().Items;
-        for (var i = 0; i < fields.Count; i++)
+        for (int i = 0; i < fields.Count; i++)
         {
             if (ReferenceEquals(fields[i].TextComponent, text))
             {
@@ -206,8 +206,8 @@ internal sealed class UiPass : ITextHitTester
     private static void DrawSelection(TextGeometry geometry, Rect block, int start, int end, Color color)
     {
         Span<Rect> boxes = stackalloc Rect[MaxSelectionLines];
-        var n = geometry.SelectionBoxes(start, end, boxes);
-        for (var i = 0; i < n; i++)
+        int n = geometry.SelectionBoxes(start, end, boxes);
+        for (int i = 0; i < n; i++)
         {
             var b = boxes[i];
             Paint.Fill(new Rect(block.X + b.X, block.Y + b.Y, b.Width, b.Height), color);
@@ -237,7 +237,7 @@ internal sealed class UiPass : ITextHitTester
     private static float ScaleOf(in UiDrawItem item)
     {
         var m = item.LocalToScreen;
-        var s = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        float s = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
         return s > 0 && float.IsFinite(s) ? s : 1f;
     }
 
@@ -303,16 +303,16 @@ internal sealed class UiPass : ITextHitTester
     /// <summary>Where the text box goes: the element's box, or the text's own size aligned inside it on a free side.</summary>
     internal static Rect PlaceBlock(TextAnchor alignment, Rect box, in TextRequest request, TextSize size)
     {
-        var w = request.BoxWidth > 0 ? box.Width : size.Width;
-        var h = request.BoxHeight > 0 ? box.Height : size.Height;
+        float w = request.BoxWidth > 0 ? box.Width : size.Width;
+        float h = request.BoxHeight > 0 ? box.Height : size.Height;
         var (ha, va) = TextDrawer.Align(alignment);
-        var x = request.BoxWidth > 0 ? box.X : ha switch
+        float x = request.BoxWidth > 0 ? box.X : ha switch
         {
             TextHorizontalAlign.Center => box.X + ((box.Width - w) / 2f),
             TextHorizontalAlign.Right => box.XMax - w,
             _ => box.X,
         };
-        var y = request.BoxHeight > 0 ? box.Y : va switch
+        float y = request.BoxHeight > 0 ? box.Y : va switch
         {
             TextVerticalAlign.Middle => box.Y + ((box.Height - h) / 2f),
             TextVerticalAlign.Bottom => box.YMax - h,
@@ -341,14 +341,14 @@ internal static class ImageGeometry
             return r;
         }
 
-        var spriteAspect = sprite.Rect.Width / sprite.Rect.Height;
+        float spriteAspect = sprite.Rect.Width / sprite.Rect.Height;
         if (spriteAspect > r.Width / r.Height)
         {
-            var h = r.Width / spriteAspect;
+            float h = r.Width / spriteAspect;
             return new Rect(r.X, r.Y + ((r.Height - h) * pivot.Y), r.Width, h);
         }
 
-        var w = r.Height * spriteAspect;
+        float w = r.Height * spriteAspect;
         return new Rect(r.X + ((r.Width - w) * pivot.X), r.Y, w, r.Height);
     }
 
@@ -377,8 +377,8 @@ internal static class ImageGeometry
         }
 
         var r = sprite.Rect;
-        var w = (float)System.Math.Max(1, tex.Native.Width);
-        var h = (float)System.Math.Max(1, tex.Native.Height);
+        float w = (float)System.Math.Max(1, tex.Native.Width);
+        float h = (float)System.Math.Max(1, tex.Native.Height);
         return new Vector2((r.X + (unit.X * r.Width)) / w, 1f - ((r.Y + (unit.Y * r.Height)) / h));
     }
 }

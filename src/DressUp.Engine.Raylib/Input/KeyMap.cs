@@ -29,17 +29,17 @@ internal static class KeyMap
         map[(int)Key.RightControl] = KeyboardKey.RightControl;
         map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
         map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
-        for (var i = 0; i < 12; i++)
+        for (int i = 0; i < 12; i++)
         {
             map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
         }
 
-        for (var i = 0; i < 26; i++)
+        for (int i = 0; i < 26; i++)
         {
             map[(int)Key.A + i] = KeyboardKey.A + i;
         }
 
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             map[(int)Key.Alpha0 + i] = KeyboardKey.Zero + i;
         }

@@ -31,7 +31,7 @@ internal static class PointerMath
             return;
         }
 
-        var v = codePoint - 0x10000;
+        int v = codePoint - 0x10000;
         feed.TypeChar((char)(0xD800 + (v >> 10)));
         feed.TypeChar((char)(0xDC00 + (v & 0x3FF)));
     }

@@ -16,13 +16,13 @@ internal sealed class RaylibInput
     public void Poll(Engine engine)
     {
         var feed = engine.Input.Feed;
-        var height = engine.Screen.Height;
+        int height = engine.Screen.Height;
 
         var mouse = Rl.GetMousePosition();
         feed.MousePresent = true;
         feed.MousePosition = PointerMath.ToEngineScreen(mouse, height);
-        var anyHeld = false;
-        for (var b = 0; b < Buttons.Length; b++)
+        bool anyHeld = false;
+        for (int b = 0; b < Buttons.Length; b++)
         {
             bool down = Rl.IsMouseButtonDown(Buttons[b]);
             anyHeld |= down;
@@ -38,8 +38,8 @@ internal sealed class RaylibInput
         feed.ScrollDelta = Rl.GetMouseWheelMoveV();
 
         feed.Touches.Clear();
-        var touches = Rl.GetTouchPointCount();
-        for (var i = 0; i < touches; i++)
+        int touches = Rl.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
         {
             var p = Rl.GetTouchPosition(i);
             if (PointerMath.IsMouseEcho(p, mouse, anyHeld))
@@ -51,7 +51,7 @@ internal sealed class RaylibInput
         }
 
         var map = KeyMap.ToRaylib;
-        for (var k = 1; k < KeyCount; k++)
+        for (int k = 1; k < KeyCount; k++)
         {
             var rk = map[k];
             if (rk == KeyboardKey.Null)
@@ -75,7 +75,7 @@ internal sealed class RaylibInput
         }
 
         // A key held past the system's repeat delay lets go for one frame per repeat, so the next frame is a new press.
-        for (var i = 0; i < RepeatingKeys.Length; i++)
+        for (int i = 0; i < RepeatingKeys.Length; i++)
         {
             if (Rl.IsKeyPressedRepeat(map[(int)RepeatingKeys[i]]))
             {
@@ -83,7 +83,7 @@ internal sealed class RaylibInput
             }
         }
 
-        for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
+        for (int cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             PointerMath.AppendCodePoint(feed, cp);
         }

@@ -17,12 +17,12 @@ internal static unsafe class AlsaQuiet
 
         try
         {
-            if (!NativeLibrary.TryLoad("libasound.so.2", out var lib))
+            if (!NativeLibrary.TryLoad("libasound.so.2", out nint lib))
             {
                 return;
             }
 
-            if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler))
+            if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out nint setHandler))
             {
                 // The handler is variadic in C; a callee that ignores the trailing arguments is safe on this ABI.
                 var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler;

@@ -16,25 +16,25 @@ internal static unsafe class DisplayProbe
             return null;
         }
 
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return "no display (DISPLAY is not set)";
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11))
         {
             return "the X11 client library (libX11.so.6) is not installed";
         }
 
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
             {
                 return "the X11 client library has no XOpenDisplay";
             }
 
-            var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+            nint connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
             if (connection == 0)
             {
                 return $"the display '{display}' cannot be reached";

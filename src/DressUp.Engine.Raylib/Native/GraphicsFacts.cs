@@ -41,13 +41,13 @@ internal static unsafe class GraphicsFacts
 
         try
         {
-            if (!NativeLibrary.TryLoad("libGL.so.1", out var lib) || !NativeLibrary.TryGetExport(lib, "glGetString", out var export))
+            if (!NativeLibrary.TryLoad("libGL.so.1", out nint lib) || !NativeLibrary.TryGetExport(lib, "glGetString", out nint export))
             {
                 return null;
             }
 
             var get = (delegate* unmanaged[Cdecl]<uint, nint>)export;
-            var text = Marshal.PtrToStringUTF8(get(name));
+            string? text = Marshal.PtrToStringUTF8(get(name));
             return string.IsNullOrWhiteSpace(text) ? null : text.Trim();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -58,18 +58,18 @@ internal static unsafe class GraphicsFacts
 
     private static int ReadHex(string file)
     {
-        var text = ReadOrNull(file);
+        string? text = ReadOrNull(file);
         if (text is null)
         {
             return 0;
         }
 
         text = text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) ? text[2..] : text;
-        return int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var id) ? id : 0;
+        return int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int id) ? id : 0;
     }
 
     private static int ReadVramMegabytes(string file) =>
-        long.TryParse(ReadOrNull(file), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bytes) && bytes > 0
+        long.TryParse(ReadOrNull(file), NumberStyles.Integer, CultureInfo.InvariantCulture, out long bytes) && bytes > 0
             ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024))
             : 0;
 

@@ -25,7 +25,7 @@ public sealed class RaylibClipboard : IClipboard
             }
         }
 
-        var text = Rl.GetClipboardText_() ?? "";
+        string text = Rl.GetClipboardText_() ?? "";
         lock (_gate)
         {
             _last = text;

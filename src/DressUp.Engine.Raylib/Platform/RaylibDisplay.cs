@@ -68,11 +68,11 @@ public sealed class RaylibDisplay : IDisplayBackend
     private static List<(DisplayMode Mode, int Monitor)> MonitorModes()
     {
         var list = new List<(DisplayMode, int)>();
-        var count = Rl.GetMonitorCount();
-        for (var i = 0; i < count; i++)
+        int count = Rl.GetMonitorCount();
+        for (int i = 0; i < count; i++)
         {
-            var w = Rl.GetMonitorWidth(i);
-            var h = Rl.GetMonitorHeight(i);
+            int w = Rl.GetMonitorWidth(i);
+            int h = Rl.GetMonitorHeight(i);
             if (w > 0 && h > 0)
             {
                 list.Add((new DisplayMode(w, h), i));

@@ -43,9 +43,15 @@ internal static class Bidi
         if (cp < 0x80)
         {
             if (cp is >= '0' and <= '9')
+            {
                 return Kind.EN;
+            }
+
             if (cp is >= 'A' and <= 'Z' or >= 'a' and <= 'z')
+            {
                 return Kind.L;
+            }
+
             return cp switch
             {
                 '+' or '-' => Kind.ES,
@@ -83,24 +89,42 @@ internal static class Bidi
         }
 
         if (cp is (>= 0x2030 and <= 0x2034) or (>= 0x20A0 and <= 0x20CF))
+        {
             return Kind.ET;
-        if (cp is (>= 0x2070 and <= 0x2079) or (>= 0x2080 and <= 0x2089) or (>= 0x06F0 and <= 0x06F9) or (>= 0xFF10 and <= 0xFF19))
-            return Kind.EN;
-        if (cp is (>= 0x0660 and <= 0x0669) or 0x066B or 0x066C or (>= 0x0600 and <= 0x0605) or 0x06DD or 0x08E2)
-            return Kind.AN;
+        }
 
-        UnicodeCategory category = CharUnicodeInfo.GetUnicodeCategory(cp);
+        if (cp is (>= 0x2070 and <= 0x2079) or (>= 0x2080 and <= 0x2089) or (>= 0x06F0 and <= 0x06F9) or (>= 0xFF10 and <= 0xFF19))
+        {
+            return Kind.EN;
+        }
+
+        if (cp is (>= 0x0660 and <= 0x0669) or 0x066B or 0x066C or (>= 0x0600 and <= 0x0605) or 0x06DD or 0x08E2)
+        {
+            return Kind.AN;
+        }
+
+        var category = CharUnicodeInfo.GetUnicodeCategory(cp);
         if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
+        {
             return Kind.NSM;
+        }
+
         if (category == UnicodeCategory.Format)
+        {
             return Kind.BN;
+        }
 
         if (cp is (>= 0x0590 and <= 0x05FF) or (>= 0x07C0 and <= 0x085F) or (>= 0xFB1D and <= 0xFB4F)
             or (>= 0x10800 and <= 0x10FFF) or (>= 0x1E800 and <= 0x1EDFF) or (>= 0x1EF00 and <= 0x1EFFF))
+        {
             return Kind.R;
+        }
+
         if (cp is (>= 0x0600 and <= 0x07BF) or (>= 0x0860 and <= 0x08FF) or (>= 0xFB50 and <= 0xFDCF)
             or (>= 0xFDF0 and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFE) or (>= 0x1EE00 and <= 0x1EEFF))
+        {
             return Kind.AL;
+        }
 
         return category switch
         {
@@ -123,7 +147,7 @@ internal static class Bidi
     internal static byte ResolveLevels(ReadOnlySpan<char> text, Span<byte> levels, Span<Kind> scratch)
     {
         int n = text.Length;
-        Span<Kind> kinds = scratch[..n];
+        var kinds = scratch[..n];
         for (int i = 0; i < n; i++)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < n && char.IsLowSurrogate(text[i + 1]))
@@ -143,7 +167,10 @@ internal static class Bidi
         for (int i = 0; i < n; i++)
         {
             if (kinds[i] == Kind.L)
+            {
                 break;
+            }
+
             if (kinds[i] is Kind.R or Kind.AL)
             {
                 paragraphLevel = 1;
@@ -151,58 +178,80 @@ internal static class Bidi
             }
         }
 
-        Kind sos = paragraphLevel == 1 ? Kind.R : Kind.L;
+        var sos = paragraphLevel == 1 ? Kind.R : Kind.L;
 
         // W1 (and BN, which has been "removed" per X9: it takes the type of what precedes it).
-        Kind previous = sos;
+        var previous = sos;
         for (int i = 0; i < n; i++)
         {
             if (kinds[i] is Kind.NSM or Kind.BN)
+            {
                 kinds[i] = previous;
+            }
             else
+            {
                 previous = kinds[i];
+            }
         }
 
         // W2, W3.
-        Kind lastStrong = sos;
+        var lastStrong = sos;
         for (int i = 0; i < n; i++)
         {
-            Kind k = kinds[i];
+            var k = kinds[i];
             if (k is Kind.L or Kind.R or Kind.AL)
+            {
                 lastStrong = k;
+            }
             else if (k == Kind.EN && lastStrong == Kind.AL)
+            {
                 kinds[i] = Kind.AN;
+            }
         }
         for (int i = 0; i < n; i++)
         {
             if (kinds[i] == Kind.AL)
+            {
                 kinds[i] = Kind.R;
+            }
         }
 
         // W4: a single separator between two numbers of the same kind joins them.
         for (int i = 1; i + 1 < n; i++)
         {
-            Kind before = kinds[i - 1];
-            Kind after = kinds[i + 1];
+            var before = kinds[i - 1];
+            var after = kinds[i + 1];
             if (kinds[i] == Kind.ES && before == Kind.EN && after == Kind.EN)
+            {
                 kinds[i] = Kind.EN;
+            }
             else if (kinds[i] == Kind.CS && before == after && before is Kind.EN or Kind.AN)
+            {
                 kinds[i] = before;
+            }
         }
 
         // W5: terminators next to European numbers become numbers.
         for (int i = 0; i < n; i++)
         {
             if (kinds[i] != Kind.ET)
+            {
                 continue;
+            }
+
             int end = i;
             while (end < n && kinds[end] == Kind.ET)
+            {
                 end++;
+            }
+
             bool touchesNumber = (i > 0 && kinds[i - 1] == Kind.EN) || (end < n && kinds[end] == Kind.EN);
             if (touchesNumber)
             {
                 for (int j = i; j < end; j++)
+                {
                     kinds[j] = Kind.EN;
+                }
             }
             i = end - 1;
         }
@@ -211,13 +260,19 @@ internal static class Bidi
         lastStrong = sos;
         for (int i = 0; i < n; i++)
         {
-            Kind k = kinds[i];
+            var k = kinds[i];
             if (k is Kind.ES or Kind.ET or Kind.CS)
+            {
                 kinds[i] = Kind.ON;
+            }
             else if (k is Kind.L or Kind.R)
+            {
                 lastStrong = k;
+            }
             else if (k == Kind.EN && lastStrong == Kind.L)
+            {
                 kinds[i] = Kind.L;
+            }
         }
 
         // N1/N2: neutrals between two strong types of the same direction take it (numbers count
@@ -225,22 +280,31 @@ internal static class Bidi
         for (int i = 0; i < n; i++)
         {
             if (!IsNeutral(kinds[i]))
+            {
                 continue;
+            }
+
             int end = i;
             while (end < n && IsNeutral(kinds[end]))
+            {
                 end++;
-            Kind leading = i == 0 ? sos : StrongForNeutrals(kinds[i - 1]);
-            Kind trailing = end == n ? sos : StrongForNeutrals(kinds[end]);
-            Kind resolved = leading == trailing ? leading : sos;
+            }
+
+            var leading = i == 0 ? sos : StrongForNeutrals(kinds[i - 1]);
+            var trailing = end == n ? sos : StrongForNeutrals(kinds[end]);
+            var resolved = leading == trailing ? leading : sos;
             for (int j = i; j < end; j++)
+            {
                 kinds[j] = resolved;
+            }
+
             i = end - 1;
         }
 
         // I1/I2.
         for (int i = 0; i < n; i++)
         {
-            Kind k = kinds[i];
+            var k = kinds[i];
             levels[i] = paragraphLevel == 0
                 ? k switch { Kind.R => (byte)1, Kind.AN or Kind.EN => (byte)2, _ => (byte)0 }
                 : k switch { Kind.L or Kind.EN or Kind.AN => (byte)2, _ => (byte)1 };
@@ -251,16 +315,23 @@ internal static class Bidi
         for (int i = 0; i < n; i++)
         {
             if (text[i] != '\t')
+            {
                 continue;
+            }
+
             levels[i] = paragraphLevel;
             for (int j = i - 1; j >= 0 && text[j] is ' ' or '\t'; j--)
+            {
                 levels[j] = paragraphLevel;
+            }
         }
 
         for (int i = 1; i < n; i++)
         {
             if (char.IsLowSurrogate(text[i]) && char.IsHighSurrogate(text[i - 1]))
+            {
                 levels[i] = levels[i - 1];
+            }
         }
 
         return paragraphLevel;
@@ -285,9 +356,14 @@ internal static class Bidi
             order[i] = i;
             byte level = runLevels[i];
             if (level > highest)
+            {
                 highest = level;
+            }
+
             if ((level & 1) == 1 && level < lowestOdd)
+            {
                 lowestOdd = level;
+            }
         }
 
         for (int level = highest; level >= lowestOdd && level > 0; level--)
@@ -295,10 +371,16 @@ internal static class Bidi
             for (int i = 0; i < count; i++)
             {
                 if (runLevels[order[i]] < level)
+                {
                     continue;
+                }
+
                 int end = i;
                 while (end < count && runLevels[order[end]] >= level)
+                {
                     end++;
+                }
+
                 order[i..end].Reverse();
                 i = end;
             }

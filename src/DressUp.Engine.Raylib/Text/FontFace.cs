@@ -25,7 +25,7 @@ public sealed class FontFace : IDisposable
         HbFont = font;
         Typeface = typeface;
         UnitsPerEm = face.UnitsPerEm;
-        if (font.TryGetHorizontalFontExtents(out FontExtents extents) && extents.Ascender - extents.Descender > 0)
+        if (font.TryGetHorizontalFontExtents(out var extents) && extents.Ascender - extents.Descender > 0)
         {
             Ascent = extents.Ascender / (float)UnitsPerEm;
             Descent = -extents.Descender / (float)UnitsPerEm;
@@ -104,8 +104,11 @@ public sealed class FontFace : IDisposable
             font.SetScale(face.UnitsPerEm, face.UnitsPerEm);
             font.SetFunctionsOpenType();
 
-            using (SKData data = SKData.CreateCopy(bytes))
+            using (var data = SKData.CreateCopy(bytes))
+            {
                 typeface = SKTypeface.FromData(data, 0);
+            }
+
             if (typeface is null || typeface.GlyphCount <= 0)
             {
                 error = "not a font file Skia can read";
@@ -162,7 +165,10 @@ public sealed class FontFace : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         Typeface.Dispose();
         HbFont.Dispose();

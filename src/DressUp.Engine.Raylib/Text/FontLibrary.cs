@@ -65,11 +65,13 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The first font of the weight's chain that has a glyph for the code point, or null.</summary>
     public FontFace? FindFace(int codepoint, bool bold)
     {
-        FontFace[] chain = ChainArray(bold);
+        var chain = ChainArray(bold);
         for (int i = 0; i < chain.Length; i++)
         {
             if (chain[i].HasGlyph(codepoint))
+            {
                 return chain[i];
+            }
         }
         return null;
     }
@@ -88,12 +90,15 @@ public sealed class FontLibrary : IDisposable
         ArgumentNullException.ThrowIfNull(chain);
         var regular = new List<FontFace>(chain.Count);
         var bold = new List<FontFace>(chain.Count);
-        foreach (FontSlot slot in chain)
+        foreach (var slot in chain)
         {
             byte[]? regularBytes = ReadFile(folder, slot.Regular, log);
             if (regularBytes is null)
+            {
                 continue;
-            FontFace? regularFace = FontFace.TryLoad(regularBytes, BaseName(slot.Regular), bold: false, syntheticBold: false, out string? error);
+            }
+
+            var regularFace = FontFace.TryLoad(regularBytes, BaseName(slot.Regular), bold: false, syntheticBold: false, out string? error);
             if (regularFace is null)
             {
                 log?.Warning($"Font file unreadable, skipped ({slot.Covers}): {Path.Combine(folder, slot.Regular)}: {error}");
@@ -106,26 +111,38 @@ public sealed class FontLibrary : IDisposable
             {
                 boldFace = FontFace.TryLoad(boldBytes, BaseName(slot.Bold), bold: true, syntheticBold: false, out error);
                 if (boldFace is null)
+                {
                     log?.Warning($"Font file unreadable, regular face emboldened instead: {Path.Combine(folder, slot.Bold)}: {error}");
+                }
             }
 
             boldFace ??= FontFace.TryLoadSyntheticBold(regularBytes, BaseName(slot.Regular), out _);
             regular.Add(regularFace);
             if (boldFace is not null)
+            {
                 bold.Add(boldFace);
+            }
             else
+            {
                 bold.Add(regularFace);
+            }
         }
 
         if (regular.Count == 0)
+        {
             log?.Error($"No font could be loaded from {folder}: texts will not be drawn");
+        }
+
         return new FontLibrary(regular.ToArray(), bold.ToArray());
     }
 
     private static byte[]? ReadFile(string folder, string fileName, ILog? log)
     {
         if (string.IsNullOrEmpty(fileName))
+        {
             return null;
+        }
+
         string path = Path.Combine(folder, fileName);
         try
         {
@@ -149,10 +166,12 @@ public sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         var seen = new HashSet<FontFace>();
-        foreach (FontFace face in _regular.Concat(_bold))
+        foreach (var face in _regular.Concat(_bold))
         {
             if (seen.Add(face))
+            {
                 face.Dispose();
+            }
         }
     }
 }

@@ -60,10 +60,15 @@ internal static class LineBreaking
         {
             int length = StringInfo.GetNextTextElementLength(text[position..]);
             if (length <= 0)
+            {
                 length = 1;
+            }
+
             position += length;
             if (position < text.Length)
+            {
                 boundary[position] = true;
+            }
         }
     }
 
@@ -73,15 +78,27 @@ internal static class LineBreaking
         char before = text[i - 1];
         char at = text[i];
         if (IsSpace(before))
+        {
             return !IsSpace(at);
+        }
+
         if (IsSpace(at))
+        {
             return false;
+        }
+
         int cpBefore = CodePointBefore(text, i);
         int cpAt = CodePointAt(text, i);
         if (before is '-' or '\u2010' or '\u2013' && i >= 2 && char.IsLetterOrDigit(text[i - 2]) && char.IsLetter(at))
+        {
             return true;
+        }
+
         if (IsIdeographic(cpBefore) || IsIdeographic(cpAt))
+        {
             return !IsNoBreakBefore(cpAt) && !IsNoBreakAfter(cpBefore);
+        }
+
         return false;
     }
 
@@ -117,25 +134,48 @@ internal static class LineBreaking
         for (int j = start + 1; j <= n; j++)
         {
             if (j < n && !boundary[j])
+            {
                 continue;
+            }
+
             if (!AllSpaces(text, clusterStart, j))
+            {
                 contentEnd = j;
+            }
+
             clusterStart = j;
             float width = prefix[contentEnd] - prefix[start];
             if (width > maxWidth + Tolerance && firstBoundary != -1)
+            {
                 break;
+            }
+
             if (firstBoundary == -1)
+            {
                 firstBoundary = j;
+            }
+
             if (j == n)
+            {
                 return n;
+            }
+
             if (IsOpportunity(text, j))
+            {
                 bestBreak = j;
+            }
+
             if (IsEmergencyBreak(text, j))
+            {
                 bestEmergency = j;
+            }
         }
 
         if (bestBreak != -1)
+        {
             return bestBreak;
+        }
+
         return bestEmergency != -1 ? bestEmergency : firstBoundary;
     }
 
@@ -144,7 +184,9 @@ internal static class LineBreaking
         for (int i = from; i < to; i++)
         {
             if (!IsSpace(text[i]))
+            {
                 return false;
+            }
         }
         return true;
     }

@@ -29,12 +29,14 @@ public sealed class TextLayout
     {
         get
         {
-            foreach (TextLine line in Lines)
+            foreach (var line in Lines)
             {
-                foreach (GlyphRun run in line.Runs)
+                foreach (var run in line.Runs)
                 {
                     if (run.GlyphIds.Length > 0)
+                    {
                         return true;
+                    }
                 }
             }
             return false;
@@ -108,7 +110,9 @@ public sealed class GlyphRun
         foreach (ushort id in glyphIds)
         {
             if (id == 0)
+            {
                 missing++;
+            }
         }
         MissingGlyphCount = missing;
     }

@@ -34,10 +34,13 @@ internal sealed class TextLayoutEngine : IDisposable
 
     internal TextLayout Layout(string text, float sizePx, bool bold, float wrapWidth, float lineSpacing, string? language)
     {
-        FontFace[] chain = _fonts.ChainArray(bold);
+        var chain = _fonts.ChainArray(bold);
         var lines = new List<TextLine>();
         if (text.Length == 0 || chain.Length == 0)
+        {
             return new TextLayout(new TextSize(0, 0, 0), lines, 0);
+        }
+
         text = WithoutControls(text);
 
         float top = 0;
@@ -48,24 +51,33 @@ internal sealed class TextLayoutEngine : IDisposable
         {
             int paragraphEnd = paragraphStart;
             while (paragraphEnd < text.Length && !IsParagraphBreak(text[paragraphEnd]))
+            {
                 paragraphEnd++;
+            }
 
             top = LayoutParagraph(text, paragraphStart, paragraphEnd, chain, sizePx, wrapWidth, lineSpacing, language, lines, top);
 
             if (paragraphEnd >= text.Length)
+            {
                 break;
+            }
+
             paragraphStart = paragraphEnd + (text[paragraphEnd] == '\r' && paragraphEnd + 1 < text.Length && text[paragraphEnd + 1] == '\n' ? 2 : 1);
             if (paragraphStart == text.Length)
+            {
                 break; // a final line break adds no empty line
+            }
         }
 
         float height = 0;
-        foreach (TextLine line in lines)
+        foreach (var line in lines)
         {
             width = MathF.Max(width, line.Width);
             height = line.Top + line.Ascent + line.Descent;
-            foreach (GlyphRun run in line.Runs)
+            foreach (var run in line.Runs)
+            {
                 missing += run.MissingGlyphCount;
+            }
         }
 
         return new TextLayout(new TextSize(width, height, lines.Count), lines, missing);
@@ -87,14 +99,19 @@ internal sealed class TextLayoutEngine : IDisposable
             }
         }
         if (first < 0)
+        {
             return text;
+        }
+
         return string.Create(text.Length, (text, first), static (span, state) =>
         {
             state.text.AsSpan().CopyTo(span);
             for (int i = state.first; i < span.Length; i++)
             {
                 if (IsStrayControl(span[i]))
+                {
                     span[i] = span[i] == '\t' ? ' ' : '\u200B';
+                }
             }
         });
     }
@@ -108,8 +125,8 @@ internal sealed class TextLayoutEngine : IDisposable
     {
         int n = end - start;
         EnsureCapacity(n);
-        ReadOnlySpan<char> paragraph = text.AsSpan(start, n);
-        FontFace primary = chain[0];
+        var paragraph = text.AsSpan(start, n);
+        var primary = chain[0];
         if (n == 0)
         {
             return AddLine(lines, new TextLine(start, 0, false, top, primary.LineAscent * sizePx, primary.LineDescent * sizePx, 0, []), lineSpacing);
@@ -119,14 +136,16 @@ internal sealed class TextLayoutEngine : IDisposable
         ResolveScripts(paragraph);
         LineBreaking.MarkGraphemeBoundaries(paragraph, _boundary);
         AssignFonts(paragraph, chain);
-        Language hbLanguage = ResolveLanguage(language, paragraph);
+        var hbLanguage = ResolveLanguage(language, paragraph);
 
         if (wrapWidth > 0)
         {
             MeasureAdvances(paragraph, chain, sizePx, hbLanguage);
             _prefix[0] = 0;
             for (int i = 0; i < n; i++)
+            {
                 _prefix[i + 1] = _prefix[i] + _advance[i];
+            }
         }
 
         int lineStart = 0;
@@ -136,9 +155,14 @@ internal sealed class TextLayoutEngine : IDisposable
             if (!firstLine)
             {
                 while (lineStart < n && LineBreaking.IsSpace(paragraph[lineStart]))
+                {
                     lineStart++;
+                }
+
                 if (lineStart >= n)
+                {
                     break;
+                }
             }
 
             int lineEnd = wrapWidth > 0
@@ -146,9 +170,11 @@ internal sealed class TextLayoutEngine : IDisposable
                 : n;
             int contentEnd = lineEnd;
             while (contentEnd > lineStart && LineBreaking.IsSpace(paragraph[contentEnd - 1]))
+            {
                 contentEnd--;
+            }
 
-            TextLine line = BuildLine(text, start, lineStart, contentEnd, paragraphLevel, chain, sizePx, hbLanguage, top);
+            var line = BuildLine(text, start, lineStart, contentEnd, paragraphLevel, chain, sizePx, hbLanguage, top);
             top = AddLine(lines, line, lineSpacing);
             lineStart = lineEnd;
             firstLine = false;
@@ -171,15 +197,18 @@ internal sealed class TextLayoutEngine : IDisposable
         var runs = new List<GlyphRun>();
         float ascent = chain[0].LineAscent * sizePx;
         float descent = chain[0].LineDescent * sizePx;
-        ReadOnlySpan<char> context = text.AsSpan(paragraphStart + lineStart, lineEnd - lineStart);
+        var context = text.AsSpan(paragraphStart + lineStart, lineEnd - lineStart);
         int runStart = lineStart;
         while (runStart < lineEnd)
         {
             int runEnd = runStart + 1;
             while (runEnd < lineEnd && SameRun(runStart, runEnd))
+            {
                 runEnd++;
-            FontFace face = chain[_fontOf[runStart]];
-            GlyphRun run = ShapeRun(context, runStart - lineStart, runEnd - runStart, paragraphStart + lineStart,
+            }
+
+            var face = chain[_fontOf[runStart]];
+            var run = ShapeRun(context, runStart - lineStart, runEnd - runStart, paragraphStart + lineStart,
                 face, _levels[runStart], _scripts[runStart], language, sizePx);
             runs.Add(run);
             ascent = MathF.Max(ascent, face.LineAscent * sizePx);
@@ -188,16 +217,19 @@ internal sealed class TextLayoutEngine : IDisposable
         }
 
         // L2: the runs' visual order.
-        Span<byte> runLevels = runs.Count <= 64 ? stackalloc byte[runs.Count] : new byte[runs.Count];
-        Span<int> order = runs.Count <= 64 ? stackalloc int[runs.Count] : new int[runs.Count];
+        var runLevels = runs.Count <= 64 ? stackalloc byte[runs.Count] : new byte[runs.Count];
+        var order = runs.Count <= 64 ? stackalloc int[runs.Count] : new int[runs.Count];
         for (int i = 0; i < runs.Count; i++)
+        {
             runLevels[i] = runs[i].BidiLevel;
+        }
+
         Bidi.ReorderRuns(runLevels, order);
         var visual = new GlyphRun[runs.Count];
         float x = 0;
         for (int i = 0; i < runs.Count; i++)
         {
-            GlyphRun run = runs[order[i]];
+            var run = runs[order[i]];
             run.X = x;
             x += run.Width;
             visual[i] = run;
@@ -213,14 +245,14 @@ internal sealed class TextLayoutEngine : IDisposable
         byte level, Script script, Language language, float sizePx)
     {
         Fill(context, offset, length, face, level, script, language);
-        ReadOnlySpan<GlyphInfo> infos = _buffer.GetGlyphInfoSpan();
-        ReadOnlySpan<GlyphPosition> positions = _buffer.GetGlyphPositionSpan();
+        var infos = _buffer.GetGlyphInfoSpan();
+        var positions = _buffer.GetGlyphPositionSpan();
         float scale = sizePx / face.UnitsPerEm;
         int count = infos.Length;
-        var ids = new ushort[count];
-        var xs = new float[count];
-        var ys = new float[count];
-        var clusters = new int[count];
+        ushort[] ids = new ushort[count];
+        float[] xs = new float[count];
+        float[] ys = new float[count];
+        int[] clusters = new int[count];
         float pen = 0;
         for (int i = 0; i < count; i++)
         {
@@ -241,11 +273,17 @@ internal sealed class TextLayoutEngine : IDisposable
         _buffer.Direction = (level & 1) == 1 ? Direction.RightToLeft : Direction.LeftToRight;
         _buffer.Script = script;
         _buffer.Language = language;
-        BufferFlags flags = BufferFlags.Default;
+        var flags = BufferFlags.Default;
         if (offset == 0)
+        {
             flags |= BufferFlags.BeginningOfText;
+        }
+
         if (offset + length == context.Length)
+        {
             flags |= BufferFlags.EndOfText;
+        }
+
         _buffer.Flags = flags;
         face.HbFont.Shape(_buffer);
     }
@@ -260,17 +298,22 @@ internal sealed class TextLayoutEngine : IDisposable
         {
             int runEnd = runStart + 1;
             while (runEnd < n && SameRun(runStart, runEnd))
+            {
                 runEnd++;
-            FontFace face = chain[_fontOf[runStart]];
+            }
+
+            var face = chain[_fontOf[runStart]];
             Fill(paragraph, runStart, runEnd - runStart, face, _levels[runStart], _scripts[runStart], language);
-            ReadOnlySpan<GlyphInfo> infos = _buffer.GetGlyphInfoSpan();
-            ReadOnlySpan<GlyphPosition> positions = _buffer.GetGlyphPositionSpan();
+            var infos = _buffer.GetGlyphInfoSpan();
+            var positions = _buffer.GetGlyphPositionSpan();
             float scale = sizePx / face.UnitsPerEm;
             for (int i = 0; i < infos.Length; i++)
             {
                 int cluster = (int)infos[i].Cluster;
                 if ((uint)cluster < (uint)n)
+                {
                     _advance[cluster] += positions[i].XAdvance * scale;
+                }
             }
             runStart = runEnd;
         }
@@ -283,19 +326,21 @@ internal sealed class TextLayoutEngine : IDisposable
     private void ResolveScripts(ReadOnlySpan<char> paragraph)
     {
         int n = paragraph.Length;
-        UnicodeFunctions unicode = UnicodeFunctions.Default;
-        Script last = Script.Invalid;
+        var unicode = UnicodeFunctions.Default;
+        var last = Script.Invalid;
         int firstReal = -1;
         for (int i = 0; i < n; i++)
         {
             int cp = LineBreaking.CodePointAt(paragraph, i);
-            Script script = unicode.GetScript((uint)cp);
+            var script = unicode.GetScript((uint)cp);
             bool real = script != Script.Common && script != Script.Inherited && script != Script.Unknown && script != Script.Invalid;
             if (real)
             {
                 last = script;
                 if (firstReal == -1)
+                {
                     firstReal = i;
+                }
             }
             _scripts[i] = real ? script : last;
             if (cp > 0xFFFF)
@@ -305,9 +350,11 @@ internal sealed class TextLayoutEngine : IDisposable
             }
         }
 
-        Script leading = firstReal == -1 ? Script.Common : _scripts[firstReal];
+        var leading = firstReal == -1 ? Script.Common : _scripts[firstReal];
         for (int i = 0; i < n && _scripts[i] == Script.Invalid; i++)
+        {
             _scripts[i] = leading;
+        }
     }
 
     /// <summary>
@@ -324,7 +371,10 @@ internal sealed class TextLayoutEngine : IDisposable
         {
             int runEnd = runStart + 1;
             while (runEnd < n && _scripts[runEnd] == _scripts[runStart])
+            {
                 runEnd++;
+            }
+
             int whole = FirstCovering(paragraph, runStart, runEnd, chain);
             if (whole != NoFont)
             {
@@ -351,9 +401,14 @@ internal sealed class TextLayoutEngine : IDisposable
             {
                 font = FirstCovering(paragraph, clusterStart, clusterEnd, chain);
                 if (font == NoFont)
+                {
                     font = FirstCovering(paragraph, clusterStart, clusterStart + (char.IsHighSurrogate(paragraph[clusterStart]) ? 2 : 1), chain);
+                }
+
                 if (font == NoFont)
+                {
                     font = 0;
+                }
             }
             _fontOf.AsSpan(clusterStart, clusterEnd - clusterStart).Fill(font);
             clusterStart = clusterEnd;
@@ -379,13 +434,23 @@ internal sealed class TextLayoutEngine : IDisposable
 
                 int font = NoFont;
                 if (previousFont >= 0 && Covers(chain[previousFont], paragraph, clusterStart, clusterEnd))
+                {
                     font = previousFont;
+                }
                 else if (nextFont >= 0 && Covers(chain[nextFont], paragraph, clusterStart, clusterEnd))
+                {
                     font = nextFont;
+                }
                 else
+                {
                     font = FirstCovering(paragraph, clusterStart, clusterEnd, chain);
+                }
+
                 if (font == NoFont)
+                {
                     font = previousFont >= 0 ? previousFont : 0;
+                }
+
                 _fontOf.AsSpan(clusterStart, clusterEnd - clusterStart).Fill(font);
             }
             previousFont = _fontOf[clusterStart];
@@ -397,7 +462,10 @@ internal sealed class TextLayoutEngine : IDisposable
     {
         int j = from + 1;
         while (j < end && !_boundary[j])
+        {
             j++;
+        }
+
         return j;
     }
 
@@ -407,10 +475,16 @@ internal sealed class TextLayoutEngine : IDisposable
         {
             int cp = LineBreaking.CodePointAt(text, i);
             if (cp > 0xFFFF)
+            {
                 i++;
+            }
+
             if (IsDefaultIgnorable(cp))
+            {
                 continue;
-            UnicodeCategory category = CharUnicodeInfo.GetUnicodeCategory(cp);
+            }
+
+            var category = CharUnicodeInfo.GetUnicodeCategory(cp);
             bool neutral = category is UnicodeCategory.SpaceSeparator or UnicodeCategory.DecimalDigitNumber
                 or UnicodeCategory.ConnectorPunctuation or UnicodeCategory.DashPunctuation or UnicodeCategory.OpenPunctuation
                 or UnicodeCategory.ClosePunctuation or UnicodeCategory.InitialQuotePunctuation or UnicodeCategory.FinalQuotePunctuation
@@ -418,7 +492,9 @@ internal sealed class TextLayoutEngine : IDisposable
                 or UnicodeCategory.ModifierSymbol or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
                 or UnicodeCategory.Control or UnicodeCategory.Format;
             if (!neutral)
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -428,7 +504,9 @@ internal sealed class TextLayoutEngine : IDisposable
         for (int f = 0; f < chain.Length; f++)
         {
             if (Covers(chain[f], text, start, end))
+            {
                 return f;
+            }
         }
         return NoFont;
     }
@@ -439,11 +517,19 @@ internal sealed class TextLayoutEngine : IDisposable
         {
             int cp = LineBreaking.CodePointAt(text, i);
             if (cp > 0xFFFF)
+            {
                 i++;
+            }
+
             if (IsDefaultIgnorable(cp))
+            {
                 continue;
+            }
+
             if (!face.HasGlyph(cp))
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -474,13 +560,18 @@ internal sealed class TextLayoutEngine : IDisposable
                     break;
                 }
                 if (c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F')
+                {
                     code ??= "ko";
+                }
             }
         }
 
         if (code is null)
+        {
             return _undetermined;
-        if (!_languages.TryGetValue(code, out Language? hb))
+        }
+
+        if (!_languages.TryGetValue(code, out var hb))
         {
             hb = new Language(code.Replace('_', '-'));
             _languages[code] = hb;
@@ -491,7 +582,10 @@ internal sealed class TextLayoutEngine : IDisposable
     private void EnsureCapacity(int n)
     {
         if (_levels.Length >= n)
+        {
             return;
+        }
+
         int size = Math.Max(n, _levels.Length * 2);
         _levels = new byte[size];
         _kinds = new Bidi.Kind[size];
@@ -505,8 +599,11 @@ internal sealed class TextLayoutEngine : IDisposable
     public void Dispose()
     {
         _buffer.Dispose();
-        foreach (Language language in _languages.Values)
+        foreach (var language in _languages.Values)
+        {
             language.Dispose();
+        }
+
         _undetermined.Dispose();
     }
 }

@@ -74,7 +74,7 @@ public sealed class TextRasterizer : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            TextLayout layout = LayoutLocked(request);
+            var layout = LayoutLocked(request);
             return Draw(request, layout);
         }
     }
@@ -101,7 +101,9 @@ public sealed class TextRasterizer : IDisposable
     private RasterizedText Draw(in TextRequest request, TextLayout layout)
     {
         if (!layout.HasGlyphs)
+        {
             return new RasterizedText(0, 0, [], 0, 0, layout.Size, layout.MissingGlyphCount);
+        }
 
         float size = NormalizeSize(request.FontSizePx);
         // Room for ink outside the advances (accents above capitals, swashes, overhangs) when a
@@ -129,7 +131,7 @@ public sealed class TextRasterizer : IDisposable
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill })
         using (var builder = new SKTextBlobBuilder())
         {
-            foreach (TextLine line in layout.Lines)
+            foreach (var line in layout.Lines)
             {
                 float lineLeft = offsetX + request.HorizontalAlign switch
                 {
@@ -138,32 +140,41 @@ public sealed class TextRasterizer : IDisposable
                     _ => 0f,
                 };
                 float baseline = MathF.Round(blockTop + line.Baseline);
-                foreach (GlyphRun run in line.Runs)
+                foreach (var run in line.Runs)
                 {
                     int count = run.GlyphIds.Length;
                     if (count == 0)
+                    {
                         continue;
-                    SKFont font = SkFont(run.Font, size);
-                    SKPoint[] points = new SKPoint[count];
+                    }
+
+                    var font = SkFont(run.Font, size);
+                    var points = new SKPoint[count];
                     for (int i = 0; i < count; i++)
+                    {
                         points[i] = new SKPoint(lineLeft + run.X + run.GlyphX[i], baseline + run.GlyphY[i]);
+                    }
+
                     builder.AddPositionedRun(run.GlyphIds, font, points);
                 }
             }
 
-            using SKTextBlob? blob = builder.Build();
+            using var blob = builder.Build();
             if (blob is not null)
+            {
                 canvas.DrawText(blob, 0, 0, paint);
+            }
+
             canvas.Flush();
         }
 
         byte[] pixels = new byte[width * height * 4];
         ReadOnlySpan<byte> alpha = coverage.GetPixelSpan();
         int rowBytes = coverage.RowBytes;
-        TextColor color = request.Color;
+        var color = request.Color;
         for (int y = 0; y < height; y++)
         {
-            ReadOnlySpan<byte> row = alpha.Slice(y * rowBytes, width);
+            var row = alpha.Slice(y * rowBytes, width);
             int o = y * width * 4;
             for (int x = 0; x < width; x++, o += 4)
             {
@@ -179,10 +190,13 @@ public sealed class TextRasterizer : IDisposable
 
     private SKFont SkFont(FontFace face, float size)
     {
-        if (!_skFonts.TryGetValue((face, size), out SKFont? font))
+        if (!_skFonts.TryGetValue((face, size), out var font))
         {
             if (_skFonts.Count > 256)
+            {
                 ClearFonts();
+            }
+
             font = new SKFont(face.Typeface, size)
             {
                 Subpixel = true,
@@ -198,8 +212,11 @@ public sealed class TextRasterizer : IDisposable
 
     private void ClearFonts()
     {
-        foreach (SKFont font in _skFonts.Values)
+        foreach (var font in _skFonts.Values)
+        {
             font.Dispose();
+        }
+
         _skFonts.Clear();
     }
 
@@ -209,7 +226,10 @@ public sealed class TextRasterizer : IDisposable
         lock (_gate)
         {
             if (_disposed)
+            {
                 return;
+            }
+
             _disposed = true;
             ClearFonts();
             _engine.Dispose();

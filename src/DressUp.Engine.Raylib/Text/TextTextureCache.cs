@@ -73,35 +73,41 @@ public sealed class TextTextureCache<TLabel, THandle> : IDisposable
     /// <summary>The label's texture for the key; rasterises and uploads only when the key differs from the label's last one.</summary>
     public CachedText<THandle> Get(TLabel label, in TextCacheKey key)
     {
-        ref Entry entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, label);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, label);
         bool exists = !Unsafe.IsNullRef(ref entry);
         CachedText<THandle> previous = default;
         if (exists)
         {
             entry.Generation = _generation;
             if (entry.Key.Equals(key))
+            {
                 return entry.Text;
+            }
+
             previous = entry.Text;
         }
 
         // Nothing is changed until the new texture exists: a failing upload leaves the label as it was.
-        RasterizedText pixels = _rasterizer.Rasterize(key.Request);
+        var pixels = _rasterizer.Rasterize(key.Request);
         RasterizeCount++;
         int version = previous.Version + 1;
-        CachedText<THandle> next = pixels.IsEmpty
+        var next = pixels.IsEmpty
             ? new CachedText<THandle>(default!, false, 0, 0, pixels.OffsetX, pixels.OffsetY, pixels.TextSize, version)
             : new CachedText<THandle>(_upload(pixels), true, pixels.Width, pixels.Height, pixels.OffsetX, pixels.OffsetY, pixels.TextSize, version);
 
         _entries[label] = new Entry { Key = key, Text = next, Generation = _generation };
         if (previous.HasTexture)
+        {
             _release(previous.Handle);
+        }
+
         return next;
     }
 
     /// <summary>The label's current texture without rasterising, if it has an entry.</summary>
     public bool TryGetCurrent(TLabel label, out CachedText<THandle> text)
     {
-        if (_entries.TryGetValue(label, out Entry entry))
+        if (_entries.TryGetValue(label, out var entry))
         {
             text = entry.Text;
             return true;
@@ -113,10 +119,16 @@ public sealed class TextTextureCache<TLabel, THandle> : IDisposable
     /// <summary>Releases the label's texture and forgets it.</summary>
     public bool Release(TLabel label)
     {
-        if (!_entries.Remove(label, out Entry entry))
+        if (!_entries.Remove(label, out var entry))
+        {
             return false;
+        }
+
         if (entry.Text.HasTexture)
+        {
             _release(entry.Text.Handle);
+        }
+
         return true;
     }
 
@@ -127,13 +139,18 @@ public sealed class TextTextureCache<TLabel, THandle> : IDisposable
     public int ReleaseUnused()
     {
         _stale.Clear();
-        foreach (KeyValuePair<TLabel, Entry> pair in _entries)
+        foreach (var pair in _entries)
         {
             if (pair.Value.Generation != _generation)
+            {
                 _stale.Add(pair.Key);
+            }
         }
-        foreach (TLabel label in _stale)
+        foreach (var label in _stale)
+        {
             Release(label);
+        }
+
         _generation++;
         int released = _stale.Count;
         _stale.Clear();
@@ -143,10 +160,12 @@ public sealed class TextTextureCache<TLabel, THandle> : IDisposable
     /// <summary>Releases every texture.</summary>
     public void Clear()
     {
-        foreach (Entry entry in _entries.Values)
+        foreach (var entry in _entries.Values)
         {
             if (entry.Text.HasTexture)
+            {
                 _release(entry.Text.Handle);
+            }
         }
         _entries.Clear();
     }

@@ -28,7 +28,7 @@ public sealed class LayerNames
         ArgumentOutOfRangeException.ThrowIfLessThan(layer, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             if (_names[i] == name)
             {
@@ -47,7 +47,7 @@ public sealed class LayerNames
             return -1;
         }
 
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             if (_names[i] == name)
             {

@@ -55,7 +55,7 @@ public sealed class MainThreadQueue
         }
 
         // Only what was queued before this frame began: an action that posts again runs next frame.
-        for (var i = 0; i < n; i++)
+        for (int i = 0; i < n; i++)
         {
             Action a;
             lock (_lock)

@@ -129,9 +129,9 @@ public sealed partial class SceneObject
             return;
         }
 
-        var wasLive = IsLive;
+        bool wasLive = IsLive;
         _activeSelf = value;
-        var isLive = IsLive;
+        bool isLive = IsLive;
         if (Engine is null)
         {
             return;
@@ -163,7 +163,7 @@ public sealed partial class SceneObject
             }
         }
 
-        var wasLive = IsLive;
+        bool wasLive = IsLive;
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
         var worldScale = Transform.LossyScale;
@@ -204,7 +204,7 @@ public sealed partial class SceneObject
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
-        var isLive = IsLive;
+        bool isLive = IsLive;
         if (Engine is not null)
         {
             if (!wasLive && isLive)
@@ -226,7 +226,7 @@ public sealed partial class SceneObject
             Engine ??= scene.Engine;
         }
 
-        for (var i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
             _children[i].SetSceneRecursive(scene);
         }
@@ -293,7 +293,7 @@ public sealed partial class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is T t && !_components[i]._destroyed)
             {
@@ -306,7 +306,7 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type)
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
             if (type.IsInstanceOfType(c) && !c._destroyed)
@@ -321,8 +321,8 @@ public sealed partial class SceneObject
     /// <summary>Appends this object's components of type T to <paramref name="results"/> (not cleared first); returns the count added.</summary>
     public int GetComponents<T>(List<T> results) where T : class
     {
-        var added = 0;
-        for (var i = 0; i < _components.Count; i++)
+        int added = 0;
+        for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is T t && !_components[i]._destroyed)
             {
@@ -355,7 +355,7 @@ public sealed partial class SceneObject
             return own;
         }
 
-        for (var i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
             var found = _children[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -383,7 +383,7 @@ public sealed partial class SceneObject
         }
 
         GetComponents(results);
-        for (var i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
             _children[i].CollectInChildren(results, includeInactive);
         }
@@ -414,10 +414,10 @@ public sealed partial class SceneObject
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
-            for (var i = 0; i < current._children.Count; i++)
+            for (int i = 0; i < current._children.Count; i++)
             {
                 if (current._children[i].Name == part && !current._children[i]._destroyed)
                 {
@@ -440,7 +440,7 @@ public sealed partial class SceneObject
     /// <summary>The first descendant (depth-first, this object excluded) with the name, or null.</summary>
     public SceneObject? FindDeep(string name)
     {
-        for (var i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
             if (c.Name == name && !c._destroyed)
@@ -476,7 +476,7 @@ public sealed partial class SceneObject
 
     private void RestartLifecycleRecursive()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
             c._awoken = false;
@@ -486,7 +486,7 @@ public sealed partial class SceneObject
             }
         }
 
-        for (var i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
             _children[i].RestartLifecycleRecursive();
         }
@@ -500,7 +500,7 @@ public sealed partial class SceneObject
     public void BroadcastMessage(string methodName)
     {
         SendMessage(methodName);
-        for (var i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
             _children[i].BroadcastMessage(methodName);
         }
@@ -509,7 +509,7 @@ public sealed partial class SceneObject
     /// <summary>As <see cref="BroadcastMessage"/>, for this object's components only.</summary>
     public void SendMessage(string methodName)
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
             var m = MessageMethods.GetOrAdd((c.GetType(), methodName), static key => FindMessageMethod(key.Item1, key.Item2));
@@ -664,7 +664,7 @@ public sealed partial class SceneObject
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.Count; i++)
             {
                 roots[i].CollectInChildren(list, includeInactive);
             }
@@ -680,7 +680,7 @@ public sealed partial class SceneObject
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.Count; i++)
             {
                 var c = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (c is not null)
@@ -700,7 +700,7 @@ public sealed partial class SceneObject
         foreach (var scene in engine.Scenes.LoadedScenes)
         {
             var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.Count; i++)
             {
                 if (roots[i].Name == name && !roots[i]._destroyed)
                 {

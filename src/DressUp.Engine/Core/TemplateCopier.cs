@@ -58,7 +58,7 @@ public sealed class TemplateCopier
         var worldScale = original.Transform.LossyScale;
 
         // Start detached in the active scene but inactive for life-cycle purposes until injected.
-        var wantActive = copy.ActiveSelf;
+        bool wantActive = copy.ActiveSelf;
         copy.SetActiveRaw(false);
         copy.Engine = _engine;
         var scene = parent?.Scene ?? _engine.Scenes.ActiveScene;
@@ -117,7 +117,7 @@ public sealed class TemplateCopier
         var copyRoot = Instantiate(root, parent, worldPositionStays, null, null);
 
         // The component at the same place in the copied root.
-        var index = root.ComponentList.IndexOf(original);
+        int index = root.ComponentList.IndexOf(original);
         return (T)copyRoot.ComponentList[index];
     }
 
@@ -197,7 +197,7 @@ public sealed class TemplateCopier
     {
         foreach (var f in FieldsOf(source.GetType()))
         {
-            var value = f.GetValue(source);
+            object? value = f.GetValue(source);
             f.SetValue(target, Remap(value, f.FieldType));
         }
     }
@@ -211,14 +211,14 @@ public sealed class TemplateCopier
             case string:
                 return value;
             case SceneObject or Component:
-                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+                return _map.TryGetValue(value, out object? mapped) ? mapped : value;
             case Delegate:
                 return null;
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;
                 var copy = Array.CreateInstance(elementType, array.Length);
-                for (var i = 0; i < array.Length; i++)
+                for (int i = 0; i < array.Length; i++)
                 {
                     copy.SetValue(Remap(array.GetValue(i), elementType), i);
                 }
@@ -230,7 +230,7 @@ public sealed class TemplateCopier
             {
                 var elementType = value.GetType().GetGenericArguments()[0];
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
+                foreach (object? item in list)
                 {
                     copy.Add(Remap(item, elementType));
                 }
@@ -252,13 +252,13 @@ public sealed class TemplateCopier
 
     private object CopyRecord(object record)
     {
-        if (_map.TryGetValue(record, out var done))
+        if (_map.TryGetValue(record, out object? done))
         {
             return done;
         }
 
         var type = record.GetType();
-        var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        object copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
         _map[record] = copy;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

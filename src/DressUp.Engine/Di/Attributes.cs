@@ -51,7 +51,7 @@ public sealed class BindingNotFoundException : DiException
 
     private static string MessageOf(Type serviceType, string? requester, IReadOnlyList<Type> resolving)
     {
-        var message = requester is null
+        string message = requester is null
             ? $"No binding for {DiContainer.Describe(serviceType)}."
             : $"No binding for {DiContainer.Describe(serviceType)}, needed by {requester}.";
         return resolving.Count == 0

@@ -182,7 +182,7 @@ public sealed class DiContainer : IDisposable
             _injected.Add(target, target);
             foreach (var step in plan.Steps)
             {
-                var args = ResolveArguments(step.Parameters, step.Requester);
+                object?[] args = ResolveArguments(step.Parameters, step.Requester);
                 try
                 {
                     step.Method.Invoke(target, args);
@@ -215,7 +215,7 @@ public sealed class DiContainer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(root);
         var comps = root.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Transform)
             {
@@ -224,7 +224,7 @@ public sealed class DiContainer : IDisposable
         }
 
         var children = root.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             InjectSceneObject(children[i]);
         }
@@ -352,7 +352,7 @@ public sealed class DiContainer : IDisposable
         _creating.Add(b);
         try
         {
-            var instance = b.Source switch
+            object instance = b.Source switch
             {
                 BindingSource.Instance => b.ProvidedInstance!,
                 BindingSource.New => Construct(b.ConcreteType),
@@ -379,8 +379,8 @@ public sealed class DiContainer : IDisposable
     private DependencyCycleException CycleError(Binding b)
     {
         var cycle = new List<Type>();
-        var start = _creating.IndexOf(b);
-        for (var i = start; i < _creating.Count; i++)
+        int start = _creating.IndexOf(b);
+        for (int i = start; i < _creating.Count; i++)
         {
             cycle.Add(_creating[i].ConcreteType);
         }
@@ -389,10 +389,10 @@ public sealed class DiContainer : IDisposable
         return new DependencyCycleException(cycle);
     }
 
-    private IReadOnlyList<Type> ResolvingPath()
+    private Type[] ResolvingPath()
     {
         var path = new Type[_creating.Count];
-        for (var i = 0; i < path.Length; i++)
+        for (int i = 0; i < path.Length; i++)
         {
             path[i] = _creating[i].ConcreteType;
         }
@@ -408,7 +408,7 @@ public sealed class DiContainer : IDisposable
             throw new InvalidBindingException(plan.Error);
         }
 
-        var args = ResolveArguments(plan.Parameters, plan.Requester);
+        object?[] args = ResolveArguments(plan.Parameters, plan.Requester);
         try
         {
             return plan.Constructor!.Invoke(args);
@@ -420,7 +420,7 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private object FromTemplate(Binding b)
+    private Component FromTemplate(Binding b)
     {
         var template = b.Template ?? throw new InvalidBindingException($"The template for {Describe(b.ConcreteType)} is missing.");
         var engine = _engine ?? Engine.Current;
@@ -458,7 +458,7 @@ public sealed class DiContainer : IDisposable
         return null;
     }
 
-    private object FromNewObject(Binding b)
+    private Component FromNewObject(Binding b)
     {
         if (!typeof(Component).IsAssignableFrom(b.ConcreteType))
         {
@@ -483,8 +483,8 @@ public sealed class DiContainer : IDisposable
             return [];
         }
 
-        var args = new object?[parameters.Length];
-        for (var i = 0; i < parameters.Length; i++)
+        object?[] args = new object?[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
         {
             var p = parameters[i];
             if (p.Type == typeof(DiContainer))
@@ -578,7 +578,7 @@ public sealed class DiContainer : IDisposable
 
             var steps = new List<InjectStep>();
             var nullability = new NullabilityInfoContext();
-            for (var i = chain.Count - 1; i >= 0; i--)
+            for (int i = chain.Count - 1; i >= 0; i--)
             {
                 var t = chain[i];
                 MethodInfo? found = null;
@@ -628,7 +628,7 @@ public sealed class DiContainer : IDisposable
 
         public static ConstructPlan For(Type type)
         {
-            var requester = $"the constructor of {Describe(type)}";
+            string requester = $"the constructor of {Describe(type)}";
             if (type.IsAbstract || type.IsInterface)
             {
                 return new ConstructPlan(null, [], requester, $"{Describe(type)} cannot be constructed: it is abstract. Bind it to a concrete type.");
@@ -653,10 +653,10 @@ public sealed class DiContainer : IDisposable
     private static ParameterPlan[] ParametersOf(ParameterInfo[] parameters, NullabilityInfoContext nullability)
     {
         var plans = new ParameterPlan[parameters.Length];
-        for (var i = 0; i < parameters.Length; i++)
+        for (int i = 0; i < parameters.Length; i++)
         {
             var p = parameters[i];
-            var optional = Nullable.GetUnderlyingType(p.ParameterType) is not null
+            bool optional = Nullable.GetUnderlyingType(p.ParameterType) is not null
                 || (!p.ParameterType.IsValueType && nullability.Create(p).WriteState == NullabilityState.Nullable);
             plans[i] = new ParameterPlan(p.ParameterType, optional);
         }

@@ -19,16 +19,16 @@ public sealed class HeadlessCapture : IScreenCapture
 
     public void CaptureFrame(string path, int superSize, Action<bool>? done)
     {
-        var ok = false;
+        bool ok = false;
         if (!FailNext)
         {
             try
             {
-                var scale = Math.Max(1, superSize);
-                var w = Math.Max(1, _engine.Screen.Width * scale / 4);
-                var h = Math.Max(1, _engine.Screen.Height * scale / 4);
-                var px = new byte[w * h * 4];
-                for (var i = 0; i < px.Length; i += 4)
+                int scale = Math.Max(1, superSize);
+                int w = Math.Max(1, _engine.Screen.Width * scale / 4);
+                int h = Math.Max(1, _engine.Screen.Height * scale / 4);
+                byte[] px = new byte[w * h * 4];
+                for (int i = 0; i < px.Length; i += 4)
                 {
                     px[i] = 250;
                     px[i + 1] = 225;

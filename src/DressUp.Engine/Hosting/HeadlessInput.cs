@@ -42,7 +42,7 @@ public sealed class HeadlessInput
     public void Drag(Vector2 from, Vector2 to, int steps = 5)
     {
         MouseDown(from);
-        for (var i = 1; i <= steps; i++)
+        for (int i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)steps);
             Schedule(f => f.MousePosition = p);
@@ -61,7 +61,7 @@ public sealed class HeadlessInput
     public void TouchDown(int fingerId, Vector2 position)
     {
         var list = Feed.Touches;
-        for (var i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Id == fingerId)
             {
@@ -92,7 +92,7 @@ public sealed class HeadlessInput
     /// <summary>Applies scripted changes due for the next frame; hosts call it before each step.</summary>
     public void BeforeFrame()
     {
-        var nextFrame = _engine.Time.FrameCount + 1;
+        int nextFrame = _engine.Time.FrameCount + 1;
         while (_queued.Count > 0 && _queued.Peek().Frame <= nextFrame)
         {
             _queued.Dequeue().Change(Feed);
@@ -102,7 +102,7 @@ public sealed class HeadlessInput
     // Immediate changes show in the next frame; each scheduled change lands one frame after the previous one.
     private void Schedule(Action<InputFeed> change)
     {
-        var frame = Math.Max(_lastScheduledFrame + 1, _engine.Time.FrameCount + 2);
+        int frame = Math.Max(_lastScheduledFrame + 1, _engine.Time.FrameCount + 2);
         _lastScheduledFrame = frame;
         _queued.Enqueue((change, frame));
     }

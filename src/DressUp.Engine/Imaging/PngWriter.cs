@@ -30,8 +30,8 @@ public static class PngWriter
         {
             using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
             {
-                var stride = width * 4;
-                for (var y = 0; y < height; y++)
+                int stride = width * 4;
+                for (int y = 0; y < height; y++)
                 {
                     z.WriteByte(0);
                     z.Write(rgba.Slice(y * stride, stride));
@@ -57,7 +57,7 @@ public static class PngWriter
         s.Write(len);
         s.Write(type);
         s.Write(data);
-        var crc = 0xFFFFFFFFu;
+        uint crc = 0xFFFFFFFFu;
         crc = Update(crc, type);
         crc = Update(crc, data);
         BinaryPrimitives.WriteUInt32BigEndian(len, crc ^ 0xFFFFFFFFu);
@@ -66,7 +66,7 @@ public static class PngWriter
 
     private static uint Update(uint crc, ReadOnlySpan<byte> data)
     {
-        foreach (var b in data)
+        foreach (byte b in data)
         {
             crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
@@ -76,11 +76,11 @@ public static class PngWriter
 
     private static uint[] BuildCrcTable()
     {
-        var t = new uint[256];
+        uint[] t = new uint[256];
         for (uint n = 0; n < 256; n++)
         {
-            var c = n;
-            for (var k = 0; k < 8; k++)
+            uint c = n;
+            for (int k = 0; k < 8; k++)
             {
                 c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             }

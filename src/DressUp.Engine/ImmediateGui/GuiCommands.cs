@@ -107,9 +107,9 @@ public sealed class GuiCommandBuffer
     {
         var input = _engine.Input;
         var p = new Vector2(input.MousePosition.X, _engine.Screen.Height - input.MousePosition.Y);
-        var over = rect.Contains(p);
-        var pressed = over && input.GetMouseButton(0);
-        var clicked = over && input.GetMouseButtonUp(0);
+        bool over = rect.Contains(p);
+        bool pressed = over && input.GetMouseButton(0);
+        bool clicked = over && input.GetMouseButtonUp(0);
         if (!clicked && input.TouchCount > 0)
         {
             var t = input.GetTouch(0);

@@ -21,7 +21,10 @@ internal static class AssetFolder
         paths.Sort(StringComparer.Ordinal);
         var result = new List<T>(paths.Count);
         foreach (string path in paths)
+        {
             result.Add((T)assets[path]);
+        }
+
         return result;
     }
 }

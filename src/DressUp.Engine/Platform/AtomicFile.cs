@@ -28,7 +28,10 @@ public static class AtomicFile
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
+        {
             Directory.CreateDirectory(folder);
+        }
+
         string temp = TempPathFor(full);
         try
         {
@@ -65,11 +68,16 @@ public static class AtomicFile
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
             return;
+        }
+
         try
         {
             foreach (string file in Directory.EnumerateFiles(folder, Path.GetFileName(full) + TempMarker + "*"))
+            {
                 TryDelete(file);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

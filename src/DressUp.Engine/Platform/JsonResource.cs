@@ -90,7 +90,10 @@ public static class JsonResource
         where T : class
     {
         if (text is null)
+        {
             return Fail<T>(JsonReadProblem.Missing, MissingReason);
+        }
+
         T? value;
         try
         {

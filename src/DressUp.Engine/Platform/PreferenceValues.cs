@@ -16,25 +16,35 @@ internal sealed class PreferenceValues
     /// <summary>Grows on every change; lets owners know whether a save has anything to write.</summary>
     public long Version
     {
-        get { lock (_gate) return _version; }
+        get { lock (_gate)
+            {
+                return _version;
+            }
+        }
     }
 
     public int GetInt(string key, int defaultValue)
     {
         lock (_gate)
+        {
             return _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+        }
     }
 
     public float GetFloat(string key, float defaultValue)
     {
         lock (_gate)
+        {
             return _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue)
     {
         lock (_gate)
+        {
             return _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+        }
     }
 
     public void Set(string key, object value)
@@ -54,7 +64,10 @@ internal sealed class PreferenceValues
         lock (_gate)
         {
             foreach (var pair in values)
+            {
                 _values[pair.Key] = pair.Value;
+            }
+
             _version++;
         }
     }
@@ -62,7 +75,9 @@ internal sealed class PreferenceValues
     public bool HasKey(string key)
     {
         lock (_gate)
+        {
             return _values.ContainsKey(key);
+        }
     }
 
     public void Delete(string key)
@@ -70,7 +85,9 @@ internal sealed class PreferenceValues
         lock (_gate)
         {
             if (_values.Remove(key))
+            {
                 _version++;
+            }
         }
     }
 
@@ -87,7 +104,9 @@ internal sealed class PreferenceValues
     public (Dictionary<string, object> Values, long Version) Snapshot()
     {
         lock (_gate)
+        {
             return (new Dictionary<string, object>(_values, StringComparer.Ordinal), _version);
+        }
     }
 
     /// <summary>Replaces every value at once (loading from storage); does not count as a change.</summary>
@@ -97,7 +116,9 @@ internal sealed class PreferenceValues
         {
             _values.Clear();
             foreach (var pair in values)
+            {
                 _values[pair.Key] = pair.Value;
+            }
         }
     }
 

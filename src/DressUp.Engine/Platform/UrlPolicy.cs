@@ -20,17 +20,28 @@ public static class UrlPolicy
     public static string? GetScheme(string? url)
     {
         if (string.IsNullOrEmpty(url))
+        {
             return null;
+        }
+
         int colon = url.IndexOf(':', StringComparison.Ordinal);
         if (colon <= 0)
+        {
             return null;
+        }
+
         if (!char.IsAsciiLetter(url[0]))
+        {
             return null;
+        }
+
         for (int i = 1; i < colon; i++)
         {
             char c = url[i];
             if (!(char.IsAsciiLetterOrDigit(c) || c == '+' || c == '-' || c == '.'))
+            {
                 return null;
+            }
         }
         return url[..colon].ToLowerInvariant();
     }
@@ -70,14 +81,24 @@ public static class UrlPolicy
         foreach (char c in url)
         {
             if (c <= ' ' || c == '\u007f')
+            {
                 return false;
+            }
         }
         if (!url.AsSpan(scheme.Length).StartsWith("://", StringComparison.Ordinal))
+        {
             return false;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
             return false;
+        }
+
         if (scheme is "http" or "https")
+        {
             return uri.Host.Length > 0;
+        }
         // Store links: "market://details?id=..." – something must follow the scheme.
         return url.Length > scheme.Length + 3;
     }
@@ -85,7 +106,10 @@ public static class UrlPolicy
     private static string Shorten(string? url)
     {
         if (url is null)
+        {
             return "";
+        }
+
         return url.Length <= MaxLoggedLength ? url : url[..MaxLoggedLength] + "...";
     }
 }

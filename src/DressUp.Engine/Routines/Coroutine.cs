@@ -67,8 +67,8 @@ public sealed class CoroutineScheduler
     {
         get
         {
-            var n = 0;
-            for (var i = 0; i < _running.Count; i++)
+            int n = 0;
+            for (int i = 0; i < _running.Count; i++)
             {
                 if (_running[i]._running)
                 {
@@ -97,7 +97,7 @@ public sealed class CoroutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        for (var i = 0; i < _running.Count; i++)
+        for (int i = 0; i < _running.Count; i++)
         {
             var c = _running[i];
             if (ReferenceEquals(c.Owner, owner) && c._running)
@@ -110,9 +110,9 @@ public sealed class CoroutineScheduler
 
     internal void Tick()
     {
-        var frame = _engine.Time.FrameCount;
-        var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        int frame = _engine.Time.FrameCount;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
         {
             var c = _running[i];
             if (!c._running || c._yieldFrame >= frame || !IsDue(c))
@@ -137,8 +137,8 @@ public sealed class CoroutineScheduler
             return;
         }
 
-        var count = _endOfFrame.Count;
-        for (var i = 0; i < count; i++)
+        int count = _endOfFrame.Count;
+        for (int i = 0; i < count; i++)
         {
             var c = _endOfFrame[i];
             if (c._running)
@@ -236,8 +236,8 @@ public sealed class CoroutineScheduler
     // A routine waiting on another resumes in the frame the other one ends, as soon as it ends.
     private void ResumeWaitersOf(Coroutine finished)
     {
-        var frame = _engine.Time.FrameCount;
-        for (var i = 0; i < _running.Count; i++)
+        int frame = _engine.Time.FrameCount;
+        for (int i = 0; i < _running.Count; i++)
         {
             var w = _running[i];
             if (w._running && w._wait == Coroutine.WaitKind.Routine && ReferenceEquals(w._waitFor, finished) && w._yieldFrame < frame)

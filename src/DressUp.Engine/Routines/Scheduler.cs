@@ -34,7 +34,9 @@ public sealed class Scheduler<T>
         get
         {
             lock (_gate)
+            {
                 return _queue.Count;
+            }
         }
     }
 
@@ -43,7 +45,9 @@ public sealed class Scheduler<T>
     {
         double due = _clock() + Math.Max(0, seconds);
         lock (_gate)
+        {
             _queue.Enqueue(item, (due, _sequence++));
+        }
     }
 
     /// <summary>Moves every item that is due into <paramref name="into"/>, in due order; answers how many were added.</summary>
@@ -54,7 +58,7 @@ public sealed class Scheduler<T>
         int added = 0;
         lock (_gate)
         {
-            while (_queue.TryPeek(out T? item, out var when) && when.Due <= now + DueEpsilon)
+            while (_queue.TryPeek(out var item, out var when) && when.Due <= now + DueEpsilon)
             {
                 _queue.Dequeue();
                 into.Add(item);

@@ -136,10 +136,10 @@ public sealed class SceneManager
             return;
         }
 
-        for (var i = 0; i < _pending.Count; i++)
+        for (int i = 0; i < _pending.Count; i++)
         {
             var h = _pending[i];
-            var age = _engine.Time.FrameCount - h.RequestFrame;
+            int age = _engine.Time.FrameCount - h.RequestFrame;
             if (age == 1)
             {
                 h.Progress = 0.5f;

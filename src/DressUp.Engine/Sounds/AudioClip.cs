@@ -51,8 +51,8 @@ public sealed class AudioClip
         }
 
         AudioClip? clip = null;
-        var bytes = engine.Platform.Resources.LoadBytes(path);
-        var name = System.IO.Path.GetFileNameWithoutExtension(path);
+        byte[]? bytes = engine.Platform.Resources.LoadBytes(path);
+        string name = System.IO.Path.GetFileNameWithoutExtension(path);
         if (bytes is null)
         {
             engine.Log.Warning($"Sound '{path}' is missing.");
@@ -82,16 +82,16 @@ public sealed class AudioClip
             return null;
         }
 
-        var channels = 0;
-        var rate = 0;
-        var byteRate = 0;
+        int channels = 0;
+        int rate = 0;
+        int byteRate = 0;
         long dataSize = -1;
-        var pos = 12;
+        int pos = 12;
         while (pos + 8 <= bytes.Length)
         {
             var id = bytes.Slice(pos, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(pos + 4, 4));
-            var body = pos + 8;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(pos + 4, 4));
+            int body = pos + 8;
             if (id.SequenceEqual("fmt "u8) && size >= 16 && body + 16 <= bytes.Length)
             {
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes.Slice(body + 2, 2));
@@ -105,7 +105,7 @@ public sealed class AudioClip
                 break;
             }
 
-            var next = (long)body + size + (size & 1);
+            long next = (long)body + size + (size & 1);
             if (next > bytes.Length)
             {
                 break;
@@ -135,21 +135,21 @@ public sealed class AudioClip
 
         // First page: 27-byte header, segment table, then the identification packet "\x01vorbis".
         int segments = bytes[26];
-        var packet = 27 + segments;
+        int packet = 27 + segments;
         if (packet + 16 > bytes.Length || bytes[packet] != 1 || !bytes.Slice(packet + 1, 6).SequenceEqual("vorbis"u8))
         {
             return null;
         }
 
         int channels = bytes[packet + 11];
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(packet + 12, 4));
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(packet + 12, 4));
         if (channels <= 0 || rate <= 0)
         {
             return null;
         }
 
         long granule = -1;
-        for (var i = bytes.Length - 27; i >= 0; i--)
+        for (int i = bytes.Length - 27; i >= 0; i--)
         {
             if (bytes[i] == (byte)'O' && bytes.Slice(i, 4).SequenceEqual("OggS"u8) && bytes[i + 4] == 0)
             {
@@ -158,7 +158,7 @@ public sealed class AudioClip
             }
         }
 
-        var length = granule > 0 ? (float)(granule / (double)rate) : 0f;
+        float length = granule > 0 ? (float)(granule / (double)rate) : 0f;
         return (length, channels, rate);
     }
 

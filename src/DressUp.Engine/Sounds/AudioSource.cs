@@ -126,7 +126,7 @@ public class AudioSource : Behaviour
         get => _time;
         set
         {
-            var t = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            float t = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
             if (_clip is { Length: > 0 } c)
             {
                 t = Math.Min(t, c.Length);
@@ -251,7 +251,7 @@ public class AudioSource : Behaviour
     public int TakePendingOneShots(List<OneShot> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        var n = _pendingOneShots.Count;
+        int n = _pendingOneShots.Count;
         into.AddRange(_pendingOneShots);
         _pendingOneShots.Clear();
         return n;
@@ -310,7 +310,7 @@ public class AudioSource : Behaviour
         }
 
         _time += engine.Time.UnscaledDeltaTime;
-        var length = _clip?.Length ?? 0f;
+        float length = _clip?.Length ?? 0f;
         if (length <= 0f || _time < length)
         {
             return;

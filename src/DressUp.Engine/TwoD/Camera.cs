@@ -75,7 +75,7 @@ public class Camera : Behaviour
         get
         {
             var s = ScreenOf();
-            var pixelsPerUnit = s.Height / (2f * _orthographicSize);
+            float pixelsPerUnit = s.Height / (2f * _orthographicSize);
             var toView = Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
             return toView
                 * Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1f)
@@ -87,7 +87,7 @@ public class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var s = ScreenOf();
-        var upp = 2f * _orthographicSize / s.Height;
+        float upp = 2f * _orthographicSize / s.Height;
         var view = new Vector3((screen.X - (s.Width / 2f)) * upp, (screen.Y - (s.Height / 2f)) * upp, screen.Z);
         return Transform.Position + Vector3.Transform(view, Transform.Rotation);
     }
@@ -96,7 +96,7 @@ public class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var s = ScreenOf();
-        var ppu = s.Height / (2f * _orthographicSize);
+        float ppu = s.Height / (2f * _orthographicSize);
         var view = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         return new Vector3((view.X * ppu) + (s.Width / 2f), (view.Y * ppu) + (s.Height / 2f), view.Z);
     }
@@ -107,7 +107,7 @@ public class Camera : Behaviour
         ArgumentNullException.ThrowIfNull(engine);
         var items = engine.Registry<Camera>().Items;
         Camera? first = null;
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
             if (!c.IsActiveAndEnabled)

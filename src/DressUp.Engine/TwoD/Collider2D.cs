@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DressUp.Engine.TwoD;
 
 /// <summary>
-/// A 2D shape attached to an object, used for point queries (<see cref="Physics2D.OverlapPointAll"/>). Shapes are
+/// A 2D shape attached to an object, used for point queries (<see cref="Physics2D.OverlapPointAll(System.Numerics.Vector2, List{Collider2D}, int)"/>). Shapes are
 /// defined in the object's local space around <see cref="Offset"/> and follow the transform's position, z-rotation
 /// and scale. While enabled on an active object the collider is listed in <c>Engine.Registry&lt;Collider2D&gt;()</c>.
 /// </summary>
@@ -49,7 +49,7 @@ public abstract class Collider2D : Behaviour
         var first = Vector3.Transform(new Vector3(localPoints[0], 0), m);
         var min = first;
         var max = first;
-        for (var i = 1; i < localPoints.Length; i++)
+        for (int i = 1; i < localPoints.Length; i++)
         {
             var p = Vector3.Transform(new Vector3(localPoints[i], 0), m);
             min = Vector3.Min(min, p);
@@ -138,7 +138,7 @@ public class CircleCollider2D : Collider2D
     /// <inheritdoc />
     public override bool OverlapPoint(Vector2 worldPoint)
     {
-        var r = WorldRadius;
+        float r = WorldRadius;
         var d = worldPoint - WorldCenter;
         return d.LengthSquared() <= (r * r) + (1e-5f * (1f + (r * r)));
     }
@@ -148,7 +148,7 @@ public class CircleCollider2D : Collider2D
     {
         get
         {
-            var r = WorldRadius;
+            float r = WorldRadius;
             var c = WorldCenter;
             return new Bounds(new Vector3(c, Transform.Position.Z), new Vector3(2 * r, 2 * r, 0));
         }
@@ -187,7 +187,7 @@ public class PolygonCollider2D : Collider2D
             var o = Offset;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            for (var i = 0; i < _points.Length; i++)
+            for (int i = 0; i < _points.Length; i++)
             {
                 var p = Vector3.Transform(new Vector3(_points[i] + o, 0), m);
                 min = Vector3.Min(min, p);
@@ -206,7 +206,7 @@ public class PolygonCollider2D : Collider2D
             return false;
         }
 
-        var inside = false;
+        bool inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
         {
             var a = polygon[i];
@@ -218,7 +218,7 @@ public class PolygonCollider2D : Collider2D
 
             if ((a.Y > p.Y) != (b.Y > p.Y))
             {
-                var x = a.X + ((p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+                float x = a.X + ((p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
                 if (p.X < x)
                 {
                     inside = !inside;
@@ -233,14 +233,14 @@ public class PolygonCollider2D : Collider2D
     {
         var ab = b - a;
         var ap = p - a;
-        var cross = (ab.X * ap.Y) - (ab.Y * ap.X);
-        var len2 = ab.LengthSquared();
+        float cross = (ab.X * ap.Y) - (ab.Y * ap.X);
+        float len2 = ab.LengthSquared();
         if (MathF.Abs(cross) > 1e-5f * MathF.Max(1f, len2))
         {
             return false;
         }
 
-        var dot = Vector2.Dot(ap, ab);
+        float dot = Vector2.Dot(ap, ab);
         return dot >= -1e-6f && dot <= len2 + 1e-6f;
     }
 }

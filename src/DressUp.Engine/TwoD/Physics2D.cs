@@ -24,7 +24,7 @@ public static class Physics2D
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         var items = engine.Registry<Collider2D>().Items;
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
             if (!c.IsActiveAndEnabled || !InMask(c.SceneObject.Layer, layerMask) || !c.OverlapPoint(point))
@@ -33,7 +33,7 @@ public static class Physics2D
             }
 
             // Insert by creation order; the registry is in enable order, and hits are few.
-            var at = results.Count;
+            int at = results.Count;
             while (at > 0 && results[at - 1].InstanceId > c.InstanceId)
             {
                 at--;
@@ -50,7 +50,7 @@ public static class Physics2D
     {
         Collider2D? best = null;
         var items = Engine.CurrentFor("Physics2D.OverlapPoint").Registry<Collider2D>().Items;
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
             if (c.IsActiveAndEnabled && InMask(c.SceneObject.Layer, layerMask) && (best is null || c.InstanceId < best.InstanceId) && c.OverlapPoint(point))

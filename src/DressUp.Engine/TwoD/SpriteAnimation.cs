@@ -62,7 +62,7 @@ public class SpriteAnimation : Behaviour
     public void AddClip(SpriteAnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var i = IndexOf(clip.Name);
+        int i = IndexOf(clip.Name);
         if (i >= 0)
         {
             Clips[i] = clip;
@@ -76,7 +76,7 @@ public class SpriteAnimation : Behaviour
     /// <summary>The clip of that name, or null.</summary>
     public SpriteAnimationClip? GetClip(string name)
     {
-        var i = IndexOf(name);
+        int i = IndexOf(name);
         return i >= 0 ? Clips[i] : null;
     }
 
@@ -118,8 +118,8 @@ public class SpriteAnimation : Behaviour
         }
 
         _time += SceneObject.Engine?.Time.DeltaTime ?? 0f;
-        var frame = (int)(_time * _current.FramesPerSecond);
-        var count = _current.Frames.Length;
+        int frame = (int)(_time * _current.FramesPerSecond);
+        int count = _current.Frames.Length;
         if (frame >= count)
         {
             if (_current.Loop)
@@ -154,7 +154,7 @@ public class SpriteAnimation : Behaviour
 
     private int IndexOf(string name)
     {
-        for (var i = 0; i < Clips.Count; i++)
+        for (int i = 0; i < Clips.Count; i++)
         {
             if (Clips[i].Name == name)
             {

@@ -67,8 +67,8 @@ public class SpriteRenderer : Behaviour
             }
 
             var size = _sprite.WorldSize;
-            var xMin = -_sprite.Pivot.X * size.X;
-            var yMin = -_sprite.Pivot.Y * size.Y;
+            float xMin = -_sprite.Pivot.X * size.X;
+            float yMin = -_sprite.Pivot.Y * size.Y;
             if (_flipX)
             {
                 xMin = -(xMin + size.X);
@@ -116,7 +116,7 @@ public class SpriteRenderer : Behaviour
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         var items = engine.Registry<SpriteRenderer>().Items;
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
             if (r._sprite is not null && r.IsActiveAndEnabled)
@@ -142,7 +142,7 @@ public class SpriteRenderer : Behaviour
             return 0;
         }
 
-        var c = x._sortingOrder.CompareTo(y._sortingOrder);
+        int c = x._sortingOrder.CompareTo(y._sortingOrder);
         if (c != 0)
         {
             return c;

@@ -39,8 +39,8 @@ public sealed class Texture2D
     /// <summary>A texture of one colour, made in code.</summary>
     public static Texture2D Solid(string name, int width, int height, Color color)
     {
-        var px = new byte[width * height * 4];
-        for (var i = 0; i < px.Length; i += 4)
+        byte[] px = new byte[width * height * 4];
+        for (int i = 0; i < px.Length; i += 4)
         {
             px[i] = color.R8;
             px[i + 1] = color.G8;
@@ -60,8 +60,8 @@ public sealed class Texture2D
             return null;
         }
 
-        var w = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(16, 4));
-        var h = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(20, 4));
+        int w = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(16, 4));
+        int h = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(20, 4));
         return w > 0 && h > 0 ? (w, h) : null;
     }
 
@@ -106,7 +106,7 @@ public sealed class TextureCache
         }
 
         Texture2D? tex = null;
-        var bytes = ReadHeader(path);
+        byte[]? bytes = ReadHeader(path);
         if (bytes is null)
         {
             _engine.Log.Warning($"Picture '{path}' is missing.");
@@ -129,7 +129,7 @@ public sealed class TextureCache
     private byte[]? ReadHeader(string path)
     {
         var resources = _engine.Platform.Resources;
-        var file = resources.ResolveFile(path);
+        string? file = resources.ResolveFile(path);
         if (file is null)
         {
             return resources.LoadBytes(path);
@@ -138,8 +138,8 @@ public sealed class TextureCache
         try
         {
             using var stream = File.OpenRead(file);
-            var header = new byte[24];
-            var read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            byte[] header = new byte[24];
+            int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
             return read == header.Length ? header : header[..read];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -115,7 +115,7 @@ public class Canvas : Behaviour, IEarlyUpdate
             if (IsRootCanvas)
             {
                 var s = ScreenOf();
-                var f = ScaleFactor;
+                float f = ScaleFactor;
                 return new Vector2(s.Width / f, s.Height / f);
             }
 

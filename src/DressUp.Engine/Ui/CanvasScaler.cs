@@ -106,16 +106,16 @@ public class CanvasScaler : Behaviour, IEarlyUpdate
         {
             case UiScaleMode.ScaleWithScreenSize:
             {
-                var refW = _referenceResolution.X;
-                var refH = _referenceResolution.Y;
+                    float refW = _referenceResolution.X;
+                    float refH = _referenceResolution.Y;
                 if (!(refW > 0) || !(refH > 0))
                 {
                     factor = 1f;
                     break;
                 }
 
-                var rw = Math.Max(1, screenWidth) / refW;
-                var rh = Math.Max(1, screenHeight) / refH;
+                    float rw = Math.Max(1, screenWidth) / refW;
+                    float rh = Math.Max(1, screenHeight) / refH;
                 factor = _screenMatchMode switch
                 {
                     ScreenMatchMode.Expand => MathF.Min(rw, rh),
@@ -127,7 +127,7 @@ public class CanvasScaler : Behaviour, IEarlyUpdate
 
             case UiScaleMode.ConstantPhysicalSize:
             {
-                var dpi = screenDpi > 0 && float.IsFinite(screenDpi) ? screenDpi : _fallbackScreenDpi;
+                    float dpi = screenDpi > 0 && float.IsFinite(screenDpi) ? screenDpi : _fallbackScreenDpi;
                 factor = _referenceDpi > 0 ? dpi / _referenceDpi : 1f;
                 break;
             }

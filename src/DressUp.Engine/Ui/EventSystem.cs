@@ -67,7 +67,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
     {
         ArgumentNullException.ThrowIfNull(engine);
         var items = engine.Registry<EventSystem>().Items;
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             if (items[i].IsActiveAndEnabled)
             {
@@ -83,7 +83,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
     {
         _hits.Clear();
         CollectHits(screenPosition);
-        var over = _hits.Count > 0;
+        bool over = _hits.Count > 0;
         _hits.Clear();
         return over;
     }
@@ -116,7 +116,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
         _hits.Clear();
         CollectHits(screenPosition);
         UiHit.SortTopmostFirst(_hits);
-        for (var i = 0; i < _hits.Count; i++)
+        for (int i = 0; i < _hits.Count; i++)
         {
             results.Add(_hits[i].Graphic);
         }
@@ -192,10 +192,10 @@ public class EventSystem : Behaviour, IEarlyUpdate
         var engine = EngineOf();
         var pointer = PrimaryPointer.Of(engine);
         var position = pointer.ScreenPosition;
-        var id = pointer.PointerId;
-        var down = pointer.WentDown;
-        var up = pointer.WentUp;
-        var canceled = pointer.Canceled;
+        int id = pointer.PointerId;
+        bool down = pointer.WentDown;
+        bool up = pointer.WentUp;
+        bool canceled = pointer.Canceled;
 
         // Another pointer took over (the first finger lifted, or the mouse after a touch): the old press ends unclicked.
         if (_pressActive && id != _pointerId)
@@ -356,7 +356,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
     private void CollectHits(Vector2 position)
     {
         var raycasters = EngineOf().Registry<GraphicRaycaster>().Items;
-        for (var i = 0; i < raycasters.Count; i++)
+        for (int i = 0; i < raycasters.Count; i++)
         {
             raycasters[i].AppendHits(position, _hits);
         }
@@ -367,7 +367,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
         where T : class
     {
         var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c is not T handler || !Usable(c))
@@ -418,7 +418,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
         where T : class
     {
         var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is T && Usable(comps[i]))
             {

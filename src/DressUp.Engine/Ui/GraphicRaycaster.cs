@@ -30,7 +30,7 @@ public class GraphicRaycaster : Behaviour
         _scratch.Clear();
         AppendHits(screenPosition, _scratch);
         UiHit.SortTopmostFirst(_scratch);
-        for (var i = 0; i < _scratch.Count; i++)
+        for (int i = 0; i < _scratch.Count; i++)
         {
             results.Add(_scratch[i].Graphic);
         }
@@ -44,7 +44,7 @@ public class GraphicRaycaster : Behaviour
     {
         _scratch.Clear();
         AppendHits(screenPosition, _scratch);
-        var any = _scratch.Count > 0;
+        bool any = _scratch.Count > 0;
         _scratch.Clear();
         return any;
     }

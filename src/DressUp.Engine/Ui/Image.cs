@@ -129,7 +129,7 @@ public class Image : Graphic
             return new ImageFill(drawRect, full, false, 0f, 0f, 1f);
         }
 
-        var f = _fillAmount;
+        float f = _fillAmount;
         switch (_fillMethod)
         {
             case FillMethodType.Horizontal:
@@ -142,14 +142,14 @@ public class Image : Graphic
                     : new ImageFill(new Rect(drawRect.X, drawRect.Y, drawRect.Width, drawRect.Height * f), new Rect(0, 0, 1, f), false, 0f, 0f, f);
             default:
             {
-                var start = (_fillOrigin & 3) switch
+                    float start = (_fillOrigin & 3) switch
                 {
                     1 => 0f,
                     2 => 90f,
                     3 => 180f,
                     _ => -90f,
                 };
-                var sweep = 360f * f * (_fillClockwise ? -1f : 1f);
+                    float sweep = 360f * f * (_fillClockwise ? -1f : 1f);
                 return new ImageFill(drawRect, full, true, start, sweep, f);
             }
         }
@@ -163,15 +163,15 @@ public class Image : Graphic
             return r;
         }
 
-        var spriteAspect = sprite.Rect.Width / sprite.Rect.Height;
-        var rectAspect = r.Width / r.Height;
+        float spriteAspect = sprite.Rect.Width / sprite.Rect.Height;
+        float rectAspect = r.Width / r.Height;
         if (spriteAspect > rectAspect)
         {
-            var h = r.Width / spriteAspect;
+            float h = r.Width / spriteAspect;
             return new Rect(r.X, r.Y + ((r.Height - h) * pivot.Y), r.Width, h);
         }
 
-        var w = r.Height * spriteAspect;
+        float w = r.Height * spriteAspect;
         return new Rect(r.X + ((r.Width - w) * pivot.X), r.Y, w, r.Height);
     }
 }

@@ -196,7 +196,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
                 return true;
             }
 
-            var t = (SceneObject?.Engine?.Time.RealTime ?? 0f) - _focusTime;
+            float t = (SceneObject?.Engine?.Time.RealTime ?? 0f) - _focusTime;
             return ((int)MathF.Floor(t * _caretBlinkRate * 2f) & 1) == 0;
         }
     }
@@ -313,12 +313,12 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var s = Normalise(value);
-        var start = SelectionStart;
-        var end = SelectionEnd;
+        string s = Normalise(value);
+        int start = SelectionStart;
+        int end = SelectionEnd;
         if (_characterLimit > 0)
         {
-            var room = _characterLimit - (_text.Length - (end - start));
+            int room = _characterLimit - (_text.Length - (end - start));
             if (room <= 0)
             {
                 return;
@@ -339,7 +339,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var result = string.Concat(_text.AsSpan(0, start), s, _text.AsSpan(end));
+        string result = string.Concat(_text.AsSpan(0, start), s, _text.AsSpan(end));
         _focus = start + s.Length;
         _anchor = _focus;
         _caretPlaced = true;
@@ -354,8 +354,8 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var start = SelectionStart;
-        var result = _text.Remove(start, SelectionEnd - start);
+        int start = SelectionStart;
+        string result = _text.Remove(start, SelectionEnd - start);
         _anchor = _focus = start;
         ReplaceText(result);
     }
@@ -374,10 +374,10 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             Focus();
         }
 
-        var index = HitIndex(eventData.Position);
+        int index = HitIndex(eventData.Position);
         if (index >= 0)
         {
-            var shift = InputOf()?.GetKey(Key.LeftShift) == true || InputOf()?.GetKey(Key.RightShift) == true;
+            bool shift = InputOf()?.GetKey(Key.LeftShift) == true || InputOf()?.GetKey(Key.RightShift) == true;
             _focus = index;
             if (!shift)
             {
@@ -399,7 +399,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var index = HitIndex(eventData.Position);
+        int index = HitIndex(eventData.Position);
         if (index >= 0)
         {
             _focus = index;
@@ -461,8 +461,8 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (ctrl)
         {
             if (input.GetKeyDown(Key.A))
@@ -526,8 +526,8 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             MoveTo(ctrl ? _text.Length : LineEnd(_focus), shift);
         }
 
-        var typed = ctrl ? string.Empty : input.InputString;
-        var typedNewLine = typed.Contains('\n') || typed.Contains('\r');
+        string typed = ctrl ? string.Empty : input.InputString;
+        bool typedNewLine = typed.Contains('\n') || typed.Contains('\r');
         if (typed.Length > 0 && !_readOnly)
         {
             InsertTyped(typed);
@@ -601,9 +601,9 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
     private void InsertTyped(string typed)
     {
         var sb = new StringBuilder(typed.Length);
-        for (var i = 0; i < typed.Length; i++)
+        for (int i = 0; i < typed.Length; i++)
         {
-            var c = typed[i];
+            char c = typed[i];
             if (c == '\r')
             {
                 if (i + 1 < typed.Length && typed[i + 1] == '\n')
@@ -644,8 +644,8 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var from = PreviousIndex(_focus);
-        var result = _text.Remove(from, _focus - from);
+        int from = PreviousIndex(_focus);
+        string result = _text.Remove(from, _focus - from);
         _anchor = _focus = from;
         ReplaceText(result);
     }
@@ -668,7 +668,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var to = NextIndex(_focus);
+        int to = NextIndex(_focus);
         ReplaceText(_text.Remove(_focus, to - _focus));
     }
 
@@ -719,33 +719,33 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
 
     private int LineEnd(int i)
     {
-        var n = _text.IndexOf('\n', Math.Min(i, _text.Length));
+        int n = _text.IndexOf('\n', Math.Min(i, _text.Length));
         return n < 0 ? _text.Length : n;
     }
 
     private int LineUp(int i)
     {
-        var start = LineStart(i);
+        int start = LineStart(i);
         if (start == 0)
         {
             return 0;
         }
 
-        var column = i - start;
-        var previousStart = LineStart(start - 1);
+        int column = i - start;
+        int previousStart = LineStart(start - 1);
         return Math.Min(previousStart + column, start - 1);
     }
 
     private int LineDown(int i)
     {
-        var end = LineEnd(i);
+        int end = LineEnd(i);
         if (end >= _text.Length)
         {
             return _text.Length;
         }
 
-        var column = i - LineStart(i);
-        var nextStart = end + 1;
+        int column = i - LineStart(i);
+        int nextStart = end + 1;
         return Math.Min(nextStart + column, LineEnd(nextStart));
     }
 
@@ -753,7 +753,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
 
     private string Normalise(string value)
     {
-        var s = value.Contains('\r') ? value.Replace("\r\n", "\n").Replace('\r', '\n') : value;
+        string s = value.Contains('\r') ? value.Replace("\r\n", "\n").Replace('\r', '\n') : value;
         if (!_multiLine && s.Contains('\n'))
         {
             s = s.Replace('\n', ' ');
@@ -764,7 +764,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
 
     private void SetText(string? value, bool notify)
     {
-        var s = Normalise(value ?? string.Empty);
+        string s = Normalise(value ?? string.Empty);
         if (_characterLimit > 0 && s.Length > _characterLimit)
         {
             s = s[.._characterLimit];

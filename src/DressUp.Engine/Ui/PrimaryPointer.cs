@@ -46,7 +46,7 @@ internal sealed class PrimaryPointer
 
     private PointerSample Read(Engine engine)
     {
-        var frame = engine.Time.FrameCount;
+        int frame = engine.Time.FrameCount;
         if (frame != _frame)
         {
             _sample = Sample(engine.Input);

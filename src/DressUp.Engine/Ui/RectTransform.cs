@@ -354,7 +354,7 @@ public class RectTransform : Transform
         Classify();
         var parentT = Parent;
         var parentRt = parentT as RectTransform;
-        var underCanvas = parentRt is not null && parentRt.EnsureLayout();
+        bool underCanvas = parentRt is not null && parentRt.EnsureLayout();
         if (!underCanvas)
         {
             var canvas = SceneObject?.GetComponent<Canvas>();
@@ -373,7 +373,7 @@ public class RectTransform : Transform
     internal void SyncChildren()
     {
         var children = SceneObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             if (children[i].Transform is RectTransform child)
             {
@@ -452,7 +452,7 @@ public class RectTransform : Transform
 
         var lp = LocalPosition;
         var target = AnchorReference(_layoutRect) + anchored;
-        var moved = lp.X != target.X || lp.Y != target.Y;
+        bool moved = lp.X != target.X || lp.Y != target.Y;
         var rect = ComputeRect(_layoutRect.Size);
         if (moved || rect != _rect)
         {
@@ -580,7 +580,7 @@ public class RectTransform : Transform
         _layoutParent = parentT;
         _layoutRect = parentRect;
         var rect = ComputeRect(parentRect.Size);
-        var moved = lp.X != target.X || lp.Y != target.Y;
+        bool moved = lp.X != target.X || lp.Y != target.Y;
         if (moved || rect != _rect)
         {
             BeforeChildrenMove();
@@ -609,7 +609,7 @@ public class RectTransform : Transform
 
         _outcome = Outcome.Normal;
         var screen = canvas.ScreenOf();
-        var scale = canvas.ScaleFactor;
+        float scale = canvas.ScaleFactor;
         var size = new Vector2(screen.Width / scale, screen.Height / scale);
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var lp = LocalPosition;
@@ -643,7 +643,7 @@ public class RectTransform : Transform
     private static void ClassifyCopiesBelow(SceneObject obj)
     {
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             if (children[i].Transform is RectTransform { _pending: Pending.Copy } rt)
             {
@@ -657,7 +657,7 @@ public class RectTransform : Transform
     private static bool Near(Vector3 a, Vector3 b)
     {
         var d = Vector3.Abs(a - b);
-        var tol = 1e-3f * (1f + MathF.Max(Vector3.Abs(a).Length(), Vector3.Abs(b).Length()));
+        float tol = 1e-3f * (1f + MathF.Max(Vector3.Abs(a).Length(), Vector3.Abs(b).Length()));
         return d.X <= tol && d.Y <= tol && d.Z <= tol;
     }
 }

@@ -291,7 +291,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
 
-        var dt = SceneObject.Engine?.Time.UnscaledDeltaTime ?? 0f;
+        float dt = SceneObject.Engine?.Time.UnscaledDeltaTime ?? 0f;
         if (!_dragging && dt > 0)
         {
             Settle(dt);
@@ -306,7 +306,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
         if (!_hasPrevious || position != _previousPosition)
         {
-            var notify = _hasPrevious;
+            bool notify = _hasPrevious;
             _previousPosition = position;
             _hasPrevious = true;
             if (notify)
@@ -326,11 +326,11 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var current = _content.AnchoredPosition;
         var position = current;
         var offset = CalculateOffset(view, content, Vector2.Zero) / ppu;
-        for (var axis = 0; axis < 2; axis++)
+        for (int axis = 0; axis < 2; axis++)
         {
-            var off = axis == 0 ? offset.X : offset.Y;
-            var speed = axis == 0 ? _velocity.X : _velocity.Y;
-            var p = axis == 0 ? position.X : position.Y;
+            float off = axis == 0 ? offset.X : offset.Y;
+            float speed = axis == 0 ? _velocity.X : _velocity.Y;
+            float p = axis == 0 ? position.X : position.Y;
             if (_movementType == ScrollMovementType.Elastic && off != 0)
             {
                 p = SmoothDamp(p, p + off, ref speed, MathF.Max(0.0001f, _elasticity), dt);
@@ -415,9 +415,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return 0f;
         }
 
-        var viewMin = axis == 0 ? view.XMin : view.YMin;
-        var contentMin = axis == 0 ? content.XMin : content.YMin;
-        var hidden = (axis == 0 ? content.Width - view.Width : content.Height - view.Height);
+        float viewMin = axis == 0 ? view.XMin : view.YMin;
+        float contentMin = axis == 0 ? content.XMin : content.YMin;
+        float hidden = (axis == 0 ? content.Width - view.Width : content.Height - view.Height);
         if (hidden <= 0.0001f)
         {
             return viewMin > contentMin + 0.0001f ? 1f : 0f;
@@ -438,10 +438,10 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             value = Math.Clamp(value, 0f, 1f);
         }
 
-        var viewMin = axis == 0 ? view.XMin : view.YMin;
-        var contentMin = axis == 0 ? content.XMin : content.YMin;
-        var hidden = axis == 0 ? content.Width - view.Width : content.Height - view.Height;
-        var shift = (viewMin - (value * hidden)) - contentMin;
+        float viewMin = axis == 0 ? view.XMin : view.YMin;
+        float contentMin = axis == 0 ? content.XMin : content.YMin;
+        float hidden = axis == 0 ? content.Width - view.Width : content.Height - view.Height;
+        float shift = (viewMin - (value * hidden)) - contentMin;
         var p = _content.AnchoredPosition;
         if (axis == 0)
         {
@@ -473,20 +473,20 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         view = viewRect.GetScreenRect();
         var c = _content.GetScreenRect();
         var pivot = _content.Pivot;
-        var xMin = c.XMin;
-        var xMax = c.XMax;
-        var yMin = c.YMin;
-        var yMax = c.YMax;
+        float xMin = c.XMin;
+        float xMax = c.XMax;
+        float yMin = c.YMin;
+        float yMax = c.YMax;
         if (c.Width < view.Width)
         {
-            var excess = view.Width - c.Width;
+            float excess = view.Width - c.Width;
             xMin -= excess * pivot.X;
             xMax += excess * (1 - pivot.X);
         }
 
         if (c.Height < view.Height)
         {
-            var excess = view.Height - c.Height;
+            float excess = view.Height - c.Height;
             yMin -= excess * pivot.Y;
             yMax += excess * (1 - pivot.Y);
         }
@@ -513,8 +513,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
         if (_horizontal)
         {
-            var min = content.XMin + delta.X;
-            var max = content.XMax + delta.X;
+            float min = content.XMin + delta.X;
+            float max = content.XMax + delta.X;
             if (min > view.XMin)
             {
                 offset.X = view.XMin - min;
@@ -527,8 +527,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
         if (_vertical)
         {
-            var min = content.YMin + delta.Y;
-            var max = content.YMax + delta.Y;
+            float min = content.YMin + delta.Y;
+            float max = content.YMax + delta.Y;
             if (max < view.YMax)
             {
                 offset.Y = view.YMax - max;
@@ -547,13 +547,13 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        float change = current - target;
+        float temp = (velocity + (omega * change)) * dt;
         velocity = (velocity - (omega * temp)) * exp;
-        var result = target + ((change + temp) * exp);
+        float result = target + ((change + temp) * exp);
         if ((target - current > 0) == (result > target))
         {
             result = target;

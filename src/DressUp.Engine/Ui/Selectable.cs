@@ -23,7 +23,7 @@ public record struct ColorBlock(Color NormalColor, Color PressedColor, Color Dis
             SelectionState.Disabled => DisabledColor,
             _ => NormalColor,
         };
-        var m = ColorMultiplier;
+        float m = ColorMultiplier;
         return new Color(Math.Min(1f, c.R * m), Math.Min(1f, c.G * m), Math.Min(1f, c.B * m), Math.Min(1f, c.A * m));
     }
 }
@@ -191,7 +191,7 @@ public sealed class ButtonClickedEvent
             return;
         }
 
-        var i = _listeners.LastIndexOf(listener);
+        int i = _listeners.LastIndexOf(listener);
         if (i >= 0)
         {
             _listeners.RemoveAt(i);
@@ -219,7 +219,7 @@ public sealed class ButtonClickedEvent
         }
 
         var listeners = _snapshot;
-        for (var i = 0; i < listeners.Length; i++)
+        for (int i = 0; i < listeners.Length; i++)
         {
             try
             {

@@ -37,7 +37,7 @@ public static class UiDrawList
         results.Clear();
         var canvases = engine.Registry<Canvas>().Items;
         var visitor = new Collector(results);
-        for (var i = 0; i < canvases.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
@@ -65,7 +65,7 @@ public static class UiDrawList
 
     private static int CompareDrawOrder(UiDrawItem x, UiDrawItem y)
     {
-        var c = x.SortingOrder.CompareTo(y.SortingOrder);
+        int c = x.SortingOrder.CompareTo(y.SortingOrder);
         if (c != 0)
         {
             return c;

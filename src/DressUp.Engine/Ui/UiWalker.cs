@@ -9,10 +9,10 @@ internal readonly record struct UiHit(Graphic Graphic, int SortingOrder, long Ca
     // insertion sort (allocation-free, stable) does.
     public static void SortTopmostFirst(List<UiHit> hits)
     {
-        for (var i = 1; i < hits.Count; i++)
+        for (int i = 1; i < hits.Count; i++)
         {
             var item = hits[i];
-            var j = i - 1;
+            int j = i - 1;
             while (j >= 0 && Above(item, hits[j]))
             {
                 hits[j + 1] = hits[j];
@@ -63,7 +63,7 @@ internal static class UiWalker
 
         rt.EnsureLayout();
         var clip = default(Rect);
-        var clipped = false;
+        bool clipped = false;
         for (var o = obj.Parent; o is not null; o = o.Parent)
         {
             if (o.Transform is RectTransform prt && HasMask(o))
@@ -74,14 +74,14 @@ internal static class UiWalker
             }
         }
 
-        var drawIndex = 0;
+        int drawIndex = 0;
         WalkNode(obj, rt, rt.ComputeLocalToScreen(), clip, clipped, canvas.EffectiveSortingOrder, canvas.RootCanvas.InstanceId, ref drawIndex, ref visitor);
     }
 
     public static bool HasMask(SceneObject obj)
     {
         var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is RectMask { Enabled: true, IsDestroyed: false })
             {
@@ -94,10 +94,10 @@ internal static class UiWalker
 
     public static Rect Intersect(Rect a, Rect b)
     {
-        var xMin = MathF.Max(a.XMin, b.XMin);
-        var yMin = MathF.Max(a.YMin, b.YMin);
-        var xMax = MathF.Min(a.XMax, b.XMax);
-        var yMax = MathF.Min(a.YMax, b.YMax);
+        float xMin = MathF.Max(a.XMin, b.XMin);
+        float yMin = MathF.Max(a.YMin, b.YMin);
+        float xMax = MathF.Min(a.XMax, b.XMax);
+        float yMax = MathF.Min(a.YMax, b.YMax);
         return Rect.MinMax(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
     }
 
@@ -105,7 +105,7 @@ internal static class UiWalker
         where TVisitor : struct, IUiVisitor
     {
         var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Canvas { IsDestroyed: false } nested)
             {
@@ -130,7 +130,7 @@ internal static class UiWalker
 
         if (rt is not null)
         {
-            for (var i = 0; i < comps.Count; i++)
+            for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Graphic { IsActiveAndEnabled: true } g)
                 {
@@ -141,7 +141,7 @@ internal static class UiWalker
 
         var children = obj.Children;
         var parentRect = rt?.CachedRect ?? default;
-        for (var i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed)

@@ -69,7 +69,7 @@ public sealed class InputState
         Array.Copy(_keyHeld, _keyPrev, KeyCount);
 
         // A press and release inside one backend frame shows as held this frame and released the next.
-        for (var b = 0; b < MouseButtons; b++)
+        for (int b = 0; b < MouseButtons; b++)
         {
             if (f.MouseClickedThisFrame[b])
             {
@@ -88,7 +88,7 @@ public sealed class InputState
             }
         }
 
-        for (var k = 0; k < KeyCount; k++)
+        for (int k = 0; k < KeyCount; k++)
         {
             if (f.KeyTappedThisFrame[k])
             {
@@ -131,7 +131,7 @@ public sealed class InputState
     {
         _touchCount = 0;
         var raw = f.Touches;
-        for (var i = 0; i < raw.Count && _touchCount < _touches.Length; i++)
+        for (int i = 0; i < raw.Count && _touchCount < _touches.Length; i++)
         {
             var (id, pos) = raw[i];
             if (_prevTouches.TryGetValue(id, out var prev))
@@ -149,8 +149,8 @@ public sealed class InputState
         _scratchIds.Clear();
         foreach (var kv in _prevTouches)
         {
-            var stillDown = false;
-            for (var i = 0; i < raw.Count; i++)
+            bool stillDown = false;
+            for (int i = 0; i < raw.Count; i++)
             {
                 if (raw[i].Id == kv.Key)
                 {
@@ -169,12 +169,12 @@ public sealed class InputState
             }
         }
 
-        for (var i = 0; i < _scratchIds.Count; i++)
+        for (int i = 0; i < _scratchIds.Count; i++)
         {
             _prevTouches.Remove(_scratchIds[i]);
         }
 
-        for (var i = 0; i < raw.Count; i++)
+        for (int i = 0; i < raw.Count; i++)
         {
             _prevTouches[raw[i].Id] = raw[i].Position;
         }

@@ -45,12 +45,18 @@ internal static class AdapterSupport
         for (int i = 0; i < ads.Count; i++)
         {
             if (ads[i].AdsType != adsType)
+            {
                 continue;
+            }
+
             first ??= ads[i];
             found++;
         }
         if (found > 1)
+        {
             string.Format(CultureInfo.InvariantCulture, "Error in IsReadyForShow(AdsType): few {0} scripts have ads type {1}", network, adsType).LogEditor(Color.Red);
+        }
+
         return first is not null && first.IsReadyToShow();
     }
 
@@ -62,12 +68,18 @@ internal static class AdapterSupport
         for (int i = 0; i < ads.Count; i++)
         {
             if (ads[i].AdsType != adsType)
+            {
                 continue;
+            }
+
             found++;
             executing |= ads[i].IsExecutingNow();
         }
         if (found > 1)
+        {
             string.Format(CultureInfo.InvariantCulture, "Error in IsExecutionNow(AdsType): few {0} scripts have ads type {1}", network, adsType).LogEditor(Color.Red);
+        }
+
         return executing;
     }
 
@@ -85,7 +97,7 @@ internal static class AdapterSupport
     /// </summary>
     public static Coroutine? StartTracked(Behaviour host, IEnumerator routine)
     {
-        Coroutine handle = host.StartCoroutine(routine);
+        var handle = host.StartCoroutine(routine);
         return handle.IsRunning ? handle : null;
     }
 }

@@ -106,7 +106,9 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
     public void Dispose()
     {
         for (int i = 0; i < _ads.Count; i++)
+        {
             _ads[i].Dispose();
+        }
     }
 
     /// <summary>Starts the SDK once; its ready report must end in <see cref="CompleteInit"/>.</summary>
@@ -124,7 +126,10 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
     protected void CompleteInit(string logLine)
     {
         if (_isInitedAready)
+        {
             return;
+        }
+
         Log.Info(logLine);
         RunState.Value = InitState.Finished;
         _isInitedAready = true;
@@ -139,22 +144,32 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
     protected void OnMainThread(Action action)
     {
         if (IsOnMainThread())
+        {
             action();
+        }
         else
+        {
             _mainThreadExecutor!.ExecuteInMainThread(action);
+        }
     }
 
     private void WaitForInternetReachability(Action onFinish)
     {
         if (_cor_waitForInternet is not null)
+        {
             return;
+        }
+
         _cor_waitForInternet = AdapterSupport.StartTracked(_globalCoroutinePlayer!, Cor_WaitForInternet(onFinish));
     }
 
     private IEnumerator Cor_WaitForInternet(Action onFinish)
     {
         while (!AdapterSupport.IsInternetReachable())
+        {
             yield return InternetCheckDelay;
+        }
+
         onFinish();
         _cor_waitForInternet = null;
     }
@@ -164,19 +179,32 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
         Log.Info(typeof(TSelf).Name + " Init");
         _ads.Clear();
         if (set.Contains(AdsType.Interstitial))
+        {
             _ads.Add(_interstitialUnit);
+        }
+
         if (set.Contains(AdsType.Reward))
+        {
             _ads.Add(_rewardUnit);
+        }
+
         if (set.Contains(AdsType.Banner))
+        {
             _ads.Add(_bannerUnit);
+        }
 
         if (RunState.Value != InitState.NotStarted)
+        {
             throw new InvalidOperationException(ImplId + " init error!");
+        }
+
         RunState.Value = InitState.Started;
         _onFinish = () =>
         {
             for (int i = 0; i < _ads.Count; i++)
+            {
                 _ads[i].Init(_globalCoroutinePlayer!, _mainThreadExecutor!, _appConfig);
+            }
         };
         StartSdk();
     }

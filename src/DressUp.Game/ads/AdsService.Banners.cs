@@ -18,7 +18,9 @@ public partial class AdsService
         }
 
         if (!suspenders.Add(suspender))
+        {
             Log.Info("AdsService can't pause '" + adsType + "'. Because it's alredy paused by this suspender!");
+        }
     }
 
     public void Resume(AdsType adsType, object suspender)
@@ -30,10 +32,14 @@ public partial class AdsService
         }
 
         if (!suspenders.Remove(suspender))
+        {
             Log.Info("AdsService can't resume '" + adsType + "'. Because it's not paused earlier by this suspender.");
+        }
 
         if (suspenders.Count > 0)
+        {
             return;
+        }
 
         _paused.Remove(adsType);
         _spareSuspenderSets.Push(suspenders);
@@ -57,13 +63,19 @@ public partial class AdsService
         {
             var impl = _usedImplementations[i];
             if (!impl.IsExecutionNow(AdsType.Banner))
+            {
                 continue;
+            }
+
             executing++;
             first ??= impl;
         }
 
         if (executing > 1)
+        {
             Log.Error("You have many banners in on time? This is not good!");
+        }
+
         return first?.GetBannerSize() ?? Vector2.Zero;
     }
 
@@ -71,10 +83,16 @@ public partial class AdsService
     public void ShowBanners_Factualy()
     {
         if (_isBannerShowedFactualy)
+        {
             return;
+        }
+
         var impl = SelectImplementation(AdsType.Banner);
         if (impl is null)
+        {
             return;
+        }
+
         impl.ShowBanner();
         _isBannerShowedFactualy = true;
         OnBannerStateUpdated?.Invoke();
@@ -84,7 +102,10 @@ public partial class AdsService
     public void HideBanners_Factualy()
     {
         if (!_isBannerShowedFactualy)
+        {
             return;
+        }
+
         HideExecutingBanners();
         _isBannerShowedFactualy = false;
         OnBannerStateUpdated?.Invoke();
@@ -97,7 +118,9 @@ public partial class AdsService
     public void CheckAndSelectBannerByPriority()
     {
         if (!_isBannerShowedFactualy)
+        {
             return;
+        }
 
         IAdsImplementation? current = null;
         IAdsImplementation? best = null;
@@ -105,15 +128,22 @@ public partial class AdsService
         {
             var impl = _usedImplementations[i];
             if (current is null && impl.IsExecutionNow(AdsType.Banner))
+            {
                 current = impl;
+            }
+
             if (best is null && impl.IsReadyForShow(AdsType.Banner))
+            {
                 best = impl;
+            }
         }
 
         int a = current is null ? 0 : GetPriority(current);
         int b = best is null ? 0 : GetPriority(best);
         if (b <= a)
+        {
             return;
+        }
 
         HideExecutingBanners();
         best!.ShowBanner();
@@ -126,7 +156,9 @@ public partial class AdsService
         {
             var impl = _usedImplementations[i];
             if (impl.IsExecutionNow(AdsType.Banner))
+            {
                 impl.HideBanner();
+            }
         }
     }
 
@@ -136,13 +168,21 @@ public partial class AdsService
         {
             case AdsType.AppOpen:
                 for (int i = 0; i < _usedImplementations.Count; i++)
+                {
                     _usedImplementations[i].AppOpen_IsPaused = paused;
+                }
+
                 break;
             case AdsType.Banner:
                 if (paused)
+                {
                     HideBanners_Factualy();
+                }
                 else
+                {
                     ShowBanners_Factualy();
+                }
+
                 break;
         }
     }

@@ -62,7 +62,9 @@ public partial class AdsService
 
         var selected = SelectImplementation(AdsType.AppOpen);
         if (selected is null || !ReferenceEquals(selected, adapter))
+        {
             return;
+        }
 
         Log.Info("AdsService: showing " + adapter.ImplId + " appOpen");
         _appOpenEventDispatcher?.Pause(true);
@@ -92,9 +94,13 @@ public partial class AdsService
         try
         {
             if (adsType == AdsType.Reward)
+            {
                 impl.ShowReward(result => OnFullscreenClosed(session, result));
+            }
             else
+            {
                 impl.ShowRewardedInterstitial(result => OnFullscreenClosed(session, result));
+            }
         }
         catch (Exception e)
         {
@@ -105,7 +111,9 @@ public partial class AdsService
     private void OnInterstitialClosed(FullscreenSession session)
     {
         if (IsLateClose(session))
+        {
             return;
+        }
         // The cooldown counts from the moment the ad closed.
         _interstitialTimer = _mobileStoreConfig.InterstitialColdownSeconds;
         EndFullscreenSession(session, rewardResult: false);
@@ -114,7 +122,10 @@ public partial class AdsService
     private void OnFullscreenClosed(FullscreenSession session, bool result)
     {
         if (IsLateClose(session))
+        {
             return;
+        }
+
         EndFullscreenSession(session, result);
     }
 
@@ -123,7 +134,10 @@ public partial class AdsService
     private bool IsLateClose(FullscreenSession session)
     {
         if (!session.Ended)
+        {
             return false;
+        }
+
         Log.Info("AdsService: late close of " + session.AdsType + " from " + session.Implementation.ImplId + " ignored");
         return true;
     }
@@ -132,7 +146,9 @@ public partial class AdsService
     {
         Log.Error("AdsService: showing " + session.AdsType + " of " + session.Implementation.ImplId + " failed: " + e.Message);
         if (!session.Ended)
+        {
             EndFullscreenSession(session, rewardResult: false);
+        }
     }
 
     private FullscreenSession BeginFullscreenSession(AdsType adsType, IAdsImplementation impl)
@@ -153,10 +169,15 @@ public partial class AdsService
     private void EndFullscreenSession(FullscreenSession session, bool rewardResult)
     {
         if (session.Ended)
+        {
             return;
+        }
+
         session.Ended = true;
         if (ReferenceEquals(_fullscreenSession, session))
+        {
             _fullscreenSession = null;
+        }
 
         if (session.AdsType == AdsType.AppOpen)
         {
@@ -167,9 +188,13 @@ public partial class AdsService
 
         // The caller hears last, when sound and formats are back: its callback may ask for the next ad.
         if (session.AdsType == AdsType.Interstitial)
+        {
             session.InterstitialCallback?.Invoke();
+        }
         else
+        {
             session.RewardCallback?.Invoke(rewardResult);
+        }
     }
 
     private void PrepareForFullscreenAdStart(FullscreenSession session)

@@ -24,7 +24,9 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
     [NotCopied] private readonly List<IAdsImplementation> _usedImplementations = new();
     [NotCopied] private float _interstitialTimer;
     [NotCopied] private float _checkBannerTimer;
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     [NotCopied] private Action? emergencyCallBack;
+#pragma warning restore IDE1006
     [NotCopied] private DiContainer? _diContainer;
     [NotCopied] private MobileStoreConfig _mobileStoreConfig = new();
     [NotCopied] private IAppOpenEventDispatcher? _appOpenEventDispatcher;
@@ -44,7 +46,9 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         StoreId.STORE_DISTRIBUTION,
         StoreId.STORE_CRAZY,
     };
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     [NotCopied] private Coroutine? clickWaitForCloseAds;
+#pragma warning restore IDE1006
 
     [NotCopied] private readonly HashSet<IAdsImplementation> _prewarmedImplementations = new(ReferenceEqualityComparer.Instance);
     [NotCopied] private readonly Stack<HashSet<object>> _spareSuspenderSets = new();
@@ -116,7 +120,9 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
             return;
         }
         if (_diContainer is null)
+        {
             throw new InvalidOperationException("AdsService: Init before Construct.");
+        }
 
         var types = new List<AdsType>(adsTypes);
         _initedAdsTypes = types;
@@ -150,7 +156,10 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
                 Prewarm(allowed, types);
                 bool appOpenPaused = IsPaused(AdsType.AppOpen);
                 foreach (var impl in allowed)
+                {
                     impl.AppOpen_IsPaused = appOpenPaused;
+                }
+
                 _usedImplementations.InsertRange(0, allowed);
             });
     }
@@ -164,10 +173,16 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
     public int GetPriority(IAdsImplementation? implementation)
     {
         if (implementation is null)
+        {
             throw new InvalidOperationException("Can't get priority of null implemenation.");
+        }
+
         int index = _usedImplementations.IndexOf(implementation);
         if (index < 0)
+        {
             throw new InvalidOperationException("Implementation '" + implementation + "' is not in used!");
+        }
+
         return _usedImplementations.Count - index;
     }
 
@@ -179,7 +194,9 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         {
             var impl = _usedImplementations[i];
             if (IsRealAd(impl) && impl.IsReadyForShow(adsType))
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -187,11 +204,16 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
     public bool IsAnyFullscreenAdsShowing()
     {
         if (_isAnyFullscreenAdsShowing)
+        {
             return true;
+        }
+
         for (int i = 0; i < _usedImplementations.Count; i++)
         {
             if (_usedImplementations[i].IsExecutionNow(AdsType.AppOpen))
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -203,7 +225,9 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
     protected override void Update()
     {
         if (_interstitialTimer >= 0)
+        {
             _interstitialTimer -= Time.UnscaledDeltaTime;
+        }
 
         if (_checkBannerTimer >= 0)
         {
@@ -218,19 +242,27 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         if (Engine.Engine.Current.Platform.Application.IsDevelopmentBuild && Input.GetKeyDown(Key.B))
         {
             if (IsPaused(AdsType.Banner))
+            {
                 Resume(AdsType.Banner, _debugBannerKey);
+            }
             else
+            {
                 Pause(AdsType.Banner, _debugBannerKey);
+            }
         }
     }
 
     protected override void OnDestroy()
     {
         if (_appOpenEventDispatcher is not null)
+        {
             _appOpenEventDispatcher.OnOnAppOpenRequestToShow -= ShowAppOpen;
+        }
         // A service torn down mid-ad must not leave the game muted.
         if (_fullscreenSession is not null)
+        {
             EndFullscreenSession(_fullscreenSession, rewardResult: false);
+        }
     }
 
     /// <summary>The first adapter in use, in priority order, with an ad of the format ready; null when none is.</summary>
@@ -240,7 +272,9 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         {
             var impl = _usedImplementations[i];
             if (impl.IsReadyForShow(adsType))
+            {
                 return impl;
+            }
         }
         return null;
     }
@@ -250,10 +284,14 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         foreach (var impl in list)
         {
             if (!_prewarmedImplementations.Contains(impl))
+            {
                 InitImplementation(impl, types);
+            }
         }
         foreach (var impl in list)
+        {
             _prewarmedImplementations.Add(impl);
+        }
     }
 
     private void InitImplementation(IAdsImplementation impl, List<AdsType> types)

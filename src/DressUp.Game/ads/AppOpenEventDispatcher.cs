@@ -33,7 +33,10 @@ public class AppOpenEventDispatcher : IAppOpenEventDispatcher
     public void DispatchShowEvent(IAdsImplementation implementation)
     {
         if (_paused)
+        {
             return;
+        }
+
         OnOnAppOpenRequestToShow?.Invoke(implementation);
     }
 

@@ -11,7 +11,9 @@ namespace DressUp.Game.Ads;
 /// request while one is pending is absorbed) and the rewarded units' wait for a reward report that comes after the
 /// close; their lengths come from the network's <see cref="Delays"/>.
 /// </summary>
+#pragma warning disable CA1708 // the field adsType and the property AdsType are both names of the ad-unit contract
 public abstract class BaseAdScript : BaseLogScript
+#pragma warning restore CA1708
 {
     protected Behaviour? coroutinePlayer;
     protected IMainThreadExecutor? mainThreadExecutor;
@@ -68,7 +70,10 @@ public abstract class BaseAdScript : BaseLogScript
     {
         DestroyAd();
         if (_waitForStartLoadCoroutine is not null)
+        {
             return;
+        }
+
         _waitForStartLoadCoroutine = Wait(seconds, () =>
         {
             LoadAd();
@@ -90,7 +95,10 @@ public abstract class BaseAdScript : BaseLogScript
         }
 
         if (_waitEarnReward is not null)
+        {
             StopCoroutine(_waitEarnReward);
+        }
+
         _waitEarnReward = StartCoroutine(CorWaitEarnReward(Delays.LateRewardWait, handleOnClose));
     }
 
@@ -101,7 +109,10 @@ public abstract class BaseAdScript : BaseLogScript
     protected Coroutine StartCoroutine(IEnumerator routine)
     {
         if (coroutinePlayer is null)
+        {
             throw new InvalidOperationException(ScriptName + " - no routine host: Init was not called.");
+        }
+
         return coroutinePlayer.StartCoroutine(routine);
     }
 
@@ -114,7 +125,10 @@ public abstract class BaseAdScript : BaseLogScript
     protected void CallInMainThread(Action action)
     {
         if (mainThreadExecutor is null)
+        {
             throw new InvalidOperationException(ScriptName + " - no main-thread executor: Init was not called.");
+        }
+
         mainThreadExecutor.ExecuteInMainThread(action);
     }
 
@@ -122,7 +136,10 @@ public abstract class BaseAdScript : BaseLogScript
     {
         double start = Engine.Engine.Current.Time.RealTimeExact;
         while (!_isPlayerEarnReward && Engine.Engine.Current.Time.RealTimeExact - start < maxTime)
+        {
             yield return null;
+        }
+
         ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Engine.Current.Time.RealTimeExact - start));
         onEnd();
         _waitEarnReward = null;

@@ -63,7 +63,9 @@ public sealed class RemotePriorityAndDisabling
         Action? onFinish)
     {
         if (!CheckResourceRemotePriorityFile())
+        {
             DebugLogError("Be carefull! 'Resources/" + ResourcesFilePath + ".json' are not exist or not valid!");
+        }
 
         var run = new Run(this, all, used, removed, onTimeOut, onFinish);
         if (corPlayer is null || !corPlayer.IsActiveAndEnabled)
@@ -112,14 +114,19 @@ public sealed class RemotePriorityAndDisabling
         bool timeOutMark = false;
 
         while (platform.Reachability.Reachability == NetworkReachability.NotReachable)
+        {
             yield return null;
+        }
 
         while (!request.IsDone)
         {
             yield return null;
             // Time spent offline is not the server's fault: only online frames count towards the time-out.
             if (platform.Reachability.Reachability == NetworkReachability.NotReachable)
+            {
                 continue;
+            }
+
             spentTime += Time.DeltaTime;
             if (spentTime > TIMEOUT && !timeOutMark)
             {
@@ -134,11 +141,16 @@ public sealed class RemotePriorityAndDisabling
         if (request.Result == WebRequestResult.Success)
         {
             string text = request.Text;
-            bool parsed = TryParse(text, out InfoFile? file);
+            bool parsed = TryParse(text, out var file);
             if (parsed)
+            {
                 Save(text);
+            }
             else
+            {
                 DebugLogError("Can't parse DOWNLOADED json file '" + text + "'");
+            }
+
             run.Finish(parsed, file);
         }
         else
@@ -158,10 +170,14 @@ public sealed class RemotePriorityAndDisabling
         string? saved = ReadSaved(path);
         if (saved is not null)
         {
-            if (TryParse(saved, out InfoFile? savedFile))
+            if (TryParse(saved, out var savedFile))
+            {
                 file = savedFile;
+            }
             else
+            {
                 DebugLogError("Can't parse SAVED json file '" + saved + "'");
+            }
         }
 
         if (file is null)
@@ -169,10 +185,14 @@ public sealed class RemotePriorityAndDisabling
             string? packaged = Engine.Engine.Current.Platform.Resources.LoadText(ResourcesFilePath);
             if (packaged is not null)
             {
-                if (TryParse(packaged, out InfoFile? packagedFile))
+                if (TryParse(packaged, out var packagedFile))
+                {
                     file = packagedFile;
+                }
                 else
+                {
                     DebugLogError("Can't parse RESOURCE's json file '" + packaged + "'");
+                }
             }
         }
 
@@ -193,7 +213,7 @@ public sealed class RemotePriorityAndDisabling
     /// </summary>
     public static bool TryParse(string? text, out InfoFile? file)
     {
-        JsonRead<InfoFile> read = Read(text);
+        var read = Read(text);
         file = read.Value;
         return read.Succeeded;
     }
@@ -202,7 +222,10 @@ public sealed class RemotePriorityAndDisabling
     public static JsonRead<InfoFile> Read(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
+        {
             return new JsonRead<InfoFile>(null, JsonReadProblem.Empty, "the text is empty");
+        }
+
         JToken root;
         try
         {
@@ -214,19 +237,30 @@ public sealed class RemotePriorityAndDisabling
         }
 
         if (root is not JObject obj)
+        {
             return JsonResource.Invalid<InfoFile>("the text is " + Describe(root) + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", root);
+        }
+
         var property = obj.Property(nameof(InfoFile.ads_priority), StringComparison.Ordinal)
             ?? obj.Property(nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase);
         if (property is null)
+        {
             return JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", obj);
+        }
+
         if (property.Value is not JArray array)
+        {
             return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" is " + Describe(property.Value) + ", not a list", property.Value);
+        }
 
         var keys = new List<string>(array.Count);
-        foreach (JToken element in array)
+        foreach (var element in array)
         {
             if (element.Type != JTokenType.String)
+            {
                 return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" holds " + Describe(element) + "; every key must be a string", element);
+            }
+
             keys.Add((string)element!);
         }
         return new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
@@ -244,7 +278,7 @@ public sealed class RemotePriorityAndDisabling
     /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
     public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)
     {
-        List<string> keys = file.ads_priority ?? [];
+        var keys = file.ads_priority ?? [];
         DebugLog(ListToString("APPLY:", keys, k => k));
 
         foreach (string key in keys)
@@ -259,16 +293,22 @@ public sealed class RemotePriorityAndDisabling
                 }
             }
             if (!found)
+            {
                 DebugLogError("RemotePriority ERROR: '" + key + "' is not finded in implementations!");
+            }
         }
 
         used.Clear();
         foreach (var impl in all)
         {
             if (keys.Contains(impl.PriorityId))
+            {
                 used.Add(impl);
+            }
             else
+            {
                 removed.Add(impl);
+            }
         }
 
         // Stable, so adapters sharing a key keep their build order.
@@ -285,8 +325,11 @@ public sealed class RemotePriorityAndDisabling
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"{description} ({list.Count}) [");
-        foreach (T element in list)
+        foreach (var element in list)
+        {
             sb.Append(toText(element)).Append(", ");
+        }
+
         sb.Append(']');
         return sb.ToString();
     }
@@ -337,7 +380,10 @@ public sealed class RemotePriorityAndDisabling
         public void TimeOut()
         {
             if (_timedOut || _finished)
+            {
                 return;
+            }
+
             owner.LoadExistsPriorities(all, used, removed);
             _timedOut = true;
             onTimeOut?.Invoke();
@@ -346,12 +392,20 @@ public sealed class RemotePriorityAndDisabling
         public void Finish(bool success, InfoFile? file)
         {
             if (_finished)
+            {
                 return;
+            }
+
             _finished = true;
             if (success && file is not null)
+            {
                 owner.RemoveUnusedAndSort(all, used, removed, file);
+            }
             else if (!_timedOut)
+            {
                 owner.LoadExistsPriorities(all, used, removed);
+            }
+
             onFinish?.Invoke();
         }
     }

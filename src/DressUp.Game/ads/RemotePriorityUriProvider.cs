@@ -5,7 +5,9 @@ namespace DressUp.Game.Ads;
 /// <summary>The address and the file names of the remote priority file.</summary>
 public static class RemotePriorityUriProvider
 {
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private static readonly Dictionary<StoreId, string> _storeIdAliases = new()
+#pragma warning restore IDE1006
     {
         [StoreId.STORE_HUAWEI] = "huawei",
         [StoreId.STORE_APPSTORE] = "ios",
@@ -15,7 +17,9 @@ public static class RemotePriorityUriProvider
         [StoreId.STORE_CRAZY] = "_crazy",
     };
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private static readonly Dictionary<GameTypeId, string> _gameTypeIdAliases = new()
+#pragma warning restore IDE1006
     {
         [GameTypeId.Quest] = "other",
         [GameTypeId.DressUp] = "dressup",

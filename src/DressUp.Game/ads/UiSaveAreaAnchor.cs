@@ -27,7 +27,9 @@ public class UiSaveAreaAnchor : Behaviour
     [NotCopied] private readonly CanvasInfo _canvasInfo = new();
     [NotCopied] private IAdsService? _adsService;
     [NotCopied] private RectTransform? _rt;
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     [NotCopied] private float y;
+#pragma warning restore IDE1006
     [NotCopied] private bool _canvasFailed;
     [NotCopied] private bool _subscribed;
 
@@ -109,13 +111,13 @@ public class UiSaveAreaAnchor : Behaviour
             return;
         }
 
-        var k = _canvasInfo.pixels2canvas;
+        float k = _canvasInfo.pixels2canvas;
         var safe = Screen.SafeArea;
-        var topInset = (Screen.Height - safe.YMax) * k;
-        var bottomInset = safe.YMin * k;
-        var leftInset = safe.XMin * k;
-        var rightInset = (Screen.Width - safe.XMax) * k;
-        var banner = (_adsService?.GetBannerSize().Y ?? 0f) * k;
+        float topInset = (Screen.Height - safe.YMax) * k;
+        float bottomInset = safe.YMin * k;
+        float leftInset = safe.XMin * k;
+        float rightInset = (Screen.Width - safe.XMax) * k;
+        float banner = (_adsService?.GetBannerSize().Y ?? 0f) * k;
 
         switch (_align)
         {

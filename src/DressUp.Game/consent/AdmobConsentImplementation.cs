@@ -19,12 +19,14 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
 
     private const string NOT_LOADED_ERROR = "Is not loaded now!";
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private ConsentForm? consentForm;
     private IMainThreadExecutor? mainThreadExecutor;
     private Behaviour? coroutinePlayer;
     private Action<bool, string?>? onUpdateConsentInfo;
     private Action<bool, string?>? onLoadConsentForm;
     private Action<bool, string?>? onShowConsentFrom;
+#pragma warning restore IDE1006
 
     // Answers counted as they reach the main thread, so the start-up routine is released even when a
     // request from the developer panel or the revoke button replaced the callback it was waiting on.
@@ -92,7 +94,10 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
                 isUpdatingNow = false;
             });
             while (isUpdatingNow && _updateAnswers == answersBefore)
+            {
                 yield return null;
+            }
+
             if (isUpdatingNow)
             {
                 isUpdated = _lastUpdateSucceeded;
@@ -100,7 +105,10 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
             }
 
             if (isUpdated)
+            {
                 break;
+            }
+
             yield return new WaitForSecondsRealtime(UPDATE_CONSENT_ERROR_DELAY);
         }
 
@@ -119,9 +127,14 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
                 int loadsBefore = _loadAnswers;
                 LoadConsentForm((_, _) => isFormLoadingNow = false);
                 while (isFormLoadingNow && _loadAnswers == loadsBefore)
+                {
                     yield return null;
+                }
+
                 if (consentForm is null)
+                {
                     yield return new WaitForSecondsRealtime(LOAD_FORM_ERROR_DELAY);
+                }
             }
 
             if (!wasShownedOnStart && ConsentInformation.ConsentStatus == ConsentStatus.Required)
@@ -131,7 +144,10 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
                 int showsBefore = _showAnswers;
                 ShowConsentForm((_, _) => isDismissed = true);
                 while (!isDismissed && _showAnswers == showsBefore)
+                {
                     yield return null;
+                }
+
                 continue;
             }
 
@@ -161,9 +177,13 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
         ExecuteInMainThread(() =>
         {
             if (errorText is not null)
+            {
                 ScriptLog("OnConsentInfoUpdated - error: '" + errorText + "'");
+            }
             else
+            {
                 ScriptLog(string.Format(CultureInfo.InvariantCulture, "OnConsentInfoUpdated - available: {0}, status: {1}.", ConsentInformation.IsConsentFormAvailable(), ConsentInformation.ConsentStatus));
+            }
 
             _lastUpdateSucceeded = errorText is null;
             _updateAnswers++;
@@ -221,9 +241,13 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
         ExecuteInMainThread(() =>
         {
             if (errorText is not null)
+            {
                 ScriptLog("OnShowConsentFrom - error: '" + errorText + "'");
+            }
             else
+            {
                 ScriptLog("OnShowConsentFrom");
+            }
 
             consentForm = null;
             _showAnswers++;

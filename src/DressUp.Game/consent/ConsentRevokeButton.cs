@@ -22,14 +22,19 @@ public class ConsentRevokeButton : Behaviour
     public void UpdateButton()
     {
         if (_consentService is null)
+        {
             return;
+        }
+
         ControlActive(_consentService.IsNeedRevokeButton);
     }
 
     public void ControlActive(bool value)
     {
         if (SceneObject.ActiveSelf != value)
+        {
             SceneObject.SetActive(value);
+        }
     }
 
     protected override void Awake()
@@ -50,7 +55,10 @@ public class ConsentRevokeButton : Behaviour
     protected override void OnDestroy()
     {
         if (_subscribed && _consentService is not null)
+        {
             _consentService.OnUpdate -= UpdateButton;
+        }
+
         _subscribed = false;
         _button?.OnClick.RemoveListener(OnClick_Revoke);
     }

@@ -31,12 +31,16 @@ public class ConsentService : IConsentService, IConsentServiceDebug, IInitializa
         add
         {
             if (_implementation is not null)
+            {
                 _implementation.OnUpdateStatus += value;
+            }
         }
         remove
         {
             if (_implementation is not null)
+            {
                 _implementation.OnUpdateStatus -= value;
+            }
         }
     }
 

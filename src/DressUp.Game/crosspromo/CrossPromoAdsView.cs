@@ -71,7 +71,7 @@ public class CrossPromoAdsView : Behaviour
     {
         get
         {
-            for (var i = 0; i < _colors.Count; i++)
+            for (int i = 0; i < _colors.Count; i++)
             {
                 if (_colors[i] != null && _colors[i].StoreId == StoreId.STORE_GOOGLEPLAY)
                 {
@@ -108,7 +108,7 @@ public class CrossPromoAdsView : Behaviour
     public void Init()
     {
         var color = BtnColor;
-        for (var i = 0; i < _adsWindows.Count; i++)
+        for (int i = 0; i < _adsWindows.Count; i++)
         {
             _adsWindows[i]?.SetBtnColor(color);
         }
@@ -141,7 +141,7 @@ public class CrossPromoAdsView : Behaviour
     public void ShowBanner()
     {
         EnsurePointerInput();
-        for (var i = 0; i < _adsWindows.Count; i++)
+        for (int i = 0; i < _adsWindows.Count; i++)
         {
             var window = _adsWindows[i];
             if (window == null || window.AdsType != AdsType.Banner || !window.Name.EndsWith(BOTTOM_BANNER_SUFFIX, StringComparison.Ordinal))
@@ -164,7 +164,7 @@ public class CrossPromoAdsView : Behaviour
     /// <summary>Closes every banner window, whatever its name.</summary>
     public void HideBanner()
     {
-        for (var i = 0; i < _adsWindows.Count; i++)
+        for (int i = 0; i < _adsWindows.Count; i++)
         {
             var window = _adsWindows[i];
             if (window != null && window.AdsType == AdsType.Banner)
@@ -177,7 +177,7 @@ public class CrossPromoAdsView : Behaviour
     /// <summary>Screen width × the active banner's height in pixels; (0, 0) without an active banner window.</summary>
     public Vector2 GetBannerSize()
     {
-        for (var i = 0; i < _adsWindows.Count; i++)
+        for (int i = 0; i < _adsWindows.Count; i++)
         {
             var window = _adsWindows[i];
             if (window == null || window.AdsType != AdsType.Banner || !window.SceneObject.ActiveInHierarchy)
@@ -186,7 +186,7 @@ public class CrossPromoAdsView : Behaviour
             }
 
             var size = window.GetComponentInChildren<CrossPromoAdsBannerSize>(true);
-            var height = size != null ? size.GetBannerSize().Y : 0f;
+            float height = size != null ? size.GetBannerSize().Y : 0f;
             return new Vector2(Screen.Width, height);
         }
 
@@ -195,7 +195,7 @@ public class CrossPromoAdsView : Behaviour
 
     public bool IsWindowActive(AdsType adsType)
     {
-        for (var i = 0; i < _adsWindows.Count; i++)
+        for (int i = 0; i < _adsWindows.Count; i++)
         {
             var window = _adsWindows[i];
             if (window != null && window.AdsType == adsType && window.SceneObject.ActiveInHierarchy)
@@ -244,7 +244,7 @@ public class CrossPromoAdsView : Behaviour
     private void ShowFullScreen(AdsType adsType)
     {
         _scratchWindows.Clear();
-        for (var i = 0; i < _adsWindows.Count; i++)
+        for (int i = 0; i < _adsWindows.Count; i++)
         {
             var candidate = _adsWindows[i];
             if (candidate != null && candidate.AdsType == adsType)

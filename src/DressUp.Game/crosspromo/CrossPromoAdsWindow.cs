@@ -137,7 +137,7 @@ public class CrossPromoAdsWindow : Behaviour
     private void Hide(bool success)
     {
         // A window that is not on screen has nothing to report: the caller hears back once per show.
-        var wasShown = SceneObject.ActiveSelf;
+        bool wasShown = SceneObject.ActiveSelf;
         SceneObject.SetActive(false);
         if (wasShown)
         {
@@ -148,16 +148,16 @@ public class CrossPromoAdsWindow : Behaviour
     private void LoadPromotedAppConfig()
     {
         var appConfig = ConfigProvider?.AppConfig;
-        var id = appConfig?.CrossPromoConfig?.BackFillAppId;
+        string? id = appConfig?.CrossPromoConfig?.BackFillAppId;
         if (string.IsNullOrEmpty(id))
         {
             Log.Error("CrossPromo - no promoted game is configured for " + TargetStore.StoreId + ".");
             return;
         }
 
-        var path = BACKFILL_FOLDER + "/" + id;
+        string path = BACKFILL_FOLDER + "/" + id;
         var read = JsonResource.Load<AppConfig>(DressUp.Engine.Engine.Current.Platform.Resources, path);
-        var problem = read.Problem switch
+        string? problem = read.Problem switch
         {
             JsonReadProblem.None => null,
             JsonReadProblem.Missing => "is missing.",
@@ -176,12 +176,12 @@ public class CrossPromoAdsWindow : Behaviour
 
     private string? ChooseLink()
     {
-        if (_backFillCfg?.Links != null && _backFillCfg.Links.TryGetValue(TargetStore.StoreId, out var link) && !string.IsNullOrEmpty(link))
+        if (_backFillCfg?.Links != null && _backFillCfg.Links.TryGetValue(TargetStore.StoreId, out string? link) && !string.IsNullOrEmpty(link))
         {
             return link;
         }
 
-        var site = DressUp.Engine.Engine.Current.Platform.Settings.Get(FALLBACK_LINK_SETTING, string.Empty).Trim();
+        string site = DressUp.Engine.Engine.Current.Platform.Settings.Get(FALLBACK_LINK_SETTING, string.Empty).Trim();
         if (site.Length == 0)
         {
             Log.Warning("CrossPromo - no store link for " + TargetStore.StoreId + " and no '" + FALLBACK_LINK_SETTING + "' setting.");
@@ -193,14 +193,14 @@ public class CrossPromoAdsWindow : Behaviour
 
     private void LoadGraphics()
     {
-        var appId = _backFillCfg?.AppId;
+        string? appId = _backFillCfg?.AppId;
         if (string.IsNullOrEmpty(appId))
         {
             return;
         }
 
         var resources = DressUp.Engine.Engine.Current.Platform.Resources;
-        for (var i = 0; i < _graphicsImageTypes.Count; i++)
+        for (int i = 0; i < _graphicsImageTypes.Count; i++)
         {
             var entry = _graphicsImageTypes[i];
             var image = entry?.Image;
@@ -209,8 +209,8 @@ public class CrossPromoAdsWindow : Behaviour
                 continue;
             }
 
-            var path = BACKFILL_FOLDER + "/" + string.Format(CultureInfo.InvariantCulture, "{0}_{1}", appId, entry.GraphicsType);
-            var bytes = resources.LoadBytes(path);
+            string path = BACKFILL_FOLDER + "/" + string.Format(CultureInfo.InvariantCulture, "{0}_{1}", appId, entry.GraphicsType);
+            byte[]? bytes = resources.LoadBytes(path);
             if (bytes == null)
             {
                 // Later images stay as the scene left them: the artwork set is incomplete.

@@ -56,7 +56,7 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
 
         // A store without its own settings keeps the full reward time.
         var configs = ConfigProvider?.AppConfig?.MobileStoreConfigs;
-        var skippable = configs != null && configs.TryGetValue(TargetStore.StoreId, out var store) && store != null && store.BackFill_skippableReward;
+        bool skippable = configs != null && configs.TryGetValue(TargetStore.StoreId, out var store) && store != null && store.BackFill_skippableReward;
         return skippable ? CHILDRENS_REWARD_TIME : REWARD_TIME;
     }
 
@@ -88,7 +88,7 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
         }
 
         dicts.Add(config?.LocalizedAppName);
-        if (_localizator.Localize(dicts, out var name))
+        if (_localizator.Localize(dicts, out string? name))
         {
             _appNameText.Value = name;
         }
@@ -101,7 +101,7 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
 
     private IEnumerator CorProgress()
     {
-        var time = GetProgressTime();
+        float time = GetProgressTime();
         var bar = _progressBar;
         var closeTransform = _closeButton?.Transform;
         if (closeTransform != null)
@@ -132,7 +132,7 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
         {
             StartCoroutine(Animate.DoRealTime(CLOSE_POP_TIME, (_, progress) =>
             {
-                var scale = Easing.Back.Out(progress);
+                float scale = Easing.Back.Out(progress);
                 closeTransform.LocalScale = new Vector3(scale, scale, scale);
             }));
         }

@@ -28,7 +28,7 @@ public class CrossPromoCanvasOrientation : Behaviour
             return;
         }
 
-        var weight = Screen.Width > Screen.Height ? 1f : 0f;
+        float weight = Screen.Width > Screen.Height ? 1f : 0f;
         if (_scaler.MatchWidthOrHeight != weight)
         {
             _scaler.MatchWidthOrHeight = weight;

@@ -11,7 +11,9 @@ public sealed class CrossPromoLocalizator
     public const string DEFAULT_LANG_CODE = "en";
 
     // Android still reports some languages by their withdrawn ISO codes; tables may use either form.
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private readonly List<string[]> alternativeCodes =
+#pragma warning restore IDE1006
     [
         ["nb", "no"],
         ["he", "iw"],
@@ -68,7 +70,7 @@ public sealed class CrossPromoLocalizator
         }
 
         // An empty code would "begin" every key of the tables, so it counts as unreadable: English.
-        var code = CurrentLangCode;
+        string? code = CurrentLangCode;
         if (string.IsNullOrWhiteSpace(code))
         {
             code = DEFAULT_LANG_CODE;
@@ -79,7 +81,7 @@ public sealed class CrossPromoLocalizator
             return true;
         }
 
-        var parts = code.Split('-');
+        string[] parts = code.Split('-');
         if (parts.Length >= 3)
         {
             if (FindInDictList(parts[0] + "-" + parts[1], dicts, out localized) || FindInDictList(parts[0], dicts, out localized))
@@ -93,7 +95,7 @@ public sealed class CrossPromoLocalizator
         }
 
         var allLangs = GetAllLangs(dicts);
-        var similar = GetSimilarCode(code, true, allLangs);
+        string? similar = GetSimilarCode(code, true, allLangs);
         if (similar != null && FindInDictList(similar, dicts, out localized))
         {
             return true;
@@ -116,10 +118,10 @@ public sealed class CrossPromoLocalizator
 
     private static bool FindInDictList(string key, IReadOnlyList<IReadOnlyDictionary<string, string>?> dicts, [NotNullWhen(true)] out string? value)
     {
-        for (var i = 0; i < dicts.Count; i++)
+        for (int i = 0; i < dicts.Count; i++)
         {
             var dict = dicts[i];
-            if (dict != null && dict.TryGetValue(key, out var found) && found != null)
+            if (dict != null && dict.TryGetValue(key, out string? found) && found != null)
             {
                 value = found;
                 return true;
@@ -133,7 +135,7 @@ public sealed class CrossPromoLocalizator
     private static List<string> GetAllLangs(IReadOnlyList<IReadOnlyDictionary<string, string>?> dicts)
     {
         var all = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < dicts.Count; i++)
+        for (int i = 0; i < dicts.Count; i++)
         {
             var dict = dicts[i];
             if (dict == null)
@@ -141,7 +143,7 @@ public sealed class CrossPromoLocalizator
                 continue;
             }
 
-            foreach (var key in dict.Keys)
+            foreach (string key in dict.Keys)
             {
                 all.Add(key);
             }
@@ -154,14 +156,14 @@ public sealed class CrossPromoLocalizator
 
     private string? GetSimilarCode(string findCode, bool useAlternativeCodes, List<string> allLangCodes)
     {
-        var hyphen = findCode.IndexOf('-', StringComparison.Ordinal);
-        var baseLang = hyphen >= 0 ? findCode[..hyphen] : findCode;
+        int hyphen = findCode.IndexOf('-', StringComparison.Ordinal);
+        string baseLang = hyphen >= 0 ? findCode[..hyphen] : findCode;
         if (baseLang.Length == 0)
         {
             return null;
         }
 
-        for (var i = 0; i < allLangCodes.Count; i++)
+        for (int i = 0; i < allLangCodes.Count; i++)
         {
             if (allLangCodes[i].StartsWith(baseLang, StringComparison.Ordinal))
             {
@@ -174,22 +176,22 @@ public sealed class CrossPromoLocalizator
             return null;
         }
 
-        for (var g = 0; g < alternativeCodes.Count; g++)
+        for (int g = 0; g < alternativeCodes.Count; g++)
         {
-            var group = alternativeCodes[g];
+            string[] group = alternativeCodes[g];
             if (Array.IndexOf(group, baseLang) < 0)
             {
                 continue;
             }
 
-            for (var j = 0; j < group.Length; j++)
+            for (int j = 0; j < group.Length; j++)
             {
                 if (group[j] == baseLang)
                 {
                     continue;
                 }
 
-                var found = GetSimilarCode(group[j], false, allLangCodes);
+                string? found = GetSimilarCode(group[j], false, allLangCodes);
                 if (found != null)
                 {
                     return found;

@@ -94,7 +94,7 @@ public static class CrossPromoWindowsBuilder
     {
         var go = Ui(name, root);
         var rt = Rt(go);
-        var bottom = align == Align.Bottom;
+        bool bottom = align == Align.Bottom;
         rt.AnchorMin = new Vector2(0f, bottom ? 0f : 1f);
         rt.AnchorMax = new Vector2(1f, bottom ? 0f : 1f);
         rt.Pivot = new Vector2(0.5f, bottom ? 0f : 1f);

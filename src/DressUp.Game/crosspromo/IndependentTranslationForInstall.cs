@@ -41,7 +41,7 @@ public class IndependentTranslationForInstall : Behaviour
             return;
         }
 
-        text.Value = _localizator.Localize(dicts, out var localized) ? localized : "not translated";
+        text.Value = _localizator.Localize(dicts, out string? localized) ? localized : "not translated";
     }
 
     /// <summary>The built-in caption table.</summary>

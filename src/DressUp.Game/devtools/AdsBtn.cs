@@ -26,13 +26,17 @@ public class AdsBtn : Behaviour, IPointerClickHandler
         _implId = implId ?? "";
         _onClick = onClick;
         if (_text is not null)
+        {
             _text.Value = _implId;
+        }
     }
 
     public void SetColor(Color clr)
     {
         if (_image is not null)
+        {
             _image.Color = clr;
+        }
     }
 
     public void OnPointerClick(PointerEventData eventData) => _onClick?.Invoke(_adsType, _implId);

@@ -63,21 +63,31 @@ public class AdsCheatPanel : BaseCheatPanel
     protected override void OnEnable()
     {
         if (_built)
+        {
             StartCoroutine(CorUpdateColors());
+        }
     }
 
     public void AdsBtnClickHandler(AdsType adsType, string implId)
     {
-        IAdsImplementation? impl = Find(implId);
+        var impl = Find(implId);
         if (impl is null)
+        {
             return;
+        }
+
         switch (adsType)
         {
             case AdsType.Banner:
                 if (impl.IsExecutionNow(AdsType.Banner))
+                {
                     impl.HideBanner();
+                }
                 else
+                {
                     impl.ShowBanner();
+                }
+
                 break;
             case AdsType.Interstitial:
                 impl.ShowInterstitial(null);
@@ -101,13 +111,16 @@ public class AdsCheatPanel : BaseCheatPanel
     {
         for (int s = 0; s < Sections.Length; s++)
         {
-            AdsType type = Sections[s];
-            List<AdsBtn> buttons = _buttons[type];
+            var type = Sections[s];
+            var buttons = _buttons[type];
             for (int i = 0; i < buttons.Count; i++)
             {
-                IAdsImplementation? impl = Find(buttons[i].ImplId);
+                var impl = Find(buttons[i].ImplId);
                 if (impl is null)
+                {
                     continue;
+                }
+
                 int state = impl.IsExecutionNow(type) ? 1 : impl.IsReadyForShow(type) ? 0 : 2;
                 buttons[i].SetColor(_stateColors[state]);
             }
@@ -127,12 +140,17 @@ public class AdsCheatPanel : BaseCheatPanel
     private IAdsImplementation? Find(string implId)
     {
         if (_adsDebugInfo is null)
+        {
             return null;
-        IReadOnlyList<IAdsImplementation> used = _adsDebugInfo.ImplementationsToTrack;
+        }
+
+        var used = _adsDebugInfo.ImplementationsToTrack;
         for (int i = 0; i < used.Count; i++)
         {
             if (used[i].ImplId == implId)
+            {
                 return used[i];
+            }
         }
         return null;
     }
@@ -144,8 +162,8 @@ public class AdsCheatPanel : BaseCheatPanel
             Log.Warning("AdsCheatPanel: no advertising service; the panel stays empty");
             return;
         }
-        IReadOnlyList<IAdsImplementation> used = _adsDebugInfo.ImplementationsToTrack;
-        foreach (AdsType type in Sections)
+        var used = _adsDebugInfo.ImplementationsToTrack;
+        foreach (var type in Sections)
         {
             if (_separator is not null)
             {
@@ -153,12 +171,18 @@ public class AdsCheatPanel : BaseCheatPanel
                 header.GetComponent<Text>()!.Value = type.ToString();
             }
             if (_adsBtn is null)
+            {
                 continue;
+            }
+
             for (int i = 0; i < used.Count; i++)
             {
-                IAdsImplementation impl = used[i];
+                var impl = used[i];
                 if (impl is ADummyAdsImplementation)
+                {
                     continue;
+                }
+
                 var copy = SceneObject.Instantiate(_adsBtn.SceneObject, _adsBtn.SceneObject.Parent, worldPositionStays: false);
                 var button = copy.GetComponent<AdsBtn>()!;
                 button.Init(type, impl.ImplId, AdsBtnClickHandler);
@@ -171,8 +195,11 @@ public class AdsCheatPanel : BaseCheatPanel
         if (_implInfo is not null)
         {
             var info = new System.Text.StringBuilder();
-            foreach (IAdsImplementation impl in _adsDebugInfo.Implementations)
+            foreach (var impl in _adsDebugInfo.Implementations)
+            {
                 info.Append('\n').Append(impl.ImplId).Append(' ').Append(impl.Description);
+            }
+
             _implInfo.Value = info.ToString();
         }
     }

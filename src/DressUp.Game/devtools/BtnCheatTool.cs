@@ -18,7 +18,10 @@ public class BtnCheatTool : Behaviour, IPointerClickHandler
         _cheatPanelId = cheatPanelId ?? "";
         _clickCallback = clickCallback;
         if (_text is not null)
+        {
             _text.Value = _cheatPanelId;
+        }
+
         SceneObject.SetActive(true);
     }
 

@@ -26,7 +26,10 @@ public class CheatBtnForTrustedDevice : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!_isSupported || _cheatService is null)
+        {
             return;
+        }
+
         _clicksCount++;
         if (_clicksCount > CLICKS_MAX_COUNT)
         {

@@ -22,19 +22,25 @@ public class CheatListLayout : Behaviour
     public void Arrange()
     {
         if (SceneObject.Transform is not RectTransform own)
+        {
             return;
+        }
+
         float width = own.Rect.Width;
         float inner = Math.Max(0f, width - (2 * _padding));
         float x = 0f;
         float y = _padding;
         float rowHeight = 0f;
-        IReadOnlyList<SceneObject> children = SceneObject.Children;
+        var children = SceneObject.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            SceneObject child = children[i];
+            var child = children[i];
             if (!child.ActiveSelf || child.Transform is not RectTransform rt)
+            {
                 continue;
-            Vector2 size = rt.SizeDelta;
+            }
+
+            var size = rt.SizeDelta;
             if (IsFullRow(rt))
             {
                 if (x > 0f)
@@ -58,12 +64,17 @@ public class CheatListLayout : Behaviour
             rowHeight = Math.Max(rowHeight, size.Y);
         }
         if (x > 0f)
+        {
             y += rowHeight + _spacing;
+        }
+
         if (_fitHeight)
         {
             float height = y + _padding;
             if (MathF.Abs(own.SizeDelta.Y - height) > 0.01f)
+            {
                 own.SizeDelta = new Vector2(own.SizeDelta.X, height);
+            }
         }
     }
 
@@ -75,15 +86,29 @@ public class CheatListLayout : Behaviour
     private void Set(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {
         if (rt.AnchorMin != anchorMin)
+        {
             rt.AnchorMin = anchorMin;
+        }
+
         if (rt.AnchorMax != anchorMax)
+        {
             rt.AnchorMax = anchorMax;
+        }
+
         var pivot = new Vector2(anchorMin.X == anchorMax.X ? 0f : 0.5f, 1f);
         if (rt.Pivot != pivot)
+        {
             rt.Pivot = pivot;
+        }
+
         if (rt.AnchoredPosition != position)
+        {
             rt.AnchoredPosition = position;
+        }
+
         if (rt.SizeDelta != size)
+        {
             rt.SizeDelta = size;
+        }
     }
 }

@@ -28,7 +28,9 @@ public static class CheatPanelTemplates
     {
         string path = CheatService.CHEAT_PANELS_DIR + "/" + id;
         if (resources.LoadTemplate(path) is null)
+        {
             resources.RegisterTemplate(path, create());
+        }
     }
 
     public static SceneObject CreateAdsPanel()

@@ -52,9 +52,13 @@ public class CheatService : Behaviour
     public void Toggle()
     {
         if (_isEnabled)
+        {
             Disable();
+        }
         else
+        {
             Enable();
+        }
     }
 
     public void OpenToolBar() => _toolBar?.SetActive(true);
@@ -64,18 +68,25 @@ public class CheatService : Behaviour
     public void CheatToolClick(string cheatToolId)
     {
         if (SceneObject.IsAlive(_openedCheatPanel))
+        {
             SceneObject.Destroy(_openedCheatPanel!.SceneObject);
+        }
+
         _openedCheatPanel = null;
 
-        SceneObject? template = string.IsNullOrEmpty(cheatToolId) ? null : Services.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + cheatToolId);
+        var template = string.IsNullOrEmpty(cheatToolId) ? null : Services.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + cheatToolId);
         if (template is not null && _diContainer is not null)
         {
-            SceneObject copy = _diContainer.InstantiatePrefab(template, _cheatPanelsParent);
+            var copy = _diContainer.InstantiatePrefab(template, _cheatPanelsParent);
             _openedCheatPanel = copy.GetComponent<BaseCheatPanel>();
             if (_openedCheatPanel is null)
+            {
                 EngineLog.Warning("CheatService: the panel '" + cheatToolId + "' has no BaseCheatPanel on its root; it cannot be closed by its own control");
+            }
             else
+            {
                 _openedCheatPanel.Open();
+            }
         }
         CloseToolBar();
     }
@@ -112,12 +123,18 @@ public class CheatService : Behaviour
     {
         var engine = SceneObject.Engine ?? Engine.Engine.Current;
         if (!IsTrustedDevice(engine))
+        {
             Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
+        }
 
         if (engine.Platform.Application.IsDevelopmentBuild || Services.Preferences.GetInt(CHEAT_SERVICE_PREFS_KEY, 0) == 1)
+        {
             Enable();
+        }
         else
+        {
             Disable();
+        }
 
         BuildToolButtons(engine);
     }
@@ -132,14 +149,17 @@ public class CheatService : Behaviour
         {
             // Sorted by order; equal orders keep the folder's order (by path).
             var lists = engine.Platform.Resources.LoadAllAssets<CheatToolList>(CHEAT_PANELS_DIR).OrderBy(static l => l.Order).ToList();
-            SceneObject reference = _btnCheatToolReference.SceneObject;
-            foreach (CheatToolList list in lists)
+            var reference = _btnCheatToolReference.SceneObject;
+            foreach (var list in lists)
             {
                 foreach (string id in list.GetIds())
                 {
                     if (engine.Platform.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + id) is null)
+                    {
                         engine.Log.Warning("CheatService: the tool list names the panel '" + id + "', which does not exist; its button opens nothing");
-                    SceneObject copy = SceneObject.Instantiate(reference, reference.Parent, worldPositionStays: false);
+                    }
+
+                    var copy = SceneObject.Instantiate(reference, reference.Parent, worldPositionStays: false);
                     var button = copy.GetComponent<BtnCheatTool>()!;
                     button.Init(id, CheatToolClick);
                     _toolButtons.Add(button);

@@ -41,7 +41,10 @@ public static class CheatServiceTemplate
         CheatPanelTemplates.RegisterMissing(resources);
         var registered = resources.LoadTemplate(RESOURCE_PATH);
         if (registered is not null)
+        {
             return registered;
+        }
+
         var template = Create();
         resources.RegisterTemplate(RESOURCE_PATH, template);
         return template;

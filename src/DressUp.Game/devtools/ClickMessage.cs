@@ -25,6 +25,8 @@ public class ClickMessage : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (SceneObject.IsAlive(_target) && _message.Length > 0 && (SceneObject.GetComponent<Selectable>()?.Interactable ?? true))
+        {
             _target!.SendMessage(_message);
+        }
     }
 }

@@ -44,9 +44,12 @@ public class ConsentCheatPanel : BaseCheatPanel
     // The form is drawn below the overlay; the panel steps aside so that it can be answered (reopen it from the tool bar).
     private void ShowingForm(Action<IConsentImplementation> show)
     {
-        IConsentImplementation? implementation = Implementation;
+        var implementation = Implementation;
         if (implementation is null)
+        {
             return;
+        }
+
         show(implementation);
         Close();
     }
@@ -54,7 +57,7 @@ public class ConsentCheatPanel : BaseCheatPanel
     /// <summary>Shows the view that fits and, with a back end, its status.</summary>
     public void Refresh()
     {
-        IConsentImplementation? implementation = Implementation;
+        var implementation = Implementation;
         if (implementation is null)
         {
             SetActive(_unactiveView, true);
@@ -64,7 +67,9 @@ public class ConsentCheatPanel : BaseCheatPanel
         SetActive(_activeView, true);
         SetActive(_unactiveView, false);
         if (_status is not null)
+        {
             _status.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "IsNeedForThisStore: {0}\n", _consentService?.IsNeedForThisStore ?? false) + implementation.DebugStatus + "\n";
+        }
     }
 
     protected override void OnEnable() => StartCoroutine(CorRefresh());
@@ -82,6 +87,8 @@ public class ConsentCheatPanel : BaseCheatPanel
     private static void SetActive(SceneObject? obj, bool active)
     {
         if (obj is not null && obj.ActiveSelf != active)
+        {
             obj.SetActive(active);
+        }
     }
 }

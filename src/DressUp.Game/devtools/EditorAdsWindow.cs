@@ -55,22 +55,37 @@ public class EditorAdsWindow : Behaviour
     public void OnLinkClick()
     {
         if (_linkText is not null)
+        {
             _linkText.Color = Color.Blue;
+        }
+
         string url = _url.Length > 0 ? _url : Services.Settings.Get(URL_SETTING, "").Trim();
         if (url.Length > 0)
+        {
             Services.Urls.OpenUrl(url);
+        }
+
         _onLinkClick?.Invoke();
         if (_linkFade is not null)
+        {
             StopCoroutine(_linkFade);
+        }
+
         _linkFade = StartCoroutine(CorFadeLink());
     }
 
     protected override void OnEnable()
     {
         if (_adsType is not (AdsType.Interstitial or AdsType.Reward))
+        {
             return;
+        }
+
         if (_closeButton is not null)
+        {
             _closeButton.Interactable = false;
+        }
+
         SetBar(0f);
         StartCoroutine(CorProgress(_adsType == AdsType.Reward ? REWARD_BAR_SECONDS : INTERSTITIAL_BAR_SECONDS));
     }
@@ -82,13 +97,18 @@ public class EditorAdsWindow : Behaviour
         {
             float t = (float)((Engine.Engine.Current.Time.RealTimeExact - start) / seconds);
             if (t >= 1f)
+            {
                 break;
+            }
+
             SetBar(t);
             yield return null;
         }
         SetBar(1f);
         if (_closeButton is not null)
+        {
             _closeButton.Interactable = true;
+        }
     }
 
     private IEnumerator CorFadeLink()
@@ -100,7 +120,10 @@ public class EditorAdsWindow : Behaviour
             float t = (float)((Engine.Engine.Current.Time.RealTimeExact - start) / LINK_FADE_SECONDS);
             _linkText.Color = Color.Lerp(Color.Blue, Color.Black, Math.Clamp(t, 0f, 1f));
             if (t >= 1f)
+            {
                 break;
+            }
+
             yield return null;
         }
         _linkFade = null;
@@ -109,8 +132,11 @@ public class EditorAdsWindow : Behaviour
     private void SetBar(float x)
     {
         if (_progressBar is null)
+        {
             return;
-        Vector3 s = _progressBar.LocalScale;
+        }
+
+        var s = _progressBar.LocalScale;
         _progressBar.LocalScale = new Vector3(x, s.Y, s.Z);
     }
 }

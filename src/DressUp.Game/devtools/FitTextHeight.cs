@@ -20,19 +20,28 @@ public class FitTextHeight : Behaviour
 
     protected override void LateUpdate()
     {
-        Text? text = SceneObject.GetComponent<InputField>()?.TextComponent ?? SceneObject.GetComponentInChildren<Text>();
+        var text = SceneObject.GetComponent<InputField>()?.TextComponent ?? SceneObject.GetComponentInChildren<Text>();
         if (text is null || SceneObject.Transform is not RectTransform own || text.SceneObject.Transform is not RectTransform textRect)
+        {
             return;
+        }
+
         float width = textRect.Rect.Width;
         if (text.Version == _version && width == _width)
+        {
             return;
+        }
+
         _version = text.Version;
         _width = width;
         float lineHeight = text.FontSize * 1.25f * text.LineSpacing;
         int perLine = Math.Max(1, (int)(width / (text.FontSize * GlyphWidth)));
         int rows = 0;
         foreach (string line in text.Value.Split('\n'))
+        {
             rows += Math.Max(1, (line.Length + perLine - 1) / perLine);
+        }
+
         float height = (rows * lineHeight) + _extra + (own.Rect.Height - textRect.Rect.Height);
         own.SizeDelta = new Vector2(own.SizeDelta.X, height);
     }

@@ -64,11 +64,11 @@ public class GeneralCheatPanel : BaseCheatPanel
     public static string BuildInfo(Engine.Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        PlatformServices p = engine.Platform;
-        IDeviceInfo device = p.Device;
-        IApplication app = p.Application;
-        ScreenState screen = engine.Screen;
-        GraphicsInfo graphics = engine.Graphics;
+        var p = engine.Platform;
+        var device = p.Device;
+        var app = p.Application;
+        var screen = engine.Screen;
+        var graphics = engine.Graphics;
         var sb = new StringBuilder(2048);
 
         void Line(string text) => sb.Append(text).Append('\n');
@@ -118,7 +118,10 @@ public class GeneralCheatPanel : BaseCheatPanel
     {
         string language = (locale ?? "").Split('_', '-')[0];
         if (language.Length == 0)
+        {
             return "Unknown";
+        }
+
         try
         {
             var culture = CultureInfo.GetCultureInfo(language);
@@ -147,7 +150,7 @@ public class GeneralCheatPanel : BaseCheatPanel
 
     private static string EngineVersion()
     {
-        Assembly engine = typeof(Engine.Engine).Assembly;
+        var engine = typeof(Engine.Engine).Assembly;
         string version = engine.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             ?? engine.GetName().Version?.ToString()
             ?? "unknown";

@@ -20,7 +20,7 @@ public static class GestureCode
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
-        IReadOnlyList<string>? raw = settings.GetList(SETTING_KEY);
+        var raw = settings.GetList(SETTING_KEY);
         if (raw is null)
         {
             log.Warning("GestureCodeCatcher: the setting '" + SETTING_KEY + "' is missing; the gesture sequence is off");

@@ -40,7 +40,10 @@ public class GestureCodeCatcher : Behaviour
         {
             var list = new SwypeType[_swypesCount];
             for (int i = 0; i < _swypesCount; i++)
+            {
                 list[i] = _swypes[(_swypesStart + i) % SWYPES_COUNT];
+            }
+
             return list;
         }
     }
@@ -54,15 +57,30 @@ public class GestureCodeCatcher : Behaviour
         float dx = to.X - from.X;
         float dy = to.Y - from.Y;
         if (Vector2.Distance(from, to) < minSwypeDistance)
+        {
             return SwypeType.Tap;
+        }
+
         if (dx > minSwypeDistance)
+        {
             return SwypeType.Right;
+        }
+
         if (dy > minSwypeDistance)
+        {
             return SwypeType.Up;
+        }
+
         if (-dx > minSwypeDistance)
+        {
             return SwypeType.Left;
+        }
+
         if (-dy > minSwypeDistance)
+        {
             return SwypeType.Down;
+        }
+
         return SwypeType.None;
     }
 
@@ -78,27 +96,39 @@ public class GestureCodeCatcher : Behaviour
     {
         // The window may be resized at any time; the distance follows it.
         if (Screen.Width != _screenWidth || Screen.Height != _screenHeight)
+        {
             MeasureScreen();
+        }
 
-        bool pressed = ReadPointer(out Vector2 position);
+        bool pressed = ReadPointer(out var position);
         if (pressed)
         {
             if (!_lastPressedState)
+            {
                 _lastMousePosition = position;
+            }
+
             _lastPointerPosition = position;
             _lastPressedState = true;
             return;
         }
         if (!_lastPressedState)
+        {
             return;
+        }
 
         _lastPressedState = false;
-        SwypeType gesture = Classify(_lastMousePosition, position, _minSwypeDistance);
+        var gesture = Classify(_lastMousePosition, position, _minSwypeDistance);
         if (gesture == SwypeType.None)
+        {
             return;
+        }
+
         Add(gesture);
         if (_swypesCount == SWYPES_COUNT && Matches())
+        {
             _cheatService?.Toggle();
+        }
     }
 
     private void MeasureScreen()
@@ -117,7 +147,7 @@ public class GestureCodeCatcher : Behaviour
         Vector2 liftedAt = default;
         for (int i = 0; i < input.TouchCount; i++)
         {
-            Touch t = input.GetTouch(i);
+            var t = input.GetTouch(i);
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 lifted = true;
@@ -135,11 +165,18 @@ public class GestureCodeCatcher : Behaviour
             return true;
         }
         if (lifted)
+        {
             position = liftedAt;
+        }
         else if (_pressedByTouch)
+        {
             position = _lastPointerPosition;
+        }
         else
+        {
             position = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        }
+
         return false;
     }
 
@@ -159,11 +196,16 @@ public class GestureCodeCatcher : Behaviour
     private bool Matches()
     {
         if (_codeSwypes is null)
+        {
             return false;
+        }
+
         for (int i = 0; i < SWYPES_COUNT; i++)
         {
             if (_swypes[(_swypesStart + i) % SWYPES_COUNT] != _codeSwypes[i])
+            {
                 return false;
+            }
         }
         return true;
     }

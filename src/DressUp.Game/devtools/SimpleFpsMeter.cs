@@ -45,7 +45,10 @@ public class SimpleFpsMeter : Behaviour
         int width = Screen.Width;
         int side = width / 8;
         if (_fitObjectToSquare)
+        {
             FitToSquare(side);
+        }
+
         var style = GuiStyle.Box with { Alignment = TextAnchor.MiddleLeft, Padding = 0f, Bold = true, FontSize = Math.Max(1, width / 18) };
         Gui.Box(new Rect(0, 0, side, side), _text, style);
     }
@@ -53,10 +56,16 @@ public class SimpleFpsMeter : Behaviour
     private void FitToSquare(int sidePixels)
     {
         if (SceneObject.Transform is not RectTransform)
+        {
             return;
+        }
+
         float scale = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
         if (sidePixels == _side && scale == _scale)
+        {
             return;
+        }
+
         _side = sidePixels;
         _scale = scale;
         float units = sidePixels / scale;
@@ -65,7 +74,10 @@ public class SimpleFpsMeter : Behaviour
         for (int i = 0; i < _keepBelow.Count; i++)
         {
             if (_keepBelow[i]?.Transform is not RectTransform rt)
+            {
                 continue;
+            }
+
             float inset = units + Gap;
             rt.OffsetMin = new System.Numerics.Vector2(wide ? inset : Gap, Gap);
             rt.OffsetMax = new System.Numerics.Vector2(-Gap, wide ? -Gap : -inset);

@@ -23,11 +23,16 @@ public sealed class TrustedDevicesData
     public bool Contains(string? deviceId)
     {
         if (deviceId is null)
+        {
             return false;
+        }
+
         for (int i = 0; i < DevicesIds.Count; i++)
         {
             if (string.Equals(DevicesIds[i], deviceId, StringComparison.Ordinal))
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -40,7 +45,7 @@ public sealed class TrustedDevicesData
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
-        IReadOnlyList<string>? raw = settings.GetList(SETTING_KEY);
+        var raw = settings.GetList(SETTING_KEY);
         if (raw is null)
         {
             log.Warning("CheatService: the setting '" + SETTING_KEY + "' is missing; no device is trusted");
@@ -52,9 +57,13 @@ public sealed class TrustedDevicesData
         foreach (string id in raw)
         {
             if (IsIdentifier(id))
+            {
                 ids.Add(id);
+            }
             else
+            {
                 bad.Add(id);
+            }
         }
         if (bad.Count > 0)
         {
@@ -72,11 +81,16 @@ public sealed class TrustedDevicesData
     public static bool IsIdentifier(string? id)
     {
         if (id is null || id.Length != 32)
+        {
             return false;
+        }
+
         foreach (char c in id)
         {
             if (!((c >= '0' && c <= '9') || (c >= 'a' && c <= 'f')))
+            {
                 return false;
+            }
         }
         return true;
     }

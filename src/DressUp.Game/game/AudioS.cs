@@ -13,7 +13,10 @@ public class AudioS : Behaviour
     {
         _source ??= GetComponent<AudioSource>();
         if (_source is null)
+        {
             return;
+        }
+
         _source.Volume = Services.Preferences.GetInt(MuzKey, 1) != 0 ? 1f : 0f;
     }
 }

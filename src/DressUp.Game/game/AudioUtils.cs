@@ -11,7 +11,10 @@ public static class AudioUtils
     public static void PlaySound(AudioSource? audioSource, AudioClip? audioClip, float volumeScale)
     {
         if (!MyAudioSettings.IsSoundOn || audioSource is null || audioClip is null)
+        {
             return;
+        }
+
         audioSource.PlayOneShot(audioClip, volumeScale);
     }
 
@@ -21,14 +24,20 @@ public static class AudioUtils
     public static void PlayRandomSound(AudioSource? audioSource, AudioClip[]? audioClips, float volumeScale)
     {
         if (!MyAudioSettings.IsSoundOn || audioClips is null || audioClips.Length == 0)
+        {
             return;
+        }
+
         PlaySound(audioSource, audioClips[Random.Shared.Next(audioClips.Length)], volumeScale);
     }
 
     public static void StartLoopingSound(AudioSource? audioSource, AudioClip? audioClip)
     {
         if (!MyAudioSettings.IsSoundOn || audioSource is null)
+        {
             return;
+        }
+
         audioSource.Loop = true;
         audioSource.Clip = audioClip;
         audioSource.Play();
@@ -38,7 +47,10 @@ public static class AudioUtils
     public static void StopLooping(AudioSource? audioSource)
     {
         if (audioSource is null)
+        {
             return;
+        }
+
         audioSource.Loop = false;
         audioSource.Stop();
     }

@@ -13,7 +13,9 @@ public sealed class CanvasInfo
     public const string NO_SCALER_MESSAGE = "You must have CanvasScaler in up of hierarchy!";
     public const string FRACTIONAL_MATCH_MESSAGE = "Code an improved formule for CanvasInfo.canvas2pixels.";
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private CanvasScaler? canScl;
+#pragma warning restore IDE1006
 
     /// <summary>Whether a canvas scaler is known.</summary>
     public bool IsInited => canScl != null;
@@ -35,7 +37,9 @@ public sealed class CanvasInfo
     }
 
     /// <summary>Factor from screen pixels to canvas units.</summary>
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     public float pixels2canvas
+#pragma warning restore IDE1006
     {
         get
         {
@@ -56,7 +60,9 @@ public sealed class CanvasInfo
 
     /// <summary>Factor from canvas units to screen pixels.</summary>
     /// <exception cref="InvalidOperationException">For a width/height match strictly between 0 and 1.</exception>
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     public float canvas2pixels
+#pragma warning restore IDE1006
     {
         get
         {
@@ -76,7 +82,7 @@ public sealed class CanvasInfo
 
                     throw new InvalidOperationException(FRACTIONAL_MATCH_MESSAGE);
                 case UiScaleMode.ScaleWithScreenSize:
-                    var height = CanvasHeight(scaler);
+                    float height = CanvasHeight(scaler);
                     return height > 0f ? Screen.Height / height : 0f;
                 default:
                     return 0f;

@@ -83,7 +83,7 @@ public sealed class Catalogue
 
     public Vector3 DollPosition { get; private set; }
 
-    public EquippableItem? Item(string id) => _items.TryGetValue(id, out EquippableItem? t) ? t : null;
+    public EquippableItem? Item(string id) => _items.TryGetValue(id, out var t) ? t : null;
 
     public IReadOnlyDictionary<string, EquippableItem> Items => _items;
 
@@ -91,16 +91,19 @@ public sealed class Catalogue
     public static Catalogue Load(Engine.Engine engine)
     {
         var log = engine.Log;
-        CatalogueData data = Read(engine.Platform.Resources, ResourcePath, log, required: true) ?? new CatalogueData();
+        var data = Read(engine.Platform.Resources, ResourcePath, log, required: true) ?? new CatalogueData();
         if (Read(engine.Platform.Resources, ExtraResourcePath, log, required: false) is { } extra)
+        {
             Merge(data, extra, log);
+        }
+
         return Build(engine, data);
     }
 
     /// <summary>One catalogue file; problems are one error line and no data. A missing optional file is silent.</summary>
     private static CatalogueData? Read(IResources resources, string name, ILog log, bool required)
     {
-        JsonRead<CatalogueData> read = JsonResource.Load<CatalogueData>(resources, name);
+        var read = JsonResource.Load<CatalogueData>(resources, name);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None or JsonReadProblem.Empty => null,
@@ -109,7 +112,9 @@ public sealed class Catalogue
             JsonReadProblem.Invalid => "is not valid: " + read.Reason,
         };
         if (problem is not null)
+        {
             log.Error("Catalogue - '" + name + "' " + problem);
+        }
         // The JSON null is an empty catalogue, not a broken one.
         return read.Problem == JsonReadProblem.Empty ? new CatalogueData() : read.Value;
     }
@@ -119,16 +124,22 @@ public sealed class Catalogue
     {
         data.dolls.AddRange(extra.dolls ?? new());
         data.items.AddRange(extra.items ?? new());
-        foreach (CatalogueGroup g in extra.groups ?? new())
+        foreach (var g in extra.groups ?? new())
         {
-            CatalogueGroup? existing = data.groups.Find(x => x.id == g.id);
+            var existing = data.groups.Find(x => x.id == g.id);
             if (existing is null)
+            {
                 data.groups.Add(g);
+            }
             else
+            {
                 existing.items = existing.items.Concat(g.items ?? Array.Empty<string>()).ToArray();
+            }
         }
         if (extra.itemsEquippedByDefault is { Length: > 0 })
+        {
             log.Info("Catalogue - the extra file's default items are ignored; defaults come from the main catalogue");
+        }
     }
 
     public static Catalogue Build(Engine.Engine engine, CatalogueData data)
@@ -138,7 +149,7 @@ public sealed class Catalogue
         float[] dp = data.dollPosition is { Length: >= 2 } ? data.dollPosition : new float[] { 0, 0 };
         cat.DollPosition = new Vector3(dp[0], dp[1], 0);
 
-        foreach (CatalogueItem it in data.items ?? new())
+        foreach (var it in data.items ?? new())
         {
             if (string.IsNullOrEmpty(it.id))
             {
@@ -154,17 +165,21 @@ public sealed class Catalogue
             foreach (string s in it.slots ?? Array.Empty<string>())
             {
                 if (Enum.TryParse(s, ignoreCase: false, out Slot slot) && slot >= 0 && slot < Slot.NUM_OF && s.Length > 0 && !char.IsDigit(s[0]))
+                {
                     slots.Add(slot);
+                }
                 else
+                {
                     log.Error("Catalogue - item '" + it.id + "' names an unknown slot '" + s + "'");
+                }
             }
             if (slots.Count == 0)
             {
                 log.Error("Catalogue - item '" + it.id + "' occupies no slot; left out");
                 continue;
             }
-            Vector3 anchor = it.anchor == "stage" ? Vector3.Zero : cat.DollPosition;
-            SceneObject root = SceneObject.CreateTemplate(it.id);
+            var anchor = it.anchor == "stage" ? Vector3.Zero : cat.DollPosition;
+            var root = SceneObject.CreateTemplate(it.id);
             root.Transform.Position = anchor;
             var item = root.AddComponent<EquippableItem>();
             item.neededSlots = slots.ToArray();
@@ -175,26 +190,26 @@ public sealed class Catalogue
             cat._items[it.id] = item;
         }
 
-        foreach (CatalogueDoll d in data.dolls ?? new())
+        foreach (var d in data.dolls ?? new())
         {
             if (string.IsNullOrEmpty(d.id))
             {
                 log.Error("Catalogue - a doll has no id; left out");
                 continue;
             }
-            SceneObject root = SceneObject.CreateTemplate("Doll_" + d.id);
+            var root = SceneObject.CreateTemplate("Doll_" + d.id);
             root.Transform.Position = cat.DollPosition;
             var doll = root.AddComponent<Doll>();
             doll.defaultDollSpecificItems = cat.Resolve(d.defaultItems, "doll '" + d.id + "'", log);
             AddLayers(root, d.layers, d.id, log);
             engine.Platform.Resources.RegisterTemplate("Dolls/" + d.id, root);
-            Sprite? portrait = string.IsNullOrEmpty(d.portrait) ? null : Sprite.FromResource(d.portrait);
+            var portrait = string.IsNullOrEmpty(d.portrait) ? null : Sprite.FromResource(d.portrait);
             cat._dolls.Add(new DollEntry(d.id, doll, portrait));
         }
 
-        foreach (CatalogueGroup g in data.groups ?? new())
+        foreach (var g in data.groups ?? new())
         {
-            Sprite? icon = string.IsNullOrEmpty(g.icon) ? null : Sprite.FromResource(g.icon);
+            var icon = string.IsNullOrEmpty(g.icon) ? null : Sprite.FromResource(g.icon);
             cat._groups.Add((g.id, icon, cat.Resolve(g.items, "group '" + g.id + "'", log)));
         }
 
@@ -203,9 +218,13 @@ public sealed class Catalogue
         foreach (string s in data.slotsThatCantBeEmpty ?? Array.Empty<string>())
         {
             if (Enum.TryParse(s, out Slot slot) && slot >= 0 && slot < Slot.NUM_OF)
+            {
                 keep.Add(slot);
+            }
             else
+            {
                 log.Error("Catalogue - unknown slot '" + s + "' among the slots that may not be emptied");
+            }
         }
         cat.SlotsThatCantBeEmpty = keep.ToArray();
         return cat;
@@ -216,10 +235,14 @@ public sealed class Catalogue
         var list = new List<EquippableItem>();
         foreach (string id in ids ?? Array.Empty<string>())
         {
-            if (_items.TryGetValue(id, out EquippableItem? t))
+            if (_items.TryGetValue(id, out var t))
+            {
                 list.Add(t);
+            }
             else
+            {
                 log.Error("Catalogue - " + owner + " names an unknown item '" + id + "'");
+            }
         }
         return list.ToArray();
     }
@@ -233,8 +256,8 @@ public sealed class Catalogue
         }
         for (int i = 0; i < layers.Length; i++)
         {
-            CatalogueLayer l = layers[i];
-            SceneObject child = SceneObject.CreateTemplate(owner + "_layer" + i);
+            var l = layers[i];
+            var child = SceneObject.CreateTemplate(owner + "_layer" + i);
             child.SetParent(root, worldPositionStays: false);
             float[] p = l.position is { Length: >= 2 } ? l.position : new float[] { 0, 0 };
             child.Transform.LocalPosition = new Vector3(p[0], p[1], 0);
@@ -256,9 +279,13 @@ public sealed class Catalogue
                     pts[k] = new Vector2(pt[0], pt[1]);
                 }
                 if (ok)
+                {
                     child.AddComponent<PolygonCollider2D>().Points = pts;
+                }
                 else
+                {
                     log.Error("Catalogue - '" + owner + "' has a broken tap shape; it cannot be tapped");
+                }
             }
         }
     }
@@ -266,7 +293,10 @@ public sealed class Catalogue
     private static Color ParseColor(string? hex, string owner, ILog log)
     {
         if (string.IsNullOrEmpty(hex))
+        {
             return Color.White;
+        }
+
         try
         {
             return Color.FromHex(hex);

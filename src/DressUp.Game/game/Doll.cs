@@ -19,11 +19,15 @@ public class Doll : CheckedComponent
 
     [CanHaveNullElements]
     [NotCopied]
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private EquippableItem?[] itemPrefabsForSlots = new EquippableItem?[(int)Slot.NUM_OF];
+#pragma warning restore IDE1006
 
     // Entries stay after an item comes off (with no copy), so the map's order is the order items were first worn.
     [NotCopied]
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private Dictionary<EquippableItem, EquippableItem?> displayedItems = new(ReferenceEqualityComparer.Instance);
+#pragma warning restore IDE1006
 
     private EquippableItem?[] Slots => itemPrefabsForSlots ??= new EquippableItem?[(int)Slot.NUM_OF];
 
@@ -34,16 +38,24 @@ public class Doll : CheckedComponent
 
     /// <summary>The live copy shown for <paramref name="item"/>, or null.</summary>
     public EquippableItem? DisplayedCopyOf(EquippableItem item) =>
-        Displayed.TryGetValue(item, out EquippableItem? copy) && SceneObject.IsAlive(copy) ? copy : null;
+        Displayed.TryGetValue(item, out var copy) && SceneObject.IsAlive(copy) ? copy : null;
 
     public bool HasItemEquipped(EquippableItem? item)
     {
         if (item is null)
+        {
             return false;
-        EquippableItem?[] slots = Slots;
+        }
+
+        var slots = Slots;
         for (int i = 0; i < slots.Length; i++)
+        {
             if (ReferenceEquals(slots[i], item))
+            {
                 return true;
+            }
+        }
+
         return false;
     }
 
@@ -51,23 +63,35 @@ public class Doll : CheckedComponent
     public void EquipItem(EquippableItem? newItem)
     {
         if (newItem is null)
+        {
             return;
-        Slot[] needed = newItem.neededSlots ?? Array.Empty<Slot>();
-        EquippableItem?[] slots = Slots;
-        foreach (Slot s in needed)
+        }
+
+        var needed = newItem.neededSlots ?? Array.Empty<Slot>();
+        var slots = Slots;
+        foreach (var s in needed)
         {
             if (!IsRealSlot(s))
+            {
                 continue;
-            EquippableItem? occupant = slots[(int)s];
-            if (occupant is not null)
-                UnequipItem(occupant);
-        }
-        foreach (Slot s in needed)
-            if (IsRealSlot(s))
-                slots[(int)s] = newItem;
+            }
 
-        SceneObject copyObject = SceneObject.Instantiate(newItem.SceneObject);
-        EquippableItem? copy = copyObject.GetComponent<EquippableItem>();
+            var occupant = slots[(int)s];
+            if (occupant is not null)
+            {
+                UnequipItem(occupant);
+            }
+        }
+        foreach (var s in needed)
+        {
+            if (IsRealSlot(s))
+            {
+                slots[(int)s] = newItem;
+            }
+        }
+
+        var copyObject = SceneObject.Instantiate(newItem.SceneObject);
+        var copy = copyObject.GetComponent<EquippableItem>();
         Displayed[newItem] = copy;
         copyObject.SetParent(SceneObject, worldPositionStays: true);
     }
@@ -76,12 +100,20 @@ public class Doll : CheckedComponent
     public void UnequipItem(EquippableItem? item)
     {
         if (item is null)
+        {
             return;
-        EquippableItem?[] slots = Slots;
-        foreach (Slot s in item.neededSlots ?? Array.Empty<Slot>())
+        }
+
+        var slots = Slots;
+        foreach (var s in item.neededSlots ?? Array.Empty<Slot>())
+        {
             if (IsRealSlot(s))
+            {
                 slots[(int)s] = null;
-        if (Displayed.TryGetValue(item, out EquippableItem? copy) && SceneObject.IsAlive(copy))
+            }
+        }
+
+        if (Displayed.TryGetValue(item, out var copy) && SceneObject.IsAlive(copy))
         {
             SceneObject.Destroy(copy!.SceneObject);
             Displayed[item] = null;
@@ -92,7 +124,10 @@ public class Doll : CheckedComponent
     public void UnequipDisplayedItem(EquippableItem? displayedItem)
     {
         if (displayedItem is null)
+        {
             return;
+        }
+
         foreach (var pair in Displayed)
         {
             if (ReferenceEquals(pair.Value, displayedItem))
@@ -107,10 +142,18 @@ public class Doll : CheckedComponent
     public bool HasDisplayedItemEquipped(EquippableItem? displayedItem)
     {
         if (displayedItem is null)
+        {
             return false;
+        }
+
         foreach (var pair in Displayed)
+        {
             if (ReferenceEquals(pair.Value, displayedItem))
+            {
                 return true;
+            }
+        }
+
         return false;
     }
 
@@ -118,9 +161,14 @@ public class Doll : CheckedComponent
     public void EquipDefaultDollSpecificItems()
     {
         if (defaultDollSpecificItems is null)
+        {
             return;
-        foreach (EquippableItem item in defaultDollSpecificItems)
+        }
+
+        foreach (var item in defaultDollSpecificItems)
+        {
             EquipItem(item);
+        }
     }
 
     private static bool IsRealSlot(Slot s) => s >= 0 && s < Slot.NUM_OF;

@@ -24,7 +24,9 @@ public abstract class DraggableCamera : CheckedComponent
     [NonSerialized]
     public TouchScreen? touchScreen;
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private bool isDragEnabled = true;
+#pragma warning restore IDE1006
 
     private Action<Vector3, Vector3>? _onDrag;
     private Action<Vector3>? _onTouchDown, _onTouchUp, _onTap;
@@ -40,7 +42,10 @@ public abstract class DraggableCamera : CheckedComponent
     {
         touchScreen ??= GetComponent<TouchScreen>();
         if (touchScreen is null)
+        {
             return;
+        }
+
         _onDrag ??= OnDrag;
         _onTouchDown ??= OnTouchDown;
         _onTouchUp ??= OnTouchUp;
@@ -56,7 +61,10 @@ public abstract class DraggableCamera : CheckedComponent
     protected override void OnDisable()
     {
         if (touchScreen is null)
+        {
             return;
+        }
+
         touchScreen.OnDragEvent -= _onDrag;
         touchScreen.OnTouchDownEvent -= _onTouchDown;
         touchScreen.OnTouchUpEvent -= _onTouchUp;
@@ -68,8 +76,11 @@ public abstract class DraggableCamera : CheckedComponent
     public virtual void OnDrag(Vector3 vDistance, Vector3 newPos)
     {
         if (!isDragEnabled)
+        {
             return;
-        Vector3 p = Transform.Position + GetCameraMoveFromDrag(vDistance);
+        }
+
+        var p = Transform.Position + GetCameraMoveFromDrag(vDistance);
         p.X = Math.Max(xMin, Math.Min(xMax, p.X));
         p.Y = Math.Max(yMin, Math.Min(yMax, p.Y));
         p.Z = Math.Max(zMin, Math.Min(zMax, p.Z));

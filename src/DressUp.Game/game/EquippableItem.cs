@@ -31,7 +31,7 @@ public class EquippableItem : CheckedComponent
             iconColor = this.iconColor;
             return;
         }
-        SpriteRenderer? renderer = SceneObject.GetComponent<SpriteRenderer>() ?? SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        var renderer = SceneObject.GetComponent<SpriteRenderer>() ?? SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (renderer is not null)
         {
             iconSprite = renderer.Sprite;
@@ -43,12 +43,17 @@ public class EquippableItem : CheckedComponent
     public static EquippableItem? GetEquippableItemToWhichSpriteBelongs(SpriteRenderer? spr)
     {
         if (spr is null)
-            return null;
-        for (SceneObject? o = spr.SceneObject; o is not null; o = o.Parent)
         {
-            EquippableItem? item = o.GetComponent<EquippableItem>();
+            return null;
+        }
+
+        for (var o = spr.SceneObject; o is not null; o = o.Parent)
+        {
+            var item = o.GetComponent<EquippableItem>();
             if (item is not null)
+            {
                 return item;
+            }
         }
         return null;
     }
@@ -56,9 +61,12 @@ public class EquippableItem : CheckedComponent
     /// <summary>Moves the renderer's object by minus the main camera's position.</summary>
     public static void SnapToScreen(SpriteRenderer spr)
     {
-        Camera? cam = Camera.Main;
+        var cam = Camera.Main;
         if (spr is null || cam is null)
+        {
             return;
+        }
+
         spr.Transform.Position -= cam.Transform.Position;
     }
 }

@@ -16,7 +16,10 @@ public class GUIStartScreen : CheckedComponent
     public void StartGame()
     {
         if (loadingLevelProgress is { IsDone: false })
+        {
             return;
+        }
+
         loadingLevelProgress = Engine.Engine.Current.Scenes.LoadSceneAsync(GameSceneName);
     }
 
@@ -25,6 +28,8 @@ public class GUIStartScreen : CheckedComponent
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
+        {
             Services.Application.Quit();
+        }
     }
 }

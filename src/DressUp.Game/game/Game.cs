@@ -19,7 +19,9 @@ public abstract class Game : CheckedComponent
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
+        {
             Services.Application.Quit();
+        }
     }
 
     /// <summary>Bound to a close control: quits the app.</summary>

@@ -73,6 +73,7 @@ public class GameDressUp : Game
     [NonSerialized]
     public Doll? doll;
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private int selectedItemGroupIndex = -1;
     private SceneObject? panelItemGroups, btnItemGroup0, btnItemGroup1, panelItems, btnItem0, btnItem1, scrollRectItems;
     private SceneObject?[] btnItemGroups = Array.Empty<SceneObject?>();
@@ -80,6 +81,7 @@ public class GameDressUp : Game
     private EquippableItem[] itemsInSelectedGroup = Array.Empty<EquippableItem>();
     private EquippableItem? displayedItemToUnequip;
     private bool mute = true;
+#pragma warning restore IDE1006
 
     private readonly List<Collider2D> _hits = new(16);
     private Action<Vector3>? _onTouchDown;
@@ -106,16 +108,25 @@ public class GameDressUp : Game
         scrollRectItems = SceneObject.FindByName(ScrollRectItemsName);
         BuildGroupButtons();
         if (btnItem0 is not null)
+        {
             btnItems.Add(btnItem0);
+        }
+
         if (btnItem1 is not null)
+        {
             btnItems.Add(btnItem1);
+        }
+
         ResetDressUp();
     }
 
     protected override void OnEnable()
     {
         if (touchScreen is null)
+        {
             return;
+        }
+
         _onTouchDown ??= HandleOnTouchDownEvent;
         touchScreen.OnTouchDownEvent += _onTouchDown;
     }
@@ -123,7 +134,9 @@ public class GameDressUp : Game
     protected override void OnDisable()
     {
         if (touchScreen is not null && _onTouchDown is not null)
+        {
             touchScreen.OnTouchDownEvent -= _onTouchDown;
+        }
     }
 
     private static Vector3 StepBetween(SceneObject? a, SceneObject? b) =>
@@ -132,19 +145,29 @@ public class GameDressUp : Game
     private void BuildGroupButtons()
     {
         int n = itemGroups?.Length ?? 0;
-        Vector3 step = StepBetween(btnItemGroup0, btnItemGroup1);
+        var step = StepBetween(btnItemGroup0, btnItemGroup1);
         btnItemGroups = new SceneObject?[n];
         if (n < 2)
+        {
             btnItemGroup1?.SetActive(false);
+        }
         else
+        {
             btnItemGroups[1] = btnItemGroup1;
+        }
+
         if (n == 0)
+        {
             btnItemGroup0?.SetActive(false);
+        }
         else
+        {
             btnItemGroups[0] = btnItemGroup0;
+        }
+
         for (int g = 2; g < n && btnItemGroup0 is not null; g++)
         {
-            SceneObject copy = SceneObject.Instantiate(btnItemGroup0, panelItemGroups);
+            var copy = SceneObject.Instantiate(btnItemGroup0, panelItemGroups);
             copy.Name = "BtnItemGroup" + g;
             copy.Transform.LocalPosition = btnItemGroup0.Transform.LocalPosition + step * g;
             BindClick(copy, () => OnItemGroupBtnPressed(copy));
@@ -152,7 +175,9 @@ public class GameDressUp : Game
         }
         SizePanel(panelItemGroups, step, n);
         for (int i = 0; i < n; i++)
+        {
             SetChildImage(btnItemGroups[i], itemGroups![i]?.icon, Color.White);
+        }
     }
 
     /// <summary>Width |step.x × n|, height |step.y × n| (+50 for a vertical list).</summary>
@@ -160,39 +185,52 @@ public class GameDressUp : Game
     {
         float width = Math.Abs(step.X * n), height = Math.Abs(step.Y * n);
         if (height > width)
+        {
             height += 50;
+        }
+
         return new Vector2(width, height);
     }
 
     private static void SizePanel(SceneObject? panel, Vector3 step, int n)
     {
         if (panel?.Transform is RectTransform rt)
+        {
             rt.SizeDelta = PanelSize(step, n);
+        }
     }
 
     private static void BindClick(SceneObject button, Action action)
     {
         // Copies of a button start without listeners, so every copy is bound here, to itself.
-        Button? b = button.GetComponent<Button>();
+        var b = button.GetComponent<Button>();
         b?.OnClick.AddListener(action);
     }
 
     private static void SetChildImage(SceneObject? button, Sprite? sprite, Color color)
     {
         if (button is null || button.Children.Count == 0)
+        {
             return;
-        Image? img = button.Children[0].GetComponent<Image>();
+        }
+
+        var img = button.Children[0].GetComponent<Image>();
         if (img is null)
+        {
             return;
+        }
+
         img.Sprite = sprite;
         img.Color = color;
     }
 
     private static void SetOwnImage(SceneObject? button, Sprite? sprite)
     {
-        Image? img = button?.GetComponent<Image>();
+        var img = button?.GetComponent<Image>();
         if (img is not null)
+        {
             img.Sprite = sprite;
+        }
     }
 
     /// <summary>Hides the popups; then the selection panel, or the fixed doll with its defaults.</summary>
@@ -201,24 +239,40 @@ public class GameDressUp : Game
         popupScreenshot?.SetActive(false);
         popupUnequipQ?.SetActive(false);
         if (dollInsteadOfSelector is null)
+        {
             panelDollSelection?.SetActive(true);
+        }
         else
+        {
             StartGameWithDoll(dollInsteadOfSelector);
+        }
     }
 
     /// <summary>Bound to each doll button of the selection panel.</summary>
     public void StartGameWithDoll(Doll? prefabDoll)
     {
         if (prefabDoll is null)
+        {
             return;
+        }
+
         panelDollSelection?.SetActive(false);
         if (doll is not null && SceneObject.IsAlive(doll))
+        {
             SceneObject.Destroy(doll.SceneObject); // a second press in the same frame must not leave two dolls
+        }
+
         doll = SceneObject.Instantiate(prefabDoll);
         if ((itemGroups?.Length ?? 0) > 0)
+        {
             SelectItemGroup(0);
-        foreach (EquippableItem item in itemsEquippedByDefault ?? Array.Empty<EquippableItem>())
+        }
+
+        foreach (var item in itemsEquippedByDefault ?? Array.Empty<EquippableItem>())
+        {
             doll.EquipItem(item);
+        }
+
         doll.EquipDefaultDollSpecificItems();
         RefreshEquipState();
     }
@@ -228,13 +282,15 @@ public class GameDressUp : Game
         selectedItemGroupIndex = i;
         itemsInSelectedGroup = itemGroups[i]?.items ?? Array.Empty<EquippableItem>();
         for (int j = 0; j < btnItemGroups.Length; j++)
+        {
             SetOwnImage(btnItemGroups[j], j == i ? btn_item_group_selected : btn_item_group);
+        }
 
-        Vector3 step = StepBetween(btnItem0, btnItem1);
+        var step = StepBetween(btnItem0, btnItem1);
         while (btnItems.Count < itemsInSelectedGroup.Length && btnItem0 is not null)
         {
             int k = btnItems.Count;
-            SceneObject copy = SceneObject.Instantiate(btnItem0, panelItems);
+            var copy = SceneObject.Instantiate(btnItem0, panelItems);
             copy.Name = "BtnItem" + k;
             copy.Transform.LocalPosition = btnItem0.Transform.LocalPosition + step * k;
             BindClick(copy, () => OnItemBtnPressed(copy));
@@ -246,7 +302,7 @@ public class GameDressUp : Game
             {
                 btnItems[j].SetActive(true);
                 Sprite? icon = null;
-                Color color = Color.White;
+                var color = Color.White;
                 itemsInSelectedGroup[j]?.GetIcon(ref icon, ref color);
                 SetChildImage(btnItems[j], icon, color);
             }
@@ -257,7 +313,7 @@ public class GameDressUp : Game
         }
         RefreshEquipState();
         SizePanel(panelItems, step, itemsInSelectedGroup.Length);
-        ScrollRect? scroll = scrollRectItems?.GetComponent<ScrollRect>();
+        var scroll = scrollRectItems?.GetComponent<ScrollRect>();
         if (scroll is not null)
         {
             scroll.HorizontalNormalizedPosition = 0;
@@ -268,7 +324,9 @@ public class GameDressUp : Game
     private void RefreshEquipState()
     {
         for (int j = 0; j < itemsInSelectedGroup.Length && j < btnItems.Count; j++)
+        {
             SetOwnImage(btnItems[j], doll is not null && doll.HasItemEquipped(itemsInSelectedGroup[j]) ? btn_item_equipped : btn_item);
+        }
     }
 
     /// <summary>Bound to every group button, which passes its own object.</summary>
@@ -276,7 +334,9 @@ public class GameDressUp : Game
     {
         int i = Array.IndexOf(btnItemGroups, btnItemGroup);
         if (i >= 0)
+        {
             SelectItemGroup(i);
+        }
     }
 
     /// <summary>Bound to every item button, which passes its own object.</summary>
@@ -284,13 +344,18 @@ public class GameDressUp : Game
     {
         int j = btnItems.IndexOf(btnItem);
         if (j >= 0 && j < itemsInSelectedGroup.Length)
+        {
             ToggleItemEquippedState(itemsInSelectedGroup[j]);
+        }
     }
 
     public void ToggleItemEquippedState(EquippableItem item)
     {
         if (doll is null || item is null)
+        {
             return;
+        }
+
         if (!doll.HasItemEquipped(item))
         {
             doll.EquipItem(item);
@@ -307,36 +372,49 @@ public class GameDressUp : Game
     /// <summary>An item may come off without a replacement unless one of its slots must never be empty.</summary>
     public bool CanBeUnequipped(EquippableItem item)
     {
-        Slot[] keep = slotsThatCantBeEmpty ?? Array.Empty<Slot>();
-        foreach (Slot s in item.neededSlots ?? Array.Empty<Slot>())
+        var keep = slotsThatCantBeEmpty ?? Array.Empty<Slot>();
+        foreach (var s in item.neededSlots ?? Array.Empty<Slot>())
+        {
             if (Array.IndexOf(keep, s) >= 0)
+            {
                 return false;
+            }
+        }
+
         return true;
     }
 
     /// <summary>A touch-down that is not over UI: asks about the frontmost worn item under the finger.</summary>
     public void HandleOnTouchDownEvent(Vector3 tapPos)
     {
-        Camera? cam = GetComponent<Camera>();
+        var cam = GetComponent<Camera>();
         if (cam is null)
+        {
             return;
-        Vector3 world = cam.ScreenToWorldPoint(tapPos);
+        }
+
+        var world = cam.ScreenToWorldPoint(tapPos);
         Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), _hits);
         SpriteRenderer? front = null;
         for (int i = 0; i < _hits.Count; i++)
         {
-            SpriteRenderer? r = _hits[i].GetComponent<SpriteRenderer>();
+            var r = _hits[i].GetComponent<SpriteRenderer>();
             if (r is not null && (front is null || r.SortingOrder > front.SortingOrder))
+            {
                 front = r;
+            }
         }
         displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
         if (displayedItemToUnequip is null || doll is null || !doll.HasDisplayedItemEquipped(displayedItemToUnequip) || !CanBeUnequipped(displayedItemToUnequip))
+        {
             return;
+        }
+
         popupUnequipQ?.SetActive(true);
         if (imgItemToUnequip is not null)
         {
             Sprite? icon = null;
-            Color color = Color.White;
+            var color = Color.White;
             displayedItemToUnequip.GetIcon(ref icon, ref color);
             imgItemToUnequip.Sprite = icon;
             imgItemToUnequip.Color = color;
@@ -367,7 +445,10 @@ public class GameDressUp : Game
         if (doll is not null)
         {
             if (SceneObject.IsAlive(doll))
+            {
                 SceneObject.Destroy(doll.SceneObject);
+            }
+
             doll = null;
         }
         displayedItemToUnequip = null;
@@ -378,9 +459,12 @@ public class GameDressUp : Game
     /// <summary>Toggles the audio source on this object between silent and full volume; the first press silences it.</summary>
     public void MuteButton()
     {
-        AudioSource? src = GetComponent<AudioSource>();
+        var src = GetComponent<AudioSource>();
         if (src is not null)
+        {
             src.Volume = mute ? 0f : 1f;
+        }
+
         mute = !mute;
     }
 

@@ -21,7 +21,10 @@ public class Music : Behaviour
         int muz = Services.Preferences.GetInt(AudioS.MuzKey, 1);
         on = muz != 0;
         if (btnMusic is not null)
+        {
             btnMusic.Sprite = on ? musicOn : musicOff;
+        }
+
         Log.Info("Music - stored muz = " + muz);
     }
 
@@ -33,13 +36,18 @@ public class Music : Behaviour
             on = false;
             Services.Preferences.SetInt(AudioS.MuzKey, 0);
             if (btnMusic is not null)
+            {
                 btnMusic.Sprite = musicOff;
+            }
         }
         else
         {
             on = true;
             if (btnMusic is not null)
+            {
                 btnMusic.Sprite = musicOn;
+            }
+
             Services.Preferences.SetInt(AudioS.MuzKey, 1);
         }
         Services.Preferences.Save();

@@ -53,9 +53,12 @@ public static class MyAudioSettings
 
     public static void Load()
     {
-        State s = Current;
+        var s = Current;
         if (s.areSettingsLoaded)
+        {
             return;
+        }
+
         s.isMusicOn = Services.Preferences.GetInt(MusicKey, 1) != 0;
         s.isSoundOn = Services.Preferences.GetInt(SoundKey, 1) != 0;
         s.areSettingsLoaded = true;

@@ -19,7 +19,9 @@ public class PersistentMusicPlayer : CheckedComponent
     private static Holder Current => Engine.Engine.CurrentFor("PersistentMusicPlayer.instance").Local(static _ => new Holder());
 
     /// <summary>The player that owns the music, or null.</summary>
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     public static PersistentMusicPlayer? instance
+#pragma warning restore IDE1006
     {
         get => Current.instance;
         private set => Current.instance = value;
@@ -29,7 +31,7 @@ public class PersistentMusicPlayer : CheckedComponent
 
     protected override void OnAwake()
     {
-        PersistentMusicPlayer? current = instance;
+        var current = instance;
         if (current is not null && !ReferenceEquals(current, this) && SceneObject.IsAlive(current))
         {
             if (ReferenceEquals(current.Source?.Clip, Source?.Clip))
@@ -41,32 +43,46 @@ public class PersistentMusicPlayer : CheckedComponent
         }
         instance = this;
         if (SceneObject.Parent is null)
+        {
             SceneObject.DontDestroyOnLoad(SceneObject);
+        }
+
         if (MyAudioSettings.IsMusicOn)
+        {
             Source?.Play();
+        }
         else
+        {
             Pause();
+        }
     }
 
     public static void Pause()
     {
-        PersistentMusicPlayer? p = instance;
+        var p = instance;
         if (p is not null && SceneObject.IsAlive(p))
+        {
             p.Source?.Pause();
+        }
     }
 
     public static void Resume()
     {
-        PersistentMusicPlayer? p = instance;
+        var p = instance;
         if (p is not null && SceneObject.IsAlive(p))
+        {
             p.Source?.Play();
+        }
     }
 
     public static void DestroyPersistentPlayer()
     {
-        PersistentMusicPlayer? p = instance;
+        var p = instance;
         if (p is not null && SceneObject.IsAlive(p))
+        {
             SceneObject.Destroy(p.SceneObject);
+        }
+
         instance = null;
     }
 }

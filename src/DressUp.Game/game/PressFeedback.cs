@@ -25,7 +25,10 @@ public class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void OnPointerDown(PointerEventData eventData)
     {
         if (pressed)
+        {
             return;
+        }
+
         pressed = true;
         Transform.LocalScale = _restScale * PressedScale;
         AudioUtils.PlaySound(sfxSource, sndTap);
@@ -38,7 +41,10 @@ public class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHandler
     private void Release()
     {
         if (!pressed)
+        {
             return;
+        }
+
         pressed = false;
         Transform.LocalScale = _restScale;
     }

@@ -17,7 +17,9 @@ public class ScreenPopupLocalize : Behaviour
     }
 
     /// <summary>The status popup of the current scene: the one that became active last.</summary>
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     public static ScreenPopupLocalize? instance => Engine.Engine.CurrentOrNull?.TryGetLocal<Holder>()?.instance;
+#pragma warning restore IDE1006
 
     public SceneObject? popupScreenshot;
 
@@ -41,21 +43,27 @@ public class ScreenPopupLocalize : Behaviour
     protected override void OnEnable()
     {
         if (_manager is null)
+        {
             return;
+        }
+
         _onSuccess ??= ExportSuccessCallback;
         _onFailure ??= ExportFailureCallback;
-        _manager.onExportSuccess -= _onSuccess;
-        _manager.onExportSuccess += _onSuccess;
-        _manager.onExportFailure -= _onFailure;
-        _manager.onExportFailure += _onFailure;
+        _manager.ExportSucceeded -= _onSuccess;
+        _manager.ExportSucceeded += _onSuccess;
+        _manager.ExportFailed -= _onFailure;
+        _manager.ExportFailed += _onFailure;
     }
 
     protected override void OnDisable()
     {
         if (_manager is null)
+        {
             return;
-        _manager.onExportSuccess -= _onSuccess;
-        _manager.onExportFailure -= _onFailure;
+        }
+
+        _manager.ExportSucceeded -= _onSuccess;
+        _manager.ExportFailed -= _onFailure;
     }
 
     public void ExportSuccessCallback(ScreenshotResolution resolution)
@@ -78,11 +86,16 @@ public class ScreenPopupLocalize : Behaviour
     public void ShowScreenshotStatusPopup(string msg)
     {
         if (popupScreenshot is null)
+        {
             return;
+        }
+
         popupScreenshot.SetActive(true);
-        Text? label = popupScreenshot.GetComponentInChildren<Text>(includeInactive: true);
+        var label = popupScreenshot.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
+        {
             label.Value = msg;
+        }
     }
 
     /// <summary>Bound to the popup's close button.</summary>

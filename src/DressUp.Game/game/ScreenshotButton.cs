@@ -30,8 +30,11 @@ public class ScreenshotButton : Behaviour
     public void OnClickCallback()
     {
         if (m_ScreenshotManager is null)
+        {
             return;
-        IRuntimePermissions permissions = RuntimePermissions.Current;
+        }
+
+        var permissions = RuntimePermissions.Current;
         if (AndroidApiLevel.Current > LastApiLevelNeedingPermission || permissions.HasUserAuthorizedPermission(Permission.ExternalStorageWrite))
         {
             m_ScreenshotManager.Capture();

@@ -17,7 +17,9 @@ public class ScreenshotsMaker : Behaviour
     protected override void Awake()
     {
         if (SceneObject.Parent is null)
+        {
             SceneObject.DontDestroyOnLoad(SceneObject);
+        }
     }
 
     /// <summary>The file a capture made now would get.</summary>
@@ -28,11 +30,14 @@ public class ScreenshotsMaker : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.P))
+        {
             return;
+        }
+
         string path = PathFor(Now());
         Engine.Engine.Current.Capture?.CaptureFrame(path, superSize, null);
         Log.Info("Screenshot saved to " + path);
-        AudioSource? source = SceneObject.FindObjectOfType<AudioSource>();
+        var source = SceneObject.FindObjectOfType<AudioSource>();
         AudioUtils.PlaySound(source, audioMakeScreenshot);
     }
 }

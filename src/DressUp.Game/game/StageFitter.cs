@@ -34,10 +34,16 @@ public class StageFitter : Behaviour
     protected override void LateUpdate()
     {
         if (stage is null)
+        {
             return;
-        Rect r = stage.GetScreenRect();
+        }
+
+        var r = stage.GetScreenRect();
         if (r == _lastRect && Screen.Width == _lastWidth && Screen.Height == _lastHeight)
+        {
             return;
+        }
+
         Fit();
     }
 
@@ -46,20 +52,26 @@ public class StageFitter : Behaviour
     {
         _camera ??= GetComponent<Camera>();
         if (_camera is null || stage is null || Screen.Height <= 0)
+        {
             return;
-        Rect r = stage.GetScreenRect();
+        }
+
+        var r = stage.GetScreenRect();
         _lastRect = r;
         _lastWidth = Screen.Width;
         _lastHeight = Screen.Height;
         if (r.Width <= 1 || r.Height <= 1)
+        {
             return;
+        }
+
         float h = Screen.Height;
         float size = Math.Max(minOrthographicSize, Math.Max(focusSize.Y * h / (2 * r.Height), focusSize.X * h / (2 * r.Width)));
         _camera.OrthographicSize = size;
         float unitsPerPixel = 2 * size / h;
         var screenCentre = new Vector2(Screen.Width / 2f, h / 2f);
         var areaCentre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Vector2 shift = (areaCentre - screenCentre) * unitsPerPixel;
+        var shift = (areaCentre - screenCentre) * unitsPerPixel;
         Transform.Position = new Vector3(focus.X - shift.X, focus.Y - shift.Y, Transform.Position.Z);
     }
 }

@@ -17,10 +17,12 @@ public class TiledAutoscaledBg : CheckedComponent
     /// <summary>Tiles row by row (index = row × columns + column).</summary>
     public Texture2D[] texBgTiles = Array.Empty<Texture2D>();
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private int numTiles;
     private Rect[] rectBgTiles = Array.Empty<Rect>();
     private float bgWidth, bgHeight, bgLeft, bgTop;
     private bool wasBgSizeDetermined;
+#pragma warning restore IDE1006
 
     public const int DrawDepth = 100;
 
@@ -37,13 +39,20 @@ public class TiledAutoscaledBg : CheckedComponent
     {
         numTiles = tilesColumns * tilesRows;
         if ((texBgTiles?.Length ?? 0) < numTiles)
+        {
             Log.Error("texBgTiles must have at least " + numTiles + " tiles!");
+        }
+
         DetermineSize();
         rectBgTiles = new Rect[Math.Max(0, numTiles)];
         float tw = tilesColumns > 0 ? bgWidth / tilesColumns : 0, th = tilesRows > 0 ? bgHeight / tilesRows : 0;
         for (int r = 0; r < tilesRows; r++)
+        {
             for (int c = 0; c < tilesColumns; c++)
+            {
                 rectBgTiles[r * tilesColumns + c] = new Rect(bgLeft + tw * c, bgTop + th * r, tw, th);
+            }
+        }
     }
 
     private void DetermineSize()
@@ -68,20 +77,28 @@ public class TiledAutoscaledBg : CheckedComponent
 
     protected override void OnGUI()
     {
-        Texture2D[] tiles = texBgTiles;
+        var tiles = texBgTiles;
         if (tiles is null)
+        {
             return;
+        }
+
         Gui.Depth = DrawDepth;
         int n = Math.Min(numTiles, Math.Min(tiles.Length, rectBgTiles.Length));
         for (int i = 0; i < n; i++)
+        {
             Gui.DrawTexture(rectBgTiles[i], tiles[i]);
+        }
     }
 
     /// <summary>Where a rectangle of the authored picture (its pixels, top-left origin) is drawn on the screen.</summary>
     public Rect GetRectFromBaseRect(Rect rectBase)
     {
         if (!wasBgSizeDetermined)
+        {
             DetermineSize();
+        }
+
         return new Rect(
             bgLeft + rectBase.X / baseBgWidth * bgWidth,
             bgTop + rectBase.Y / baseBgHeight * bgHeight,

@@ -44,8 +44,10 @@ public class TouchScreen : CheckedComponent
         float scale = rootUICanvas is not null ? rootUICanvas.ScaleFactor : 1f;
         tapTolerancePixels *= scale;
         int threshold = (int)MathF.Round(tapTolerancePixels);
-        foreach (EventSystem es in SceneObject.FindObjectsOfType<EventSystem>(includeInactive: true))
+        foreach (var es in SceneObject.FindObjectsOfType<EventSystem>(includeInactive: true))
+        {
             es.DragThreshold = threshold;
+        }
     }
 
     /// <summary>Whether a UI element of the root canvas is under the screen position (the event system's hit test).</summary>
@@ -55,7 +57,7 @@ public class TouchScreen : CheckedComponent
     protected override void Update()
     {
         // The pointer the event system reads this frame, so UI and doll taps never see two different presses.
-        PointerSample pointer = EventSystem.PrimaryPointerOf(SceneObject.Engine ?? Engine.Engine.CurrentFor("TouchScreen.Update"));
+        var pointer = EventSystem.PrimaryPointerOf(SceneObject.Engine ?? Engine.Engine.CurrentFor("TouchScreen.Update"));
         switch (pointer.Source)
         {
             case PointerSource.Touch:
@@ -77,21 +79,33 @@ public class TouchScreen : CheckedComponent
                 vTouchStart = vTouchLastPos = pos;
                 bIsDragging = false;
                 if (!IsOverUi(pos))
+                {
                     OnTouchDownEvent?.Invoke(pos);
+                }
+
                 break;
             case TouchPhase.Moved:
                 if (!bIsDragging && (pos - vTouchStart).LengthSquared() > tapTolerancePixels * tapTolerancePixels)
+                {
                     bIsDragging = true;
+                }
+
                 if (bIsDragging)
+                {
                     OnDragEvent?.Invoke(pos - vTouchLastPos, pos);
+                }
+
                 vTouchLastPos = pos;
                 break;
             case TouchPhase.Ended:
             {
                 bool overUi = IsOverUi(pos);
                 if (!overUi)
-                    OnTouchUpEvent?.Invoke(pos);
-                if (bIsDragging)
+                    {
+                        OnTouchUpEvent?.Invoke(pos);
+                    }
+
+                    if (bIsDragging)
                 {
                     bIsDragging = false;
                     OnDragEvent?.Invoke(pos - vTouchLastPos, pos);
@@ -105,7 +119,10 @@ public class TouchScreen : CheckedComponent
             case TouchPhase.Canceled:
                 bIsDragging = false;
                 if (!IsOverUi(pos))
+                {
                     OnCanceledTapEvent?.Invoke();
+                }
+
                 break;
         }
     }
@@ -117,14 +134,22 @@ public class TouchScreen : CheckedComponent
             vTouchStart = vTouchLastPos = mouse;
             bIsDragging = false;
             if (!IsOverUi(mouse))
+            {
                 OnTouchDownEvent?.Invoke(mouse);
+            }
         }
         else if (phase == TouchPhase.Moved)
         {
             if (!bIsDragging && (mouse - vTouchStart).LengthSquared() > tapTolerancePixels * tapTolerancePixels)
+            {
                 bIsDragging = true;
+            }
+
             if (!bIsDragging)
+            {
                 return;
+            }
+
             OnDragEvent?.Invoke(mouse - vTouchLastPos, mouse);
             vTouchLastPos = mouse;
         }
@@ -132,11 +157,20 @@ public class TouchScreen : CheckedComponent
         {
             bool overUi = IsOverUi(mouse);
             if (!overUi)
+            {
                 OnTouchUpEvent?.Invoke(mouse);
+            }
+
             if (!bIsDragging && !overUi)
+            {
                 OnTapEvent?.Invoke(mouse);
+            }
+
             if (bIsDragging && !overUi)
+            {
                 OnDragEvent?.Invoke(mouse - vTouchLastPos, mouse);
+            }
+
             bIsDragging = false;
         }
     }

@@ -39,7 +39,10 @@ public class WorldCameraAnchor : Behaviour
         _transform ??= Transform;
         _screenRatio = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
         if (Math.Abs(_screenRatio - _lastScreenRatio) > 0.001f || _anchorId != _lastAnchorId)
+        {
             Rebuild();
+        }
+
         _lastScreenRatio = _screenRatio;
         _lastAnchorId = _anchorId;
     }
@@ -47,7 +50,10 @@ public class WorldCameraAnchor : Behaviour
     private void Rebuild()
     {
         if (_camera is null || _transform is null)
+        {
             return;
+        }
+
         _newPosition = new Vector3(0, 0, _transform.Position.Z);
         switch (_anchorId)
         {

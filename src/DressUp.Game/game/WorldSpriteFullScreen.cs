@@ -21,7 +21,10 @@ public class WorldSpriteFullScreen : Behaviour
     {
         _transform ??= Transform;
         if (Screen.Height <= 0 || _spriteSize.X <= 0 || _pixelsPerUnit <= 0)
+        {
             return;
+        }
+
         _screenRatio = (float)Screen.Width / Screen.Height;
         float s = _screenRatio * 2f * _cameraSize / (_spriteSize.X / _pixelsPerUnit);
         _scale = new Vector3(s, s, _transform.LocalScale.Z);

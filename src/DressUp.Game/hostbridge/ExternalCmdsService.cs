@@ -93,10 +93,14 @@ public class ExternalCmdsService : Behaviour, IExternalCmdsService
     /// <summary>A command by its exact name or its number; anything else is logged and dropped.</summary>
     public void Recieve(string cmdIdStr)
     {
-        if (TryParseCmd(cmdIdStr, out ExternalRecieveCmdId cmdId))
+        if (TryParseCmd(cmdIdStr, out var cmdId))
+        {
             Raise(cmdId, string.Empty);
+        }
         else
+        {
             LogInfo(LOG_PREFIX + "Cannot parse cmd" + PageText.ForLog(cmdIdStr));
+        }
     }
 
     /// <summary>A command from inside the game.</summary>
@@ -185,7 +189,7 @@ public class ExternalCmdsService : Behaviour, IExternalCmdsService
     /// <summary>One call from the page, on the main thread.</summary>
     internal void OnPageCall(PageCall call)
     {
-        if (!EntriesByName.TryGetValue(call.EntryPoint ?? string.Empty, out Entry entry))
+        if (!EntriesByName.TryGetValue(call.EntryPoint ?? string.Empty, out var entry))
         {
             LogWarning(LOG_PREFIX + "the page called '" + PageText.ForLog(call.EntryPoint) + "', which the game does not have; the call is dropped");
             return;
@@ -205,8 +209,11 @@ public class ExternalCmdsService : Behaviour, IExternalCmdsService
     {
         cmdId = ExternalRecieveCmdId.None;
         if (string.IsNullOrEmpty(text))
+        {
             return false;
-        foreach (ExternalRecieveCmdId value in Enum.GetValues<ExternalRecieveCmdId>())
+        }
+
+        foreach (var value in Enum.GetValues<ExternalRecieveCmdId>())
         {
             if (string.Equals(Enum.GetName(value), text, StringComparison.Ordinal))
             {

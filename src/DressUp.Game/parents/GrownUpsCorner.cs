@@ -63,7 +63,7 @@ public sealed class GrownUpsCorner : Behaviour
     /// </summary>
     public static GrownUpsCorner Build(SceneObject buttonParent, Vector2 position)
     {
-        LocalizationManager texts = LocalizationManager.Current;
+        var texts = LocalizationManager.Current;
         bool rtl = texts.IsRightToLeft;
 
         var root = new SceneObject(ROOT_NAME, typeof(RectTransform));
@@ -81,11 +81,11 @@ public sealed class GrownUpsCorner : Behaviour
         // Quiet and small: a pale square with three bars, the sign adults know as "settings". The screens are not
         // mirrored in right-to-left languages, so neither is the button: its corner is kept clear on every screen.
         var anchor = new Vector2(0, 1);
-        Button button = UiFactory.CreateButton(buttonParent, BUTTON_NAME, null, new Vector2(BUTTON_SIZE, BUTTON_SIZE), color: new Color(1f, 1f, 1f, 0.55f), onClick: corner.OnButtonPressed);
+        var button = UiFactory.CreateButton(buttonParent, BUTTON_NAME, null, new Vector2(BUTTON_SIZE, BUTTON_SIZE), color: new Color(1f, 1f, 1f, 0.55f), onClick: corner.OnButtonPressed);
         UiFactory.Place(button.SceneObject, anchor, anchor, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
         for (int i = 0; i < 3; i++)
         {
-            Image bar = UiFactory.CreateImage(button.SceneObject, "Bar" + i, null, new Color(0.35f, 0.24f, 0.45f, 0.8f), new Vector2(38, 6));
+            var bar = UiFactory.CreateImage(button.SceneObject, "Bar" + i, null, new Color(0.35f, 0.24f, 0.45f, 0.8f), new Vector2(38, 6));
             UiFactory.Place(bar.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 12 - i * 12), new Vector2(38, 6));
             bar.RaycastTarget = false;
         }
@@ -96,15 +96,22 @@ public sealed class GrownUpsCorner : Behaviour
     public void OnButtonPressed()
     {
         if (ParentalGate.Of(SceneObject.Engine ?? Engine.Engine.Current) is { } gate)
+        {
             gate.Ask(Open, "the grown-ups' corner");
+        }
         else
+        {
             Open();
+        }
     }
 
     public void Open()
     {
         if (panel is null || !SceneObject.IsAlive(panel))
+        {
             return;
+        }
+
         Refresh();
         panel.SetActive(true);
         Log.Info("GrownUpsCorner - opened");
@@ -155,13 +162,21 @@ public sealed class GrownUpsCorner : Behaviour
 
     private void Refresh()
     {
-        LocalizationManager texts = LocalizationManager.Current;
+        var texts = LocalizationManager.Current;
         if (musicState is not null)
+        {
             musicState.Value = texts.GetTranslation(IsMusicOn ? TERM_ON : TERM_OFF);
+        }
+
         if (soundState is not null)
+        {
             soundState.Value = texts.GetTranslation(MyAudioSettings.IsSoundOn ? TERM_ON : TERM_OFF);
+        }
+
         if (picturesPath is not null)
+        {
             picturesPath.Value = Services.Folders.PicturesPath;
+        }
     }
 
     private void BuildPanel(SceneObject root, LocalizationManager texts, bool rtl)
@@ -170,17 +185,17 @@ public sealed class GrownUpsCorner : Behaviour
         UiFactory.Stretch(holder);
         panel = holder;
         // The corner is a normal popup: nothing behind it takes taps while it is up.
-        Image dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
+        var dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
         UiFactory.Stretch(dim.SceneObject);
 
-        Image card = UiFactory.CreateImage(holder, "Card", null, PanelColor, PanelSize);
+        var card = UiFactory.CreateImage(holder, "Card", null, PanelColor, PanelSize);
         UiFactory.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        SceneObject p = card.SceneObject;
+        var p = card.SceneObject;
         var top = new Vector2(0.5f, 1f);
         float X(float x) => rtl ? -x : x;
-        TextAnchor side = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        var side = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
 
-        Text title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 36, TextAnchor.MiddleCenter, TextColor);
+        var title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 36, TextAnchor.MiddleCenter, TextColor);
         title.Bold = true;
         UiFactory.Place(title.SceneObject, top, top, new Vector2(0, -18), new Vector2(560, 50));
 
@@ -188,28 +203,28 @@ public sealed class GrownUpsCorner : Behaviour
         soundState = SwitchRow(p, "Sound", texts.GetTranslation(TERM_SOUND), -164, ToggleSound, X, side);
 
         var privacySize = new Vector2(560, 72);
-        Button privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ButtonBack, fontSize: 28);
+        var privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ButtonBack, fontSize: 28);
         Label(privacy, TextColor, bold: true);
         UiFactory.Place(privacy.SceneObject, top, top, new Vector2(0, -250), privacySize);
         // Shows itself only when the consent service says a revoke is needed; its press reopens the form.
         privacy.SceneObject.AddComponent<ConsentRevokeButton>();
 
-        Text where = UiFactory.CreateText(p, "PicturesLabel", texts.GetTranslation(TERM_PICTURES), 26, side, TextColor);
+        var where = UiFactory.CreateText(p, "PicturesLabel", texts.GetTranslation(TERM_PICTURES), 26, side, TextColor);
         UiFactory.Place(where.SceneObject, top, top, new Vector2(0, -336), new Vector2(560, 36));
         picturesPath = UiFactory.CreateText(p, "PicturesPath", "", 20, side, QuietText);
         picturesPath.Wrap = true;
         UiFactory.Place(picturesPath.SceneObject, top, top, new Vector2(0, -372), new Vector2(560, 44));
         var folderSize = new Vector2(280, 72);
-        Button folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
+        var folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
         Label(folder, TextColor, bold: false);
         UiFactory.Place(folder.SceneObject, top, top, new Vector2(X(-140), -420), folderSize);
 
         string version = texts.GetTranslation(TERM_VERSION) + " " + Services.Application.Version;
-        Text versionText = UiFactory.CreateText(p, "Version", version, 22, side, QuietText);
+        var versionText = UiFactory.CreateText(p, "Version", version, 22, side, QuietText);
         UiFactory.Place(versionText.SceneObject, top, top, new Vector2(0, -504), new Vector2(560, 32));
 
         var closeSize = new Vector2(240, 72);
-        Button close = UiFactory.CreateButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), closeSize, color: StrongBack, onClick: Close, fontSize: 28);
+        var close = UiFactory.CreateButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), closeSize, color: StrongBack, onClick: Close, fontSize: 28);
         Label(close, PanelColor, bold: true);
         UiFactory.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 20), closeSize);
 
@@ -219,10 +234,10 @@ public sealed class GrownUpsCorner : Behaviour
     private static Text SwitchRow(SceneObject parent, string name, string label, float y, Action onToggle, Func<float, float> x, TextAnchor side)
     {
         var top = new Vector2(0.5f, 1f);
-        Text text = UiFactory.CreateText(parent, name + "Label", label, 30, side, TextColor);
+        var text = UiFactory.CreateText(parent, name + "Label", label, 30, side, TextColor);
         UiFactory.Place(text.SceneObject, top, top, new Vector2(x(-90), y), new Vector2(380, 72));
         var size = new Vector2(170, 72);
-        Button toggle = UiFactory.CreateButton(parent, "BtnCorner" + name, "", size, color: ButtonBack, onClick: onToggle, fontSize: 28);
+        var toggle = UiFactory.CreateButton(parent, "BtnCorner" + name, "", size, color: ButtonBack, onClick: onToggle, fontSize: 28);
         Label(toggle, TextColor, bold: true);
         UiFactory.Place(toggle.SceneObject, top, top, new Vector2(x(195), y), size);
         return toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;

@@ -69,7 +69,10 @@ public sealed class ParentalGate : IUrlOpener
     public bool OpenUrl(string url)
     {
         if (!IsEnabled || !UrlPolicy.IsAllowed(url))
+        {
             return _inner.OpenUrl(url);
+        }
+
         Ask(() => _inner.OpenUrl(url), url);
         return true;
     }
@@ -90,7 +93,10 @@ public sealed class ParentalGate : IUrlOpener
             return;
         }
         if (IsOpen)
+        {
             _log.Info("ParentalGate - replaced the question about " + _what);
+        }
+
         _onPassed = onPassed;
         _what = what ?? "";
         _entered = 0;
@@ -104,7 +110,10 @@ public sealed class ParentalGate : IUrlOpener
     public void Press(int digit)
     {
         if (!IsOpen)
+        {
             return;
+        }
+
         if (digit != _digits[_entered])
         {
             _log.Info("ParentalGate - wrong answer; nothing opened");
@@ -117,7 +126,7 @@ public sealed class ParentalGate : IUrlOpener
             Changed?.Invoke();
             return;
         }
-        Action passed = _onPassed!;
+        var passed = _onPassed!;
         _log.Info("ParentalGate - passed");
         Close();
         passed();
@@ -127,7 +136,10 @@ public sealed class ParentalGate : IUrlOpener
     public void Cancel()
     {
         if (!IsOpen)
+        {
             return;
+        }
+
         _log.Info("ParentalGate - cancelled; nothing opened");
         Close();
     }
@@ -145,7 +157,10 @@ public sealed class ParentalGate : IUrlOpener
         // Three different digits: no repeated key to press by luck, one chance in 504 for a random child's taps.
         Span<int> pool = stackalloc int[9];
         for (int i = 0; i < pool.Length; i++)
+        {
             pool[i] = i + 1;
+        }
+
         for (int i = 0; i < DIGIT_COUNT; i++)
         {
             int pick = i + _random.Next(pool.Length - i);

@@ -50,7 +50,10 @@ public sealed class ParentalGateView : Behaviour
         // The event system belongs to the scene and goes with it; the keypad needs one to be pressed.
         UiFactory.EnsureEventSystem();
         if (gate.View is { } existing && SceneObject.IsAlive(existing.SceneObject))
+        {
             return;
+        }
+
         gate.View = Build(gate);
     }
 
@@ -78,35 +81,35 @@ public sealed class ParentalGateView : Behaviour
 
     private void BuildPanel(SceneObject root)
     {
-        LocalizationManager texts = LocalizationManager.Current;
+        var texts = LocalizationManager.Current;
         bool rtl = texts.IsRightToLeft;
 
         var holder = SceneObject.CreateUi("Question", root);
         UiFactory.Stretch(holder);
         _panel = holder;
-        Image dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
+        var dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
         UiFactory.Stretch(dim.SceneObject);
         dim.RaycastTarget = false;
 
-        Image panel = UiFactory.CreateImage(holder, "Panel", null, PanelColor, PanelSize);
+        var panel = UiFactory.CreateImage(holder, "Panel", null, PanelColor, PanelSize);
         UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        SceneObject p = panel.SceneObject;
+        var p = panel.SceneObject;
         var top = new Vector2(0.5f, 1f);
 
-        Text title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 38, TextAnchor.MiddleCenter, TextColor);
+        var title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 38, TextAnchor.MiddleCenter, TextColor);
         title.Bold = true;
         UiFactory.Place(title.SceneObject, top, top, new Vector2(0, -18), new Vector2(560, 52));
-        Text hint = UiFactory.CreateText(p, "Hint", texts.GetTranslation(TERM_HINT), 26, TextAnchor.MiddleCenter, TextColor);
+        var hint = UiFactory.CreateText(p, "Hint", texts.GetTranslation(TERM_HINT), 26, TextAnchor.MiddleCenter, TextColor);
         UiFactory.Place(hint.SceneObject, top, top, new Vector2(0, -72), new Vector2(560, 40));
 
         for (int i = 0; i < ParentalGate.DIGIT_COUNT; i++)
         {
             // Right-to-left readers take the first digit from the right.
             float x = (rtl ? 1 - i : i - 1) * 140;
-            Image box = UiFactory.CreateImage(p, "GateDigit" + i, null, DigitBack, new Vector2(120, 120));
+            var box = UiFactory.CreateImage(p, "GateDigit" + i, null, DigitBack, new Vector2(120, 120));
             UiFactory.Place(box.SceneObject, top, top, new Vector2(x, -122), new Vector2(120, 120));
             box.RaycastTarget = false;
-            Text digit = UiFactory.CreateText(box.SceneObject, "Value", "", 92, TextAnchor.MiddleCenter, DigitText);
+            var digit = UiFactory.CreateText(box.SceneObject, "Value", "", 92, TextAnchor.MiddleCenter, DigitText);
             digit.Bold = true;
             UiFactory.Stretch(digit.SceneObject);
             _digitBoxes[i] = box;
@@ -119,13 +122,13 @@ public sealed class ParentalGateView : Behaviour
         {
             int row = (n - 1) / 3, col = (n - 1) % 3;
             int value = n;
-            Button key = UiFactory.CreateButton(p, "GateKey" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), keySize, color: KeyBack, onClick: () => _gate?.Press(value), fontSize: 52);
+            var key = UiFactory.CreateButton(p, "GateKey" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), keySize, color: KeyBack, onClick: () => _gate?.Press(value), fontSize: 52);
             SetLabel(key, TextColor, bold: true);
             UiFactory.Place(key.SceneObject, top, top, new Vector2((col - 1) * 176, -264 - row * 108), keySize);
         }
 
         var cancelSize = new Vector2(280, 72);
-        Button cancel = UiFactory.CreateButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), cancelSize, color: CancelBack, onClick: () => _gate?.Cancel(), fontSize: 30);
+        var cancel = UiFactory.CreateButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), cancelSize, color: CancelBack, onClick: () => _gate?.Cancel(), fontSize: 30);
         SetLabel(cancel, PanelColor, bold: true);
         UiFactory.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 22), cancelSize);
     }
@@ -142,12 +145,21 @@ public sealed class ParentalGateView : Behaviour
     private void Refresh()
     {
         if (_gate is null || _panel is null || !SceneObject.IsAlive(SceneObject))
+        {
             return;
+        }
+
         bool open = _gate.IsOpen;
         if (_panel.ActiveSelf != open)
+        {
             _panel.SetActive(open);
+        }
+
         if (!open)
+        {
             return;
+        }
+
         for (int i = 0; i < ParentalGate.DIGIT_COUNT; i++)
         {
             bool done = i < _gate.Entered;
@@ -163,7 +175,9 @@ public sealed class ParentalGateView : Behaviour
         {
             _gate.Changed -= Refresh;
             if (ReferenceEquals(_gate.View, this))
+            {
                 _gate.View = null;
+            }
         }
     }
 }

@@ -60,8 +60,11 @@ public class AdsImplementationsSetBuilder
             return _implementations;
         }
 
-        if (!_storeBuilder.TryGetValue(_storeId, out Action? step))
+        if (!_storeBuilder.TryGetValue(_storeId, out var step))
+        {
             throw new AppConfigException("No ad adapter set is built for the target store " + _storeId + ".");
+        }
+
         step();
         return _implementations;
     }

@@ -20,7 +20,9 @@ public static class AdsServiceTemplate
         var resources = engine.Platform.Resources;
         var registered = resources.LoadTemplate(RESOURCE_PATH);
         if (registered is not null)
+        {
             return registered;
+        }
 
         var template = Create();
         resources.RegisterTemplate(RESOURCE_PATH, template);

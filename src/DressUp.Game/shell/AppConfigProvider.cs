@@ -18,7 +18,10 @@ public class AppConfigProvider : IAppConfigProvider
         string packageId = AppSettings.Get(settings, AppSettings.PackageId);
         ResourcePath = RESOURCE_FOLDER + "/" + packageId;
         if (packageId.Length == 0)
+        {
             throw new AppConfigException("App configuration '" + ResourcePath + "' cannot be named: the setting '" + AppSettings.PackageId + "' is not set.");
+        }
+
         _appConfig = Read(resources, ResourcePath);
     }
 
@@ -36,7 +39,7 @@ public class AppConfigProvider : IAppConfigProvider
     public static MobileStoreConfig GetStoreConfig(AppConfig appConfig, string resourcePath, StoreId storeId)
     {
         if (appConfig.MobileStoreConfigs is not null
-            && appConfig.MobileStoreConfigs.TryGetValue(storeId, out MobileStoreConfig? config)
+            && appConfig.MobileStoreConfigs.TryGetValue(storeId, out var config)
             && config is not null)
         {
             return config;
@@ -47,7 +50,7 @@ public class AppConfigProvider : IAppConfigProvider
     /// <summary>Parses a configuration text with the JSON reader's default rules; null when it is not a configuration.</summary>
     public static AppConfig? Parse(string text, out string? error)
     {
-        JsonRead<AppConfig> read = ParseText(text);
+        var read = ParseText(text);
         error = read.Succeeded ? null : Reason(read);
         return read.Value;
     }
@@ -61,7 +64,7 @@ public class AppConfigProvider : IAppConfigProvider
 
     private static AppConfig Read(IResources resources, string path)
     {
-        JsonRead<AppConfig> read = JsonResource.Load<AppConfig>(resources, path);
+        var read = JsonResource.Load<AppConfig>(resources, path);
         return read.Problem switch
         {
             JsonReadProblem.None => read.Value!,

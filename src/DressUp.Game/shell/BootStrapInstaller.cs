@@ -31,7 +31,10 @@ public class BootStrapInstaller : Behaviour, IInstaller, IInitializable
     public void Initialize()
     {
         if (_container is null)
+        {
             throw new InvalidOperationException("BootStrapInstaller: Initialize before InstallBindings.");
+        }
+
         StartAds(_container.Resolve<IAdsService>());
     }
 

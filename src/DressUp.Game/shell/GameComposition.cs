@@ -52,10 +52,12 @@ public static class GameComposition
 
     private static AppConfigException? FindAppConfigError(Exception e)
     {
-        for (Exception? current = e; current is not null; current = current.InnerException)
+        for (var current = e; current is not null; current = current.InnerException)
         {
             if (current is AppConfigException found)
+            {
                 return found;
+            }
         }
         return null;
     }

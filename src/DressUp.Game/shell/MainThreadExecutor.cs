@@ -27,6 +27,8 @@ public class MainThreadExecutor : Behaviour, IMainThreadExecutor
     protected override void Awake()
     {
         if (_queue is null && SceneObject.Engine is { } engine)
+        {
             _queue = engine.MainThread;
+        }
     }
 }

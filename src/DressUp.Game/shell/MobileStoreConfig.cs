@@ -6,8 +6,8 @@ namespace DressUp.Game.Shell;
 /// </summary>
 public class MobileStoreConfig
 {
-    public int BannerCheckDelaySeconds = 0;
-    public int InterstitialColdownSeconds = 0;
+    public int BannerCheckDelaySeconds;
+    public int InterstitialColdownSeconds;
     public AccountId Account = AccountId.AccountA;
 
     public string? Admob_appIdKey;
@@ -16,10 +16,10 @@ public class MobileStoreConfig
     public string? Admob_idRewardInterstitial;
     public string? Admob_idBanner;
     public string? Admob_idAppopen;
-    public bool Admob_useAppOpen = false;
-    public bool Admob_useSetTagForChildDirectedTreatmentTrue = false;
-    public bool Admob_useNpa = false;
-    public bool Admob_useMaxContentRatingG = false;
+    public bool Admob_useAppOpen;
+    public bool Admob_useSetTagForChildDirectedTreatmentTrue;
+    public bool Admob_useNpa;
+    public bool Admob_useMaxContentRatingG;
     public int Admob_waitLoadAfterNormalSeconds = 1;
     public int Admob_waitLoadAfterErrorSeconds = 15;
     public AppScreenOrientation Admob_appOpenOrientation = AppScreenOrientation.Portrait;
@@ -29,7 +29,7 @@ public class MobileStoreConfig
     public string? UnityAds_idInterstitial;
     public string? UnityAds_idReward;
     public string? UnityAds_idBanner;
-    public bool UnityAds_useTestMode = false;
+    public bool UnityAds_useTestMode;
     public int UnityAds_waitLoadAfterNormalSeconds = 1;
     public int UnityAds_waitLoadAfterErrorSeconds = 15;
 
@@ -45,7 +45,7 @@ public class MobileStoreConfig
     public string? Huawei_splashOrientation;
     public string? Huawei_splashTitle;
     public string? Huawei_splashSubText;
-    public bool Huawei_useTestMode = false;
+    public bool Huawei_useTestMode;
     public int Huawei_waitLoadAfterNormalSeconds = 1;
     public int Huawei_waitLoadAfterErrorSeconds = 15;
 
@@ -56,6 +56,6 @@ public class MobileStoreConfig
     public int Yandex_waitLoadAfterNormalSeconds = 1;
     public int Yandex_waitLoadAfterErrorSeconds = 15;
 
-    public bool BackFill_skippableReward = false;
+    public bool BackFill_skippableReward;
     public string? DISTRIBUTIONAppId;
 }

@@ -15,7 +15,9 @@ public static class MonetizationInstaller
     {
         ArgumentNullException.ThrowIfNull(container);
         if (adsService is null)
+        {
             throw new ArgumentNullException(nameof(adsService), "The advertising service template is missing.");
+        }
 
         container.BindInterfacesAndSelfTo<AppConfigProvider>().FromNew().AsSingle().NonLazy();
         // A copy of the template, kept across scenes; the cross-promotion view beside the service is injected with it.
@@ -26,9 +28,13 @@ public static class MonetizationInstaller
         // The developer overlay decides at its creation whether it is on; a composition without its template
         // simply has no overlay (the hidden access points then have nothing to switch).
         if (cheatService is null)
+        {
             Log.Info("MonetizationInstaller: no cheat service template; developer overlay off");
+        }
         else
+        {
             container.Bind<CheatService>().FromTemplateCopy(cheatService).AsSingle().NonLazy();
+        }
 
         container.Bind<IAppOpenEventDispatcher>().To<AppOpenEventDispatcher>().AsSingle().Lazy();
         container.Bind<ApplicationEventService>().FromNewComponentOnNewObject(nameof(ApplicationEventService)).AsSingle().NonLazy();
@@ -51,7 +57,9 @@ public static class MonetizationInstaller
         foreach (var i in type.GetInterfaces())
         {
             if (i != typeof(IInitializable) && i != typeof(IInstaller) && i != typeof(IDisposable))
+            {
                 types.Add(i);
+            }
         }
         return [.. types];
     }

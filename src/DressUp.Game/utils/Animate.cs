@@ -32,7 +32,10 @@ public static class Animate
             float progress = allTime == 0f ? 0f : System.Math.Clamp(elapsed / allTime, 0f, 1f);
             func?.Invoke(elapsed, progress);
             if (!(allTime > elapsed))
+            {
                 yield break;
+            }
+
             yield return null;
         }
     }

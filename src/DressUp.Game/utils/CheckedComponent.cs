@@ -19,13 +19,15 @@ public abstract class CheckedComponent : Behaviour
 
     // Runtime state: a copy of a template starts uninitialised, whatever the template went through.
     [NotCopied]
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private bool isInitialized;
+#pragma warning restore IDE1006
 
     /// <summary>Creation: the one-time initialisation (unless the class opts out), then <see cref="OnAwake"/>.</summary>
     /// <remarks>Main thread. Derived classes override <see cref="OnAwake"/> instead.</remarks>
     protected override void Awake()
     {
-        Type type = GetType();
+        var type = GetType();
         if (Attribute.IsDefined(type, typeof(CanBeAddedInRuntimeAttribute), inherit: false))
         {
             LogInfo("Component " + type.Name + " can be added in runtime, so its creation skips the initialisation (linking and checking)");
@@ -48,10 +50,12 @@ public abstract class CheckedComponent : Behaviour
     /// <summary>Links the marked fields (every call), then, on the first call only, validates and initialises.</summary>
     public void InitCheckedComponent()
     {
-        FieldTable table = FieldTable.For(GetType());
+        var table = FieldTable.For(GetType());
         AutoLink(table);
         if (isInitialized)
+        {
             return;
+        }
         // Set first, so a cycle of components pointing at each other ends here.
         isInitialized = true;
         Validate(table);
@@ -62,9 +66,12 @@ public abstract class CheckedComponent : Behaviour
     /// <summary>The component of <paramref name="type"/> on this object, or null (reported).</summary>
     public Component? GetRequiredComponent(Type type)
     {
-        Component? found = SceneObject?.GetComponent(type);
+        var found = SceneObject?.GetComponent(type);
         if (found is null)
+        {
             ReportMissing(type);
+        }
+
         return found;
     }
 
@@ -76,22 +83,32 @@ public abstract class CheckedComponent : Behaviour
         var found = new List<Component>();
         if (SceneObject is not null)
         {
-            IReadOnlyList<Component> all = SceneObject.Components;
+            var all = SceneObject.Components;
             for (int i = 0; i < all.Count; i++)
+            {
                 if (type.IsInstanceOfType(all[i]) && !all[i].IsDestroyed)
+                {
                     found.Add(all[i]);
+                }
+            }
         }
         if (found.Count == 0)
+        {
             ReportMissing(type);
+        }
+
         return found.ToArray();
     }
 
     public T[] GetRequiredComponents<T>() where T : Component
     {
-        Component[] all = GetRequiredComponents(typeof(T));
+        var all = GetRequiredComponents(typeof(T));
         var typed = new T[all.Length];
         for (int i = 0; i < all.Length; i++)
+        {
             typed[i] = (T)all[i];
+        }
+
         return typed;
     }
 
@@ -103,17 +120,20 @@ public abstract class CheckedComponent : Behaviour
 
     private void AutoLink(FieldTable table)
     {
-        foreach (FieldTable.Level level in table.Levels)
+        foreach (var level in table.Levels)
         {
-            foreach (FieldInfo f in level.AutoLinkFields)
+            foreach (var f in level.AutoLinkFields)
             {
-                Type ft = f.FieldType;
+                var ft = f.FieldType;
                 if (ft.IsArray)
                 {
-                    Type element = ft.GetElementType()!;
+                    var element = ft.GetElementType()!;
                     if (!level.Required.Contains(element))
+                    {
                         continue;
-                    Component[] found = GetRequiredComponents(element);
+                    }
+
+                    var found = GetRequiredComponents(element);
                     var typed = Array.CreateInstance(element, found.Length);
                     Array.Copy(found, typed, found.Length);
                     f.SetValue(this, typed);
@@ -128,7 +148,7 @@ public abstract class CheckedComponent : Behaviour
 
     private void Validate(FieldTable table)
     {
-        foreach (FieldTable.Checked field in table.Configurable)
+        foreach (var field in table.Configurable)
         {
             object? value = field.Info.GetValue(field.Info.IsStatic ? null : this);
             switch (field.Kind)
@@ -138,7 +158,10 @@ public abstract class CheckedComponent : Behaviour
                     break;
                 case FieldKind.Text:
                     if (string.IsNullOrEmpty((string?)value) && !field.CanBeEmpty)
+                    {
                         LogError(field.Info.Name + " is empty in " + Location + ". You should set some text for it in the Inspector");
+                    }
+
                     break;
                 case FieldKind.Array:
                     CheckArray(field, (Array?)value);
@@ -151,19 +174,32 @@ public abstract class CheckedComponent : Behaviour
     {
         string text = v.ToString(CultureInfo.InvariantCulture);
         if (v == 0 && !field.CanBeZero)
+        {
             LogError(field.Info.Name + " is " + text + " in " + Location + ". It can't be 0. You should set it to something != 0 in the Inspector");
+        }
         else if (v < 0 && !field.CanBeNegative)
+        {
             LogError(field.Info.Name + " is " + text + " in " + Location + ". It can't be < 0. You should set it to something >= 0 in the Inspector");
+        }
     }
 
     private void CheckArray(FieldTable.Checked field, Array? array)
     {
         if (array is null)
+        {
             return;
+        }
+
         if (array.Length == 0 && !field.CanBeEmpty)
+        {
             LogError(field.Info.Name + " array empty in " + Location + ". Make sure you have filled the array in Inspector");
+        }
+
         if (field.CanHaveNullElements || array.GetType().GetElementType()!.IsValueType)
+        {
             return;
+        }
+
         foreach (object? element in array)
         {
             if (IsUnset(element))
@@ -184,7 +220,7 @@ public abstract class CheckedComponent : Behaviour
 
     private void InitLinked(FieldTable table)
     {
-        foreach (FieldInfo f in table.LinkedFields)
+        foreach (var f in table.LinkedFields)
         {
             object? value = f.GetValue(this);
             if (value is CheckedComponent single)
@@ -194,7 +230,9 @@ public abstract class CheckedComponent : Behaviour
             else if (value is Array array)
             {
                 foreach (object? element in array)
+                {
                     (element as CheckedComponent)?.InitCheckedComponent();
+                }
             }
         }
     }
@@ -233,37 +271,55 @@ public abstract class CheckedComponent : Behaviour
             var table = new FieldTable();
             const BindingFlags visible = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-            for (Type? level = type; level is not null && level != typeof(CheckedComponent) && typeof(CheckedComponent).IsAssignableFrom(level); level = level.BaseType)
+            for (var level = type; level is not null && level != typeof(CheckedComponent) && typeof(CheckedComponent).IsAssignableFrom(level); level = level.BaseType)
             {
                 var required = new HashSet<Type>();
-                foreach (RequireComponentAttribute r in level.GetCustomAttributes<RequireComponentAttribute>(inherit: false))
-                    foreach (Type t in r.Types)
+                foreach (var r in level.GetCustomAttributes<RequireComponentAttribute>(inherit: false))
+                {
+                    foreach (var t in r.Types)
+                    {
                         required.Add(t);
+                    }
+                }
+
                 var autoLink = new List<FieldInfo>();
-                foreach (FieldInfo f in level.GetFields(visible))
+                foreach (var f in level.GetFields(visible))
+                {
                     if (f.IsDefined(typeof(AutoLinkAttribute), inherit: false))
+                    {
                         autoLink.Add(f);
+                    }
+                }
+
                 table.Levels.Add(new Level(required, autoLink));
             }
 
-            foreach (FieldInfo f in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy))
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy))
             {
-                Type? declaring = f.DeclaringType;
+                var declaring = f.DeclaringType;
                 if (declaring is null || declaring == typeof(CheckedComponent) || !typeof(CheckedComponent).IsAssignableFrom(declaring))
+                {
                     continue;
+                }
+
                 if (f.IsDefined(typeof(HideInInspectorAttribute), false) || f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsLiteral)
+                {
                     continue;
+                }
+
                 table.Configurable.Add(new Checked(f, KindOf(f.FieldType),
                     f.IsDefined(typeof(CanBeZeroAttribute), false), f.IsDefined(typeof(CanBeNegativeAttribute), false),
                     f.IsDefined(typeof(CanBeEmptyAttribute), false), f.IsDefined(typeof(CanHaveNullElementsAttribute), false)));
             }
 
-            foreach (FieldInfo f in type.GetFields(visible))
+            foreach (var f in type.GetFields(visible))
             {
-                Type ft = f.FieldType;
-                Type? element = ft.IsArray ? ft.GetElementType() : ft;
+                var ft = f.FieldType;
+                var element = ft.IsArray ? ft.GetElementType() : ft;
                 if (element is not null && typeof(CheckedComponent).IsAssignableFrom(element))
+                {
                     table.LinkedFields.Add(f);
+                }
             }
             return table;
         }
@@ -271,13 +327,25 @@ public abstract class CheckedComponent : Behaviour
         private static FieldKind KindOf(Type t)
         {
             if (t.IsEnum)
+            {
                 t = Enum.GetUnderlyingType(t);
+            }
+
             if (t == typeof(int) || t == typeof(float) || t == typeof(double))
+            {
                 return FieldKind.Number;
+            }
+
             if (t == typeof(string))
+            {
                 return FieldKind.Text;
+            }
+
             if (t.IsArray)
+            {
                 return FieldKind.Array;
+            }
+
             return FieldKind.Other;
         }
     }

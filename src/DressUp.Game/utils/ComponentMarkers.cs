@@ -62,9 +62,15 @@ public sealed class RequireComponentAttribute : Attribute
     {
         var types = new List<Type> { type0 };
         if (type1 is not null)
+        {
             types.Add(type1);
+        }
+
         if (type2 is not null)
+        {
             types.Add(type2);
+        }
+
         Types = types;
     }
 

@@ -24,6 +24,8 @@ public abstract class ControlAnimationInAttachedModel : CheckedComponent
             }
         }
         if (!modelAnimation.IsPlaying(animationName))
+        {
             modelAnimation.Play(animationName);
+        }
     }
 }

@@ -17,7 +17,10 @@ public static class Easing
         {
             float u = k * 2f;
             if (u < 1f)
+            {
                 return 0.5f * u * u;
+            }
+
             u -= 1f;
             return -0.5f * ((u * (u - 2f)) - 1f);
         }
@@ -37,7 +40,10 @@ public static class Easing
         {
             float u = k * 2f;
             if (u < 1f)
+            {
                 return 0.5f * u * u * u;
+            }
+
             u -= 2f;
             return 0.5f * ((u * u * u) + 2f);
         }
@@ -57,7 +63,10 @@ public static class Easing
         {
             float u = k * 2f;
             if (u < 1f)
+            {
                 return 0.5f * u * u * u * u;
+            }
+
             u -= 2f;
             return -0.5f * ((u * u * u * u) - 2f);
         }
@@ -77,7 +86,10 @@ public static class Easing
         {
             float u = k * 2f;
             if (u < 1f)
+            {
                 return 0.5f * u * u * u * u * u;
+            }
+
             u -= 2f;
             return 0.5f * ((u * u * u * u * u) + 2f);
         }
@@ -101,12 +113,21 @@ public static class Easing
         public static float InOut(float k)
         {
             if (k == 0f)
+            {
                 return 0f;
+            }
+
             if (k == 1f)
+            {
                 return 1f;
+            }
+
             float u = k * 2f;
             if (u < 1f)
+            {
                 return 0.5f * MathF.Pow(1024f, u - 1f);
+            }
+
             return 0.5f * (2f - MathF.Pow(2f, -10f * (u - 1f)));
         }
     }
@@ -125,7 +146,10 @@ public static class Easing
         {
             float u = k * 2f;
             if (u < 1f)
+            {
                 return -0.5f * (MathF.Sqrt(1f - (u * u)) - 1f);
+            }
+
             u -= 2f;
             return 0.5f * (MathF.Sqrt(1f - (u * u)) + 1f);
         }
@@ -138,18 +162,30 @@ public static class Easing
         public static float In(float k)
         {
             if (k == 0f)
+            {
                 return 0f;
+            }
+
             if (k == 1f)
+            {
                 return 1f;
+            }
+
             return -MathF.Pow(2f, 10f * (k - 1f)) * MathF.Sin((k - 1.1f) * 2f * MathF.PI / Period);
         }
 
         public static float Out(float k)
         {
             if (k == 0f)
+            {
                 return 0f;
+            }
+
             if (k == 1f)
+            {
                 return 1f;
+            }
+
             return (MathF.Pow(2f, -10f * k) * MathF.Sin((k - 0.1f) * 2f * MathF.PI / Period)) + 1f;
         }
 
@@ -159,31 +195,37 @@ public static class Easing
             float u = k * 2f;
             float v = u - 1f;
             if (u < 1f)
+            {
                 return -0.5f * MathF.Pow(2f, 10f * v) * MathF.Sin((v - 0.1f) * 2f * MathF.PI / Period);
+            }
+
             return (0.5f * MathF.Pow(2f, -10f * v) * MathF.Sin((v - 0.1f) * 2f * MathF.PI / Period)) + 1f;
         }
     }
 
     public static class Back
     {
-        private static readonly float s = 1.70158f;
-        private static readonly float s2 = 2.5949095f;
+        private static readonly float Overshoot = 1.70158f;
+        private static readonly float OvershootInOut = 2.5949095f;
 
-        public static float In(float k) => k * k * (((s + 1f) * k) - s);
+        public static float In(float k) => k * k * (((Overshoot + 1f) * k) - Overshoot);
 
         public static float Out(float k)
         {
             float v = k - 1f;
-            return (v * v * (((s + 1f) * v) + s)) + 1f;
+            return (v * v * (((Overshoot + 1f) * v) + Overshoot)) + 1f;
         }
 
         public static float InOut(float k)
         {
             float u = k * 2f;
             if (u < 1f)
-                return 0.5f * (u * u * (((s2 + 1f) * u) - s2));
+            {
+                return 0.5f * (u * u * (((OvershootInOut + 1f) * u) - OvershootInOut));
+            }
+
             float v = u - 2f;
-            return 0.5f * ((v * v * (((s2 + 1f) * v) + s2)) + 2f);
+            return 0.5f * ((v * v * (((OvershootInOut + 1f) * v) + OvershootInOut)) + 2f);
         }
     }
 
@@ -194,7 +236,10 @@ public static class Easing
         public static float Out(float k)
         {
             if (k < 1f / 2.75f)
+            {
                 return 7.5625f * k * k;
+            }
+
             if (k < 2f / 2.75f)
             {
                 k -= 1.5f / 2.75f;
@@ -213,7 +258,10 @@ public static class Easing
         {
             float u = k * 2f;
             if (u < 1f)
+            {
                 return In(u) * 0.5f;
+            }
+
             return (Out(u - 1f) * 0.5f) + 0.5f;
         }
     }

@@ -11,9 +11,14 @@ public static class GUIUtils
     {
         var display = Engine.Engine.Current.Display;
         if (display is null)
+        {
             return;
+        }
+
         var modes = display.SupportedModes;
         if (modes.Count > 0)
+        {
             display.SetFullscreen(modes[modes.Count - 1]);
+        }
     }
 }

@@ -40,7 +40,9 @@ public class HexTileModelSelector : CheckedComponent
     public SceneObject? model_4_60_60_120;
     public SceneObject? model_4_60_120_60;
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     [NotCopied] private List<Model>? models;
+#pragma warning restore IDE1006
 
     /// <summary>The (template, pattern) pairs in matching order; built on first use.</summary>
     public IReadOnlyList<Model> Models
@@ -88,7 +90,10 @@ public class HexTileModelSelector : CheckedComponent
             return null;
         }
         if (model.prefab is null)
+        {
             return null;
+        }
+
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turns * 60f * (MathF.PI / 180f));
         return SceneObject.Instantiate(model.prefab, Vector3.Zero, rotation);
     }
@@ -97,12 +102,14 @@ public class HexTileModelSelector : CheckedComponent
     public (Model Model, int Turns)? FindModel(byte neighborsBitset6)
     {
         CheckIfModelsListExists();
-        foreach (Model model in models!)
+        foreach (var model in models!)
         {
             for (int j = 0; j < 6; j++)
             {
                 if (neighborsBitset6 == MathUtils.RotateBitset6Left(model.neighborsBitset6, j))
+                {
                     return (model, j);
+                }
             }
         }
         return null;

@@ -43,6 +43,8 @@ public static class IOUtils
     {
         string from = FileSuffixToPath(sOldFileSuffix);
         if (File.Exists(from))
+        {
             File.Move(from, FileSuffixToPath(sNewFileSuffix));
+        }
     }
 }

@@ -21,7 +21,10 @@ public static class ListExtensions
     public static T? GetRandomItem<T>(this IReadOnlyList<T>? list)
     {
         if (list is null || list.Count == 0)
+        {
             return default;
+        }
+
         return list[GameRandom.Range(0, list.Count)];
     }
 
@@ -38,7 +41,9 @@ public static class ListExtensions
         for (int i = 0; i < elems.Count; i++)
         {
             if (comparer.Equals(elems[i], self))
+            {
                 return true;
+            }
         }
         return false;
     }

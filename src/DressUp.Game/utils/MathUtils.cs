@@ -4,7 +4,9 @@ using DressUp.Engine;
 namespace DressUp.Game.Utils;
 
 /// <summary>A rectangle of four integers, set in the order left, top, right, bottom.</summary>
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
 public readonly record struct RectInt(int left, int top, int right, int bottom);
+#pragma warning restore IDE1006
 
 /// <summary>Probability, random-subset, bit-rotation and rectangle helpers.</summary>
 public static class MathUtils
@@ -17,11 +19,19 @@ public static class MathUtils
     {
         float sum = 0f;
         for (int i = 0; i < probabilities.Length; i++)
+        {
             sum += probabilities[i];
+        }
+
         if (sum == 0f || sum == 1f)
+        {
             return;
+        }
+
         for (int i = 0; i < probabilities.Length; i++)
+        {
             probabilities[i] /= sum;
+        }
     }
 
     /// <summary>An index drawn by the densities, or -1 when the draw falls past their sum.</summary>
@@ -33,7 +43,10 @@ public static class MathUtils
         for (int i = 0; i < density.Length; i++)
         {
             if (r < density[i])
+            {
                 return i;
+            }
+
             r -= density[i];
         }
         return -1;
@@ -42,11 +55,17 @@ public static class MathUtils
     /// <summary><paramref name="size"/> bytes, each drawn from 0 … <paramref name="maxValue"/> − 1 (all zeros for 0).</summary>
     public static byte[] GetRandomByteArray(int size, byte maxValue)
     {
-        var result = new byte[size];
+        byte[] result = new byte[size];
         if (maxValue == 0)
+        {
             return result;
+        }
+
         for (int i = 0; i < size; i++)
+        {
             result[i] = (byte)GameRandom.Range(0, maxValue);
+        }
+
         return result;
     }
 
@@ -83,12 +102,17 @@ public static class MathUtils
     public static int[] GetRandomSubsetFromNOfSize(int n, int subsetSize, IsValueAllowed? isValueAllowed)
     {
         if (subsetSize > n)
+        {
             Log.Error("subsetSize: " + subsetSize + " cannot be greater than n: " + n);
+        }
+
         int allowedCount = 0;
         for (int v = 0; v < n; v++)
         {
             if (isValueAllowed is null || isValueAllowed(v))
+            {
                 allowedCount++;
+            }
         }
         int fillable = subsetSize;
         if (allowedCount < subsetSize)
@@ -97,7 +121,7 @@ public static class MathUtils
             fillable = allowedCount;
         }
 
-        var result = new int[System.Math.Max(subsetSize, 0)];
+        int[] result = new int[System.Math.Max(subsetSize, 0)];
         Array.Fill(result, -1);
         for (int i = 0; i < fillable; i++)
         {
@@ -116,7 +140,9 @@ public static class MathUtils
     public static void PopulateArray<T>(T[] array, T someValue)
     {
         for (int i = 0; i < array.Length; i++)
+        {
             array[i] = someValue;
+        }
     }
 
     /// <summary>Whether an element equal to <paramref name="someValue"/> lies at an index in [beginIndex, endIndex).</summary>
@@ -127,7 +153,9 @@ public static class MathUtils
         for (int i = System.Math.Max(beginIndex, 0); i < end; i++)
         {
             if (comparer.Equals(array[i], someValue))
+            {
                 return true;
+            }
         }
         return false;
     }

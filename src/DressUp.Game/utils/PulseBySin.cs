@@ -22,7 +22,10 @@ public class PulseBySin : Behaviour
         a += step * time * TwoPi;
         a %= TwoPi;
         if (a < 0f)
+        {
             a += TwoPi;
+        }
+
         float s = System.Math.Clamp((MathF.Sin(a) + 1f) / 2f, 0f, 1f);
         Transform.LocalScale = start + ((target - start) * s);
     }

@@ -15,7 +15,9 @@ public class Rotate : CheckedComponent
     /// <summary>The rotation axis in world space.</summary>
     public Vector3 axis = new(0f, 1f, 0f);
 
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     [NotCopied] private Quaternion baseRotation = Quaternion.Identity;
+#pragma warning restore IDE1006
 
     protected override void OnEnable()
     {

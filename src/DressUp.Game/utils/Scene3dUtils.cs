@@ -12,7 +12,9 @@ public static class Scene3dUtils
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T found)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -25,7 +27,9 @@ public static class Scene3dUtils
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T found)
+            {
                 result.Add(found);
+            }
         }
         return result;
     }
@@ -47,7 +51,9 @@ public static class Scene3dUtils
         {
             var found = behaviour.SceneObject.GetComponent<T>();
             if (found is not null)
+            {
                 result.Add(found);
+            }
         }
         return result;
     }
@@ -71,7 +77,10 @@ public static class Scene3dUtils
         {
             var renderer = children[i].GetComponent<SpriteRenderer>();
             if (renderer is not null)
+            {
                 bounds.Encapsulate(renderer.Bounds);
+            }
+
             Encapsulate(children[i], ref bounds);
         }
     }

@@ -27,6 +27,8 @@ public static class SceneObjectXts
         obj.Layer = layerId;
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
+        {
             children[i].SetLayerRecursively(layerId);
+        }
     }
 }

@@ -33,13 +33,13 @@ public static class SceneObjectsPool
     public static SceneObject GetObjectInstance(SceneObject prefab, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        PoolMaps maps = Maps;
-        Pool pool = EnsurePool(maps, prefab);
+        var maps = Maps;
+        var pool = EnsurePool(maps, prefab);
 
-        SceneObject? instance = PopReusable(maps, pool);
+        var instance = PopReusable(maps, pool);
         if (instance is null)
         {
-            SceneObject copy = SceneObject.Instantiate(prefab, position, rotation);
+            var copy = SceneObject.Instantiate(prefab, position, rotation);
             pool.taken.Add(copy);
             maps.hostPoolOfObject[copy] = pool;
             return copy;
@@ -66,8 +66,8 @@ public static class SceneObjectsPool
     public static void FreeInstance(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        PoolMaps maps = Maps;
-        if (!maps.hostPoolOfObject.TryGetValue(obj, out Pool? pool))
+        var maps = Maps;
+        if (!maps.hostPoolOfObject.TryGetValue(obj, out var pool))
         {
             SceneObject.Destroy(obj);
             return;
@@ -90,14 +90,17 @@ public static class SceneObjectsPool
     public static void PreallocateObjectInstances(SceneObject prefab, int count, SceneObject? parent)
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        PoolMaps maps = Maps;
-        Pool pool = EnsurePool(maps, prefab);
+        var maps = Maps;
+        var pool = EnsurePool(maps, prefab);
         for (int i = 0; i < count; i++)
         {
-            SceneObject copy = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+            var copy = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
             copy.SetActive(false);
             if (parent is not null)
+            {
                 copy.SetParent(parent, worldPositionStays: true);
+            }
+
             pool.available.Push(copy);
             maps.hostPoolOfObject[copy] = pool;
         }
@@ -106,13 +109,18 @@ public static class SceneObjectsPool
     /// <summary>Destroys every copy of every pool, handed out or not, and forgets all pools.</summary>
     public static void Drain()
     {
-        PoolMaps maps = Maps;
-        foreach (Pool pool in maps.pools.Values)
+        var maps = Maps;
+        foreach (var pool in maps.pools.Values)
         {
-            foreach (SceneObject o in pool.taken)
+            foreach (var o in pool.taken)
+            {
                 SceneObject.Destroy(o);
-            foreach (SceneObject o in pool.available)
+            }
+
+            foreach (var o in pool.available)
+            {
                 SceneObject.Destroy(o);
+            }
         }
         maps.pools.Clear();
         maps.hostPoolOfObject.Clear();
@@ -120,7 +128,7 @@ public static class SceneObjectsPool
 
     private static Pool EnsurePool(PoolMaps maps, SceneObject prefab)
     {
-        if (!maps.pools.TryGetValue(prefab, out Pool? pool))
+        if (!maps.pools.TryGetValue(prefab, out var pool))
         {
             pool = new Pool();
             maps.pools[prefab] = pool;
@@ -134,9 +142,12 @@ public static class SceneObjectsPool
     {
         while (pool.available.Count > 0)
         {
-            SceneObject o = pool.available.Pop();
+            var o = pool.available.Pop();
             if (SceneObject.IsAlive(o))
+            {
                 return o;
+            }
+
             maps.hostPoolOfObject.Remove(o);
         }
         return null;

@@ -11,18 +11,21 @@ public abstract class SingletonPrefab : CheckedComponent
     /// <summary>The singleton component of <typeparamref name="T"/> on the template at <paramref name="prefabName"/>, or null.</summary>
     protected static T? GetSingletonPrefabComponent<T>(string prefabName) where T : SingletonPrefab
     {
-        Engine.Engine engine = Engine.Engine.CurrentFor(typeof(T).Name + ".Instance");
-        Dictionary<Type, SingletonPrefab?> prefabs = engine.Local(static _ => new FoundPrefabs()).ByType;
-        if (prefabs.TryGetValue(typeof(T), out SingletonPrefab? known))
+        var engine = Engine.Engine.CurrentFor(typeof(T).Name + ".Instance");
+        var prefabs = engine.Local(static _ => new FoundPrefabs()).ByType;
+        if (prefabs.TryGetValue(typeof(T), out var known))
+        {
             return (T?)known;
-        SceneObject? template = engine.Platform.Resources.LoadTemplate(prefabName);
+        }
+
+        var template = engine.Platform.Resources.LoadTemplate(prefabName);
         if (template is null)
         {
             // Nothing stored, so a later request tries again: the template may be registered by then.
             engine.Log.Error("Prefab '" + prefabName + "' has not been found in Resources folder!");
             return null;
         }
-        T? component = template.GetComponent<T>();
+        var component = template.GetComponent<T>();
         prefabs[typeof(T)] = component;
         if (component is null)
         {

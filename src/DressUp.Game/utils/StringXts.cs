@@ -11,14 +11,18 @@ public static class StringXts
     public static void LogEditor(this string value)
     {
         if (IsEditorRun())
+        {
             Log.Info(value);
+        }
     }
 
     /// <summary>An editor-only trace in a colour: silent in every device and desktop build.</summary>
     public static void LogEditor(this string value, EngineColor color)
     {
         if (IsEditorRun())
+        {
             Log.Info(value.Color(color));
+        }
     }
 
     /// <summary>The text wrapped for rich-text display: "&lt;color=#RRGGBB&gt;text&lt;/color&gt;" (alpha dropped).</summary>

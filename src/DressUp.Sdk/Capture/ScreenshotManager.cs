@@ -19,10 +19,10 @@ public sealed class ScreenshotManager : Behaviour
     private bool _busy;
 
     /// <summary>The picture was written; main thread.</summary>
-    public event Action<ScreenshotResolution>? onExportSuccess;
+    public event Action<ScreenshotResolution>? ExportSucceeded;
 
     /// <summary>Nothing was written (no capture seam, a folder that cannot be made, a failed capture); main thread.</summary>
-    public event Action<ScreenshotResolution>? onExportFailure;
+    public event Action<ScreenshotResolution>? ExportFailed;
 
     /// <summary>The file of the last successful export, or null.</summary>
     public string? LastExportPath { get; private set; }
@@ -36,7 +36,7 @@ public sealed class ScreenshotManager : Behaviour
     /// <summary>Captures the frame and exports it to the gallery folder.</summary>
     public void Capture()
     {
-        Engine.Engine engine = SceneObject?.Engine ?? Engine.Engine.Current;
+        var engine = SceneObject?.Engine ?? Engine.Engine.Current;
         var resolution = new ScreenshotResolution(engine.Screen.Width * Math.Max(1, SuperSize), engine.Screen.Height * Math.Max(1, SuperSize));
         if (_busy)
         {
@@ -44,7 +44,7 @@ public sealed class ScreenshotManager : Behaviour
             Report(engine, false, resolution, null);
             return;
         }
-        IScreenCapture? seam = engine.Capture;
+        var seam = engine.Capture;
         if (seam is null)
         {
             engine.Log.Warning("Screenshot - this build cannot capture the screen");
@@ -68,7 +68,10 @@ public sealed class ScreenshotManager : Behaviour
         {
             // A seam that answers twice must not make the player see two popups.
             if (answered)
+            {
                 return;
+            }
+
             answered = true;
             _busy = false;
             Finish(engine, ok && File.Exists(path), resolution, path);
@@ -98,9 +101,13 @@ public sealed class ScreenshotManager : Behaviour
     private void RaiseEvent(bool ok, ScreenshotResolution resolution)
     {
         if (ok)
-            onExportSuccess?.Invoke(resolution);
+        {
+            ExportSucceeded?.Invoke(resolution);
+        }
         else
-            onExportFailure?.Invoke(resolution);
+        {
+            ExportFailed?.Invoke(resolution);
+        }
     }
 
     private string NextFile(Engine.Engine engine)
@@ -111,7 +118,10 @@ public sealed class ScreenshotManager : Behaviour
         string stamp = Now().ToString("yyyyMMdd_HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, $"{product}_{stamp}.png");
         for (int n = 2; File.Exists(path); n++)
+        {
             path = Path.Combine(folder, $"{product}_{stamp}_{n}.png");
+        }
+
         return path;
     }
 
@@ -119,10 +129,16 @@ public sealed class ScreenshotManager : Behaviour
     public static string SafeName(string? name)
     {
         if (string.IsNullOrWhiteSpace(name))
+        {
             return "Screenshot";
-        var chars = new char[name.Length];
+        }
+
+        char[] chars = new char[name.Length];
         for (int i = 0; i < name.Length; i++)
+        {
             chars[i] = char.IsLetterOrDigit(name[i]) || name[i] is '-' or '_' ? name[i] : '_';
+        }
+
         return new string(chars);
     }
 }

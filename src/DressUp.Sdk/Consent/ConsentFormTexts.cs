@@ -66,7 +66,10 @@ public sealed class ConsentFormTexts
         string language = LocalizationManager.LanguageOf(locale);
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         if (language == LocalizationManager.FallbackLanguage || json is null)
+        {
             return new ConsentFormTexts(LocalizationManager.FallbackLanguage, texts);
+        }
+
         try
         {
             if (JObject.Parse(json)["languages"]?[language] is JObject entries)
@@ -74,7 +77,9 @@ public sealed class ConsentFormTexts
                 foreach (var (key, value) in entries)
                 {
                     if (value is { Type: JTokenType.String } && English.ContainsKey(key))
+                    {
                         texts[key] = (string)value!;
+                    }
                 }
             }
         }

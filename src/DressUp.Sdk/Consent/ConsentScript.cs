@@ -36,58 +36,98 @@ public sealed class ConsentScript
     /// <summary>Overrides the settings' callback thread; null takes the settings.</summary>
     public SdkCallbackThread? CallbackThread
     {
-        get { lock (_gate) return _callbackThread; }
-        set { lock (_gate) _callbackThread = value; }
+        get { lock (_gate)
+            {
+                return _callbackThread;
+            }
+        }
+        set { lock (_gate)
+            {
+                _callbackThread = value;
+            }
+        }
     }
 
     /// <summary>Overrides the settings' region; null takes the settings.</summary>
     public ConsentRegion? Region
     {
-        get { lock (_gate) return _region; }
-        set { lock (_gate) _region = value; }
+        get { lock (_gate)
+            {
+                return _region;
+            }
+        }
+        set { lock (_gate)
+            {
+                _region = value;
+            }
+        }
     }
 
     public int UpdateRequests
     {
-        get { lock (_gate) return _updateRequests; }
+        get { lock (_gate)
+            {
+                return _updateRequests;
+            }
+        }
     }
 
     public int FormLoadRequests
     {
-        get { lock (_gate) return _formLoadRequests; }
+        get { lock (_gate)
+            {
+                return _formLoadRequests;
+            }
+        }
     }
 
     /// <summary>How many times a form was put on screen.</summary>
     public int FormShows
     {
-        get { lock (_gate) return _formShows; }
+        get { lock (_gate)
+            {
+                return _formShows;
+            }
+        }
     }
 
     public ConsentScript NextUpdateFails(int code = ConsentFormError.InternetError, string message = "No internet connection")
     {
         lock (_gate)
+        {
             _updates.Enqueue(new ConsentFormError(code, message));
+        }
+
         return this;
     }
 
     public ConsentScript NextUpdateSucceeds()
     {
         lock (_gate)
+        {
             _updates.Enqueue(null);
+        }
+
         return this;
     }
 
     public ConsentScript NextFormLoadFails(int code = ConsentFormError.InternalError, string message = "Form load failed")
     {
         lock (_gate)
+        {
             _formLoads.Enqueue(new ConsentFormError(code, message));
+        }
+
         return this;
     }
 
     public ConsentScript NextFormShowFails(int code = ConsentFormError.InternalError, string message = "Form show failed")
     {
         lock (_gate)
+        {
             _shows.Enqueue(new ConsentFormError(code, message));
+        }
+
         return this;
     }
 
@@ -95,7 +135,10 @@ public sealed class ConsentScript
     public ConsentScript NextFormAnswer(ConsentChoice choice, bool personalized = false, double after = 0.5)
     {
         lock (_gate)
+        {
             _answers.Enqueue(new ScriptedFormAnswer(choice, personalized, after));
+        }
+
         return this;
     }
 
@@ -120,18 +163,24 @@ public sealed class ConsentScript
     internal ConsentFormError? TakeShowFailure()
     {
         lock (_gate)
-            return _shows.TryDequeue(out ConsentFormError? error) ? error : null;
+        {
+            return _shows.TryDequeue(out var error) ? error : null;
+        }
     }
 
     internal ScriptedFormAnswer? TakeAnswer()
     {
         lock (_gate)
-            return _answers.TryDequeue(out ScriptedFormAnswer? answer) ? answer : null;
+        {
+            return _answers.TryDequeue(out var answer) ? answer : null;
+        }
     }
 
     internal void NoteShown()
     {
         lock (_gate)
+        {
             _formShows++;
+        }
     }
 }

@@ -32,7 +32,10 @@ internal sealed class ConsentDialog
     public void Choose(ConsentChoice choice, bool personalized)
     {
         if (IsDone)
+        {
             return;
+        }
+
         IsDone = true;
         _onChoice(choice, personalized);
     }
@@ -65,7 +68,11 @@ internal sealed class ConsentSdkState
 
     public bool IsFormAvailable
     {
-        get { lock (_gate) return _formAvailable; }
+        get { lock (_gate)
+            {
+                return _formAvailable;
+            }
+        }
     }
 
     /// <summary>The stored choice, or null.</summary>
@@ -90,7 +97,10 @@ internal sealed class ConsentSdkState
             {
                 EnsureStoreLoaded();
                 if (_status == ConsentStatus.NotRequired)
+                {
                     return true;
+                }
+
                 return _stored is not null && (_stored.Choice == ConsentChoice.Consent || (_stored.Choice == ConsentChoice.Managed && _stored.Personalized));
             }
         }
@@ -111,13 +121,17 @@ internal sealed class ConsentSdkState
         if (!Script.TryTakeUpdate(out error))
         {
             if (_runtime.IsOffline)
+            {
                 error = new ConsentFormError(ConsentFormError.InternetError, "No internet connection");
+            }
             else if (_runtime.NextDouble() < Settings.UpdateFailureRate)
+            {
                 error = new ConsentFormError(ConsentFormError.InternalError, "Internal error");
+            }
         }
 
-        DebugGeography geography = parameters?.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;
-        ConsentRegion region = Script.Region ?? Settings.Region;
+        var geography = parameters?.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;
+        var region = Script.Region ?? Settings.Region;
         bool required = geography switch
         {
             DebugGeography.EEA => true,
@@ -128,7 +142,10 @@ internal sealed class ConsentSdkState
         Internal(latency, "consent information", () =>
         {
             if (error is not null)
+            {
                 return;
+            }
+
             lock (_gate)
             {
                 EnsureStoreLoaded();
@@ -152,7 +169,9 @@ internal sealed class ConsentSdkState
         try
         {
             if (File.Exists(StoragePath))
+            {
                 File.Delete(StoragePath);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -163,33 +182,46 @@ internal sealed class ConsentSdkState
     public void LoadForm(Action<ConsentForm?, ConsentFormError?>? onLoad)
     {
         double latency = _runtime.Draw(Settings.FormLoadLatency);
-        if (!Script.TryTakeFormLoad(out ConsentFormError? error))
+        if (!Script.TryTakeFormLoad(out var error))
         {
             if (!IsFormAvailable)
+            {
                 error = new ConsentFormError(ConsentFormError.InvalidOperation, "No available form can be built.");
+            }
             else if (_runtime.IsOffline)
+            {
                 error = new ConsentFormError(ConsentFormError.InternetError, "No internet connection");
+            }
             else if (_runtime.NextDouble() < Settings.FormLoadFailureRate)
+            {
                 error = new ConsentFormError(ConsentFormError.InternalError, "Internal error");
+            }
         }
 
-        ConsentForm? form = error is null ? new ConsentForm(this) : null;
+        var form = error is null ? new ConsentForm(this) : null;
         Deliver(latency, "consent form load", () => onLoad?.Invoke(form, error));
     }
 
     public void ShowForm(ConsentForm form, bool shownBefore, Action<ConsentFormError?>? onDismissed)
     {
-        ConsentFormError? failure = Script.TakeShowFailure();
+        var failure = Script.TakeShowFailure();
         if (failure is null && shownBefore)
+        {
             failure = new ConsentFormError(ConsentFormError.InvalidOperation, "This form has already been shown.");
+        }
+
         if (failure is null)
         {
             lock (_gate)
             {
                 if (_formOnScreen)
+                {
                     failure = new ConsentFormError(ConsentFormError.InvalidOperation, "Another form is on screen.");
+                }
                 else
+                {
                     _formOnScreen = true;
+                }
             }
         }
 
@@ -199,7 +231,7 @@ internal sealed class ConsentSdkState
             return;
         }
 
-        ScriptedFormAnswer? answer = Script.TakeAnswer();
+        var answer = Script.TakeAnswer();
         Internal(0, "consent form", () =>
         {
             var dialog = new ConsentDialog((choice, personalized) =>
@@ -210,7 +242,9 @@ internal sealed class ConsentSdkState
             Script.NoteShown();
             _runtime.Overlay.ShowConsentForm(dialog);
             if (answer is not null)
+            {
                 Internal(answer.After, "consent form answer", () => dialog.Choose(answer.Choice, answer.Personalized));
+            }
         });
     }
 
@@ -233,7 +267,9 @@ internal sealed class ConsentSdkState
             _stored = stored;
             _loadedStore = true;
             if (_status is ConsentStatus.Required or ConsentStatus.Unknown or ConsentStatus.Obtained)
+            {
                 _status = ConsentStatus.Obtained;
+            }
         }
         Save(stored);
     }
@@ -254,7 +290,10 @@ internal sealed class ConsentSdkState
     private void EnsureStoreLoaded()
     {
         if (_loadedStore)
+        {
             return;
+        }
+
         _loadedStore = true;
         _stored = ReadStore();
         _status = _stored is not null ? ConsentStatus.Obtained : ConsentStatus.Unknown;
@@ -268,7 +307,9 @@ internal sealed class ConsentSdkState
             path = StoragePath;
             AtomicFile.DeleteLeftovers(path);
             if (!File.Exists(path))
+            {
                 return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -276,7 +317,7 @@ internal sealed class ConsentSdkState
             return null;
         }
 
-        JsonRead<StoredConsent> read = JsonResource.LoadFile<StoredConsent>(path);
+        var read = JsonResource.LoadFile<StoredConsent>(path);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => Enum.IsDefined(read.Value!.Choice) ? null : "no choice",
@@ -284,7 +325,10 @@ internal sealed class ConsentSdkState
             JsonReadProblem.Missing or JsonReadProblem.Unreadable or JsonReadProblem.Invalid => read.Reason,
         };
         if (problem is null)
+        {
             return read.Value;
+        }
+
         _runtime.Log.Error("Consent SDK: the stored choice in '" + path + "' is unreadable (" + problem + "); the player is asked again.");
         return null;
     }

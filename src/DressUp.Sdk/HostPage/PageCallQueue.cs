@@ -52,7 +52,10 @@ public sealed class PageCallQueue
         {
             Interlocked.Decrement(ref _waiting);
             if (Interlocked.Exchange(ref _overflowReported, 1) == 0)
+            {
                 _log.Warning($"HostPage: more than {Capacity} page calls are waiting for the game; later calls are dropped until it catches up");
+            }
+
             return false;
         }
 
@@ -63,7 +66,10 @@ public sealed class PageCallQueue
     private void Deliver(PageCall call)
     {
         if (Interlocked.Decrement(ref _waiting) == 0)
+        {
             Volatile.Write(ref _overflowReported, 0);
+        }
+
         Volatile.Read(ref _listener)?.Receiver(call);
     }
 

@@ -13,12 +13,20 @@ public static class PageText
     public static string ForLog(string? text)
     {
         if (string.IsNullOrEmpty(text))
+        {
             return string.Empty;
+        }
+
         int i = 0;
         while (i < text.Length && !char.IsControl(text[i]))
+        {
             i++;
+        }
+
         if (i == text.Length)
+        {
             return text;
+        }
 
         var sb = new StringBuilder(text.Length + 8);
         sb.Append(text, 0, i);
@@ -26,9 +34,13 @@ public static class PageText
         {
             char c = text[i];
             if (char.IsControl(c))
+            {
                 sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            }
             else
+            {
                 sb.Append(c);
+            }
         }
         return sb.ToString();
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using DressUp.Engine;
 using Newtonsoft.Json.Linq;
 
@@ -59,11 +60,17 @@ public sealed class LocalizationManager
         if (!_terms.TryGetValue(term, out var byLang))
         {
             if (_reported.Add(term))
+            {
                 _log.Warning("Localization - no term '" + term + "'");
+            }
+
             return term;
         }
         if (byLang.TryGetValue(CurrentLanguage, out string? text) || byLang.TryGetValue(FallbackLanguage, out text))
+        {
             return text;
+        }
+
         return term;
     }
 
@@ -73,15 +80,24 @@ public sealed class LocalizationManager
     /// <summary>True for the languages written right to left (Arabic, Hebrew under both codes, Persian, Urdu).</summary>
     public static bool IsRightToLeftLanguage(string? language) => LanguageOf(language) is "ar" or "he" or "iw" or "fa" or "ur";
 
+    // What ends the language part of a locale such as "fr_FR", "fr-FR", "fr.UTF-8" or "fr@euro".
+    private static readonly SearchValues<char> LocaleSeparators = SearchValues.Create("_-.@");
+
     /// <summary>"fr_FR", "fr-FR" and "FR" all give "fr"; an empty locale gives English.</summary>
     public static string LanguageOf(string? locale)
     {
         if (string.IsNullOrWhiteSpace(locale))
+        {
             return FallbackLanguage;
+        }
+
         string code = locale.Trim();
-        int cut = code.IndexOfAny(new[] { '_', '-', '.', '@' });
+        int cut = code.AsSpan().IndexOfAny(LocaleSeparators);
         if (cut > 0)
+        {
             code = code[..cut];
+        }
+
         return code.ToLowerInvariant();
     }
 
@@ -94,7 +110,7 @@ public sealed class LocalizationManager
         }
         try
         {
-            JObject root = JObject.Parse(json);
+            var root = JObject.Parse(json);
             if (root["terms"] is not JObject terms)
             {
                 _log.Error("Localization - the table has no \"terms\" object");
@@ -103,11 +119,19 @@ public sealed class LocalizationManager
             foreach (var (term, value) in terms)
             {
                 if (value is not JObject byLang)
+                {
                     continue;
+                }
+
                 var texts = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (var (lang, text) in byLang)
+                {
                     if (text is { Type: JTokenType.String })
+                    {
                         texts[lang.ToLowerInvariant()] = (string)text!;
+                    }
+                }
+
                 _terms[term] = texts;
             }
         }

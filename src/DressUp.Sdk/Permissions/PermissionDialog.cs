@@ -51,7 +51,10 @@ public sealed class PermissionDialog : Behaviour
     public void Press(bool allow)
     {
         if (_done)
+        {
             return;
+        }
+
         _done = true;
         Answered?.Invoke(Permission, allow);
     }
@@ -59,15 +62,22 @@ public sealed class PermissionDialog : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Enter))
+        {
             Press(true);
+        }
         else if (Input.GetKeyDown(Key.Escape))
+        {
             Press(false);
+        }
     }
 
     protected override void OnGUI()
     {
         if (_done)
+        {
             return;
+        }
+
         var (box, allow, deny) = Layout();
         Gui.Depth = -1000;
         Gui.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), DimColor);
@@ -77,9 +87,14 @@ public sealed class PermissionDialog : Behaviour
         Gui.Alignment = TextAnchor.MiddleCenter;
         Gui.Label(new Rect(box.X + 12, box.Y + 8, box.Width - 24, box.Height - allow.Height * 1.5f), Question);
         if (DrawButton(deny, DenyText))
+        {
             Press(false);
+        }
+
         if (DrawButton(allow, AllowText))
+        {
             Press(true);
+        }
     }
 
     // The immediate-mode button tints its own grey fill with the colour, which left dark labels on near-black; the

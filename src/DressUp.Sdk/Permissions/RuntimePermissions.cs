@@ -69,19 +69,33 @@ public sealed class DesktopRuntimePermissions : IRuntimePermissions
     public bool HasUserAuthorizedPermission(string permission)
     {
         if (string.IsNullOrEmpty(permission))
+        {
             return false;
+        }
+
         foreach (string granted in _engine.Platform.Settings.Get(GrantedSetting).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
             if (granted == permission)
+            {
                 return true;
+            }
+        }
+
         return _engine.Platform.Preferences.GetInt(PreferencePrefix + permission, 0) == 1;
     }
 
     public void RequestUserPermission(string permission)
     {
         if (string.IsNullOrEmpty(permission))
+        {
             return;
+        }
+
         if (_dialog is not null && SceneObject.IsAlive(_dialog.SceneObject))
+        {
             return; // one question at a time, as the system does
+        }
+
         var obj = new SceneObject("PermissionDialog");
         SceneObject.DontDestroyOnLoad(obj);
         _dialog = obj.AddComponent<PermissionDialog>();
@@ -101,7 +115,10 @@ public sealed class DesktopRuntimePermissions : IRuntimePermissions
         }
         _engine.Log.Info("Permission " + permission + (granted ? " granted" : " denied"));
         if (_dialog is not null)
+        {
             SceneObject.Destroy(_dialog.SceneObject);
+        }
+
         _dialog = null;
         PermissionAnswered?.Invoke(permission, granted);
     }

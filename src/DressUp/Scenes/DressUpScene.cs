@@ -22,8 +22,8 @@ internal static class DressUpScene
 
     public static void Build(Scene scene, Engine.Engine engine)
     {
-        GameContent content = GameContent.For(engine);
-        Catalogue cat = content.Catalogue;
+        var content = GameContent.For(engine);
+        var cat = content.Catalogue;
 
         var sfxObject = new SceneObject("Sfx");
         var sfx = sfxObject.AddComponent<AudioSource>();
@@ -64,9 +64,9 @@ internal static class DressUpScene
         touch.rootUICanvas = canvas;
 
         // The controls live inside the safe area, clear of the banner; the doll gets the space they leave.
-        SceneObject safe = Fill("SafeArea", canvasObject);
+        var safe = Fill("SafeArea", canvasObject);
         safe.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
-        SceneObject stage = Fill("Stage", safe);
+        var stage = Fill("Stage", safe);
         var stageRect = (RectTransform)stage.Transform;
         stageRect.OffsetMin = portrait ? new Vector2(0, 344) : new Vector2(166, 0);
         stageRect.OffsetMax = portrait ? new Vector2(0, -124) : new Vector2(-300, 0);
@@ -74,15 +74,15 @@ internal static class DressUpScene
         fitter.stage = stageRect;
         fitter.focus = cat.DollPosition;
 
-        BuildGroupStrip(safe, content, sfx, portrait, out SceneObject groupBtn0, out SceneObject groupBtn1);
-        BuildItemStrip(safe, content, sfx, portrait, out SceneObject itemBtn0, out SceneObject itemBtn1);
-        SceneObject column = portrait
+        BuildGroupStrip(safe, content, sfx, portrait, out var groupBtn0, out var groupBtn1);
+        BuildItemStrip(safe, content, sfx, portrait, out var itemBtn0, out var itemBtn1);
+        var column = portrait
             ? Rect("Buttons", safe, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(720, RoundButtonSize))
             : Rect("Buttons", safe, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
 
-        SceneObject dollPanel = BuildDollSelection(safe, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
-        SceneObject unequip = BuildUnequipPopup(safe, content, sfx, out Image itemImage, out Button yes, out Button no);
-        SceneObject status = BuildStatusPopup(safe, content, sfx, out Button close);
+        var dollPanel = BuildDollSelection(safe, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
+        var unequip = BuildUnequipPopup(safe, content, sfx, out var itemImage, out var yes, out var no);
+        var status = BuildStatusPopup(safe, content, sfx, out var close);
 
         var popups = canvasObject.AddComponent<ScreenPopupLocalize>();
         popups.popupScreenshot = status;
@@ -111,18 +111,21 @@ internal static class DressUpScene
         itemBtn0.GetComponent<Button>()!.OnClick.AddListener(() => game.OnItemBtnPressed(itemBtn0));
         itemBtn1.GetComponent<Button>()!.OnClick.AddListener(() => game.OnItemBtnPressed(itemBtn1));
         foreach (var (button, template) in dollButtons)
+        {
             button.OnClick.AddListener(() => game.StartGameWithDoll(template));
+        }
+
         yes.OnClick.AddListener(() => game.OnUnequipItemA(true));
         no.OnClick.AddListener(() => game.OnUnequipItemA(false));
         close.OnClick.AddListener(popups.CloseScreenshotStatusPopup);
 
         // The round buttons: music, picture, start over, more games, rating (top to bottom, or left to right).
-        Vector2 at = portrait ? new Vector2(-220, 0) : new Vector2(0, 360 - 64);
-        Vector2 step = portrait ? new Vector2(110, 0) : new Vector2(0, -102);
+        var at = portrait ? new Vector2(-220, 0) : new Vector2(0, 360 - 64);
+        var step = portrait ? new Vector2(110, 0) : new Vector2(0, -102);
         var size = new Vector2(RoundButtonSize, RoundButtonSize);
-        SceneObject musicObject = Rect("BtnMusic", column, Center, Center, at, size);
+        var musicObject = Rect("BtnMusic", column, Center, Center, at, size);
         StartScene.MusicButton(musicObject, content, sfx);
-        SceneObject shot = Rect("BtnScreenshot", column, Center, Center, at + step, size);
+        var shot = Rect("BtnScreenshot", column, Center, Center, at + step, size);
         Button(shot, content.BtnCamera, sfx, content.Tap, null);
         shot.AddComponent<ScreenshotButton>();
         Button(Rect("BtnReset", column, Center, Center, at + step * 2, size), content.BtnReset, sfx, content.Tap, game.OnBtnResetPressed);
@@ -136,7 +139,7 @@ internal static class DressUpScene
 
         // The grown-ups' corner at the top-left of the doll's stage (below the round buttons in portrait, beside the
         // group strip in landscape), above the popups so a parent reaches it while a doll is being chosen too.
-        SceneObject cornerArea = Fill("GrownUpsArea", safe);
+        var cornerArea = Fill("GrownUpsArea", safe);
         var cornerRect = (RectTransform)cornerArea.Transform;
         cornerRect.OffsetMin = stageRect.OffsetMin;
         cornerRect.OffsetMax = stageRect.OffsetMax;
@@ -182,18 +185,18 @@ internal static class DressUpScene
     /// <summary>A template button of a strip at distance <paramref name="along"/> from the strip's start.</summary>
     private static SceneObject IconButton(string name, SceneObject parent, bool portrait, float along, float size, float iconSize, Sprite? face, AudioSource sfx, AudioClip? tap)
     {
-        SceneObject b = portrait
+        var b = portrait
             ? Rect(name, parent, new Vector2(0, 0.5f), Center, new Vector2(along, 0), new Vector2(size, size))
             : Rect(name, parent, new Vector2(0.5f, 1), Center, new Vector2(0, -along), new Vector2(size, size));
         Button(b, face, sfx, tap, null);
-        SceneObject icon = Rect("Icon", b, Center, Center, new Vector2(0, 2), new Vector2(iconSize, iconSize));
+        var icon = Rect("Icon", b, Center, Center, new Vector2(0, 2), new Vector2(iconSize, iconSize));
         Image(icon, null, raycast: false, preserveAspect: true);
         return b;
     }
 
     private static void BuildGroupStrip(SceneObject canvas, GameContent content, AudioSource sfx, bool portrait, out SceneObject b0, out SceneObject b1)
     {
-        Strip("ScrollRectItemGroups", canvas, portrait, 8, 150, content.PanelStrip, GameDressUp.PanelItemGroupsName, out SceneObject panel);
+        Strip("ScrollRectItemGroups", canvas, portrait, 8, 150, content.PanelStrip, GameDressUp.PanelItemGroupsName, out var panel);
         // A horizontal list is exactly n steps long, so its first button sits half a step in.
         float first = portrait ? GroupStep / 2 : GroupButtonSize / 2 + 8;
         b0 = IconButton(GameDressUp.BtnItemGroup0Name, panel, portrait, first, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
@@ -202,7 +205,7 @@ internal static class DressUpScene
 
     private static void BuildItemStrip(SceneObject canvas, GameContent content, AudioSource sfx, bool portrait, out SceneObject b0, out SceneObject b1)
     {
-        Strip(GameDressUp.ScrollRectItemsName, canvas, portrait, portrait ? 166 : -8, 170, content.PanelStrip, GameDressUp.PanelItemsName, out SceneObject panel);
+        Strip(GameDressUp.ScrollRectItemsName, canvas, portrait, portrait ? 166 : -8, 170, content.PanelStrip, GameDressUp.PanelItemsName, out var panel);
         float first = portrait ? ItemStep / 2 : ItemButtonSize / 2 + 8;
         b0 = IconButton(GameDressUp.BtnItem0Name, panel, portrait, first, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
         b1 = IconButton(GameDressUp.BtnItem1Name, panel, portrait, first + ItemStep, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
@@ -213,7 +216,7 @@ internal static class DressUpScene
 
     private static SceneObject BuildDollSelection(SceneObject canvas, GameContent content, AudioSource sfx, Catalogue cat, bool portrait, out List<(Button, Doll)> buttons)
     {
-        SceneObject panel = Fill("PanelDollSelection", canvas);
+        var panel = Fill("PanelDollSelection", canvas);
         // A pink wash rather than a dark one: nothing is wrong, the child is choosing.
         Blocker("Dim", panel, 0.75f, Color.FromHex("#FFD6EA"));
         int n = cat.Dolls.Count;
@@ -222,19 +225,19 @@ internal static class DressUpScene
         int rows = (n + perRow - 1) / Math.Max(1, perRow);
         const float spacingX = 245, spacingY = 320;
         var frameSize = new Vector2(Math.Max(560, perRow * spacingX + 60), rows * spacingY + 100);
-        SceneObject frame = Rect("Frame", panel, Center, Center, Vector2.Zero, frameSize);
+        var frame = Rect("Frame", panel, Center, Center, Vector2.Zero, frameSize);
         Image(frame, content.PanelDolls);
         buttons = new List<(Button, Doll)>();
         for (int i = 0; i < n; i++)
         {
-            DollEntry d = cat.Dolls[i];
+            var d = cat.Dolls[i];
             int row = i / perRow, col = i % perRow;
             int inRow = Math.Min(perRow, n - row * perRow);
             float x = (col - (inRow - 1) / 2f) * spacingX;
             float y = ((rows - 1) / 2f - row) * spacingY - 4;
-            SceneObject card = Rect("BtnDoll_" + d.Id, frame, Center, Center, new Vector2(x, y), new Vector2(230, 300));
-            Button b = Button(card, content.BtnDoll, sfx, content.Tap, null);
-            SceneObject face = Rect("Portrait", card, Center, Center, new Vector2(0, 4), new Vector2(200, 200));
+            var card = Rect("BtnDoll_" + d.Id, frame, Center, Center, new Vector2(x, y), new Vector2(230, 300));
+            var b = Button(card, content.BtnDoll, sfx, content.Tap, null);
+            var face = Rect("Portrait", card, Center, Center, new Vector2(0, 4), new Vector2(200, 200));
             Image(face, d.Portrait, raycast: false, preserveAspect: true);
             buttons.Add((b, d.Template));
         }
@@ -243,11 +246,11 @@ internal static class DressUpScene
 
     private static SceneObject BuildUnequipPopup(SceneObject canvas, GameContent content, AudioSource sfx, out Image itemImage, out Button yes, out Button no)
     {
-        SceneObject popup = Fill("PopupUnequipQ", canvas);
+        var popup = Fill("PopupUnequipQ", canvas);
         Blocker("Dim", popup);
-        SceneObject panel = Rect("Panel", popup, Center, Center, new Vector2(0, 10), new Vector2(560, 460));
+        var panel = Rect("Panel", popup, Center, Center, new Vector2(0, 10), new Vector2(560, 460));
         Image(panel, content.PopupUnequip);
-        SceneObject img = Rect("ImgItemToUnequip", panel, Center, Center, new Vector2(0, 40), new Vector2(210, 210));
+        var img = Rect("ImgItemToUnequip", panel, Center, Center, new Vector2(0, 40), new Vector2(210, 210));
         itemImage = Image(img, null, raycast: false, preserveAspect: true);
         no = Button(Rect("BtnNo", panel, Center, Center, new Vector2(-120, -175), new Vector2(120, 120)), content.BtnNo, sfx, content.Tap, null);
         yes = Button(Rect("BtnYes", panel, Center, Center, new Vector2(120, -175), new Vector2(120, 120)), content.BtnYes, sfx, content.Tap, null);
@@ -256,12 +259,12 @@ internal static class DressUpScene
 
     private static SceneObject BuildStatusPopup(SceneObject canvas, GameContent content, AudioSource sfx, out Button close)
     {
-        SceneObject popup = Fill("PopupScreenshot", canvas);
+        var popup = Fill("PopupScreenshot", canvas);
         Blocker("Dim", popup, 0.3f);
-        SceneObject panel = Rect("Panel", popup, Center, Center, Vector2.Zero, new Vector2(640, 300));
+        var panel = Rect("Panel", popup, Center, Center, Vector2.Zero, new Vector2(640, 300));
         Image(panel, content.PopupStatus);
-        SceneObject label = Rect("TextStatus", panel, Center, Center, new Vector2(70, 0), new Vector2(420, 220));
-        Text t = Label(label, "", 30, TextColor);
+        var label = Rect("TextStatus", panel, Center, Center, new Vector2(70, 0), new Vector2(420, 220));
+        var t = Label(label, "", 30, TextColor);
         t.Wrap = true;
         close = Button(Rect("BtnClose", panel, Center, Center, new Vector2(292, 124), new Vector2(RoundButtonSize, RoundButtonSize)), content.BtnClose, sfx, content.Tap, null);
         return popup;

@@ -64,8 +64,8 @@ public static class GalleryScene
 
     private static void BuildButtons(SceneObject root, GalleryStates states)
     {
-        var titles = new[] { "Normal", "Pressed", "Disabled" };
-        for (var i = 0; i < titles.Length; i++)
+        string[] titles = new[] { "Normal", "Pressed", "Disabled" };
+        for (int i = 0; i < titles.Length; i++)
         {
             var b = UiFactory.CreateButton(root, "Button " + titles[i], titles[i], new Vector2(164, 36), color: Accent, fontSize: 18);
             Place(b.SceneObject, new Rect(8 + (i * 176), 34, 164, 36));
@@ -87,7 +87,7 @@ public static class GalleryScene
     {
         var doll = Sprite.FromResource("Game/dolls/doll_maya_portrait.png");
         var wide = Sprite.FromResource("Game/ui/btn_doll.png");
-        var y = 76f;
+        float y = 76f;
         Caption(root, "simple", new Rect(8, y + 66, 64, 14));
         Place(UiFactory.CreateImage(root, "Simple", doll).SceneObject, new Rect(8, y, 64, 64));
 
@@ -97,10 +97,10 @@ public static class GalleryScene
         aspect.PreserveAspect = true;
         Place(aspect.SceneObject, new Rect(78, y, 92, 64));
 
-        var amounts = new[] { 0.25f, 0.5f, 0.8f };
-        for (var i = 0; i < amounts.Length; i++)
+        float[] amounts = new[] { 0.25f, 0.5f, 0.8f };
+        for (int i = 0; i < amounts.Length; i++)
         {
-            var x = 178 + (i * 62);
+            int x = 178 + (i * 62);
             Caption(root, $"radial {amounts[i]:0.##}", new Rect(x - 2, y + 66, 62, 14));
             Place(UiFactory.CreateImage(root, "Radial frame", null, Frame).SceneObject, new Rect(x, y, 56, 56));
             var radial = UiFactory.CreateImage(root, "Radial", doll);
@@ -111,7 +111,7 @@ public static class GalleryScene
             Place(radial.SceneObject, new Rect(x, y, 56, 56));
         }
 
-        for (var i = 0; i < amounts.Length; i++)
+        for (int i = 0; i < amounts.Length; i++)
         {
             var bar = UiFactory.CreateProgressBar(root, "Horizontal", new Vector2(90, 12), Frame, Accent);
             bar.FillAmount = amounts[i];
@@ -119,7 +119,7 @@ public static class GalleryScene
         }
 
         Caption(root, "horizontal", new Rect(366, y + 66, 90, 14));
-        for (var i = 0; i < amounts.Length; i++)
+        for (int i = 0; i < amounts.Length; i++)
         {
             var back = UiFactory.CreateImage(root, "Vertical frame", null, Frame);
             Place(back.SceneObject, new Rect(466 + (i * 22), y, 14, 64));
@@ -136,7 +136,7 @@ public static class GalleryScene
     private static void BuildAlignments(SceneObject root)
     {
         var anchors = Enum.GetValues<TextAnchor>();
-        for (var i = 0; i < anchors.Length; i++)
+        for (int i = 0; i < anchors.Length; i++)
         {
             var cell = new Rect(8 + ((i % 3) * 176), 160 + ((i / 3) * 29), 170, 26);
             Place(UiFactory.CreateImage(root, "Align frame", null, Frame).SceneObject, cell);
@@ -153,7 +153,7 @@ public static class GalleryScene
         scroll.SceneObject.GetComponent<Image>()!.Color = Frame;
         var content = scroll.Content!;
         content.SizeDelta = new Vector2(0, 12 * 28);
-        for (var i = 0; i < 12; i++)
+        for (int i = 0; i < 12; i++)
         {
             var row = UiFactory.CreateImage(content.SceneObject, "Row", null, i % 2 == 0 ? new Color(1f, 1f, 1f) : new Color(0.98f, 0.88f, 0.93f));
             UiFactory.Place(row.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(4, -i * 28), new Vector2(250, 26));
@@ -175,11 +175,11 @@ public static class GalleryScene
     {
         const float y = 368;
         Caption(root, "sprites by sorting order (0, 2, 1) and a flipped, tinted one", new Rect(8, y, 524, 14));
-        var names = new[] { "amara", "lily", "rosie" };
-        var orders = new[] { 0, 2, 1 };
-        for (var i = 0; i < names.Length; i++)
+        string[] names = new[] { "amara", "lily", "rosie" };
+        int[] orders = new[] { 0, 2, 1 };
+        for (int i = 0; i < names.Length; i++)
         {
-            var x = 110f + (i * 46f);
+            float x = 110f + (i * 46f);
             AddSprite("Sprite " + names[i], "Game/dolls/doll_" + names[i] + "_portrait.png", x, y + 58, orders[i], flip: false, Color.White);
             Label(root, "order " + orders[i], new Rect(x - 23, y + 92, 46, 14), 11, TextAnchor.MiddleCenter);
         }
@@ -193,7 +193,7 @@ public static class GalleryScene
         const float top = 478;
         Caption(root, "\"Install\" in every language of the install caption", new Rect(8, top, 524, 14));
         var table = IndependentTranslationForInstall.CreateInstallTable();
-        var i = 0;
+        int i = 0;
         foreach (var (code, word) in table)
         {
             var cell = new Rect(8 + ((i % 3) * 176), top + 16 + ((i / 3) * 28), 170, 26);
@@ -305,7 +305,7 @@ internal sealed class ImmediateSample : Behaviour
 {
     protected override void OnGUI()
     {
-        var scale = SceneObject.Engine!.Screen.Height / GalleryScene.Reference.Y;
+        float scale = SceneObject.Engine!.Screen.Height / GalleryScene.Reference.Y;
         Gui.Depth = 0;
         Gui.FontSize = (int)MathF.Round(12 * scale);
         Gui.Box(new Rect(360 * scale, 6 * scale, 140 * scale, 26 * scale), "OnGUI box");

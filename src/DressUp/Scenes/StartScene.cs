@@ -15,7 +15,7 @@ internal static class StartScene
 
     public static void Build(Scene scene, Engine.Engine engine)
     {
-        GameContent content = GameContent.For(engine);
+        var content = GameContent.For(engine);
 
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
@@ -47,21 +47,21 @@ internal static class StartScene
         bool portrait = engine.Screen.Height > engine.Screen.Width;
         var (canvasRoot, _) = UiKit.Canvas("Canvas", portrait);
         // Everything sits in the safe area above the banner; sized so it fits even when a banner takes a quarter of a wide screen.
-        SceneObject canvasObject = Fill("SafeArea", canvasRoot);
+        var canvasObject = Fill("SafeArea", canvasRoot);
         canvasObject.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
         float k = portrait ? 700f / 760f : 0.85f;
-        SceneObject title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -128 : -12), new Vector2(760 * k, 200 * k));
+        var title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -128 : -12), new Vector2(760 * k, 200 * k));
         // The title is the hidden tap target of the developer overlay on trusted devices; elsewhere it takes taps and does nothing.
         Image(title, content.StartTitle, raycast: true);
         title.AddComponent<DressUp.Game.DevTools.CheatBtnForTrustedDevice>();
-        SceneObject titleText = Rect("TitleText", title, Center, Center, new Vector2(0, 14 * k), new Vector2(540 * k, 96 * k));
-        Text t = Label(titleText, engine.Platform.Application.ProductName, (int)(50 * k), Color.White);
+        var titleText = Rect("TitleText", title, Center, Center, new Vector2(0, 14 * k), new Vector2(540 * k, 96 * k));
+        var t = Label(titleText, engine.Platform.Application.ProductName, (int)(50 * k), Color.White);
         t.Bold = true;
 
-        SceneObject dolls = Rect("Dolls", canvasObject, Center, Center, portrait ? new Vector2(0, 60) : new Vector2(-150, -80), new Vector2(760 * k, 400 * k));
+        var dolls = Rect("Dolls", canvasObject, Center, Center, portrait ? new Vector2(0, 60) : new Vector2(-150, -80), new Vector2(760 * k, 400 * k));
         Image(dolls, content.StartDolls, raycast: false, preserveAspect: true);
 
-        Vector2 play = portrait ? new Vector2(0, -360) : new Vector2(420, -80);
+        var play = portrait ? new Vector2(0, -360) : new Vector2(420, -80);
         Button(Rect("BtnPlay", canvasObject, Center, Center, play, new Vector2(240, 240)), content.BtnPlay, sfx, content.Tap, screen.StartGame);
         MusicButton(Rect("BtnMusic", canvasObject, new Vector2(1, 1), Center, new Vector2(-72, -72), new Vector2(96, 96)), content, sfx);
         // The grown-ups' corner in the free top-left corner, away from the title and the music button.
@@ -82,7 +82,7 @@ internal static class StartScene
 
     public static void MusicButton(SceneObject o, GameContent content, AudioSource sfx)
     {
-        Button b = Button(o, content.MusicOn, sfx, content.Tap, null);
+        var b = Button(o, content.MusicOn, sfx, content.Tap, null);
         var m = o.AddComponent<Music>();
         m.btnMusic = o.GetComponent<Image>();
         m.musicOn = content.MusicOn;

@@ -19,38 +19,38 @@ internal sealed class ToolboxArt
         Arrow = Make("toolbox_arrow", (x, y) =>
         {
             // Points along +x, so a turn of the walker shows.
-            var body = MathF.Abs(y) < 0.22f && x > -0.85f && x < 0.2f;
-            var head = x >= 0.2f && x < 0.9f && MathF.Abs(y) < (0.9f - x) * 0.9f;
+            bool body = MathF.Abs(y) < 0.22f && x > -0.85f && x < 0.2f;
+            bool head = x >= 0.2f && x < 0.9f && MathF.Abs(y) < (0.9f - x) * 0.9f;
             return body || head ? Color.White : null;
         });
 
         var hop = new Sprite[4];
         float[] heights = [0f, 0.22f, 0.36f, 0.22f];
         float[] squash = [1.25f, 1f, 0.9f, 1f];
-        for (var i = 0; i < hop.Length; i++)
+        for (int i = 0; i < hop.Length; i++)
         {
-            var h = heights[i];
-            var s = squash[i];
+            float h = heights[i];
+            float s = squash[i];
             hop[i] = Make("toolbox_hop" + i, (x, y) =>
             {
-                var bx = x / (0.42f * s);
-                var by = (y - (-0.45f + h + (0.4f / s))) / (0.4f / s);
+                float bx = x / (0.42f * s);
+                float by = (y - (-0.45f + h + (0.4f / s))) / (0.4f / s);
                 if ((bx * bx) + (by * by) < 1f)
                 {
-                    var eye = ((x - 0.14f) * (x - 0.14f)) + ((by * 0.4f / s) - 0.08f) * ((by * 0.4f / s) - 0.08f) < 0.004f;
+                    bool eye = ((x - 0.14f) * (x - 0.14f)) + ((by * 0.4f / s) - 0.08f) * ((by * 0.4f / s) - 0.08f) < 0.004f;
                     return eye ? ToolboxScene.Ink : new Color(0.45f, 0.78f, 0.55f);
                 }
 
-                var shadow = (x / 0.4f) * (x / 0.4f) + ((y + 0.88f) / 0.06f) * ((y + 0.88f) / 0.06f) < 1f;
+                bool shadow = (x / 0.4f) * (x / 0.4f) + ((y + 0.88f) / 0.06f) * ((y + 0.88f) / 0.06f) < 1f;
                 return shadow ? new Color(0f, 0f, 0f, 0.18f) : null;
             });
         }
 
         HopFrames = hop;
         var spin = new Sprite[6];
-        for (var i = 0; i < spin.Length; i++)
+        for (int i = 0; i < spin.Length; i++)
         {
-            var turn = i * MathF.PI / 3f / spin.Length * 2f;
+            float turn = i * MathF.PI / 3f / spin.Length * 2f;
             spin[i] = Make("toolbox_spin" + i, (x, y) =>
                 InStar(x, y, 0.85f, 0.5f, turn) ? new Color(0.93f, 0.45f, 0.66f) : null);
         }
@@ -80,18 +80,18 @@ internal sealed class ToolboxArt
     internal static Sprite Make(string name, Func<float, float, Color?> paint, int size = Size)
     {
         const int samples = 3;
-        var px = new byte[size * size * 4];
-        for (var row = 0; row < size; row++)
+        byte[] px = new byte[size * size * 4];
+        for (int row = 0; row < size; row++)
         {
-            for (var col = 0; col < size; col++)
+            for (int col = 0; col < size; col++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
-                for (var sy = 0; sy < samples; sy++)
+                for (int sy = 0; sy < samples; sy++)
                 {
-                    for (var sx = 0; sx < samples; sx++)
+                    for (int sx = 0; sx < samples; sx++)
                     {
-                        var x = (((col + ((sx + 0.5f) / samples)) / size) * 2f) - 1f;
-                        var y = 1f - (((row + ((sy + 0.5f) / samples)) / size) * 2f);
+                        float x = (((col + ((sx + 0.5f) / samples)) / size) * 2f) - 1f;
+                        float y = 1f - (((row + ((sy + 0.5f) / samples)) / size) * 2f);
                         if (paint(x, y) is { } c)
                         {
                             r += c.R * c.A;
@@ -102,8 +102,8 @@ internal sealed class ToolboxArt
                     }
                 }
 
-                var i = ((row * size) + col) * 4;
-                var n = samples * samples;
+                int i = ((row * size) + col) * 4;
+                int n = samples * samples;
                 // Straight alpha: the colour is the coverage-weighted average, the alpha the coverage.
                 px[i] = ToByte(a > 0 ? r / a : 0);
                 px[i + 1] = ToByte(a > 0 ? g / a : 0);
@@ -120,18 +120,18 @@ internal sealed class ToolboxArt
 
     private static bool RoundedBox(float x, float y, float half, float radius)
     {
-        var dx = MathF.Max(MathF.Abs(x) - (half - radius), 0f);
-        var dy = MathF.Max(MathF.Abs(y) - (half - radius), 0f);
+        float dx = MathF.Max(MathF.Abs(x) - (half - radius), 0f);
+        float dy = MathF.Max(MathF.Abs(y) - (half - radius), 0f);
         return MathF.Abs(x) <= half && MathF.Abs(y) <= half && ((dx * dx) + (dy * dy)) <= radius * radius;
     }
 
     private static bool InStar(float x, float y, float outer, float inner, float turn)
     {
-        var angle = MathF.Atan2(y, x) - turn + (MathF.PI / 2f);
-        var d = MathF.Sqrt((x * x) + (y * y));
+        float angle = MathF.Atan2(y, x) - turn + (MathF.PI / 2f);
+        float d = MathF.Sqrt((x * x) + (y * y));
         // Five points: the radius goes from outer to inner and back every 72°.
-        var sector = (angle % (2f * MathF.PI / 5f) + (2f * MathF.PI / 5f)) % (2f * MathF.PI / 5f);
-        var t = MathF.Abs((sector / (2f * MathF.PI / 5f)) - 0.5f) * 2f;
+        float sector = (angle % (2f * MathF.PI / 5f) + (2f * MathF.PI / 5f)) % (2f * MathF.PI / 5f);
+        float t = MathF.Abs((sector / (2f * MathF.PI / 5f)) - 0.5f) * 2f;
         return d < inner + ((outer - inner) * t * t);
     }
 }
@@ -157,7 +157,7 @@ internal static class HexTileArt
     /// <summary>Where cell (q, r) of the axial grid lies in the ground plane.</summary>
     public static Vector3 CellCentre(int q, int r)
     {
-        var spacing = MathF.Sqrt(3f) * Radius;
+        float spacing = MathF.Sqrt(3f) * Radius;
         return (Direction(0) * q * spacing) + (Direction(1) * r * spacing);
     }
 
@@ -185,13 +185,13 @@ internal static class HexTileArt
         var arm = new Color(1f, 1f, 1f, 0.95f);
         return ToolboxArt.Make("hex_" + name, (x, y) =>
         {
-            var hex = HexDistance(x, y);
+            float hex = HexDistance(x, y);
             if (hex > 0.96f)
             {
                 return null;
             }
 
-            for (var k = 0; k < 6; k++)
+            for (int k = 0; k < 6; k++)
             {
                 if ((bits & (1 << k)) == 0)
                 {
@@ -199,9 +199,9 @@ internal static class HexTileArt
                 }
 
                 // Neighbour k in the tile's plane is (cos a, 0, -sin a); laid flat, that is (cos a, -sin a) here.
-                var a = k * MathF.PI / 3f;
-                var along = (x * MathF.Cos(a)) - (y * MathF.Sin(a));
-                var across = (x * MathF.Sin(a)) + (y * MathF.Cos(a));
+                float a = k * MathF.PI / 3f;
+                float along = (x * MathF.Cos(a)) - (y * MathF.Sin(a));
+                float across = (x * MathF.Sin(a)) + (y * MathF.Cos(a));
                 if (along > 0.15f && along < 0.72f && MathF.Abs(across) < 0.1f)
                 {
                     return arm;
@@ -220,11 +220,11 @@ internal static class HexTileArt
     // 1 on the edge of a pointy-topped hexagon of corner radius 1 (flat sides face 0°, 60°, ...).
     private static float HexDistance(float x, float y)
     {
-        var apothem = MathF.Sqrt(3f) / 2f;
-        var best = 0f;
-        for (var k = 0; k < 6; k++)
+        float apothem = MathF.Sqrt(3f) / 2f;
+        float best = 0f;
+        for (int k = 0; k < 6; k++)
         {
-            var a = k * MathF.PI / 3f;
+            float a = k * MathF.PI / 3f;
             best = MathF.Max(best, ((x * MathF.Cos(a)) + (y * MathF.Sin(a))) / apothem);
         }
 

@@ -123,7 +123,7 @@ public static class ToolboxScene
             ("model_3_60_120", 0b001011), ("model_3_60_180", 0b010011), ("model_3_120_120", 0b010101),
             ("model_4_60_60_60", 0b001111), ("model_4_60_60_120", 0b010111), ("model_4_60_120_60", 0b011011),
         };
-        for (var i = 0; i < patterns.Length; i++)
+        for (int i = 0; i < patterns.Length; i++)
         {
             var template = HexTileArt.Template(patterns[i].Field, patterns[i].Bits, i);
             typeof(HexTileModelSelector).GetField(patterns[i].Field)!.SetValue(selector, template);
@@ -159,7 +159,7 @@ public static class ToolboxScene
         var group = new SceneObject("Group");
         group.SetParent(panel, worldPositionStays: false);
         group.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
             var s = Sprite(group, "Member " + i, ToolboxArt.Current.Disc, new Vector3((i - 1) * 0.75f, (i % 2) * 0.35f, 0f), 0.55f, Color.White, order: 2);
             s.AddComponent<LayerTint>();
@@ -216,27 +216,27 @@ internal sealed class ToolboxLayout : Behaviour
         var screen = SceneObject.Engine!.Screen;
         _width = screen.Width;
         _height = screen.Height;
-        var aspect = (float)screen.Width / screen.Height;
-        var columns = aspect > 1.25f ? 3 : 2;
-        var rows = (Panels.Count + columns - 1) / columns;
-        for (var i = 0; i < Panels.Count; i++)
+        float aspect = (float)screen.Width / screen.Height;
+        int columns = aspect > 1.25f ? 3 : 2;
+        int rows = (Panels.Count + columns - 1) / columns;
+        for (int i = 0; i < Panels.Count; i++)
         {
-            var c = i % columns;
-            var r = i / columns;
+            int c = i % columns;
+            int r = i / columns;
             Panels[i].Root.Transform.Position = new Vector3((c - ((columns - 1) / 2f)) * PanelSize, (((rows - 1) / 2f) - r) * PanelSize, 0f);
         }
 
         if (Camera is not null)
         {
             // The game's banner takes the bottom of every screen; the grid fills what is above it.
-            var free = MathF.Max(0.5f, (screen.Height - BannerReserve) / (float)screen.Height);
-            var halfHeight = ((rows * PanelSize) + 0.2f) / 2f / free;
-            var halfWidth = (columns * PanelSize / 2f) + 0.1f;
+            float free = MathF.Max(0.5f, (screen.Height - BannerReserve) / (float)screen.Height);
+            float halfHeight = ((rows * PanelSize) + 0.2f) / 2f / free;
+            float halfWidth = (columns * PanelSize / 2f) + 0.1f;
             Camera.OrthographicSize = MathF.Max(halfHeight, halfWidth / aspect);
             Camera.Transform.Position = new Vector3(0f, -Camera.OrthographicSize * (1f - free), 0f);
         }
 
-        for (var i = 0; i < Walkers.Count; i++)
+        for (int i = 0; i < Walkers.Count; i++)
         {
             Walkers[i].RecordPath();
         }
@@ -261,20 +261,20 @@ internal sealed class ToolboxLabels : Behaviour
         }
 
         var screen = SceneObject.Engine!.Screen;
-        var unit = camera.PixelHeight / (2f * camera.OrthographicSize);
+        float unit = camera.PixelHeight / (2f * camera.OrthographicSize);
         Gui.Depth = 0;
         Gui.Color = ToolboxScene.Ink;
-        for (var i = 0; i < Layout.Panels.Count; i++)
+        for (int i = 0; i < Layout.Panels.Count; i++)
         {
             var panel = Layout.Panels[i];
             var centre = camera.WorldToScreenPoint(panel.Root.Transform.Position);
-            var left = centre.X - (unit * ToolboxLayout.PanelSize / 2f);
-            var top = screen.Height - centre.Y - (unit * ToolboxLayout.PanelSize / 2f);
-            var width = unit * ToolboxLayout.PanelSize;
+            float left = centre.X - (unit * ToolboxLayout.PanelSize / 2f);
+            float top = screen.Height - centre.Y - (unit * ToolboxLayout.PanelSize / 2f);
+            float width = unit * ToolboxLayout.PanelSize;
             Gui.FontSize = Math.Max(9, (int)(unit * 0.2f));
             Gui.Alignment = TextAnchor.MiddleCenter;
             Gui.Label(new Rect(left, top + (unit * 0.08f), width, unit * 0.3f), panel.Title);
-            var line = LineOf(i);
+            string line = LineOf(i);
             if (line.Length > 0)
             {
                 Gui.FontSize = Math.Max(8, (int)(unit * 0.15f));
@@ -359,7 +359,7 @@ internal sealed class PooledSparkleSeed : Behaviour
         if (sparkle is not null)
         {
             var pool = SceneObjectsPool.PoolOf(sparkle);
-            var ready = pool?.AvailableCount ?? 0;
+            int ready = pool?.AvailableCount ?? 0;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, GameRandom.Range(0f, MathF.PI));
             SceneObjectsPool.GetObjectInstance(sparkle, Transform.Position, turn);
             Counts.Gets++;
@@ -397,12 +397,12 @@ internal sealed class RisingSparkle : Behaviour
 
     protected override void Update()
     {
-        var dt = SceneObject.Engine!.Time.DeltaTime;
+        float dt = SceneObject.Engine!.Time.DeltaTime;
         _age += dt;
         Transform.Position += new Vector3(0f, 0.35f * dt, 0f);
         if (_renderer is not null)
         {
-            var hue = (_age / Life) * 0.3f;
+            float hue = (_age / Life) * 0.3f;
             _renderer.Color = new Color(1f, 0.75f - hue, 0.2f + hue, 1f - (0.8f * MathF.Min(1f, _age / Life)));
         }
     }
@@ -443,7 +443,7 @@ internal sealed class PathWalker : Behaviour
         }
 
         var origin = panel.Transform.Position;
-        for (var i = 0; i < Placements.Length; i++)
+        for (int i = 0; i < Placements.Length; i++)
         {
             var p = Placements[i];
             Transform.Position = origin + new Vector3(p.At, 0f);
@@ -475,7 +475,7 @@ internal sealed class PathWalker : Behaviour
         }
 
         _t += SceneObject.Engine!.Time.DeltaTime / Leg;
-        var count = _path.GetNumWaypoints();
+        int count = _path.GetNumWaypoints();
         if (_t >= 1f)
         {
             _t = 0f;
@@ -486,7 +486,7 @@ internal sealed class PathWalker : Behaviour
 
         var a = _path.waypoints![_from];
         var b = _path.waypoints[(_from + 1) % count];
-        var k = Easing.Quadratic.InOut(_t);
+        float k = Easing.Quadratic.InOut(_t);
         Transform.Position = Vector3.Lerp(a.position, b.position, k);
         Transform.LocalScale = Vector3.Lerp(a.localScale, b.localScale, k);
         Transform.LocalRotation = Quaternion.Slerp(a.localRotation, b.localRotation, k);
@@ -552,7 +552,7 @@ internal sealed class HexMapDemo : Behaviour
             return;
         }
 
-        for (var i = 0; i < _tiles.Count; i++)
+        for (int i = 0; i < _tiles.Count; i++)
         {
             SceneObject.Destroy(_tiles[i]);
         }
@@ -561,7 +561,7 @@ internal sealed class HexMapDemo : Behaviour
         foreach (var cell in _occupied)
         {
             byte bits = 0;
-            for (var k = 0; k < 6; k++)
+            for (int k = 0; k < 6; k++)
             {
                 if (_occupied.Contains((cell.Q + Steps[k].Q, cell.R + Steps[k].R)))
                 {
@@ -600,7 +600,7 @@ internal sealed class ToolboxClipSwitcher : ControlAnimationInAttachedModel
 
         _next = 1.5f;
         _spin = !_spin;
-        var clip = _spin ? "spin" : "hop";
+        string clip = _spin ? "spin" : "hop";
         SwitchToAnimation(clip);
         Line = "playing clip \"" + clip + "\"";
     }
@@ -624,7 +624,7 @@ internal sealed class LayerFlipper : Behaviour
         }
 
         _next = 1.2f;
-        var name = group.Layer == ToolboxScene.HighlightLayerId ? LayerNames.DefaultName : ToolboxScene.HighlightLayer;
+        string name = group.Layer == ToolboxScene.HighlightLayerId ? LayerNames.DefaultName : ToolboxScene.HighlightLayer;
         group.SetLayerRecursively(name);
         Line = "layer \"" + SceneObject.Engine!.Layers.LayerToName(group.Layer) + "\"";
     }
@@ -641,7 +641,7 @@ internal sealed class LayerTint : Behaviour
     {
         if (_renderer is not null)
         {
-            var lit = SceneObject.Layer == ToolboxScene.HighlightLayerId;
+            bool lit = SceneObject.Layer == ToolboxScene.HighlightLayerId;
             _renderer.Color = lit ? new Color(1f, 0.78f, 0.1f) : new Color(0.62f, 0.66f, 0.78f);
         }
     }

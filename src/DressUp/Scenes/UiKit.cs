@@ -39,7 +39,7 @@ internal static class UiKit
     {
         var o = Fill(name, parent);
         var img = o.AddComponent<Image>();
-        Color c = tint ?? new Color(0.25f, 0.12f, 0.3f, 1f);
+        var c = tint ?? new Color(0.25f, 0.12f, 0.3f, 1f);
         img.Color = new Color(c.R, c.G, c.B, alpha);
         img.RaycastTarget = true;
         return o;
@@ -54,7 +54,10 @@ internal static class UiKit
         fb.sfxSource = sfx;
         fb.sndTap = tap;
         if (onClick is not null)
+        {
             b.OnClick.AddListener(onClick);
+        }
+
         return b;
     }
 

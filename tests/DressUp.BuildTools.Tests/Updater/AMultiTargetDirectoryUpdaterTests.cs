@@ -136,7 +136,10 @@ public sealed class AMultiTargetDirectoryUpdaterTests : IDisposable
 
         Assert.True(_tree.HasDirectory(DST));
         foreach (string platform in AMultiTargetDirectoryUpdater.GetPlatformNames())
+        {
             Assert.True(_tree.HasDirectory("Assets/MultiTarget/" + platform), platform);
+        }
+
         Assert.False(_tree.HasDirectory("Assets/MultiTarget/DEFAULT"));
     }
 

@@ -25,7 +25,9 @@ public sealed class GameContentUpdaterTests : IDisposable
             string relative = Path.GetRelativePath(storeDir, file);
             string packaged = Path.Combine(repo, CONTENT, relative);
             if (!File.Exists(packaged) || !File.ReadAllBytes(packaged).AsSpan().SequenceEqual(File.ReadAllBytes(file)))
+            {
                 differing.Add(relative);
+            }
         }
         Assert.True(differing.Count == 0, "Edit the store's copy and run the build tool's update (docs/content-updater.md); these differ: " + string.Join(", ", differing));
 
@@ -76,7 +78,7 @@ public sealed class GameContentUpdaterTests : IDisposable
     {
         var rules = new GameContentUpdater(_tree.Root).CheckRules;
 
-        CheckRule googlePlay = Assert.Single(rules, r => r.storeId == StoreId.STORE_GOOGLEPLAY);
+        var googlePlay = Assert.Single(rules, r => r.storeId == StoreId.STORE_GOOGLEPLAY);
         Assert.True(googlePlay.stopIfNotExist);
         Assert.Equal(
             [
@@ -125,9 +127,13 @@ public sealed class GameContentUpdaterTests : IDisposable
     {
         string config = _tree.Full(CONTENT + "/AppConfig/com.pastelpaw.dressupdolls.json");
         if (text is null)
+        {
             File.Delete(config);
+        }
         else
+        {
             File.WriteAllText(config, text);
+        }
 
         var error = Assert.Throws<ContentUpdateException>(() => new GameContentUpdater(_tree.Root).CheckOnValid(StoreId.STORE_GOOGLEPLAY));
 

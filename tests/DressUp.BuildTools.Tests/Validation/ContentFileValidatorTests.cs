@@ -16,7 +16,9 @@ public sealed class ContentFileValidatorTests : IDisposable
         foreach (string dir in new[] { "src/DressUp/Content/AppConfig", "src/DressUp/Content/RemotePriority", "src/DressUp/Stores" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(repo, dir), "*.json", SearchOption.AllDirectories))
+            {
                 data.Add(Path.GetRelativePath(repo, file).Replace('\\', '/'));
+            }
         }
         return data;
     }
@@ -27,7 +29,7 @@ public sealed class ContentFileValidatorTests : IDisposable
     {
         string path = Path.Combine(TempTree.RepositoryRoot(), file);
 
-        ContentFileVerdict verdict = ContentFileValidator.Validate(path, ContentFileValidator.KindOf(path));
+        var verdict = ContentFileValidator.Validate(path, ContentFileValidator.KindOf(path));
 
         Assert.True(verdict.IsValid, verdict.ToString());
         Assert.Equal(path + ": valid (" + ContentFileValidator.Describe(verdict.Kind) + ")", verdict.ToString());
@@ -104,7 +106,7 @@ public sealed class ContentFileValidatorTests : IDisposable
     {
         string path = _tree.Full("missing.json");
 
-        ContentFileVerdict verdict = ContentFileValidator.Validate(path, ContentFileKind.AppConfiguration);
+        var verdict = ContentFileValidator.Validate(path, ContentFileKind.AppConfiguration);
 
         Assert.False(verdict.IsValid);
         Assert.StartsWith(path + ": invalid (app configuration): cannot be read: ", verdict.ToString(), StringComparison.Ordinal);

@@ -16,7 +16,7 @@ public sealed class RaylibAudioBackendTests
     [WindowFact]
     public void SourcesPlayPauseHoldThroughTheGlobalPauseAndStop()
     {
-        var deviceExpected = UseNullSoundDevice();
+        bool deviceExpected = UseNullSoundDevice();
         using var s = WindowSession.Open(audio: true);
         var music = AudioClip.FromResource("Game/sounds/music.wav")!;
         var tap = AudioClip.FromResource("Game/sounds/tap.wav")!;
@@ -85,12 +85,14 @@ public sealed class RaylibAudioBackendTests
             return false;
         }
 
-        var path = Path.Combine(Path.GetTempPath(), "dressup-null-sound.conf");
+        string path = Path.Combine(Path.GetTempPath(), "dressup-null-sound.conf");
         File.WriteAllText(path, $"<{SystemAlsaConfig}>\npcm.!default {{ type null }}\nctl.!default {{ type hw card 0 }}\n");
         _ = setenv("ALSA_CONFIG_PATH", path, 1);
         return true;
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
+#pragma warning disable CA2101 // each string names its marshalling (UTF-8) on the parameter
     private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+#pragma warning restore CA2101
 }

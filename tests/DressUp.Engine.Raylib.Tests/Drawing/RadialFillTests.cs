@@ -8,7 +8,7 @@ public sealed class RadialFillTests
     private static Vector2[] Outline(float start, float sweep)
     {
         Span<Vector2> points = stackalloc Vector2[RadialFill.MaxPoints];
-        var n = RadialFill.Build(start, sweep, points);
+        int n = RadialFill.Build(start, sweep, points);
         return points[..n].ToArray().Select(p => new Vector2(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))).ToArray();
     }
 

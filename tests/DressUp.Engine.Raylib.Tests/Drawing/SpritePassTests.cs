@@ -63,12 +63,12 @@ public sealed class SpritePassTests
     {
         using var s = WindowSession.Open();
         AddCamera(Color.Black);
-        var px = new byte[16 * 16 * 4];
-        for (var y = 0; y < 16; y++)
+        byte[] px = new byte[16 * 16 * 4];
+        for (int y = 0; y < 16; y++)
         {
-            for (var x = 0; x < 16; x++)
+            for (int x = 0; x < 16; x++)
             {
-                var o = ((y * 16) + x) * 4;
+                int o = ((y * 16) + x) * 4;
                 px[o] = (byte)(x < 8 ? 255 : 0);
                 px[o + 2] = (byte)(x < 8 ? 0 : 255);
                 px[o + 3] = 255;
@@ -118,7 +118,7 @@ public sealed class SpritePassTests
         });
 
         s.Engine.Scenes.LoadScene("shared");
-        var uploadedAtLoad = s.Window.Frame.Textures.Count;
+        int uploadedAtLoad = s.Window.Frame.Textures.Count;
         s.Host.StepFrames(3);
 
         Assert.Equal(1, uploadedAtLoad);

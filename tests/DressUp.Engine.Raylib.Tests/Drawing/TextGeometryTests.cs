@@ -21,8 +21,8 @@ public sealed class TextGeometryTests
         var latin = Geometry("Install");
         var hebrew = Geometry("להתקין");
 
-        var latinXs = Enumerable.Range(0, 8).Select(i => latin.Caret(i).X).ToArray();
-        var hebrewXs = Enumerable.Range(0, 7).Select(i => hebrew.Caret(i).X).ToArray();
+        float[] latinXs = Enumerable.Range(0, 8).Select(i => latin.Caret(i).X).ToArray();
+        float[] hebrewXs = Enumerable.Range(0, 7).Select(i => hebrew.Caret(i).X).ToArray();
 
         Assert.Equal(latinXs.Order(), latinXs);
         Assert.Equal(0f, latinXs[0], 1);
@@ -50,7 +50,7 @@ public sealed class TextGeometryTests
         var g = Geometry("first line\nsecond line");
         Span<Rect> boxes = stackalloc Rect[4];
 
-        var n = g.SelectionBoxes(6, 17, boxes);
+        int n = g.SelectionBoxes(6, 17, boxes);
 
         Assert.Equal(2, n);
         Assert.True(boxes[1].Y > boxes[0].Y);
@@ -61,8 +61,8 @@ public sealed class TextGeometryTests
     public void CentredLinesHitTestWhereTheyAreDrawn()
     {
         var g = Geometry("Install", 300, TextHorizontalAlign.Center);
-        var start = g.Caret(0).X;
-        var end = g.Caret(7).X;
+        float start = g.Caret(0).X;
+        float end = g.Caret(7).X;
 
         Assert.True(start > 100f && end < 200f, $"{start}..{end} is not centred in 300");
         Assert.Equal(0, g.IndexAt(new Vector2(start - 20f, 10f)));

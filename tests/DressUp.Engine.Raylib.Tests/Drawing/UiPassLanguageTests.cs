@@ -38,8 +38,8 @@ public sealed class UiPassLanguageTests
             return TextTestFonts.Rasterizer.Layout(request).Lines[0].Runs[0].GlyphIds[0];
         }
 
-        var english = GlyphFor("en_US");
-        var taiwanese = GlyphFor("zh_TW");
+        ushort english = GlyphFor("en_US");
+        ushort taiwanese = GlyphFor("zh_TW");
         Assert.NotEqual(0, taiwanese);
         Assert.NotEqual(english, taiwanese);
         Assert.Equal(english, GlyphFor("zh_CN"));

@@ -122,9 +122,9 @@ public sealed class UiPassTests
 
         using var picture = s.StepAndCapture();
 
-        var green = Pixels.CountDifferent(picture, 10, 10, 190, 70, new SKColor(0, 255, 0), 30);
-        var all = 180 * 60;
-        var selected = all - green;
+        int green = Pixels.CountDifferent(picture, 10, 10, 190, 70, new SKColor(0, 255, 0), 30);
+        int all = 180 * 60;
+        int selected = all - green;
         Assert.True(selected > 200, $"only {selected} pixels of selection colour");
 
         // The selection covers the first word only: nothing green in the right half of the field.
@@ -146,12 +146,12 @@ public sealed class UiPassTests
         // Screen points: bottom-left origin, so a row 30 pixels from the top is at y = 130.
         Assert.Equal(0, tester.GetCharacterIndex(latin, new Vector2(9, 130)));
         Assert.Equal(latin.Value.Length, tester.GetCharacterIndex(latin, new Vector2(189, 130)));
-        var middle = tester.GetCharacterIndex(latin, new Vector2(50, 130));
+        int middle = tester.GetCharacterIndex(latin, new Vector2(50, 130));
         Assert.InRange(middle, 1, latin.Value.Length - 1);
 
         // Right to left: the first letter is at the right end of the word, the end of the text at its left.
         Assert.Equal(hebrew.Value.Length, tester.GetCharacterIndex(hebrew, new Vector2(9, 60)));
-        var rightmost = tester.GetCharacterIndex(hebrew, new Vector2(80, 60));
+        int rightmost = tester.GetCharacterIndex(hebrew, new Vector2(80, 60));
         Assert.InRange(rightmost, 0, 1);
     }
 }

@@ -29,7 +29,7 @@ public sealed class PointerMathTests
     public void TypedCodePointsArriveAsUtf16WithoutControlCharacters(int[] codePoints, string expected)
     {
         using var host = new HeadlessHost();
-        foreach (var cp in codePoints)
+        foreach (int cp in codePoints)
         {
             PointerMath.AppendCodePoint(host.Engine.Input.Feed, cp);
         }

@@ -11,7 +11,7 @@ public sealed class RaylibClipboardTests
         using var host = new HeadlessHost();
         var clipboard = new RaylibClipboard(host.Engine.MainThread);
 
-        var readBack = OnOtherThread(() =>
+        string readBack = OnOtherThread(() =>
         {
             clipboard.SetText("copied on a worker");
             return clipboard.GetText();

@@ -21,7 +21,7 @@ public sealed class RaylibDisplayTests
 
         display.SetFullscreen(display.SupportedModes[^1]);
         // The window system answers the switch with events of its own; a few frames carry them in.
-        for (var i = 0; i < 30 && s.Engine.Screen.Width != 1280; i++)
+        for (int i = 0; i < 30 && s.Engine.Screen.Width != 1280; i++)
         {
             s.Engine.Step(1f / 60f);
         }

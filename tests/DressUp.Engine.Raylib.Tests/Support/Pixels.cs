@@ -16,10 +16,10 @@ internal static class Pixels
     /// <summary>Pixels inside the rectangle (top-left origin) that differ from the colour by more than the tolerance.</summary>
     public static int CountDifferent(SKBitmap picture, int x0, int y0, int x1, int y1, SKColor from, int tolerance = 24)
     {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
+        int n = 0;
+        for (int y = y0; y < y1; y++)
         {
-            for (var x = x0; x < x1; x++)
+            for (int x = x0; x < x1; x++)
             {
                 var c = picture.GetPixel(x, y);
                 if (Math.Abs(c.Red - from.Red) + Math.Abs(c.Green - from.Green) + Math.Abs(c.Blue - from.Blue) > tolerance)

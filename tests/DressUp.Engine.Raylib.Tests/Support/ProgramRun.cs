@@ -24,14 +24,14 @@ internal static class ProgramRun
         };
         if (withDisplay)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            foreach (string? a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
             {
                 psi.ArgumentList.Add(a);
             }
         }
 
         psi.ArgumentList.Add(ProgramPath);
-        foreach (var a in args)
+        foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
         }

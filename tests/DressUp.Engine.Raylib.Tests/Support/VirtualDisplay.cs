@@ -35,7 +35,7 @@ internal static unsafe class VirtualDisplay
             }
 
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" })
+            foreach (string? a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" })
             {
                 psi.ArgumentList.Add(a);
             }
@@ -44,14 +44,18 @@ internal static unsafe class VirtualDisplay
             server.ErrorDataReceived += static (_, _) => { };
             server.BeginErrorReadLine();
             var read = server.StandardOutput.ReadLineAsync();
+#pragma warning disable RS0030 // Xvfb reports its display on its first line; waited for with a time-out
             if (!read.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(read.Result))
+#pragma warning restore RS0030
             {
                 _failure = "Xvfb did not report a display number.";
                 TryKill(server);
                 throw new InvalidOperationException(_failure);
             }
 
-            var display = ":" + read.Result.Trim();
+#pragma warning disable RS0030 // the wait above has seen the line arrive
+            string display = ":" + read.Result.Trim();
+#pragma warning restore RS0030
             _keepAlive = Connect(display);
             if (_keepAlive == 0)
             {
@@ -70,12 +74,12 @@ internal static unsafe class VirtualDisplay
     /// <summary>Opens an X connection that is never closed (the kernel closes it with the process).</summary>
     private static nint Connect(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11) || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open))
         {
             return 0;
         }
 
-        var name = Marshal.StringToCoTaskMemUTF8(display);
+        nint name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
             return ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
@@ -122,8 +126,8 @@ internal static unsafe class VirtualDisplay
             return "window tests run under Xvfb on Linux";
         }
 
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        string path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (string dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
             if (File.Exists(Path.Combine(dir, "Xvfb")))
             {
@@ -135,7 +139,9 @@ internal static unsafe class VirtualDisplay
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
+#pragma warning disable CA2101 // each string names its marshalling (UTF-8) on the parameter
     private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+#pragma warning restore CA2101
 }
 
 /// <summary>A test that opens a real window on the virtual display; skipped with the reason when Xvfb is missing.</summary>

@@ -31,7 +31,7 @@ internal sealed class WindowSession : IDisposable
         var window = RaylibWindow.Open(host.Engine, new WindowOptions { Width = width, Height = height, TargetFps = 0, Audio = audio, Resizable = true });
         if (window is null)
         {
-            var why = string.Join(" | ", host.Log.Errors);
+            string why = string.Join(" | ", host.Log.Errors);
             host.Dispose();
             throw new InvalidOperationException($"No window opened on the virtual display {Environment.GetEnvironmentVariable("DISPLAY")}: {why}");
         }
@@ -42,12 +42,12 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Steps one frame and returns its picture, read back from the PNG the capture wrote.</summary>
     public SKBitmap StepAndCapture(int superSize = 1)
     {
-        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
+        string path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
         bool? ok = null;
         Window.Capture.CaptureFrame(path, superSize, r => ok = r);
         Host.Step();
         Assert.True(Window.Capture.WaitForWrites(TimeSpan.FromSeconds(20)), "the capture was not written in time");
-        for (var i = 0; i < 3 && ok is null; i++)
+        for (int i = 0; i < 3 && ok is null; i++)
         {
             Host.Step();
         }

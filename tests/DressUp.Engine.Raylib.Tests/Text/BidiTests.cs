@@ -22,7 +22,7 @@ public class BidiTests
     [InlineData("a\u0301b", "000", 0)]
     public void ResolvesEmbeddingLevels(string text, string expected, int paragraph)
     {
-        var levels = new byte[text.Length];
+        byte[] levels = new byte[text.Length];
         var scratch = new Bidi.Kind[text.Length];
         byte paragraphLevel = Bidi.ResolveLevels(text, levels, scratch);
 
@@ -39,7 +39,7 @@ public class BidiTests
     [InlineData(new byte[] { 0, 1, 2, 1, 0 }, new[] { 0, 3, 2, 1, 4 })]
     public void ReordersRunsVisually(byte[] levels, int[] expected)
     {
-        var order = new int[levels.Length];
+        int[] order = new int[levels.Length];
         Bidi.ReorderRuns(levels, order);
         Assert.Equal(expected, order);
     }

@@ -32,13 +32,18 @@ public class ContentCoverageTests
                 foreach (string text in Strings(document.RootElement))
                 {
                     if (text.All(char.IsAscii))
+                    {
                         continue;
+                    }
+
                     checkedTexts++;
                     foreach (bool bold in new[] { false, true })
                     {
-                        TextLayout layout = TextTestFonts.Rasterizer.Layout(new TextRequest(text, 20, TextColor.Black, bold));
+                        var layout = TextTestFonts.Rasterizer.Layout(new TextRequest(text, 20, TextColor.Black, bold));
                         if (layout.MissingGlyphCount > 0)
+                        {
                             missing.Add($"{Path.GetRelativePath(content, file)}: \"{text}\"");
+                        }
                     }
                 }
             }
@@ -56,18 +61,22 @@ public class ContentCoverageTests
                 yield return element.GetString()!;
                 break;
             case JsonValueKind.Array:
-                foreach (JsonElement item in element.EnumerateArray())
+                foreach (var item in element.EnumerateArray())
                 {
                     foreach (string s in Strings(item))
+                    {
                         yield return s;
+                    }
                 }
                 break;
             case JsonValueKind.Object:
-                foreach (JsonProperty property in element.EnumerateObject())
+                foreach (var property in element.EnumerateObject())
                 {
                     yield return property.Name;
                     foreach (string s in Strings(property.Value))
+                    {
                         yield return s;
+                    }
                 }
                 break;
         }

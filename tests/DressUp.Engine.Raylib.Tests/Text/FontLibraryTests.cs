@@ -31,7 +31,7 @@ public sealed class FontLibraryTests : IDisposable
     {
         foreach (bool bold in new[] { false, true })
         {
-            FontFace? face = TextTestFonts.Library.FindFace(c, bold);
+            var face = TextTestFonts.Library.FindFace(c, bold);
             Assert.NotNull(face);
             Assert.StartsWith(fontPrefix, face.Name, StringComparison.Ordinal);
             Assert.Equal(bold, face.IsBold);
@@ -42,7 +42,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void EveryShippedFontLoads()
     {
-        FontLibrary library = TextTestFonts.Library;
+        var library = TextTestFonts.Library;
         Assert.Equal(FontLibrary.DefaultChain.Count, library.Regular.Count);
         Assert.Equal(FontLibrary.DefaultChain.Count, library.Bold.Count);
         Assert.Equal(
@@ -63,20 +63,20 @@ public sealed class FontLibraryTests : IDisposable
         };
         var log = new CapturingLog();
 
-        using FontLibrary library = FontLibrary.Load(_folder, chain, log);
+        using var library = FontLibrary.Load(_folder, chain, log);
 
-        FontFace hebrew = Assert.Single(library.Regular);
+        var hebrew = Assert.Single(library.Regular);
         Assert.Equal("NotoSansHebrew-Regular", hebrew.Name);
         Assert.True(log.Contains(LogLevel.Warning, "Font file missing: " + Path.Combine(_folder, "Absent-Regular.ttf")));
         Assert.True(log.Contains(LogLevel.Warning, "Font file unreadable, skipped (broken)"));
         // No bold file: the regular outlines are emboldened.
-        FontFace bold = Assert.Single(library.Bold);
+        var bold = Assert.Single(library.Bold);
         Assert.True(bold.SyntheticBold);
         Assert.True(bold.IsBold);
 
         using var rasterizer = new TextRasterizer(library);
-        RasterizedText regular = rasterizer.Rasterize(new TextRequest("שלום", 40, TextColor.Black));
-        RasterizedText heavy = rasterizer.Rasterize(new TextRequest("שלום", 40, TextColor.Black, Bold: true));
+        var regular = rasterizer.Rasterize(new TextRequest("שלום", 40, TextColor.Black));
+        var heavy = rasterizer.Rasterize(new TextRequest("שלום", 40, TextColor.Black, Bold: true));
         Assert.True(Ink.Count(heavy, 128) > Ink.Count(regular, 128));
     }
 
@@ -84,12 +84,12 @@ public sealed class FontLibraryTests : IDisposable
     public void AnEmptyFolderGivesAnEmptyLibraryThatDrawsNothing()
     {
         var log = new CapturingLog();
-        using FontLibrary library = FontLibrary.Load(_folder, log);
+        using var library = FontLibrary.Load(_folder, log);
         Assert.True(library.IsEmpty);
         Assert.True(log.Contains(LogLevel.Error, "No font could be loaded from " + _folder));
 
         using var rasterizer = new TextRasterizer(library, log);
-        RasterizedText text = rasterizer.Rasterize(new TextRequest("Install", 20, TextColor.Black, BoxWidth: 80, BoxHeight: 20));
+        var text = rasterizer.Rasterize(new TextRequest("Install", 20, TextColor.Black, BoxWidth: 80, BoxHeight: 20));
         Assert.True(text.IsEmpty);
         Assert.True(log.Contains(LogLevel.Error, "Text cannot be drawn: no font is loaded"));
     }

@@ -59,13 +59,13 @@ public class TextRasterizerTests
             var request = new TextRequest(caption, 32, Dark, bold, 300, 70,
                 TextHorizontalAlign.Center, TextVerticalAlign.Middle, Language: code);
 
-            TextLayout layout = Rasterizer.Layout(request);
-            GlyphRun[] runs = layout.Lines.SelectMany(l => l.Runs).ToArray();
+            var layout = Rasterizer.Layout(request);
+            var runs = layout.Lines.SelectMany(l => l.Runs).ToArray();
             Assert.NotEmpty(runs);
             Assert.All(runs, run => Assert.DoesNotContain((ushort)0, run.GlyphIds));
             Assert.Equal(0, layout.MissingGlyphCount);
 
-            RasterizedText text = Rasterizer.Rasterize(request);
+            var text = Rasterizer.Rasterize(request);
             Assert.Equal((300, 70), (text.Width, text.Height));
             Assert.Equal(0, text.MissingGlyphCount);
             Assert.True(Ink.Count(text, 128) > 40, $"{code}: too little ink");
@@ -82,11 +82,11 @@ public class TextRasterizerTests
     public void ArabicAndHebrewRunRightToLeftWithTheFirstLetterAtTheRight(string word)
     {
         var request = new TextRequest(word, 48, Dark);
-        TextLayout layout = Rasterizer.Layout(request);
+        var layout = Rasterizer.Layout(request);
 
-        TextLine line = Assert.Single(layout.Lines);
+        var line = Assert.Single(layout.Lines);
         Assert.True(line.IsRightToLeft);
-        GlyphRun run = Assert.Single(line.Runs);
+        var run = Assert.Single(line.Runs);
         Assert.True(run.IsRightToLeft);
         int first = Array.IndexOf(run.Clusters, 0);
         int last = Array.IndexOf(run.Clusters, run.Clusters.Max());
@@ -94,7 +94,7 @@ public class TextRasterizerTests
         Assert.True(run.GlyphX[first] > line.Width / 2f, "first letter is not in the right half");
 
         // And the pixels agree: the first letter's columns carry ink.
-        RasterizedText text = Rasterizer.Rasterize(request);
+        var text = Rasterizer.Rasterize(request);
         int left = text.OffsetX + (int)run.GlyphX[first];
         Assert.True(Ink.CountInColumns(text, left, text.OffsetX + (int)MathF.Ceiling(line.Width), 128) > 20);
     }
@@ -102,8 +102,8 @@ public class TextRasterizerTests
     [Fact]
     public void ArabicLettersJoinIntoOneStrokeAndUseContextualForms()
     {
-        RasterizedText joined = Rasterizer.Rasterize(new TextRequest("سهل", 64, Dark));
-        RasterizedText apart = Rasterizer.Rasterize(new TextRequest("س ه ل", 64, Dark));
+        var joined = Rasterizer.Rasterize(new TextRequest("سهل", 64, Dark));
+        var apart = Rasterizer.Rasterize(new TextRequest("س ه ل", 64, Dark));
 
         Assert.Equal(1, Ink.Blobs(joined));
         Assert.Equal(3, Ink.Blobs(apart));
@@ -121,12 +121,12 @@ public class TextRasterizerTests
     public void NumbersAndLatinInsideRightToLeftTextStayLeftToRight()
     {
         const string text = "יש לנו 25 משחקים ABC";
-        TextLine line = Assert.Single(Rasterizer.Layout(new TextRequest(text, 30, Dark)).Lines);
+        var line = Assert.Single(Rasterizer.Layout(new TextRequest(text, 30, Dark)).Lines);
         Assert.True(line.IsRightToLeft);
 
-        GlyphRun number = line.Runs.Single(r => r.Start == text.IndexOf("25", StringComparison.Ordinal));
-        GlyphRun latin = line.Runs.Single(r => r.Start == text.IndexOf("ABC", StringComparison.Ordinal));
-        GlyphRun opening = line.Runs.Single(r => r.Start == 0);
+        var number = line.Runs.Single(r => r.Start == text.IndexOf("25", StringComparison.Ordinal));
+        var latin = line.Runs.Single(r => r.Start == text.IndexOf("ABC", StringComparison.Ordinal));
+        var opening = line.Runs.Single(r => r.Start == 0);
         Assert.False(number.IsRightToLeft);
         Assert.False(latin.IsRightToLeft);
         Assert.True(number.GlyphX[0] < number.GlyphX[1], "2 is not left of 5");
@@ -138,11 +138,11 @@ public class TextRasterizerTests
     public void RightToLeftWordInsideLeftToRightSentenceKeepsTheSentenceOrder()
     {
         const string text = "Tap להתקין now";
-        TextLine line = Assert.Single(Rasterizer.Layout(new TextRequest(text, 30, Dark)).Lines);
+        var line = Assert.Single(Rasterizer.Layout(new TextRequest(text, 30, Dark)).Lines);
         Assert.False(line.IsRightToLeft);
-        GlyphRun tap = line.Runs.First(r => r.Start == 0);
-        GlyphRun hebrew = line.Runs.Single(r => r.IsRightToLeft);
-        GlyphRun now = line.Runs.Last(r => r.Start + r.Length == text.Length);
+        var tap = line.Runs.First(r => r.Start == 0);
+        var hebrew = line.Runs.Single(r => r.IsRightToLeft);
+        var now = line.Runs.Last(r => r.Start + r.Length == text.Length);
         Assert.True(tap.X < hebrew.X && hebrew.X < now.X);
     }
 
@@ -150,12 +150,12 @@ public class TextRasterizerTests
     public void DevanagariFormsConjunctsAndPlacesThePreBaseVowelSign()
     {
         // क्ष: consonant, virama, consonant become one conjunct glyph; in कि the i-sign is drawn before the consonant.
-        GlyphRun conjunct = Rasterizer.Layout(new TextRequest("क्ष", 40, Dark)).Lines[0].Runs[0];
+        var conjunct = Rasterizer.Layout(new TextRequest("क्ष", 40, Dark)).Lines[0].Runs[0];
         Assert.Single(conjunct.GlyphIds);
 
-        GlyphRun ki = Rasterizer.Layout(new TextRequest("कि", 40, Dark)).Lines[0].Runs[0];
+        var ki = Rasterizer.Layout(new TextRequest("कि", 40, Dark)).Lines[0].Runs[0];
         Assert.Equal(2, ki.GlyphIds.Length);
-        GlyphRun ka = Rasterizer.Layout(new TextRequest("क", 40, Dark)).Lines[0].Runs[0];
+        var ka = Rasterizer.Layout(new TextRequest("क", 40, Dark)).Lines[0].Runs[0];
         Assert.NotEqual(ka.GlyphIds[0], ki.GlyphIds[0]); // the vowel sign comes first visually
         Assert.Equal(ka.GlyphIds[0], ki.GlyphIds[1]);
     }
@@ -164,9 +164,9 @@ public class TextRasterizerTests
     public void ThaiMarksStackWithoutAdvancing()
     {
         // ตั้ง: the vowel sign and the tone mark sit above the consonant and take no width of their own.
-        GlyphRun run = Rasterizer.Layout(new TextRequest("ตั้ง", 40, Dark)).Lines[0].Runs[0];
+        var run = Rasterizer.Layout(new TextRequest("ตั้ง", 40, Dark)).Lines[0].Runs[0];
         Assert.Equal(4, run.GlyphIds.Length);
-        GlyphRun consonants = Rasterizer.Layout(new TextRequest("ตง", 40, Dark)).Lines[0].Runs[0];
+        var consonants = Rasterizer.Layout(new TextRequest("ตง", 40, Dark)).Lines[0].Runs[0];
         Assert.Equal(consonants.Width, run.Width, 0.5f);
     }
 
@@ -198,19 +198,21 @@ public class TextRasterizerTests
     {
         const string sentence = "Choose a lovely dress for your doll and save the picture to show it to your friends";
         var request = new TextRequest(sentence, 24, Dark, BoxWidth: 220, BoxHeight: 300, Wrap: true);
-        TextLayout layout = Rasterizer.Layout(request);
+        var layout = Rasterizer.Layout(request);
 
         Assert.True(layout.Lines.Count >= 3, $"{layout.Lines.Count} lines");
         Assert.All(layout.Lines, line => Assert.True(line.Width <= 220, $"line of {line.Width}px"));
         string rebuilt = string.Join(" ", layout.Lines.Select(l => sentence.Substring(l.Start, l.Length)));
         Assert.Equal(sentence, rebuilt);
         for (int i = 1; i < layout.Lines.Count; i++)
+        {
             Assert.True(layout.Lines[i].Top > layout.Lines[i - 1].Top);
+        }
 
-        RasterizedText text = Rasterizer.Rasterize(request);
+        var text = Rasterizer.Rasterize(request);
         Assert.True(InkRows(text) >= layout.Lines.Count, "lines are not drawn as separate bands of ink");
 
-        TextLayout unwrapped = Rasterizer.Layout(request with { Wrap = false });
+        var unwrapped = Rasterizer.Layout(request with { Wrap = false });
         Assert.Single(unwrapped.Lines);
     }
 
@@ -218,7 +220,7 @@ public class TextRasterizerTests
     public void AWordWiderThanTheBoxBreaksInsideTheWord()
     {
         const string text = "Go Supercalifragilisticexpialidocious";
-        TextLayout layout = Rasterizer.Layout(new TextRequest(text, 20, Dark, BoxWidth: 90, Wrap: true));
+        var layout = Rasterizer.Layout(new TextRequest(text, 20, Dark, BoxWidth: 90, Wrap: true));
 
         Assert.True(layout.Lines.Count >= 4);
         Assert.Equal("Go", text.Substring(layout.Lines[0].Start, layout.Lines[0].Length));
@@ -232,7 +234,7 @@ public class TextRasterizerTests
     public void CjkWithoutSpacesWrapsBetweenCharacters(string sentence, string language)
     {
         var request = new TextRequest(sentence, 20, Dark, BoxWidth: 150, Wrap: true, Language: language);
-        TextLayout layout = Rasterizer.Layout(request);
+        var layout = Rasterizer.Layout(request);
 
         Assert.Equal(0, layout.MissingGlyphCount);
         Assert.True(layout.Lines.Count >= 3, $"{layout.Lines.Count} lines");
@@ -246,7 +248,7 @@ public class TextRasterizerTests
     {
         // Five ideographs fill the line exactly; the full stop must not be pushed alone to the next one.
         const string text = "一二三四五。六七";
-        TextLayout layout = Rasterizer.Layout(new TextRequest(text, 20, Dark, BoxWidth: 100, Wrap: true));
+        var layout = Rasterizer.Layout(new TextRequest(text, 20, Dark, BoxWidth: 100, Wrap: true));
         Assert.Equal(2, layout.Lines.Count);
         Assert.Equal("一二三四", text.Substring(layout.Lines[0].Start, layout.Lines[0].Length));
         Assert.Equal("五。六七", text.Substring(layout.Lines[1].Start, layout.Lines[1].Length));
@@ -256,11 +258,11 @@ public class TextRasterizerTests
     public void ThaiWithoutSpacesBreaksOnlyBetweenWholeSyllableParts()
     {
         const string text = "เลือกชุดที่สวยงามให้ตุ๊กตาของคุณแล้วบันทึกรูปภาพไว้แบ่งปันกับเพื่อนๆ";
-        TextLayout layout = Rasterizer.Layout(new TextRequest(text, 22, Dark, BoxWidth: 120, Wrap: true, Language: "th"));
+        var layout = Rasterizer.Layout(new TextRequest(text, 22, Dark, BoxWidth: 120, Wrap: true, Language: "th"));
 
         Assert.True(layout.Lines.Count >= 3);
         Assert.Equal(text, string.Concat(layout.Lines.Select(l => text.Substring(l.Start, l.Length))));
-        foreach (TextLine line in layout.Lines)
+        foreach (var line in layout.Lines)
         {
             Assert.True(line.Width <= 120.01f);
             char first = text[line.Start];
@@ -276,7 +278,7 @@ public class TextRasterizerTests
     {
         const string sentence = "اختر فستانا جميلا لدميتك واحفظ الصورة في المعرض";
         var request = new TextRequest(sentence, 24, Dark, BoxWidth: 180, Wrap: true);
-        TextLayout layout = Rasterizer.Layout(request);
+        var layout = Rasterizer.Layout(request);
         Assert.True(layout.Lines.Count >= 2);
         Assert.Equal(sentence, string.Join(" ", layout.Lines.Select(l => sentence.Substring(l.Start, l.Length))));
         Assert.All(layout.Lines, line => Assert.True(line.IsRightToLeft && line.Width <= 180.01f));
@@ -288,7 +290,7 @@ public class TextRasterizerTests
     [InlineData(TextHorizontalAlign.Right)]
     public void HorizontalAlignmentPlacesTheLineInTheBox(TextHorizontalAlign align)
     {
-        RasterizedText text = Rasterizer.Rasterize(new TextRequest("Dress", 30, Dark, BoxWidth: 400, BoxHeight: 60,
+        var text = Rasterizer.Rasterize(new TextRequest("Dress", 30, Dark, BoxWidth: 400, BoxHeight: 60,
             HorizontalAlign: align, VerticalAlign: TextVerticalAlign.Middle));
         var (x0, _, x1, _) = Ink.Bounds(text)!.Value;
         int leftGap = x0;
@@ -314,7 +316,7 @@ public class TextRasterizerTests
     public void VerticalAlignmentPlacesTheBlockInTheBox(TextVerticalAlign align)
     {
         var request = new TextRequest("Hello", 30, Dark, BoxWidth: 200, BoxHeight: 200, VerticalAlign: align);
-        RasterizedText text = Rasterizer.Rasterize(request);
+        var text = Rasterizer.Rasterize(request);
         var (_, y0, _, y1) = Ink.Bounds(text)!.Value;
         float middle = (y0 + y1) / 2f;
         switch (align)
@@ -335,8 +337,8 @@ public class TextRasterizerTests
     public void AutoSizedBitmapFitsTheMeasuredTextWithAMargin()
     {
         var request = new TextRequest("Telepítés", 40, Dark, Bold: true);
-        TextSize measured = Rasterizer.Measure(request);
-        RasterizedText text = Rasterizer.Rasterize(request);
+        var measured = Rasterizer.Measure(request);
+        var text = Rasterizer.Rasterize(request);
 
         Assert.Equal(measured, text.TextSize);
         Assert.Equal(1, measured.LineCount);
@@ -351,7 +353,7 @@ public class TextRasterizerTests
     public void PixelsCarryTheColourUnpremultipliedWithCoverageInAlpha()
     {
         var color = new TextColor(200, 100, 50, 128);
-        RasterizedText text = Rasterizer.Rasterize(new TextRequest("W", 40, color));
+        var text = Rasterizer.Rasterize(new TextRequest("W", 40, color));
         Assert.Equal(text.Width * text.Height * 4, text.Pixels.Length);
         byte maxAlpha = 0;
         for (int i = 0; i < text.Pixels.Length; i += 4)
@@ -382,12 +384,12 @@ public class TextRasterizerTests
     [Fact]
     public void ParagraphBreaksStartNewLinesAndBlankLinesKeepTheirHeight()
     {
-        TextLayout layout = Rasterizer.Layout(new TextRequest("One\r\n\nThree\n", 20, Dark));
+        var layout = Rasterizer.Layout(new TextRequest("One\r\n\nThree\n", 20, Dark));
         Assert.Equal(3, layout.Lines.Count);
         Assert.Equal(0, layout.Lines[1].Length);
         Assert.True(layout.Lines[2].Top > layout.Lines[1].Top && layout.Lines[1].Top > layout.Lines[0].Top);
-        TextLayout spaced = Rasterizer.Layout(new TextRequest("One\nTwo", 20, Dark, LineSpacing: 2f));
-        TextLayout single = Rasterizer.Layout(new TextRequest("One\nTwo", 20, Dark));
+        var spaced = Rasterizer.Layout(new TextRequest("One\nTwo", 20, Dark, LineSpacing: 2f));
+        var single = Rasterizer.Layout(new TextRequest("One\nTwo", 20, Dark));
         Assert.True(spaced.Lines[1].Top > single.Lines[1].Top * 1.9f);
     }
 
@@ -397,7 +399,7 @@ public class TextRasterizerTests
     [InlineData("   ")]
     public void NothingToDrawGivesAnEmptyResult(string? value)
     {
-        RasterizedText text = Rasterizer.Rasterize(new TextRequest(value!, 20, Dark, BoxWidth: 100, BoxHeight: 40));
+        var text = Rasterizer.Rasterize(new TextRequest(value!, 20, Dark, BoxWidth: 100, BoxHeight: 40));
         Assert.True(text.IsEmpty);
         Assert.Empty(text.Pixels);
     }
@@ -405,14 +407,14 @@ public class TextRasterizerTests
     [Fact]
     public void BadSizesAndControlCharactersAreTamedInsteadOfFailing()
     {
-        RasterizedText nan = Rasterizer.Rasterize(new TextRequest("Hi", float.NaN, Dark));
-        RasterizedText sixteen = Rasterizer.Rasterize(new TextRequest("Hi", 16, Dark));
+        var nan = Rasterizer.Rasterize(new TextRequest("Hi", float.NaN, Dark));
+        var sixteen = Rasterizer.Rasterize(new TextRequest("Hi", 16, Dark));
         Assert.Equal(sixteen.Pixels, nan.Pixels);
 
-        RasterizedText huge = Rasterizer.Rasterize(new TextRequest("Hi", 20, Dark, BoxWidth: 100_000, BoxHeight: 10));
+        var huge = Rasterizer.Rasterize(new TextRequest("Hi", 20, Dark, BoxWidth: 100_000, BoxHeight: 10));
         Assert.Equal(TextRasterizer.MaxBitmapSide, huge.Width);
 
-        TextLayout controls = Rasterizer.Layout(new TextRequest("a\tb\u0001c", 20, Dark));
+        var controls = Rasterizer.Layout(new TextRequest("a\tb\u0001c", 20, Dark));
         Assert.Equal(0, controls.MissingGlyphCount);
         Assert.Single(controls.Lines);
     }
@@ -420,7 +422,7 @@ public class TextRasterizerTests
     [Fact]
     public void CharactersNoFontCoversAreCountedAsMissing()
     {
-        RasterizedText text = Rasterizer.Rasterize(new TextRequest("A\U0001F996B", 20, Dark));
+        var text = Rasterizer.Rasterize(new TextRequest("A\U0001F996B", 20, Dark));
         Assert.Equal(1, text.MissingGlyphCount);
         Assert.False(text.IsEmpty);
     }
@@ -430,7 +432,7 @@ public class TextRasterizerTests
     {
         var request = new TextRequest("Установить 설치하다", 24, Dark);
         byte[] expected = Rasterizer.Rasterize(request).Pixels;
-        var results = new byte[8][];
+        byte[][] results = new byte[8][];
         Parallel.For(0, results.Length, i => results[i] = Rasterizer.Rasterize(request).Pixels);
         Assert.All(results, r => Assert.Equal(expected, r));
     }
@@ -443,9 +445,15 @@ public class TextRasterizerTests
         {
             bool hasInk = false;
             for (int x = 0; x < text.Width && !hasInk; x++)
+            {
                 hasInk = text.AlphaAt(x, y) >= 128;
+            }
+
             if (hasInk && !inBand)
+            {
                 bands++;
+            }
+
             inBand = hasInk;
         }
         return bands;

@@ -26,7 +26,9 @@ internal static class TextTestFonts
             {
                 string candidate = Path.Combine(dir.FullName, "src", "DressUp", "Content", "Fonts");
                 if (File.Exists(Path.Combine(candidate, FontLibrary.DefaultChain[0].Regular)))
+                {
                     return candidate;
+                }
             }
         }
         throw new DirectoryNotFoundException("src/DressUp/Content/Fonts not found above " + AppContext.BaseDirectory);
@@ -47,7 +49,9 @@ internal static class Ink
             for (int x = 0; x < text.Width; x++)
             {
                 if (text.AlphaAt(x, y) >= threshold)
+                {
                     count++;
+                }
             }
         }
         return count;
@@ -62,7 +66,10 @@ internal static class Ink
             for (int x = 0; x < text.Width; x++)
             {
                 if (text.AlphaAt(x, y) < threshold)
+                {
                     continue;
+                }
+
                 x0 = Math.Min(x0, x);
                 y0 = Math.Min(y0, y);
                 x1 = Math.Max(x1, x);
@@ -81,7 +88,9 @@ internal static class Ink
             for (int x = Math.Max(0, fromX); x < Math.Min(text.Width, toX); x++)
             {
                 if (text.AlphaAt(x, y) >= threshold)
+                {
                     count++;
+                }
             }
         }
         return count;
@@ -90,7 +99,7 @@ internal static class Ink
     /// <summary>Separate blobs of ink (8-connected pixels at or above the threshold).</summary>
     public static int Blobs(RasterizedText text, byte threshold = 96)
     {
-        var seen = new bool[text.Width * text.Height];
+        bool[] seen = new bool[text.Width * text.Height];
         var stack = new Stack<(int, int)>();
         int blobs = 0;
         for (int y = 0; y < text.Height; y++)
@@ -98,7 +107,10 @@ internal static class Ink
             for (int x = 0; x < text.Width; x++)
             {
                 if (seen[(y * text.Width) + x] || text.AlphaAt(x, y) < threshold)
+                {
                     continue;
+                }
+
                 blobs++;
                 stack.Push((x, y));
                 seen[(y * text.Width) + x] = true;
@@ -111,10 +123,16 @@ internal static class Ink
                         {
                             int nx = cx + dx, ny = cy + dy;
                             if (nx < 0 || ny < 0 || nx >= text.Width || ny >= text.Height)
+                            {
                                 continue;
+                            }
+
                             int i = (ny * text.Width) + nx;
                             if (seen[i] || text.AlphaAt(nx, ny) < threshold)
+                            {
                                 continue;
+                            }
+
                             seen[i] = true;
                             stack.Push((nx, ny));
                         }

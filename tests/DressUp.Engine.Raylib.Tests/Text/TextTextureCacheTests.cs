@@ -22,7 +22,10 @@ public sealed class TextTextureCacheTests : IDisposable
     private int Upload(RasterizedText text)
     {
         if (_failUploads)
+        {
             throw new InvalidOperationException("no texture memory");
+        }
+
         int handle = _uploads.Count + 100;
         _uploads.Add((handle, text.Width, text.Height));
         return handle;
@@ -31,10 +34,10 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void UnchangedKeyReturnsTheSameHandleWithoutRasterizingAgain()
     {
-        TextRequest request = Request();
-        CachedText<int> first = _cache.Get("label", request);
-        CachedText<int> second = _cache.Get("label", request);
-        CachedText<int> equalCopy = _cache.Get("label", Request());
+        var request = Request();
+        var first = _cache.Get("label", request);
+        var second = _cache.Get("label", request);
+        var equalCopy = _cache.Get("label", Request());
 
         Assert.True(first.HasTexture);
         Assert.Equal(first, second);
@@ -48,8 +51,8 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void ColourChangeRasterizesAgainAndReleasesTheOldTexture()
     {
-        CachedText<int> white = _cache.Get("label", Request());
-        CachedText<int> red = _cache.Get("label", Request(color: new TextColor(255, 0, 0)));
+        var white = _cache.Get("label", Request());
+        var red = _cache.Get("label", Request(color: new TextColor(255, 0, 0)));
 
         Assert.NotEqual(white.Handle, red.Handle);
         Assert.Equal(white.Version + 1, red.Version);
@@ -69,9 +72,9 @@ public sealed class TextTextureCacheTests : IDisposable
     [InlineData("language")]
     public void AnyChangeOfTheKeyRasterizesAgain(string field)
     {
-        TextRequest request = Request();
+        var request = Request();
         _cache.Get("label", request);
-        TextRequest changed = field switch
+        var changed = field switch
         {
             "text" => request with { Text = "Installer" },
             "size" => request with { FontSizePx = 25 },
@@ -89,8 +92,8 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void LabelsAreCachedIndependently()
     {
-        CachedText<int> a = _cache.Get("a", Request("Install"));
-        CachedText<int> b = _cache.Get("b", Request("Install"));
+        var a = _cache.Get("a", Request("Install"));
+        var b = _cache.Get("b", Request("Install"));
         _cache.Get("a", Request("Instalar"));
 
         Assert.NotEqual(a.Handle, b.Handle);
@@ -102,13 +105,16 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void GettingAnUnchangedLabelAllocatesNothing()
     {
-        TextRequest request = Request("설치하다");
+        var request = Request("설치하다");
         _cache.Get("label", request);
         _cache.Get("label", request);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
+        {
             _cache.Get("label", request);
+        }
+
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -117,11 +123,11 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void TextWithNothingToDrawIsNotUploaded()
     {
-        CachedText<int> empty = _cache.Get("label", Request(""));
+        var empty = _cache.Get("label", Request(""));
         Assert.False(empty.HasTexture);
         Assert.Empty(_uploads);
 
-        CachedText<int> filled = _cache.Get("label", Request("Install"));
+        var filled = _cache.Get("label", Request("Install"));
         Assert.True(filled.HasTexture);
         Assert.Empty(_released);
 
@@ -132,16 +138,16 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void FailedUploadLeavesThePreviousTextureInPlaceAndRetriesLater()
     {
-        CachedText<int> before = _cache.Get("label", Request("Install"));
+        var before = _cache.Get("label", Request("Install"));
         _failUploads = true;
         Assert.Throws<InvalidOperationException>(() => _cache.Get("label", Request("Instalar")));
 
-        Assert.True(_cache.TryGetCurrent("label", out CachedText<int> current));
+        Assert.True(_cache.TryGetCurrent("label", out var current));
         Assert.Equal(before, current);
         Assert.Empty(_released);
 
         _failUploads = false;
-        CachedText<int> after = _cache.Get("label", Request("Instalar"));
+        var after = _cache.Get("label", Request("Instalar"));
         Assert.NotEqual(before.Handle, after.Handle);
         Assert.Equal([before.Handle], _released);
     }
@@ -149,8 +155,8 @@ public sealed class TextTextureCacheTests : IDisposable
     [Fact]
     public void ReleaseUnusedDropsLabelsNotAskedForSinceThePreviousRound()
     {
-        CachedText<int> kept = _cache.Get("kept", Request("Install"));
-        CachedText<int> dropped = _cache.Get("dropped", Request("Pasang"));
+        var kept = _cache.Get("kept", Request("Install"));
+        var dropped = _cache.Get("dropped", Request("Pasang"));
         Assert.Equal(0, _cache.ReleaseUnused());
 
         _cache.Get("kept", Request("Install"));
@@ -158,15 +164,15 @@ public sealed class TextTextureCacheTests : IDisposable
 
         Assert.Equal([dropped.Handle], _released);
         Assert.False(_cache.TryGetCurrent("dropped", out _));
-        Assert.True(_cache.TryGetCurrent("kept", out CachedText<int> still));
+        Assert.True(_cache.TryGetCurrent("kept", out var still));
         Assert.Equal(kept.Handle, still.Handle);
     }
 
     [Fact]
     public void ReleaseAndDisposeReleaseEveryTexture()
     {
-        CachedText<int> a = _cache.Get("a", Request("Install"));
-        CachedText<int> b = _cache.Get("b", Request("Pasang"));
+        var a = _cache.Get("a", Request("Install"));
+        var b = _cache.Get("b", Request("Pasang"));
 
         Assert.True(_cache.Release("a"));
         Assert.False(_cache.Release("a"));

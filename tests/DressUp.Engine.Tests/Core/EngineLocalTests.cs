@@ -34,7 +34,7 @@ public sealed class EngineLocalTests
     {
         using var a = new HeadlessHost();
         using var b = new HeadlessHost();
-        var made = 0;
+        int made = 0;
 
         var first = a.Engine.Local(_ => new Counter { Value = ++made });
         var again = a.Engine.Local(_ => new Counter { Value = ++made });
@@ -102,7 +102,7 @@ public sealed class EngineLocalTests
     public void ThreadsAskingAtOnceGetOneValue()
     {
         using var host = new HeadlessHost();
-        var made = 0;
+        int made = 0;
         var engine = host.Engine;
         var seen = new Counter[8];
 

@@ -140,7 +140,7 @@ public sealed class LifeCycleTests : IDisposable
         _host.Step();
         SceneObject.Destroy(r);
         _host.Step();
-        var updates = r.Calls.Count(c => c == "Update");
+        int updates = r.Calls.Count(c => c == "Update");
         _host.Step();
         Assert.Equal(updates, r.Calls.Count(c => c == "Update"));
         Assert.Null(obj.GetComponent<Recorder>());

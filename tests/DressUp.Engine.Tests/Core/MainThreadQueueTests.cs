@@ -15,14 +15,14 @@ public sealed class MainThreadQueueTests : IDisposable
         const int perThread = 500;
         var ran = new List<(int Thread, int Seq, int RunThread, int Frame)>();
         var postedOrder = new List<(int, int)>();
-        var gate = new object();
+        object gate = new object();
         var start = new ManualResetEventSlim();
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             start.Wait();
-            for (var i = 0; i < perThread; i++)
+            for (int i = 0; i < perThread; i++)
             {
-                var seq = i;
+                int seq = i;
                 lock (gate)
                 {
                     postedOrder.Add((t, seq));
@@ -34,7 +34,7 @@ public sealed class MainThreadQueueTests : IDisposable
         start.Set();
         workers.ForEach(w => Assert.True(w.Join(TimeSpan.FromSeconds(30))));
 
-        var mainThread = Environment.CurrentManagedThreadId;
+        int mainThread = Environment.CurrentManagedThreadId;
         Assert.Empty(ran);
         _host.Step();
 

@@ -384,7 +384,7 @@ public sealed class DiTemplateNeighbourTests : IDisposable
         {
             try
             {
-                for (var i = 0; i < 50; i++)
+                for (int i = 0; i < 50; i++)
                 {
                     var c = new DiContainer(engine: null);
                     c.Bind<IView>().To<PlainView>().AsSingle();

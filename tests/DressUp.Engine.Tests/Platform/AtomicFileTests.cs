@@ -4,7 +4,7 @@ using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform;
 
-public class AtomicFileTests : IDisposable
+public sealed class AtomicFileTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 

@@ -4,7 +4,7 @@ using Newtonsoft.Json;
 
 namespace DressUp.Engine.Tests.Platform;
 
-public class JsonResourceTests : IDisposable
+public sealed class JsonResourceTests : IDisposable
 {
     private sealed class Shape
     {
@@ -26,7 +26,7 @@ public class JsonResourceTests : IDisposable
     [InlineData("{\"Count\": \"many\"}", JsonReadProblem.Invalid)]
     public void TextIsReadOrGivesTheProblemAndOneLineOfReason(string text, JsonReadProblem expected)
     {
-        JsonRead<Shape> read = JsonResource.Parse<Shape>(text);
+        var read = JsonResource.Parse<Shape>(text);
 
         Assert.Equal(expected, read.Problem);
         Assert.Equal(expected == JsonReadProblem.None, read.Succeeded);
@@ -58,7 +58,7 @@ public class JsonResourceTests : IDisposable
         resources.AddText("Data/shape", "{\"Count\": 7}");
 
         Assert.Equal(7, JsonResource.Load<Shape>(resources, "Data/shape").Value!.Count);
-        JsonRead<Shape> missing = JsonResource.Load<Shape>(resources, "Data/none");
+        var missing = JsonResource.Load<Shape>(resources, "Data/none");
         Assert.Equal((JsonReadProblem.Missing, JsonResource.MissingReason), (missing.Problem, missing.Reason));
     }
 
@@ -68,11 +68,11 @@ public class JsonResourceTests : IDisposable
         string file = _dir.Write("shape.json", "{\"Name\": \"n\"}");
         Assert.Equal("n", JsonResource.LoadFile<Shape>(file).Value!.Name);
 
-        JsonRead<Shape> missing = JsonResource.LoadFile<Shape>(_dir.Combine("none.json"));
+        var missing = JsonResource.LoadFile<Shape>(_dir.Combine("none.json"));
         Assert.Equal(JsonReadProblem.Missing, missing.Problem);
         Assert.Contains("none.json", missing.Reason, StringComparison.Ordinal);
 
-        JsonRead<Shape> folder = JsonResource.LoadFile<Shape>(_dir.Path);
+        var folder = JsonResource.LoadFile<Shape>(_dir.Path);
         Assert.Equal(JsonReadProblem.Unreadable, folder.Problem);
         Assert.NotEqual("", folder.Reason);
     }
@@ -83,7 +83,7 @@ public class JsonResourceTests : IDisposable
     [InlineData("{}\n]", 2, 1)]
     public void RefusedTextCarriesThePlaceWhereTheReaderStopped(string text, int line, int column)
     {
-        JsonRead<Shape> read = JsonResource.Parse<Shape>(text);
+        var read = JsonResource.Parse<Shape>(text);
 
         Assert.Equal(JsonReadProblem.Invalid, read.Problem);
         Assert.Equal((line, column), (read.Line, read.Column));
@@ -101,7 +101,7 @@ public class JsonResourceTests : IDisposable
     {
         var token = Newtonsoft.Json.Linq.JToken.Parse("{\n  \"Count\": [1]\n}")["Count"];
 
-        JsonRead<Shape> read = JsonResource.Invalid<Shape>("not a number", token);
+        var read = JsonResource.Invalid<Shape>("not a number", token);
 
         Assert.Equal(new JsonRead<Shape>(null, JsonReadProblem.Invalid, "not a number") { Line = 2, Column = 12 }, read);
         Assert.Equal((0, 0), (JsonResource.Invalid<Shape>("no place", null).Line, JsonResource.Invalid<Shape>("no place", null).Column));

@@ -14,7 +14,9 @@ internal static class RepositoryPaths
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 if (File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+                {
                     return dir.FullName;
+                }
             }
         }
         throw new InvalidOperationException("DressUp.sln not found above " + sourceFile + " or " + AppContext.BaseDirectory);

@@ -31,9 +31,13 @@ public class UrlPolicyTests
     {
         Assert.Equal(allowed, UrlPolicy.Check(url, out string refusal));
         if (allowed)
+        {
             Assert.Equal("", refusal);
+        }
         else
+        {
             Assert.StartsWith("Refused to open URL with scheme ", refusal);
+        }
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public sealed class CoroutineTests : IDisposable
 
     private IEnumerator Record(List<int> frames, object? wait, int times = 1)
     {
-        for (var i = 0; i < times; i++)
+        for (int i = 0; i < times; i++)
         {
             yield return wait;
             frames.Add(_host.Engine.Time.FrameCount);
@@ -130,7 +130,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void WaitUntilResumesInTheFirstLaterFrameWhereTheConditionHolds()
     {
-        var flag = false;
+        bool flag = false;
         var frames = new List<int>();
         _runner.StartCoroutine(Record(frames, new WaitUntil(() => flag)));
         _host.StepFrames(3);
@@ -196,7 +196,7 @@ public sealed class CoroutineTests : IDisposable
         }
 
         _host.StepFrames(3);
-        var expected = how == "destroy" ? new[] { 1, 2, 3 } : new[] { 1, 2 };
+        int[] expected = how == "destroy" ? new[] { 1, 2, 3 } : new[] { 1, 2 };
         Assert.Equal(expected, frames);
         Assert.False(h.IsRunning);
         Assert.Equal(0, _host.Engine.Coroutines.RunningCount);

@@ -16,7 +16,7 @@ public class SchedulerTests
     [Fact]
     public void NothingComesBeforeItsTimeAndEverythingDueComesInDueOrder()
     {
-        Scheduler<string> s = Make();
+        var s = Make();
         s.After(0.5, "late");
         s.After(0.2, "early");
         s.After(0.3, "middle");
@@ -34,7 +34,7 @@ public class SchedulerTests
     [Fact]
     public void ItemsDueAtTheSameMomentComeInTheOrderTheyWereScheduled()
     {
-        Scheduler<string> s = Make();
+        var s = Make();
         s.After(0.2, "a");
         s.After(0.1, "first");
         s.After(0.2, "b");
@@ -47,7 +47,7 @@ public class SchedulerTests
     public void TheDelayCountsFromTheClockWhenScheduledAndANegativeOneIsNow()
     {
         _now = 10;
-        Scheduler<string> s = Make();
+        var s = Make();
         s.After(1, "later");
         s.After(-5, "now");
 
@@ -61,7 +61,7 @@ public class SchedulerTests
     [Fact]
     public void AnItemIsDueWithinARoundingMarginButNotBefore()
     {
-        Scheduler<string> s = Make();
+        var s = Make();
         s.After(0.3, "x");
         _now = 0.3 - 1e-6;
         Assert.Empty(Take(s));
@@ -73,7 +73,7 @@ public class SchedulerTests
     [Fact]
     public void TakeDueAppendsAndAnswersTheCount()
     {
-        Scheduler<string> s = Make();
+        var s = Make();
         s.After(0, "a");
         s.After(0, "b");
         var into = new List<string> { "kept" };
@@ -85,10 +85,10 @@ public class SchedulerTests
     [Fact]
     public void ItemsScheduledFromManyThreadsAreAllHandedOutOnce()
     {
-        Scheduler<string> s = Make();
+        var s = Make();
         Parallel.For(0, 1000, i => s.After(i % 7, i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         _now = 10;
-        List<string> due = Take(s);
+        var due = Take(s);
         Assert.Equal(1000, due.Distinct().Count());
         Assert.Equal(0, s.Pending);
     }

@@ -12,9 +12,9 @@ public sealed class AudioClipTests : IDisposable
     /// <summary>A PCM WAV file with an extra chunk before the samples (as editors write them).</summary>
     internal static byte[] Wav(int rate, int channels, int bitsPerSample, int frames)
     {
-        var blockAlign = channels * bitsPerSample / 8;
-        var data = frames * blockAlign;
-        var list = new byte[12 + 24 + 12 + 8 + data];
+        int blockAlign = channels * bitsPerSample / 8;
+        int data = frames * blockAlign;
+        byte[] list = new byte[12 + 24 + 12 + 8 + data];
         var s = list.AsSpan();
         "RIFF"u8.CopyTo(s);
         BinaryPrimitives.WriteInt32LittleEndian(s[4..], list.Length - 8);
@@ -38,7 +38,7 @@ public sealed class AudioClipTests : IDisposable
     /// <summary>Two Ogg pages: the Vorbis identification header, and a last page with the final granule position.</summary>
     private static byte[] Ogg(int rate, int channels, long samples)
     {
-        var bytes = new byte[28 + 30 + 28];
+        byte[] bytes = new byte[28 + 30 + 28];
         var s = bytes.AsSpan();
         "OggS"u8.CopyTo(s);
         s[26] = 1;
@@ -96,8 +96,8 @@ public sealed class AudioClipTests : IDisposable
     [Fact]
     public void ATruncatedWavCountsOnlyTheSamplesPresent()
     {
-        var full = Wav(1000, 1, 16, 1000);
-        var cut = full[..(full.Length - 1000)];
+        byte[] full = Wav(1000, 1, 16, 1000);
+        byte[] cut = full[..(full.Length - 1000)];
 
         var info = AudioClip.ReadWavInfo(cut);
 

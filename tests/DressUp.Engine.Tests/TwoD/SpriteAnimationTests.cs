@@ -20,7 +20,7 @@ public sealed class SpriteAnimationTests
 
         Assert.True(animation.Play("fly"));
         var seen = new List<string> { Shown(renderer) };
-        for (var i = 0; i < 4; i++)
+        for (int i = 0; i < 4; i++)
         {
             host.Step(0.1f);
             seen.Add(Shown(renderer));

@@ -192,7 +192,7 @@ public sealed class ButtonTests : IDisposable
     public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
         _button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
-        var after = 0;
+        int after = 0;
         _button.OnClick.AddListener(() => after++);
 
         _host.Input.Tap(Centre);
@@ -223,7 +223,7 @@ public sealed class ButtonTests : IDisposable
     {
         var copy = SceneObject.Instantiate(_button.SceneObject, _canvas.SceneObject);
         UiFactory.Place(copy, Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(100, 100));
-        var copyClicks = 0;
+        int copyClicks = 0;
         copy.GetComponent<Button>()!.OnClick.AddListener(() => copyClicks++);
 
         _host.Input.Tap(new Vector2(50, 50));

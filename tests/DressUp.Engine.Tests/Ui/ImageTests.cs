@@ -96,7 +96,7 @@ public sealed class ImageTests : IDisposable
     public void TheTextVersionChangesOnlyWhenWhatItShowsChanges()
     {
         var text = UiFactory.CreateText(_image.SceneObject, "t", "hi");
-        var v = text.Version;
+        int v = text.Version;
 
         text.Value = "hi";
         text.FontSize = text.FontSize;

@@ -83,7 +83,7 @@ public sealed class ScrollRectTests : IDisposable
         _host.Step();
         Assert.Equal((100f + 390f) / 600f, scroll.VerticalNormalizedPosition, 4);
 
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             _host.Input.Scroll(new Vector2(200, 250), new Vector2(0, 1));
             _host.Step();
@@ -143,7 +143,7 @@ public sealed class ScrollRectTests : IDisposable
     public void AButtonInTheListScrollsInsteadOfClickingWhenDragged()
     {
         var scroll = VerticalList();
-        var clicks = 0;
+        int clicks = 0;
         var button = UiFactory.CreateButton(scroll.Content!.SceneObject, "item", "Item", new Vector2(180, 80), onClick: () => clicks++);
         UiFactory.Place(button.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -10), new Vector2(180, 80));
         _host.Step();
@@ -195,16 +195,16 @@ public sealed class ScrollRectTests : IDisposable
     {
         var scroll = VerticalList(inertia: true);
         Drag(new Vector2(200, 150), new Vector2(200, 162), new Vector2(200, 182), new Vector2(200, 202));
-        var released = scroll.VerticalNormalizedPosition;
+        float released = scroll.VerticalNormalizedPosition;
         Assert.True(scroll.Velocity.Y > 0);
 
         _host.StepFrames(10);
-        var later = scroll.VerticalNormalizedPosition;
+        float later = scroll.VerticalNormalizedPosition;
         Assert.True(later < released, $"{later} after {released}");
 
         _host.StepSeconds(6f);
         Assert.Equal(Vector2.Zero, scroll.Velocity);
-        var rest = scroll.VerticalNormalizedPosition;
+        float rest = scroll.VerticalNormalizedPosition;
         _host.StepFrames(5);
         Assert.Equal(rest, scroll.VerticalNormalizedPosition);
     }

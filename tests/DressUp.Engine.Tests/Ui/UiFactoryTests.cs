@@ -53,7 +53,7 @@ public sealed class UiFactoryTests : IDisposable
         Assert.Equal("OK", ok.SceneObject.Find("Label")!.GetComponent<Text>()!.Value);
 
         var copy = SceneObject.Instantiate(template, canvas.SceneObject);
-        var clicks = 0;
+        int clicks = 0;
         copy.Find("Ok")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
         _host.Input.Tap(new Vector2(500, 400));
         _host.StepFrames(3);

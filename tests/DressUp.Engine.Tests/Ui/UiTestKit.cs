@@ -24,7 +24,7 @@ internal static class UiTestKit
 
     public static void AssertRect(Rect expected, Rect actual, float tolerance = 0.01f)
     {
-        var ok = MathF.Abs(expected.X - actual.X) <= tolerance
+        bool ok = MathF.Abs(expected.X - actual.X) <= tolerance
             && MathF.Abs(expected.Y - actual.Y) <= tolerance
             && MathF.Abs(expected.Width - actual.Width) <= tolerance
             && MathF.Abs(expected.Height - actual.Height) <= tolerance;

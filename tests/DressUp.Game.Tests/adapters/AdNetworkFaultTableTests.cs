@@ -46,14 +46,16 @@ public class AdNetworkFaultTableTests
 
     public static IEnumerable<object[]> Cells()
     {
-        foreach (AdNetworkDescriptor network in AdNetworks.All)
+        foreach (var network in AdNetworks.All)
         {
-            foreach (AdsType format in new[] { AdsType.Banner, AdsType.Interstitial, AdsType.Reward })
+            foreach (var format in new[] { AdsType.Banner, AdsType.Interstitial, AdsType.Reward })
             {
-                foreach (AdFault fault in Enum.GetValues<AdFault>())
+                foreach (var fault in Enum.GetValues<AdFault>())
                 {
                     if (Applies(network.Network, format, fault))
+                    {
                         yield return [network.Network, format, fault];
+                    }
                 }
             }
         }
@@ -73,9 +75,13 @@ public class AdNetworkFaultTableTests
         using var cell = new Cell(network, format, fault);
 
         if (format == AdsType.Banner)
+        {
             cell.RunBanner();
+        }
         else
+        {
             cell.RunFullScreen();
+        }
 
         cell.AssertHealthy();
     }
@@ -116,12 +122,17 @@ public class AdNetworkFaultTableTests
                 "https://content.pastelpaw.invalid/ads/ads.php?id=com.pastelpaw.dressupdolls&store=gp",
                 ScriptedResponse.Text("{\"ads_priority\": [\"" + PriorityIdOf(network) + "\"]}"));
             if (fault == AdFault.OfflineThenOnline)
+            {
                 _host.Reachability.Reachability = NetworkReachability.NotReachable;
+            }
 
-            SdkSettings settings = SdkSettings.Deterministic();
-            SdkCallbackThread thread = fault == AdFault.CallbacksOnWorkerThread ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
-            foreach (AdNetworkDescriptor each in AdNetworks.All)
+            var settings = SdkSettings.Deterministic();
+            var thread = fault == AdFault.CallbacksOnWorkerThread ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
+            foreach (var each in AdNetworks.All)
+            {
                 each.SettingsIn(settings).CallbackThread = thread;
+            }
+
             settings.Consent.CallbackThread = thread;
             _sdk = SdkRuntime.Attach(_host.Engine, settings);
             // A choice stored by an earlier run: AdMob may start (it waits for the status "obtained").
@@ -175,9 +186,14 @@ public class AdNetworkFaultTableTests
             var calls = new ConcurrentQueue<(bool Result, int Thread, double At)>();
             double shownAt = Now;
             if (_format == AdsType.Interstitial)
+            {
                 _service.ShowInterstitial(() => calls.Enqueue((false, Environment.CurrentManagedThreadId, Now)));
+            }
             else
+            {
                 _service.ShowReward(r => calls.Enqueue((r, Environment.CurrentManagedThreadId, Now)));
+            }
+
             Assert.True(_host.Engine.AudioPaused);
             Assert.True(_service.IsAnyFullscreenAdsShowing());
 
@@ -205,7 +221,10 @@ public class AdNetworkFaultTableTests
             Assert.False(_host.Engine.AudioPaused);
             Assert.False(_service.IsAnyFullscreenAdsShowing());
             if (_format == AdsType.Reward)
+            {
                 Assert.Equal(ExpectedReward, result);
+            }
+
             AssertReloadAfterTheShow(loadsBefore, at);
         }
 
@@ -221,7 +240,9 @@ public class AdNetworkFaultTableTests
             }
 
             if (_fault == AdFault.ShowFailure)
+            {
                 Script.NextShow(SdkAdFormat.Banner, ScriptedShow.FailsToShow(FailureText));
+            }
 
             // The backfill's banner is up first; the periodic check puts the network's banner in its place.
             Assert.True(_host.StepUntil(() => _adapter.IsExecutionNow(AdsType.Banner), 15 * 60), "the network's banner never replaced the backfill");
@@ -236,8 +257,8 @@ public class AdNetworkFaultTableTests
                 return;
             }
 
-            VisibleBanner banner = _sdk.Inspect.Banners.Single(b => b.Label.StartsWith(NetworkName, StringComparison.Ordinal));
-            Vector2 expected = _network == SdkNetwork.AdMob ? banner.SizeInPixels + new Vector2(0, 25) : banner.SizeInPixels;
+            var banner = _sdk.Inspect.Banners.Single(b => b.Label.StartsWith(NetworkName, StringComparison.Ordinal));
+            var expected = _network == SdkNetwork.AdMob ? banner.SizeInPixels + new Vector2(0, 25) : banner.SizeInPixels;
             Assert.Equal(expected, _service.GetBannerSize());
             Assert.Equal(_host.Screen.Width, banner.SizeInPixels.X);
         }
@@ -328,9 +349,15 @@ public class AdNetworkFaultTableTests
             if (_fault == AdFault.InitFailure)
             {
                 if (_network == SdkNetwork.UnityAds)
+                {
                     Assert.Contains("Unity Ads Initialization Failed: InternalError - " + FailureText, _host.Log.Infos);
+                }
+
                 if (_network == SdkNetwork.Kidoz)
+                {
                     Assert.Contains("Kidoz Initialization Failed: " + FailureText, _host.Log.Infos);
+                }
+
                 Assert.Equal(1, _host.Log.Infos.Count(l => l == Unit + " - Init"));
             }
         }
@@ -356,7 +383,9 @@ public class AdNetworkFaultTableTests
         private void StepTo(double time)
         {
             while (Now < time - 1e-9)
+            {
                 StepAndWatch();
+            }
         }
 
         private void Tap()

@@ -52,14 +52,19 @@ public sealed class AdapterRig : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Host.Log.LineWritten += line => _lines.Enqueue((line.Message, Environment.CurrentManagedThreadId));
 
-        SdkSettings settings = SdkSettings.Deterministic();
-        foreach (AdNetworkDescriptor network in AdNetworks.All)
+        var settings = SdkSettings.Deterministic();
+        foreach (var network in AdNetworks.All)
+        {
             network.SettingsIn(settings).CallbackThread = SdkCallbackThread.Main;
+        }
+
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         sdk?.Invoke(settings);
         Sdk = SdkRuntime.Attach(Host.Engine, settings);
         if (consentObtained)
+        {
             Sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
+        }
 
         Store = new MobileStoreConfig
         {
@@ -122,7 +127,7 @@ public sealed class AdapterRig : IDisposable
 
     public int Count(string line) => Host.Log.Infos.Count(l => l == line);
 
-    /// <summary>Lines starting with <paramref name="prefix"/> that were written off the main thread.</summary>
+    /// <summary>Lines starting with one of <paramref name="prefixes"/> that were written off the main thread.</summary>
     public IReadOnlyList<string> LinesOffMainThread(params string[] prefixes) =>
         _lines.Where(l => l.Thread != MainThreadId && prefixes.Any(p => l.Message.StartsWith(p, StringComparison.Ordinal)))
             .Select(l => l.Message).ToList();

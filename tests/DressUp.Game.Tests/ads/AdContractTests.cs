@@ -66,7 +66,7 @@ public class AdContractTests
         dummy.ShowInterstitial(() => closes++);
         dummy.ShowAppOpen(() => closes++);
         Assert.Equal(2, closes);
-        foreach (AdsType t in Enum.GetValues<AdsType>())
+        foreach (var t in Enum.GetValues<AdsType>())
         {
             Assert.False(dummy.IsReadyForShow(t));
             Assert.False(dummy.IsExecutionNow(t));

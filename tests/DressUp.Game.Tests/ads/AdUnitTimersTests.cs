@@ -67,7 +67,7 @@ public class AdUnitTimersTests
     public void AReloadFollowsTheNetworksDelayAndAbsorbsFurtherRequests(bool error, float delay)
     {
         using var host = new HeadlessHost();
-        Unit unit = Make(new AdUnitDelays(2, 7, 0.25f));
+        var unit = Make(new AdUnitDelays(2, 7, 0.25f));
 
         unit.Reload(error);
         unit.Reload(!error);
@@ -85,7 +85,7 @@ public class AdUnitTimersTests
     public void AReportBeforeTheCloseDecidesAtOnce()
     {
         using var host = new HeadlessHost();
-        Unit unit = Make(AdUnitDelays.Default);
+        var unit = Make(AdUnitDelays.Default);
         unit.Earn();
         unit.Close();
         Assert.Equal([true], unit.Closes);
@@ -99,13 +99,16 @@ public class AdUnitTimersTests
     public void ALateReportCountsWithinTheNetworksWait(float wait, float reportAfter, bool gained)
     {
         using var host = new HeadlessHost();
-        Unit unit = Make(AdUnitDelays.Default with { LateRewardWait = wait });
+        var unit = Make(AdUnitDelays.Default with { LateRewardWait = wait });
         unit.Close();
         Assert.Contains("Test - Reward - OnClosed: No reward! WAIT!", host.Log.Infos);
 
         host.StepSeconds(reportAfter, 0.05f);
         if (unit.Closes.Count == 0)
+        {
             unit.Earn();
+        }
+
         host.StepSeconds(1f, 0.05f);
 
         Assert.Equal([gained], unit.Closes);

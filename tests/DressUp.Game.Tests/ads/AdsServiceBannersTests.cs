@@ -186,7 +186,7 @@ public class AdsServiceBannersTests
         var backFill = new ScriptedBackFill();
         using var rig = new AdsServiceRig(Check(5), [net, backFill], download: DressUp.Testing.Platform.ScriptedResponse.Text("{\"ads_priority\":[\"net\"]}").After(3));
         rig.Service.Init(BootStrapInstaller.GameAdsTypes());
-        var suspender = new object();
+        object suspender = new object();
 
         rig.Service.Pause(AdsType.AppOpen, suspender);
         Assert.True(backFill.Script.AppOpenIsPaused);

@@ -74,7 +74,10 @@ public sealed class AdsServiceRig : IDisposable
     {
         Service.Init(BootStrapInstaller.GameAdsTypes());
         if (showBanners)
+        {
             Service.ShowBanners();
+        }
+
         Assert.True(Host.StepUntil(PriorityDone, maxFrames: 600), "the priority file was never applied");
         return this;
     }

@@ -18,7 +18,10 @@ public class AdsServiceSequenceTests
     {
         var data = new TheoryData<int>();
         for (int i = 0; i < 40; i++)
+        {
             data.Add(1000 + i);
+        }
+
         return data;
     }
 
@@ -47,14 +50,24 @@ public class AdsServiceSequenceTests
                     int index = counts.Count;
                     counts.Add(0);
                     if (type == AdsType.Interstitial)
-                        rig.Service.ShowInterstitial(withCallback ? () => counts[index]++ : null);
-                    else if (type == AdsType.Reward)
-                        rig.Service.ShowReward(withCallback ? _ => counts[index]++ : null);
-                    else
-                        rig.Service.ShowRewardedInterstitial(withCallback ? _ => counts[index]++ : null);
-                    if (!withCallback)
-                        counts[index] = 1;
-                    break;
+                        {
+                            rig.Service.ShowInterstitial(withCallback ? () => counts[index]++ : null);
+                        }
+                        else if (type == AdsType.Reward)
+                        {
+                            rig.Service.ShowReward(withCallback ? _ => counts[index]++ : null);
+                        }
+                        else
+                        {
+                            rig.Service.ShowRewardedInterstitial(withCallback ? _ => counts[index]++ : null);
+                        }
+
+                        if (!withCallback)
+                        {
+                            counts[index] = 1;
+                        }
+
+                        break;
                 }
                 case 2:
                 {
@@ -79,7 +92,7 @@ public class AdsServiceSequenceTests
                 case 7:
                 {
                     var type = Fullscreen[random.Next(Fullscreen.Length)];
-                    var key = new object();
+                        object key = new object();
                     rig.Service.Pause(type, key);
                     suspenders.Add((type, key));
                     break;
@@ -99,9 +112,15 @@ public class AdsServiceSequenceTests
         }
 
         foreach (var (type, key) in suspenders)
+        {
             rig.Service.Resume(type, key);
+        }
+
         foreach (var script in scripts)
+        {
             script.CloseHeld();
+        }
+
         rig.Host.StepSeconds(10.5f, 0.1f);
         rig.Tap();
         rig.Host.StepFrames(2, 0.1f);
@@ -110,7 +129,10 @@ public class AdsServiceSequenceTests
         Assert.False(Audio.Pause);
         Assert.False(rig.Service.IsAnyFullscreenAdsShowing());
         foreach (var type in Fullscreen)
+        {
             Assert.False(rig.Service.IsPaused(type));
+        }
+
         Assert.DoesNotContain(rig.Host.Log.Errors, e => e.StartsWith("AdsService can't resume", StringComparison.Ordinal));
     }
 }

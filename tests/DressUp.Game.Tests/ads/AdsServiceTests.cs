@@ -76,10 +76,13 @@ public class AdsServiceTests
         var data = new TheoryData<AdsType, Branch, bool>();
         foreach (var type in new[] { AdsType.Interstitial, AdsType.Reward, AdsType.RewardedInterstitial })
         {
-            foreach (Branch branch in Enum.GetValues<Branch>())
+            foreach (var branch in Enum.GetValues<Branch>())
             {
                 if (branch == Branch.Cooldown && type != AdsType.Interstitial)
+                {
                     continue;
+                }
+
                 data.Add(type, branch, true);
                 data.Add(type, branch, false);
             }
@@ -94,7 +97,10 @@ public class AdsServiceTests
         var net = new ScriptedAdapter("Net");
         var adapters = branch == Branch.NoAdapters ? Array.Empty<IAdsImplementation>() : new IAdsImplementation[] { net };
         if (branch is not (Branch.NoneReady or Branch.NoAdapters))
+        {
             net.Script.SetReady(type);
+        }
+
         net.Script.RewardResult = true;
         net.Script.CloseMode = branch switch
         {
@@ -104,9 +110,12 @@ public class AdsServiceTests
         };
         using var rig = new AdsServiceRig(Cooldown(30), adapters).Start();
 
-        var suspender = new object();
+        object suspender = new object();
         if (branch == Branch.Paused)
+        {
             rig.Service.Pause(type, suspender);
+        }
+
         if (branch == Branch.Cooldown)
         {
             net.Script.CloseMode = CloseMode.Now;
@@ -137,7 +146,10 @@ public class AdsServiceTests
 
         Assert.Equal(withCallback ? 1 : 0, calls);
         if (withCallback && type != AdsType.Interstitial)
+        {
             Assert.Equal(branch is Branch.ClosesNow or Branch.ClosesLater, result);
+        }
+
         Assert.False(Audio.Pause);
         Assert.False(rig.Service.IsAnyFullscreenAdsShowing());
     }
@@ -298,14 +310,20 @@ public class AdsServiceTests
         rig.Service.ShowInterstitial(null);
 
         foreach (var t in new[] { AdsType.Interstitial, AdsType.Reward, AdsType.RewardedInterstitial, AdsType.AppOpen })
+        {
             Assert.True(rig.Service.IsPaused(t));
+        }
+
         Assert.False(rig.Service.IsPaused(AdsType.Banner));
         Assert.True(net.AppOpen_IsPaused);
         Assert.Equal(1, rig.Count("AdsService: audio pause = TRUE"));
 
         net.Script.CloseHeld();
         foreach (var t in new[] { AdsType.Interstitial, AdsType.Reward, AdsType.RewardedInterstitial, AdsType.AppOpen })
+        {
             Assert.False(rig.Service.IsPaused(t));
+        }
+
         Assert.False(net.AppOpen_IsPaused);
         Assert.Equal(1, rig.Count("AdsService: audio pause = FALSE"));
     }

@@ -144,7 +144,9 @@ public sealed class LoopbackServer : IDisposable
         _listener.Close();
         try
         {
+#pragma warning disable RS0030 // stopping the server: its accept loop is joined with a time-out
             _loop.Wait(TimeSpan.FromSeconds(5));
+#pragma warning restore RS0030
         }
         catch (AggregateException)
         {

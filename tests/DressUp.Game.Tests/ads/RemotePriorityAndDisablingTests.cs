@@ -18,9 +18,15 @@ public class RemotePriorityAndDisablingTests
             Host = new HeadlessHost(new HeadlessOptions { FoldersRoot = foldersRoot });
             PriorityFiles.Configure(Host.Settings);
             if (packaged is not null)
+            {
                 Host.Resources.AddText(RemotePriorityAndDisabling.ResourcesFilePath, packaged);
+            }
+
             if (saved is not null)
+            {
                 File.WriteAllText(SavedPath, saved);
+            }
+
             Player = new SceneObject("Routines").AddComponent<GlobalCoroutinePlayer>();
             Link = RemotePriorityUriProvider.GetLink(StoreId.STORE_GOOGLEPLAY);
         }
@@ -347,7 +353,7 @@ public class RemotePriorityAndDisablingTests
     {
         using var host = new HeadlessHost();
         var run = new PriorityRun();
-        RemotePriorityAndDisabling.TryParse(PriorityFiles.KidozOnly, out var file);
+        Assert.True(RemotePriorityAndDisabling.TryParse(PriorityFiles.KidozOnly, out var file));
 
         RemotePriorityAndDisabling.Inst.RemoveUnusedAndSort(run.All, run.Used, run.Removed, file!);
         RemotePriorityAndDisabling.Inst.RemoveUnusedAndSort(run.All, run.Used, run.Removed, file!);

@@ -41,7 +41,10 @@ public class RemotePriorityHttpTests
             });
             resources.AddText(RemotePriorityAndDisabling.ResourcesFilePath, PriorityFiles.AllThree);
             if (saved is not null)
+            {
                 File.WriteAllText(SavedPath, saved);
+            }
+
             Player = new SceneObject("Routines").AddComponent<GlobalCoroutinePlayer>();
         }
 
@@ -63,7 +66,10 @@ public class RemotePriorityHttpTests
             while (clock.Elapsed < WallLimit)
             {
                 if (condition())
+                {
                     return true;
+                }
+
                 Engine.Step(dt);
                 Thread.Sleep(1);
             }
@@ -109,7 +115,10 @@ public class RemotePriorityHttpTests
         Assert.Equal(saves ? body : PriorityFiles.KidozOnly, File.ReadAllText(game.SavedPath));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(game.SavedPath)!, "RemotePriority.json.tmp*"));
         if (errorLine is not null)
+        {
             Assert.Contains(errorLine, game.Log.Errors);
+        }
+
         Assert.Equal(1, server.RequestCount);
         Assert.Equal("/ads/ads.php?id=com.pastelpaw.dressupdolls&store=gp", server.LastPathAndQuery);
     }
@@ -121,7 +130,7 @@ public class RemotePriorityHttpTests
     public async Task ConnectionFailureFallsBackToTheSavedCopy(string kind)
     {
         using var server = new LoopbackServer { Handler = LoopbackServer.CutOff };
-        Task resetDone = Task.CompletedTask;
+        var resetDone = Task.CompletedTask;
         string baseUrl = kind switch
         {
             "reset" => LoopbackServer.StartResetting(out resetDone),
@@ -149,11 +158,17 @@ public class RemotePriorityHttpTests
 
         game.Run.Start(game.Player);
         for (int i = 0; i < 19; i++)
+        {
             game.Step(0.05f);
+        }
+
         Assert.Equal((0, 0), (game.Run.TimeOuts, game.Run.Finishes));
 
         for (int i = 0; i < 3; i++)
+        {
             game.Step(0.05f);
+        }
+
         Assert.Equal(1, game.Run.TimeOuts);
         Assert.Equal(["Kidoz"], game.Run.UsedAtTimeOut!);
         Assert.Equal(0, game.Run.Finishes);
@@ -177,7 +192,10 @@ public class RemotePriorityHttpTests
 
         game.Run.Start(game.Player);
         for (int i = 0; i < 25; i++)
+        {
             game.Step(0.05f);
+        }
+
         Assert.Equal(1, game.Run.TimeOuts);
 
         server.Release();
@@ -199,7 +217,10 @@ public class RemotePriorityHttpTests
         // The request goes out anyway; wait until the server has answered it.
         Assert.True(game.StepUntil(() => server.RequestCount > 0, 0.5f));
         for (int i = 0; i < 20; i++)
+        {
             game.Step(0.5f);
+        }
+
         Assert.Equal((0, 0), (game.Run.TimeOuts, game.Run.Finishes));
 
         game.Reachability.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;

@@ -50,15 +50,21 @@ public sealed class AdapterScript
     public void SetReady(AdsType adsType, bool ready = true)
     {
         if (ready)
+        {
             _ready.Add(adsType);
+        }
         else
+        {
             _ready.Remove(adsType);
+        }
     }
 
     public void SetReady(params AdsType[] adsTypes)
     {
         foreach (var t in adsTypes)
+        {
             _ready.Add(t);
+        }
     }
 
     /// <summary>Delivers the held close report (the ad closed now); false when none was held.</summary>
@@ -66,7 +72,10 @@ public sealed class AdapterScript
     {
         var held = _held;
         if (held is null)
+        {
             return false;
+        }
+
         _held = null;
         OnScreen = null;
         held(reward ?? RewardResult);

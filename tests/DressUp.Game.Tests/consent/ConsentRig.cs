@@ -22,7 +22,7 @@ public sealed class ConsentRig : IDisposable
         Host.Application.IsEditor = editor;
         MainThreadId = Environment.CurrentManagedThreadId;
         Host.Log.LineWritten += line => _lines.Enqueue((line.Message, Environment.CurrentManagedThreadId));
-        SdkSettings settings = SdkSettings.Deterministic();
+        var settings = SdkSettings.Deterministic();
         sdk?.Invoke(settings);
         Sdk = SdkRuntime.Attach(Host.Engine, settings);
         beforeBuild?.Invoke(this);

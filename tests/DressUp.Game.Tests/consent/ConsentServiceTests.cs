@@ -32,7 +32,7 @@ public class ConsentServiceTests
     public void TheRevokeButtonsFirstStateFollowsTheAnswerAndAnUpdateShowsItAgain()
     {
         using var rig = new ConsentRig(beforeBuild: r => r.Script.Consent.NextFormAnswer(ConsentChoice.Consent, after: 0.5));
-        SceneObject obj = NewButton(rig, withButton: true);
+        var obj = NewButton(rig, withButton: true);
         Assert.False(obj.ActiveSelf);
 
         Assert.True(rig.StepUntil(() => obj.ActiveSelf, 300));
@@ -46,7 +46,7 @@ public class ConsentServiceTests
     public void PressingTheButtonReopensTheForm()
     {
         using var rig = new ConsentRig(beforeBuild: r => r.Script.Consent.NextFormAnswer(ConsentChoice.Consent, after: 0.2));
-        SceneObject obj = NewButton(rig, withButton: true);
+        var obj = NewButton(rig, withButton: true);
         Assert.True(rig.StepUntil(() => rig.Infos.Count(l => l == "AdmobConsentManager - OnLoadConsentForm") == 2, 600));
 
         obj.GetComponent<Button>()!.OnClick.Invoke();
@@ -58,7 +58,7 @@ public class ConsentServiceTests
     public void AButtonWithoutAButtonControlNeverRevokes()
     {
         using var rig = new ConsentRig(beforeBuild: r => r.Script.Consent.NextFormAnswer(ConsentChoice.Consent, after: 0.2));
-        SceneObject obj = NewButton(rig, withButton: false);
+        var obj = NewButton(rig, withButton: false);
         Assert.True(rig.StepUntil(() => rig.Infos.Count(l => l == "AdmobConsentManager - OnLoadConsentForm") == 2, 600));
         rig.StepSeconds(2);
 
@@ -72,7 +72,7 @@ public class ConsentServiceTests
     {
         using var rig = new ConsentRig(editor: true);
         Assert.IsType<ConsentService.EditorDummyImplementation>(rig.Implementation);
-        SceneObject obj = NewButton(rig, withButton: true);
+        var obj = NewButton(rig, withButton: true);
         rig.StepSeconds(2);
 
         Assert.True(obj.ActiveSelf);
@@ -100,7 +100,7 @@ public class ConsentServiceTests
     public void ADestroyedButtonStopsFollowingTheUpdates()
     {
         using var rig = new ConsentRig(beforeBuild: r => r.Script.Consent.NextFormAnswer(ConsentChoice.Consent, after: 0.2));
-        SceneObject obj = NewButton(rig, withButton: true);
+        var obj = NewButton(rig, withButton: true);
         SceneObject.Destroy(obj);
         rig.StepSeconds(0.1f);
 
@@ -114,7 +114,10 @@ public class ConsentServiceTests
         var obj = new SceneObject("RevokeButton", typeof(RectTransform));
         obj.SetActive(false);
         if (withButton)
+        {
             obj.AddComponent<Button>();
+        }
+
         rig.Container.Inject(obj.AddComponent<ConsentRevokeButton>());
         obj.SetActive(true);
         return obj;

@@ -46,7 +46,7 @@ public class CrossPromoAdsViewTests
     public void AFullScreenWindowHoldsBannersWithTheViewAsSuspenderUntilItCloses()
     {
         using var scene = new CrossPromoTestScene();
-        var closed = 0;
+        int closed = 0;
 
         scene.View.ShowInterstitial(() => closed++);
         Assert.Equal(["Pause Banner by CrossPromoAdsView"], scene.Ads.Calls);

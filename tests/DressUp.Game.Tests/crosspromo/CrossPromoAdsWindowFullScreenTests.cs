@@ -47,8 +47,8 @@ public class CrossPromoAdsWindowFullScreenTests
         scene.Host.StepSeconds(0.1f + 2 * Frame);
         Assert.Equal(1f, bar.FillAmount);
 
-        var peak = 0f;
-        var end = scene.Host.Engine.Time.RealTimeExact + CrossPromoAdsWindowFullScreen.CLOSE_POP_TIME - 0.1f;
+        float peak = 0f;
+        double end = scene.Host.Engine.Time.RealTimeExact + CrossPromoAdsWindowFullScreen.CLOSE_POP_TIME - 0.1f;
         while (scene.Host.Engine.Time.RealTimeExact < end)
         {
             scene.Host.Step();
@@ -137,7 +137,7 @@ public class CrossPromoAdsWindowFullScreenTests
         scene.View.ShowInterstitial(null);
         scene.Host.StepSeconds(1f);
         window.Skip();
-        var fill = window._progressBar!.FillAmount;
+        float fill = window._progressBar!.FillAmount;
         scene.Host.StepSeconds(3f);
 
         Assert.Equal(fill, window._progressBar!.FillAmount);

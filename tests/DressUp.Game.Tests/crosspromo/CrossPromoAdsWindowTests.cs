@@ -100,8 +100,8 @@ public class CrossPromoAdsWindowTests
         foreach (var window in scene.View.AdsWindows)
         {
             window.Init(null, null);
-            var chosen = window.PromotedAppId!;
-            for (var i = 0; i < 20; i++)
+            string chosen = window.PromotedAppId!;
+            for (int i = 0; i < 20; i++)
             {
                 window.Init(null, null);
                 Assert.Equal(chosen, window.PromotedAppId);
@@ -152,7 +152,7 @@ public class CrossPromoAdsWindowTests
         scene.Host.Resources.AddText("AppConfig/BackFill/unlisted", "{ \"AppId\": \"BunnyBakery\", \"Links\": { \"STORE_AMAZON\": \"https://example.org/a\" } }");
         scene.Host.Settings.Set(CrossPromoAdsWindow.FALLBACK_LINK_SETTING, "https://pastelpaw.example/games");
         var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
-        var clicks = 0;
+        int clicks = 0;
 
         window.Init(() => clicks++, null);
         window.OnLinkClick();

@@ -37,7 +37,7 @@ public class CrossPromoConfigTests
             },
         };
 
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             Assert.Equal("g", config.BackFillAppId);
         }
@@ -50,7 +50,7 @@ public class CrossPromoConfigTests
         var config = JsonConvert.DeserializeObject<CrossPromoConfig>("{ \"AvailableCrossPromos\": { \"DEFAULT\": [\"a\", \"b\", \"c\"] } }")!;
         var seen = new HashSet<string>();
 
-        for (var i = 0; i < 200; i++)
+        for (int i = 0; i < 200; i++)
         {
             seen.Add(config.BackFillAppId!);
         }

@@ -15,7 +15,7 @@ public class CrossPromoContentTests
     public static TheoryData<string> PromotedIds()
     {
         var data = new TheoryData<string>();
-        foreach (var id in AppCrossPromo().GetPromosList(StoreId.DEFAULT)!)
+        foreach (string id in AppCrossPromo().GetPromosList(StoreId.DEFAULT)!)
         {
             data.Add(id);
         }
@@ -39,11 +39,11 @@ public class CrossPromoContentTests
     public void EveryPromotedGameHasNamesALinkAndItsArtwork(string id)
     {
         var resources = new FileResources(TestContent.Folder, new CapturingLog());
-        var config = AppConfigProvider.Parse(resources.LoadText(CrossPromoAdsWindow.BACKFILL_FOLDER + "/" + id)!, out var error);
+        var config = AppConfigProvider.Parse(resources.LoadText(CrossPromoAdsWindow.BACKFILL_FOLDER + "/" + id)!, out string? error);
 
         Assert.True(config != null, error);
         Assert.False(string.IsNullOrEmpty(config!.AppId));
-        foreach (var lang in RequiredLanguages)
+        foreach (string lang in RequiredLanguages)
         {
             Assert.True(config.LocalizedAppName!.ContainsKey(lang), id + " lacks " + lang);
         }
@@ -51,7 +51,7 @@ public class CrossPromoContentTests
         Assert.True(UrlPolicy.IsAllowed(config.Links![StoreId.STORE_GOOGLEPLAY]));
         foreach (var kind in Enum.GetValues<CrossPromoGraphicsType>())
         {
-            var bytes = resources.LoadBytes(CrossPromoAdsWindow.BACKFILL_FOLDER + "/" + config.AppId + "_" + kind);
+            byte[]? bytes = resources.LoadBytes(CrossPromoAdsWindow.BACKFILL_FOLDER + "/" + config.AppId + "_" + kind);
             Assert.NotNull(bytes);
             var size = Texture2D.ReadPngSize(bytes);
             Assert.NotNull(size);
@@ -66,8 +66,8 @@ public class CrossPromoContentTests
     public void SomeGamesCarryStoreSpecificNames()
     {
         var resources = new FileResources(TestContent.Folder, new CapturingLog());
-        var withStoreNames = 0;
-        foreach (var id in AppCrossPromo().GetPromosList(StoreId.DEFAULT)!)
+        int withStoreNames = 0;
+        foreach (string id in AppCrossPromo().GetPromosList(StoreId.DEFAULT)!)
         {
             var config = AppConfigProvider.Parse(resources.LoadText(CrossPromoAdsWindow.BACKFILL_FOLDER + "/" + id)!, out _)!;
             if (config.LocalizedAppNameStores is { Count: > 0 })
@@ -82,8 +82,8 @@ public class CrossPromoContentTests
     private static CrossPromoConfig AppCrossPromo()
     {
         var resources = new FileResources(TestContent.Folder, new CapturingLog());
-        var settings = File.ReadAllText(Path.Combine(TestContent.Folder, "settings.json"));
-        var packageId = Newtonsoft.Json.Linq.JObject.Parse(settings)["PackageId"]!.ToString();
+        string settings = File.ReadAllText(Path.Combine(TestContent.Folder, "settings.json"));
+        string packageId = Newtonsoft.Json.Linq.JObject.Parse(settings)["PackageId"]!.ToString();
         var app = AppConfigProvider.Parse(resources.LoadText("AppConfig/" + packageId)!, out _)!;
         return app.CrossPromoConfig!;
     }

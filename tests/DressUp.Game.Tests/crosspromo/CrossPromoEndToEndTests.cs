@@ -34,7 +34,7 @@ public class CrossPromoEndToEndTests
         Assert.Equal(new Vector2(720, 100), ads.GetBannerSize());
 
         // The dress-up screen's reset asks for an interstitial without a callback; here one is given to see the end.
-        var closed = 0;
+        int closed = 0;
         ads.ShowInterstitial(() => closed++);
         var window = (CrossPromoAdsWindowFullScreen)view.AdsWindows.Single(w => w.AdsType == AdsType.Interstitial);
         Assert.True(window.SceneObject.ActiveInHierarchy);
@@ -60,15 +60,18 @@ public class CrossPromoEndToEndTests
     {
         using var host = GameHost(NetworkReachability.ReachableViaLocalAreaNetwork);
         var settings = SdkSettings.Deterministic();
-        foreach (AdNetworkDescriptor each in AdNetworks.All)
+        foreach (var each in AdNetworks.All)
+        {
             each.SettingsIn(settings).CallbackThread = SdkCallbackThread.Main;
+        }
+
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         var sdk = SdkRuntime.Attach(host.Engine, settings);
         sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
         using var container = GameComposition.Compose();
         var ads = container.Resolve<AdsService>();
         var view = ads._crossPromoAdsView!;
-        var updates = 0;
+        int updates = 0;
         ads.OnBannerStateUpdated += () => updates++;
 
         host.StepFrames(2);
@@ -77,12 +80,12 @@ public class CrossPromoEndToEndTests
 
         // A network banner loads; the cross-promotion one stays until the periodic check replaces it.
         Assert.True(host.StepUntil(() => ads.ImplementationsToTrack.Any(a => AdsService.IsRealAd(a) && a.IsReadyForShow(AdsType.Banner)), 60 * 60));
-        var readyAt = host.Engine.Time.GameTime;
+        float readyAt = host.Engine.Time.GameTime;
         Assert.True(view.IsWindowActive(AdsType.Banner));
         host.Step();
         Assert.True(view.IsWindowActive(AdsType.Banner));
         Assert.True(host.StepUntil(() => !view.IsWindowActive(AdsType.Banner), 60 * 30));
-        var replacedAfter = host.Engine.Time.GameTime - readyAt;
+        float replacedAfter = host.Engine.Time.GameTime - readyAt;
 
         var showing = ads.ImplementationsToTrack.Where(a => a.IsExecutionNow(AdsType.Banner)).ToList();
         var network = Assert.Single(showing);

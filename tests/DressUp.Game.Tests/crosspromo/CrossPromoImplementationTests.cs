@@ -57,7 +57,7 @@ public class CrossPromoImplementationTests
         using var scene = new CrossPromoTestScene();
         var adapter = new BackFillImplementation(scene.View);
         adapter.Init([AdsType.AppOpen]);
-        var calls = 0;
+        int calls = 0;
 
         adapter.ShowAppOpen(() => calls++);
         adapter.ShowAppOpen(null);
@@ -107,7 +107,7 @@ public class CrossPromoImplementationTests
     {
         var adapter = new BackFillImplementation(null);
         var results = new List<bool>();
-        var interstitials = 0;
+        int interstitials = 0;
         using var host = new HeadlessHost();
 
         adapter.Init([AdsType.Interstitial, AdsType.Reward]);

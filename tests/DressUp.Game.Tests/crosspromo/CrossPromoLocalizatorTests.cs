@@ -32,7 +32,7 @@ public class CrossPromoLocalizatorTests
             ? new List<IReadOnlyDictionary<string, string>?> { PtBrOnly }
             : new List<IReadOnlyDictionary<string, string>?> { IndependentTranslationForInstall.CreateInstallTable() };
 
-        Assert.True(localizator.Localize(dicts, out var text));
+        Assert.True(localizator.Localize(dicts, out string? text));
         Assert.Equal(expected, text);
     }
 
@@ -44,7 +44,7 @@ public class CrossPromoLocalizatorTests
 
         Assert.Null(localizator.CurrentLangCode);
         Assert.Contains("CrossPromoLocalizator - can't read the device locale: no runtime", host.Log.Warnings);
-        Assert.True(localizator.Localize([IndependentTranslationForInstall.CreateInstallTable()], out var text));
+        Assert.True(localizator.Localize([IndependentTranslationForInstall.CreateInstallTable()], out string? text));
         Assert.Equal("Install", text);
     }
 
@@ -66,7 +66,7 @@ public class CrossPromoLocalizatorTests
     {
         var localizator = new CrossPromoLocalizator(() => locale);
 
-        Assert.True(localizator.Localize([new Dictionary<string, string> { ["en"] = "Bunny Bakery" }], out var text));
+        Assert.True(localizator.Localize([new Dictionary<string, string> { ["en"] = "Bunny Bakery" }], out string? text));
         Assert.Equal("Bunny Bakery", text);
     }
 
@@ -76,7 +76,7 @@ public class CrossPromoLocalizatorTests
         var localizator = new CrossPromoLocalizator(() => "sw_KE");
         var table = new Dictionary<string, string> { ["fr"] = "Boulangerie", ["en-US"] = "Bakery (US)", ["en-GB"] = "Bakery (GB)" };
 
-        Assert.True(localizator.Localize([table], out var text));
+        Assert.True(localizator.Localize([table], out string? text));
         Assert.Equal("Bakery (GB)", text);
     }
 
@@ -89,7 +89,7 @@ public class CrossPromoLocalizatorTests
         var storeNames = new Dictionary<string, string> { ["en"] = "Bunny Bakery: Bake & Decorate", ["de"] = "Hasen-Bäckerei: Backen & Verzieren" };
         var general = new Dictionary<string, string> { ["en"] = "Bunny Bakery", ["de"] = "Hasen-Bäckerei", ["fr"] = "La Boulangerie des Lapins" };
 
-        Assert.True(new CrossPromoLocalizator(() => locale).Localize([storeNames, general], out var text));
+        Assert.True(new CrossPromoLocalizator(() => locale).Localize([storeNames, general], out string? text));
         Assert.Equal(expected, text);
     }
 
@@ -98,7 +98,7 @@ public class CrossPromoLocalizatorTests
     {
         var localizator = new CrossPromoLocalizator(() => "fr_FR");
 
-        Assert.True(localizator.Localize([null, new Dictionary<string, string> { ["fr"] = "Jardin" }], out var text));
+        Assert.True(localizator.Localize([null, new Dictionary<string, string> { ["fr"] = "Jardin" }], out string? text));
         Assert.Equal("Jardin", text);
     }
 
@@ -107,7 +107,7 @@ public class CrossPromoLocalizatorTests
     {
         var localizator = new CrossPromoLocalizator(() => "sw_KE");
 
-        Assert.False(localizator.Localize([new Dictionary<string, string> { ["fr"] = "Jardin", ["de"] = "Garten" }], out var text));
+        Assert.False(localizator.Localize([new Dictionary<string, string> { ["fr"] = "Jardin", ["de"] = "Garten" }], out string? text));
         Assert.Null(text);
         Assert.False(localizator.Localize([null], out _));
         Assert.False(localizator.Localize([], out _));
@@ -116,13 +116,13 @@ public class CrossPromoLocalizatorTests
     [Fact]
     public void TheDeviceLanguageIsReadAnewOnEveryLookup()
     {
-        var locale = "fr_FR";
+        string locale = "fr_FR";
         var localizator = new CrossPromoLocalizator(() => locale);
         var table = IndependentTranslationForInstall.CreateInstallTable();
 
-        Assert.True(localizator.Localize([table], out var first));
+        Assert.True(localizator.Localize([table], out string? first));
         locale = "ru_RU";
-        Assert.True(localizator.Localize([table], out var second));
+        Assert.True(localizator.Localize([table], out string? second));
 
         Assert.Equal("Installer", first);
         Assert.Equal("Установить", second);

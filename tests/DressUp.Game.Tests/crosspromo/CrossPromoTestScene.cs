@@ -105,7 +105,7 @@ internal static class TestContent
 
     private static string Find([CallerFilePath] string sourceFile = "")
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+        foreach (string? start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
         {
             var dir = start.Length == 0 ? null : new DirectoryInfo(start);
             while (dir != null)

@@ -24,7 +24,10 @@ public class AdInspectorTests
 
         button.GetComponent<Button>()!.OnPointerClick(null!);
         foreach (var wiring in button.GetComponents<ClickMessage>())
+        {
             wiring.OnPointerClick(null!);
+        }
+
         rig.Host.StepFrames(3);
 
         Assert.True(rig.Sdk.Inspect.AdInspectorOpen);
@@ -32,8 +35,10 @@ public class AdInspectorTests
         var canvas = SceneObject.FindByName("Ad inspector")!.GetComponent<Canvas>()!;
         Assert.True(canvas.SortingOrder > rig.Cheat._canvas!.GetComponent<Canvas>()!.SortingOrder);
         Assert.Equal(["AdMob", "Unity Ads", "Kidoz"], rig.Sdk.Inspect.Networks.Select(n => n.Name));
-        foreach (var name in new[] { "AdMob", "Unity Ads", "Kidoz" })
+        foreach (string? name in new[] { "AdMob", "Unity Ads", "Kidoz" })
+        {
             Assert.NotNull(SceneObject.FindByName("Header " + name));
+        }
 
         Press("BtnCloseInspector");
         rig.Host.StepFrames(2);
@@ -66,7 +71,7 @@ public class AdInspectorTests
         Assert.False(admob.IsReadyForShow(AdsType.Interstitial));
         Assert.True(ads.IsReadyForShow(AdsType.Interstitial));
         rig.Host.StepSeconds(0.3f);
-        var units = SceneObject.FindByName("Units AdMob")!.GetComponent<Text>()!.Value;
+        string units = SceneObject.FindByName("Units AdMob")!.GetComponent<Text>()!.Value;
         Assert.Contains("last error: No fill", units, StringComparison.Ordinal);
     }
 

@@ -20,7 +20,9 @@ public class CheatAccessTests
     private static void Tap(CheatBtnForTrustedDevice target, int times)
     {
         for (int i = 0; i < times; i++)
+        {
             target.OnPointerClick(null!);
+        }
     }
 
     [Fact]

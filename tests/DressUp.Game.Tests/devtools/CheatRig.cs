@@ -39,7 +39,9 @@ public sealed class CheatRig : IDisposable
         if (storedPreferences is not null)
         {
             foreach (var pair in storedPreferences)
+            {
                 SetPreference(Host.Preferences, pair.Key, pair.Value);
+            }
         }
         Sdk = SdkRuntime.Attach(Host.Engine, SdkSettings.Deterministic());
         before?.Invoke(Host);
@@ -91,9 +93,14 @@ public sealed class CheatRig : IDisposable
                 _ => middle,
             };
             if (g == SwypeType.Tap)
+            {
                 Host.Input.Tap(middle);
+            }
             else
+            {
                 Host.Input.Drag(middle, to, 3);
+            }
+
             Host.StepFrames(8);
         }
     }

@@ -174,10 +174,12 @@ public class CheatServiceTests
 
     private static bool IsBelow(SceneObject obj, SceneObject root)
     {
-        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        for (var o = obj; o is not null; o = o.Parent)
         {
             if (ReferenceEquals(o, root))
+            {
                 return true;
+            }
         }
         return false;
     }

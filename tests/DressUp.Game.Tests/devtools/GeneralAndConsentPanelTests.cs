@@ -35,7 +35,10 @@ public class GeneralAndConsentPanelTests
 
         Assert.Equal(Labels.Length, lines.Length);
         for (int i = 0; i < Labels.Length; i++)
+        {
             Assert.StartsWith(Labels[i], lines[i], StringComparison.Ordinal);
+        }
+
         Assert.Contains("AppId = com.pastelpaw.dressupdolls", lines);
         Assert.Contains("systemLanguage = Japanese", lines);
         Assert.Contains("InternetActive = ReachableViaLocalAreaNetwork", lines);

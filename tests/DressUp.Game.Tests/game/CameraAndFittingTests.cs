@@ -14,7 +14,10 @@ public sealed class CameraAndFittingTests
         var bg = o.AddComponent<TiledAutoscaledBg>();
         bg.texBgTiles = new Texture2D[tiles];
         for (int i = 0; i < tiles; i++)
+        {
             bg.texBgTiles[i] = new Texture2D("t" + i, 2048, 3072);
+        }
+
         o.SetActive(true);
         return bg;
     }

@@ -57,7 +57,7 @@ public class CanvasInfoTests
         scaler.ScreenMatchMode = mode;
         scaler.ReferenceResolution = new Vector2(800, 1000);
         host.Step();
-        var canvasHeight = ((RectTransform)scaler.Transform).Rect.Height;
+        float canvasHeight = ((RectTransform)scaler.Transform).Rect.Height;
         var info = new CanvasInfo();
 
         info.Init(element);

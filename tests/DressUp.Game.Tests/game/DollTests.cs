@@ -121,7 +121,7 @@ public sealed class DollTests
         using var host = new HeadlessHost();
         var bare = SceneObject.CreateTemplate("bare").AddComponent<EquippableItem>();
         Sprite? sprite = null;
-        Color color = Color.White;
+        var color = Color.White;
         bare.GetIcon(ref sprite, ref color);
         Assert.Null(sprite);
         Assert.Equal(Color.White, color);

@@ -43,9 +43,14 @@ internal static class DressUpRig
     public static int CopiesOn(Doll doll)
     {
         int n = 0;
-        foreach (SceneObject child in doll.SceneObject.Children)
+        foreach (var child in doll.SceneObject.Children)
+        {
             if (!child.IsDestroyed && child.GetComponent<EquippableItem>() is not null)
+            {
                 n++;
+            }
+        }
+
         return n;
     }
 }

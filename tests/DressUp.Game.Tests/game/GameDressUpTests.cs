@@ -14,7 +14,10 @@ public sealed class GameDressUpTests
     {
         var items = new EquippableItem[n];
         for (int i = 0; i < n; i++)
+        {
             items[i] = Item(prefix + i, 140, slot);
+        }
+
         return items;
     }
 
@@ -39,7 +42,10 @@ public sealed class GameDressUpTests
         using var host = new HeadlessHost();
         var gs = new EquippableItemGroup[groups];
         for (int i = 0; i < groups; i++)
+        {
             gs[i] = Group("g" + i);
+        }
+
         var rig = Create(host, gs);
         Assert.Equal(first, rig.Find("BtnItemGroup0")!.ActiveSelf);
         Assert.Equal(second, rig.Find("BtnItemGroup1")!.ActiveSelf);
@@ -65,7 +71,10 @@ public sealed class GameDressUpTests
         using var host = new HeadlessHost();
         var groups = new EquippableItemGroup[5];
         for (int i = 0; i < 5; i++)
+        {
             groups[i] = Group("g" + i);
+        }
+
         var rig = Create(host, groups, groupStep: new Vector3(0, -120, 0));
         Assert.Equal(new Vector2(0, 650), ((RectTransform)rig.Find("PanelItemGroups")!.Transform).SizeDelta);
     }
@@ -91,7 +100,10 @@ public sealed class GameDressUpTests
         rig.Game.SelectItemGroup(0);
         Assert.Equal(created, rig.Game.ItemButtons);
         for (int k = 0; k < 7; k++)
+        {
             Assert.Equal(k < 3, created[k].ActiveSelf);
+        }
+
         Assert.Equal(GroupOn, rig.Find("BtnItemGroup0")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(GroupOff, rig.Find("BtnItemGroup1")!.GetComponent<Image>()!.Sprite);
     }

@@ -30,7 +30,10 @@ internal sealed class ScreenRig
     {
         var o = new SceneObject(name, typeof(RectTransform));
         if (parent is not null)
+        {
             o.SetParent(parent, false);
+        }
+
         var rt = (RectTransform)o.Transform;
         rt.SizeDelta = size;
         rt.LocalPosition = new Vector3(position, 0);
@@ -113,7 +116,7 @@ internal sealed class ScreenRig
     /// <summary>The screen position of a world point for the rig's camera.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {
-        Vector3 s = Game.GetComponent<Camera>()!.WorldToScreenPoint(world);
+        var s = Game.GetComponent<Camera>()!.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 

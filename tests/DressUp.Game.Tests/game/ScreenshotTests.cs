@@ -108,7 +108,7 @@ public sealed class ScreenshotTests
         rig.Popups.Enabled = true;
         rig.Popups.Enabled = true;
         int shown = 0;
-        rig.Manager.onExportSuccess += _ => shown++;
+        rig.Manager.ExportSucceeded += _ => shown++;
         rig.Manager.Capture();
         host.StepFrames(3);
         Assert.Equal(1, shown);

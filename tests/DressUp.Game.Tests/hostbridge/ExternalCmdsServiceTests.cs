@@ -34,7 +34,9 @@ public class ExternalCmdsServiceTests
         using var rig = new HostBridgeRig();
 
         foreach (var cmd in Enum.GetValues<ExternalSendingCmdId>())
+        {
             rig.Bridge.Send(cmd);
+        }
 
         Assert.Equal(Enum.GetNames<ExternalSendingCmdId>(), rig.Page.Sent);
     }
@@ -65,7 +67,9 @@ public class ExternalCmdsServiceTests
     public void EachRequestSendsItsCommandOnce(string request, string sent)
     {
         using var rig = new HostBridgeRig();
+#pragma warning disable CA1859 // the test drives the bridge through the contract the game uses
         IExternalCmdsService bridge = rig.Bridge;
+#pragma warning restore CA1859
 
         switch (request)
         {
@@ -112,7 +116,10 @@ public class ExternalCmdsServiceTests
         rig.PageCalls(entry, argument);
 
         foreach (var (kind, values) in got)
+        {
             Assert.Equal(kind == callback ? [expected] : [], values);
+        }
+
         Assert.Empty(rig.Events);
     }
 
@@ -326,7 +333,9 @@ public class ExternalCmdsServiceTests
         var worker = new Thread(() =>
         {
             foreach (var id in ids)
+            {
                 rig.Page.PageCalls("Recieve", ((int)id).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         });
         worker.Start();
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));

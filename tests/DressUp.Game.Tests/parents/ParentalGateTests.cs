@@ -21,7 +21,10 @@ public class ParentalGateTests
         DecorateUrls = (inner, settings, log) =>
         {
             if (enabled is { } on)
+            {
                 ((DressUp.Testing.Platform.MemorySettings)settings).Set(ParentalGate.SETTING, on);
+            }
+
             return new ParentalGate(inner, settings, log, new Random(seed));
         },
     };
@@ -55,14 +58,16 @@ public class ParentalGateTests
         WebLinks.RateGame();
         host.Step();
 
-        ParentalGate gate = Gate(host);
+        var gate = Gate(host);
         Assert.True(gate.IsOpen);
         Assert.Empty(host.Urls.OpenedUrls);
         Assert.True(SceneObject.FindByName("Question")!.ActiveInHierarchy);
         Assert.Equal(3, gate.Digits.Distinct().Count());
         Assert.All(gate.Digits, d => Assert.InRange(d, 1, 9));
         for (int i = 0; i < 3; i++)
+        {
             Assert.Equal(gate.Digits[i].ToString(System.Globalization.CultureInfo.InvariantCulture), SceneObject.FindByName("GateDigit" + i)!.GetComponentInChildren<Text>()!.Value);
+        }
 
         TapKeys(host, gate.Digits.Take(2));
         Assert.Equal(2, gate.Entered);
@@ -84,7 +89,7 @@ public class ParentalGateTests
         using var host = Host();
         WebLinks.OpenMoreGames();
         host.Step();
-        ParentalGate gate = Gate(host);
+        var gate = Gate(host);
         int wrong = Enumerable.Range(1, 9).First(d => !gate.Digits.Contains(d));
 
         switch (how)
@@ -117,7 +122,7 @@ public class ParentalGateTests
         WebLinks.RateGame();
         WebLinks.OpenMoreGames();
         host.Step();
-        ParentalGate gate = Gate(host);
+        var gate = Gate(host);
 
         TapKeys(host, gate.Digits);
 
@@ -184,7 +189,7 @@ public class ParentalGateTests
         scene.Host.Input.Tap(CrossPromoAdsWindowFullScreenTests.Centre(window._linkButton!.Transform));
         scene.Host.StepFrames(3);
 
-        ParentalGate gate = ParentalGate.Of(scene.Host.Engine)!;
+        var gate = ParentalGate.Of(scene.Host.Engine)!;
         Assert.True(gate.IsOpen);
         Assert.Empty(scene.Host.Urls.OpenedUrls);
         // The window's own line is written at the press, as without the gate; the window stays open.
@@ -202,7 +207,10 @@ public class ParentalGateTests
 
         // The adult still answers afterwards and the store page opens, exactly once.
         foreach (int d in gate.Digits.ToArray())
+        {
             gate.Press(d);
+        }
+
         Assert.Equal(["market://details?id=com.pastelpaw.bunnybakery"], scene.Host.Urls.OpenedUrls);
         Assert.Equal(1, closed);
     }
@@ -241,19 +249,23 @@ public class ParentalGateTests
         host.StepFrames(2);
 
         var screen = new Rect(0, 0, width, height);
-        Rect panel = ((RectTransform)SceneObject.FindByName("Question")!.Find("Panel")!.Transform).GetScreenRect();
+        var panel = ((RectTransform)SceneObject.FindByName("Question")!.Find("Panel")!.Transform).GetScreenRect();
         Assert.True(Inside(screen, panel), $"panel {panel} leaves {width}x{height}");
         var keys = Enumerable.Range(1, 9).Select(n => ((RectTransform)SceneObject.FindByName("GateKey" + n)!.Transform).GetScreenRect()).ToList();
         keys.Add(((RectTransform)SceneObject.FindByName("GateCancel")!.Transform).GetScreenRect());
-        foreach (Rect k in keys)
+        foreach (var k in keys)
         {
             Assert.True(Inside(panel, k), $"{k} leaves the panel {panel}");
             // At least 9 mm at 96 dpi, so an adult's finger hits the key it aims at.
             Assert.True(k.Height >= 34, $"key {k} is too small");
         }
         for (int i = 0; i < keys.Count; i++)
+        {
             for (int j = i + 1; j < keys.Count; j++)
+            {
                 Assert.False(keys[i].Overlaps(keys[j]), $"{keys[i]} overlaps {keys[j]}");
+            }
+        }
     }
 
     private static bool Inside(Rect outer, Rect inner) =>

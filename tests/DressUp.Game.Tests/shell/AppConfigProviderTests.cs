@@ -13,7 +13,10 @@ public class AppConfigProviderTests
         var host = new HeadlessHost();
         host.Settings.Set(AppSettings.PackageId, Package);
         if (configText is not null)
+        {
             host.Resources.AddText(Path, configText);
+        }
+
         return host;
     }
 
@@ -136,8 +139,11 @@ public class AppConfigProviderTests
 
         Assert.InRange(store.BannerCheckDelaySeconds, 1, 30);
         Assert.InRange(store.InterstitialColdownSeconds, 1, 30);
-        foreach (var id in new[] { store.Admob_appIdKey, store.Admob_idBanner, store.Admob_idInterstitial, store.Admob_idReward, store.Admob_idRewardInterstitial, store.Admob_idAppopen })
+        foreach (string? id in new[] { store.Admob_appIdKey, store.Admob_idBanner, store.Admob_idInterstitial, store.Admob_idReward, store.Admob_idRewardInterstitial, store.Admob_idAppopen })
+        {
             Assert.StartsWith("ca-app-pub-", id, StringComparison.Ordinal);
+        }
+
         Assert.False(string.IsNullOrEmpty(store.UnityAds_gameId));
         Assert.False(string.IsNullOrEmpty(store.UnityAds_idBanner));
         Assert.False(string.IsNullOrEmpty(store.UnityAds_idInterstitial));
@@ -145,8 +151,11 @@ public class AppConfigProviderTests
         Assert.False(string.IsNullOrEmpty(store.Kidoz_publisherId));
         Assert.False(string.IsNullOrEmpty(store.Kidoz_securityToken));
         Assert.NotEmpty(provider.AppConfig.CrossPromoConfig!.GetPromosList()!);
-        foreach (var id in provider.AppConfig.CrossPromoConfig.GetPromosList()!)
+        foreach (string id in provider.AppConfig.CrossPromoConfig.GetPromosList()!)
+        {
             Assert.NotNull(host.Resources.LoadText("AppConfig/BackFill/" + id));
+        }
+
         Assert.Equal("market://details?id=" + Package, provider.AppConfig.Links![StoreId.STORE_GOOGLEPLAY]);
     }
 }

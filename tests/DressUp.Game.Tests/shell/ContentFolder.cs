@@ -19,7 +19,9 @@ public static class ContentFolder
             {
                 string candidate = System.IO.Path.Combine(dir.FullName, "src", "DressUp", "Content");
                 if (Directory.Exists(candidate))
+                {
                     return candidate;
+                }
             }
         }
         throw new DirectoryNotFoundException("src/DressUp/Content not found above " + AppContext.BaseDirectory);

@@ -62,8 +62,11 @@ public class GameCompositionTests
         using var container = GameComposition.Compose();
 
         // Made while the ads service (dispatcher, routine host, command bridge) and the consent service (executor) were built.
-        foreach (var name in new[] { nameof(GlobalCoroutinePlayer), nameof(MainThreadExecutor), nameof(ApplicationEventService), nameof(ExternalCmdsService) })
+        foreach (string? name in new[] { nameof(GlobalCoroutinePlayer), nameof(MainThreadExecutor), nameof(ApplicationEventService), nameof(ExternalCmdsService) })
+        {
             Assert.Single(host.Engine.Scenes.PersistentScene.Roots, o => o.Name == name);
+        }
+
         Assert.Same(container.Resolve<IExternalCmdsService>(), SceneObject.FindObjectOfType<ExternalCmdsService>());
         Assert.Same(container.Resolve<IMainThreadExecutor>(), SceneObject.FindObjectOfType<MainThreadExecutor>());
         Assert.Same(container.Resolve<GlobalCoroutinePlayer>(), SceneObject.FindObjectOfType<GlobalCoroutinePlayer>());

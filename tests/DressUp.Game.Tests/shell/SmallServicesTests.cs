@@ -64,7 +64,9 @@ public class SmallServicesTests
         void Listener(bool f)
         {
             if (ReferenceEquals(Engine.Engine.CurrentOrNull, host.Engine))
+            {
                 heard.Add(f);
+            }
         }
         ApplicationEventService.OnAppFocus += Listener;
         try

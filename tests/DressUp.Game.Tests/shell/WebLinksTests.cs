@@ -81,10 +81,15 @@ public class WebLinksTests
 
         Assert.Equal("com.pastelpaw.dressupdolls", settings.Get(AppSettings.PackageId));
         Assert.EndsWith(".invalid", new Uri(settings.Get(AppSettings.ContentServer)).Host, StringComparison.Ordinal);
-        foreach (AccountId account in Enum.GetValues<AccountId>())
+        foreach (var account in Enum.GetValues<AccountId>())
+        {
             Assert.False(string.IsNullOrWhiteSpace(settings.Get(AppSettings.PublisherAccount(account))));
-        foreach (var key in new[] { AppSettings.StoreWebHost, AppSettings.HuaweiMoreGamesUrl, AppSettings.ConfigServerProdHost, AppSettings.ConfigServerAlphaHost, AppSettings.ConfigServerUserAgent, AppSettings.BuildFileShortName })
+        }
+
+        foreach (string? key in new[] { AppSettings.StoreWebHost, AppSettings.HuaweiMoreGamesUrl, AppSettings.ConfigServerProdHost, AppSettings.ConfigServerAlphaHost, AppSettings.ConfigServerUserAgent, AppSettings.BuildFileShortName })
+        {
             Assert.False(string.IsNullOrWhiteSpace(settings.Get(key)), key);
+        }
     }
 
     [Fact]

@@ -140,9 +140,14 @@ public sealed class CheckedComponentTests
     {
         using var host = new HeadlessHost();
         if (zeroAllowed)
+        {
             Add<EnumFieldZeroAllowed>("Face");
+        }
         else
+        {
             Add<EnumField>("Face");
+        }
+
         Assert.Equal(expectedErrors, host.Log.Errors.Count(e => e.StartsWith("mood is 0 in ", StringComparison.Ordinal)));
     }
 

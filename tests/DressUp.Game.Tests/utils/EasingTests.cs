@@ -64,10 +64,12 @@ public class EasingTests
     public static TheoryData<string> EndPointCurves()
     {
         var data = new TheoryData<string>();
-        foreach (var name in Curves.Keys)
+        foreach (string name in Curves.Keys)
         {
             if (name != "Elastic.InOut")
+            {
                 data.Add(name);
+            }
         }
         return data;
     }

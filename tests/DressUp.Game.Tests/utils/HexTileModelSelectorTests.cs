@@ -19,7 +19,9 @@ public class HexTileModelSelectorTests
         foreach (string field in Fields)
         {
             if (!unset.Contains(field))
+            {
                 typeof(HexTileModelSelector).GetField(field)!.SetValue(selector, SceneObject.CreateTemplate(field));
+            }
         }
         return selector;
     }
@@ -27,7 +29,7 @@ public class HexTileModelSelectorTests
     private static float TurnDegrees(SceneObject tile)
     {
         // The turn about the up axis, read back from where it takes the x axis.
-        Vector3 x = Vector3.Transform(Vector3.UnitX, tile.Transform.Rotation);
+        var x = Vector3.Transform(Vector3.UnitX, tile.Transform.Rotation);
         float degrees = MathF.Atan2(-x.Z, x.X) * 180f / MathF.PI;
         return (degrees + 360f) % 360f;
     }

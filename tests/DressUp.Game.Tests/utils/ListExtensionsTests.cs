@@ -28,7 +28,10 @@ public class ListExtensionsTests
         var list = new List<string> { "a", "b", "c" };
         var seen = new HashSet<string>();
         for (int i = 0; i < 200; i++)
+        {
             seen.Add(list.GetRandomItem()!);
+        }
+
         Assert.Equal(["a", "b", "c"], seen.Order());
         Assert.Equal("solo", new List<string> { "solo" }.GetRandomItem());
     }

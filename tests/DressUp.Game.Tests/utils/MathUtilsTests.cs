@@ -37,7 +37,10 @@ public class MathUtilsTests
         GameRandom.SetSeed(7);
         var seen = new HashSet<int>();
         for (int i = 0; i < 500; i++)
+        {
             seen.Add(MathUtils.GetRandomIntFromDistribution([0.2f, 0.3f]));
+        }
+
         Assert.Equal([-1, 0, 1], seen.Order());
     }
 
@@ -67,7 +70,7 @@ public class MathUtilsTests
     {
         using var host = new HeadlessHost();
         GameRandom.SetSeed(3);
-        var bytes = MathUtils.GetRandomByteArray(400, 3);
+        byte[] bytes = MathUtils.GetRandomByteArray(400, 3);
         Assert.Equal(400, bytes.Length);
         Assert.Equal([0, 1, 2], bytes.Distinct().Order().Select(b => (int)b));
         Assert.All(MathUtils.GetRandomByteArray(20, 0), b => Assert.Equal(0, b));
@@ -78,7 +81,7 @@ public class MathUtilsTests
     {
         using var host = new HeadlessHost();
         GameRandom.SetSeed(11);
-        var subset = MathUtils.GetRandomSubsetFromNOfSize(5, 5, null);
+        int[] subset = MathUtils.GetRandomSubsetFromNOfSize(5, 5, null);
         Assert.Equal([0, 1, 2, 3, 4], subset.Order());
     }
 
@@ -87,7 +90,7 @@ public class MathUtilsTests
     {
         using var host = new HeadlessHost();
         GameRandom.SetSeed(5);
-        var subset = MathUtils.GetRandomSubsetFromNOfSize(10, 3, v => v % 2 == 0);
+        int[] subset = MathUtils.GetRandomSubsetFromNOfSize(10, 3, v => v % 2 == 0);
         Assert.Equal(3, subset.Distinct().Count());
         Assert.All(subset, v => Assert.True(v % 2 == 0 && v < 10));
     }
@@ -97,7 +100,7 @@ public class MathUtilsTests
     {
         using var host = new HeadlessHost();
 
-        var subset = MathUtils.GetRandomSubsetFromNOfSize(3, 5, null);
+        int[] subset = MathUtils.GetRandomSubsetFromNOfSize(3, 5, null);
 
         Assert.Equal(5, subset.Length);
         Assert.Equal([0, 1, 2], subset.Take(3).Order());
@@ -108,7 +111,7 @@ public class MathUtilsTests
     [Fact]
     public void ArrayHelpersFillAndSearchAHalfOpenRange()
     {
-        var array = new int[5];
+        int[] array = new int[5];
         MathUtils.PopulateArray(array, 7);
         Assert.All(array, v => Assert.Equal(7, v));
         array[3] = 9;

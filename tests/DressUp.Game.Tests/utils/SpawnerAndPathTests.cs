@@ -30,7 +30,9 @@ public class SpawnerAndPathTests
         {
             host.Step(dt);
             if (spawnerObject.IsDestroyed)
+            {
                 gone = host.Engine.Time.GameTime;
+            }
         }
         copies.AddRange(host.Engine.Scenes.ActiveScene.Roots.Where(r => r.Name.StartsWith("Star", StringComparison.Ordinal)));
 

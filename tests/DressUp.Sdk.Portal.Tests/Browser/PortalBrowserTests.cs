@@ -97,7 +97,9 @@ public class PortalBrowserTests(ChromiumFixture chromium) : IClassFixture<Chromi
             shown);
 
         if (Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } file)
+        {
             await page.ScreenshotAsync(file);
+        }
     }
 
     [ChromiumFact]

@@ -28,7 +28,10 @@ internal static partial class SystemChromium
         };
         // The sandbox needs an unprivileged user; as root Chromium refuses to start with it.
         if (geteuid() == 0)
+        {
             args.Add("--no-sandbox");
+        }
+
         return await Puppeteer.LaunchAsync(new LaunchOptions
         {
             ExecutablePath = Path ?? throw new InvalidOperationException(SkipReason),
@@ -43,7 +46,10 @@ internal static partial class SystemChromium
     private static string? Find()
     {
         if (Environment.GetEnvironmentVariable("CHROMIUM_PATH") is { Length: > 0 } given)
+        {
             return File.Exists(given) ? given : null;
+        }
+
         return Candidates.FirstOrDefault(File.Exists);
     }
 
@@ -57,7 +63,9 @@ internal sealed class ChromiumFactAttribute : FactAttribute
     public ChromiumFactAttribute()
     {
         if (SystemChromium.SkipReason is { } reason)
+        {
             Skip = reason;
+        }
     }
 }
 
@@ -71,7 +79,10 @@ public sealed class ChromiumFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (SystemChromium.Path is null)
+        {
             return;
+        }
+
         Directory.CreateDirectory(_profile);
         Browser = await SystemChromium.LaunchAsync(_profile);
     }
@@ -79,7 +90,10 @@ public sealed class ChromiumFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         if (Browser is not null)
+        {
             await Browser.DisposeAsync();
+        }
+
         try
         {
             Directory.Delete(_profile, recursive: true);

@@ -11,8 +11,8 @@ public sealed class ScreenshotManagerTests
         var m = new SceneObject("ScreenshotManager").AddComponent<ScreenshotManager>();
         m.Now = () => new DateTime(2024, 3, 5, 14, 7, 9);
         var results = new List<bool>();
-        m.onExportSuccess += _ => results.Add(true);
-        m.onExportFailure += _ => results.Add(false);
+        m.ExportSucceeded += _ => results.Add(true);
+        m.ExportFailed += _ => results.Add(false);
         return (m, results);
     }
 

@@ -9,7 +9,10 @@ public sealed class ConsentFormTextsTests
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+        {
             dir = dir.Parent;
+        }
+
         return Path.Combine(dir!.FullName, "src", "DressUp", "Content");
     }
 
@@ -19,9 +22,12 @@ public sealed class ConsentFormTextsTests
     public static TheoryData<string> ShippedLanguages()
     {
         var data = new TheoryData<string>();
-        JObject terms = JObject.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "Localization", "terms.json")));
+        var terms = JObject.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "Localization", "terms.json")));
         foreach (var (language, _) in (JObject)terms["terms"]!["ScreenFailed"]!)
+        {
             data.Add(language);
+        }
+
         return data;
     }
 
@@ -29,14 +35,16 @@ public sealed class ConsentFormTextsTests
     [MemberData(nameof(ShippedLanguages))]
     public void EveryLanguageTheGameShipsHasEveryTextOfTheForm(string language)
     {
-        ConsentFormTexts texts = ConsentFormTexts.Parse(Table(), language + "_XX");
+        var texts = ConsentFormTexts.Parse(Table(), language + "_XX");
 
         Assert.Equal(language, texts.Language);
         foreach (var (key, english) in ConsentFormTexts.English)
         {
             Assert.False(string.IsNullOrWhiteSpace(texts[key]), key);
             if (language != "en")
+            {
                 Assert.NotEqual(english, texts[key]);
+            }
         }
         Assert.Contains("{0}", texts[ConsentFormTexts.Body], StringComparison.Ordinal);
         Assert.Equal(language == "ar", texts.RightToLeft);
@@ -57,7 +65,7 @@ public sealed class ConsentFormTextsTests
     {
         var errors = new List<string>();
 
-        ConsentFormTexts texts = ConsentFormTexts.Parse("{ not json", "de_DE", errors.Add);
+        var texts = ConsentFormTexts.Parse("{ not json", "de_DE", errors.Add);
 
         Assert.Single(errors);
         Assert.Equal("en", texts.Language);

@@ -12,7 +12,7 @@ public class ConsentInformationTests
         using var t = new SdkTestHost();
         Assert.Equal(ConsentStatus.Unknown, ConsentInformation.ConsentStatus);
 
-        ConsentFormError? error = Update(t);
+        var error = Update(t);
 
         Assert.Null(error);
         Assert.Equal(ConsentStatus.Required, ConsentInformation.ConsentStatus);
@@ -28,7 +28,7 @@ public class ConsentInformationTests
     {
         using var t = new SdkTestHost();
         Update(t);
-        ConsentForm form = LoadForm(t);
+        var form = LoadForm(t);
         bool dismissed = false;
 
         form.Show(_ => dismissed = true);
@@ -136,7 +136,7 @@ public class ConsentInformationTests
         using var t = new SdkTestHost();
         t.Host.Reachability.Reachability = NetworkReachability.NotReachable;
 
-        ConsentFormError? error = Update(t);
+        var error = Update(t);
 
         Assert.Equal(ConsentFormError.InternetError, error!.ErrorCode);
         Assert.Equal(ConsentStatus.Unknown, ConsentInformation.ConsentStatus);
@@ -147,7 +147,7 @@ public class ConsentInformationTests
     {
         using var t = new SdkTestHost();
         Update(t);
-        ConsentForm form = LoadForm(t);
+        var form = LoadForm(t);
         t.Script.Consent.NextFormAnswer(ConsentChoice.Consent, after: 0.2);
         var results = new List<ConsentFormError?>();
         form.Show(results.Add);

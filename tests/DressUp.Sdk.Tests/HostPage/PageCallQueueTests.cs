@@ -23,8 +23,11 @@ public class PageCallQueueTests
         Assert.Equal([Overflow], host.Log.Warnings);
 
         // Drained: a later flood is a new episode, with its own line.
-        for (var i = 0; i < 5; i++)
+        for (int i = 0; i < 5; i++)
+        {
             queue.Post(new PageCall("F" + i, null));
+        }
+
         host.Step();
         Assert.Equal([Overflow, Overflow], host.Log.Warnings);
         Assert.Equal(0, queue.Waiting);
@@ -37,17 +40,17 @@ public class PageCallQueueTests
         var queue = new PageCallQueue(host.Engine.MainThread, host.Log, capacity: 1000);
         var got = new List<(string Name, bool OnMain)>();
         using var _ = queue.Listen(c => got.Add((c.EntryPoint, host.Engine.MainThread.IsMainThread)));
-        var gate = new object();
+        object gate = new object();
         var order = new List<string>();
 
         var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
         {
-            for (var i = 0; i < 50; i++)
+            for (int i = 0; i < 50; i++)
             {
                 // Posting and noting under one lock fixes the order the calls were sent in across threads.
                 lock (gate)
                 {
-                    var name = w + ":" + i;
+                    string name = w + ":" + i;
                     order.Add(name);
                     queue.Post(new PageCall(name, null));
                 }

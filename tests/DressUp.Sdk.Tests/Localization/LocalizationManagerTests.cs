@@ -16,7 +16,10 @@ public sealed class LocalizationManagerTests
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DressUp.sln")))
+        {
             dir = dir.Parent;
+        }
+
         return Path.Combine(dir!.FullName, "src", "DressUp", "Content");
     }
 

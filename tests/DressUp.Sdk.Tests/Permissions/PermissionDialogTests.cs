@@ -44,20 +44,25 @@ public sealed class PermissionDialogTests
         permissions.RequestUserPermission(Permission.ExternalStorageWrite);
         host.Step();
 
-        IReadOnlyList<GuiCommand> commands = host.Engine.GuiBuffer.Commands;
-        GuiCommand box = commands.Single(c => c.Kind == GuiCommandKind.FilledRect && c.Color == PermissionDialog.BoxColor);
+        var commands = host.Engine.GuiBuffer.Commands;
+        var box = commands.Single(c => c.Kind == GuiCommandKind.FilledRect && c.Color == PermissionDialog.BoxColor);
         var labels = commands.Where(c => c.Kind == GuiCommandKind.Label && !string.IsNullOrEmpty(c.Text)).ToList();
         Assert.Equal(3, labels.Count);
-        foreach (GuiCommand label in labels)
+        foreach (var label in labels)
         {
             // What lies under the text: the last opaque-ish fill drawn before it that covers its middle, over the box.
-            Color under = box.Color;
-            foreach (GuiCommand c in commands.Where(c => c.Order < label.Order))
+            var under = box.Color;
+            foreach (var c in commands.Where(c => c.Order < label.Order))
             {
                 if (c.Order > box.Order && c.Kind is GuiCommandKind.FilledRect && c.Rect.Contains(label.Rect.Center))
+                {
                     under = Over(c.Color, under);
+                }
+
                 if (c.Order > box.Order && c.Kind is GuiCommandKind.Button && c.Color.A > 0)
+                {
                     Assert.Fail("a button is tinted by the backend's own fill: " + c.Text);
+                }
             }
             double ratio = Contrast(Over(label.Color, under), under);
             Assert.True(ratio >= 4.5, $"'{label.Text}' has contrast {ratio:0.00}:1");
@@ -84,7 +89,7 @@ public sealed class PermissionDialogTests
         var permissions = (DesktopRuntimePermissions)RuntimePermissions.For(host.Engine);
         permissions.RequestUserPermission(Permission.ExternalStorageWrite);
         host.Step();
-        Rect allow = permissions.OpenDialog!.Layout().Allow;
+        var allow = permissions.OpenDialog!.Layout().Allow;
 
         host.Input.TapTopLeft(allow.Center.X, allow.Center.Y);
         host.StepFrames(3);

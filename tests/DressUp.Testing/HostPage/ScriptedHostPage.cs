@@ -35,7 +35,9 @@ public sealed class ScriptedHostPage : IHostPage
         get
         {
             lock (_gate)
+            {
                 return _sent.ToArray();
+            }
         }
     }
 
@@ -45,7 +47,9 @@ public sealed class ScriptedHostPage : IHostPage
         get
         {
             lock (_gate)
+            {
                 return _entryPoints;
+            }
         }
     }
 
@@ -59,14 +63,19 @@ public sealed class ScriptedHostPage : IHostPage
             answers = _answers.TryGetValue(function, out var list) ? list.ToArray() : [];
         }
         foreach (var answer in answers)
+        {
             Queue.Post(answer);
+        }
     }
 
     public IDisposable Listen(IReadOnlyList<PageEntryPoint> entryPoints, Action<PageCall> receiver)
     {
         ArgumentNullException.ThrowIfNull(entryPoints);
         lock (_gate)
+        {
             _entryPoints = entryPoints.ToArray();
+        }
+
         return Queue.Listen(receiver);
     }
 
@@ -79,7 +88,10 @@ public sealed class ScriptedHostPage : IHostPage
         lock (_gate)
         {
             if (!_answers.TryGetValue(function, out var list))
+            {
                 _answers[function] = list = new List<PageCall>();
+            }
+
             list.Add(new PageCall(entryPoint, argument));
         }
     }
@@ -87,6 +99,8 @@ public sealed class ScriptedHostPage : IHostPage
     public void ClearSent()
     {
         lock (_gate)
+        {
             _sent.Clear();
+        }
     }
 }

@@ -18,7 +18,11 @@ public sealed class CapturingLog : ILog
     /// <summary>A snapshot of every line so far, in writing order.</summary>
     public IReadOnlyList<LogLine> Lines
     {
-        get { lock (_gate) return _lines.ToArray(); }
+        get { lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
     }
 
     /// <summary>A snapshot of the information messages.</summary>
@@ -36,10 +40,12 @@ public sealed class CapturingLog : ILog
         lock (_gate)
         {
             int n = 0;
-            foreach (LogLine line in _lines)
+            foreach (var line in _lines)
             {
                 if (line.Level == level)
+                {
                     n++;
+                }
             }
             return n;
         }
@@ -50,10 +56,12 @@ public sealed class CapturingLog : ILog
     {
         lock (_gate)
         {
-            foreach (LogLine line in _lines)
+            foreach (var line in _lines)
             {
                 if (line.Level == level && line.Message.Contains(text, StringComparison.Ordinal))
+                {
                     return true;
+                }
             }
             return false;
         }
@@ -63,7 +71,9 @@ public sealed class CapturingLog : ILog
     public void Clear()
     {
         lock (_gate)
+        {
             _lines.Clear();
+        }
     }
 
     /// <inheritdoc />
@@ -82,7 +92,9 @@ public sealed class CapturingLog : ILog
         {
             _lines.Add(line);
             if (EchoToConsole)
+            {
                 Console.WriteLine(DressUp.Engine.Platform.Desktop.ConsoleFileLog.Format(line));
+            }
         }
         LineWritten?.Invoke(line);
     }
@@ -92,10 +104,12 @@ public sealed class CapturingLog : ILog
         lock (_gate)
         {
             var result = new List<string>();
-            foreach (LogLine line in _lines)
+            foreach (var line in _lines)
             {
                 if (line.Level == level)
+                {
                     result.Add(line.Message);
+                }
             }
             return result.ToArray();
         }

@@ -24,11 +24,16 @@ public sealed class FixedFolders : IAppFolders, IDisposable
     public void Dispose()
     {
         if (!_ownsRoot)
+        {
             return;
+        }
+
         try
         {
             if (Directory.Exists(Root))
+            {
                 Directory.Delete(Root, recursive: true);
+            }
         }
         catch (IOException)
         {

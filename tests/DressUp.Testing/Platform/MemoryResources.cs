@@ -20,7 +20,9 @@ public sealed class MemoryResources : IResources
     public MemoryResources(string? fallbackContentFolder = null, ILog? log = null)
     {
         if (fallbackContentFolder is not null)
+        {
             _fallback = new FileResources(fallbackContentFolder, log ?? new CapturingLog());
+        }
     }
 
     /// <summary>Registers a text resource (stored as UTF-8).</summary>
@@ -32,7 +34,9 @@ public sealed class MemoryResources : IResources
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(bytes);
         lock (_gate)
+        {
             _files[path] = (byte[])bytes.Clone();
+        }
     }
 
     /// <summary>Forgets the text, bytes, template and asset registered at the path.</summary>
@@ -50,7 +54,10 @@ public sealed class MemoryResources : IResources
     {
         byte[]? bytes = FindBytes(path);
         if (bytes is not null)
+        {
             return FileResources.DecodeText(bytes);
+        }
+
         return _fallback?.LoadText(path);
     }
 
@@ -60,8 +67,10 @@ public sealed class MemoryResources : IResources
     {
         lock (_gate)
         {
-            if (path is not null && _templates.TryGetValue(path, out SceneObject? template))
+            if (path is not null && _templates.TryGetValue(path, out var template))
+            {
                 return template;
+            }
         }
         return _fallback?.LoadTemplate(path!);
     }
@@ -71,7 +80,9 @@ public sealed class MemoryResources : IResources
         lock (_gate)
         {
             if (path is not null && _assets.TryGetValue(path, out object? asset))
+            {
                 return asset as T;
+            }
         }
         return _fallback?.LoadAsset<T>(path!);
     }
@@ -80,14 +91,21 @@ public sealed class MemoryResources : IResources
     {
         List<T> found;
         lock (_gate)
+        {
             found = [.. AssetFolder.Collect<T>(_assets, folder)];
+        }
+
         if (_fallback is null)
+        {
             return found;
+        }
         // Assets held here win over the fall-back's under the same path.
-        foreach (T asset in _fallback.LoadAllAssets<T>(folder))
+        foreach (var asset in _fallback.LoadAllAssets<T>(folder))
         {
             if (!found.Contains(asset))
+            {
                 found.Add(asset);
+            }
         }
         return found;
     }
@@ -97,7 +115,9 @@ public sealed class MemoryResources : IResources
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(template);
         lock (_gate)
+        {
             _templates[path] = template;
+        }
     }
 
     public void RegisterAsset(string path, object asset)
@@ -105,7 +125,9 @@ public sealed class MemoryResources : IResources
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(asset);
         lock (_gate)
+        {
             _assets[path] = asset;
+        }
     }
 
     /// <summary>Memory resources have no file; only the fall-back folder can answer, for paths not held in memory.</summary>
@@ -114,15 +136,23 @@ public sealed class MemoryResources : IResources
     private byte[]? FindBytes(string? path)
     {
         if (path is null)
+        {
             return null;
+        }
+
         lock (_gate)
         {
             if (_files.TryGetValue(path, out byte[]? exact))
+            {
                 return (byte[])exact.Clone();
+            }
+
             foreach (string extension in FileResources.KnownExtensions)
             {
                 if (_files.TryGetValue(path + extension, out byte[]? found))
+                {
                     return (byte[])found.Clone();
+                }
             }
         }
         return null;

@@ -15,13 +15,17 @@ public sealed class MemorySettings : ISettings
     public MemorySettings(IReadOnlyDictionary<string, string> values)
     {
         foreach (var pair in values)
+        {
             _values[pair.Key] = pair.Value;
+        }
     }
 
     public void Set(string key, string value)
     {
         lock (_gate)
+        {
             _values[key] = value;
+        }
     }
 
     public void Set(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
@@ -31,30 +35,40 @@ public sealed class MemorySettings : ISettings
     public void Remove(string key)
     {
         lock (_gate)
+        {
             _values.Remove(key);
+        }
     }
 
     public string Get(string key, string defaultValue = "")
     {
         lock (_gate)
+        {
             return _values.TryGetValue(key, out string? value) ? value : defaultValue;
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
+        {
             return _values.TryGetValue(key, out string? value) ? SettingValues.ParseInt(value, defaultValue) : defaultValue;
+        }
     }
 
     public bool GetBool(string key, bool defaultValue = false)
     {
         lock (_gate)
+        {
             return _values.TryGetValue(key, out string? value) ? SettingValues.ParseBool(value, defaultValue) : defaultValue;
+        }
     }
 
     public bool Has(string key)
     {
         lock (_gate)
+        {
             return _values.ContainsKey(key);
+        }
     }
 }

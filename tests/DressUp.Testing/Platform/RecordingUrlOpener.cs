@@ -20,19 +20,31 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>Accepted URLs, in order, exactly as the game passed them.</summary>
     public IReadOnlyList<string> OpenedUrls
     {
-        get { lock (_gate) return _opened.ToArray(); }
+        get { lock (_gate)
+            {
+                return _opened.ToArray();
+            }
+        }
     }
 
     /// <summary>Refused URLs, in order.</summary>
     public IReadOnlyList<string> RefusedUrls
     {
-        get { lock (_gate) return _refused.ToArray(); }
+        get { lock (_gate)
+            {
+                return _refused.ToArray();
+            }
+        }
     }
 
     /// <summary>Folders shown, in order.</summary>
     public IReadOnlyList<string> OpenedFolders
     {
-        get { lock (_gate) return _folders.ToArray(); }
+        get { lock (_gate)
+            {
+                return _folders.ToArray();
+            }
+        }
     }
 
     public bool OpenFolder(string path)
@@ -43,7 +55,10 @@ public sealed class RecordingUrlOpener : IUrlOpener
             return false;
         }
         lock (_gate)
+        {
             _folders.Add(path);
+        }
+
         _log.Info("Opened folder " + path);
         return true;
     }
@@ -53,12 +68,18 @@ public sealed class RecordingUrlOpener : IUrlOpener
         if (!UrlPolicy.Check(url, out string refusal))
         {
             lock (_gate)
+            {
                 _refused.Add(url ?? "");
+            }
+
             _log.Warning(refusal);
             return false;
         }
         lock (_gate)
+        {
             _opened.Add(url);
+        }
+
         _log.Info("Opened URL " + url);
         return true;
     }

@@ -81,20 +81,30 @@ public sealed class ScriptedWebRequests : IWebRequests
     /// <summary>Every request URL so far, in order.</summary>
     public IReadOnlyList<string> RequestedUrls
     {
-        get { lock (_gate) return _requests.Select(r => r.Url).ToArray(); }
+        get { lock (_gate)
+            {
+                return _requests.Select(r => r.Url).ToArray();
+            }
+        }
     }
 
     /// <summary>Every request so far, in order (to release or complete pending ones).</summary>
     public IReadOnlyList<ScriptedWebRequest> Requests
     {
-        get { lock (_gate) return _requests.ToArray(); }
+        get { lock (_gate)
+            {
+                return _requests.ToArray();
+            }
+        }
     }
 
     /// <summary>Every request to this exact URL answers with the response (after one-shot answers are used up).</summary>
     public void SetResponse(string url, ScriptedResponse response)
     {
         lock (_gate)
+        {
             _perUrl[url] = response;
+        }
     }
 
     /// <summary>The next request to this exact URL answers with the response, once.</summary>
@@ -103,7 +113,10 @@ public sealed class ScriptedWebRequests : IWebRequests
         lock (_gate)
         {
             if (!_perUrlOnce.TryGetValue(url, out var queue))
+            {
                 _perUrlOnce[url] = queue = new Queue<ScriptedResponse>();
+            }
+
             queue.Enqueue(response);
         }
     }
@@ -112,14 +125,18 @@ public sealed class ScriptedWebRequests : IWebRequests
     public void EnqueueNext(ScriptedResponse response)
     {
         lock (_gate)
+        {
             _next.Enqueue(response);
+        }
     }
 
     /// <summary>Completes every request still in progress with its scripted answer (pending ones with <paramref name="response"/>).</summary>
     public void ReleaseAll(ScriptedResponse? response = null)
     {
-        foreach (ScriptedWebRequest request in Requests)
+        foreach (var request in Requests)
+        {
             request.Release(response);
+        }
     }
 
     public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024)
@@ -129,13 +146,21 @@ public sealed class ScriptedWebRequests : IWebRequests
         {
             ScriptedResponse response;
             if (_perUrlOnce.TryGetValue(url, out var queue) && queue.Count > 0)
+            {
                 response = queue.Dequeue();
-            else if (_perUrl.TryGetValue(url, out ScriptedResponse? fixedResponse))
+            }
+            else if (_perUrl.TryGetValue(url, out var fixedResponse))
+            {
                 response = fixedResponse;
+            }
             else if (_next.Count > 0)
+            {
                 response = _next.Dequeue();
+            }
             else
+            {
                 response = DefaultResponse;
+            }
 
             var request = new ScriptedWebRequest(url, timeout, maxBodyBytes, response, Clock);
             _requests.Add(request);
@@ -166,7 +191,9 @@ public sealed class ScriptedWebRequest : IWebRequest
         _clock = clock;
         _startedAt = clock?.Invoke() ?? 0;
         if (!scripted.IsPending && (scripted.DelaySeconds <= 0))
+        {
             Finish(scripted);
+        }
     }
 
     public string Url { get; }
@@ -183,22 +210,30 @@ public sealed class ScriptedWebRequest : IWebRequest
             lock (_gate)
             {
                 if (_done || _clock is null)
+                {
                     return _done;
+                }
+
                 double elapsed = _clock() - _startedAt;
                 if (!_scripted.IsPending && elapsed >= _scripted.DelaySeconds)
+                {
                     Finish(_scripted);
+                }
                 else if (Timeout > TimeSpan.Zero && elapsed >= Timeout.TotalSeconds)
+                {
                     Finish(ScriptedResponse.ConnectionError("Request timeout"));
+                }
+
                 return _done;
             }
         }
     }
 
-    public WebRequestResult Result { get { lock (_gate) return _result; } }
-    public long ResponseCode { get { lock (_gate) return _code; } }
-    public string Text { get { lock (_gate) return _result == WebRequestResult.Success ? Encoding.UTF8.GetString(_data) : ""; } }
-    public byte[] Data { get { lock (_gate) return _result == WebRequestResult.Success ? (byte[])_data.Clone() : []; } }
-    public string Error { get { lock (_gate) return _error; } }
+    public WebRequestResult Result { get { lock (_gate) { return _result; } } }
+    public long ResponseCode { get { lock (_gate) { return _code; } } }
+    public string Text { get { lock (_gate) { return _result == WebRequestResult.Success ? Encoding.UTF8.GetString(_data) : ""; } } }
+    public byte[] Data { get { lock (_gate) { return _result == WebRequestResult.Success ? (byte[])_data.Clone() : []; } } }
+    public string Error { get { lock (_gate) { return _error; } } }
 
     /// <summary>Ends a request that is still in progress: with <paramref name="response"/>, or else its scripted answer (a pending one succeeds empty).</summary>
     public void Release(ScriptedResponse? response = null)
@@ -206,8 +241,11 @@ public sealed class ScriptedWebRequest : IWebRequest
         lock (_gate)
         {
             if (_done)
+            {
                 return;
-            ScriptedResponse answer = response ?? (_scripted.IsPending ? ScriptedResponse.Text("") : _scripted);
+            }
+
+            var answer = response ?? (_scripted.IsPending ? ScriptedResponse.Text("") : _scripted);
             Finish(answer);
         }
     }
@@ -220,7 +258,10 @@ public sealed class ScriptedWebRequest : IWebRequest
         lock (_gate)
         {
             if (_done)
+            {
                 return;
+            }
+
             WasAborted = true;
             Finish(ScriptedResponse.ConnectionError("Request aborted"));
         }

@@ -21,7 +21,10 @@ public static class TooDeepFolder
         string folder = Path.GetFullPath(under);
         int missing = target - folder.Length - 1 - rest.Length;
         if (missing < 2)
+        {
             throw new ArgumentException("the path is already too long: " + folder, nameof(under));
+        }
+
         while (missing > 0)
         {
             // Each step adds a separator and a name; the last name takes what is left.

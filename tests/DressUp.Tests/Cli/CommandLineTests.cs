@@ -78,7 +78,7 @@ public sealed class CommandLineTests
     public void BadCommandLineExitsWithTheUsageCodeAndPrintsUsage()
     {
         var error = new StringWriter();
-        var code = global::Program.Run(["--frames"], new StringWriter(), error);
+        int code = global::Program.Run(["--frames"], new StringWriter(), error);
         Assert.Equal(global::Program.ExitUsage, code);
         Assert.Contains("Usage: DressUp", error.ToString(), StringComparison.Ordinal);
     }

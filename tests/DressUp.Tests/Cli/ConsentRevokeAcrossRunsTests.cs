@@ -23,7 +23,9 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir))
+        {
             Directory.Delete(_dir, recursive: true);
+        }
     }
 
     private sealed class Run : IDisposable
@@ -31,7 +33,7 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
         public Run(string dataDir)
         {
             App = AppHost.Create(CommandLine.Parse(["--headless", "--size", "720x1280", "--data-dir", dataDir]));
-            App.FileLog.LineWritten += line => { lock (Lines) Lines.Add(line.Message); };
+            App.FileLog.LineWritten += line => { lock (Lines) { Lines.Add(line.Message); } };
             // The consent stand-in needs the network; the test machine's own network does not matter.
             ((DesktopReachability)App.Engine.Platform.Reachability).Override = NetworkReachability.ReachableViaLocalAreaNetwork;
             GameWiring.Compose(App);
@@ -47,7 +49,9 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
         public int LineCount(string message)
         {
             lock (Lines)
+            {
                 return Lines.Count(l => l == message);
+            }
         }
 
         public HeadlessInput Input { get; }
@@ -67,11 +71,14 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
         /// <summary>Steps until the condition holds; the SDK stand-ins answer on worker threads, so the bound is wall-clock.</summary>
         public bool Until(Func<bool> condition)
         {
-            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            var end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             while (DateTime.UtcNow < end)
             {
                 if (condition())
+                {
                     return true;
+                }
+
                 Frames(1);
                 Thread.Sleep(1);
             }
@@ -91,10 +98,13 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
         public void OpenCorner()
         {
             Tap(GrownUpsCorner.BUTTON_NAME);
-            ParentalGate gate = ParentalGate.Of(App.Engine)!;
+            var gate = ParentalGate.Of(App.Engine)!;
             Assert.True(gate.IsOpen);
             foreach (int digit in gate.Digits.ToArray())
+            {
                 Tap("GateKey" + digit);
+            }
+
             Assert.True(SceneObject.FindObjectOfType<GrownUpsCorner>()!.IsOpen);
         }
 

@@ -39,19 +39,22 @@ public sealed class HeadlessProgramTests : IDisposable
         var bridge = app.Container!.Resolve<DressUp.Game.HostBridge.IExternalCmdsService>();
         using var socket = new System.Net.WebSockets.ClientWebSocket();
         socket.Options.SetRequestHeader("Origin", "http://127.0.0.1:" + address!.Port);
-        var query = address.Query;
+        string query = address.Query;
 
         await socket.ConnectAsync(new Uri("ws://127.0.0.1:" + address.Port + "/ws" + query), CancellationToken.None);
-        var hello = await ReceiveTextAsync(socket);
+        string hello = await ReceiveTextAsync(socket);
         bridge.Send(DressUp.Game.HostBridge.ExternalSendingCmdId.GamePlayStart);
-        var call = await ReceiveTextAsync(socket);
+        string call = await ReceiveTextAsync(socket);
 
         Assert.Contains("\"name\":\"SetCurrentLanguage\"", hello, StringComparison.Ordinal);
         Assert.Contains("\"function\":\"GamePlayStart\"", call, StringComparison.Ordinal);
         string[] lines;
         using (var shared = new FileStream(app.FileLog.LogFilePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
         using (var reader = new StreamReader(shared))
+        {
             lines = reader.ReadToEnd().Split('\n');
+        }
+
         Assert.Single(lines, l => l.Contains("HostPage: the portal page is at " + address + " (open it in a browser", StringComparison.Ordinal));
     }
 
@@ -67,7 +70,7 @@ public sealed class HeadlessProgramTests : IDisposable
     private static async Task<string> ReceiveTextAsync(System.Net.WebSockets.ClientWebSocket socket)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        var buffer = new byte[64 * 1024];
+        byte[] buffer = new byte[64 * 1024];
         var result = await socket.ReceiveAsync(buffer, timeout.Token);
         Assert.True(result.EndOfMessage);
         return System.Text.Encoding.UTF8.GetString(buffer, 0, result.Count);
@@ -98,7 +101,7 @@ public sealed class HeadlessProgramTests : IDisposable
             var misbehave = new SceneObject("misbehave").AddComponent<Misbehaving>();
             misbehave.What = what;
             var output = new StringWriter();
-            var code = HeadlessRunner.Run(app, cl, output);
+            int code = HeadlessRunner.Run(app, cl, output);
             Assert.True(expected == code, $"{what}, fail-on-error {failOnError}: exit {code}\n{output}");
             Assert.Contains("warnings: ", output.ToString(), StringComparison.Ordinal);
         }
@@ -125,12 +128,12 @@ public sealed class HeadlessProgramTests : IDisposable
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from))
+        foreach (string f in Directory.GetFiles(from))
         {
             File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
         }
 
-        foreach (var d in Directory.GetDirectories(from))
+        foreach (string d in Directory.GetDirectories(from))
         {
             CopyDirectory(d, Path.Combine(to, Path.GetFileName(d)));
         }

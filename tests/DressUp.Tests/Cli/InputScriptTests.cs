@@ -28,7 +28,7 @@ public sealed class InputScriptTests
         var script = InputScript.Parse("# taps\n3 tap 10 20   # near the top\n1 key Escape\n");
         Assert.Equal(2, script.Count);
         var seen = new List<string>();
-        for (var frame = 1; frame <= 5; frame++)
+        for (int frame = 1; frame <= 5; frame++)
         {
             script.Apply(frame, host.Input, host.Engine, _ => null);
             host.Step();
@@ -74,7 +74,7 @@ public sealed class InputScriptTests
         gate.Ask(() => passed = true, "a test");
         Func<string, Vector2?> locate = name => ObjectLocator.Locate(host.Engine, name);
 
-        for (var frame = 1; frame <= 12; frame++)
+        for (int frame = 1; frame <= 12; frame++)
         {
             script.Apply(frame, host.Input, host.Engine, locate);
             host.Step();

@@ -12,7 +12,9 @@ public sealed class DevPanelOptionTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir))
+        {
             Directory.Delete(_dir, recursive: true);
+        }
     }
 
     private (AppHost App, CommandLine Cl) Start(params string[] more)
@@ -60,7 +62,9 @@ public sealed class DevPanelOptionTests : IDisposable
             app.FileLog.LineWritten += l =>
             {
                 if (l.Level == DressUp.Engine.Platform.LogLevel.Warning)
+                {
                     warnings.Add(l.Message);
+                }
             };
             GameWiring.OpenDevPanel(app, option);
             app.Engine.Step(1f / 60f);

@@ -31,7 +31,7 @@ public sealed class OverlayAccessProgramTests : IDisposable
 
     private int StoredFlag()
     {
-        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "data", "prefs.json")));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "data", "prefs.json")));
         return prefs.RootElement.GetProperty("ints").GetProperty(CheatService.CHEAT_SERVICE_PREFS_KEY).GetInt32();
     }
 
@@ -106,8 +106,13 @@ public sealed class OverlayAccessProgramTests : IDisposable
     {
         Directory.CreateDirectory(to);
         foreach (string f in Directory.GetFiles(from))
+        {
             File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+
         foreach (string d in Directory.GetDirectories(from))
+        {
             CopyDirectory(d, Path.Combine(to, Path.GetFileName(d)));
+        }
     }
 }

@@ -21,7 +21,7 @@ public sealed class CatalogueContentTests
     public void PackagedCatalogueOffersEnoughDollsGroupsAndItemsWithPicturesAndIcons()
     {
         using var host = Host();
-        Catalogue cat = Catalogue.Load(host.Engine);
+        var cat = Catalogue.Load(host.Engine);
         Assert.Empty(host.Log.Errors);
         Assert.Empty(host.Log.Warnings);
         Assert.True(cat.Dolls.Count >= 3);
@@ -31,8 +31,10 @@ public sealed class CatalogueContentTests
         {
             Assert.True(item.iconSprite is not null, id + " has no icon");
             Assert.NotEmpty(item.neededSlots);
-            foreach (SceneObject layer in item.SceneObject.Children)
+            foreach (var layer in item.SceneObject.Children)
+            {
                 Assert.True(layer.GetComponent<SpriteRenderer>()?.Sprite is not null, id + " has a missing picture");
+            }
         }
         foreach (var (id, icon, items) in cat.Groups)
         {
@@ -46,10 +48,13 @@ public sealed class CatalogueContentTests
     public void GroupsCoverTheSlotTable()
     {
         using var host = Host();
-        Catalogue cat = Catalogue.Load(host.Engine);
+        var cat = Catalogue.Load(host.Engine);
         var covered = new HashSet<Slot>();
         foreach (var item in cat.Items.Values)
+        {
             covered.UnionWith(item.neededSlots);
+        }
+
         Slot[] wanted =
         {
             Slot.Hat, Slot.Hair, Slot.EarRings, Slot.Glasses, Slot.Necklace, Slot.TShirt, Slot.Shirt, Slot.Jacket, Slot.Scarf,
@@ -66,13 +71,13 @@ public sealed class CatalogueContentTests
     public void EveryDollStartsWithHairAndSharesOneBodyFrameSoItemsLineUpOnAll()
     {
         using var host = Host();
-        Catalogue cat = Catalogue.Load(host.Engine);
-        SpriteRenderer first = cat.Dolls[0].Template.SceneObject.Children[0].GetComponent<SpriteRenderer>()!;
-        foreach (DollEntry d in cat.Dolls)
+        var cat = Catalogue.Load(host.Engine);
+        var first = cat.Dolls[0].Template.SceneObject.Children[0].GetComponent<SpriteRenderer>()!;
+        foreach (var d in cat.Dolls)
         {
             Assert.Contains(d.Template.defaultDollSpecificItems, i => i.neededSlots.Contains(Slot.Hair));
             Assert.Equal(cat.DollPosition, d.Template.Transform.Position);
-            SpriteRenderer body = d.Template.SceneObject.Children[0].GetComponent<SpriteRenderer>()!;
+            var body = d.Template.SceneObject.Children[0].GetComponent<SpriteRenderer>()!;
             Assert.Equal(first.Sprite!.WorldSize, body.Sprite!.WorldSize);
             Assert.Equal(first.Transform.Position, body.Transform.Position);
             Assert.NotNull(d.Portrait);
@@ -81,8 +86,11 @@ public sealed class CatalogueContentTests
         foreach (var item in cat.Items.Values)
         {
             if (item.Transform.Position != cat.DollPosition || item.neededSlots[0] is Slot.FloorLeft or Slot.FloorRight)
+            {
                 continue;
-            foreach (SceneObject layer in item.SceneObject.Children)
+            }
+
+            foreach (var layer in item.SceneObject.Children)
             {
                 var r = layer.GetComponent<SpriteRenderer>()!;
                 var size = r.Sprite!.WorldSize;
@@ -99,7 +107,7 @@ public sealed class CatalogueContentTests
     {
         using var host = new HeadlessHost();
         host.Resources.AddText(Catalogue.ResourcePath, json);
-        Catalogue cat = Catalogue.Load(host.Engine);
+        var cat = Catalogue.Load(host.Engine);
         Assert.NotEmpty(host.Log.Errors);
         Assert.All(host.Log.Errors, e => Assert.StartsWith("Catalogue - ", e, StringComparison.Ordinal));
         Assert.Empty(cat.Items);
@@ -113,7 +121,7 @@ public sealed class CatalogueContentTests
             "{\"items\":[{\"id\":\"a\",\"slots\":[\"Hat\"],\"layers\":[{\"picture\":\"p.png\",\"position\":[0,1],\"order\":220}]}],\"groups\":[{\"id\":\"hats\",\"items\":[\"a\"]}]}");
         host.Resources.AddText(Catalogue.ExtraResourcePath,
             "{\"items\":[{\"id\":\"b\",\"slots\":[\"Hat\"],\"layers\":[{\"picture\":\"p.png\",\"position\":[0,1],\"order\":220,\"collider\":[[-1,-1],[1,-1],[0,1]]}]}],\"groups\":[{\"id\":\"hats\",\"items\":[\"b\"]}]}");
-        Catalogue cat = Catalogue.Load(host.Engine);
+        var cat = Catalogue.Load(host.Engine);
         Assert.Equal(new[] { "a", "b" }, cat.Groups.Single().Items.Select(i => i.Name));
         Assert.NotNull(cat.Item("b")!.SceneObject.Children[0].GetComponent<PolygonCollider2D>());
         Assert.Same(cat.Item("b"), host.Resources.LoadTemplate("Items/b")!.GetComponent<EquippableItem>());
@@ -138,9 +146,9 @@ public sealed class CatalogueContentTests
                 d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
                 d.Frames(2);
             }
-            foreach (Button b in SceneObject.FindObjectsOfType<Button>(includeInactive: true))
+            foreach (var b in SceneObject.FindObjectsOfType<Button>(includeInactive: true))
             {
-                Rect r = b.SceneObject.Transform is RectTransform rt ? rt.GetScreenRect() : default;
+                var r = b.SceneObject.Transform is RectTransform rt ? rt.GetScreenRect() : default;
                 Assert.True(Math.Min(r.Width, r.Height) >= nineMm, $"{b.Name} in {scene} is {r.Width} × {r.Height} px, under {nineMm} px");
             }
         }

@@ -54,20 +54,23 @@ internal sealed class GameDriver : IDisposable
     {
         if (o.Transform is RectTransform rt)
         {
-            Rect r = rt.GetScreenRect();
+            var r = rt.GetScreenRect();
             return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         }
-        Collider2D c = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException(o.Name + " cannot be tapped");
-        Vector3 s = Camera.Main!.WorldToScreenPoint(c.Bounds.Center);
+        var c = o.GetComponent<Collider2D>() ?? throw new InvalidOperationException(o.Name + " cannot be tapped");
+        var s = Camera.Main!.WorldToScreenPoint(c.Bounds.Center);
         return new Vector2(s.X, s.Y);
     }
 
     /// <summary>Drags the strip that holds the object until the object is fully in its viewport.</summary>
     public void ScrollIntoView(SceneObject o)
     {
-        ScrollRect? scroll = o.GetComponentInParent<ScrollRect>();
+        var scroll = o.GetComponentInParent<ScrollRect>();
         if (scroll?.ViewRect is not RectTransform view || o.Transform is not RectTransform target)
+        {
             return;
+        }
+
         for (int attempt = 0; attempt < 30; attempt++)
         {
             Rect v = view.GetScreenRect(), t = target.GetScreenRect();
@@ -75,15 +78,26 @@ internal sealed class GameDriver : IDisposable
             float left = v.X + 2 - t.X, right = t.X + t.Width - (v.X + v.Width - 2);
             var move = Vector2.Zero;
             if (scroll.Vertical && below > 0)
+            {
                 move.Y = Math.Min(below + 20, v.Height * 0.4f);
+            }
             else if (scroll.Vertical && above > 0)
+            {
                 move.Y = -Math.Min(above + 20, v.Height * 0.4f);
+            }
             else if (scroll.Horizontal && left > 0)
+            {
                 move.X = -Math.Min(left + 20, v.Width * 0.4f);
+            }
             else if (scroll.Horizontal && right > 0)
+            {
                 move.X = Math.Min(right + 20, v.Width * 0.4f);
+            }
+
             if (move == Vector2.Zero)
+            {
                 return;
+            }
             // Moving the finger up shows what lies below; moving it left shows what lies to the right.
             var from = new Vector2(v.X + v.Width / 2, v.Y + v.Height / 2);
             Host.Input.Drag(from, from + new Vector2(-move.X, move.Y), steps: 8);
@@ -94,9 +108,12 @@ internal sealed class GameDriver : IDisposable
 
     public void Tap(string name)
     {
-        SceneObject o = Find(name);
+        var o = Find(name);
         if (!o.ActiveInHierarchy)
+        {
             throw new InvalidOperationException(name + " is hidden");
+        }
+
         ScrollIntoView(o);
         Host.Input.Tap(ScreenPoint(o));
         Frames(3);

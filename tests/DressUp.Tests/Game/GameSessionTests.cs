@@ -26,24 +26,26 @@ public sealed class GameSessionTests
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == GameScenes.GameDressUp, 30));
         d.Frames(3);
         Assert.Same(music, PersistentMusicPlayer.instance);
-        GameDressUp game = d.Game!;
-        Catalogue cat = GameContent.For(host.Engine).Catalogue;
+        var game = d.Game!;
+        var cat = GameContent.For(host.Engine).Catalogue;
         Assert.True(d.Find("PanelDollSelection").ActiveSelf);
 
         // Choose a doll: she comes with her own hair and the default clothes.
         d.Tap("BtnDoll_doll_maya");
-        Doll doll = game.doll!;
+        var doll = game.doll!;
         Assert.False(d.Find("PanelDollSelection").ActiveSelf);
         Assert.Same(cat.Item("hair_pigtails_black"), doll.ItemInSlot(Slot.Hair));
         foreach (string id in new[] { "bg_meadow", "decor_podium", "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" })
+        {
             Assert.True(doll.HasItemEquipped(cat.Item(id)), id);
+        }
 
         // Every group: select it, put its third item on.
         for (int g = 0; g < cat.Groups.Count; g++)
         {
             d.Tap("BtnItemGroup" + g);
             Assert.Equal(g, game.SelectedItemGroupIndex);
-            EquippableItem item = cat.Groups[g].Items[2];
+            var item = cat.Groups[g].Items[2];
             d.Tap("BtnItem2");
             Assert.True(doll.HasItemEquipped(item), cat.Groups[g].Id + ": " + item.Name);
             Assert.Same(ScreenRigSprites.Equipped(game), d.Find("BtnItem2").GetComponent<Image>()!.Sprite);
@@ -75,7 +77,7 @@ public sealed class GameSessionTests
         // Hair may be changed but never emptied: neither its button nor a tap on it takes it off.
         int hairGroup = IndexOf(cat, "hair");
         d.Tap("BtnItemGroup" + hairGroup);
-        EquippableItem hair = doll.ItemInSlot(Slot.Hair)!;
+        var hair = doll.ItemInSlot(Slot.Hair)!;
         d.Tap("BtnItem2");
         Assert.Same(hair, doll.ItemInSlot(Slot.Hair));
         d.TapWorld(doll.DisplayedCopyOf(hair)!.SceneObject.Children[1]);
@@ -115,8 +117,13 @@ public sealed class GameSessionTests
     private static int IndexOf(Catalogue cat, string id)
     {
         for (int i = 0; i < cat.Groups.Count; i++)
+        {
             if (cat.Groups[i].Id == id)
+            {
                 return i;
+            }
+        }
+
         throw new InvalidOperationException("no group " + id);
     }
 }

@@ -53,23 +53,30 @@ public sealed class GrownUpsCornerTests
 
     private static void Check(GameDriver d, string scene, int w, int h)
     {
-        Rect corner = ScreenRect(d.Find(GrownUpsCorner.BUTTON_NAME));
+        var corner = ScreenRect(d.Find(GrownUpsCorner.BUTTON_NAME));
         string where = $"{scene} at {w}x{h}: corner {corner}";
         Assert.True(corner.X >= 0 && corner.XMax <= w && corner.YMax <= h, where + " leaves the screen");
         Assert.True(corner.Y >= BannerHeight, where + " reaches into the banner");
-        foreach (Button b in SceneObject.FindObjectsOfType<Button>())
+        foreach (var b in SceneObject.FindObjectsOfType<Button>())
         {
             if (b.Name == GrownUpsCorner.BUTTON_NAME || !b.SceneObject.ActiveInHierarchy || b.GetComponentInParent<GrownUpsCorner>() is not null)
+            {
                 continue;
+            }
             // Only what can be seen counts: a button scrolled out of its strip is clipped away.
-            ScrollRect? strip = b.GetComponentInParent<ScrollRect>();
-            Rect r = ScreenRect(b.SceneObject);
+            var strip = b.GetComponentInParent<ScrollRect>();
+            var r = ScreenRect(b.SceneObject);
             if (strip is not null && !r.Overlaps(ScreenRect(strip.SceneObject)))
+            {
                 continue;
+            }
+
             Assert.False(r.Overlaps(corner), $"{where} overlaps {b.Name} {r}");
         }
-        foreach (ScrollRect strip in SceneObject.FindObjectsOfType<ScrollRect>())
+        foreach (var strip in SceneObject.FindObjectsOfType<ScrollRect>())
+        {
             Assert.False(ScreenRect(strip.SceneObject).Overlaps(corner), $"{where} overlaps the strip {strip.Name}");
+        }
     }
 
     [Fact]
@@ -79,7 +86,7 @@ public sealed class GrownUpsCornerTests
         d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
         d.Frames(3);
         var corner = SceneObject.FindObjectOfType<GrownUpsCorner>()!;
-        ParentalGate gate = ParentalGate.Of(d.Host.Engine)!;
+        var gate = ParentalGate.Of(d.Host.Engine)!;
 
         d.Tap(GrownUpsCorner.BUTTON_NAME);
         Assert.True(gate.IsOpen);
@@ -89,7 +96,10 @@ public sealed class GrownUpsCornerTests
 
         d.Tap(GrownUpsCorner.BUTTON_NAME);
         foreach (int digit in gate.Digits.ToArray())
+        {
             d.Tap("GateKey" + digit);
+        }
+
         Assert.True(corner.IsOpen);
 
         // Hidden while the consent service needs no revoke, shown (and pressed) once it does.
@@ -114,7 +124,7 @@ public sealed class GrownUpsCornerTests
         var corner = SceneObject.FindObjectOfType<GrownUpsCorner>()!;
         corner.Open();
         d.Frames(1);
-        Music musicButton = SceneObject.FindObjectOfType<Music>()!;
+        var musicButton = SceneObject.FindObjectOfType<Music>()!;
         Assert.Equal("On", corner.musicState!.Value);
 
         d.Tap("BtnCornerMusic");
@@ -147,13 +157,15 @@ public sealed class GrownUpsCornerTests
         d.Frames(3);
         d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
         d.Frames(2);
-        ParentalGate gate = ParentalGate.Of(d.Host.Engine)!;
+        var gate = ParentalGate.Of(d.Host.Engine)!;
 
         d.Tap("BtnRate");
         Assert.True(gate.IsOpen);
         Assert.Empty(d.Host.Urls.OpenedUrls);
         foreach (int digit in gate.Digits.ToArray())
+        {
             d.Tap("GateKey" + digit);
+        }
 
         Assert.Equal(["market://details?id=com.pastelpaw.dressupdolls"], d.Host.Urls.OpenedUrls);
     }
@@ -174,15 +186,22 @@ public sealed class GrownUpsCornerTests
         d.Host.Screen.SetSize(resizedW, resizedH);
         d.Frames(3);
 
-        Rect card = ScreenRect(d.Find("Card"));
+        var card = ScreenRect(d.Find("Card"));
         Assert.True(card.X >= 0 && card.Y >= 0 && card.XMax <= resizedW && card.YMax <= resizedH, $"{card} leaves {resizedW}x{resizedH}");
         var controls = SceneObject.FindObjectOfType<GrownUpsCorner>()!.SceneObject.GetComponentsInChildren<Button>().Select(b => ScreenRect(b.SceneObject)).ToList();
         Assert.Equal(5, controls.Count); // music, sounds, privacy, open folder, close
-        foreach (Rect r in controls)
+        foreach (var r in controls)
+        {
             Assert.True(r.X >= card.X - 0.5f && r.XMax <= card.XMax + 0.5f && r.Y >= card.Y - 0.5f && r.YMax <= card.YMax + 0.5f, $"{r} leaves the card {card}");
+        }
+
         for (int i = 0; i < controls.Count; i++)
+        {
             for (int j = i + 1; j < controls.Count; j++)
+            {
                 Assert.False(controls[i].Overlaps(controls[j]), $"{controls[i]} overlaps {controls[j]}");
+            }
+        }
     }
 
     private static Rect ScreenRect(SceneObject o) => ((RectTransform)o.Transform).GetScreenRect();

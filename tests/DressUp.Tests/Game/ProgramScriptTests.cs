@@ -31,7 +31,7 @@ public sealed class ProgramScriptTests
             string log = File.ReadAllText(Path.Combine(dir, "run.log"));
             Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
             Assert.Equal(2, log.Split("Music - stored muz = 1").Length - 1); // the start screen and then the dress-up screen
-            using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data", "data", "prefs.json")));
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data", "data", "prefs.json")));
             Assert.Equal(0, prefs.RootElement.GetProperty("ints").GetProperty("muz").GetInt32());
         }
         finally

@@ -18,11 +18,13 @@ public sealed class SteadyFrameAllocationTests
         var host = d.Host;
         host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
         d.Frames(3);
-        GameDressUp game = d.Game!;
-        Catalogue cat = GameContent.For(host.Engine).Catalogue;
+        var game = d.Game!;
+        var cat = GameContent.For(host.Engine).Catalogue;
         game.StartGameWithDoll(cat.Dolls[1].Template);
         foreach (string id in new[] { "dress_party_lilac", "hat_crown_gold", "necklace_pearls", "earrings_hearts", "held_wand_star", "pet_kitten", "decor_arch", "decor_sun" })
+        {
             game.doll!.EquipItem(cat.Item(id));
+        }
 
         // Warm-up: the first frames grow lists, fill caches and compile; they are not the steady state.
         d.Frames(240);
@@ -47,17 +49,26 @@ public sealed class SteadyFrameAllocationTests
             var engine = app.Engine;
             engine.Scenes.LoadScene(GameScenes.GameDressUp);
             for (int i = 0; i < 3; i++)
+            {
                 engine.Step(1f / 60f);
-            GameDressUp game = SceneObject.FindObjectOfType<GameDressUp>()!;
-            Catalogue cat = GameContent.For(engine).Catalogue;
+            }
+
+            var game = SceneObject.FindObjectOfType<GameDressUp>()!;
+            var cat = GameContent.For(engine).Catalogue;
             game.StartGameWithDoll(cat.Dolls[0].Template);
             game.doll!.EquipItem(cat.Item("hat_crown_gold"));
 
             for (int i = 0; i < 600; i++)
+            {
                 engine.Step(1f / 60f);
+            }
+
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < MeasuredFrames; i++)
+            {
                 engine.Step(1f / 60f);
+            }
+
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Assert.True(allocated == 0, $"{allocated} bytes over {MeasuredFrames} frames ({allocated / (double)MeasuredFrames:0.0} per frame)");
@@ -66,7 +77,9 @@ public sealed class SteadyFrameAllocationTests
         finally
         {
             if (Directory.Exists(data))
+            {
                 Directory.Delete(data, recursive: true);
+            }
         }
     }
 }

@@ -29,7 +29,7 @@ public static class Art
     /// <summary>Fills with a top-lit gradient and strokes a darker soft outline.</summary>
     public static void Soft(SKCanvas c, SKPath path, SKColor color, float outline = 3f, float shine = 0.22f)
     {
-        SKRect b = path.Bounds;
+        var b = path.Bounds;
         using (var paint = FillPaint(color))
         {
             using var shader = SKShader.CreateLinearGradient(
@@ -39,7 +39,9 @@ public static class Art
             c.DrawPath(path, paint);
         }
         if (outline > 0)
+        {
             Stroke(c, path, Darken(color, 0.38f), outline);
+        }
     }
 
     public static void Flat(SKCanvas c, SKPath path, SKColor color)
@@ -96,7 +98,10 @@ public static class Art
         var p = new SKPath();
         p.MoveTo(xy[0], xy[1]);
         for (int i = 2; i < xy.Length; i += 2)
+        {
             p.LineTo(xy[i], xy[i + 1]);
+        }
+
         p.Close();
         return p;
     }
@@ -137,8 +142,14 @@ public static class Art
             double a = rotation - DMath.Pi / 2 + i * DMath.Pi / points;
             float r = i % 2 == 0 ? outer : inner;
             float x = cx + r * DMath.Cosf(a), y = cy + r * DMath.Sinf(a);
-            if (i == 0) p.MoveTo(x, y);
-            else p.LineTo(x, y);
+            if (i == 0)
+            {
+                p.MoveTo(x, y);
+            }
+            else
+            {
+                p.LineTo(x, y);
+            }
         }
         p.Close();
         return p;
@@ -170,19 +181,31 @@ public static class Art
     {
         int row = 0;
         for (float y = area.Top; y <= area.Bottom + spacing; y += spacing, row++)
+        {
             for (float x = area.Left + (row % 2) * spacing / 2; x <= area.Right + spacing; x += spacing)
+            {
                 Dot(c, x, y, r, color);
+            }
+        }
     }
 
     public static void Stripes(SKCanvas c, SKRect area, float spacing, float width, SKColor color, bool horizontal = true)
     {
         using var paint = FillPaint(color);
         if (horizontal)
+        {
             for (float y = area.Top; y <= area.Bottom; y += spacing)
+            {
                 c.DrawRect(area.Left, y, area.Width, width, paint);
+            }
+        }
         else
+        {
             for (float x = area.Left; x <= area.Right; x += spacing)
+            {
                 c.DrawRect(x, area.Top, width, area.Height, paint);
+            }
+        }
     }
 
     /// <summary>Smallest rectangle holding every pixel with alpha above the threshold; empty when none.</summary>
@@ -198,10 +221,25 @@ public static class Art
             {
                 if (px[row + x * 4 + 3] > threshold)
                 {
-                    if (x < minX) minX = x;
-                    if (x > maxX) maxX = x;
-                    if (y < minY) minY = y;
-                    if (y > maxY) maxY = y;
+                    if (x < minX)
+                    {
+                        minX = x;
+                    }
+
+                    if (x > maxX)
+                    {
+                        maxX = x;
+                    }
+
+                    if (y < minY)
+                    {
+                        minY = y;
+                    }
+
+                    if (y > maxY)
+                    {
+                        maxY = y;
+                    }
                 }
             }
         }
@@ -232,7 +270,11 @@ public static class Art
             {
                 if (px[(y * w + x) * 4 + 3] > threshold)
                 {
-                    if (first < 0) first = x;
+                    if (first < 0)
+                    {
+                        first = x;
+                    }
+
                     last = x;
                 }
             }
@@ -249,19 +291,30 @@ public static class Art
     {
         pts.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         if (pts.Count < 3)
+        {
             return pts;
+        }
+
         var hull = new List<SKPoint>();
         static float Cross(SKPoint o, SKPoint a, SKPoint b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
         foreach (var p in pts)
         {
-            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= 0)
+            {
+                hull.RemoveAt(hull.Count - 1);
+            }
+
             hull.Add(p);
         }
         int lower = hull.Count + 1;
         for (int i = pts.Count - 2; i >= 0; i--)
         {
             var p = pts[i];
-            while (hull.Count >= lower && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+            while (hull.Count >= lower && Cross(hull[^2], hull[^1], p) <= 0)
+            {
+                hull.RemoveAt(hull.Count - 1);
+            }
+
             hull.Add(p);
         }
         hull.RemoveAt(hull.Count - 1);

@@ -15,9 +15,14 @@ public static class DMath
         double k = Floor(x / TwoPi + 0.5);
         x -= k * TwoPi;
         if (x > Pi / 2)
+        {
             x = Pi - x;
+        }
         else if (x < -Pi / 2)
+        {
             x = -Pi - x;
+        }
+
         double x2 = x * x;
         double term = x;
         double sum = x;
@@ -53,7 +58,10 @@ public static class DMath
             sum += term;
         }
         for (int i = 0; i < halvings; i++)
+        {
             sum *= sum;
+        }
+
         return sum;
     }
 

@@ -51,7 +51,7 @@ public static class Body
 
     public static void Draw(SKCanvas c, DollLook d)
     {
-        SKColor skin = d.Skin;
+        var skin = d.Skin;
         // Legs and feet
         for (int s = 0; s < 2; s++)
         {
@@ -71,7 +71,10 @@ public static class Body
         }
         // Neck, torso and leotard
         using (var neck = RoundRect(183, NeckTop - 10, 34, 60, 12))
+        {
             Soft(c, neck, Darken(skin, 0.06f));
+        }
+
         using (var torso = TorsoPath())
         {
             Soft(c, torso, skin);
@@ -84,13 +87,24 @@ public static class Body
 
     public static void DrawHead(SKCanvas c, DollLook d)
     {
-        SKColor skin = d.Skin;
-        using (var earL = Ellipse(EarLX, EarY, 13, 18)) Soft(c, earL, skin);
-        using (var earR = Ellipse(EarRX, EarY, 13, 18)) Soft(c, earR, skin);
+        var skin = d.Skin;
+        using (var earL = Ellipse(EarLX, EarY, 13, 18))
+        {
+            Soft(c, earL, skin);
+        }
+
+        using (var earR = Ellipse(EarRX, EarY, 13, 18))
+        {
+            Soft(c, earR, skin);
+        }
+
         using (var head = Smooth(HeadX, HeadY - HeadRy, HeadX + HeadRx * 0.82f, HeadY - HeadRy * 0.62f, HeadX + HeadRx, HeadY + 8,
                    HeadX + HeadRx * 0.7f, HeadY + HeadRy * 0.72f, HeadX, HeadY + HeadRy, HeadX - HeadRx * 0.7f, HeadY + HeadRy * 0.72f,
                    HeadX - HeadRx, HeadY + 8, HeadX - HeadRx * 0.82f, HeadY - HeadRy * 0.62f))
+        {
             Soft(c, head, skin, 3f, 0.12f);
+        }
+
         DrawFace(c, d);
     }
 

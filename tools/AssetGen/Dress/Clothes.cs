@@ -19,7 +19,10 @@ public static class Clothes
     private static void Tee(SKCanvas c, SKColor col, Action<SKPath>? pattern = null, float sleeve = 0.28f, float bottom = 452)
     {
         if (sleeve > 0)
+        {
             Both(l => Sleeve(c, l, sleeve, 40, col, Lighten(col, 0.35f)));
+        }
+
         using var body = TopBody(bottom);
         Soft(c, body, col);
         if (pattern is not null)
@@ -122,7 +125,10 @@ public static class Clothes
     private static void DressShape(SKCanvas c, SKColor col, float hem, float flare, float sleeve, Action<SKPath>? pattern, SKColor? sash = null)
     {
         if (sleeve > 0)
+        {
             Both(l => Sleeve(c, l, sleeve, 42, Lighten(col, 0.15f), Lighten(col, 0.45f)));
+        }
+
         using var top = TopBody(WaistY + 10);
         using var skirt = Skirt(WaistY - 4, hem, flare);
         using var whole = top.Op(skirt, SKPathOp.Union) ?? new SKPath();
@@ -150,13 +156,11 @@ public static class Clothes
                 for (int i = 0; i < 7; i++) { using var s = Star(120 + i * 27, 700 - (i % 2) * 26, 9, 4); Flat(c, s, C("#FFFFFF")); }
             }), C("#FF6FA8"));
             using var ruffle = new SKPath();
-            for (int i = 0; i < 11; i++) ruffle.AddCircle(84 + i * 23.2f, 742, 13);
-            Soft(c, ruffle, C("#FFD0E6"), 2);
+            for (int i = 0; i < 11; i++) { ruffle.AddCircle(84 + i * 23.2f, 742, 13); } Soft(c, ruffle, C("#FFD0E6"), 2);
         }),
         Dress("dress_sun_yellow", c => DressShape(c, C("#FFE066"), 625, 60, 0, w => Clipped(c, w, () =>
         {
-            for (int i = 0; i < 4; i++) for (int j = 0; j < 3; j++) Flower(c, 150 + i * 34, 470 + j * 52 + (i % 2) * 20, 14, C("#FFFFFF"), C("#FF9F43"));
-        }), C("#FFAE42"))),
+            for (int i = 0; i < 4; i++) { for (int j = 0; j < 3; j++) { Flower(c, 150 + i * 34, 470 + j * 52 + (i % 2) * 20, 14, C("#FFFFFF"), C("#FF9F43")); } } }), C("#FFAE42"))),
         Dress("dress_party_lilac", c =>
         {
             DressShape(c, C("#C6A6FF"), 610, 80, 0.18f, w => Clipped(c, w, () => Dots(c, new SKRect(90, 430, 310, 620), 20, 3, C("#FFF6A8"))), C("#8E6BE8"));
@@ -165,13 +169,11 @@ public static class Clothes
             Dots(c, new SKRect(90, 290, 310, 650), 30, 6.5f, C("#FFFFFF"))), C("#FFFFFF"))),
         Dress("dress_mermaid_teal", c => DressShape(c, C("#5ED6C8"), 730, 40, 0, w => Clipped(c, w, () =>
         {
-            for (float y = 440; y < 740; y += 22)
-                for (float x = 110 + (y % 44 == 0 ? 0 : 11); x < 300; x += 22)
+            for (float y = 440; y < 740; y += 22) { for (float x = 110 + (y % 44 == 0 ? 0 : 11); x < 300; x += 22)
                 {
                     using var sc = new SKPath(); sc.AddArc(new SKRect(x - 10, y - 10, x + 10, y + 10), 0, 180);
                     Stroke(c, sc, C("#3BB3A6"), 2.5f);
-                }
-        }), C("#B7F3EC"))),
+                } } }), C("#B7F3EC"))),
     };
 
     // ---- Skirts and trousers (UpperLegs) ----
@@ -191,7 +193,7 @@ public static class Clothes
         {
             using var s = Skirt(WaistY - 6, 580, 46);
             Soft(c, s, C("#7DB3F0"));
-            Clipped(c, s, () => { for (float x = 110; x < 300; x += 22) Line(c, 200 + (x - 200) * 0.5f, WaistY, x, 600, C("#5A8FD1"), 3); });
+            Clipped(c, s, () => { for (float x = 110; x < 300; x += 22) { Line(c, 200 + (x - 200) * 0.5f, WaistY, x, 600, C("#5A8FD1"), 3); } });
             Stroke(c, s, Darken(C("#7DB3F0"), 0.38f), 3);
         }),
         One("trousers_jeans", "UpperLegs", OrderLegs, c =>
@@ -214,7 +216,7 @@ public static class Clothes
             using var t = Trousers(AnkleY - 2, 10);
             Soft(c, t, C("#FFFFFF"));
             string[] rb = { "#FF8A8A", "#FFC46B", "#FFF07A", "#9EEB8C", "#8CC8FF", "#C6A0FF" };
-            Clipped(c, t, () => { for (int i = 0; i < 12; i++) Stripes(c, new SKRect(120, 410 + i * 26, 280, 410 + i * 26 + 13), 100, 13, C(rb[i % 6])); });
+            Clipped(c, t, () => { for (int i = 0; i < 12; i++) { Stripes(c, new SKRect(120, 410 + i * 26, 280, 410 + i * 26 + 13), 100, 13, C(rb[i % 6])); } });
             Stroke(c, t, C("#9A86B8"), 3);
         }),
         One("skirt_star_navy", "UpperLegs", OrderLegs, c =>
@@ -258,8 +260,7 @@ public static class Clothes
         One("socks_rainbow", "Stockings", OrderStockings, c => Legwear(c, KneeY + 40, C("#FFF07A"), p => Clipped(c, p, () =>
         {
             string[] rb = { "#FF8A8A", "#FFC46B", "#9EEB8C", "#8CC8FF", "#C6A0FF" };
-            for (int i = 0; i < 8; i++) Stripes(c, new SKRect(100, KneeY + 40 + i * 18, 300, KneeY + 49 + i * 18), 100, 9, C(rb[i % 5]));
-        }))),
+            for (int i = 0; i < 8; i++) { Stripes(c, new SKRect(100, KneeY + 40 + i * 18, 300, KneeY + 49 + i * 18), 100, 9, C(rb[i % 5])); } }))),
     };
 
     // ---- Shoes ----
@@ -316,8 +317,7 @@ public static class Clothes
         One("shoes_glitter_gold", "Shoes", OrderShoes, c => Both(l => Shoe(c, l, C("#FFD56B"), FootY - 24, C("#E0A800"), (ll, p) => Clipped(c, p, () =>
         {
             var rng = new Rng(ll ? 11UL : 12UL);
-            for (int i = 0; i < 16; i++) Dot(c, FootX(ll) + rng.Range(-24, 24), FootY + rng.Range(-22, 10), 2, C("#FFFFFF"));
-        })))),
+            for (int i = 0; i < 16; i++) { Dot(c, FootX(ll) + rng.Range(-24, 24), FootY + rng.Range(-22, 10), 2, C("#FFFFFF")); } })))),
     };
 
     // ---- Belts ----
@@ -354,8 +354,7 @@ public static class Clothes
             using var wrap = RoundRect(160, NeckTop + 14, 80, 40, 20); Soft(c, wrap, C("#FF6F7F"));
             Clipped(c, wrap, () => Stripes(c, new SKRect(150, NeckTop, 250, NeckTop + 60), 26, 10, C("#FFFFFF"), horizontal: false));
             Stroke(c, wrap, Darken(C("#FF6F7F"), 0.38f), 3);
-            for (int i = 0; i < 4; i++) Line(c, 214 + i * 9, 405, 214 + i * 9, 420, C("#FF6F7F"), 4);
-        }),
+            for (int i = 0; i < 4; i++) { Line(c, 214 + i * 9, 405, 214 + i * 9, 420, C("#FF6F7F"), 4); } }),
         One("scarf_bandana_blue", "Scarf", OrderScarf, c =>
         {
             using var tri = Poly(158, NeckTop + 24, 242, NeckTop + 24, 200, NeckTop + 92); Soft(c, tri, C("#6FB0F0"));

@@ -44,8 +44,11 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         for (int i = 0; i < groups.Count; i++)
         {
             var items = new List<ItemDef>();
-            foreach (ItemDef it in groups[i].Items)
+            foreach (var it in groups[i].Items)
+            {
                 items.Add(it.Slots[0] is "Shoes" or "Gloves" or "Bracers" ? it with { Icon = IconFrame.Pair } : it);
+            }
+
             groups[i] = groups[i] with { Items = items };
         }
         return groups;
@@ -59,8 +62,12 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         var groups = Groups();
         var itemsById = new Dictionary<string, ItemDef>();
         foreach (var g in groups)
+        {
             foreach (var it in g.Items)
+            {
                 itemsById.Add(it.Id, it);
+            }
+        }
 
         var root = new JObject
         {
@@ -69,16 +76,19 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         };
 
         var dolls = new JArray();
-        foreach (DollLook d in Body.Dolls)
+        foreach (var d in Body.Dolls)
+        {
             dolls.Add(WriteDoll(contentRoot, d, itemsById[d.DefaultHair]));
+        }
+
         root["dolls"] = dolls;
 
         var jGroups = new JArray();
         var jItems = new JArray();
-        foreach (GroupDef g in groups)
+        foreach (var g in groups)
         {
             var ids = new JArray();
-            foreach (ItemDef it in g.Items)
+            foreach (var it in g.Items)
             {
                 ids.Add(it.Id);
                 jItems.Add(WriteItem(contentRoot, it));
@@ -103,9 +113,12 @@ public sealed class DressUpArtGenerator : IAssetGenerator
     {
         using var bmp = NewBitmap(Frame.W, Frame.H);
         using (var c = new SKCanvas(bmp))
+        {
             Body.Draw(c, d);
+        }
+
         var layer = new LayerDef("", 100, _ => { });
-        JObject jLayer = CropAndWrite(contentRoot, $"Game/dolls/{d.Id}.png", bmp, layer, collider: true);
+        var jLayer = CropAndWrite(contentRoot, $"Game/dolls/{d.Id}.png", bmp, layer, collider: true);
 
         // The selection portrait shows the doll's head with its own hair, as the child will see her.
         using var portrait = NewBitmap(Frame.W, Frame.H);
@@ -116,7 +129,9 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             hair.Layers[1].Draw(c);
         }
         using (var icon = FitIcon(portrait, new SKRectI(40, 30, 360, 330), 192))
+        {
             Output.Png(contentRoot, $"Game/dolls/{d.Id}_portrait.png", icon);
+        }
 
         return new JObject
         {
@@ -130,11 +145,14 @@ public sealed class DressUpArtGenerator : IAssetGenerator
     private static JObject WriteItem(string contentRoot, ItemDef it)
     {
         var layers = new JArray();
-        foreach (LayerDef l in it.Layers)
+        foreach (var l in it.Layers)
         {
             using var bmp = NewBitmap(l.CanvasW, l.CanvasH);
             using (var c = new SKCanvas(bmp))
+            {
                 l.Draw(c);
+            }
+
             string file = l.Suffix.Length == 0 ? $"Game/items/{it.Id}.png" : $"Game/items/{it.Id}_{l.Suffix}.png";
             layers.Add(CropAndWrite(contentRoot, file, bmp, l, l.Collider));
         }
@@ -152,9 +170,11 @@ public sealed class DressUpArtGenerator : IAssetGenerator
     /// <summary>Crops the picture, writes it and describes the layer: position of the sprite centre, order, tap shape.</summary>
     private static JObject CropAndWrite(string contentRoot, string file, SKBitmap bmp, LayerDef l, bool collider)
     {
-        SKRectI r = OpaqueBounds(bmp);
+        var r = OpaqueBounds(bmp);
         if (r.IsEmpty)
+        {
             throw new InvalidOperationException("Nothing drawn for " + file);
+        }
         // One transparent pixel around the picture keeps its soft edge from being clamped by the sampler.
         r = new SKRectI(Math.Max(0, r.Left - 1), Math.Max(0, r.Top - 1), Math.Min(bmp.Width, r.Right + 1), Math.Min(bmp.Height, r.Bottom + 1));
         using var cropped = Crop(bmp, r);
@@ -172,8 +192,11 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         if (collider)
         {
             var pts = new JArray();
-            foreach (SKPoint p in OpaqueHull(cropped))
+            foreach (var p in OpaqueHull(cropped))
+            {
                 pts.Add(Vec((p.X - r.Width / 2f) / l.Ppu, (r.Height / 2f - p.Y) / l.Ppu));
+            }
+
             j["collider"] = pts;
         }
         return j;
@@ -181,24 +204,33 @@ public sealed class DressUpArtGenerator : IAssetGenerator
 
     private static void WriteIcon(string contentRoot, ItemDef it)
     {
-        LayerDef first = it.Layers[0];
+        var first = it.Layers[0];
         SKRectI box;
         using (var bmp = NewBitmap(first.CanvasW, first.CanvasH))
         {
             using (var c = new SKCanvas(bmp))
-                foreach (LayerDef l in it.Layers)
+            {
+                foreach (var l in it.Layers)
+                {
                     l.Draw(c);
+                }
+            }
+
             if (it.Icon == IconFrame.Pair)
             {
                 using var left = Crop(bmp, new SKRectI(0, 0, Frame.W / 2, Frame.H));
                 box = OpaqueBounds(left);
             }
             else
+            {
                 box = OpaqueBounds(bmp);
+            }
         }
         var headBox = new SKRectI((int)(Frame.HeadX - Frame.HeadRx - 14), (int)(Frame.HeadY - Frame.HeadRy - 4), (int)(Frame.HeadX + Frame.HeadRx + 14), (int)(Frame.HeadY + Frame.HeadRy + 4));
         if (it.Icon == IconFrame.Head)
+        {
             box = SKRectI.Union(box, headBox);
+        }
         // Drawn again as shapes at icon scale, so small things such as rings stay crisp.
         using var icon = NewBitmap(IconSize, IconSize);
         using (var c = new SKCanvas(icon))
@@ -209,14 +241,19 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             c.Scale(scale);
             c.Translate(-(box.Left + box.Width / 2f), -(box.Top + box.Height / 2f));
             if (it.Icon == IconFrame.Pair)
+            {
                 c.ClipRect(new SKRect(box.Left - 4, box.Top - 4, box.Right, box.Bottom + 4));
+            }
+
             if (it.Icon == IconFrame.Head)
             {
                 using var head = Ellipse(Frame.HeadX, Frame.HeadY, Frame.HeadRx, Frame.HeadRy);
                 Flat(c, head, new SKColor(255, 227, 207, 170));
             }
-            foreach (LayerDef l in it.Layers)
+            foreach (var l in it.Layers)
+            {
                 l.Draw(c);
+            }
         }
         Output.Png(contentRoot, IconPath(it.Id), icon);
     }

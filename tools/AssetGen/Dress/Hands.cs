@@ -30,8 +30,7 @@ public static class Hands
             Sleeve(c, l, 1.0f, 30, C("#FFFFFF"), start: 0.66f);
             using var m = Circle(HandX(l), HandY, 20); Soft(c, m, C("#FFFFFF"));
             var p = Arm(0.72f, l);
-            for (int i = -1; i <= 1; i++) Dot(c, p.X + i * 9, p.Y, 3, C("#FFC1D9"));
-        })),
+            for (int i = -1; i <= 1; i++) { Dot(c, p.X + i * 9, p.Y, 3, C("#FFC1D9")); } })),
         One("bracelet_beads", "Bracers", OrderBracers, c => Both(l =>
         {
             var p = Arm(0.93f, l);
@@ -76,15 +75,14 @@ public static class Hands
         One("held_icecream", "HandRight", OrderHeld, c =>
         {
             using var cone = Poly(HandRX - 18, 470, HandRX + 18, 470, HandRX, 530); Soft(c, cone, C("#E8B06B"));
-            Clipped(c, cone, () => { for (int i = 0; i < 6; i++) Line(c, HandRX - 30 + i * 12, 460, HandRX - 10 + i * 12, 540, C("#C98B45"), 2); });
+            Clipped(c, cone, () => { for (int i = 0; i < 6; i++) { Line(c, HandRX - 30 + i * 12, 460, HandRX - 10 + i * 12, 540, C("#C98B45"), 2); } });
             using var s1 = Circle(HandRX, 456, 22); Soft(c, s1, C("#FFB3D1"));
             using var s2 = Circle(HandRX - 2, 426, 18); Soft(c, s2, C("#9EEBC9"));
             Dot(c, HandRX + 2, 404, 7, C("#FF4F6A"));
         }),
         One("held_bouquet", "HandRight", OrderHeld, c =>
         {
-            for (int i = 0; i < 3; i++) Line(c, HandRX, HandY + 10, HandRX - 20 + i * 20, 440, C("#6DBA6A"), 5);
-            Flower(c, HandRX - 22, 436, 20, C("#FFB3D1"), C("#FFE066"));
+            for (int i = 0; i < 3; i++) { Line(c, HandRX, HandY + 10, HandRX - 20 + i * 20, 440, C("#6DBA6A"), 5); } Flower(c, HandRX - 22, 436, 20, C("#FFB3D1"), C("#FFE066"));
             Flower(c, HandRX + 22, 432, 20, C("#C6A6FF"), C("#FFE066"));
             Flower(c, HandRX, 414, 22, C("#FFFFFF"), C("#FF9F43"));
             using var wrap = Poly(HandRX - 24, 470, HandRX + 24, 470, HandRX + 8, 530, HandRX - 8, 530); Soft(c, wrap, C("#FFF3B0"), 2);

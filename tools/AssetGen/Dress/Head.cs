@@ -263,7 +263,7 @@ public static class Head
         Neck("necklace_heart", c =>
         {
             using var ch = new SKPath();
-            for (int i = 0; i <= 20; i++) { var p = Arc(i / 20f); if (i == 0) ch.MoveTo(p); else ch.LineTo(p); }
+            for (int i = 0; i <= 20; i++) { var p = Arc(i / 20f); if (i == 0) { ch.MoveTo(p); } else { ch.LineTo(p); } }
             Stroke(c, ch, C("#E0B64D"), 3);
             using var h = Heart(200, 338, 16); Soft(c, h, C("#FF5C93"), 2); Shine(c, 194, 332, 3);
         }),
@@ -275,7 +275,7 @@ public static class Head
         Neck("necklace_stars", c =>
         {
             using var ch = new SKPath();
-            for (int i = 0; i <= 20; i++) { var p = Arc(i / 20f); if (i == 0) ch.MoveTo(p); else ch.LineTo(p); }
+            for (int i = 0; i <= 20; i++) { var p = Arc(i / 20f); if (i == 0) { ch.MoveTo(p); } else { ch.LineTo(p); } }
             Stroke(c, ch, C("#A0B4D8"), 3);
             for (int i = 1; i <= 5; i++) { var p = Arc(i / 6f); using var s = Star(p.X, p.Y + 4, 9, 4); Soft(c, s, C("#FFE066"), 1.5f); }
         }),

@@ -20,7 +20,7 @@ public static class Shapes
         var s = new SKPoint(ArmSX, ArmSY);
         var e = new SKPoint(ArmEX, ArmEY);
         var w = new SKPoint(ArmWX, ArmWY);
-        SKPoint p = t <= 0.5f
+        var p = t <= 0.5f
             ? Quad(s, new SKPoint(ArmEX - 4, ArmEY - 40), e, t * 2)
             : Quad(e, new SKPoint(ArmEX - 6, ArmEY + 44), w, (t - 0.5f) * 2);
         return left ? p : new SKPoint(Mirror(p.X), p.Y);
@@ -32,9 +32,15 @@ public static class Shapes
         const int n = 12;
         for (int i = 0; i <= n; i++)
         {
-            SKPoint q = Arm(t0 + (t1 - t0) * i / n, left);
-            if (i == 0) p.MoveTo(q);
-            else p.LineTo(q);
+            var q = Arm(t0 + (t1 - t0) * i / n, left);
+            if (i == 0)
+            {
+                p.MoveTo(q);
+            }
+            else
+            {
+                p.LineTo(q);
+            }
         }
         return p;
     }

@@ -44,7 +44,10 @@ public static class Stage
         using var p = new SKPath();
         p.MoveTo(0, BgH);
         for (int x = 0; x <= BgW; x += 16)
+        {
             p.LineTo(x, y + amp * DMath.Sinf(x / 150.0 + phase));
+        }
+
         p.LineTo(BgW, BgH);
         p.Close();
         Soft(c, p, col, 0, 0.12f);
@@ -59,15 +62,12 @@ public static class Stage
             Hill(c, 360, 24, 0.3, C("#B5E6A3")); Hill(c, 420, 18, 2.1, C("#8ED381"));
             var rng = new Rng(21);
             string[] cols = { "#FFFFFF", "#FFE066", "#FFB3D1", "#C6A6FF" };
-            for (int i = 0; i < 40; i++) Flower(c, rng.Range(10, 950), rng.Range(440, 530), rng.Range(6, 11), C(cols[i % 4]), C("#FFC46B"));
-        }),
+            for (int i = 0; i < 40; i++) { Flower(c, rng.Range(10, 950), rng.Range(440, 530), rng.Range(6, 11), C(cols[i % 4]), C("#FFC46B")); } }),
         Bg("bg_beach", c =>
         {
             Sky(c, C("#8ED7FF"), C("#FFF1D6"));
             Dot(c, 780, 110, 54, C("#FFE066")); Dot(c, 780, 110, 70, new SKColor(255, 224, 102, 60));
-            using (var sea = Poly(0, 300, BgW, 290, BgW, 410, 0, 420)) Soft(c, sea, C("#5ED6C8"), 0);
-            for (int i = 0; i < 12; i++) Line(c, 30 + i * 80, 330 + (i % 3) * 20, 70 + i * 80, 330 + (i % 3) * 20, new SKColor(255, 255, 255, 160), 4);
-            Hill(c, 420, 10, 1.0, C("#FFE2A8"));
+            using (var sea = Poly(0, 300, BgW, 290, BgW, 410, 0, 420)) { Soft(c, sea, C("#5ED6C8"), 0); } for (int i = 0; i < 12; i++) { Line(c, 30 + i * 80, 330 + (i % 3) * 20, 70 + i * 80, 330 + (i % 3) * 20, new SKColor(255, 255, 255, 160), 4); } Hill(c, 420, 10, 1.0, C("#FFE2A8"));
             var rng = new Rng(7);
             for (int i = 0; i < 10; i++) { using var s = Star(rng.Range(20, 940), rng.Range(460, 530), 8, 4); Flat(c, s, C("#FFB870")); }
             Cloud(c, 150, 100, 0.9f, new SKColor(255, 255, 255, 210));
@@ -79,14 +79,8 @@ public static class Stage
             using (var win = RoundRect(620, 70, 220, 180, 20)) { Soft(c, win, C("#BFE6FF"), 6); }
             Line(c, 730, 72, 730, 248, C("#FFFFFF"), 8); Line(c, 622, 160, 838, 160, C("#FFFFFF"), 8);
             Cloud(c, 650, 120, 0.5f, C("#FFFFFF"));
-            using (var floor = Poly(0, 400, BgW, 400, BgW, BgH, 0, BgH)) Soft(c, floor, C("#E8C39E"), 0);
-            for (int i = 0; i < 4; i++) Line(c, 0, 430 + i * 30, BgW, 430 + i * 30, C("#D7AC82"), 3);
-            using (var shelf = RoundRect(90, 150, 200, 16, 6)) Soft(c, shelf, C("#C9A27A"), 2);
-            using (var pot = RoundRect(120, 110, 40, 40, 8)) Soft(c, pot, C("#FF9F43"), 2);
-            Flower(c, 140, 98, 16, C("#FFB3D1"), C("#FFE066"));
-            using (var book = RoundRect(200, 100, 22, 50, 4)) Soft(c, book, C("#8CC8FF"), 2);
-            using (var book2 = RoundRect(226, 110, 20, 40, 4)) Soft(c, book2, C("#9EEB8C"), 2);
-        }),
+            using (var floor = Poly(0, 400, BgW, 400, BgW, BgH, 0, BgH)) { Soft(c, floor, C("#E8C39E"), 0); } for (int i = 0; i < 4; i++) { Line(c, 0, 430 + i * 30, BgW, 430 + i * 30, C("#D7AC82"), 3); } using (var shelf = RoundRect(90, 150, 200, 16, 6)) { Soft(c, shelf, C("#C9A27A"), 2); } using (var pot = RoundRect(120, 110, 40, 40, 8)) { Soft(c, pot, C("#FF9F43"), 2); } Flower(c, 140, 98, 16, C("#FFB3D1"), C("#FFE066"));
+            using (var book = RoundRect(200, 100, 22, 50, 4)) { Soft(c, book, C("#8CC8FF"), 2); } using (var book2 = RoundRect(226, 110, 20, 40, 4)) { Soft(c, book2, C("#9EEB8C"), 2); } }),
         Bg("bg_night", c =>
         {
             Sky(c, C("#2E3270"), C("#7A5AA8"));
@@ -189,8 +183,7 @@ public static class Stage
             using var bush = Smooth(20, 170, 30, 90, 90, 40, 170, 50, 240, 100, 244, 170); Soft(c, bush, C("#7CCB7A"));
             var rng = new Rng(3);
             string[] cols = { "#FFB3D1", "#FFFFFF", "#FFE066", "#FF8A8A" };
-            for (int i = 0; i < 9; i++) Flower(c, rng.Range(50, 210), rng.Range(70, 150), 15, C(cols[i % 4]), C("#FFC46B"));
-        }),
+            for (int i = 0; i < 9; i++) { Flower(c, rng.Range(50, 210), rng.Range(70, 150), 15, C(cols[i % 4]), C("#FFC46B")); } }),
         Decor("decor_podium", "BgExtraBottom", 520, 120, DollX, DollY - 3.8f, c =>
         {
             using var side = RoundRect(20, 40, 480, 64, 30); Soft(c, side, C("#FFB3D1"));

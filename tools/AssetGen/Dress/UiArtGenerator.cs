@@ -76,7 +76,10 @@ public sealed class UiArtGenerator : IAssetGenerator
     {
         using var bmp = NewBitmap(w, h);
         using (var c = new SKCanvas(bmp))
+        {
             draw(c);
+        }
+
         Output.Png(root, rel, bmp);
     }
 
@@ -188,13 +191,27 @@ public sealed class UiArtGenerator : IAssetGenerator
             for (int i = 0; i < 14; i++) { using var h = Heart(rng.Range(0, 1280), rng.Range(0, 720), rng.Range(10, 22)); Flat(c, h, new SKColor(255, 160, 200, 90)); }
             using var hill1 = new SKPath();
             hill1.MoveTo(0, 720);
-            for (int x = 0; x <= 1280; x += 20) hill1.LineTo(x, 600 + 26 * DMath.Sinf(x / 170.0));
+            for (int x = 0; x <= 1280; x += 20)
+            {
+                hill1.LineTo(x, 600 + 26 * DMath.Sinf(x / 170.0));
+            }
+
             hill1.LineTo(1280, 720); hill1.Close();
             Flat(c, hill1, C("#BDEBC0"));
-            for (int i = 0; i < 30; i++) Flower(c, rng.Range(0, 1280), rng.Range(640, 710), rng.Range(7, 12), C(i % 2 == 0 ? "#FFFFFF" : "#FFB3D1"), C("#FFD66B"));
+            for (int i = 0; i < 30; i++)
+            {
+                Flower(c, rng.Range(0, 1280), rng.Range(640, 710), rng.Range(7, 12), C(i % 2 == 0 ? "#FFFFFF" : "#FFB3D1"), C("#FFD66B"));
+            }
         }
-        using (var left = Crop(full, new SKRectI(0, 0, 640, 720))) Output.Png(root, "Game/start/bg_0.png", left);
-        using (var right = Crop(full, new SKRectI(640, 0, 1280, 720))) Output.Png(root, "Game/start/bg_1.png", right);
+        using (var left = Crop(full, new SKRectI(0, 0, 640, 720)))
+        {
+            Output.Png(root, "Game/start/bg_0.png", left);
+        }
+
+        using (var right = Crop(full, new SKRectI(640, 0, 1280, 720)))
+        {
+            Output.Png(root, "Game/start/bg_1.png", right);
+        }
 
         // A ribbon for the title; the words are drawn by the game in the player's language.
         Save(root, "Game/start/title.png", 760, 200, c =>
@@ -210,8 +227,13 @@ public sealed class UiArtGenerator : IAssetGenerator
         // The four dolls in their default clothes, for the start screen.
         var items = new Dictionary<string, ItemDef>();
         foreach (var g in DressUpArtGenerator.Groups())
+        {
             foreach (var it in g.Items)
+            {
                 items[it.Id] = it;
+            }
+        }
+
         string[][] outfits =
         {
             new[] { "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" },
@@ -229,11 +251,27 @@ public sealed class UiArtGenerator : IAssetGenerator
                 {
                     var layers = new List<LayerDef>();
                     foreach (string id in outfits[d].Append(Body.Dolls[d].DefaultHair))
+                    {
                         layers.AddRange(items[id].Layers);
+                    }
+
                     layers.Sort((a, b) => a.Order.CompareTo(b.Order));
-                    foreach (var l in layers) if (l.Order < 100) l.Draw(c);
+                    foreach (var l in layers)
+                    {
+                        if (l.Order < 100)
+                        {
+                            l.Draw(c);
+                        }
+                    }
+
                     Body.Draw(c, Body.Dolls[d]);
-                    foreach (var l in layers) if (l.Order >= 100) l.Draw(c);
+                    foreach (var l in layers)
+                    {
+                        if (l.Order >= 100)
+                        {
+                            l.Draw(c);
+                        }
+                    }
                 }
                 using var img = SKImage.FromBitmap(one);
                 rc.DrawImage(img, new SKRect(0, 0, Frame.W, Frame.H), new SKRect(d * 180 - 10, 0, d * 180 + 190, 400), new SKSamplingOptions(SKCubicResampler.Mitchell), null);

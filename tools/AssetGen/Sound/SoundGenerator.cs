@@ -26,8 +26,16 @@ public sealed class SoundGenerator : IAssetGenerator
     {
         const double semitone = 1.0594630943592953;
         double f = 440.0;
-        for (int n = midi; n > 69; n--) f *= semitone;
-        for (int n = midi; n < 69; n++) f /= semitone;
+        for (int n = midi; n > 69; n--)
+        {
+            f *= semitone;
+        }
+
+        for (int n = midi; n < 69; n++)
+        {
+            f /= semitone;
+        }
+
         return f;
     }
 
@@ -43,11 +51,19 @@ public sealed class SoundGenerator : IAssetGenerator
             double env = t < attack ? t / attack : t < length ? DMath.Exp(-(t - attack) / (decay * 3)) : DMath.Exp(-(length - attack) / (decay * 3)) * DMath.Exp(-(t - length) / decay);
             double v = DMath.Sin(phase) + bright * DMath.Sin(2 * phase) + bright * 0.4 * DMath.Sin(3 * phase);
             phase += step;
-            if (phase > DMath.TwoPi) phase -= DMath.TwoPi;
+            if (phase > DMath.TwoPi)
+            {
+                phase -= DMath.TwoPi;
+            }
+
             int idx = s0 + i;
             if (idx >= buf.Length)
             {
-                if (!wrap) break;
+                if (!wrap)
+                {
+                    break;
+                }
+
                 idx %= buf.Length;
             }
             buf[idx] += (float)(v * env * volume);
@@ -65,7 +81,7 @@ public sealed class SoundGenerator : IAssetGenerator
             double hp = white - last; // a touch of high-pass keeps it crisp, not rumbly
             last = white;
             int idx = s0 + i;
-            if (idx >= buf.Length) { if (!wrap) break; idx %= buf.Length; }
+            if (idx >= buf.Length) { if (!wrap) { break; } idx %= buf.Length; }
             buf[idx] += (float)(hp * 0.5 * volume * DMath.Exp(-t / decay));
         }
     }
@@ -74,7 +90,7 @@ public sealed class SoundGenerator : IAssetGenerator
     {
         const double bpm = 120, beat = 60 / bpm;
         const int bars = 4;
-        var buf = new float[(int)(bars * 4 * beat * Rate)];
+        float[] buf = new float[(int)(bars * 4 * beat * Rate)];
         int[][] chords = { new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 41, 45, 48 }, new[] { 43, 47, 50 } }; // C Am F G
         int[] melody =
         {
@@ -93,16 +109,24 @@ public sealed class SoundGenerator : IAssetGenerator
                 double t = t0 + b * beat;
                 Tone(buf, t, beat * 0.5, Note(ch[0] - 12), 0.22, 0.005, 0.08, true, 0.1); // bass pluck
                 foreach (int n in ch)
+                {
                     Tone(buf, t + beat * 0.5, beat * 0.3, Note(n + 12), 0.045, 0.01, 0.06, true, 0.3); // off-beat chord
+                }
+
                 if (b % 2 == 0)
+                {
                     Tone(buf, t, 0.06, 70, 0.35, 0.002, 0.03, true, 0); // soft kick
+                }
+
                 Noise(buf, t + beat * 0.5, 0.05, 0.12, 0.012, rng, true); // hat
             }
             for (int i = 0; i < 8; i++)
             {
                 int m = melody[bar * 8 + i];
                 if (m > 0)
+                {
                     Tone(buf, t0 + i * beat / 2, beat * 0.38, Note(m), 0.16, 0.008, 0.07, true, 0.35);
+                }
             }
         }
         Normalize(buf, 0.7f);
@@ -111,7 +135,7 @@ public sealed class SoundGenerator : IAssetGenerator
 
     private static float[] Tap()
     {
-        var buf = new float[(int)(0.09 * Rate)];
+        float[] buf = new float[(int)(0.09 * Rate)];
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -126,7 +150,7 @@ public sealed class SoundGenerator : IAssetGenerator
 
     private static float[] Equip()
     {
-        var buf = new float[(int)(0.45 * Rate)];
+        float[] buf = new float[(int)(0.45 * Rate)];
         Tone(buf, 0.0, 0.05, Note(88), 0.5, 0.003, 0.06, false, 0.2);
         Tone(buf, 0.06, 0.05, Note(92), 0.45, 0.003, 0.07, false, 0.2);
         Tone(buf, 0.12, 0.08, Note(95), 0.4, 0.003, 0.09, false, 0.2);
@@ -136,7 +160,7 @@ public sealed class SoundGenerator : IAssetGenerator
 
     private static float[] Unequip()
     {
-        var buf = new float[(int)(0.22 * Rate)];
+        float[] buf = new float[(int)(0.22 * Rate)];
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -152,7 +176,7 @@ public sealed class SoundGenerator : IAssetGenerator
 
     private static float[] Shutter()
     {
-        var buf = new float[(int)(0.28 * Rate)];
+        float[] buf = new float[(int)(0.28 * Rate)];
         var rng = new Rng(1234);
         Noise(buf, 0.0, 0.06, 1.0, 0.012, rng, false);
         Tone(buf, 0.0, 0.01, 1800, 0.4, 0.001, 0.006, false, 0);
@@ -167,18 +191,35 @@ public sealed class SoundGenerator : IAssetGenerator
     {
         int fadeIn = Math.Min(buf.Length, Rate / 1000), fadeOut = Math.Min(buf.Length, Rate / 100);
         for (int i = 0; i < fadeIn; i++)
+        {
             buf[i] *= (float)i / fadeIn;
+        }
+
         for (int i = 0; i < fadeOut; i++)
+        {
             buf[buf.Length - 1 - i] *= (float)i / fadeOut;
+        }
+
         return buf;
     }
 
     private static void Normalize(float[] buf, float peak)
     {
         float max = 0;
-        foreach (float s in buf) max = Math.Max(max, Math.Abs(s));
-        if (max <= 0) return;
+        foreach (float s in buf)
+        {
+            max = Math.Max(max, Math.Abs(s));
+        }
+
+        if (max <= 0)
+        {
+            return;
+        }
+
         float k = peak / max;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            buf[i] *= k;
+        }
     }
 }

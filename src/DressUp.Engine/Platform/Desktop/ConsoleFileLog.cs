@@ -35,7 +35,9 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             {
                 Directory.CreateDirectory(logFolder);
                 if (File.Exists(LogFilePath))
+                {
                     File.Move(LogFilePath, Path.Combine(logFolder, PreviousFileName), overwrite: true);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -50,7 +52,9 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             try
             {
                 if (folder is not null)
+                {
                     Directory.CreateDirectory(folder);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -91,9 +95,12 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         lock (_gate)
         {
             if (_disposed)
+            {
                 return;
+            }
+
             _disposed = true;
-            foreach (StreamWriter writer in _writers)
+            foreach (var writer in _writers)
             {
                 try
                 {
@@ -129,9 +136,13 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             if (_console)
             {
                 if (level == LogLevel.Info)
+                {
                     Console.Out.WriteLine(text);
+                }
                 else
+                {
                     Console.Error.WriteLine(text);
+                }
             }
             if (!_disposed && _writers.Count > 0)
             {

@@ -37,7 +37,9 @@ public sealed class DesktopClipboard : IClipboard
         {
             get = _get;
             if (get is null)
+            {
                 return _text;
+            }
         }
         return get() ?? "";
     }

@@ -55,7 +55,9 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         {
             machineId = readFile(file)?.Trim();
             if (!string.IsNullOrEmpty(machineId))
+            {
                 break;
+            }
         }
         UniqueIdentifier = ComputeIdentifier(string.IsNullOrEmpty(machineId)
             ? Environment.MachineName + "/" + Environment.UserName
@@ -89,7 +91,10 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         {
             string? battery = FindBattery();
             if (battery is null)
+            {
                 return IDeviceInfo.UnknownBatteryLevel;
+            }
+
             string? capacity = _readFile(Path.Combine(battery, "capacity"))?.Trim();
             return int.TryParse(capacity, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int percent)
                 && percent >= 0 && percent <= 100
@@ -104,7 +109,10 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         {
             string? battery = FindBattery();
             if (battery is null)
+            {
                 return BatteryStatus.Unknown;
+            }
+
             return _readFile(Path.Combine(battery, "status"))?.Trim() switch
             {
                 "Charging" => BatteryStatus.Charging,
@@ -138,7 +146,9 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         foreach (string supply in supplies)
         {
             if (string.Equals(_readFile(Path.Combine(supply, "type"))?.Trim(), "Battery", StringComparison.Ordinal))
+            {
                 return supply;
+            }
         }
         return null;
     }
@@ -148,17 +158,29 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     {
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         if (long.TryParse(readFile(CpuMaxFrequencyFile)?.Trim(), System.Globalization.NumberStyles.Integer, invariant, out long khz) && khz > 0)
+        {
             return (int)Math.Min(int.MaxValue, khz / 1000);
+        }
+
         string? cpuInfo = readFile("/proc/cpuinfo");
         if (cpuInfo is null)
+        {
             return 0;
+        }
+
         foreach (string line in cpuInfo.Split('\n'))
         {
             if (!line.StartsWith("cpu MHz", StringComparison.Ordinal))
+            {
                 continue;
+            }
+
             int colon = line.IndexOf(':', StringComparison.Ordinal);
             if (colon > 0 && double.TryParse(line[(colon + 1)..].Trim(), System.Globalization.NumberStyles.Float, invariant, out double mhz) && mhz > 0)
+            {
                 return (int)Math.Min(int.MaxValue, mhz);
+            }
+
             break;
         }
         return 0;

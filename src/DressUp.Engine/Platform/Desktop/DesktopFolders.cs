@@ -72,13 +72,18 @@ public sealed class DesktopFolders : IAppFolders
     public static string SafeName(string? name)
     {
         if (string.IsNullOrWhiteSpace(name))
+        {
             return "_";
+        }
+
         char[] invalid = Path.GetInvalidFileNameChars();
-        var chars = name.Trim().ToCharArray();
+        char[] chars = name.Trim().ToCharArray();
         for (int i = 0; i < chars.Length; i++)
         {
             if (Array.IndexOf(invalid, chars[i]) >= 0 || chars[i] == '/' || chars[i] == '\\' || char.IsControl(chars[i]))
+            {
                 chars[i] = '_';
+            }
         }
         string safe = new(chars);
         return safe is "." or ".." ? "_" : safe;

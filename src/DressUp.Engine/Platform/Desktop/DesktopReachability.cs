@@ -50,9 +50,15 @@ public sealed class DesktopReachability : INetworkReachability
         get
         {
             if (_override is NetworkReachability forced)
+            {
                 return forced;
+            }
+
             if (_forcedOffline)
+            {
                 return NetworkReachability.NotReachable;
+            }
+
             lock (_gate)
             {
                 long now = Stopwatch.GetTimestamp();
@@ -71,10 +77,12 @@ public sealed class DesktopReachability : INetworkReachability
     {
         try
         {
-            foreach (NetworkInterface ni in NetworkInterface.GetAllNetworkInterfaces())
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
             {
                 if (ni.OperationalStatus == OperationalStatus.Up && ni.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                {
                     return true;
+                }
             }
         }
         catch (NetworkInformationException)

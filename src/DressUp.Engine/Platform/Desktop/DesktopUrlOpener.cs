@@ -43,7 +43,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
     /// <summary>The desktop URLs accepted so far (after store-link mapping), in order.</summary>
     public IReadOnlyList<string> OpenedUrls
     {
-        get { lock (_gate) return _opened.ToArray(); }
+        get { lock (_gate)
+            {
+                return _opened.ToArray();
+            }
+        }
     }
 
     public bool OpenUrl(string url)
@@ -55,7 +59,10 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         string target = StoreLinks.ToDesktopUrl(url, _storeWebHost);
         lock (_gate)
+        {
             _opened.Add(target);
+        }
+
         if (RecordOnly)
         {
             _log.Info($"Opened URL {target} (recorded, not launched)");
@@ -63,14 +70,21 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         _log.Info("Opening URL " + target);
         if (!_launch(BuildStartInfo(target)))
+        {
             _log.Warning($"Could not launch the URL opener for {target}");
+        }
+
         return true;
     }
 
     /// <summary>The folders shown so far, as full paths, in order.</summary>
     public IReadOnlyList<string> OpenedFolders
     {
-        get { lock (_gate) return _folders.ToArray(); }
+        get { lock (_gate)
+            {
+                return _folders.ToArray();
+            }
+        }
     }
 
     public bool OpenFolder(string path)
@@ -82,7 +96,10 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         string full = Path.GetFullPath(path);
         lock (_gate)
+        {
             _folders.Add(full);
+        }
+
         if (RecordOnly)
         {
             _log.Info($"Opened folder {full} (recorded, not launched)");
@@ -90,7 +107,10 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         _log.Info("Opening folder " + full);
         if (!_launch(BuildStartInfo(full)))
+        {
             _log.Warning($"Could not launch the file manager for {full}");
+        }
+
         return true;
     }
 
@@ -111,7 +131,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     {
         try
         {
-            using Process? process = Process.Start(info);
+            using var process = Process.Start(info);
             return process is not null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)

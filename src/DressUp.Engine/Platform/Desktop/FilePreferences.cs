@@ -63,7 +63,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             var (values, version) = _values.Snapshot();
             if (version == _savedVersion)
+            {
                 return;
+            }
+
             try
             {
                 AtomicFile.Write(FilePath, Serialize(values));
@@ -80,7 +83,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         Save();
     }
@@ -156,15 +162,18 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
         foreach (string section in new[] { "ints", "floats", "strings" })
         {
-            JToken? token = obj[section];
+            var token = obj[section];
             if (token is null)
+            {
                 continue;
+            }
+
             if (token is not JObject entries)
             {
                 reason = $"'{section}' is not an object";
                 return false;
             }
-            foreach (JProperty entry in entries.Properties())
+            foreach (var entry in entries.Properties())
             {
                 if (!TryReadValue(section, entry.Value, out object? value))
                 {
@@ -185,7 +194,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             case "ints" when token.Type == JTokenType.Integer:
                 if (token is JValue { Value: long l } && l >= int.MinValue && l <= int.MaxValue)
+                {
                     value = (int)l;
+                }
+
                 break;
             case "floats" when token.Type is JTokenType.Float or JTokenType.Integer:
                 value = (float)token.Value<double>();
@@ -231,7 +243,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             object value = values[key];
             if (!belongs(value))
+            {
                 continue;
+            }
+
             writer.WritePropertyName(key);
             switch (value)
             {

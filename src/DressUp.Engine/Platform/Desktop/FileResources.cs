@@ -39,7 +39,10 @@ public sealed class FileResources : IResources
     {
         string? file = ResolveFile(path);
         if (file is null)
+        {
             return null;
+        }
+
         try
         {
             return File.ReadAllBytes(file);
@@ -54,19 +57,25 @@ public sealed class FileResources : IResources
     public SceneObject? LoadTemplate(string path)
     {
         lock (_gate)
-            return path is not null && _templates.TryGetValue(path, out SceneObject? template) ? template : null;
+        {
+            return path is not null && _templates.TryGetValue(path, out var template) ? template : null;
+        }
     }
 
     public T? LoadAsset<T>(string path) where T : class
     {
         lock (_gate)
+        {
             return path is not null && _assets.TryGetValue(path, out object? asset) ? asset as T : null;
+        }
     }
 
     public IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class
     {
         lock (_gate)
+        {
             return AssetFolder.Collect<T>(_assets, folder);
+        }
     }
 
     public void RegisterTemplate(string path, SceneObject template)
@@ -74,7 +83,9 @@ public sealed class FileResources : IResources
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(template);
         lock (_gate)
+        {
             _templates[path] = template;
+        }
     }
 
     public void RegisterAsset(string path, object asset)
@@ -82,7 +93,9 @@ public sealed class FileResources : IResources
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(asset);
         lock (_gate)
+        {
             _assets[path] = asset;
+        }
     }
 
     public string? ResolveFile(string path)
@@ -99,12 +112,17 @@ public sealed class FileResources : IResources
             return null;
         }
         if (File.Exists(full))
+        {
             return full;
+        }
+
         foreach (string extension in KnownExtensions)
         {
             string candidate = full + extension;
             if (File.Exists(candidate))
+            {
                 return candidate;
+            }
         }
         return null;
     }
@@ -155,13 +173,16 @@ public sealed class FileResources : IResources
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith("\uFEFF"u8))
+        {
             span = span[3..];
+        }
+
         return Encoding.UTF8.GetString(span);
     }
 
     private bool IsInsideRoot(string full)
     {
-        StringComparison comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? StringComparison.OrdinalIgnoreCase
             : StringComparison.Ordinal;
         return full.Length > _root.Length

@@ -30,7 +30,7 @@ public sealed class HttpWebRequests : IWebRequests
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBodyBytes);
         var request = new HttpWebRequest(url ?? "");
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.Finish(WebRequestResult.ConnectionError, 0, [], "", $"Unsupported URL '{url}'");
             return request;
@@ -54,7 +54,9 @@ public sealed class HttpWebRequests : IWebRequests
 }
 
 /// <summary>One GET in flight. Fields are written by the worker before the volatile done flag, read after it.</summary>
+#pragma warning disable CA1001 // the abort source has no timer, so nothing to free; Abort stays callable for as long as the caller holds the request
 internal sealed class HttpWebRequest : IWebRequest
+#pragma warning restore CA1001
 {
     private readonly CancellationTokenSource _abort = new();
     private volatile bool _done;
@@ -81,7 +83,9 @@ internal sealed class HttpWebRequest : IWebRequest
     public void Abort()
     {
         if (Finish(WebRequestResult.ConnectionError, 0, [], "", "Request aborted"))
+        {
             _abort.Cancel();
+        }
     }
 
     internal void Start(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes)
@@ -93,7 +97,10 @@ internal sealed class HttpWebRequest : IWebRequest
     internal bool Finish(WebRequestResult result, long code, byte[] data, string text, string error)
     {
         if (Interlocked.Exchange(ref _finished, 1) != 0)
+        {
             return false;
+        }
+
         _result = result;
         _code = code;
         _data = data;
@@ -107,14 +114,17 @@ internal sealed class HttpWebRequest : IWebRequest
     {
         using var timeoutSource = new CancellationTokenSource();
         if (timeout > TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
+        {
             timeoutSource.CancelAfter(timeout);
+        }
+
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, _abort.Token);
-        CancellationToken token = linked.Token;
+        var token = linked.Token;
         long code = 0;
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             if (code >= 400)
             {
@@ -162,23 +172,29 @@ internal sealed class HttpWebRequest : IWebRequest
     /// <summary>The body, or null when it grows past the cap. Never holds more than cap + one chunk.</summary>
     private static async Task<byte[]?> ReadCappedAsync(HttpContent content, long maxBodyBytes, CancellationToken token)
     {
-        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
         while (true)
         {
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
+            {
                 return buffer.ToArray();
+            }
+
             if (buffer.Length + read > maxBodyBytes)
+            {
                 return null;
+            }
+
             buffer.Write(chunk, 0, read);
         }
     }
 
     private static string Decode(byte[] body, MediaTypeHeaderValue? contentType)
     {
-        Encoding encoding = Encoding.UTF8;
+        var encoding = Encoding.UTF8;
         string? charset = contentType?.CharSet?.Trim('"', ' ');
         if (!string.IsNullOrEmpty(charset))
         {
@@ -192,11 +208,16 @@ internal sealed class HttpWebRequest : IWebRequest
             }
         }
         ReadOnlySpan<byte> span = body;
-        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        var preamble = encoding.Preamble;
         if (!preamble.IsEmpty && span.StartsWith(preamble))
+        {
             span = span[preamble.Length..];
+        }
         else if (span.StartsWith("\uFEFF"u8))
+        {
             span = span[3..];
+        }
+
         return encoding.GetString(span);
     }
 }

@@ -25,11 +25,16 @@ public sealed class JsonSettings : ISettings
     {
         FilePath = path;
         if (path is not null)
+        {
             Read(path, log);
+        }
+
         if (overrides is not null)
         {
             foreach (var pair in overrides)
+            {
                 _overrides[pair.Key] = pair.Value;
+            }
         }
     }
 
@@ -58,7 +63,9 @@ public sealed class JsonSettings : ISettings
     public void SetOverride(string key, string value)
     {
         lock (_gate)
+        {
             _overrides[key] = value;
+        }
     }
 
     public string Get(string key, string defaultValue = "") => TryGet(key, out string value) ? value : defaultValue;
@@ -93,7 +100,7 @@ public sealed class JsonSettings : ISettings
     private static string? JoinList(JArray array)
     {
         var items = new List<string>(array.Count);
-        foreach (JToken item in array)
+        foreach (var item in array)
         {
             string? text = item.Type switch
             {
@@ -102,7 +109,10 @@ public sealed class JsonSettings : ISettings
                 _ => null,
             };
             if (text is null || text.Contains(SettingValues.ListSeparator))
+            {
                 return null;
+            }
+
             items.Add(text);
         }
         return string.Join(SettingValues.ListSeparator, items);
@@ -136,7 +146,7 @@ public sealed class JsonSettings : ISettings
             log.Error($"Settings file '{path}' is not valid JSON ({e.Message}); using defaults");
             return;
         }
-        foreach (JProperty property in root.Properties())
+        foreach (var property in root.Properties())
         {
             string? value = property.Value.Type switch
             {

@@ -13,18 +13,29 @@ public static class LocaleNames
     public static string Normalize(string? value)
     {
         if (string.IsNullOrWhiteSpace(value))
+        {
             return Default;
+        }
+
         string text = value.Trim();
         int cut = text.IndexOfAny(['.', '@']);
         if (cut >= 0)
+        {
             text = text[..cut];
+        }
+
         if (text.Length == 0 || text.Equals("C", StringComparison.OrdinalIgnoreCase) || text.Equals("POSIX", StringComparison.OrdinalIgnoreCase))
+        {
             return Default;
+        }
 
         string[] parts = text.Split('_', '-');
         string language = parts[0];
         if (language.Length is < 2 or > 3 || !language.All(char.IsAsciiLetter))
+        {
             return Default;
+        }
+
         language = language.ToLowerInvariant();
 
         string? region = null;
@@ -32,11 +43,19 @@ public static class LocaleNames
         {
             string part = parts[i];
             if (part.Length == 4 && part.All(char.IsAsciiLetter))
+            {
                 continue; // a script subtag (Hant, Latn) has no place in the two-part form
+            }
+
             if ((part.Length == 2 && part.All(char.IsAsciiLetter)) || (part.Length == 3 && part.All(char.IsAsciiDigit)))
+            {
                 region = part.ToUpperInvariant();
+            }
             else
+            {
                 return Default;
+            }
+
             break;
         }
         return region is null ? language : language + "_" + region;
@@ -49,7 +68,9 @@ public static class LocaleNames
         {
             string? value = getEnvironment(variable);
             if (!string.IsNullOrWhiteSpace(value))
+            {
                 return Normalize(value);
+            }
         }
         return Default;
     }

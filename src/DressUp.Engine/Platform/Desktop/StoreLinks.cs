@@ -21,7 +21,10 @@ public static class StoreLinks
     {
         string? scheme = UrlPolicy.GetScheme(url);
         if (scheme is not ("market" or "appmarket"))
+        {
             return url;
+        }
+
         string host = IsHostName(storeWebHost) ? storeWebHost : DefaultStoreWebHost;
         string rest = url[(scheme.Length + 3)..];
         int question = rest.IndexOf('?', StringComparison.Ordinal);
@@ -30,7 +33,9 @@ public static class StoreLinks
         string id = QueryValue(query, "id");
 
         if (scheme == "appmarket" && action == "details" && IsAppGalleryId(id))
+        {
             return "https://appgallery.huawei.com/app/" + Uri.EscapeDataString(id);
+        }
 
         return action switch
         {
@@ -45,7 +50,10 @@ public static class StoreLinks
     public static bool IsHostName(string? host)
     {
         if (string.IsNullOrEmpty(host) || host.Length > 253)
+        {
             return false;
+        }
+
         return Uri.CheckHostName(host.Split(':')[0]) is UriHostNameType.Dns or UriHostNameType.IPv4
             && (!host.Contains(':') || (host.Split(':').Length == 2 && ushort.TryParse(host.Split(':')[1], out _)));
     }

@@ -38,7 +38,10 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, TargetStore.StoreId);
         if (!_mobileStoreConfig.Admob_useAppOpen)
+        {
             return;
+        }
+
         ScriptName = UnitName;
         ScriptLog("Init");
         SetCoroutinePlayer(coroutinePlayer);
@@ -60,7 +63,10 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
     public void Show(Action? callOnClose)
     {
         if (!IsReadyToShow())
+        {
             return;
+        }
+
         ScriptLog("Show");
         _onClose = callOnClose;
         _ad!.Show();

@@ -54,7 +54,9 @@ public class AdmobBanner : BaseAdScript
     public override void Dispose()
     {
         if (_isShowingNominaly)
+        {
             Hide();
+        }
     }
 
     public void Show()
@@ -87,14 +89,20 @@ public class AdmobBanner : BaseAdScript
     public Vector2 GetBannerSize()
     {
         if (_bannerView is null || !_isShowingNominaly)
+        {
             return Vector2.Zero;
+        }
+
         return new Vector2(_bannerView.GetWidthInPixels(), _bannerView.GetHeightInPixels() + EXTRA_HEIGHT);
     }
 
     public override void DestroyAd()
     {
         if (_bannerView is null)
+        {
             return;
+        }
+
         Unsubscribe(_bannerView);
         _bannerView.Destroy();
         _bannerView = null;
@@ -118,7 +126,7 @@ public class AdmobBanner : BaseAdScript
     protected override void LoadAd()
     {
         ScriptLog("LoadAd");
-        GoogleAdSize size = GoogleAdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(GoogleAdSize.FullWidth);
+        var size = GoogleAdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(GoogleAdSize.FullWidth);
         var view = new GoogleBannerView(_mobileStoreConfig?.Admob_idBanner ?? "", size, ConvertBannerPos_Zeph2Admob(AdServiceConfig.BANNER_ORIENTATION));
         _bannerView = view;
 
@@ -143,7 +151,10 @@ public class AdmobBanner : BaseAdScript
     private void OnLoaded(GoogleBannerView view)
     {
         if (!ReferenceEquals(view, _bannerView))
+        {
             return;
+        }
+
         ScriptLog("OnLoaded - try hide automaticaly");
         view.OnBannerAdLoaded -= _onLoadedHandler;
         view.OnBannerAdLoadFailed -= _onLoadFailedHandler;
@@ -154,7 +165,10 @@ public class AdmobBanner : BaseAdScript
     private void OnLoadFailed(GoogleBannerView view, string message)
     {
         if (!ReferenceEquals(view, _bannerView))
+        {
             return;
+        }
+
         ScriptLog("OnLoadFailed: '" + message + "'");
         DestroyAd();
         RequestNewAdAfter(ErrorDelay);

@@ -59,7 +59,7 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     protected override void LoadAd()
     {
         ScriptLog("LoadAd");
-        GoogleAdRequest request = AdmobRequestCreator.Inst.CreateAdRequest(_mobileStoreConfig!);
+        var request = AdmobRequestCreator.Inst.CreateAdRequest(_mobileStoreConfig!);
         LoadSdkAd(AdUnitId ?? "", request, OnAdLoadCallback);
     }
 
@@ -82,7 +82,10 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     public override void DestroyAd()
     {
         if (_ad is null)
+        {
             return;
+        }
+
         _ad.OnAdFullScreenContentOpened -= _onOpenedHandler;
         _ad.OnAdFullScreenContentFailed -= _onFailedHandler;
         _ad.OnAdFullScreenContentClosed -= _onClosedHandler;

@@ -31,8 +31,10 @@ public class AdmobImplementation : IAdsImplementation
     private IMainThreadExecutor? _mainThreadExecutor;
     private IAppOpenEventDispatcher? _appOpenEventDispatcher;
     private readonly AppConfig _appConfig;
+#pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
     private readonly WaitForCanRequestAds canRequestAds;
     private readonly WaitForInternetReachability internetReachability;
+#pragma warning restore IDE1006
 
     public AdmobImplementation(DiContainer container)
     {
@@ -87,7 +89,7 @@ public class AdmobImplementation : IAdsImplementation
         _appOpenEventDispatcher = _diContainer.Resolve<IAppOpenEventDispatcher>();
         _appOpen.OnAppOpenRequest += HandleAppOpenRequest;
         var set = new HashSet<AdsType>(adsTypes);
-        GlobalCoroutinePlayer host = _globalCoroutinePlayer;
+        var host = _globalCoroutinePlayer;
         internetReachability.Wait(host, () => canRequestAds.Wait(host, () => InitAds(set)));
     }
 
@@ -112,7 +114,10 @@ public class AdmobImplementation : IAdsImplementation
     public void Dispose()
     {
         for (int i = 0; i < _ads.Count; i++)
+        {
             _ads[i].Dispose();
+        }
+
         _appOpen.OnAppOpenRequest -= HandleAppOpenRequest;
     }
 
@@ -128,29 +133,39 @@ public class AdmobImplementation : IAdsImplementation
         InitAdmob(() =>
         {
             for (int i = 0; i < _ads.Count; i++)
+            {
                 _ads[i].Init(_globalCoroutinePlayer!, _mainThreadExecutor!, _appConfig);
+            }
         });
     }
 
     private void AddIfRequested(BaseAdScript unit, HashSet<AdsType> set)
     {
         if (set.Contains(unit.AdsType))
+        {
             _ads.Add(unit);
+        }
     }
 
     private void InitAdmob(Action? onFinish)
     {
         if (_state != InitState.NotStarted)
+        {
             throw new InvalidOperationException("AdMob init error!");
+        }
+
         _state = InitState.Started;
 
-        MobileStoreConfig storeConfig = AdapterSupport.StoreConfig(_appConfig, TargetStore.StoreId);
-        GoogleRequestConfiguration? requestConfiguration = AdmobRequestCreator.Inst.CreateRequestConfiguration(storeConfig);
+        var storeConfig = AdapterSupport.StoreConfig(_appConfig, TargetStore.StoreId);
+        var requestConfiguration = AdmobRequestCreator.Inst.CreateRequestConfiguration(storeConfig);
         if (requestConfiguration is null)
+        {
             Log.Error("InitAdmob RequestConfiguration == NULL");
+        }
+
         GoogleMobileAds.SetRequestConfiguration(requestConfiguration);
 
-        IMainThreadExecutor executor = _mainThreadExecutor!;
+        var executor = _mainThreadExecutor!;
         GoogleMobileAds.Initialize(_ => executor.ExecuteInMainThread(() =>
         {
             _state = InitState.Finished;
@@ -185,14 +200,20 @@ public class AdmobImplementation : IAdsImplementation
         public void Wait(Behaviour host, Action? onFinish)
         {
             if (_cor_wait is not null)
+            {
                 return;
+            }
+
             _cor_wait = AdapterSupport.StartTracked(host, CorWait(onFinish));
         }
 
         private IEnumerator CorWait(Action? onFinish)
         {
             while (_isNeedWait is not null && _isNeedWait())
+            {
                 yield return _delay;
+            }
+
             _cor_wait = null;
             onFinish?.Invoke();
         }

@@ -21,7 +21,10 @@ public class AdmobInterstitial : AdmobFullScreenUnit<GoogleInterstitialAd>
     public void Show(Action? callOnClose)
     {
         if (!IsReadyToShow())
+        {
             return;
+        }
+
         ScriptLog("Show");
         _onClose = callOnClose;
         _ad!.Show();

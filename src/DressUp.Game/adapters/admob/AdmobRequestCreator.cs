@@ -21,9 +21,11 @@ public sealed class AdmobRequestCreator
     {
         var builder = new GoogleRequestConfiguration.Builder();
         if (mobileStoreConfig.Admob_useSetTagForChildDirectedTreatmentTrue)
+        {
             builder.SetChildDirectedTreatment(ChildDirectedTreatment.True);
+        }
 
-        List<string>? testDevices = mobileStoreConfig.Admob_testDevices;
+        var testDevices = mobileStoreConfig.Admob_testDevices;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMob: mobileStoreConfig.Admob_testDevices = {0}", testDevices));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMob: mobileStoreConfig.Admob_testDevicesCnt = {0}", testDevices?.Count ?? 0));
         builder.SetTestDeviceIds(testDevices is null ? [] : [.. testDevices]);
@@ -35,9 +37,15 @@ public sealed class AdmobRequestCreator
     {
         var builder = new GoogleAdRequest.Builder();
         if (mobileStoreConfig.Admob_useNpa)
+        {
             builder.AddExtra("npa", "1");
+        }
+
         if (mobileStoreConfig.Admob_useMaxContentRatingG)
+        {
             builder.AddExtra("max_ad_content_rating", "G");
+        }
+
         return builder.Build();
     }
 }

@@ -26,7 +26,10 @@ public class AdmobReward : AdmobFullScreenUnit<GoogleRewardedAd>
     public void Show(Action<bool>? callOnClose)
     {
         if (!IsReadyToShow())
+        {
             return;
+        }
+
         ScriptLog("Show");
         _isPlayerEarnReward = false;
         _onClose = callOnClose;

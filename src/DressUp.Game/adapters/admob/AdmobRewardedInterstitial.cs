@@ -21,7 +21,10 @@ public class AdmobRewardedInterstitial : AdmobFullScreenUnit<GoogleRewardedInter
     public void Show(Action<bool>? callOnClose)
     {
         if (!IsReadyToShow())
+        {
             return;
+        }
+
         ScriptLog("Show");
         _isPlayerEarnReward = false;
         _onClose = callOnClose;

@@ -26,7 +26,10 @@ public class KidozInterstitial : KidozUnit
     public void Show(Action? callOnClose)
     {
         if (!_isLoaded)
+        {
             return;
+        }
+
         ScriptLog("Show");
         _isLoaded = false;
         _callOnClose = callOnClose;
@@ -36,7 +39,10 @@ public class KidozInterstitial : KidozUnit
     protected override void LoadAd()
     {
         if (_isLoaded)
+        {
             return;
+        }
+
         ScriptLog("LoadAd");
         KidozSdk.LoadInterstitial(false);
     }

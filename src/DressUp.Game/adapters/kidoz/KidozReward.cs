@@ -29,7 +29,10 @@ public class KidozReward : KidozUnit
     public void Show(Action<bool>? callOnClose)
     {
         if (!_isLoaded)
+        {
             return;
+        }
+
         ScriptLog("Show");
         _callOnClose = callOnClose;
         _isLoaded = false;
@@ -40,7 +43,10 @@ public class KidozReward : KidozUnit
     protected override void LoadAd()
     {
         if (_isLoaded)
+        {
             return;
+        }
+
         ScriptLog("LoadAd");
         KidozSdk.LoadRewarded(false);
     }

@@ -40,7 +40,10 @@ public abstract class KidozUnit : BaseAdScript
     public override void Dispose()
     {
         if (!_subscribed)
+        {
             return;
+        }
+
         Unsubscribe();
         _subscribed = false;
     }

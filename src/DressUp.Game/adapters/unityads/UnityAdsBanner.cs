@@ -86,7 +86,7 @@ public class UnityAdsBanner : BaseAdScript
     /// <summary>The banner size rule of the UnityAds and Kidoz units, on the current screen.</summary>
     internal static Vector2 BannerSize(float deviceDiagonalInInches)
     {
-        ScreenState screen = Engine.Engine.Current.Screen;
+        var screen = Engine.Engine.Current.Screen;
         float height = deviceDiagonalInInches > 6.5f ? 90f : 50f;
         return new Vector2(screen.Width, screen.Dpi / 160f * height);
     }
@@ -94,7 +94,7 @@ public class UnityAdsBanner : BaseAdScript
     /// <summary>The screen's diagonal in inches, from its size in pixels and its dpi.</summary>
     public static float DeviceDiagonalSizeInInches()
     {
-        ScreenState screen = Engine.Engine.Current.Screen;
+        var screen = Engine.Engine.Current.Screen;
         float width = screen.Width / screen.Dpi;
         float height = screen.Height / screen.Dpi;
         return MathF.Sqrt((width * width) + (height * height));

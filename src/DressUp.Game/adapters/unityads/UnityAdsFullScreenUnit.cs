@@ -88,7 +88,10 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
     protected override void LoadAd()
     {
         if (_isLoaded)
+        {
             return;
+        }
+
         ScriptLog("LoadAd");
         UnityAdsSdk.Load(PlacementId ?? "", this);
     }

@@ -72,7 +72,9 @@ public class UnityAdsImplementation : StandaloneNetworkImplementation<UnityAdsIm
     {
         UnityAdsSdk.Initialize(MobileStoreConfig.UnityAds_gameId ?? "", MobileStoreConfig.UnityAds_useTestMode, this);
         if (_cor_waitInit is null)
+        {
             _cor_waitInit = AdapterSupport.StartTracked(GlobalCoroutinePlayer!, WaitInit());
+        }
     }
 
     protected override void OnSdkReady()
@@ -87,7 +89,9 @@ public class UnityAdsImplementation : StandaloneNetworkImplementation<UnityAdsIm
     private IEnumerator WaitInit()
     {
         while (!UnityAdsSdk.IsInitialized)
+        {
             yield return null;
+        }
         // Cleared first: the completion stops a running poll, and this one is ending by itself.
         _cor_waitInit = null;
         OnInitializationComplete();

@@ -21,7 +21,10 @@ public class UnityAdsInterstitial : UnityAdsFullScreenUnit
     public void Show(Action? callOnClose)
     {
         if (!_isLoaded)
+        {
             return;
+        }
+
         ShowPlacement();
         _callOnClose = callOnClose;
         AskSdkToShow();

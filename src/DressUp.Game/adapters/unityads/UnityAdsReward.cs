@@ -21,7 +21,10 @@ public class UnityAdsReward : UnityAdsFullScreenUnit
     public void Show(Action<bool>? callOnClose)
     {
         if (!_isLoaded)
+        {
             return;
+        }
+
         ShowPlacement();
         _callOnClose = callOnClose;
         AskSdkToShow();

@@ -107,11 +107,14 @@ internal sealed class AdNetworkCore
             _initRequested = true;
         }
 
-        ScriptedInit? scripted = Script.TakeInit();
+        var scripted = Script.TakeInit();
         if (again && scripted is null)
         {
             if (_initialized)
+            {
                 Deliver(0, "initialisation report", () => report(new InitResult(true, "")));
+            }
+
             return;
         }
 
@@ -152,7 +155,10 @@ internal sealed class AdNetworkCore
             case ScriptedInitKind.Fails:
                 Deliver(latency, "initialisation report", () => report(new InitResult(false, message)));
                 if (retry is { } r)
+                {
                     Internal(latency + r, "initialisation retry", () => Retry(report));
+                }
+
                 break;
             case ScriptedInitKind.NeverReports:
                 break;
@@ -170,9 +176,11 @@ internal sealed class AdNetworkCore
             u.Loads++;
             u.PendingLoads++;
             if (u.Activity != AdUnitActivity.Showing)
+            {
                 u.Activity = AdUnitActivity.Loading;
+            }
         });
-        ScriptedLoad? scripted = Script.TakeLoad(format);
+        var scripted = Script.TakeLoad(format);
         double latency = scripted?.After ?? Script.LoadLatency ?? _runtime.Draw(Settings.LoadLatency);
         LoadResult result;
         if (scripted is not null)
@@ -219,11 +227,19 @@ internal sealed class AdNetworkCore
             {
                 u.PendingLoads = Math.Max(0, u.PendingLoads - 1);
                 if (result.Kind == LoadResultKind.Filled)
+                {
                     u.Fills++;
+                }
                 else
+                {
                     u.LastError = result.Message;
+                }
+
                 if (u.Activity == AdUnitActivity.Showing)
+                {
                     return;
+                }
+
                 u.Activity = result.Kind == LoadResultKind.Filled ? AdUnitActivity.Ready
                     : u.PendingLoads > 0 ? AdUnitActivity.Loading
                     : AdUnitActivity.Failed;
@@ -239,7 +255,10 @@ internal sealed class AdNetworkCore
         {
             var list = new List<AdUnitState>(_units.Count);
             foreach (var pair in _units.OrderBy(static p => p.Key))
+            {
                 list.Add(new AdUnitState(pair.Key, pair.Value.Activity, pair.Value.Loads, pair.Value.Fills, pair.Value.Shows, pair.Value.LastError));
+            }
+
             return list;
         }
     }
@@ -255,8 +274,11 @@ internal sealed class AdNetworkCore
     {
         lock (_gate)
         {
-            if (!_units.TryGetValue(format, out UnitRecord? unit))
+            if (!_units.TryGetValue(format, out var unit))
+            {
                 _units[format] = unit = new UnitRecord();
+            }
+
             change(unit);
         }
     }
@@ -267,9 +289,12 @@ internal sealed class AdNetworkCore
     /// </summary>
     public void Show(SdkAdFormat format, IFullScreenListener listener)
     {
-        ScriptedShow? scripted = Script.TakeShow(format);
+        var scripted = Script.TakeShow(format);
         if (scripted is null && _runtime.NextDouble() < Settings.ShowFailureRate)
+        {
             scripted = ScriptedShow.FailsToShow("Internal error");
+        }
+
         Track(format, u =>
         {
             u.Shows++;

@@ -41,7 +41,7 @@ public sealed class AdNetworkDescriptor(
     /// <summary>A missing section (the file's <c>null</c>) becomes the defaults, then every value is brought into range.</summary>
     internal void NormalizeIn(SdkSettings settings)
     {
-        AdNetworkSettings section = getSettings(settings) ?? new AdNetworkSettings();
+        var section = getSettings(settings) ?? new AdNetworkSettings();
         section.Normalize();
         setSettings(settings, section);
     }
@@ -76,13 +76,18 @@ public static class AdNetworks
     // The list is looked up by the enumeration's value: a network missing, doubled or out of order breaks every runtime.
     private static AdNetworkDescriptor[] Checked(AdNetworkDescriptor[] all)
     {
-        SdkNetwork[] values = Enum.GetValues<SdkNetwork>();
+        var values = Enum.GetValues<SdkNetwork>();
         if (all.Length != values.Length)
+        {
             throw new InvalidOperationException("Every SdkNetwork needs exactly one descriptor in AdNetworks.All.");
+        }
+
         for (int i = 0; i < all.Length; i++)
         {
             if ((int)all[i].Network != i)
+            {
                 throw new InvalidOperationException("AdNetworks.All is out of the order of SdkNetwork at " + all[i].DisplayName + ".");
+            }
         }
 
         return all;

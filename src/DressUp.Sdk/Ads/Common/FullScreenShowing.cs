@@ -84,9 +84,15 @@ internal sealed class FullScreenShowing
         {
             case Phase.Opening:
                 if (double.IsNaN(_openAt))
+                {
                     _openAt = now + Settings.OpenLatency;
+                }
+
                 if (now + 1e-9 < _openAt)
+                {
                     return;
+                }
+
                 if (_script is { Kind: ScriptedShowKind.FailsToShow })
                 {
                     _phase = Phase.Finished;
@@ -109,7 +115,10 @@ internal sealed class FullScreenShowing
                     return;
                 }
                 if (Settings.AutoCloseSeconds > 0 && now - _closeReadyAt + 1e-9 >= Settings.AutoCloseSeconds)
+                {
                     PressClose();
+                }
+
                 return;
             default:
                 return;
@@ -120,7 +129,10 @@ internal sealed class FullScreenShowing
     public void PressClose()
     {
         if (_phase != Phase.CloseReady)
+        {
             return;
+        }
+
         _phase = Phase.Finished;
         _listener.Closed(completed: true, skipped: false);
     }
@@ -129,7 +141,10 @@ internal sealed class FullScreenShowing
     public void PressSkip()
     {
         if (!CanSkip)
+        {
             return;
+        }
+
         _phase = Phase.Finished;
         _listener.Closed(completed: false, skipped: true);
     }
@@ -153,7 +168,9 @@ internal sealed class FullScreenShowing
         }
 
         if (_script is not null)
+        {
             TickScripted(now);
+        }
     }
 
     private double CloseDelay => Format == SdkAdFormat.AppOpen ? Settings.AppOpenCloseButtonDelay : Settings.CloseButtonDelay;
@@ -166,9 +183,11 @@ internal sealed class FullScreenShowing
 
     private void TickScripted(double now)
     {
-        ScriptedShow script = _script!;
+        var script = _script!;
         if (now - _startedAt + 1e-9 < script.CloseAfter)
+        {
             return;
+        }
 
         _phase = Phase.Finished;
         switch (script.Kind)
@@ -183,12 +202,18 @@ internal sealed class FullScreenShowing
                 if (IsRewardedFormat)
                 {
                     if (script.Reward == ScriptedRewardTiming.BeforeClose)
+                    {
                         GiveReward();
+                    }
+
                     owed = script.Reward == ScriptedRewardTiming.AfterClose;
                 }
                 _listener.Closed(completed: !IsRewardedFormat || _rewarded || owed, skipped: false);
                 if (owed)
+                {
                     _network.Internal(script.RewardDelay, Format + " late reward", GiveReward);
+                }
+
                 return;
         }
     }
@@ -196,7 +221,10 @@ internal sealed class FullScreenShowing
     private void GiveReward()
     {
         if (_rewarded)
+        {
             return;
+        }
+
         _rewarded = true;
         _listener.Rewarded();
     }

@@ -90,7 +90,9 @@ public sealed class NetworkFaults
         for (int i = 0; i < RateSteps.Length; i++)
         {
             if (rate < RateSteps[i] - 1e-9)
+            {
                 return RateSteps[i];
+            }
         }
         return RateSteps[0];
     }

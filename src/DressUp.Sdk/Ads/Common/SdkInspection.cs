@@ -28,10 +28,13 @@ public readonly struct SdkInspection
     {
         get
         {
-            IReadOnlyList<AdNetworkCore> cores = _runtime.Networks;
+            var cores = _runtime.Networks;
             var list = new NetworkFaults[cores.Count];
             for (int i = 0; i < cores.Count; i++)
+            {
                 list[i] = _runtime.FaultsOf(cores[i]);
+            }
+
             return list;
         }
     }
@@ -75,10 +78,13 @@ public readonly struct SdkInspection
     {
         get
         {
-            IReadOnlyList<BannerPresence> banners = _runtime.Overlay.VisibleBanners;
+            var banners = _runtime.Overlay.VisibleBanners;
             var result = new VisibleBanner[banners.Count];
             for (int i = 0; i < banners.Count; i++)
+            {
                 result[i] = new VisibleBanner(banners[i].NetworkName, banners[i].SizeInPixels, banners[i].Label);
+            }
+
             return result;
         }
     }
@@ -88,9 +94,12 @@ public readonly struct SdkInspection
     {
         get
         {
-            FullScreenShowing? showing = _runtime.Overlay.CurrentShowing;
+            var showing = _runtime.Overlay.CurrentShowing;
             if (showing is null || !showing.IsOnScreen)
+            {
                 return null;
+            }
+
             return new VisibleFullScreenAd(showing.NetworkName, showing.Format, showing.CanClose, showing.CanSkip, showing.SecondsLeft);
         }
     }
@@ -110,9 +119,12 @@ public readonly struct SdkInspection
     /// <summary>Presses the close (or continue) button of the full-screen ad on screen; false when none is offered.</summary>
     public bool PressClose()
     {
-        FullScreenShowing? showing = _runtime.Overlay.CurrentShowing;
+        var showing = _runtime.Overlay.CurrentShowing;
         if (showing is null || !showing.CanClose)
+        {
             return false;
+        }
+
         showing.PressClose();
         return true;
     }
@@ -120,9 +132,12 @@ public readonly struct SdkInspection
     /// <summary>Presses skip on the rewarded ad on screen; false when it cannot be skipped.</summary>
     public bool PressSkip()
     {
-        FullScreenShowing? showing = _runtime.Overlay.CurrentShowing;
+        var showing = _runtime.Overlay.CurrentShowing;
         if (showing is null || !showing.CanSkip)
+        {
             return false;
+        }
+
         showing.PressSkip();
         return true;
     }
@@ -136,9 +151,12 @@ public readonly struct SdkInspection
     /// <summary>Answers the consent form on screen; false when none is.</summary>
     public bool ChooseConsent(ConsentChoice choice, bool personalized = false)
     {
-        ConsentDialog? dialog = _runtime.Overlay.CurrentConsentDialog;
+        var dialog = _runtime.Overlay.CurrentConsentDialog;
         if (dialog is null || dialog.IsDone)
+        {
             return false;
+        }
+
         dialog.Choose(choice, personalized);
         return true;
     }

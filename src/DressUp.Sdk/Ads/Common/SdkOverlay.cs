@@ -25,7 +25,10 @@ internal sealed class InfoDialog
     public void Close()
     {
         if (IsDone)
+        {
             return;
+        }
+
         IsDone = true;
         OnClosed();
     }
@@ -58,7 +61,9 @@ internal sealed class SdkOverlay
                 for (int i = _showings.Count - 1; i >= 0; i--)
                 {
                     if (!_showings[i].IsFinished)
+                    {
                         return _showings[i];
+                    }
                 }
                 return null;
             }
@@ -71,7 +76,9 @@ internal sealed class SdkOverlay
         get
         {
             lock (_gate)
+            {
                 return _consentDialogs.Count > 0 ? _consentDialogs[^1] : null;
+            }
         }
     }
 
@@ -81,7 +88,9 @@ internal sealed class SdkOverlay
         get
         {
             lock (_gate)
+            {
                 return _infoDialogs.Count > 0 ? _infoDialogs[^1] : null;
+            }
         }
     }
 
@@ -91,7 +100,9 @@ internal sealed class SdkOverlay
         get
         {
             lock (_gate)
+            {
                 return _banners.FindAll(static b => b.Visible && !b.Destroyed);
+            }
         }
     }
 
@@ -103,7 +114,9 @@ internal sealed class SdkOverlay
         lock (_gate)
         {
             if (!_banners.Contains(banner))
+            {
                 _banners.Add(banner);
+            }
         }
     }
 
@@ -111,7 +124,10 @@ internal sealed class SdkOverlay
     public void Begin(FullScreenShowing showing)
     {
         lock (_gate)
+        {
             _showings.Add(showing);
+        }
+
         showing.Tick(_runtime.Now);
     }
 
@@ -119,14 +135,18 @@ internal sealed class SdkOverlay
     public void ShowConsentForm(ConsentDialog dialog)
     {
         lock (_gate)
+        {
             _consentDialogs.Add(dialog);
+        }
     }
 
     /// <summary>Puts a message box on screen. Main thread.</summary>
     public void ShowInfo(string title, string text, Action onClosed)
     {
         lock (_gate)
+        {
             _infoDialogs.Add(new InfoDialog(title, text, onClosed));
+        }
     }
 
     /// <summary>Steps the showings and brings the drawing in line with the model. Main thread, once per frame.</summary>
@@ -134,9 +154,14 @@ internal sealed class SdkOverlay
     {
         FullScreenShowing[] showings;
         lock (_gate)
+        {
             showings = _showings.Count == 0 ? [] : _showings.ToArray();
+        }
+
         for (int i = 0; i < showings.Length; i++)
+        {
             showings[i].Tick(now);
+        }
 
         lock (_gate)
         {

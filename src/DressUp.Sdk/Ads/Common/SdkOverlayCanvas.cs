@@ -42,13 +42,24 @@ internal sealed class SdkOverlayCanvas
         try
         {
             for (int i = 0; i < _banners.Count; i++)
+            {
                 SyncBanner(_banners[i]);
+            }
+
             for (int i = 0; i < _showings.Count; i++)
+            {
                 SyncShowing(_showings[i]);
+            }
+
             for (int i = 0; i < _consentDialogs.Count; i++)
+            {
                 SyncConsent(_consentDialogs[i]);
+            }
+
             for (int i = 0; i < _infoDialogs.Count; i++)
+            {
                 SyncInfo(_infoDialogs[i]);
+            }
         }
         finally
         {
@@ -64,7 +75,10 @@ internal sealed class SdkOverlayCanvas
     private SceneObject Root()
     {
         if (_canvas is not null && SceneObject.IsAlive(_canvas))
+        {
             return _canvas.SceneObject;
+        }
+
         _canvas = UiFactory.CreateCanvas("SDK overlay", sortingOrder: _overlay.Runtime.Settings.OverlaySortingOrder);
         SceneObject.DontDestroyOnLoad(_canvas.SceneObject);
         return _canvas.SceneObject;
@@ -102,12 +116,15 @@ internal sealed class SdkOverlayCanvas
         }
 
         if (!view.Root.ActiveSelf)
+        {
             view.Root.SetActive(true);
+        }
+
         if (view.Size != banner.SizeInPixels || view.Anchor != banner.Anchor)
         {
             view.Size = banner.SizeInPixels;
             view.Anchor = banner.Anchor;
-            (Vector2 anchor, Vector2 pivot) = AnchorOf(banner.Anchor);
+            (var anchor, var pivot) = AnchorOf(banner.Anchor);
             UiFactory.Place(view.Root, anchor, pivot, Vector2.Zero, banner.SizeInPixels);
             view.Label.FontSize = Math.Max(12, (int)(banner.SizeInPixels.Y * 0.38f));
         }
@@ -117,8 +134,8 @@ internal sealed class SdkOverlayCanvas
     private BannerView CreateBannerView(BannerPresence banner)
     {
         EnsureInput();
-        Button strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () => banner.Clicked?.Invoke());
-        Text label = UiFactory.CreateText(strip.SceneObject, "Label", banner.Label, 24, TextAnchor.MiddleCenter, StripText);
+        var strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () => banner.Clicked?.Invoke());
+        var label = UiFactory.CreateText(strip.SceneObject, "Label", banner.Label, 24, TextAnchor.MiddleCenter, StripText);
         UiFactory.Stretch(label.SceneObject);
         var view = new BannerView(strip.SceneObject, label);
         banner.View = view;
@@ -133,7 +150,10 @@ internal sealed class SdkOverlayCanvas
             if (view is not null)
             {
                 if (SceneObject.IsAlive(view.Root))
+                {
                     SceneObject.Destroy(view.Root);
+                }
+
                 showing.View = null;
             }
             return;
@@ -148,10 +168,16 @@ internal sealed class SdkOverlayCanvas
 
         bool canClose = showing.CanClose;
         if (view.Close.SceneObject.ActiveSelf != canClose)
+        {
             view.Close.SceneObject.SetActive(canClose);
+        }
+
         bool canSkip = showing.CanSkip;
         if (view.Skip is not null && view.Skip.SceneObject.ActiveSelf != canSkip)
+        {
             view.Skip.SceneObject.SetActive(canSkip);
+        }
+
         if (view.Countdown is not null && view.SecondsShown != showing.SecondsLeft)
         {
             view.SecondsShown = showing.SecondsLeft;
@@ -164,8 +190,8 @@ internal sealed class SdkOverlayCanvas
     private FullScreenView BuildFullScreen(FullScreenShowing showing)
     {
         float u = Ui;
-        Image back = UiFactory.CreateImage(Root(), showing.NetworkName + " " + showing.Format, null, AdBack);
-        SceneObject root = back.SceneObject;
+        var back = UiFactory.CreateImage(Root(), showing.NetworkName + " " + showing.Format, null, AdBack);
+        var root = back.SceneObject;
         UiFactory.Stretch(root);
 
         string kind = showing.Format switch
@@ -175,9 +201,9 @@ internal sealed class SdkOverlayCanvas
             SdkAdFormat.AppOpen => "App open",
             _ => "Interstitial",
         };
-        Text title = UiFactory.CreateText(root, "Title", showing.NetworkName, (int)(64 * u), TextAnchor.MiddleCenter, AdAccent, new Vector2(660 * u, 100 * u));
+        var title = UiFactory.CreateText(root, "Title", showing.NetworkName, (int)(64 * u), TextAnchor.MiddleCenter, AdAccent, new Vector2(660 * u, 100 * u));
         UiFactory.Place(title.SceneObject, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660 * u, 100 * u));
-        Text testAd = UiFactory.CreateText(root, "TestAd", "Test Ad · " + kind, (int)(36 * u), TextAnchor.MiddleCenter, StripText, new Vector2(660 * u, 60 * u));
+        var testAd = UiFactory.CreateText(root, "TestAd", "Test Ad · " + kind, (int)(36 * u), TextAnchor.MiddleCenter, StripText, new Vector2(660 * u, 60 * u));
         UiFactory.Place(testAd.SceneObject, new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660 * u, 60 * u));
 
         Text? countdown = null;
@@ -192,13 +218,18 @@ internal sealed class SdkOverlayCanvas
         }
 
         bool appOpen = showing.Format == SdkAdFormat.AppOpen;
-        Vector2 closeSize = appOpen ? new Vector2(340 * u, 80 * u) : new Vector2(80 * u, 80 * u);
-        Button close = UiFactory.CreateButton(root, "Close", appOpen ? "Continue to app" : "X", closeSize, color: ButtonBack, onClick: showing.PressClose, fontSize: (int)(34 * u));
+        var closeSize = appOpen ? new Vector2(340 * u, 80 * u) : new Vector2(80 * u, 80 * u);
+        var close = UiFactory.CreateButton(root, "Close", appOpen ? "Continue to app" : "X", closeSize, color: ButtonBack, onClick: showing.PressClose, fontSize: (int)(34 * u));
         SetLabelColor(close, StripText);
         if (appOpen)
+        {
             UiFactory.Place(close.SceneObject, new Vector2(0.5f, 0.08f), new Vector2(0.5f, 0f), Vector2.Zero, closeSize);
+        }
         else
+        {
             UiFactory.Place(close.SceneObject, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24 * u, -24 * u), closeSize);
+        }
+
         close.SceneObject.SetActive(false);
         skip?.SceneObject.SetActive(false);
         return new FullScreenView(root, close, skip, countdown);
@@ -212,7 +243,10 @@ internal sealed class SdkOverlayCanvas
             if (view is not null)
             {
                 if (SceneObject.IsAlive(view.Root))
+                {
                     SceneObject.Destroy(view.Root);
+                }
+
                 dialog.View = null;
             }
             return;
@@ -233,9 +267,15 @@ internal sealed class SdkOverlayCanvas
         }
 
         if (view.FirstPage.ActiveSelf == dialog.ManagePage)
+        {
             view.FirstPage.SetActive(!dialog.ManagePage);
+        }
+
         if (view.ManagePage.ActiveSelf != dialog.ManagePage)
+        {
             view.ManagePage.SetActive(dialog.ManagePage);
+        }
+
         if (view.SwitchShown != dialog.PersonalizedSwitch)
         {
             view.SwitchShown = dialog.PersonalizedSwitch;
@@ -250,28 +290,28 @@ internal sealed class SdkOverlayCanvas
     {
         // The panel is 640 × 760 units; on a wide, low window (4:3 landscape) it must shrink to stay whole.
         float u = Math.Min(Ui, Math.Min(Screen.Height * 0.95f / 760f, Screen.Width * 0.95f / 640f));
-        ConsentFormTexts texts = _consentTexts ??= ConsentFormTexts.For(_overlay.Runtime.Engine);
+        var texts = _consentTexts ??= ConsentFormTexts.For(_overlay.Runtime.Engine);
         bool rtl = texts.RightToLeft;
-        TextAnchor bodyAlign = rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
-        Image dim = UiFactory.CreateImage(Root(), "Consent form", null, Dim);
-        SceneObject root = dim.SceneObject;
+        var bodyAlign = rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
+        var dim = UiFactory.CreateImage(Root(), "Consent form", null, Dim);
+        var root = dim.SceneObject;
         UiFactory.Stretch(root);
         var panelSize = new Vector2(640 * u, 760 * u);
-        Image panel = UiFactory.CreateImage(root, "Panel", null, DialogBack, panelSize);
+        var panel = UiFactory.CreateImage(root, "Panel", null, DialogBack, panelSize);
         UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
 
         // Room for two lines: some languages need them for the title.
-        Text title = UiFactory.CreateText(panel.SceneObject, "Title", texts[ConsentFormTexts.Title], (int)(36 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 92 * u));
+        var title = UiFactory.CreateText(panel.SceneObject, "Title", texts[ConsentFormTexts.Title], (int)(36 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(580 * u, 92 * u));
         title.Bold = true;
         title.Wrap = true;
         UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -22 * u), new Vector2(580 * u, 92 * u));
 
         // First page: consent and refusal side by side, alike in size, colour and type, so neither is the easy way
         // through; the manage page is a quieter third button below them.
-        SceneObject first = SceneObject.CreateUi("FirstPage", panel.SceneObject);
+        var first = SceneObject.CreateUi("FirstPage", panel.SceneObject);
         UiFactory.Stretch(first);
         string product = _overlay.Runtime.Engine.Platform.Application.ProductName;
-        Text body = UiFactory.CreateText(first, "Body", texts[ConsentFormTexts.Body].Replace("{0}", product, StringComparison.Ordinal),
+        var body = UiFactory.CreateText(first, "Body", texts[ConsentFormTexts.Body].Replace("{0}", product, StringComparison.Ordinal),
             (int)(26 * u), bodyAlign, DialogText, new Vector2(560 * u, 240 * u));
         body.Wrap = true;
         UiFactory.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -126 * u), new Vector2(560 * u, 240 * u));
@@ -283,14 +323,14 @@ internal sealed class SdkOverlayCanvas
 
         // Manage page: the switch (off until the player turns it on) and the confirmation, both well above where
         // "Manage options" was, so a double tap on it only opens this page.
-        SceneObject manage = SceneObject.CreateUi("ManagePage", panel.SceneObject);
+        var manage = SceneObject.CreateUi("ManagePage", panel.SceneObject);
         UiFactory.Stretch(manage);
-        Text explain = UiFactory.CreateText(manage, "Explain", texts[ConsentFormTexts.Explain],
+        var explain = UiFactory.CreateText(manage, "Explain", texts[ConsentFormTexts.Explain],
             (int)(26 * u), bodyAlign, DialogText, new Vector2(560 * u, 170 * u));
         explain.Wrap = true;
         UiFactory.Place(explain.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120 * u), new Vector2(560 * u, 170 * u));
-        Button toggle = AddDialogButton(manage, "Personalised", "", Secondary, DialogText, 0.48f, u, () => dialog.PersonalizedSwitch = !dialog.PersonalizedSwitch);
-        Text switchLabel = toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
+        var toggle = AddDialogButton(manage, "Personalised", "", Secondary, DialogText, 0.48f, u, () => dialog.PersonalizedSwitch = !dialog.PersonalizedSwitch);
+        var switchLabel = toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
         AddDialogButton(manage, "Confirm", texts[ConsentFormTexts.Confirm], Primary, DialogBack, 0.30f, u, () => dialog.Choose(ConsentChoice.Managed, dialog.PersonalizedSwitch));
         manage.SetActive(false);
         return new ConsentView(root, first, manage, switchLabel, texts) { ScreenSize = (Screen.Width, Screen.Height) };
@@ -299,7 +339,7 @@ internal sealed class SdkOverlayCanvas
     private static Button AddDialogButton(SceneObject parent, string name, string label, Color back, Color text, float y, float u, Action onClick, float x = 0.5f, float width = 540)
     {
         var size = new Vector2(width * u, 84 * u);
-        Button button = UiFactory.CreateButton(parent, name, label, size, color: back, onClick: onClick, fontSize: (int)(30 * u));
+        var button = UiFactory.CreateButton(parent, name, label, size, color: back, onClick: onClick, fontSize: (int)(30 * u));
         SetLabelColor(button, text);
         UiFactory.Place(button.SceneObject, new Vector2(x, y), new Vector2(0.5f, 0f), Vector2.Zero, size);
         return button;
@@ -313,24 +353,30 @@ internal sealed class SdkOverlayCanvas
             if (view is not null)
             {
                 if (SceneObject.IsAlive(view.Root))
+                {
                     SceneObject.Destroy(view.Root);
+                }
+
                 dialog.View = null;
             }
             return;
         }
 
         if (view is not null && SceneObject.IsAlive(view.Root))
+        {
             return;
+        }
+
         EnsureInput();
         float u = Ui;
-        Image dim = UiFactory.CreateImage(Root(), dialog.Title, null, Dim);
+        var dim = UiFactory.CreateImage(Root(), dialog.Title, null, Dim);
         UiFactory.Stretch(dim.SceneObject);
         var size = new Vector2(600 * u, 420 * u);
-        Image panel = UiFactory.CreateImage(dim.SceneObject, "Panel", null, DialogBack, size);
+        var panel = UiFactory.CreateImage(dim.SceneObject, "Panel", null, DialogBack, size);
         UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Text title = UiFactory.CreateText(panel.SceneObject, "Title", dialog.Title, (int)(36 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(560 * u, 60 * u));
+        var title = UiFactory.CreateText(panel.SceneObject, "Title", dialog.Title, (int)(36 * u), TextAnchor.MiddleCenter, DialogText, new Vector2(560 * u, 60 * u));
         UiFactory.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20 * u), new Vector2(560 * u, 60 * u));
-        Text text = UiFactory.CreateText(panel.SceneObject, "Text", dialog.Text, (int)(24 * u), TextAnchor.UpperLeft, DialogText, new Vector2(540 * u, 200 * u));
+        var text = UiFactory.CreateText(panel.SceneObject, "Text", dialog.Text, (int)(24 * u), TextAnchor.UpperLeft, DialogText, new Vector2(540 * u, 200 * u));
         text.Wrap = true;
         UiFactory.Place(text.SceneObject, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -100 * u), new Vector2(540 * u, 200 * u));
         AddDialogButton(panel.SceneObject, "Close", "Close", Primary, DialogBack, 0.06f, u, dialog.Close);
@@ -340,7 +386,9 @@ internal sealed class SdkOverlayCanvas
     private static void SetLabelColor(Button button, Color color)
     {
         if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
+        {
             label.Color = color;
+        }
     }
 
     private static (Vector2 Anchor, Vector2 Pivot) AnchorOf(BannerAnchor anchor) => anchor switch

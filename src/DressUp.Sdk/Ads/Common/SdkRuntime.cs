@@ -32,8 +32,11 @@ public sealed class SdkRuntime
         Scheduler = new SdkScheduler(() => engine.Time.RealTimeExact, Report);
         Overlay = new SdkOverlay(this);
         _cores = new AdNetworkCore[AdNetworks.All.Count];
-        foreach (AdNetworkDescriptor network in AdNetworks.All)
+        foreach (var network in AdNetworks.All)
+        {
             _cores[(int)network.Network] = new AdNetworkCore(this, network.Network, network.DisplayName, network.SettingsIn(settings), network.ScriptIn(Script));
+        }
+
         Google = new GoogleAdsState(this);
         Unity = new UnityAdsState(this);
         KidozState = new KidozState(this);
@@ -62,7 +65,7 @@ public sealed class SdkRuntime
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(settings);
-        SdkSettings copy = settings.Copy();
+        var copy = settings.Copy();
         copy.Normalize();
         var runtime = new SdkRuntime(engine, copy);
         engine.SetLocal(runtime);
@@ -101,8 +104,11 @@ public sealed class SdkRuntime
     {
         lock (_faults)
         {
-            if (!_faults.TryGetValue(core.Network, out NetworkFaults? faults))
+            if (!_faults.TryGetValue(core.Network, out var faults))
+            {
                 _faults[core.Network] = faults = new NetworkFaults(core);
+            }
+
             return faults;
         }
     }
@@ -130,13 +136,17 @@ public sealed class SdkRuntime
     internal double NextDouble()
     {
         lock (_randomGate)
+        {
             return _random.NextDouble();
+        }
     }
 
     internal double Draw(SdkLatency latency)
     {
         lock (_randomGate)
+        {
             return latency.Draw(_random);
+        }
     }
 
     /// <summary>Makes sure the per-frame pump exists; off the main thread it is created in the next frame.</summary>
@@ -145,7 +155,10 @@ public sealed class SdkRuntime
         lock (_pumpGate)
         {
             if (_pump is not null && SceneObject.IsAlive(_pump))
+            {
                 return;
+            }
+
             if (!Engine.MainThread.IsMainThread)
             {
                 if (!_pumpPosted)
@@ -176,9 +189,13 @@ public sealed class SdkRuntime
     internal void Report(Exception e, string where)
     {
         if (Engine.MainThread.IsMainThread)
+        {
             Engine.ReportException(e, where);
+        }
         else
+        {
             Engine.MainThread.Post(() => Engine.ReportException(e, where));
+        }
     }
 }
 
@@ -196,9 +213,12 @@ public sealed class SdkScripts
     /// <summary>Every network's callbacks on the worker thread (or, with false, on the main thread).</summary>
     public SdkScripts AllCallbacksOnWorkerThread(bool worker = true)
     {
-        SdkCallbackThread thread = worker ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
-        foreach (AdNetworkDescriptor network in AdNetworks.All)
+        var thread = worker ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
+        foreach (var network in AdNetworks.All)
+        {
             network.ScriptIn(this).CallbackThread = thread;
+        }
+
         Consent.CallbackThread = thread;
         return this;
     }

@@ -33,11 +33,13 @@ internal sealed class SdkScheduler
     {
         _entries.TakeDue(_due);
         if (_due.Count == 0)
+        {
             return;
+        }
 
         for (int i = 0; i < _due.Count; i++)
         {
-            Entry entry = _due[i];
+            var entry = _due[i];
             if (entry.Thread == SdkCallbackThread.Main)
             {
                 FlushBatch(context);
@@ -74,12 +76,17 @@ internal sealed class SdkScheduler
     private void FlushBatch(ExecutionContext? context)
     {
         if (_batch.Count == 0)
+        {
             return;
-        Action[] actions = _batch.ToArray();
+        }
+
+        var actions = _batch.ToArray();
         _batch.Clear();
         context ??= ExecutionContext.Capture();
         if (!SdkWorkerThread.RunAndWait(actions, context, WorkerTimeout, e => _report(e, "an SDK worker callback")))
+        {
             _report(new TimeoutException("An SDK callback blocked its worker thread for more than 5 s."), "an SDK worker callback");
+        }
     }
 
     private readonly record struct Entry(SdkCallbackThread Thread, string What, Action Action);

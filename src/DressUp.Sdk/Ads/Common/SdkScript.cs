@@ -127,35 +127,59 @@ public sealed class NetworkScript
     /// <summary>Overrides the settings' callback thread of this network; null takes the settings.</summary>
     public SdkCallbackThread? CallbackThread
     {
-        get { lock (_gate) return _callbackThread; }
-        set { lock (_gate) _callbackThread = value; }
+        get { lock (_gate)
+            {
+                return _callbackThread;
+            }
+        }
+        set { lock (_gate)
+            {
+                _callbackThread = value;
+            }
+        }
     }
 
     /// <summary>Overrides the settings' load latency with a fixed one; null takes the settings.</summary>
     public double? LoadLatency
     {
-        get { lock (_gate) return _loadLatency; }
-        set { lock (_gate) _loadLatency = value; }
+        get { lock (_gate)
+            {
+                return _loadLatency;
+            }
+        }
+        set { lock (_gate)
+            {
+                _loadLatency = value;
+            }
+        }
     }
 
     /// <summary>How many initialisation calls the SDK has received.</summary>
     public int InitRequests
     {
-        get { lock (_gate) return _initRequests; }
+        get { lock (_gate)
+            {
+                return _initRequests;
+            }
+        }
     }
 
     /// <summary>How many load requests of the format the SDK has received.</summary>
     public int LoadRequests(SdkAdFormat format)
     {
         lock (_gate)
+        {
             return _loadRequests.GetValueOrDefault(format);
+        }
     }
 
     /// <summary>How many show requests of the format the SDK has received.</summary>
     public int ShowRequests(SdkAdFormat format)
     {
         lock (_gate)
+        {
             return _showRequests.GetValueOrDefault(format);
+        }
     }
 
     /// <summary>Callbacks of this network come on the SDK worker thread.</summary>
@@ -194,8 +218,11 @@ public sealed class NetworkScript
         ArgumentNullException.ThrowIfNull(show);
         lock (_gate)
         {
-            if (!_shows.TryGetValue(format, out Queue<ScriptedShow>? queue))
+            if (!_shows.TryGetValue(format, out var queue))
+            {
                 _shows[format] = queue = new Queue<ScriptedShow>();
+            }
+
             queue.Enqueue(show);
         }
         return this;
@@ -215,7 +242,7 @@ public sealed class NetworkScript
         lock (_gate)
         {
             _loadRequests[format] = _loadRequests.GetValueOrDefault(format) + 1;
-            return _loads.TryGetValue(format, out Queue<ScriptedLoad>? queue) && queue.Count > 0 ? queue.Dequeue() : null;
+            return _loads.TryGetValue(format, out var queue) && queue.Count > 0 ? queue.Dequeue() : null;
         }
     }
 
@@ -225,8 +252,16 @@ public sealed class NetworkScript
     /// </summary>
     public ScriptedShow? EveryShow
     {
-        get { lock (_gate) return _everyShow; }
-        set { lock (_gate) _everyShow = value; }
+        get { lock (_gate)
+            {
+                return _everyShow;
+            }
+        }
+        set { lock (_gate)
+            {
+                _everyShow = value;
+            }
+        }
     }
 
     internal ScriptedShow? TakeShow(SdkAdFormat format)
@@ -234,14 +269,17 @@ public sealed class NetworkScript
         lock (_gate)
         {
             _showRequests[format] = _showRequests.GetValueOrDefault(format) + 1;
-            return _shows.TryGetValue(format, out Queue<ScriptedShow>? queue) && queue.Count > 0 ? queue.Dequeue() : _everyShow;
+            return _shows.TryGetValue(format, out var queue) && queue.Count > 0 ? queue.Dequeue() : _everyShow;
         }
     }
 
     private NetworkScript Enqueue(ScriptedInit init)
     {
         lock (_gate)
+        {
             _inits.Enqueue(init);
+        }
+
         return this;
     }
 
@@ -249,8 +287,11 @@ public sealed class NetworkScript
     {
         lock (_gate)
         {
-            if (!_loads.TryGetValue(format, out Queue<ScriptedLoad>? queue))
+            if (!_loads.TryGetValue(format, out var queue))
+            {
                 _loads[format] = queue = new Queue<ScriptedLoad>();
+            }
+
             queue.Enqueue(load);
         }
         return this;

@@ -23,7 +23,10 @@ internal static class SdkWorkerThread
     public static bool RunAndWait(IReadOnlyList<Action> actions, ExecutionContext? context, TimeSpan timeout, Action<Exception> onError)
     {
         if (actions.Count == 0)
+        {
             return true;
+        }
+
         _ = WorkerThread.Value;
         using var done = new ManualResetEventSlim(false);
         var item = new WorkItem(actions, context, onError, done);
@@ -44,12 +47,16 @@ internal static class SdkWorkerThread
 
     private static void Run()
     {
-        foreach (WorkItem item in Items.GetConsumingEnumerable())
+        foreach (var item in Items.GetConsumingEnumerable())
         {
             if (item.Context is null)
+            {
                 item.RunAll();
+            }
             else
+            {
                 ExecutionContext.Run(item.Context, static state => ((WorkItem)state!).RunAll(), item);
+            }
         }
     }
 

@@ -55,9 +55,12 @@ internal sealed class AdInspectorWindow : Behaviour
     public void Close()
     {
         if (!SceneObject.IsAlive(SceneObject))
+        {
             return;
+        }
+
         SceneObject.Destroy(SceneObject);
-        Action? closed = _onClosed;
+        var closed = _onClosed;
         _onClosed = null;
         closed?.Invoke();
     }
@@ -66,7 +69,10 @@ internal sealed class AdInspectorWindow : Behaviour
     {
         _untilRefresh -= Time.UnscaledDeltaTime;
         if (_untilRefresh > 0)
+        {
             return;
+        }
+
         _untilRefresh = RefreshSeconds;
         Refresh();
     }
@@ -94,9 +100,9 @@ internal sealed class AdInspectorWindow : Behaviour
         var content = scroll.Content!.SceneObject;
 
         float y = 0;
-        foreach (AdNetworkCore core in runtime.Networks)
+        foreach (var core in runtime.Networks)
         {
-            NetworkFaults faults = runtime.FaultsOf(core);
+            var faults = runtime.FaultsOf(core);
             var header = Line(content, "Header " + faults.Name, 26, ref y, 44f, bold: true);
             var units = Line(content, "Units " + faults.Name, Font, ref y, 5 * 26f + 8f, bold: false);
             units.Color = Dim;
@@ -139,22 +145,30 @@ internal sealed class AdInspectorWindow : Behaviour
     private void Refresh()
     {
         var sb = new StringBuilder(256);
-        foreach (NetworkView view in _views)
+        foreach (var view in _views)
         {
-            NetworkFaults f = view.Faults;
+            var f = view.Faults;
             view.Header.Value = f.Name + (f.IsInitialized ? " · initialised" : " · not initialised");
             sb.Clear();
-            IReadOnlyList<AdUnitState> units = f.Units;
+            var units = f.Units;
             if (units.Count == 0)
+            {
                 sb.Append("No ad unit has asked for anything yet.");
-            foreach (AdUnitState u in units)
+            }
+
+            foreach (var u in units)
             {
                 if (sb.Length > 0)
+                {
                     sb.Append('\n');
+                }
+
                 sb.Append(u.Format).Append(": ").Append(Describe(u.Activity))
                     .Append(" · loads ").Append(u.Loads).Append(", filled ").Append(u.Fills).Append(", shown ").Append(u.Shows);
                 if (u.LastError.Length > 0)
+                {
                     sb.Append(" · last error: ").Append(u.LastError);
+                }
             }
             view.Units.Value = sb.ToString();
             view.Labels[0].Value = "Load failure " + Percent(f.LoadFailureRate);

@@ -36,7 +36,11 @@ internal sealed class GoogleAdsState
 
     public GoogleRequestConfiguration? RequestConfiguration
     {
-        get { lock (_gate) return _requestConfiguration; }
+        get { lock (_gate)
+            {
+                return _requestConfiguration;
+            }
+        }
         set
         {
             lock (_gate)
@@ -49,39 +53,65 @@ internal sealed class GoogleAdsState
 
     public bool ConfigurationSet
     {
-        get { lock (_gate) return _configurationSet; }
+        get { lock (_gate)
+            {
+                return _configurationSet;
+            }
+        }
     }
 
     public int InitializeCalls
     {
-        get { lock (_gate) return _initializeCalls; }
+        get { lock (_gate)
+            {
+                return _initializeCalls;
+            }
+        }
     }
 
     public int Shows
     {
-        get { lock (_gate) return _shows; }
+        get { lock (_gate)
+            {
+                return _shows;
+            }
+        }
     }
 
     public IReadOnlyList<GoogleAdRequest> Requests
     {
-        get { lock (_gate) return _requests.ToArray(); }
+        get { lock (_gate)
+            {
+                return _requests.ToArray();
+            }
+        }
     }
 
     public IReadOnlyList<GoogleBannerView> Banners
     {
-        get { lock (_gate) return _banners.ToArray(); }
+        get { lock (_gate)
+            {
+                return _banners.ToArray();
+            }
+        }
     }
 
     public void Initialize(Action<GoogleInitStatus>? onComplete)
     {
         lock (_gate)
+        {
             _initializeCalls++;
+        }
+
         int reported = 0;
         _runtime.AdMob.Initialize(result =>
         {
             // The completion comes once: a start that failed and recovered later is not reported again.
             if (Interlocked.Exchange(ref reported, 1) == 1)
+            {
                 return;
+            }
+
             var status = new GoogleInitStatus(result.Success, result.Success ? "Ready" : "Initialization failed: " + result.Message);
             onComplete?.Invoke(status);
         });
@@ -95,7 +125,7 @@ internal sealed class GoogleAdsState
     /// <summary>Opens the inspector on the main thread (a second request while it is open only reports when it closes).</summary>
     public void OpenAdInspector(Action<GoogleAdError?>? onClosed)
     {
-        AdNetworkCore network = _runtime.AdMob;
+        var network = _runtime.AdMob;
         network.Internal(0, "ad inspector", () =>
         {
             void Closed() => network.Deliver(0, "ad inspector closed", () => onClosed?.Invoke(null));
@@ -111,36 +141,50 @@ internal sealed class GoogleAdsState
     public void NoteRequest(GoogleAdRequest request)
     {
         lock (_gate)
+        {
             _requests.Add(request);
+        }
     }
 
     public void NoteBanner(GoogleBannerView banner)
     {
         lock (_gate)
+        {
             _banners.Add(banner);
+        }
     }
 
     public void NoteShown(GoogleFullScreenAd ad)
     {
         lock (_gate)
+        {
             _shows++;
+        }
     }
 
     public int AppStateListenerCount
     {
-        get { lock (_gate) return _appStateChanged?.GetInvocationList().Length ?? 0; }
+        get { lock (_gate)
+            {
+                return _appStateChanged?.GetInvocationList().Length ?? 0;
+            }
+        }
     }
 
     public void AddAppStateHandler(Action<GoogleAppState>? handler)
     {
         lock (_gate)
+        {
             _appStateChanged += handler;
+        }
     }
 
     public void RemoveAppStateHandler(Action<GoogleAppState>? handler)
     {
         lock (_gate)
+        {
             _appStateChanged -= handler;
+        }
     }
 
     /// <summary>Reports a new app state on the callback thread; repeats of the same state are not reported.</summary>
@@ -150,12 +194,18 @@ internal sealed class GoogleAdsState
         lock (_gate)
         {
             if (state == _appState)
+            {
                 return;
+            }
+
             _appState = state;
             handlers = _appStateChanged;
         }
         if (handlers is null)
+        {
             return;
+        }
+
         _runtime.AdMob.Deliver(0, "app state", () => handlers(state));
     }
 }

@@ -77,12 +77,12 @@ public sealed class GoogleBannerView
     public GoogleBannerView(string adUnitId, GoogleAdSize size, GoogleAdPosition position)
     {
         ArgumentNullException.ThrowIfNull(size);
-        SdkRuntime runtime = SdkRuntime.Current;
+        var runtime = SdkRuntime.Current;
         _network = runtime.AdMob;
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
-        ScreenState screen = runtime.Engine.Screen;
+        var screen = runtime.Engine.Screen;
         _presence = new BannerPresence(_network.DisplayName, ToAnchor(position), size.ToPixels(screen.Width, screen.Height, screen.Dpi));
         _presence.Clicked = OnClicked;
         runtime.Overlay.Register(_presence);
@@ -120,7 +120,10 @@ public sealed class GoogleBannerView
     {
         SdkRuntime.Current.Google.NoteRequest(request);
         if (_destroyed)
+        {
             return;
+        }
+
         int generation = ++_loadGeneration;
         if (string.IsNullOrEmpty(AdUnitId))
         {
@@ -135,7 +138,10 @@ public sealed class GoogleBannerView
             {
                 // A loaded view shows its banner at once; whoever wants it hidden hides it afterwards.
                 if (!_destroyed && generation == _loadGeneration)
+                {
                     _presence.Visible = true;
+                }
+
                 OnBannerAdLoaded?.Invoke();
                 _network.Deliver(0.05, "banner paid", () => OnAdPaid?.Invoke(new GoogleAdValue(1200, "USD")));
             }
@@ -155,7 +161,10 @@ public sealed class GoogleBannerView
     public void Destroy()
     {
         if (_destroyed)
+        {
             return;
+        }
+
         _destroyed = true;
         _presence.Visible = false;
         _presence.Destroyed = true;
@@ -180,7 +189,10 @@ public sealed class GoogleBannerView
     private void OnClicked()
     {
         if (_destroyed)
+        {
             return;
+        }
+
         _network.Deliver(0, "banner opened", () => OnAdFullScreenContentOpened?.Invoke());
         _network.Deliver(1.0, "banner closed", () => OnAdFullScreenContentClosed?.Invoke());
     }
@@ -188,7 +200,10 @@ public sealed class GoogleBannerView
     private void SetVisible(bool visible)
     {
         if (_destroyed)
+        {
             return;
+        }
+
         _presence.Visible = visible;
     }
 }

@@ -59,8 +59,8 @@ public abstract class GoogleFullScreenAd : IFullScreenListener
     private protected static void LoadCore<T>(SdkAdFormat format, string adUnitId, GoogleAdRequest request, Func<AdNetworkCore, T> create, Action<T?, GoogleLoadError?>? onLoaded)
         where T : GoogleFullScreenAd
     {
-        SdkRuntime runtime = SdkRuntime.Current;
-        AdNetworkCore network = runtime.AdMob;
+        var runtime = SdkRuntime.Current;
+        var network = runtime.AdMob;
         runtime.Google.NoteRequest(request);
         if (string.IsNullOrEmpty(adUnitId))
         {
@@ -91,9 +91,11 @@ public abstract class GoogleFullScreenAd : IFullScreenListener
 
     void IFullScreenListener.Rewarded()
     {
-        Action<GoogleReward>? onReward = _onReward;
+        var onReward = _onReward;
         if (onReward is not null)
+        {
             _network.Deliver(0, "reward", () => onReward(new GoogleReward("coins", 1)));
+        }
     }
 
     void IFullScreenListener.Closed(bool completed, bool skipped) => _network.Deliver(0, "closed", () => OnAdFullScreenContentClosed?.Invoke());

@@ -55,10 +55,12 @@ public sealed class GoogleAdRequest
     /// <summary>The value of an extra, or null.</summary>
     public string? GetExtra(string key)
     {
-        foreach (KeyValuePair<string, string> pair in Extras)
+        foreach (var pair in Extras)
         {
             if (pair.Key == key)
+            {
                 return pair.Value;
+            }
         }
         return null;
     }

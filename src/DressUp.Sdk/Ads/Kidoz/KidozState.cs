@@ -49,7 +49,11 @@ internal sealed class KidozState
 
     public KidozBannerPosition BannerPosition
     {
-        get { lock (_gate) return _bannerPosition; }
+        get { lock (_gate)
+            {
+                return _bannerPosition;
+            }
+        }
     }
 
     public bool IsBannerVisible => _banner.Visible;
@@ -59,20 +63,26 @@ internal sealed class KidozState
     public void Add(KidozEvent e, Action<string>? handler)
     {
         lock (_gate)
+        {
             _handlers[(int)e] += handler;
+        }
     }
 
     public void Remove(KidozEvent e, Action<string>? handler)
     {
         lock (_gate)
+        {
             _handlers[(int)e] -= handler;
+        }
     }
 
     /// <summary>How many handlers listen to the event now.</summary>
     public int ListenerCount(KidozEvent e)
     {
         lock (_gate)
+        {
             return _handlers[(int)e]?.GetInvocationList().Length ?? 0;
+        }
     }
 
     public void Initialize(string publisherId, string securityToken)
@@ -88,9 +98,13 @@ internal sealed class KidozState
         Network.Initialize(result =>
         {
             if (result.Success)
+            {
                 Invoke(KidozEvent.InitSuccess, "SDK initialized");
+            }
             else
+            {
                 Invoke(KidozEvent.InitError, result.Message);
+            }
         });
     }
 
@@ -105,13 +119,20 @@ internal sealed class KidozState
                     lock (_gate)
                     {
                         if (rewarded)
+                        {
                             _rewardedLoaded = true;
+                        }
                         else
+                        {
                             _interstitialLoaded = true;
+                        }
                     }
                     Invoke(rewarded ? KidozEvent.RewardedReady : KidozEvent.InterstitialReady, "");
                     if (autoShow)
+                    {
                         ShowFullScreen(format);
+                    }
+
                     break;
                 case LoadResultKind.NoFill:
                     Invoke(rewarded ? KidozEvent.RewardedNoOffers : KidozEvent.InterstitialNoOffers, "No offers");
@@ -130,11 +151,18 @@ internal sealed class KidozState
         {
             bool loaded = rewarded ? _rewardedLoaded : _interstitialLoaded;
             if (!loaded)
+            {
                 return;
+            }
+
             if (rewarded)
+            {
                 _rewardedLoaded = false;
+            }
             else
+            {
                 _interstitialLoaded = false;
+            }
         }
         Network.Show(format, new Showing(this, rewarded));
     }
@@ -142,17 +170,26 @@ internal sealed class KidozState
     public void LoadBanner(bool autoShow, KidozBannerPosition position)
     {
         lock (_gate)
+        {
             _bannerPosition = position;
+        }
+
         Network.Load(SdkAdFormat.Banner, result =>
         {
             switch (result.Kind)
             {
                 case LoadResultKind.Filled:
                     lock (_gate)
+                    {
                         _bannerLoaded = true;
+                    }
+
                     Invoke(KidozEvent.BannerReady, "");
                     if (autoShow)
+                    {
                         ShowBanner();
+                    }
+
                     break;
                 case LoadResultKind.NoFill:
                     Invoke(KidozEvent.BannerNoOffers, "No offers");
@@ -168,14 +205,17 @@ internal sealed class KidozState
     {
         bool loaded;
         lock (_gate)
+        {
             loaded = _bannerLoaded;
+        }
+
         if (!loaded)
         {
             Raise(KidozEvent.BannerShowError, "Banner is not loaded");
             return;
         }
 
-        ScriptedShow? scripted = Network.Script.TakeShow(SdkAdFormat.Banner);
+        var scripted = Network.Script.TakeShow(SdkAdFormat.Banner);
         if (scripted is { Kind: ScriptedShowKind.FailsToShow })
         {
             Raise(KidozEvent.BannerShowError, scripted.Message);
@@ -184,7 +224,7 @@ internal sealed class KidozState
 
         Network.Internal(0, "banner show", () =>
         {
-            ScreenState screen = _runtime.Engine.Screen;
+            var screen = _runtime.Engine.Screen;
             _banner.SizeInPixels = BannerPresence.StandardStripSize(screen.Width, screen.Height, screen.Dpi);
             _banner.Anchor = ToAnchor(BannerPosition);
             _runtime.Overlay.Register(_banner);
@@ -212,7 +252,10 @@ internal sealed class KidozState
     {
         Action<string>? handlers;
         lock (_gate)
+        {
             handlers = _handlers[(int)e];
+        }
+
         handlers?.Invoke(text);
     }
 
@@ -222,7 +265,9 @@ internal sealed class KidozState
         {
             owner.Raise(rewarded ? KidozEvent.RewardedOpened : KidozEvent.InterstitialOpened, "");
             if (rewarded)
+            {
                 owner.Raise(KidozEvent.RewardedVideoStarted, "");
+            }
         }
 
         public void Rewarded() => owner.Raise(KidozEvent.RewardDone, "");

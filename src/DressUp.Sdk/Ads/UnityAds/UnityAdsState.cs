@@ -28,7 +28,11 @@ internal sealed class UnityAdsState
 
     public UnityBannerPosition BannerPosition
     {
-        get { lock (_gate) return _bannerPosition; }
+        get { lock (_gate)
+            {
+                return _bannerPosition;
+            }
+        }
     }
 
     public bool IsBannerVisible => _banner.Visible;
@@ -39,9 +43,15 @@ internal sealed class UnityAdsState
     public static SdkAdFormat FormatOf(string placementId)
     {
         if (placementId.Contains("reward", StringComparison.OrdinalIgnoreCase))
+        {
             return SdkAdFormat.Rewarded;
+        }
+
         if (placementId.Contains("banner", StringComparison.OrdinalIgnoreCase))
+        {
             return SdkAdFormat.Banner;
+        }
+
         return SdkAdFormat.Interstitial;
     }
 
@@ -58,11 +68,18 @@ internal sealed class UnityAdsState
         Network.Initialize(result =>
         {
             if (listener is null)
+            {
                 return;
+            }
+
             if (result.Success)
+            {
                 listener.OnInitializationComplete();
+            }
             else
+            {
                 listener.OnInitializationFailed(result.Message == "No network connection" ? UnityAdsInitError.NoConnection : UnityAdsInitError.InternalError, result.Message);
+            }
         });
     }
 
@@ -79,12 +96,15 @@ internal sealed class UnityAdsState
             if (result.Kind == LoadResultKind.Filled)
             {
                 lock (_gate)
+                {
                     _loaded.Add(placementId);
+                }
+
                 listener?.OnAdLoaded(placementId);
                 return;
             }
 
-            UnityAdsLoadError error = result.Kind == LoadResultKind.NoFill ? UnityAdsLoadError.NoFill
+            var error = result.Kind == LoadResultKind.NoFill ? UnityAdsLoadError.NoFill
                 : result.Message == "No network connection" ? UnityAdsLoadError.NoConnection
                 : !Network.IsInitialized ? UnityAdsLoadError.NotInitialized
                 : UnityAdsLoadError.InternalError;
@@ -131,7 +151,9 @@ internal sealed class UnityAdsState
     public void SetBannerPosition(UnityBannerPosition position)
     {
         lock (_gate)
+        {
             _bannerPosition = position;
+        }
     }
 
     public void LoadBanner(string placementId, UnityBannerLoadOptions? options)
@@ -147,7 +169,10 @@ internal sealed class UnityAdsState
             if (result.Kind == LoadResultKind.Filled)
             {
                 lock (_gate)
+                {
                     _bannerLoaded = true;
+                }
+
                 options?.LoadCallback?.Invoke();
             }
             else
@@ -162,13 +187,16 @@ internal sealed class UnityAdsState
         lock (_gate)
         {
             if (!_bannerLoaded)
+            {
                 return;
+            }
+
             _bannerShowOptions = options;
         }
 
         Network.Internal(0, "banner show", () =>
         {
-            ScreenState screen = _runtime.Engine.Screen;
+            var screen = _runtime.Engine.Screen;
             _banner.SizeInPixels = BannerPresence.StandardStripSize(screen.Width, screen.Height, screen.Dpi);
             _banner.Anchor = ToAnchor(BannerPosition);
             _runtime.Overlay.Register(_banner);
@@ -184,13 +212,18 @@ internal sealed class UnityAdsState
         {
             options = _bannerShowOptions;
             if (destroy)
+            {
                 _bannerLoaded = false;
+            }
         }
 
         Network.Internal(0, "banner hide", () =>
         {
             if (!_banner.Visible)
+            {
                 return;
+            }
+
             _banner.Visible = false;
             Network.Deliver(0, "banner hidden", () => options?.HideCallback?.Invoke());
         });
@@ -210,7 +243,9 @@ internal sealed class UnityAdsState
     private void ShowingEnded()
     {
         lock (_gate)
+        {
             _showing = false;
+        }
     }
 
     private sealed class Showing(UnityAdsState owner, string placementId, IUnityAdsShowListener? listener) : IFullScreenListener
@@ -225,7 +260,7 @@ internal sealed class UnityAdsState
         public void Closed(bool completed, bool skipped)
         {
             owner.ShowingEnded();
-            UnityAdsShowCompletionState state = completed ? UnityAdsShowCompletionState.COMPLETED : UnityAdsShowCompletionState.SKIPPED;
+            var state = completed ? UnityAdsShowCompletionState.COMPLETED : UnityAdsShowCompletionState.SKIPPED;
             owner.Network.Deliver(0, "show complete", () => listener?.OnShowComplete(placementId, state));
         }
 

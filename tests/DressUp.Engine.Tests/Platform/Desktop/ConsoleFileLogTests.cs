@@ -3,7 +3,7 @@ using DressUp.Engine.Platform.Desktop;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
-public class ConsoleFileLogTests : IDisposable
+public sealed class ConsoleFileLogTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 
@@ -33,11 +33,19 @@ public class ConsoleFileLogTests : IDisposable
     public void PreviousRunIsKeptAsExactlyOneBackup()
     {
         using (var first = new ConsoleFileLog(LogFolder, console: false))
+        {
             first.Info("run 1");
+        }
+
         using (var second = new ConsoleFileLog(LogFolder, console: false))
+        {
             second.Info("run 2");
+        }
+
         using (var third = new ConsoleFileLog(LogFolder, console: false))
+        {
             third.Info("run 3");
+        }
 
         Assert.EndsWith("[info] run 3", Assert.Single(Lines(Path.Combine(LogFolder, "dressup.log"))));
         Assert.EndsWith("[info] run 2", Assert.Single(Lines(Path.Combine(LogFolder, "dressup.prev.log"))));

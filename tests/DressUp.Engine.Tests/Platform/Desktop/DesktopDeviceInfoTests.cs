@@ -117,9 +117,14 @@ public class DesktopDeviceInfoTests
     {
         var files = new Dictionary<string, string>();
         if (maxFreq is not null)
+        {
             files["/sys/devices/system/cpu/cpu0/cpufreq/cpuinfo_max_freq"] = maxFreq;
+        }
+
         if (cpuinfo is not null)
+        {
             files["/proc/cpuinfo"] = cpuinfo;
+        }
 
         Assert.Equal(expected, Make(files).ProcessorFrequency);
     }

@@ -2,7 +2,7 @@ using DressUp.Engine.Platform.Desktop;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
-public class DesktopFoldersTests : IDisposable
+public sealed class DesktopFoldersTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 
@@ -26,7 +26,10 @@ public class DesktopFoldersTests : IDisposable
     public void LinuxFoldersFollowTheXdgVariables()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         var env = new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = _dir.Combine("share"),
@@ -44,7 +47,10 @@ public class DesktopFoldersTests : IDisposable
     public void LinuxFallsBackToHomeFoldersWhenXdgIsUnsetOrRelative()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = "relative/share" };
         var folders = new DesktopFolders("Co", "Game", null, n => env.GetValueOrDefault(n));

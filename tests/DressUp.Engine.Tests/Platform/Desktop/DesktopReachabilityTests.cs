@@ -38,7 +38,10 @@ public class DesktopReachabilityTests
             return true;
         });
         for (int frame = 0; frame < 100; frame++)
+        {
             _ = reachability.Reachability;
+        }
+
         Assert.True(scans < 100, $"{scans} scans for 100 polls");
     }
 }

@@ -13,7 +13,10 @@ public class DesktopUrlOpenerTests
     {
         var settings = new MemorySettings();
         if (storeHost is not null)
+        {
             settings.Set("StoreWebHost", storeHost);
+        }
+
         return new DesktopUrlOpener(_log, settings, recordOnly: false, info =>
         {
             _launched.Add(info);
@@ -56,7 +59,7 @@ public class DesktopUrlOpenerTests
         const string url = "https://example.com/?a=1&b=%24(id)%3Brm";
         Assert.True(opener.OpenUrl(url));
 
-        ProcessStartInfo info = Assert.Single(_launched);
+        var info = Assert.Single(_launched);
         Assert.False(info.UseShellExecute);
         Assert.Equal(url, Assert.Single(info.ArgumentList));
         Assert.Contains(Path.GetFileNameWithoutExtension(info.FileName), new[] { "xdg-open", "open", "explorer" });
@@ -110,7 +113,7 @@ public class DesktopUrlOpenerTests
         try
         {
             Assert.True(opener.OpenFolder(folder));
-            ProcessStartInfo info = Assert.Single(_launched);
+            var info = Assert.Single(_launched);
             Assert.Equal(folder, Assert.Single(info.ArgumentList));
             Assert.False(info.UseShellExecute);
             Assert.Equal([folder], opener.OpenedFolders);

@@ -12,7 +12,7 @@ namespace DressUp.Engine.Tests.Platform.Desktop;
 /// must always read back as one whole state, never older than the last state the previous run had reached. The
 /// child writes through <see cref="AtomicFile"/> directly, through the preferences built on it, or as the game's XML object files.
 /// </summary>
-public class FilePreferencesCrashTests : IDisposable
+public sealed class FilePreferencesCrashTests : IDisposable
 {
     private const int Kills = 30;
     private const int IntKeys = 8;
@@ -41,7 +41,12 @@ public class FilePreferencesCrashTests : IDisposable
             process.ErrorDataReceived += (_, e) =>
             {
                 if (e.Data is not null)
-                    lock (errors) errors.Add(e.Data);
+                {
+                    lock (errors)
+                    {
+                        errors.Add(e.Data);
+                    }
+                }
             };
             process.BeginErrorReadLine();
             // The first line comes after the first save of this run.
@@ -56,7 +61,9 @@ public class FilePreferencesCrashTests : IDisposable
             // A temp file left behind means the kill landed inside a save: the case this test is about.
             string[] leftovers = Directory.GetFiles(_dir.Path, fileName + AtomicFile.TempMarker + "*");
             if (leftovers.Length > 0)
+            {
                 interruptedSaves++;
+            }
             // The next run sweeps them, as the preferences do at start-up.
             AtomicFile.DeleteLeftovers(file);
             Assert.Empty(Directory.GetFiles(_dir.Path, fileName + AtomicFile.TempMarker + "*"));
@@ -68,7 +75,10 @@ public class FilePreferencesCrashTests : IDisposable
             };
             Assert.True(counter > lastCounter, $"run {kill}: counter {counter} is not past the previous run's {lastCounter}");
             lastCounter = counter;
-            lock (errors) Assert.DoesNotContain(errors, line => line.StartsWith("[error]", StringComparison.Ordinal));
+            lock (errors)
+            {
+                Assert.DoesNotContain(errors, line => line.StartsWith("[error]", StringComparison.Ordinal));
+            }
         }
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
         Assert.True(interruptedSaves > 0, "no kill landed inside a save; the test proved nothing");
@@ -105,7 +115,10 @@ public class FilePreferencesCrashTests : IDisposable
         Assert.True(FilePreferences.TryParse(text, out var values, out string reason), "unreadable file: " + reason);
         int counter = Assert.IsType<int>(values["counter"]);
         for (int i = 0; i < IntKeys; i++)
+        {
             Assert.Equal(counter, Assert.IsType<int>(values["int" + i.ToString(CultureInfo.InvariantCulture)]));
+        }
+
         Assert.Equal(counter + 0.5f, Assert.IsType<float>(values["float"]));
         string state = Assert.IsType<string>(values["text"]);
         Assert.Equal("state-" + counter.ToString(CultureInfo.InvariantCulture) + new string('x', 4096), state);
@@ -124,13 +137,19 @@ internal static class CrashChild
         lock (Gate)
         {
             if (_path is not null)
+            {
                 return _path;
+            }
+
             string root = RepositoryPaths.Root();
             string configuration = typeof(CrashChild).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
             string project = Path.Combine(root, "tests", "PrefsCrashChild", "PrefsCrashChild.csproj");
             string dll = Path.Combine(root, "tests", "PrefsCrashChild", "bin", configuration, "net10.0", "PrefsCrashChild.dll");
             if (!IsCurrent(dll))
+            {
                 Build(project, configuration);
+            }
+
             Assert.True(IsCurrent(dll), "the crash child does not use the engine build under test: " + dll);
             _path = dll;
             return dll;
@@ -158,7 +177,10 @@ internal static class CrashChild
     {
         string childEngine = Path.Combine(Path.GetDirectoryName(dll)!, "DressUp.Engine.dll");
         if (!File.Exists(dll) || !File.Exists(childEngine))
+        {
             return false;
+        }
+
         string testedEngine = typeof(FilePreferences).Assembly.Location;
         return SHA256.HashData(File.ReadAllBytes(childEngine)).AsSpan().SequenceEqual(SHA256.HashData(File.ReadAllBytes(testedEngine)));
     }
@@ -172,16 +194,21 @@ internal static class CrashChild
             RedirectStandardError = true,
         };
         foreach (string arg in new[] { "build", project, "-c", configuration, "--nologo", "-v", "q" })
+        {
             info.ArgumentList.Add(arg);
+        }
+
         using var build = Process.Start(info)!;
-        Task<string> output = build.StandardOutput.ReadToEndAsync();
-        Task<string> error = build.StandardError.ReadToEndAsync();
+        var output = build.StandardOutput.ReadToEndAsync();
+        var error = build.StandardError.ReadToEndAsync();
         if (!build.WaitForExit(180_000))
         {
             build.Kill(entireProcessTree: true);
             Assert.Fail("building the crash child took over 180 s");
         }
+#pragma warning disable RS0030 // the build process has exited, so both readers are done
         Assert.True(build.ExitCode == 0, "building the crash child failed:\n" + output.Result + error.Result);
+#pragma warning restore RS0030
     }
 
     private static string DotnetHost() =>

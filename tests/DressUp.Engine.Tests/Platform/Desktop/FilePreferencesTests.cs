@@ -3,7 +3,7 @@ using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
-public class FilePreferencesTests : IDisposable
+public sealed class FilePreferencesTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
     private readonly CapturingLog _log = new();
@@ -72,7 +72,10 @@ public class FilePreferencesTests : IDisposable
     public void DisposeSavesPendingChanges()
     {
         using (var prefs = new FilePreferences(_dir.Path, _log))
+        {
             prefs.SetString("k", "v");
+        }
+
         Assert.Equal("v", new FilePreferences(_dir.Path, _log).GetString("k"));
     }
 

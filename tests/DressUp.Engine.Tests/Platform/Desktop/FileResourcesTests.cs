@@ -4,7 +4,7 @@ using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
-public class FileResourcesTests : IDisposable
+public sealed class FileResourcesTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
     private readonly CapturingLog _log = new();
@@ -95,7 +95,7 @@ public class FileResourcesTests : IDisposable
     [Fact]
     public void TemplatesAndAssetsAreServedFromMemoryByPathAndType()
     {
-        SceneObject template = SceneObject.CreateTemplate("Ads panel");
+        var template = SceneObject.CreateTemplate("Ads panel");
         _resources.RegisterTemplate("CheatPanels/Ads", template);
         _resources.RegisterAsset("Data/list", new List<string> { "a" });
 

@@ -4,7 +4,7 @@ using DressUp.Engine.Platform.Desktop;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
-public class HttpWebRequestsTests : IDisposable
+public sealed class HttpWebRequestsTests : IDisposable
 {
     // Real sockets: waits are on conditions with a generous bound, never fixed sleeps.
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
@@ -28,7 +28,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void SuccessGivesTextDataAndStatus()
     {
-        IWebRequest request = _web.Get(_server.Url("/ok"), LongTimeout);
+        var request = _web.Get(_server.Url("/ok"), LongTimeout);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
@@ -43,7 +43,7 @@ public class HttpWebRequestsTests : IDisposable
     [InlineData(500)]
     public void ErrorStatusIsAProtocolErrorWithTheCode(int code)
     {
-        IWebRequest request = _web.Get(_server.Url("/status/" + code), LongTimeout);
+        var request = _web.Get(_server.Url("/status/" + code), LongTimeout);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -56,7 +56,7 @@ public class HttpWebRequestsTests : IDisposable
     public void ServerSlowerThanTheTimeOutIsAConnectionError()
     {
         var clock = Stopwatch.StartNew();
-        IWebRequest request = _web.Get(_server.Url("/slow"), TimeSpan.FromMilliseconds(300));
+        var request = _web.Get(_server.Url("/slow"), TimeSpan.FromMilliseconds(300));
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
@@ -67,7 +67,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void RefusedConnectionIsAConnectionError()
     {
-        IWebRequest request = _web.Get($"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}/ok", LongTimeout);
+        var request = _web.Get($"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}/ok", LongTimeout);
         WaitDone(request);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(0, request.ResponseCode);
@@ -77,7 +77,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void ConnectionClosedWithoutAnswerIsAConnectionError()
     {
-        IWebRequest request = _web.Get(_server.Url("/close"), LongTimeout);
+        var request = _web.Get(_server.Url("/close"), LongTimeout);
         WaitDone(request);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
     }
@@ -85,7 +85,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void DeclaredBodyOverTheCapIsADataProcessingErrorWithoutReadingIt()
     {
-        IWebRequest request = _web.Get(_server.Url("/big-declared"), LongTimeout, maxBodyBytes: 100_000);
+        var request = _web.Get(_server.Url("/big-declared"), LongTimeout, maxBodyBytes: 100_000);
         // The server never sends the 2 MB it declared: only the header check can end this request.
         WaitDone(request);
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
@@ -96,7 +96,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void UndeclaredBodyOverTheCapStopsBeingReadAtTheCap()
     {
-        IWebRequest request = _web.Get(_server.Url("/big-chunked"), LongTimeout, maxBodyBytes: 100_000);
+        var request = _web.Get(_server.Url("/big-chunked"), LongTimeout, maxBodyBytes: 100_000);
         WaitDone(request);
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Empty(request.Data);
@@ -108,7 +108,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void BodyThatCannotBeDecodedIsADataProcessingError()
     {
-        IWebRequest request = _web.Get(_server.Url("/bad-gzip"), LongTimeout);
+        var request = _web.Get(_server.Url("/bad-gzip"), LongTimeout);
         WaitDone(request);
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
     }
@@ -116,7 +116,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public async Task IsDoneTurnsTrueOnlyWhenTheWholeBodyHasArrived()
     {
-        IWebRequest request = _web.Get(_server.Url("/gated"), LongTimeout);
+        var request = _web.Get(_server.Url("/gated"), LongTimeout);
         await _server.GatedHalfSent.WaitAsync(Bound);
 
         Assert.False(request.IsDone);
@@ -132,7 +132,7 @@ public class HttpWebRequestsTests : IDisposable
     [Fact]
     public void AbortEndsTheRequestAtOnceAsAConnectionError()
     {
-        IWebRequest request = _web.Get(_server.Url("/slow"), LongTimeout);
+        var request = _web.Get(_server.Url("/slow"), LongTimeout);
         request.Abort();
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
@@ -145,7 +145,7 @@ public class HttpWebRequestsTests : IDisposable
     [InlineData("ftp://127.0.0.1/x")]
     public void NonWebUrlEndsAtOnceAsAConnectionError(string url)
     {
-        IWebRequest request = _web.Get(url, LongTimeout);
+        var request = _web.Get(url, LongTimeout);
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
     }

@@ -4,7 +4,7 @@ using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 
-public class JsonSettingsTests : IDisposable
+public sealed class JsonSettingsTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
     private readonly CapturingLog _log = new();

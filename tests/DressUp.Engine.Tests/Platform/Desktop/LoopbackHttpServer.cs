@@ -80,7 +80,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         {
             try
             {
-                NetworkStream stream = client.GetStream();
+                var stream = client.GetStream();
                 string path = await ReadRequestPathAsync(stream);
                 await RouteAsync(path, stream, client);
             }
@@ -93,7 +93,7 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     private async Task RouteAsync(string path, NetworkStream stream, TcpClient client)
     {
-        CancellationToken stop = _stop.Token;
+        var stop = _stop.Token;
         switch (path)
         {
             case "/ok":
@@ -140,9 +140,14 @@ internal sealed class LoopbackHttpServer : IDisposable
                 break;
             default:
                 if (path.StartsWith("/status/", StringComparison.Ordinal) && int.TryParse(path["/status/".Length..], out int code))
+                {
                     await WriteAsync(stream, Response(code, code == 404 ? "Not Found" : "Error", Encoding.UTF8.GetBytes("nope"), "text/plain"));
+                }
                 else
+                {
                     await WriteAsync(stream, Response(404, "Not Found", [], "text/plain"));
+                }
+
                 break;
         }
     }
@@ -167,10 +172,15 @@ internal sealed class LoopbackHttpServer : IDisposable
         while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
         {
             if (await stream.ReadAsync(one, _stop.Token) == 0)
+            {
                 throw new IOException("closed before the request ended");
+            }
+
             head.Append((char)one[0]);
             if (head.Length > 16 * 1024)
+            {
                 throw new IOException("request head too long");
+            }
         }
         string requestLine = head.ToString().Split("\r\n")[0];
         return requestLine.Split(' ')[1];

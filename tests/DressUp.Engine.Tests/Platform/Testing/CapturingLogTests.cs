@@ -35,10 +35,15 @@ public class CapturingLogTests
         var writers = Task.WhenAll(Enumerable.Range(0, 8).Select(t => Task.Run(() =>
         {
             for (int i = 0; i < 500; i++)
+            {
                 log.Warning($"{t}:{i}");
+            }
         })));
         while (!writers.IsCompleted)
+        {
             _ = log.Warnings.Count;
+        }
+
         await writers;
         Assert.Equal(4000, log.Warnings.Count);
     }

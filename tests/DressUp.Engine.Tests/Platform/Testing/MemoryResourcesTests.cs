@@ -2,7 +2,7 @@ using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Testing;
 
-public class MemoryResourcesTests : IDisposable
+public sealed class MemoryResourcesTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 
@@ -44,7 +44,7 @@ public class MemoryResourcesTests : IDisposable
     public void TemplatesAndAssetsAreReturnedAsRegistered()
     {
         var resources = new MemoryResources();
-        SceneObject template = SceneObject.CreateTemplate("Doll");
+        var template = SceneObject.CreateTemplate("Doll");
         resources.RegisterTemplate("Dolls/Doll1", template);
         resources.RegisterAsset("Data/n", "text asset");
 

@@ -14,8 +14,8 @@ public class ScriptedWebRequestsTests
         _web.SetResponse("https://a/x", ScriptedResponse.Text("fixed"));
         _web.EnqueueResponse("https://a/x", ScriptedResponse.Status(500));
 
-        IWebRequest first = _web.Get("https://a/x", Minute);
-        IWebRequest second = _web.Get("https://a/x", Minute);
+        var first = _web.Get("https://a/x", Minute);
+        var second = _web.Get("https://a/x", Minute);
 
         Assert.Equal(WebRequestResult.ProtocolError, first.Result);
         Assert.Equal(500, first.ResponseCode);
@@ -29,7 +29,7 @@ public class ScriptedWebRequestsTests
     {
         _web.EnqueueNext(ScriptedResponse.Text("{}"));
         Assert.Equal("{}", _web.Get("https://b/1", Minute).Text);
-        IWebRequest later = _web.Get("https://b/2", Minute);
+        var later = _web.Get("https://b/2", Minute);
         Assert.True(later.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, later.Result);
     }
@@ -38,7 +38,7 @@ public class ScriptedWebRequestsTests
     public void PendingRequestStaysInProgressUntilCompleted()
     {
         _web.EnqueueNext(ScriptedResponse.Pending());
-        IWebRequest request = _web.Get("https://c", Minute);
+        var request = _web.Get("https://c", Minute);
         Assert.False(request.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);
 
@@ -54,8 +54,8 @@ public class ScriptedWebRequestsTests
         _web.Clock = () => now;
         _web.EnqueueNext(ScriptedResponse.Text("ok").After(0.5));
         _web.EnqueueNext(ScriptedResponse.Pending());
-        IWebRequest delayed = _web.Get("https://d", Minute);
-        IWebRequest stuck = _web.Get("https://e", TimeSpan.FromSeconds(2));
+        var delayed = _web.Get("https://d", Minute);
+        var stuck = _web.Get("https://e", TimeSpan.FromSeconds(2));
 
         now = 0.49;
         Assert.False(delayed.IsDone);
@@ -74,7 +74,7 @@ public class ScriptedWebRequestsTests
     public void BodyOverTheCapIsADataProcessingError()
     {
         _web.EnqueueNext(ScriptedResponse.Bytes(new byte[11]));
-        IWebRequest request = _web.Get("https://f", Minute, maxBodyBytes: 10);
+        var request = _web.Get("https://f", Minute, maxBodyBytes: 10);
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Empty(request.Data);
     }
@@ -83,7 +83,7 @@ public class ScriptedWebRequestsTests
     public void AbortEndsAPendingRequestAsAConnectionError()
     {
         _web.EnqueueNext(ScriptedResponse.Pending());
-        IWebRequest request = _web.Get("https://g", Minute);
+        var request = _web.Get("https://g", Minute);
         request.Abort();
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);

@@ -60,8 +60,10 @@ public class AdmobImplementationTests
 
         Assert.Equal(0, rig.Inspect.AdMobInitializeCalls);
         Assert.Equal(AdmobImplementation.InitState.NotStarted, AdmobImplementation.State);
-        foreach (AdsType type in Enum.GetValues<AdsType>())
+        foreach (var type in Enum.GetValues<AdsType>())
+        {
             Assert.False(admob.IsReadyForShow(type));
+        }
     }
 
     [Fact]
@@ -119,7 +121,9 @@ public class AdmobImplementationTests
     public void AFreshRunMayInitialiseAdMobAgain()
     {
         using (var first = new AdapterRig())
+        {
             new AdmobImplementation(first.Container).Init([]);
+        }
 
         using var second = new AdapterRig();
         new AdmobImplementation(second.Container).Init([]);

@@ -17,7 +17,7 @@ public class AdmobRequestCreatorTests
         using var rig = new AdapterRig();
         var config = new MobileStoreConfig { Admob_useNpa = npa, Admob_useMaxContentRatingG = ratingG };
 
-        GoogleAdRequest request = AdmobRequestCreator.Inst.CreateAdRequest(config);
+        var request = AdmobRequestCreator.Inst.CreateAdRequest(config);
 
         Assert.Equal(expected, request.Extras.Select(e => e.Key + "=" + e.Value));
     }
@@ -47,7 +47,7 @@ public class AdmobRequestCreatorTests
         using var rig = new AdapterRig();
         var config = new MobileStoreConfig { Admob_useSetTagForChildDirectedTreatmentTrue = useTag };
 
-        GoogleRequestConfiguration configuration = AdmobRequestCreator.Inst.CreateRequestConfiguration(config);
+        var configuration = AdmobRequestCreator.Inst.CreateRequestConfiguration(config);
 
         Assert.Equal(expected, configuration.ChildDirected);
     }
@@ -58,7 +58,7 @@ public class AdmobRequestCreatorTests
         using var rig = new AdapterRig();
         var config = new MobileStoreConfig { Admob_testDevices = ["A1", "B2"] };
 
-        GoogleRequestConfiguration configuration = AdmobRequestCreator.Inst.CreateRequestConfiguration(config);
+        var configuration = AdmobRequestCreator.Inst.CreateRequestConfiguration(config);
         config.Admob_testDevices.Add("C3");
 
         Assert.Equal(["A1", "B2"], configuration.TestDeviceIds);
@@ -72,7 +72,7 @@ public class AdmobRequestCreatorTests
         using var rig = new AdapterRig();
         var config = new MobileStoreConfig { Admob_testDevices = null! };
 
-        GoogleRequestConfiguration configuration = AdmobRequestCreator.Inst.CreateRequestConfiguration(config);
+        var configuration = AdmobRequestCreator.Inst.CreateRequestConfiguration(config);
 
         Assert.Empty(configuration.TestDeviceIds);
         Assert.Contains("AdMob: mobileStoreConfig.Admob_testDevicesCnt = 0", rig.Infos);

@@ -59,9 +59,14 @@ public class AdmobUnitsTests
         Assert.Equal([expected], results);
         double waited = answeredAt - closedAt;
         if (expected)
+        {
             Assert.InRange(waited, delay - (1.5 / 60), delay + (2.5 / 60));
+        }
         else
+        {
             Assert.InRange(waited, 0.25, 0.25 + (1.5 / 60));
+        }
+
         string spend = Assert.Single(rig.Infos, l => l.StartsWith("Admob - Reward - Spend time: ", StringComparison.Ordinal));
         double spent = double.Parse(spend["Admob - Reward - Spend time: ".Length..], CultureInfo.InvariantCulture);
         Assert.InRange(spent, expected ? delay - (1.5 / 60) : 0.25, expected ? delay + (2.5 / 60) : 0.25 + (1.5 / 60));

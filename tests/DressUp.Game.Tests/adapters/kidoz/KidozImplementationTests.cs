@@ -21,8 +21,10 @@ public class KidozImplementationTests
         Assert.Contains("Kidoz Initialization Failed: Bad token", rig.Infos);
         Assert.Equal(KidozImplementation.InitState.Started, KidozImplementation.State);
         Assert.DoesNotContain(rig.Infos, l => l.StartsWith("Kidoz - ", StringComparison.Ordinal));
-        foreach (AdsType type in Enum.GetValues<AdsType>())
+        foreach (var type in Enum.GetValues<AdsType>())
+        {
             Assert.False(kidoz.IsReadyForShow(type));
+        }
     }
 
     [Theory]

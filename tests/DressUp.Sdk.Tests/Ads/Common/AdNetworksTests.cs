@@ -6,8 +6,11 @@ public class AdNetworksTests
     public void EveryNetworkHasOneDescriptorInTheOrderOfTheEnumeration()
     {
         Assert.Equal(Enum.GetValues<SdkNetwork>(), AdNetworks.All.Select(n => n.Network));
-        foreach (SdkNetwork network in Enum.GetValues<SdkNetwork>())
+        foreach (var network in Enum.GetValues<SdkNetwork>())
+        {
             Assert.Same(AdNetworks.All[(int)network], AdNetworks.Of(network));
+        }
+
         Assert.Throws<ArgumentOutOfRangeException>(() => AdNetworks.Of((SdkNetwork)99));
     }
 
@@ -17,7 +20,7 @@ public class AdNetworksTests
     [InlineData(SdkNetwork.Kidoz, "Kidoz", "Kidoz")]
     public void ADescriptorNamesTheNetworkAndReachesItsSettingsAndScript(SdkNetwork network, string displayName, string section)
     {
-        AdNetworkDescriptor d = AdNetworks.Of(network);
+        var d = AdNetworks.Of(network);
         var settings = new SdkSettings();
         var scripts = new SdkScripts();
 
@@ -31,13 +34,15 @@ public class AdNetworksTests
     [Fact]
     public void CopyingTheSettingsCopiesEveryNetworksSectionDeeply()
     {
-        SdkSettings original = SdkSettings.Deterministic();
-        foreach (AdNetworkDescriptor d in AdNetworks.All)
+        var original = SdkSettings.Deterministic();
+        foreach (var d in AdNetworks.All)
+        {
             d.SettingsIn(original).LoadLatency = SdkLatency.Fixed((int)d.Network + 1);
+        }
 
-        SdkSettings copy = original.Copy();
+        var copy = original.Copy();
 
-        foreach (AdNetworkDescriptor d in AdNetworks.All)
+        foreach (var d in AdNetworks.All)
         {
             Assert.NotSame(d.SettingsIn(original), d.SettingsIn(copy));
             Assert.NotSame(d.SettingsIn(original).LoadLatency, d.SettingsIn(copy).LoadLatency);
@@ -48,20 +53,26 @@ public class AdNetworksTests
     [Fact]
     public void ASectionTheFileSetsToNullBecomesTheDefaults()
     {
-        SdkSettings settings = SdkSettings.Parse("""{ "AdMob": null, "UnityAds": null, "Kidoz": null }""");
-        foreach (AdNetworkDescriptor d in AdNetworks.All)
+        var settings = SdkSettings.Parse("""{ "AdMob": null, "UnityAds": null, "Kidoz": null }""");
+        foreach (var d in AdNetworks.All)
+        {
             Assert.Equal(new AdNetworkSettings().NoFillRate, d.SettingsIn(settings).NoFillRate);
+        }
     }
 
     [Fact]
     public void InspectionAndTheCoresGoThroughTheList()
     {
         using var t = new SdkTestHost();
-        foreach (AdNetworkDescriptor d in AdNetworks.All)
+        foreach (var d in AdNetworks.All)
+        {
             Assert.False(t.Inspect.IsInitialized(d.Network));
+        }
 
         t.Runtime.Script.AllCallbacksOnWorkerThread(false);
-        foreach (AdNetworkDescriptor d in AdNetworks.All)
+        foreach (var d in AdNetworks.All)
+        {
             Assert.Equal(SdkCallbackThread.Main, d.ScriptIn(t.Script).CallbackThread);
+        }
     }
 }

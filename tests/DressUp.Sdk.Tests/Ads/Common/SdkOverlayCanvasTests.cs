@@ -25,7 +25,7 @@ public class SdkOverlayCanvasTests
 
         ad.Show();
         Assert.True(t.StepUntil(() => Find("Close") is { ActiveInHierarchy: true }, 200));
-        SceneObject overlay = Find("AdMob Interstitial")!;
+        var overlay = Find("AdMob Interstitial")!;
         Assert.Equal(new Rect(0, 0, 720, 1280), ((RectTransform)overlay.Transform).GetScreenRect());
         Tap(t, Find("Close")!);
 
@@ -46,8 +46,8 @@ public class SdkOverlayCanvasTests
         Assert.True(t.StepUntil(() => loaded, 120));
         t.Step(2);
 
-        SceneObject strip = Find("AdMob banner")!;
-        Rect rect = ((RectTransform)strip.Transform).GetScreenRect();
+        var strip = Find("AdMob banner")!;
+        var rect = ((RectTransform)strip.Transform).GetScreenRect();
         Assert.Equal(new Rect(0, 0, 1080, view.GetHeightInPixels()), rect);
         Assert.Equal("AdMob · Test Ad", strip.Find("Label")!.GetComponent<Text>()!.Value);
 
@@ -62,7 +62,7 @@ public class SdkOverlayCanvasTests
     public void TheConsentFormsButtonsStoreTheChoice(string button, ConsentChoice expected)
     {
         using var t = new SdkTestHost();
-        ConsentForm form = ShowForm(t, out Func<bool> dismissed);
+        var form = ShowForm(t, out var dismissed);
 
         Tap(t, Find(button)!);
 
@@ -80,13 +80,16 @@ public class SdkOverlayCanvasTests
     public void TheManagePageStartsWithPersonalisationOffAndStoresWhatTheSwitchShows(int switchTaps, bool personalised, string label)
     {
         using var t = new SdkTestHost();
-        ShowForm(t, out Func<bool> dismissed);
+        ShowForm(t, out var dismissed);
 
         Tap(t, Find("Manage")!);
         Assert.True(t.StepUntil(() => Find("Confirm") is { ActiveInHierarchy: true }, 10));
         Assert.Equal("Personalised ads: OFF", Find("Personalised")!.Find("Label")!.GetComponent<Text>()!.Value);
         for (int i = 0; i < switchTaps; i++)
+        {
             Tap(t, Find("Personalised")!);
+        }
+
         t.Step(3);
         Assert.Equal(label, Find("Personalised")!.Find("Label")!.GetComponent<Text>()!.Value);
         Tap(t, Find("Confirm")!);
@@ -104,14 +107,17 @@ public class SdkOverlayCanvasTests
     public void ADoubleTapOnManageOptionsLandsOnNoButtonOfTheManagePage(int width, int height)
     {
         using var t = new SdkTestHost(options: new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
-        ShowForm(t, out Func<bool> dismissed);
-        Rect manage = ScreenRect(Find("Manage")!);
+        ShowForm(t, out var dismissed);
+        var manage = ScreenRect(Find("Manage")!);
 
         // The second tap of a double tap, where the first one opened the page.
         Tap(t, Find("Manage")!);
         Assert.True(t.StepUntil(() => Find("Confirm") is { ActiveInHierarchy: true }, 10));
         foreach (string name in new[] { "Confirm", "Personalised" })
+        {
             Assert.False(ScreenRect(Find(name)!).Overlaps(manage), name + " sits where Manage options was");
+        }
+
         t.Host.Input.Tap(manage.Center);
         t.Step(10);
 
@@ -156,7 +162,7 @@ public class SdkOverlayCanvasTests
         t.Step(3);
 
         var screen = new Rect(0, 0, resizedW, resizedH);
-        Rect panel = ScreenRect(Find("Panel")!);
+        var panel = ScreenRect(Find("Panel")!);
         Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= resizedW && panel.YMax <= resizedH, $"{panel} leaves {screen}");
         Assert.True(Find("Confirm") is { ActiveInHierarchy: true });
         Assert.False(Find("FirstPage")!.ActiveSelf);
@@ -170,7 +176,7 @@ public class SdkOverlayCanvasTests
     {
         using var t = new SdkTestHost();
         ShowForm(t, out _);
-        t.Host.Engine.Scenes.Register("Next", _ => new SceneObject("Next root"));
+        t.Host.Engine.Scenes.Register("Next", scene => { _ = new SceneObject("Next root"); });
 
         t.Host.Engine.Scenes.LoadScene("Next");
         t.Step(3);
@@ -196,15 +202,18 @@ public class SdkOverlayCanvasTests
 
     private static SceneObject? Find(string name)
     {
-        SceneObject? overlay = SceneObject.FindByName("SDK overlay");
+        var overlay = SceneObject.FindByName("SDK overlay");
         if (overlay is null)
+        {
             return null;
+        }
+
         return overlay.Name == name ? overlay : overlay.FindDeep(name);
     }
 
     private static void Tap(SdkTestHost t, SceneObject target)
     {
-        Rect rect = ((RectTransform)target.Transform).GetScreenRect();
+        var rect = ((RectTransform)target.Transform).GetScreenRect();
         t.Host.Input.Tap(new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2)));
         t.Step(3);
     }

@@ -33,7 +33,7 @@ public class GoogleBannerViewTests
         Assert.True(t.StepUntil(() => loaded, 120));
         t.Step();
 
-        VisibleBanner banner = Assert.Single(t.Inspect.Banners);
+        var banner = Assert.Single(t.Inspect.Banners);
         Assert.Equal("AdMob · Test Ad", banner.Label);
         Assert.Equal(new Vector2(view.GetWidthInPixels(), view.GetHeightInPixels()), banner.SizeInPixels);
 
@@ -67,7 +67,7 @@ public class GoogleBannerViewTests
     [Fact]
     public void ExtrasKeepTheirOrderAndTheLastValueOfAKey()
     {
-        GoogleAdRequest request = new GoogleAdRequest.Builder().AddExtra("npa", "0").AddExtra("max_ad_content_rating", "G").AddExtra("npa", "1").Build();
+        var request = new GoogleAdRequest.Builder().AddExtra("npa", "0").AddExtra("max_ad_content_rating", "G").AddExtra("npa", "1").Build();
 
         Assert.Equal(["max_ad_content_rating", "npa"], request.Extras.Select(e => e.Key));
         Assert.Equal("1", request.GetExtra("npa"));

@@ -42,9 +42,13 @@ public class GoogleFullScreenAdsTests
         Assert.True(t.StepUntil(() => answeredOn != 0, 120));
 
         if (thread == SdkCallbackThread.Main)
+        {
             Assert.Equal(t.MainThreadId, answeredOn);
+        }
         else
+        {
             Assert.Equal(SdkRuntime.WorkerThreadId, answeredOn);
+        }
     }
 
     [Theory]
@@ -55,9 +59,14 @@ public class GoogleFullScreenAdsTests
         using var t = new SdkTestHost();
         InitializeAdMob(t);
         if (kind == ScriptedLoadKind.Fails)
+        {
             t.Script.AdMob.NextLoadFails(SdkAdFormat.Rewarded, "X");
+        }
         else
+        {
             t.Script.AdMob.NextLoadNoFill(SdkAdFormat.Rewarded);
+        }
+
         GoogleLoadError? error = null;
         bool answered = false;
 
@@ -100,7 +109,9 @@ public class GoogleFullScreenAdsTests
         InitializeAdMob(t);
         var codes = new List<int>();
         for (int i = 0; i < 5; i++)
+        {
             GoogleInterstitialAd.Load("unit", Request, (_, e) => codes.Add(e!.Code));
+        }
 
         Assert.True(t.StepUntil(() => codes.Count == 5, 120));
         Assert.All(codes, c => Assert.Equal(expectedCode, c));
@@ -124,7 +135,7 @@ public class GoogleFullScreenAdsTests
     public void AnInterstitialOffersItsCloseButtonOnlyAfterTheDelay()
     {
         using var t = new SdkTestHost(s => s.AdMob.CloseButtonDelay = 2);
-        GoogleInterstitialAd ad = LoadInterstitial(t);
+        var ad = LoadInterstitial(t);
         var events = new List<string>();
         ad.OnAdFullScreenContentOpened += () => events.Add("opened");
         ad.OnAdFullScreenContentClosed += () => events.Add("closed");
@@ -132,7 +143,7 @@ public class GoogleFullScreenAdsTests
         ad.Show();
         Assert.True(t.StepUntil(() => events.Contains("opened"), 60));
         Assert.False(ad.CanShowAd());
-        VisibleFullScreenAd onScreen = t.Inspect.FullScreenAd!.Value;
+        var onScreen = t.Inspect.FullScreenAd!.Value;
         Assert.Equal("AdMob", onScreen.Network);
         Assert.Equal(SdkAdFormat.Interstitial, onScreen.Format);
         Assert.False(onScreen.CanClose);
@@ -149,7 +160,7 @@ public class GoogleFullScreenAdsTests
     public void ARewardedAdCountsDownAndRewardsAtTheEndBeforeItsClose()
     {
         using var t = new SdkTestHost(s => s.AdMob.RewardedDuration = 3);
-        GoogleRewardedAd ad = LoadRewarded(t);
+        var ad = LoadRewarded(t);
         var events = new List<string>();
         ad.OnAdFullScreenContentOpened += () => events.Add("opened");
         ad.OnAdFullScreenContentClosed += () => events.Add("closed");
@@ -172,7 +183,7 @@ public class GoogleFullScreenAdsTests
     public void SkippingARewardedAdForfeitsTheReward()
     {
         using var t = new SdkTestHost(s => s.AdMob.RewardedDuration = 3);
-        GoogleRewardedAd ad = LoadRewarded(t);
+        var ad = LoadRewarded(t);
         var events = new List<string>();
         ad.OnAdFullScreenContentClosed += () => events.Add("closed");
         ad.Show(_ => events.Add("reward"));
@@ -188,7 +199,7 @@ public class GoogleFullScreenAdsTests
     public void AScriptedRewardAfterTheCloseArrivesThatMuchLater()
     {
         using var t = new SdkTestHost();
-        GoogleRewardedAd ad = LoadRewarded(t);
+        var ad = LoadRewarded(t);
         t.Script.AdMob.NextShow(SdkAdFormat.Rewarded, ScriptedShow.Closes(1).WithRewardAfterClose(0.1));
         double closedAt = -1;
         double rewardAt = -1;
@@ -205,7 +216,7 @@ public class GoogleFullScreenAdsTests
     public void AScriptedFailureToShowIsReportedAndNothingAppears()
     {
         using var t = new SdkTestHost();
-        GoogleInterstitialAd ad = LoadInterstitial(t);
+        var ad = LoadInterstitial(t);
         t.Script.AdMob.NextShow(SdkAdFormat.Interstitial, ScriptedShow.FailsToShow("Broken"));
         GoogleAdError? failure = null;
         bool opened = false;
@@ -224,7 +235,7 @@ public class GoogleFullScreenAdsTests
     public void AScriptedLostCloseLeavesTheScreenWithoutACloseReport()
     {
         using var t = new SdkTestHost();
-        GoogleInterstitialAd ad = LoadInterstitial(t);
+        var ad = LoadInterstitial(t);
         t.Script.AdMob.NextShow(SdkAdFormat.Interstitial, ScriptedShow.CloseNeverComes(1));
         bool opened = false;
         bool closed = false;
@@ -247,7 +258,7 @@ public class GoogleFullScreenAdsTests
             s.AdMob.CloseButtonDelay = 1;
             s.AdMob.AutoCloseSeconds = 0.5;
         });
-        GoogleInterstitialAd ad = LoadInterstitial(t);
+        var ad = LoadInterstitial(t);
         bool closed = false;
         ad.OnAdFullScreenContentClosed += () => closed = true;
 
@@ -289,7 +300,7 @@ public class GoogleFullScreenAdsTests
     public void ADestroyedAdCannotBeShown()
     {
         using var t = new SdkTestHost();
-        GoogleInterstitialAd ad = LoadInterstitial(t);
+        var ad = LoadInterstitial(t);
         GoogleAdError? failure = null;
         ad.OnAdFullScreenContentFailed += e => failure = e;
 

@@ -144,13 +144,19 @@ public class KidozSdkTests
 
         public List<string> All
         {
-            get { lock (_gate) return [.. _all]; }
+            get { lock (_gate)
+                {
+                    return [.. _all];
+                }
+            }
         }
 
         public void Add(string e)
         {
             lock (_gate)
+            {
                 _all.Add(e);
+            }
         }
     }
 }

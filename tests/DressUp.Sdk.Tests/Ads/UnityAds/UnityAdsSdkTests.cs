@@ -74,7 +74,7 @@ public class UnityAdsSdkTests
 
         UnityBanner.Show("Banner_Android", new UnityBannerShowOptions { ShowCallback = () => events.Add("shown"), HideCallback = () => events.Add("hidden") });
         Assert.True(t.StepUntil(() => events.Contains("shown"), 10));
-        VisibleBanner banner = Assert.Single(t.Inspect.Banners);
+        var banner = Assert.Single(t.Inspect.Banners);
         Assert.Equal(new Vector2(1080, 137.5f), banner.SizeInPixels);
         Assert.Equal("Unity Ads · Test Ad", banner.Label);
 
@@ -112,7 +112,11 @@ public class UnityAdsSdkTests
 
         public List<string> Events
         {
-            get { lock (_gate) return [.. _events]; }
+            get { lock (_gate)
+                {
+                    return [.. _events];
+                }
+            }
         }
 
         public void OnInitializationComplete() => Add("complete");
@@ -134,7 +138,9 @@ public class UnityAdsSdkTests
         private void Add(string e)
         {
             lock (_gate)
+            {
                 _events.Add(e);
+            }
         }
     }
 }
