@@ -20,6 +20,11 @@ public static class CheatServiceTemplate
     /// <summary>The tool list of this build.</summary>
     public const string TOOL_LIST_PATH = CheatService.CHEAT_PANELS_DIR + "/MainTools";
 
+    /// <summary>The size of the tab that opens the tool bar, in canvas units.</summary>
+    public const float OPEN_TAB_WIDTH = 112f;
+
+    public const float OPEN_TAB_HEIGHT = 26f;
+
     public const string ADS_PANEL = "Ads";
     public const string GENERAL_PANEL = "General";
     public const string CONSENT_PANEL = "Consent";
@@ -101,11 +106,15 @@ public static class CheatServiceTemplate
         UiFactory.Place(hide.SceneObject, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 8), new Vector2(260, 64));
         ClickMessage.Wire(hide, root, nameof(CheatService.Disable));
 
-        // The open button lies under the frame-rate meter's square, which it keeps its size to.
-        var open = UiFactory.CreateButton(canvasObject, "BtnOpenToolBar", null, new Vector2(90, 90), color: new Color(0.55f, 0.36f, 0.85f, 0.35f));
-        var meter = open.SceneObject.AddComponent<SimpleFpsMeter>();
-        meter._fitObjectToSquare = true;
+        // The meter draws in the top-left corner (immediate mode: it takes no taps, so whatever the game has there stays
+        // usable); the open button is a small tab at the top edge's middle, where no screen keeps a control.
+        var meter = SceneObject.CreateUi("FpsMeter", canvasObject).AddComponent<SimpleFpsMeter>();
         meter._keepBelow = [panels, box.SceneObject];
+        var open = UiFactory.CreateButton(canvasObject, "BtnOpenToolBar", "DEV", new Vector2(OPEN_TAB_WIDTH, OPEN_TAB_HEIGHT), color: new Color(0.55f, 0.36f, 0.85f, 0.75f), fontSize: 18);
+        UiFactory.Place(open.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(OPEN_TAB_WIDTH, OPEN_TAB_HEIGHT));
+        var openLabel = open.SceneObject.GetComponentInChildren<Text>()!;
+        openLabel.Color = Color.White;
+        openLabel.Bold = true;
         ClickMessage.Wire(open, root, nameof(CheatService.OpenToolBar));
         return root;
     }

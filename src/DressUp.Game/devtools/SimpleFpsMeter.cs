@@ -12,9 +12,6 @@ public class SimpleFpsMeter : Behaviour
     // 1 / (1/60 s) comes out a hair under 60 in floating point; only that noise is forgiven, 59.9 still shows 59.
     private const float RoundingSlack = 1e-3f;
 
-    /// <summary>When set, the object's rectangle is kept on the meter's square (the overlay's open button sits there).</summary>
-    public bool _fitObjectToSquare;
-
     /// <summary>Objects stretched over the canvas that keep clear of the square: below it on a tall screen, beside it on a wide one.</summary>
     public List<SceneObject> _keepBelow = [];
 
@@ -23,6 +20,7 @@ public class SimpleFpsMeter : Behaviour
     [NotCopied] private string _text = "0";
     [NotCopied] private int _side = -1;
     [NotCopied] private float _scale = -1f;
+    [NotCopied] private bool _wide;
 
     public int Fps => _fps;
 
@@ -44,33 +42,28 @@ public class SimpleFpsMeter : Behaviour
         }
         int width = Screen.Width;
         int side = width / 8;
-        if (_fitObjectToSquare)
+        if (_keepBelow.Count > 0)
         {
-            FitToSquare(side);
+            KeepClearOfSquare(side);
         }
 
         var style = GuiStyle.Box with { Alignment = TextAnchor.MiddleLeft, Padding = 0f, Bold = true, FontSize = Math.Max(1, width / 18) };
         Gui.Box(new Rect(0, 0, side, side), _text, style);
     }
 
-    private void FitToSquare(int sidePixels)
+    private void KeepClearOfSquare(int sidePixels)
     {
-        if (SceneObject.Transform is not RectTransform)
-        {
-            return;
-        }
-
         float scale = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
-        if (sidePixels == _side && scale == _scale)
+        bool wide = Screen.Width > Screen.Height;
+        if (sidePixels == _side && scale == _scale && wide == _wide)
         {
             return;
         }
 
         _side = sidePixels;
         _scale = scale;
+        _wide = wide;
         float units = sidePixels / scale;
-        UiFactory.Place(SceneObject, new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(0, 1), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(units, units));
-        bool wide = Screen.Width > Screen.Height;
         for (int i = 0; i < _keepBelow.Count; i++)
         {
             if (_keepBelow[i]?.Transform is not RectTransform rt)

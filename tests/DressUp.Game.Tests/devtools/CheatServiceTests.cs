@@ -172,6 +172,36 @@ public class CheatServiceTests
         }
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void WhileOnOnlyTheTabAtTheTopTakesTapsAndATapThereOpensTheToolBar(int width, int height)
+    {
+        using var rig = new CheatRig(dev: true, width: width, height: height);
+        rig.Host.StepFrames(3);
+        var events = UiFactory.EnsureEventSystem();
+        var canvas = rig.Cheat._canvas!.GetComponent<Canvas>()!;
+        float scale = canvas.ScaleFactor;
+        float halfTab = CheatServiceTemplate.OPEN_TAB_WIDTH * scale / 2f;
+        float tabHeight = CheatServiceTemplate.OPEN_TAB_HEIGHT * scale;
+        var hits = new List<Graphic>();
+        for (int x = 5; x < width; x += 30)
+        {
+            for (int y = 5; y < height; y += 30)
+            {
+                events.RaycastAll(new System.Numerics.Vector2(x, y), hits);
+                bool overlay = hits.Any(g => IsBelow(g.SceneObject, rig.Cheat.SceneObject));
+                bool inTab = MathF.Abs(x - (width / 2f)) < halfTab && y > height - tabHeight;
+                Assert.True(overlay == inTab, $"({x}, {y}): overlay hit {overlay}, in the tab {inTab}");
+            }
+        }
+
+        rig.Host.Input.Tap(new System.Numerics.Vector2(width / 2f, height - (tabHeight / 2f)));
+        rig.Host.StepFrames(3);
+        Assert.True(rig.Cheat._toolBar!.ActiveSelf);
+    }
+
     private static bool IsBelow(SceneObject obj, SceneObject root)
     {
         for (var o = obj; o is not null; o = o.Parent)
