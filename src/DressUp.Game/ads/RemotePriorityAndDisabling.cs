@@ -68,6 +68,16 @@ public sealed class RemotePriorityAndDisabling
         }
 
         var run = new Run(this, all, used, removed, onTimeOut, onFinish);
+        if (AppSettings.Get(AppSettings.ContentServer).Length == 0)
+        {
+            // A build that names no server (a desktop install, a fresh checkout) has nothing to wait for: the
+            // saved or packaged copy is the answer, without the slow-download and connection errors of a
+            // request that could never succeed.
+            DebugLog("no content server is configured; the saved or packaged priority file is used");
+            run.Finish(false, null);
+            return;
+        }
+
         if (corPlayer is null || !corPlayer.IsActiveAndEnabled)
         {
             // A routine cannot run on a missing or inactive host, and nothing would ever finish: the saved or

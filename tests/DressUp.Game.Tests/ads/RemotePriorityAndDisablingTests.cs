@@ -189,6 +189,27 @@ public class RemotePriorityAndDisablingTests
         Assert.Equal(64 * 1024, request.MaxBodyBytes);
     }
 
+    [Theory]
+    [InlineData("", PriorityFiles.KidozOnly, new[] { "Kidoz" })]
+    [InlineData("   ", PriorityFiles.KidozOnly, new[] { "Kidoz" })]
+    [InlineData("", null, new[] { "UnityAds", "Admob" })]
+    public void WithoutAContentServerTheSavedOrPackagedFileIsUsedAtOnceWithOneInformationLine(string server, string? saved, string[] expected)
+    {
+        using var s = new Setup(packaged: PriorityFiles.UnityThenAdmob, saved: saved);
+        s.Host.Settings.Set(AppSettings.ContentServer, server);
+
+        s.Run.Start(s.Player);
+
+        Assert.Equal((0, 1), (s.Run.TimeOuts, s.Run.Finishes));
+        Assert.Equal(expected, PriorityRun.Ids(s.Run.Used));
+        s.Host.StepSeconds(5f, 0.05f);
+        Assert.Equal((0, 1), (s.Run.TimeOuts, s.Run.Finishes));
+        Assert.Empty(s.Host.Web.Requests);
+        Assert.Empty(s.Host.Log.Errors);
+        Assert.Single(s.Host.Log.Infos, l => l == "RemotePriority - no content server is configured; the saved or packaged priority file is used");
+        Assert.DoesNotContain(s.Host.Log.Infos, l => l.StartsWith("RemotePriority - downloading time=", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void SavedCopyThatDoesNotParseIsSkippedForThePackagedFile()
     {

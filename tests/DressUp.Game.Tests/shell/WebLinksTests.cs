@@ -80,7 +80,8 @@ public class WebLinksTests
         var settings = new Engine.Platform.Desktop.JsonSettings(System.IO.Path.Combine(ContentFolder.Path, "settings.json"), host.Log);
 
         Assert.Equal("com.pastelpaw.dressupdolls", settings.Get(AppSettings.PackageId));
-        Assert.EndsWith(".invalid", new Uri(settings.Get(AppSettings.ContentServer)).Host, StringComparison.Ordinal);
+        // No content server out of the box: the packaged priority file serves until a release names one.
+        Assert.Equal("", settings.Get(AppSettings.ContentServer, "absent"));
         foreach (var account in Enum.GetValues<AccountId>())
         {
             Assert.False(string.IsNullOrWhiteSpace(settings.Get(AppSettings.PublisherAccount(account))));

@@ -100,7 +100,7 @@ public sealed class JsonSettingsTests : IDisposable
         Assert.Equal("Pastel Paw Games", settings.Get("CompanyName"));
         Assert.Equal("com.pastelpaw.dressupdolls", settings.Get("PackageId"));
         Assert.Equal("play.google.com", settings.Get("StoreWebHost"));
-        Assert.StartsWith("https://", settings.Get("ContentServer"));
+        Assert.Equal("", settings.Get("ContentServer", "absent"));
         Assert.Equal(33, settings.GetInt("ApiLevel"));
     }
 }
