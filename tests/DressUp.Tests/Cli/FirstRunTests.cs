@@ -9,7 +9,9 @@ public sealed class FirstRunTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir))
+        {
             Directory.Delete(_dir, recursive: true);
+        }
     }
 
     private (int Code, string Output, string Log) Run(params string[] more)
