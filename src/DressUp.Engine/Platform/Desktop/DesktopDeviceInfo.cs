@@ -70,7 +70,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public string OperatingSystem { get; }
     public int ProcessorCount { get; }
 
-    /// <summary>Pixels per inch of the window's screen; the window backend sets it (96 until then).</summary>
+    /// <summary>Pixels per inch of the window's screen; the window backend sets it (96 before it does).</summary>
     public float Dpi
     {
         get => _dpi;
