@@ -50,7 +50,7 @@ public sealed class CommandLine
           --dev                   development build (developer overlay, development log)
           --dev-panel NAME[:N]    with --dev: open the overlay's tool bar (toolbar), a panel (Ads, General,
                                   Consent) or the ad inspector (inspector) in the first frame (or frame N)
-          --data-dir DIR          folder for preferences, saved data, logs and cache
+          --data-dir DIR          folder for preferences, saved data, logs, cache and saved pictures
           --content-server URL    base address of the content server
           --sdk-settings FILE     ad and consent SDK stand-in settings
           --api-level N           mobile API level the game behaves as
