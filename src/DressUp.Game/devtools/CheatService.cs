@@ -1,5 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Game.DevTools;
 
@@ -16,6 +17,8 @@ public class CheatService : Behaviour
     public const string DEVICE_NOT_RECOGNIZED = "Zeph(BootStrapper): Device not recognized";
 
     [NotCopied] private DiContainer? _diContainer;
+    [NotCopied] private IResources? _resources;
+    [NotCopied] private ILog? _log;
     public SceneObject? _toolBar;
     public SceneObject? _canvas;
     public BtnCheatTool? _btnCheatToolReference;
@@ -33,20 +36,25 @@ public class CheatService : Behaviour
     public IReadOnlyList<BtnCheatTool> ToolButtons => _toolButtons;
 
     [Inject]
-    public void Construct(DiContainer diContainer) => _diContainer = diContainer;
+    public void Construct(DiContainer diContainer, IResources resources, ILog log)
+    {
+        _diContainer = diContainer;
+        _resources = resources;
+        _log = log;
+    }
 
     public void Enable()
     {
         _isEnabled = true;
         _canvas?.SetActive(true);
-        Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 1);
+        Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 1);
     }
 
     public void Disable()
     {
         _isEnabled = false;
         _canvas?.SetActive(false);
-        Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
+        Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
     }
 
     public void Toggle()
@@ -74,7 +82,7 @@ public class CheatService : Behaviour
 
         _openedCheatPanel = null;
 
-        var template = string.IsNullOrEmpty(cheatToolId) ? null : Services.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + cheatToolId);
+        var template = string.IsNullOrEmpty(cheatToolId) ? null : Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + cheatToolId);
         if (template is not null && _diContainer is not null)
         {
             var copy = _diContainer.InstantiatePrefab(template, _cheatPanelsParent);
@@ -91,7 +99,14 @@ public class CheatService : Behaviour
         CloseToolBar();
     }
 
-    private Engine.Platform.ILog EngineLog => (SceneObject.Engine ?? Engine.Engine.Current).Log;
+    private Engine.Engine OwnEngine => SceneObject.Engine ?? Engine.Engine.CurrentFor("CheatService");
+
+    private ILog EngineLog => _log ?? OwnEngine.Log;
+
+    private IResources Resources => _resources ?? OwnEngine.Platform.Resources;
+
+    // Stored preferences are not among the container's bindings; they are the engine's that owns the overlay.
+    private IPreferences Preferences => OwnEngine.Platform.Preferences;
 
     /// <summary>Writes nothing: the overlay keeps the game's log free of its own chatter.</summary>
     public void Log(string text)
@@ -124,10 +139,10 @@ public class CheatService : Behaviour
         var engine = SceneObject.Engine ?? Engine.Engine.Current;
         if (!IsTrustedDevice(engine))
         {
-            Services.Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
+            Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);
         }
 
-        if (engine.Platform.Application.IsDevelopmentBuild || Services.Preferences.GetInt(CHEAT_SERVICE_PREFS_KEY, 0) == 1)
+        if (engine.Platform.Application.IsDevelopmentBuild || Preferences.GetInt(CHEAT_SERVICE_PREFS_KEY, 0) == 1)
         {
             Enable();
         }
@@ -143,20 +158,20 @@ public class CheatService : Behaviour
     {
         if (_btnCheatToolReference is null)
         {
-            engine.Log.Warning("CheatService: no tool button template; the tool bar stays empty");
+            EngineLog.Warning("CheatService: no tool button template; the tool bar stays empty");
         }
         else
         {
             // Sorted by order; equal orders keep the folder's order (by path).
-            var lists = engine.Platform.Resources.LoadAllAssets<CheatToolList>(CHEAT_PANELS_DIR).OrderBy(static l => l.Order).ToList();
+            var lists = Resources.LoadAllAssets<CheatToolList>(CHEAT_PANELS_DIR).OrderBy(static l => l.Order).ToList();
             var reference = _btnCheatToolReference.SceneObject;
             foreach (var list in lists)
             {
                 foreach (string id in list.GetIds())
                 {
-                    if (engine.Platform.Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + id) is null)
+                    if (Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + id) is null)
                     {
-                        engine.Log.Warning("CheatService: the tool list names the panel '" + id + "', which does not exist; its button opens nothing");
+                        EngineLog.Warning("CheatService: the tool list names the panel '" + id + "', which does not exist; its button opens nothing");
                     }
 
                     var copy = SceneObject.Instantiate(reference, reference.Parent, worldPositionStays: false);

@@ -28,11 +28,11 @@ public readonly struct SdkInspection
     {
         get
         {
-            var cores = _runtime.Networks;
-            var list = new NetworkFaults[cores.Count];
-            for (int i = 0; i < cores.Count; i++)
+            var all = AdNetworks.All;
+            var list = new NetworkFaults[all.Count];
+            for (int i = 0; i < all.Count; i++)
             {
-                list[i] = _runtime.FaultsOf(cores[i]);
+                list[i] = _runtime.FaultsOf(all[i].CoreIn(_runtime));
             }
 
             return list;

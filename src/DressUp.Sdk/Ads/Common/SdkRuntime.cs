@@ -113,8 +113,6 @@ public sealed class SdkRuntime
         }
     }
 
-    /// <summary>Every ad network's stand-in, in the order of <see cref="AdNetworks.All"/>.</summary>
-    internal IReadOnlyList<AdNetworkCore> Networks => _cores;
 
     internal GoogleAdsState Google { get; }
 

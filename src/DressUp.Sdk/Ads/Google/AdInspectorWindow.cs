@@ -100,9 +100,8 @@ internal sealed class AdInspectorWindow : Behaviour
         var content = scroll.Content!.SceneObject;
 
         float y = 0;
-        foreach (var core in runtime.Networks)
+        foreach (var faults in runtime.Inspect.Networks)
         {
-            var faults = runtime.FaultsOf(core);
             var header = Line(content, "Header " + faults.Name, 26, ref y, 44f, bold: true);
             var units = Line(content, "Units " + faults.Name, Font, ref y, 5 * 26f + 8f, bold: false);
             units.Color = Dim;
