@@ -202,6 +202,53 @@ public class CheatServiceTests
         Assert.True(rig.Cheat._toolBar!.ActiveSelf);
     }
 
+    [Fact]
+    public void WhileHiddenOnlyTheGestureCatcherIsAwakeOfTheOverlay()
+    {
+        using var rig = new CheatRig(trusted: false);
+        rig.Host.StepFrames(3);
+
+        var awake = new List<string>();
+        void Walk(SceneObject o)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour { IsActiveAndEnabled: true } b)
+                {
+                    awake.Add(b.GetType().Name);
+                }
+            }
+
+            foreach (var child in o.Children)
+            {
+                Walk(child);
+            }
+        }
+        Walk(rig.Cheat.SceneObject);
+
+        // The service itself has no per-frame work; the catcher is the one thing that must watch every frame.
+        Assert.Equal(["CheatService", "GestureCodeCatcher"], awake);
+    }
+
+    [Fact]
+    public void ALiveResizeMovesThePanelsClearOfTheCounterBelowItWhenTallBesideItWhenWide()
+    {
+        using var rig = new CheatRig(dev: true);
+        var panel = rig.OpenPanel<AdsCheatPanel>("Ads");
+        rig.Host.StepFrames(2);
+        var area = (RectTransform)rig.Cheat._cheatPanelsParent!.Transform;
+        Assert.Equal((720 / 8) + 8, -area.OffsetMax.Y);
+        Assert.Equal(8, area.OffsetMin.X);
+
+        rig.Host.Screen.SetSize(1280, 720);
+        rig.Host.StepFrames(2);
+        Assert.Equal((1280 / 8) + 8, area.OffsetMin.X);
+        Assert.Equal(8, -area.OffsetMax.Y);
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        var rect = ((RectTransform)panel.SceneObject.Transform).GetScreenRect();
+        Assert.True(rect.X >= 160 && rect.XMax <= 1280 && rect.Y >= 0 && rect.YMax <= 720, rect.ToString());
+    }
+
     private static bool IsBelow(SceneObject obj, SceneObject root)
     {
         for (var o = obj; o is not null; o = o.Parent)
