@@ -32,6 +32,9 @@ public class UiSaveAreaAnchor : Behaviour
 #pragma warning restore IDE1006
     [NotCopied] private bool _canvasFailed;
     [NotCopied] private bool _subscribed;
+    [NotCopied] private int _placedWidth = -1, _placedHeight = -1;
+    [NotCopied] private Rect _placedSafeArea;
+    [NotCopied] private float _placedK = -1f;
 
     [Inject]
     public void Construct(IAdsService adsService)
@@ -85,6 +88,17 @@ public class UiSaveAreaAnchor : Behaviour
         Unsubscribe();
     }
 
+    // A resized window changes the insets in canvas units as much as a banner does.
+    protected override void Update()
+    {
+        // So does a canvas that changed its scaling for the new shape (after the banner report that came first).
+        if (Screen.Width != _placedWidth || Screen.Height != _placedHeight || Screen.SafeArea != _placedSafeArea
+            || (!_canvasFailed && _canvasInfo.IsInited && _canvasInfo.pixels2canvas != _placedK))
+        {
+            UpdatePosition();
+        }
+    }
+
     private void Subscribe()
     {
         if (_adsService != null && !_subscribed)
@@ -111,7 +125,11 @@ public class UiSaveAreaAnchor : Behaviour
             return;
         }
 
+        _placedWidth = Screen.Width;
+        _placedHeight = Screen.Height;
+        _placedSafeArea = Screen.SafeArea;
         float k = _canvasInfo.pixels2canvas;
+        _placedK = k;
         var safe = Screen.SafeArea;
         float topInset = (Screen.Height - safe.YMax) * k;
         float bottomInset = safe.YMin * k;

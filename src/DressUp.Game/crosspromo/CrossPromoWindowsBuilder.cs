@@ -20,6 +20,9 @@ public static class CrossPromoWindowsBuilder
     public const string BANNER_BOTTOM_NAME = "Banner_Bottom";
     public const string BANNER_TOP_NAME = "Banner_Top";
 
+    /// <summary>The banner's picture and install button, together, in the artwork's own shape.</summary>
+    public const string BANNER_FRAME_NAME = "Frame";
+
     /// <summary>Drawn above the game's own canvases.</summary>
     public const int SORTING_ORDER = 900;
 
@@ -109,12 +112,17 @@ public static class CrossPromoWindowsBuilder
         go.AddComponent<CrossPromoAdsBannerSize>()._bannerHeight = CrossPromoAdsWindow.BANNER_H;
         go.AddComponent<CrossPromoAdsBannerCorrectToSaveArea>().align = align;
 
-        var picture = Ui("Picture", go);
+        // The artwork keeps its own shape in a frame of its size, centred in the strip; the install button is part of
+        // that frame, so it stays on the picture however wide or narrow the window is.
+        var frame = Ui(BANNER_FRAME_NAME, go);
+        UiFactory.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CrossPromoAdsWindow.BANNER_W, CrossPromoAdsWindow.BANNER_H));
+        frame.AddComponent<FitInParent>().Margin = 0f;
+        var picture = Ui("Picture", frame);
         Stretch(picture);
         var pictureImage = picture.AddComponent<Image>();
 
         // The install button sits over the right end of the picture, where the artwork leaves room.
-        var install = BuildInstallButton(go, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(300f, 100f), 34);
+        var install = BuildInstallButton(frame, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(300f, 100f), 34);
         window._linkButton = install;
         window._graphicsImageTypes = new List<GraphicsImageType> { new(pictureImage, CrossPromoGraphicsType.Banner) };
         go.SetActive(false);

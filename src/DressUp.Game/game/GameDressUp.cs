@@ -139,6 +139,63 @@ public class GameDressUp : Game
         }
     }
 
+    /// <summary>
+    /// Puts the copied group and item buttons back in line with the two template buttons of each strip and sizes
+    /// both panels again; called after the templates were moved (the window changed shape). The lists scroll back
+    /// to their start. Does nothing before the screen was created.
+    /// </summary>
+    public void LayOutButtonLists()
+    {
+        if (btnItemGroups.Length == 0 && btnItems.Count == 0)
+        {
+            return;
+        }
+
+        var groupStep = StepBetween(btnItemGroup0, btnItemGroup1);
+        for (int g = 2; g < btnItemGroups.Length && btnItemGroup0 is not null; g++)
+        {
+            if (btnItemGroups[g] is { } b)
+            {
+                FollowTemplate(b, btnItemGroup0, groupStep * g);
+            }
+        }
+
+        SizePanel(panelItemGroups, groupStep, btnItemGroups.Length);
+        var itemStep = StepBetween(btnItem0, btnItem1);
+        for (int k = 2; k < btnItems.Count && btnItem0 is not null; k++)
+        {
+            FollowTemplate(btnItems[k], btnItem0, itemStep * k);
+        }
+
+        if (selectedItemGroupIndex >= 0)
+        {
+            SizePanel(panelItems, itemStep, itemsInSelectedGroup.Length);
+        }
+
+        foreach (var strip in new[] { panelItemGroups, panelItems })
+        {
+            var scroll = strip?.GetComponentInParent<ScrollRect>();
+            if (scroll is not null)
+            {
+                scroll.HorizontalNormalizedPosition = 0;
+                scroll.VerticalNormalizedPosition = 1;
+            }
+        }
+    }
+
+    // A copy takes the template's anchoring too, or the panel's next resize would move it by the old anchors.
+    private static void FollowTemplate(SceneObject copy, SceneObject template, Vector3 offset)
+    {
+        if (copy.Transform is RectTransform c && template.Transform is RectTransform t)
+        {
+            c.AnchorMin = t.AnchorMin;
+            c.AnchorMax = t.AnchorMax;
+            c.Pivot = t.Pivot;
+            c.SizeDelta = t.SizeDelta;
+        }
+        copy.Transform.LocalPosition = template.Transform.LocalPosition + offset;
+    }
+
     private static Vector3 StepBetween(SceneObject? a, SceneObject? b) =>
         a is not null && b is not null ? b.Transform.LocalPosition - a.Transform.LocalPosition : Vector3.Zero;
 

@@ -50,8 +50,7 @@ internal static class DressUpScene
             groups.Add(group);
         }
 
-        bool portrait = engine.Screen.Height > engine.Screen.Width;
-        var (canvasObject, canvas) = UiKit.Canvas("Canvas", portrait);
+        var (canvasObject, canvas, layout) = UiKit.Canvas("Canvas");
 
         // Camera last among the world objects, so everything it looks up exists when it wakes.
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -68,19 +67,15 @@ internal static class DressUpScene
         safe.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
         var stage = Fill("Stage", safe);
         var stageRect = (RectTransform)stage.Transform;
-        stageRect.OffsetMin = portrait ? new Vector2(0, 344) : new Vector2(166, 0);
-        stageRect.OffsetMax = portrait ? new Vector2(0, -124) : new Vector2(-300, 0);
         var fitter = camObject.AddComponent<StageFitter>();
         fitter.stage = stageRect;
         fitter.focus = cat.DollPosition;
 
-        BuildGroupStrip(safe, content, sfx, portrait, out var groupBtn0, out var groupBtn1);
-        BuildItemStrip(safe, content, sfx, portrait, out var itemBtn0, out var itemBtn1);
-        var column = portrait
-            ? Rect("Buttons", safe, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(720, RoundButtonSize))
-            : Rect("Buttons", safe, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
+        var groupStrip = BuildGroupStrip(safe, content, sfx, out var groupBtn0, out var groupBtn1);
+        var itemStrip = BuildItemStrip(safe, content, sfx, out var itemBtn0, out var itemBtn1);
+        var column = Rect("Buttons", safe, Center, Center, Vector2.Zero, Vector2.Zero);
 
-        var dollPanel = BuildDollSelection(safe, content, sfx, cat, portrait, out List<(Button Button, Doll Template)> dollButtons);
+        var dollPanel = BuildDollSelection(safe, content, sfx, cat, out var dollFrame, out List<(Button Button, Doll Template)> dollButtons);
         var unequip = BuildUnequipPopup(safe, content, sfx, out var itemImage, out var yes, out var no);
         var status = BuildStatusPopup(safe, content, sfx, out var close);
 
@@ -120,17 +115,15 @@ internal static class DressUpScene
         close.OnClick.AddListener(popups.CloseScreenshotStatusPopup);
 
         // The round buttons: music, picture, start over, more games, rating (top to bottom, or left to right).
-        var at = portrait ? new Vector2(-220, 0) : new Vector2(0, 360 - 64);
-        var step = portrait ? new Vector2(110, 0) : new Vector2(0, -102);
         var size = new Vector2(RoundButtonSize, RoundButtonSize);
-        var musicObject = Rect("BtnMusic", column, Center, Center, at, size);
+        var musicObject = Rect("BtnMusic", column, Center, Center, Vector2.Zero, size);
         StartScene.MusicButton(musicObject, content, sfx);
-        var shot = Rect("BtnScreenshot", column, Center, Center, at + step, size);
+        var shot = Rect("BtnScreenshot", column, Center, Center, Vector2.Zero, size);
         Button(shot, content.BtnCamera, sfx, content.Tap, null);
         shot.AddComponent<ScreenshotButton>();
-        Button(Rect("BtnReset", column, Center, Center, at + step * 2, size), content.BtnReset, sfx, content.Tap, game.OnBtnResetPressed);
-        Button(Rect("BtnMoreGames", column, Center, Center, at + step * 3, size), content.BtnMoreGames, sfx, content.Tap, game.OnBtnMoreGamesPressed);
-        Button(Rect("BtnRate", column, Center, Center, at + step * 4, size), content.BtnRate, sfx, content.Tap, game.OnBtnGiveRatingPressed);
+        Button(Rect("BtnReset", column, Center, Center, Vector2.Zero, size), content.BtnReset, sfx, content.Tap, game.OnBtnResetPressed);
+        Button(Rect("BtnMoreGames", column, Center, Center, Vector2.Zero, size), content.BtnMoreGames, sfx, content.Tap, game.OnBtnMoreGamesPressed);
+        Button(Rect("BtnRate", column, Center, Center, Vector2.Zero, size), content.BtnRate, sfx, content.Tap, game.OnBtnGiveRatingPressed);
 
         // Popups above every other control, inside the safe area so a banner never hides them.
         dollPanel.SetParent(safe, false);
@@ -141,107 +134,178 @@ internal static class DressUpScene
         // group strip in landscape), above the popups so a parent reaches it while a doll is being chosen too.
         var cornerArea = Fill("GrownUpsArea", safe);
         var cornerRect = (RectTransform)cornerArea.Transform;
-        cornerRect.OffsetMin = stageRect.OffsetMin;
-        cornerRect.OffsetMax = stageRect.OffsetMax;
         GrownUpsCorner.Build(cornerArea, new Vector2(12, -12));
+
+        // Every position that depends on the window's shape is set here, at once and again whenever the window
+        // changes, so a window turned or resized during play looks as one opened at that size.
+        layout.Add(shape =>
+        {
+            bool portrait = shape.Portrait;
+            stageRect.OffsetMin = portrait ? new Vector2(0, 344) : new Vector2(166, 0);
+            stageRect.OffsetMax = portrait ? new Vector2(0, -124) : new Vector2(-300, 0);
+            cornerRect.OffsetMin = stageRect.OffsetMin;
+            cornerRect.OffsetMax = stageRect.OffsetMax;
+            PlaceStrip(groupStrip, portrait, 8, GroupStripThickness);
+            PlaceStrip(itemStrip, portrait, portrait ? 166 : -8, ItemStripThickness);
+            float firstGroup = portrait ? GroupStep / 2 : GroupButtonSize / 2 + 8;
+            PlaceIconButton(groupBtn0, portrait, firstGroup, GroupButtonSize);
+            PlaceIconButton(groupBtn1, portrait, firstGroup + GroupStep, GroupButtonSize);
+            float firstItem = portrait ? ItemStep / 2 : ItemButtonSize / 2 + 8;
+            PlaceIconButton(itemBtn0, portrait, firstItem, ItemButtonSize);
+            PlaceIconButton(itemBtn1, portrait, firstItem + ItemStep, ItemButtonSize);
+            if (portrait)
+            {
+                Place(column, new Vector2(0.5f, 1), Center, new Vector2(0, -70), new Vector2(5 * 110, RoundButtonSize));
+            }
+            else
+            {
+                Place(column, new Vector2(1, 1), Center, new Vector2(-240, -360), new Vector2(RoundButtonSize, 720));
+            }
+
+            var at = portrait ? new Vector2(-220, 0) : new Vector2(0, 360 - 64);
+            var step = portrait ? new Vector2(110, 0) : new Vector2(0, -102);
+            for (int i = 0; i < column.Children.Count; i++)
+            {
+                ((RectTransform)column.Children[i].Transform).AnchoredPosition = at + step * i;
+            }
+
+            ArrangeDollCards(dollFrame, dollButtons.Count, portrait);
+            // The copies the screen made from the template buttons follow the templates.
+            game.LayOutButtonLists();
+        });
     }
 
-    /// <summary>A scrolling strip: vertical along a side in landscape, horizontal along the bottom in portrait.</summary>
-    private static void Strip(string name, SceneObject canvas, bool portrait, float offset, float thickness, Sprite? panel, string contentName, out SceneObject contentPanel)
+    private const float GroupStripThickness = 150, ItemStripThickness = 170;
+
+    /// <summary>A scrolling strip; <see cref="PlaceStrip"/> lays it along its side of the screen.</summary>
+    private static SceneObject Strip(string name, SceneObject canvas, Sprite? panel, string contentName, out SceneObject contentPanel)
     {
-        // The strip runs the whole length of its side (less a margin), however tall or wide the free area is.
         var strip = new SceneObject(name, typeof(RectTransform));
         strip.SetParent(canvas, worldPositionStays: false);
-        var rt = (RectTransform)strip.Transform;
+        Image(strip, panel);
+        strip.AddComponent<RectMask>();
+        contentPanel = Rect(contentName, strip, Center, Center, Vector2.Zero, Vector2.Zero);
+        var scroll = strip.AddComponent<ScrollRect>();
+        scroll.Content = (RectTransform)contentPanel.Transform;
+        scroll.Viewport = (RectTransform)strip.Transform;
+        return strip;
+    }
+
+    /// <summary>Vertical along a side in landscape, horizontal along the bottom in portrait.</summary>
+    private static void PlaceStrip(SceneObject strip, bool portrait, float offset, float thickness)
+    {
+        // The strip runs the whole length of its side (less a margin), however tall or wide the free area is.
         if (portrait)
         {
-            rt.AnchorMin = Vector2.Zero;
-            rt.AnchorMax = new Vector2(1, 0);
-            rt.Pivot = new Vector2(0.5f, 0);
-            rt.SizeDelta = new Vector2(-16, thickness);
-            rt.AnchoredPosition = new Vector2(0, offset);
+            Anchor(strip, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, offset), new Vector2(-16, thickness));
         }
         else
         {
             float side = offset > 0 ? 0 : 1;
-            rt.AnchorMin = new Vector2(side, 0);
-            rt.AnchorMax = new Vector2(side, 1);
-            rt.Pivot = new Vector2(side, 0.5f);
-            rt.SizeDelta = new Vector2(thickness, -16);
-            rt.AnchoredPosition = new Vector2(offset, 0);
+            Anchor(strip, new Vector2(side, 0), new Vector2(side, 1), new Vector2(side, 0.5f), new Vector2(offset, 0), new Vector2(thickness, -16));
         }
-        Image(strip, panel);
-        strip.AddComponent<RectMask>();
-        contentPanel = portrait
-            ? Rect(contentName, strip, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(704, thickness))
-            : Rect(contentName, strip, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(thickness, 704));
-        var scroll = strip.AddComponent<ScrollRect>();
-        scroll.Content = (RectTransform)contentPanel.Transform;
-        scroll.Viewport = (RectTransform)strip.Transform;
+
+        var scroll = strip.GetComponent<ScrollRect>()!;
+        var content = scroll.Content!.SceneObject;
+        var size = ((RectTransform)content.Transform).SizeDelta;
+        // The length along the strip is the list's (the screen sizes it to its buttons); only the axis turns.
+        float length = scroll.Horizontal ? size.X : size.Y;
+        if (portrait)
+        {
+            Place(content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(length, thickness));
+        }
+        else
+        {
+            Place(content, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(thickness, length));
+        }
+
         scroll.Horizontal = portrait;
         scroll.Vertical = !portrait;
     }
 
-    /// <summary>A template button of a strip at distance <paramref name="along"/> from the strip's start.</summary>
-    private static SceneObject IconButton(string name, SceneObject parent, bool portrait, float along, float size, float iconSize, Sprite? face, AudioSource sfx, AudioClip? tap)
+    /// <summary>A template button of a strip; <see cref="PlaceIconButton"/> puts it along the strip.</summary>
+    private static SceneObject IconButton(string name, SceneObject parent, float size, float iconSize, Sprite? face, AudioSource sfx, AudioClip? tap)
     {
-        var b = portrait
-            ? Rect(name, parent, new Vector2(0, 0.5f), Center, new Vector2(along, 0), new Vector2(size, size))
-            : Rect(name, parent, new Vector2(0.5f, 1), Center, new Vector2(0, -along), new Vector2(size, size));
+        var b = Rect(name, parent, Center, Center, Vector2.Zero, new Vector2(size, size));
         Button(b, face, sfx, tap, null);
         var icon = Rect("Icon", b, Center, Center, new Vector2(0, 2), new Vector2(iconSize, iconSize));
         Image(icon, null, raycast: false, preserveAspect: true);
         return b;
     }
 
-    private static void BuildGroupStrip(SceneObject canvas, GameContent content, AudioSource sfx, bool portrait, out SceneObject b0, out SceneObject b1)
+    /// <summary>A strip's button at distance <paramref name="along"/> from the strip's start.</summary>
+    private static void PlaceIconButton(SceneObject b, bool portrait, float along, float size)
     {
-        Strip("ScrollRectItemGroups", canvas, portrait, 8, 150, content.PanelStrip, GameDressUp.PanelItemGroupsName, out var panel);
-        // A horizontal list is exactly n steps long, so its first button sits half a step in.
-        float first = portrait ? GroupStep / 2 : GroupButtonSize / 2 + 8;
-        b0 = IconButton(GameDressUp.BtnItemGroup0Name, panel, portrait, first, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
-        b1 = IconButton(GameDressUp.BtnItemGroup1Name, panel, portrait, first + GroupStep, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
+        if (portrait)
+        {
+            Place(b, new Vector2(0, 0.5f), Center, new Vector2(along, 0), new Vector2(size, size));
+        }
+        else
+        {
+            Place(b, new Vector2(0.5f, 1), Center, new Vector2(0, -along), new Vector2(size, size));
+        }
     }
 
-    private static void BuildItemStrip(SceneObject canvas, GameContent content, AudioSource sfx, bool portrait, out SceneObject b0, out SceneObject b1)
+    private static SceneObject BuildGroupStrip(SceneObject canvas, GameContent content, AudioSource sfx, out SceneObject b0, out SceneObject b1)
     {
-        Strip(GameDressUp.ScrollRectItemsName, canvas, portrait, portrait ? 166 : -8, 170, content.PanelStrip, GameDressUp.PanelItemsName, out var panel);
-        float first = portrait ? ItemStep / 2 : ItemButtonSize / 2 + 8;
-        b0 = IconButton(GameDressUp.BtnItem0Name, panel, portrait, first, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
-        b1 = IconButton(GameDressUp.BtnItem1Name, panel, portrait, first + ItemStep, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
+        var strip = Strip("ScrollRectItemGroups", canvas, content.PanelStrip, GameDressUp.PanelItemGroupsName, out var panel);
+        // A horizontal list is exactly n steps long, so its first button sits half a step in.
+        b0 = IconButton(GameDressUp.BtnItemGroup0Name, panel, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
+        b1 = IconButton(GameDressUp.BtnItemGroup1Name, panel, GroupButtonSize, 90, content.BtnGroup, sfx, content.Tap);
+        return strip;
+    }
+
+    private static SceneObject BuildItemStrip(SceneObject canvas, GameContent content, AudioSource sfx, out SceneObject b0, out SceneObject b1)
+    {
+        var strip = Strip(GameDressUp.ScrollRectItemsName, canvas, content.PanelStrip, GameDressUp.PanelItemsName, out var panel);
+        b0 = IconButton(GameDressUp.BtnItem0Name, panel, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
+        b1 = IconButton(GameDressUp.BtnItem1Name, panel, ItemButtonSize, 108, content.BtnItem, sfx, content.Tap);
         // Empty until a group is chosen; selecting a group shows the buttons it needs.
         b0.SetActive(false);
         b1.SetActive(false);
+        return strip;
     }
 
-    private static SceneObject BuildDollSelection(SceneObject canvas, GameContent content, AudioSource sfx, Catalogue cat, bool portrait, out List<(Button, Doll)> buttons)
+    private const float CardSpacingX = 245, CardSpacingY = 320;
+
+    private static SceneObject BuildDollSelection(SceneObject canvas, GameContent content, AudioSource sfx, Catalogue cat, out SceneObject frame, out List<(Button, Doll)> buttons)
     {
         var panel = Fill("PanelDollSelection", canvas);
         // A pink wash rather than a dark one: nothing is wrong, the child is choosing.
         Blocker("Dim", panel, 0.75f, Color.FromHex("#FFD6EA"));
-        int n = cat.Dolls.Count;
-        // A row of cards on a wide screen; two rows on a tall one.
-        int perRow = portrait ? Math.Max(1, (n + 1) / 2) : Math.Max(1, n);
-        int rows = (n + perRow - 1) / Math.Max(1, perRow);
-        const float spacingX = 245, spacingY = 320;
-        var frameSize = new Vector2(Math.Max(560, perRow * spacingX + 60), rows * spacingY + 100);
-        var frame = Rect("Frame", panel, Center, Center, Vector2.Zero, frameSize);
+        frame = Rect("Frame", panel, Center, Center, Vector2.Zero, Vector2.One);
         Image(frame, content.PanelDolls);
+        frame.AddComponent<FitInParent>();
         buttons = new List<(Button, Doll)>();
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < cat.Dolls.Count; i++)
         {
             var d = cat.Dolls[i];
-            int row = i / perRow, col = i % perRow;
-            int inRow = Math.Min(perRow, n - row * perRow);
-            float x = (col - (inRow - 1) / 2f) * spacingX;
-            float y = ((rows - 1) / 2f - row) * spacingY - 4;
-            var card = Rect("BtnDoll_" + d.Id, frame, Center, Center, new Vector2(x, y), new Vector2(230, 300));
+            var card = Rect("BtnDoll_" + d.Id, frame, Center, Center, Vector2.Zero, new Vector2(230, 300));
             var b = Button(card, content.BtnDoll, sfx, content.Tap, null);
             var face = Rect("Portrait", card, Center, Center, new Vector2(0, 4), new Vector2(200, 200));
             Image(face, d.Portrait, raycast: false, preserveAspect: true);
             buttons.Add((b, d.Template));
         }
+
         return panel;
+    }
+
+    /// <summary>A row of cards on a wide screen, two rows on a tall one; the frame shrinks to fit what is left.</summary>
+    private static void ArrangeDollCards(SceneObject frame, int n, bool portrait)
+    {
+        int perRow = portrait ? Math.Max(1, (n + 1) / 2) : Math.Max(1, n);
+        int rows = (n + perRow - 1) / perRow;
+        Place(frame, Center, Center, Vector2.Zero, new Vector2(Math.Max(560, perRow * CardSpacingX + 60), rows * CardSpacingY + 100));
+        for (int i = 0; i < n && i < frame.Children.Count; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, n - row * perRow);
+            float x = (col - (inRow - 1) / 2f) * CardSpacingX;
+            float y = ((rows - 1) / 2f - row) * CardSpacingY - 4;
+            ((RectTransform)frame.Children[i].Transform).AnchoredPosition = new Vector2(x, y);
+        }
+
+        frame.GetComponent<FitInParent>()?.Fit();
     }
 
     private static SceneObject BuildUnequipPopup(SceneObject canvas, GameContent content, AudioSource sfx, out Image itemImage, out Button yes, out Button no)
@@ -250,6 +314,7 @@ internal static class DressUpScene
         Blocker("Dim", popup);
         var panel = Rect("Panel", popup, Center, Center, new Vector2(0, 10), new Vector2(560, 460));
         Image(panel, content.PopupUnequip);
+        panel.AddComponent<FitInParent>();
         var img = Rect("ImgItemToUnequip", panel, Center, Center, new Vector2(0, 40), new Vector2(210, 210));
         itemImage = Image(img, null, raycast: false, preserveAspect: true);
         no = Button(Rect("BtnNo", panel, Center, Center, new Vector2(-120, -175), new Vector2(120, 120)), content.BtnNo, sfx, content.Tap, null);
@@ -263,6 +328,7 @@ internal static class DressUpScene
         Blocker("Dim", popup, 0.3f);
         var panel = Rect("Panel", popup, Center, Center, Vector2.Zero, new Vector2(640, 300));
         Image(panel, content.PopupStatus);
+        panel.AddComponent<FitInParent>();
         var label = Rect("TextStatus", panel, Center, Center, new Vector2(70, 0), new Vector2(420, 220));
         var t = Label(label, "", 30, TextColor);
         t.Wrap = true;

@@ -23,9 +23,7 @@ internal static class StartScene
         cam.BackgroundColor = SkyColor;
         camObject.Transform.Position = new Vector3(0, 0, -10);
 
-        // Two tiles of 640 × 720 pixels at 72 per unit span a 16:9 view; a little larger covers 4:3 to 2:1.
         var bg = new SceneObject("StartBackground");
-        bg.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
         for (int i = 0; i < content.StartTiles.Length; i++)
         {
             var tile = new SceneObject("Tile" + i);
@@ -44,29 +42,57 @@ internal static class StartScene
 
         var screen = new SceneObject("StartScreen").AddComponent<GUIStartScreen>();
 
-        bool portrait = engine.Screen.Height > engine.Screen.Width;
-        var (canvasRoot, _) = UiKit.Canvas("Canvas", portrait);
+        var (canvasRoot, _, layout) = UiKit.Canvas("Canvas");
         // Everything sits in the safe area above the banner; sized so it fits even when a banner takes a quarter of a wide screen.
         var canvasObject = Fill("SafeArea", canvasRoot);
         canvasObject.AddComponent<UiSaveAreaAnchor>()._align = Align.FullScreen;
-        float k = portrait ? 700f / 760f : 0.85f;
-        var title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -128 : -12), new Vector2(760 * k, 200 * k));
+        var title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.One);
         // The title is the hidden tap target of the developer overlay on trusted devices; elsewhere it takes taps and does nothing.
         Image(title, content.StartTitle, raycast: true);
         title.AddComponent<DressUp.Game.DevTools.CheatBtnForTrustedDevice>();
-        var titleText = Rect("TitleText", title, Center, Center, new Vector2(0, 14 * k), new Vector2(540 * k, 96 * k));
-        var t = Label(titleText, engine.Platform.Application.ProductName, (int)(50 * k), Color.White);
+        var titleText = Rect("TitleText", title, Center, Center, Vector2.Zero, Vector2.One);
+        var t = Label(titleText, engine.Platform.Application.ProductName, 40, Color.White);
         t.Bold = true;
 
-        var dolls = Rect("Dolls", canvasObject, Center, Center, portrait ? new Vector2(0, 60) : new Vector2(-150, -80), new Vector2(760 * k, 400 * k));
+        var dolls = Rect("Dolls", canvasObject, Center, Center, Vector2.Zero, Vector2.One);
         Image(dolls, content.StartDolls, raycast: false, preserveAspect: true);
 
-        var play = portrait ? new Vector2(0, -360) : new Vector2(420, -80);
-        Button(Rect("BtnPlay", canvasObject, Center, Center, play, new Vector2(240, 240)), content.BtnPlay, sfx, content.Tap, screen.StartGame);
+        var play = Rect("BtnPlay", canvasObject, Center, Center, Vector2.Zero, new Vector2(PlaySize, PlaySize));
+        Button(play, content.BtnPlay, sfx, content.Tap, screen.StartGame);
         MusicButton(Rect("BtnMusic", canvasObject, new Vector2(1, 1), Center, new Vector2(-72, -72), new Vector2(96, 96)), content, sfx);
         // The grown-ups' corner in the free top-left corner, away from the title and the music button.
         GrownUpsCorner.Build(canvasObject, new Vector2(14, -14));
+
+        layout.Add(shape =>
+        {
+            bool portrait = shape.Portrait;
+            float k = portrait ? 700f / 760f : 0.85f;
+            Place(title, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, portrait ? -128 : -12), new Vector2(760 * k, 200 * k));
+            Place(titleText, Center, Center, new Vector2(0, 14 * k), new Vector2(540 * k, 96 * k));
+            t.FontSize = (int)(50 * k);
+            if (portrait)
+            {
+                // Title at the top, play at the bottom, the dolls in whatever height is left between them.
+                Place(play, new Vector2(0.5f, 0), Center, new Vector2(0, 40 + PlaySize / 2), new Vector2(PlaySize, PlaySize));
+                Anchor(dolls, Vector2.Zero, Vector2.One, Center, new Vector2(0, (300 - (128 + 200 * k + 16)) / 2), new Vector2(-20, -(300 + 128 + 200 * k + 16)));
+            }
+            else
+            {
+                // Play on the right, as far in as a wide window allows; the dolls fill the room to its left.
+                float fromRight = Math.Clamp(shape.Canvas.X * 0.17f, PlaySize / 2 + 40, 260);
+                Place(play, new Vector2(1, 0.5f), Center, new Vector2(-fromRight, -50), new Vector2(PlaySize, PlaySize));
+                float right = fromRight + PlaySize / 2 + 20, top = 12 + 200 * k + 10;
+                Anchor(dolls, Vector2.Zero, Vector2.One, Center, new Vector2((20 - right) / 2, (20 - top) / 2), new Vector2(-(20 + right), -(20 + top)));
+            }
+
+            // Two tiles of 640 × 720 pixels at 72 per unit: scaled to cover the camera's view whatever its shape.
+            float viewW = 2 * cam.OrthographicSize * shape.Width / Math.Max(1f, shape.Height), viewH = 2 * cam.OrthographicSize;
+            float cover = Math.Max(1.15f, 1.04f * Math.Max(viewW / (2 * 640 / 72f), viewH / (720 / 72f)));
+            bg.Transform.LocalScale = new Vector3(cover, cover, 1);
+        });
     }
+
+    private const float PlaySize = 240;
 
     /// <summary>The music: one persistent player, silenced by the music button through <see cref="AudioS"/>.</summary>
     public static void MusicPlayer(GameContent content)

@@ -72,17 +72,33 @@ internal static class UiKit
         return t;
     }
 
-    /// <summary>The canvas every screen uses: a 1280 × 720 reference (720 × 1280 when tall), scaled by the screen's height.</summary>
-    public static (SceneObject Root, Canvas Canvas) Canvas(string name, bool portrait)
+    /// <summary>
+    /// The canvas every screen uses: 720 canvas units on the screen's shorter side in either orientation (a 1280 × 720
+    /// reference, 720 × 1280 when tall), laid out again by its <see cref="ScreenLayout"/> whenever the window changes.
+    /// </summary>
+    public static (SceneObject Root, Canvas Canvas, ScreenLayout Layout) Canvas(string name)
     {
         var o = new SceneObject(name, typeof(RectTransform));
         var canvas = o.AddComponent<Canvas>();
-        var scaler = o.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.MatchWidthOrHeight = 1f;
+        o.AddComponent<CanvasScaler>();
         o.AddComponent<GraphicRaycaster>();
-        return (o, canvas);
+        var layout = o.AddComponent<ScreenLayout>();
+        layout.Apply();
+        return (o, canvas, layout);
+    }
+
+    /// <summary>Moves and sizes an element placed by <see cref="Rect"/>.</summary>
+    public static void Place(SceneObject o, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiFactory.Place(o, anchor, pivot, position, size);
+
+    /// <summary>Anchors an element to a side or a corner of its parent by its edges (stretching where min and max differ).</summary>
+    public static void Anchor(SceneObject o, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    {
+        var rt = (RectTransform)o.Transform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = sizeDelta;
+        rt.AnchoredPosition = position;
     }
 }

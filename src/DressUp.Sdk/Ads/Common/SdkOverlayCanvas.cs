@@ -32,6 +32,7 @@ internal sealed class SdkOverlayCanvas
     private readonly List<InfoDialog> _infoDialogs = [];
     private Canvas? _canvas;
     private ConsentFormTexts? _consentTexts;
+    private int _builtWidth = -1, _builtHeight = -1;
 
     public SdkOverlayCanvas(SdkOverlay overlay) => _overlay = overlay;
 
@@ -41,6 +42,11 @@ internal sealed class SdkOverlayCanvas
         _overlay.Snapshot(_banners, _showings, _consentDialogs, _infoDialogs);
         try
         {
+            if (Screen.Width != _builtWidth || Screen.Height != _builtHeight)
+            {
+                DropSizedViews();
+            }
+
             for (int i = 0; i < _banners.Count; i++)
             {
                 SyncBanner(_banners[i]);
@@ -71,6 +77,52 @@ internal sealed class SdkOverlayCanvas
     }
 
     private float Ui => Math.Max(0.5f, Math.Min(Screen.Width, Screen.Height) / 720f);
+
+    /// <summary>
+    /// Views are sized in screen pixels when made; after the window changed size they are made again from the model
+    /// (which holds their whole state), so they look as they would had they opened at the new size.
+    /// </summary>
+    private void DropSizedViews()
+    {
+        _builtWidth = Screen.Width;
+        _builtHeight = Screen.Height;
+        for (int i = 0; i < _showings.Count; i++)
+        {
+            if (_showings[i].View is FullScreenView v)
+            {
+                if (SceneObject.IsAlive(v.Root))
+                {
+                    SceneObject.Destroy(v.Root);
+                }
+
+                _showings[i].View = null;
+            }
+        }
+        for (int i = 0; i < _consentDialogs.Count; i++)
+        {
+            if (_consentDialogs[i].View is ConsentView v)
+            {
+                if (SceneObject.IsAlive(v.Root))
+                {
+                    SceneObject.Destroy(v.Root);
+                }
+
+                _consentDialogs[i].View = null;
+            }
+        }
+        for (int i = 0; i < _infoDialogs.Count; i++)
+        {
+            if (_infoDialogs[i].View is InfoView v)
+            {
+                if (SceneObject.IsAlive(v.Root))
+                {
+                    SceneObject.Destroy(v.Root);
+                }
+
+                _infoDialogs[i].View = null;
+            }
+        }
+    }
 
     private SceneObject Root()
     {
