@@ -23,7 +23,11 @@ public class StageFitter : Behaviour
     /// <summary>The camera never zooms in further than this, so the decorations around the doll stay in view.</summary>
     public float minOrthographicSize = 5f;
 
+    /// <summary>The slot whose picture is grown, when needed, to cover the whole view (the background).</summary>
+    public Slot coverSlot = Slot.BackgroundPicture;
+
     private Camera? _camera;
+    private GameDressUp? _game;
     private Rect _lastRect;
     private int _lastWidth, _lastHeight;
 
@@ -33,6 +37,7 @@ public class StageFitter : Behaviour
 
     protected override void LateUpdate()
     {
+        CoverView();
         if (stage is null)
         {
             return;
@@ -74,4 +79,63 @@ public class StageFitter : Behaviour
         var shift = (areaCentre - screenCentre) * unitsPerPixel;
         Transform.Position = new Vector3(focus.X - shift.X, focus.Y - shift.Y, Transform.Position.Z);
     }
+
+    /// <summary>
+    /// Grows the background picture about its own origin (never shrinks it below its authored size) until it covers
+    /// the camera's whole view: a very wide or very tall window shows no bare sky beside the picture.
+    /// </summary>
+    public void CoverView()
+    {
+        _camera ??= GetComponent<Camera>();
+        _game ??= GetComponent<GameDressUp>();
+        var template = _game?.doll?.ItemInSlot(coverSlot);
+        if (_camera is null || template is null || _game!.doll!.DisplayedCopyOf(template) is not { } copy || Screen.Height <= 0)
+        {
+            return;
+        }
+
+        var t = copy.Transform;
+        float current = t.LocalScale.X;
+        if (current <= 0)
+        {
+            return;
+        }
+
+        var renderers = copy.SceneObject.GetComponentsInChildren<SpriteRenderer>();
+        if (renderers.Length == 0)
+        {
+            return;
+        }
+
+        var origin = t.Position;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in renderers)
+        {
+            var b = r.Bounds;
+            min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Y));
+            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
+        }
+
+        // The picture's extent at its authored size, measured from its origin.
+        var lo = (min - new Vector2(origin.X, origin.Y)) / current;
+        var hi = (max - new Vector2(origin.X, origin.Y)) / current;
+        float halfH = _camera.OrthographicSize, halfW = halfH * Screen.Width / Screen.Height;
+        var eye = _camera.Transform.Position;
+        var viewLo = new Vector2(eye.X - halfW - origin.X, eye.Y - halfH - origin.Y);
+        var viewHi = new Vector2(eye.X + halfW - origin.X, eye.Y + halfH - origin.Y);
+        float scale = 1f;
+        scale = Math.Max(scale, Need(viewLo.X, lo.X));
+        scale = Math.Max(scale, Need(viewLo.Y, lo.Y));
+        scale = Math.Max(scale, Need(viewHi.X, hi.X));
+        scale = Math.Max(scale, Need(viewHi.Y, hi.Y));
+        if (Math.Abs(scale - current) > 1e-4f)
+        {
+            t.LocalScale = new Vector3(scale, scale, t.LocalScale.Z);
+        }
+    }
+
+    // How much an edge at distance `edge` from the origin must grow to reach the view's edge at `view` (same side).
+    private static float Need(float view, float edge) =>
+        edge != 0 && Math.Sign(view) == Math.Sign(edge) ? view / edge * 1.01f : 1f;
 }

@@ -136,6 +136,32 @@ public sealed class LayoutTableTests
         Assert.True(Contains(new Rect(0, 0, w, h), strip), $"banner {strip} leaves the window");
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(1500, 300, 1500, 300)]
+    [InlineData(300, 1500, 300, 1500)]
+    [InlineData(1280, 720, 1500, 300)]
+    [InlineData(1500, 300, 540, 960)]
+    public void TheBackgroundPictureCoversTheWholeView(int w, int h, int rw, int rh)
+    {
+        using var d = Open(State.Dressing, w, h, rw, rh);
+        var game = d.Game!;
+        var template = game.doll!.ItemInSlot(DressUp.Game.Game.Slot.BackgroundPicture);
+        Assert.NotNull(template);
+        var copy = game.doll.DisplayedCopyOf(template!)!;
+        var cam = Camera.Main!;
+        float halfH = cam.OrthographicSize, halfW = halfH * rw / rh;
+        var eye = cam.Transform.Position;
+        foreach (var r in copy.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            var b = r.Bounds;
+            string where = $"{w}x{h} -> {rw}x{rh}: picture {b.Min}..{b.Max}, view centre {eye} half {halfW}x{halfH}";
+            Assert.True(b.Min.X <= eye.X - halfW && b.Max.X >= eye.X + halfW, where);
+            Assert.True(b.Min.Y <= eye.Y - halfH && b.Max.Y >= eye.Y + halfH, where);
+        }
+    }
+
     private static GameDriver Open(State state, int w, int h, int rw, int rh)
     {
         var d = new GameDriver(w, h);
