@@ -1,0 +1,104 @@
+#!/usr/bin/env bash
+# Builds the release archives of Dress Up Dolls: a self-contained, ready-to-run publish for each runtime and one
+# archive each, in artifacts/release (docs/release.md).
+#   tools/release/build-release.sh                     all three: linux-x64, win-x64, osx-arm64
+#   tools/release/build-release.sh linux-x64           only the runtimes named
+#   tools/release/build-release.sh --stage-linux PUBLISH_DIR STAGE_DIR
+#                                                      lay out the Linux archive's folder from a publish folder
+#                                                      (no build; the tests use it with a stand-in program)
+set -euo pipefail
+shopt -s extglob
+
+root=$(cd "$(dirname "$0")/../.." && pwd)
+here=$root/tools/release
+app_id=com.pastelpaw.dressupdolls
+content=$root/src/DressUp/Content
+version=$(sed -n 's/^ *"Version": *"\([^"]*\)".*/\1/p' "$content/settings.json" | head -n 1)
+[ -n "$version" ] || { echo "build-release: no Version in $content/settings.json" >&2; exit 1; }
+# The release date of the metadata: the commit's, so two builds of one commit give the same archive contents.
+release_date=$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)
+
+# stage_linux PUBLISH_DIR STAGE_DIR: the program in app/, the menu entry, the icons at every size, the
+# metadata and the two scripts.
+stage_linux() {
+  local publish=$1 stage=$2
+  rm -rf "$stage"
+  mkdir -p "$stage/app" "$stage/share/applications" "$stage/share/metainfo"
+  cp -a "$publish/." "$stage/app/"
+  cp "$here/linux/install.sh" "$here/linux/uninstall.sh" "$stage/"
+  chmod 755 "$stage/install.sh" "$stage/uninstall.sh"
+  cp "$here/linux/$app_id.desktop" "$stage/share/applications/$app_id.desktop"
+  sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$release_date/" "$here/linux/$app_id.metainfo.xml" \
+    > "$stage/share/metainfo/$app_id.metainfo.xml"
+  local icon size
+  for icon in "$content"/Icons/dressupdolls_*.png; do
+    size=$(basename "$icon" .png); size=${size##*_}
+    mkdir -p "$stage/share/icons/hicolor/${size}x${size}/apps"
+    cp "$icon" "$stage/share/icons/hicolor/${size}x${size}/apps/$app_id.png"
+  done
+  cat > "$stage/README.txt" <<TXT
+Dress Up Dolls $version for Linux (x86-64)
+
+Install for your user (no root needed):   ./install.sh
+The game is then in the desktop's menu under Games. Remove it with ~/.local/lib/dressupdolls/uninstall.sh
+(add --purge to remove the saved games and settings too; saved pictures always stay).
+
+Run without installing:                   app/DressUp
+The machine needs the window system's libraries (on Debian or Ubuntu:
+  sudo apt-get install libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 libfontconfig1 libicu72
+or the libicu of your release); no .NET is needed.
+TXT
+}
+
+if [ "${1:-}" = "--stage-linux" ]; then
+  [ $# -eq 3 ] || { echo "usage: build-release.sh --stage-linux PUBLISH_DIR STAGE_DIR" >&2; exit 2; }
+  stage_linux "$2" "$3"
+  exit 0
+fi
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+out=$root/artifacts/release
+work=$root/artifacts/release-work
+mkdir -p "$out"
+
+for rid in "${rids[@]}"; do
+  case "$rid" in linux-x64|win-x64|osx-arm64) ;; *) echo "build-release: unsupported runtime $rid" >&2; exit 2 ;; esac
+  publish=$work/$rid/publish
+  rm -rf "$work/$rid"
+  echo "build-release: publishing $rid"
+  dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" \
+    -p:DebugType=none -p:DebugSymbols=false -nologo -v:q
+  # The native libraries' debug files are larger than the game; players have no use for them.
+  find "$publish" -name '*.pdb' -delete
+  for native in raylib SkiaSharp HarfBuzzSharp; do
+    compgen -G "$publish/*$native.@(so|dll|dylib)" >/dev/null || { echo "build-release: $rid lacks the $native native library" >&2; exit 1; }
+  done
+  # The portal page (--host-page) runs on ASP.NET Core, which travels with the program.
+  for dll in DressUp.Sdk.Portal.dll Microsoft.AspNetCore.Server.Kestrel.dll; do
+    [ -f "$publish/$dll" ] || { echo "build-release: $rid lacks $dll" >&2; exit 1; }
+  done
+
+  name=dressupdolls-$version-$rid
+  case "$rid" in
+    linux-x64)
+      stage_linux "$publish" "$work/$rid/$name"
+      tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
+      archive=$out/$name.tar.gz ;;
+    win-x64)
+      mkdir -p "$work/$rid/$name"
+      cp -a "$publish/." "$work/$rid/$name/"
+      rm -f "$out/$name.zip"
+      (cd "$work/$rid" && zip -qr "$out/$name.zip" "$name")
+      archive=$out/$name.zip ;;
+    osx-arm64)
+      bundle=$work/$rid/$name/Dress\ Up\ Dolls.app
+      mkdir -p "$bundle/Contents/MacOS" "$bundle/Contents/Resources"
+      cp -a "$publish/." "$bundle/Contents/MacOS/"
+      cp "$content/Icons/dressupdolls_512.png" "$bundle/Contents/Resources/dressupdolls.png"
+      sed -e "s/@VERSION@/$version/" "$here/macos/Info.plist" > "$bundle/Contents/Info.plist"
+      tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
+      archive=$out/$name.tar.gz ;;
+  esac
+  echo "build-release: $archive ($(du -h "$archive" | cut -f1); unpacked $(du -sh "$publish" | cut -f1))"
+done
