@@ -28,6 +28,8 @@ public class StageFitter : Behaviour
 
     private Camera? _camera;
     private GameDressUp? _game;
+    private EquippableItem? _coveredCopy;
+    private SpriteRenderer[] _coveredRenderers = Array.Empty<SpriteRenderer>();
     private Rect _lastRect;
     private int _lastWidth, _lastHeight;
 
@@ -101,7 +103,14 @@ public class StageFitter : Behaviour
             return;
         }
 
-        var renderers = copy.SceneObject.GetComponentsInChildren<SpriteRenderer>();
+        // Looked up once per picture put on, not every frame.
+        if (!ReferenceEquals(copy, _coveredCopy))
+        {
+            _coveredCopy = copy;
+            _coveredRenderers = copy.SceneObject.GetComponentsInChildren<SpriteRenderer>();
+        }
+
+        var renderers = _coveredRenderers;
         if (renderers.Length == 0)
         {
             return;
@@ -110,9 +119,9 @@ public class StageFitter : Behaviour
         var origin = t.Position;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var r in renderers)
+        for (int i = 0; i < renderers.Length; i++)
         {
-            var b = r.Bounds;
+            var b = renderers[i].Bounds;
             min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Y));
             max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
         }
