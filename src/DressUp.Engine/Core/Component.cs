@@ -29,6 +29,12 @@ public abstract class Component
     /// <summary>The name of the object this component is attached to.</summary>
     public string Name => SceneObject.Name;
 
+    /// <summary>
+    /// The engine this component's object lives in; for an object in none (a template), the engine running on
+    /// this flow, and a clear exception naming the component's type when there is none either.
+    /// </summary>
+    protected Engine OwnEngine => SceneObject?.Engine ?? Engine.CurrentFor(GetType().Name);
+
     /// <summary>True once the component (or its object) has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;
 

@@ -13,7 +13,9 @@ namespace DressUp.Engine.Di;
 /// called with resolved arguments; <see cref="IInitializable"/> runs after every eager instance exists. Template
 /// copies and loaded scenes are injected through the engine's injector hook. A container made for an engine has
 /// that engine's platform services bound: <see cref="ILog"/>, <see cref="IResources"/>, <see cref="ISettings"/>,
-/// <see cref="MainThreadQueue"/>, the clock (<see cref="EngineTime"/>) and <see cref="INetworkReachability"/>.
+/// <see cref="MainThreadQueue"/>, the clock (<see cref="EngineTime"/>), <see cref="INetworkReachability"/>,
+/// <see cref="IAppFolders"/>, <see cref="IApplication"/>, <see cref="IUrlOpener"/>, <see cref="IWebRequests"/>,
+/// <see cref="IDeviceInfo"/>, <see cref="IPreferences"/> and <see cref="IClipboard"/>.
 /// </summary>
 /// <remarks>
 /// What the container learns of a type (its injection methods, its constructor, which parameters are optional)
@@ -307,6 +309,13 @@ public sealed class DiContainer : IDisposable
         Bind<MainThreadQueue>().FromInstance(engine.MainThread);
         Bind<EngineTime>().FromInstance(engine.Time);
         Bind<INetworkReachability>().FromInstance(platform.Reachability);
+        Bind<IAppFolders>().FromInstance(platform.Folders);
+        Bind<IApplication>().FromInstance(platform.Application);
+        Bind<IUrlOpener>().FromInstance(platform.Urls);
+        Bind<IWebRequests>().FromInstance(platform.Web);
+        Bind<IDeviceInfo>().FromInstance(platform.Device);
+        Bind<IPreferences>().FromInstance(platform.Preferences);
+        Bind<IClipboard>().FromInstance(platform.Clipboard);
     }
 
     private BindingBuilder AddBinding(Type[] serviceTypes, Type concrete)

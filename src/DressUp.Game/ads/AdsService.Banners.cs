@@ -19,7 +19,7 @@ public partial class AdsService
 
         if (!suspenders.Add(suspender))
         {
-            Log.Info("AdsService can't pause '" + adsType + "'. Because it's alredy paused by this suspender!");
+            ServiceLog.Info("AdsService can't pause '" + adsType + "'. Because it's alredy paused by this suspender!");
         }
     }
 
@@ -27,13 +27,13 @@ public partial class AdsService
     {
         if (!_paused.TryGetValue(adsType, out var suspenders))
         {
-            Log.Error("AdsService can't resume '" + adsType + "'. Because it's not paused earlier.");
+            ServiceLog.Error("AdsService can't resume '" + adsType + "'. Because it's not paused earlier.");
             return;
         }
 
         if (!suspenders.Remove(suspender))
         {
-            Log.Info("AdsService can't resume '" + adsType + "'. Because it's not paused earlier by this suspender.");
+            ServiceLog.Info("AdsService can't resume '" + adsType + "'. Because it's not paused earlier by this suspender.");
         }
 
         if (suspenders.Count > 0)
@@ -73,7 +73,7 @@ public partial class AdsService
 
         if (executing > 1)
         {
-            Log.Error("You have many banners in on time? This is not good!");
+            ServiceLog.Error("You have many banners in on time? This is not good!");
         }
 
         return first?.GetBannerSize() ?? Vector2.Zero;

@@ -22,7 +22,7 @@ public partial class AdsService
 
         if (_interstitialTimer > 0)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Trying to show Interstitial Ads, but he in a rest. Cooldown ({0}).", (int)_interstitialTimer));
+            ServiceLog.Info(string.Format(CultureInfo.InvariantCulture, "Trying to show Interstitial Ads, but he in a rest. Cooldown ({0}).", (int)_interstitialTimer));
             closeCallback?.Invoke();
             return;
         }
@@ -56,7 +56,7 @@ public partial class AdsService
     {
         if (IsPaused(AdsType.AppOpen))
         {
-            Log.Info("AdsService: can't show " + adapter.ImplId + " appopen [Paused]");
+            ServiceLog.Info("AdsService: can't show " + adapter.ImplId + " appopen [Paused]");
             return;
         }
 
@@ -66,7 +66,7 @@ public partial class AdsService
             return;
         }
 
-        Log.Info("AdsService: showing " + adapter.ImplId + " appOpen");
+        ServiceLog.Info("AdsService: showing " + adapter.ImplId + " appOpen");
         _appOpenEventDispatcher?.Pause(true);
         Pause(AdsType.Banner, _appOpenShowingNow);
         var session = BeginFullscreenSession(AdsType.AppOpen, adapter);
@@ -138,13 +138,13 @@ public partial class AdsService
             return false;
         }
 
-        Log.Info("AdsService: late close of " + session.AdsType + " from " + session.Implementation.ImplId + " ignored");
+        ServiceLog.Info("AdsService: late close of " + session.AdsType + " from " + session.Implementation.ImplId + " ignored");
         return true;
     }
 
     private void ReportShowFailure(FullscreenSession session, Exception e)
     {
-        Log.Error("AdsService: showing " + session.AdsType + " of " + session.Implementation.ImplId + " failed: " + e.Message);
+        ServiceLog.Error("AdsService: showing " + session.AdsType + " of " + session.Implementation.ImplId + " failed: " + e.Message);
         if (!session.Ended)
         {
             EndFullscreenSession(session, rewardResult: false);
@@ -202,7 +202,7 @@ public partial class AdsService
         _isAnyFullscreenAdsShowing = true;
 
         Audio.Pause = true;
-        Log.Info("AdsService: audio pause = TRUE");
+        ServiceLog.Info("AdsService: audio pause = TRUE");
 
         Pause(AdsType.Interstitial, _otherFullscreenAdIsShowingNow);
         Pause(AdsType.Reward, _otherFullscreenAdIsShowingNow);
@@ -222,7 +222,7 @@ public partial class AdsService
         _isAnyFullscreenAdsShowing = false;
 
         Audio.Pause = false;
-        Log.Info("AdsService: audio pause = FALSE");
+        ServiceLog.Info("AdsService: audio pause = FALSE");
 
         Resume(AdsType.Interstitial, _otherFullscreenAdIsShowingNow);
         Resume(AdsType.Reward, _otherFullscreenAdIsShowingNow);
@@ -246,7 +246,7 @@ public partial class AdsService
         {
             if (IsPrimaryPointerDown())
             {
-                Log.Info("Clicked in emergency cor");
+                ServiceLog.Info("Clicked in emergency cor");
                 var callback = emergencyCallBack;
                 emergencyCallBack = null;
                 callback?.Invoke();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Engine.Platform;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.Shell;
 
@@ -28,6 +29,8 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
     [NotCopied] private Action? emergencyCallBack;
 #pragma warning restore IDE1006
     [NotCopied] private DiContainer? _diContainer;
+    [NotCopied] private ILog? _log;
+    [NotCopied] private IApplication? _application;
     [NotCopied] private MobileStoreConfig _mobileStoreConfig = new();
     [NotCopied] private IAppOpenEventDispatcher? _appOpenEventDispatcher;
     [NotCopied] private bool _isBannerShowedFactualy;
@@ -75,11 +78,16 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
 
     public bool IsBannerPaused => IsPaused(AdsType.Banner);
 
+    /// <summary>The log the container gave; before injection, the log of the service's own engine.</summary>
+    private ILog ServiceLog => _log ?? OwnEngine.Log;
+
     /// <summary>The injection entry, called once when the container creates the service.</summary>
     [Inject]
-    public void Construct(DiContainer container)
+    public void Construct(DiContainer container, ILog log, IApplication application)
     {
         _diContainer = container;
+        _log = log;
+        _application = application;
 
         if (_mobileStores.Contains(_storeId))
         {
@@ -116,7 +124,7 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
     {
         if (_initedAdsTypes is not null)
         {
-            Log.Error("AdsService: Init was already called; the second call is ignored");
+            ServiceLog.Error("AdsService: Init was already called; the second call is ignored");
             return;
         }
         if (_diContainer is null)
@@ -152,7 +160,7 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
             () => Prewarm(allowed, types),
             () =>
             {
-                Log.Info("RemotePriority.Process DONE");
+                ServiceLog.Info("RemotePriority.Process DONE");
                 Prewarm(allowed, types);
                 bool appOpenPaused = IsPaused(AdsType.AppOpen);
                 foreach (var impl in allowed)
@@ -239,7 +247,7 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
             CheckAndSelectBannerByPriority();
         }
 
-        if (Engine.Engine.Current.Platform.Application.IsDevelopmentBuild && Input.GetKeyDown(Key.B))
+        if ((_application ?? OwnEngine.Platform.Application).IsDevelopmentBuild && Input.GetKeyDown(Key.B))
         {
             if (IsPaused(AdsType.Banner))
             {
@@ -303,7 +311,7 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         catch (Exception e)
         {
             // One broken network must not keep the others from starting.
-            Log.Error("AdsService: Init of " + impl.ImplId + " failed: " + e.Message);
+            ServiceLog.Error("AdsService: Init of " + impl.ImplId + " failed: " + e.Message);
         }
         impl.AppOpen_IsPaused = IsPaused(AdsType.AppOpen);
     }

@@ -9,6 +9,8 @@ using Newtonsoft.Json.Linq;
 
 namespace DressUp.Game.Ads;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// Downloads the priority file at every start, keeps the last good copy in the persistent data folder, and
 /// falls back to that copy or to the packaged one when the download is slow or fails. It filters and
@@ -46,7 +48,9 @@ public sealed class RemotePriorityAndDisabling
     public static string ResourcesFilePath => RESOURCES_FOLDER + "/" + RemotePriorityUriProvider.GetFileNameWithoutXtFor(TargetStore.StoreId);
 
     /// <summary>The saved copy of the last good download.</summary>
-    public static string StoreFilePath => Engine.Engine.Current.Platform.Folders.PersistentDataPath + "/RemotePriority.json";
+    public static string StoreFilePath => StoreFilePathIn(Engine.CurrentFor("RemotePriorityAndDisabling.StoreFilePath").Platform.Folders);
+
+    private static string StoreFilePathIn(IAppFolders folders) => folders.PersistentDataPath + "/RemotePriority.json";
 
     /// <summary>
     /// Fills <paramref name="used"/> with the allowed adapters of <paramref name="all"/> in priority order and
@@ -62,18 +66,22 @@ public sealed class RemotePriorityAndDisabling
         Action? onTimeOut,
         Action? onFinish)
     {
-        if (!CheckResourceRemotePriorityFile())
+        // The routine host is the composition's; its engine's platform serves the whole run.
+        var engine = corPlayer?.SceneObject?.Engine ?? Engine.CurrentFor("RemotePriorityAndDisabling.Process");
+        var platform = engine.Platform;
+        var log = platform.Log;
+        if (!CheckResourceRemotePriorityFile(platform.Resources))
         {
-            DebugLogError("Be carefull! 'Resources/" + ResourcesFilePath + ".json' are not exist or not valid!");
+            DebugLogError(log, "Be carefull! 'Resources/" + ResourcesFilePath + ".json' are not exist or not valid!");
         }
 
-        var run = new Run(this, all, used, removed, onTimeOut, onFinish);
-        if (AppSettings.Get(AppSettings.ContentServer).Length == 0)
+        var run = new Run(platform, all, used, removed, onTimeOut, onFinish);
+        if (AppSettings.Get(platform.Settings, AppSettings.ContentServer).Length == 0)
         {
             // A build that names no server (a desktop install, a fresh checkout) has nothing to wait for: the
             // saved or packaged copy is the answer, without the slow-download and connection errors of a
             // request that could never succeed.
-            DebugLog("no content server is configured; the saved or packaged priority file is used");
+            DebugLog(log, "no content server is configured; the saved or packaged priority file is used");
             run.Finish(false, null);
             return;
         }
@@ -82,26 +90,30 @@ public sealed class RemotePriorityAndDisabling
         {
             // A routine cannot run on a missing or inactive host, and nothing would ever finish: the saved or
             // packaged file is the best answer now.
-            DebugLogError("no routine host for the download; the saved or packaged priorities are used");
+            DebugLogError(log, "no routine host for the download; the saved or packaged priorities are used");
             run.Finish(false, null);
             return;
         }
 
-        corPlayer.StartCoroutine(CorDownload(RemotePriorityUriProvider.GetLink(TargetStore.StoreId), run));
+        corPlayer.StartCoroutine(CorDownload(RemotePriorityUriProvider.GetLink(TargetStore.StoreId), run, engine.Time));
     }
 
     /// <summary>True when the packaged file exists and parses.</summary>
-    public bool CheckResourceRemotePriorityFile()
+    public bool CheckResourceRemotePriorityFile() =>
+        CheckResourceRemotePriorityFile(Engine.CurrentFor("RemotePriorityAndDisabling.CheckResourceRemotePriorityFile").Platform.Resources);
+
+    private static bool CheckResourceRemotePriorityFile(IResources resources)
     {
-        string? text = Engine.Engine.Current.Platform.Resources.LoadText(ResourcesFilePath);
+        string? text = resources.LoadText(ResourcesFilePath);
         return text is not null && TryParse(text, out _);
     }
 
-    private IEnumerator CorDownload(string url, Run run)
+    private static IEnumerator CorDownload(string url, Run run, EngineTime time)
     {
         yield return null;
 
-        var platform = Engine.Engine.Current.Platform;
+        var platform = run.Platform;
+        var log = platform.Log;
         IWebRequest? request = null;
         string? startError = null;
         try
@@ -115,7 +127,7 @@ public sealed class RemotePriorityAndDisabling
 
         if (request is null)
         {
-            DebugLogError("DOWNLOAD ERROR: request.result=" + WebRequestResult.ConnectionError + " (" + startError + ")");
+            DebugLogError(log, "DOWNLOAD ERROR: request.result=" + WebRequestResult.ConnectionError + " (" + startError + ")");
             run.Finish(false, null);
             yield break;
         }
@@ -137,16 +149,16 @@ public sealed class RemotePriorityAndDisabling
                 continue;
             }
 
-            spentTime += Time.DeltaTime;
+            spentTime += time.DeltaTime;
             if (spentTime > TIMEOUT && !timeOutMark)
             {
                 timeOutMark = true;
-                DebugLogError("downloading is very long! We must confirm init system! Downloading will be continued and finished!");
+                DebugLogError(log, "downloading is very long! We must confirm init system! Downloading will be continued and finished!");
                 run.TimeOut();
             }
         }
 
-        DebugLog(string.Format(CultureInfo.InvariantCulture, "downloading time={0}", spentTime));
+        DebugLog(log, string.Format(CultureInfo.InvariantCulture, "downloading time={0}", spentTime));
 
         if (request.Result == WebRequestResult.Success)
         {
@@ -154,30 +166,34 @@ public sealed class RemotePriorityAndDisabling
             bool parsed = TryParse(text, out var file);
             if (parsed)
             {
-                Save(text);
+                Save(platform, text);
             }
             else
             {
-                DebugLogError("Can't parse DOWNLOADED json file '" + text + "'");
+                DebugLogError(log, "Can't parse DOWNLOADED json file '" + text + "'");
             }
 
             run.Finish(parsed, file);
         }
         else
         {
-            DebugLogError("DOWNLOAD ERROR: request.result=" + request.Result);
+            DebugLogError(log, "DOWNLOAD ERROR: request.result=" + request.Result);
             run.Finish(false, null);
         }
     }
 
     /// <summary>Applies the saved copy, else the packaged file, else every network in build order.</summary>
-    public void LoadExistsPriorities(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed)
+    public void LoadExistsPriorities(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed) =>
+        LoadExistsPriorities(Engine.CurrentFor("RemotePriorityAndDisabling.LoadExistsPriorities").Platform, all, used, removed);
+
+    private static void LoadExistsPriorities(PlatformServices platform, List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed)
     {
         InfoFile? file = null;
+        var log = platform.Log;
 
-        string path = StoreFilePath;
+        string path = StoreFilePathIn(platform.Folders);
         AtomicFile.DeleteLeftovers(path);
-        string? saved = ReadSaved(path);
+        string? saved = ReadSaved(log, path);
         if (saved is not null)
         {
             if (TryParse(saved, out var savedFile))
@@ -186,13 +202,13 @@ public sealed class RemotePriorityAndDisabling
             }
             else
             {
-                DebugLogError("Can't parse SAVED json file '" + saved + "'");
+                DebugLogError(log, "Can't parse SAVED json file '" + saved + "'");
             }
         }
 
         if (file is null)
         {
-            string? packaged = Engine.Engine.Current.Platform.Resources.LoadText(ResourcesFilePath);
+            string? packaged = platform.Resources.LoadText(ResourcesFilePath);
             if (packaged is not null)
             {
                 if (TryParse(packaged, out var packagedFile))
@@ -201,14 +217,14 @@ public sealed class RemotePriorityAndDisabling
                 }
                 else
                 {
-                    DebugLogError("Can't parse RESOURCE's json file '" + packaged + "'");
+                    DebugLogError(log, "Can't parse RESOURCE's json file '" + packaged + "'");
                 }
             }
         }
 
         if (file is not null)
         {
-            RemoveUnusedAndSort(all, used, removed, file);
+            RemoveUnusedAndSort(log, all, used, removed, file);
             return;
         }
 
@@ -286,10 +302,13 @@ public sealed class RemotePriorityAndDisabling
     };
 
     /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
-    public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)
+    public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file) =>
+        RemoveUnusedAndSort(Engine.CurrentFor("RemotePriorityAndDisabling.RemoveUnusedAndSort").Log, all, used, removed, file);
+
+    private static void RemoveUnusedAndSort(ILog log, List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)
     {
         var keys = file.ads_priority ?? [];
-        DebugLog(ListToString("APPLY:", keys, k => k));
+        DebugLog(log, ListToString("APPLY:", keys, k => k));
 
         foreach (string key in keys)
         {
@@ -304,7 +323,7 @@ public sealed class RemotePriorityAndDisabling
             }
             if (!found)
             {
-                DebugLogError("RemotePriority ERROR: '" + key + "' is not finded in implementations!");
+                DebugLogError(log, "RemotePriority ERROR: '" + key + "' is not finded in implementations!");
             }
         }
 
@@ -326,8 +345,8 @@ public sealed class RemotePriorityAndDisabling
         used.Clear();
         used.AddRange(sorted);
 
-        DebugLog(ListToString("USED:", used, impl => impl.ImplId));
-        DebugLog(ListToString("REMOVED:", removed, impl => impl.ImplId));
+        DebugLog(log, ListToString("USED:", used, impl => impl.ImplId));
+        DebugLog(log, ListToString("REMOVED:", removed, impl => impl.ImplId));
     }
 
     /// <summary>"description (count) [a, b, ]": every element is followed by ", ".</summary>
@@ -344,7 +363,7 @@ public sealed class RemotePriorityAndDisabling
         return sb.ToString();
     }
 
-    private static string? ReadSaved(string path)
+    private static string? ReadSaved(ILog log, string path)
     {
         try
         {
@@ -352,32 +371,32 @@ public sealed class RemotePriorityAndDisabling
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLogError("Can't read SAVED json file '" + path + "': " + e.Message);
+            DebugLogError(log, "Can't read SAVED json file '" + path + "': " + e.Message);
             return null;
         }
     }
 
     // Written aside and swapped in, so a crash mid-write never leaves a torn copy behind.
-    private static void Save(string text)
+    private static void Save(PlatformServices platform, string text)
     {
-        string path = StoreFilePath;
+        string path = StoreFilePathIn(platform.Folders);
         try
         {
             AtomicFile.WriteText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLogError("Can't save downloaded json file '" + path + "': " + e.Message);
+            DebugLogError(platform.Log, "Can't save downloaded json file '" + path + "': " + e.Message);
         }
     }
 
-    private static void DebugLog(string text) => Log.Info(LOG_NAME + " - " + text);
+    private static void DebugLog(ILog log, string text) => log.Info(LOG_NAME + " - " + text);
 
-    private static void DebugLogError(string text) => Log.Error(LOG_NAME + " - " + text);
+    private static void DebugLogError(ILog log, string text) => log.Error(LOG_NAME + " - " + text);
 
     /// <summary>The state of one <see cref="Process"/>: its lists, its callbacks and whether the time-out applied.</summary>
     private sealed class Run(
-        RemotePriorityAndDisabling owner,
+        PlatformServices platform,
         List<IAdsImplementation> all,
         List<IAdsImplementation> used,
         List<IAdsImplementation> removed,
@@ -387,6 +406,8 @@ public sealed class RemotePriorityAndDisabling
         private bool _timedOut;
         private bool _finished;
 
+        public PlatformServices Platform => platform;
+
         public void TimeOut()
         {
             if (_timedOut || _finished)
@@ -394,7 +415,7 @@ public sealed class RemotePriorityAndDisabling
                 return;
             }
 
-            owner.LoadExistsPriorities(all, used, removed);
+            LoadExistsPriorities(platform, all, used, removed);
             _timedOut = true;
             onTimeOut?.Invoke();
         }
@@ -409,11 +430,11 @@ public sealed class RemotePriorityAndDisabling
             _finished = true;
             if (success && file is not null)
             {
-                owner.RemoveUnusedAndSort(all, used, removed, file);
+                RemoveUnusedAndSort(platform.Log, all, used, removed, file);
             }
             else if (!_timedOut)
             {
-                owner.LoadExistsPriorities(all, used, removed);
+                LoadExistsPriorities(platform, all, used, removed);
             }
 
             onFinish?.Invoke();

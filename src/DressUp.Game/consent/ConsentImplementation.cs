@@ -1,3 +1,5 @@
+using DressUp.Engine.Platform;
+
 namespace DressUp.Game.Consent;
 
 /// <summary>Creates the consent back end of this build.</summary>
@@ -7,9 +9,9 @@ public static class ConsentImplementation
     /// The consent SDK's back end; runs inside the engine's editor, where no consent SDK exists, get the
     /// editor dummy.
     /// </summary>
-    public static IConsentImplementation Create()
-    {
-        bool editor = Engine.Engine.CurrentOrNull?.Platform.Application.IsEditor ?? false;
-        return editor ? new ConsentService.EditorDummyImplementation() : new AdmobConsentImplementation();
-    }
+    public static IConsentImplementation Create() => Create(DressUp.Engine.Engine.CurrentOrNull?.Platform.Application);
+
+    /// <summary>As <see cref="Create()"/>, for the application the composition names (none counts as a device run).</summary>
+    public static IConsentImplementation Create(IApplication? application) =>
+        (application?.IsEditor ?? false) ? new ConsentService.EditorDummyImplementation() : new AdmobConsentImplementation();
 }

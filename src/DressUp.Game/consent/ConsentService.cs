@@ -1,5 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Engine.Platform;
 using DressUp.Game.Shell;
 using DressUp.Game.Utils;
 
@@ -19,11 +20,11 @@ public class ConsentService : IConsentService, IConsentServiceDebug, IInitializa
     private IConsentImplementation? _implementation;
 
     [Inject]
-    public void Constuct(IMainThreadExecutor mainThreadExecutor, GlobalCoroutinePlayer coroutinePlayer)
+    public void Constuct(IMainThreadExecutor mainThreadExecutor, GlobalCoroutinePlayer coroutinePlayer, IApplication application)
     {
         _mainThreadExecutor = mainThreadExecutor;
         _coroutinePlayer = coroutinePlayer;
-        _implementation = ConsentImplementation.Create();
+        _implementation = ConsentImplementation.Create(application);
     }
 
     public event Action? OnUpdate

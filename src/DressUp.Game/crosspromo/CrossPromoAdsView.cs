@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Di;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
@@ -34,17 +35,22 @@ public class CrossPromoAdsView : Behaviour
 
     [NotCopied] private readonly List<CrossPromoAdsWindow> _scratchWindows = new();
     [NotCopied] private bool _missingColorReported;
+    [NotCopied] private ILog? _log;
 
     /// <remarks>
     /// The view travels inside the advertising service's own template; the container makes the service its
     /// instance before it injects the copy, so the service can be asked for here.
     /// </remarks>
     [Inject]
-    public void Construct(IAdsService adsService, DiContainer container)
+    public void Construct(IAdsService adsService, DiContainer container, ILog log)
     {
         _adsService = adsService;
         _container = container;
+        _log = log;
     }
+
+    /// <summary>The log the container gave; in a scene built without one, the log of the view's own engine.</summary>
+    private ILog ViewLog => _log ?? OwnEngine.Log;
 
     /// <summary>Gives the view its advertising service directly (scenes built without a container, tests).</summary>
     public void SetAdsService(IAdsService adsService)
@@ -59,7 +65,7 @@ public class CrossPromoAdsView : Behaviour
             _adsService = _container?.TryResolve<IAdsService>() ?? GetComponentInParent<IAdsService>(true);
             if (_adsService == null)
             {
-                Log.Error("CrossPromoAdsView - no advertising service: banners are not held while a window is open.");
+                ViewLog.Error("CrossPromoAdsView - no advertising service: banners are not held while a window is open.");
             }
         }
 
@@ -82,7 +88,7 @@ public class CrossPromoAdsView : Behaviour
             if (!_missingColorReported)
             {
                 _missingColorReported = true;
-                Log.Warning("CrossPromoAdsView - no button colour for " + StoreId.STORE_GOOGLEPLAY + ", using the default one.");
+                ViewLog.Warning("CrossPromoAdsView - no button colour for " + StoreId.STORE_GOOGLEPLAY + ", using the default one.");
             }
 
             return FallbackBtnColor;
@@ -100,7 +106,7 @@ public class CrossPromoAdsView : Behaviour
         // A view placed without its windows (a bare template) gets the standard set, so the backfill can always show.
         if (_adsWindows.Count == 0)
         {
-            Log.Info("CrossPromoAdsView - no windows set, building the standard ones.");
+            ViewLog.Info("CrossPromoAdsView - no windows set, building the standard ones.");
             CrossPromoWindowsBuilder.Build(SceneObject, this);
         }
     }
@@ -156,7 +162,7 @@ public class CrossPromoAdsView : Behaviour
             }
             else
             {
-                Log.Error("CrossPromoAdsView - banner '" + window.Name + "' has no promoted game to show.");
+                ViewLog.Error("CrossPromoAdsView - banner '" + window.Name + "' has no promoted game to show.");
             }
         }
     }
@@ -258,7 +264,7 @@ public class CrossPromoAdsView : Behaviour
         _scratchWindows.Clear();
         if (window == null)
         {
-            Log.Error("CrossPromoAdsView - no window for " + adsType + "; the ad is reported as failed.");
+            ViewLog.Error("CrossPromoAdsView - no window for " + adsType + "; the ad is reported as failed.");
             ReportClose(adsType, false);
             return;
         }
@@ -268,7 +274,7 @@ public class CrossPromoAdsView : Behaviour
         window.Init(null, success => OnWindowClosed(adsType, success));
         if (!window.HasPromotedApp)
         {
-            Log.Error("CrossPromoAdsView - window '" + window.Name + "' has no promoted game; the ad is reported as failed.");
+            ViewLog.Error("CrossPromoAdsView - window '" + window.Name + "' has no promoted game; the ad is reported as failed.");
             OnWindowClosed(adsType, false);
             return;
         }
@@ -280,7 +286,7 @@ public class CrossPromoAdsView : Behaviour
     // leave the install and close buttons dead.
     private static void EnsurePointerInput()
     {
-        if (EventSystem.Current == null && DressUp.Engine.Engine.CurrentOrNull != null)
+        if (EventSystem.Current == null && Engine.Engine.CurrentOrNull != null)
         {
             new SceneObject("EventSystem").AddComponent<EventSystem>();
         }

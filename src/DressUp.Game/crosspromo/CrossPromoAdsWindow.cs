@@ -100,7 +100,7 @@ public class CrossPromoAdsWindow : Behaviour
         Log.Info(_linkUri ?? string.Empty);
         if (!string.IsNullOrEmpty(_linkUri))
         {
-            DressUp.Engine.Engine.Current.Platform.Urls.OpenUrl(_linkUri);
+            OwnEngine.Platform.Urls.OpenUrl(_linkUri);
         }
 
         _onLinkClick?.Invoke();
@@ -156,7 +156,7 @@ public class CrossPromoAdsWindow : Behaviour
         }
 
         string path = BACKFILL_FOLDER + "/" + id;
-        var read = JsonResource.Load<AppConfig>(DressUp.Engine.Engine.Current.Platform.Resources, path);
+        var read = JsonResource.Load<AppConfig>(OwnEngine.Platform.Resources, path);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => null,
@@ -181,7 +181,7 @@ public class CrossPromoAdsWindow : Behaviour
             return link;
         }
 
-        string site = DressUp.Engine.Engine.Current.Platform.Settings.Get(FALLBACK_LINK_SETTING, string.Empty).Trim();
+        string site = OwnEngine.Platform.Settings.Get(FALLBACK_LINK_SETTING, string.Empty).Trim();
         if (site.Length == 0)
         {
             Log.Warning("CrossPromo - no store link for " + TargetStore.StoreId + " and no '" + FALLBACK_LINK_SETTING + "' setting.");
@@ -199,7 +199,7 @@ public class CrossPromoAdsWindow : Behaviour
             return;
         }
 
-        var resources = DressUp.Engine.Engine.Current.Platform.Resources;
+        var resources = OwnEngine.Platform.Resources;
         for (int i = 0; i < _graphicsImageTypes.Count; i++)
         {
             var entry = _graphicsImageTypes[i];

@@ -21,7 +21,7 @@ public class CheatBtnForTrustedDevice : Behaviour, IPointerClickHandler
     [Inject]
     public void Construct(CheatService? cheatService) => _cheatService = cheatService;
 
-    protected override void Awake() => _isSupported = CheatService.IsTrustedDevice(SceneObject.Engine ?? Engine.Engine.Current);
+    protected override void Awake() => _isSupported = CheatService.IsTrustedDevice(OwnEngine);
 
     public void OnPointerClick(PointerEventData eventData)
     {

@@ -19,6 +19,7 @@ public class CheatService : Behaviour
     [NotCopied] private DiContainer? _diContainer;
     [NotCopied] private IResources? _resources;
     [NotCopied] private ILog? _log;
+    [NotCopied] private IPreferences? _preferences;
     public SceneObject? _toolBar;
     public SceneObject? _canvas;
     public BtnCheatTool? _btnCheatToolReference;
@@ -36,11 +37,12 @@ public class CheatService : Behaviour
     public IReadOnlyList<BtnCheatTool> ToolButtons => _toolButtons;
 
     [Inject]
-    public void Construct(DiContainer diContainer, IResources resources, ILog log)
+    public void Construct(DiContainer diContainer, IResources resources, ILog log, IPreferences preferences)
     {
         _diContainer = diContainer;
         _resources = resources;
         _log = log;
+        _preferences = preferences;
     }
 
     public void Enable()
@@ -99,14 +101,11 @@ public class CheatService : Behaviour
         CloseToolBar();
     }
 
-    private Engine.Engine OwnEngine => SceneObject.Engine ?? Engine.Engine.CurrentFor("CheatService");
-
     private ILog EngineLog => _log ?? OwnEngine.Log;
 
     private IResources Resources => _resources ?? OwnEngine.Platform.Resources;
 
-    // Stored preferences are not among the container's bindings; they are the engine's that owns the overlay.
-    private IPreferences Preferences => OwnEngine.Platform.Preferences;
+    private IPreferences Preferences => _preferences ?? OwnEngine.Platform.Preferences;
 
     /// <summary>Writes nothing: the overlay keeps the game's log free of its own chatter.</summary>
     public void Log(string text)
@@ -136,7 +135,7 @@ public class CheatService : Behaviour
 
     protected override void Awake()
     {
-        var engine = SceneObject.Engine ?? Engine.Engine.Current;
+        var engine = OwnEngine;
         if (!IsTrustedDevice(engine))
         {
             Preferences.SetInt(CHEAT_SERVICE_PREFS_KEY, 0);

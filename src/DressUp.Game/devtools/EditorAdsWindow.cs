@@ -92,10 +92,10 @@ public class EditorAdsWindow : Behaviour
 
     private IEnumerator CorProgress(float seconds)
     {
-        double start = Engine.Engine.Current.Time.RealTimeExact;
+        double start = OwnEngine.Time.RealTimeExact;
         while (true)
         {
-            float t = (float)((Engine.Engine.Current.Time.RealTimeExact - start) / seconds);
+            float t = (float)((OwnEngine.Time.RealTimeExact - start) / seconds);
             if (t >= 1f)
             {
                 break;
@@ -114,10 +114,10 @@ public class EditorAdsWindow : Behaviour
     private IEnumerator CorFadeLink()
     {
         yield return new WaitForSecondsRealtime(LINK_BLUE_SECONDS);
-        double start = Engine.Engine.Current.Time.RealTimeExact;
+        double start = OwnEngine.Time.RealTimeExact;
         while (_linkText is not null)
         {
-            float t = (float)((Engine.Engine.Current.Time.RealTimeExact - start) / LINK_FADE_SECONDS);
+            float t = (float)((OwnEngine.Time.RealTimeExact - start) / LINK_FADE_SECONDS);
             _linkText.Color = Color.Lerp(Color.Blue, Color.Black, Math.Clamp(t, 0f, 1f));
             if (t >= 1f)
             {

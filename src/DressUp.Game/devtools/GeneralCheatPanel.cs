@@ -47,7 +47,7 @@ public class GeneralCheatPanel : BaseCheatPanel
     {
         try
         {
-            Engine.Engine.Current.Platform.Clipboard.SetText(Text);
+            OwnEngine.Platform.Clipboard.SetText(Text);
         }
         catch (Exception e)
         {
@@ -57,7 +57,7 @@ public class GeneralCheatPanel : BaseCheatPanel
 
     protected override void OnEnable()
     {
-        _appInfo?.SetTextWithoutNotify(BuildInfo(Engine.Engine.Current));
+        _appInfo?.SetTextWithoutNotify(BuildInfo(OwnEngine));
     }
 
     /// <summary>The panel's text for the engine, one fact per line.</summary>

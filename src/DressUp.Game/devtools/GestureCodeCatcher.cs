@@ -86,7 +86,7 @@ public class GestureCodeCatcher : Behaviour
 
     protected override void Awake()
     {
-        var engine = SceneObject.Engine ?? Engine.Engine.Current;
+        var engine = OwnEngine;
         _codeSwypes = GestureCode.Read(engine.Platform.Settings, engine.Log);
     }
 
@@ -142,7 +142,7 @@ public class GestureCodeCatcher : Behaviour
     // the pointer is where the finger left (a lifted touch is still reported that frame) or where the mouse is.
     private bool ReadPointer(out Vector2 position)
     {
-        var input = Engine.Engine.Current.Input;
+        var input = OwnEngine.Input;
         bool lifted = false;
         Vector2 liftedAt = default;
         for (int i = 0; i < input.TouchCount; i++)

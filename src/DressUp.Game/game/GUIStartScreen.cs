@@ -20,7 +20,7 @@ public class GUIStartScreen : CheckedComponent
             return;
         }
 
-        loadingLevelProgress = Engine.Engine.Current.Scenes.LoadSceneAsync(GameSceneName);
+        loadingLevelProgress = OwnEngine.Scenes.LoadSceneAsync(GameSceneName);
     }
 
     public void OnClosePressed() => Services.Application.Quit();

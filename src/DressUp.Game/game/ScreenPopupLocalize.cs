@@ -36,7 +36,7 @@ public class ScreenPopupLocalize : Behaviour
 
     protected override void Awake()
     {
-        (SceneObject.Engine ?? Engine.Engine.Current).Local(static _ => new Holder()).instance = this;
+        OwnEngine.Local(static _ => new Holder()).instance = this;
         _manager = SceneObject.FindObjectOfType<ScreenshotManager>(includeInactive: true);
     }
 

@@ -35,7 +35,7 @@ public class ScreenshotsMaker : Behaviour
         }
 
         string path = PathFor(Now());
-        Engine.Engine.Current.Capture?.CaptureFrame(path, superSize, null);
+        OwnEngine.Capture?.CaptureFrame(path, superSize, null);
         Log.Info("Screenshot saved to " + path);
         var source = SceneObject.FindObjectOfType<AudioSource>();
         AudioUtils.PlaySound(source, audioMakeScreenshot);

@@ -57,7 +57,7 @@ public class TouchScreen : CheckedComponent
     protected override void Update()
     {
         // The pointer the event system reads this frame, so UI and doll taps never see two different presses.
-        var pointer = EventSystem.PrimaryPointerOf(SceneObject.Engine ?? Engine.Engine.CurrentFor("TouchScreen.Update"));
+        var pointer = EventSystem.PrimaryPointerOf(OwnEngine);
         switch (pointer.Source)
         {
             case PointerSource.Touch:

@@ -95,7 +95,7 @@ public sealed class GrownUpsCorner : Behaviour
     /// <summary>The corner button: the gate first, then the panel.</summary>
     public void OnButtonPressed()
     {
-        if (ParentalGate.Of(SceneObject.Engine ?? Engine.Engine.Current) is { } gate)
+        if (ParentalGate.Of(OwnEngine) is { } gate)
         {
             gate.Ask(Open, "the grown-ups' corner");
         }

@@ -19,7 +19,7 @@ public abstract class ControlAnimationInAttachedModel : CheckedComponent
             modelAnimation = GetComponentInChildren<SpriteAnimation>(includeInactive: true);
             if (modelAnimation is null)
             {
-                Engine.Engine.CurrentOrNull?.Log.Error("Couldn't find animation component on any of the children!");
+                OwnEngine.Log.Error("Couldn't find animation component on any of the children!");
                 return;
             }
         }

@@ -86,7 +86,7 @@ public class HexTileModelSelector : CheckedComponent
     {
         if (FindModel(neighborsBitset6) is not var (model, turns))
         {
-            Engine.Engine.CurrentOrNull?.Log.Error("Couldn't find model for neighbors bitset: " + neighborsBitset6.ToString(CultureInfo.InvariantCulture));
+            OwnEngine.Log.Error("Couldn't find model for neighbors bitset: " + neighborsBitset6.ToString(CultureInfo.InvariantCulture));
             return null;
         }
         if (model.prefab is null)

@@ -31,7 +31,7 @@ public class RandomObjectSpawner : CheckedComponent
     {
         if (prefabWhatToSpawn is null || !SceneObject.IsAlive(prefabWhatToSpawn))
         {
-            Engine.Engine.CurrentOrNull?.Log.Error("prefabWhatToSpawn is not set in " + Location + ". Nothing is spawned");
+            OwnEngine.Log.Error("prefabWhatToSpawn is not set in " + Location + ". Nothing is spawned");
             return null;
         }
         float dx = GameRandom.Range(-maxRangeFromCenter, maxRangeFromCenter);

@@ -36,7 +36,7 @@ public sealed class ScreenshotManager : Behaviour
     /// <summary>Captures the frame and exports it to the gallery folder.</summary>
     public void Capture()
     {
-        var engine = SceneObject?.Engine ?? Engine.Engine.Current;
+        var engine = OwnEngine;
         var resolution = new ScreenshotResolution(engine.Screen.Width * Math.Max(1, SuperSize), engine.Screen.Height * Math.Max(1, SuperSize));
         if (_busy)
         {

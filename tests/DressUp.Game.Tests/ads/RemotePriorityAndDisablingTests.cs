@@ -189,6 +189,21 @@ public class RemotePriorityAndDisablingTests
         Assert.Equal(64 * 1024, request.MaxBodyBytes);
     }
 
+    [Fact]
+    public void ARunReadsThePlatformOfItsRoutineHostsEngineNotOfTheEngineCurrentOnTheFlow()
+    {
+        using var s = new Setup(packaged: PriorityFiles.KidozOnly);
+        s.Host.Settings.Set(AppSettings.ContentServer, "");
+        using var other = new Setup(packaged: PriorityFiles.UnityThenAdmob);
+
+        s.Run.Start(s.Player);
+
+        Assert.Equal(["Kidoz"], PriorityRun.Ids(s.Run.Used));
+        Assert.Contains("RemotePriority - no content server is configured; the saved or packaged priority file is used", s.Host.Log.Infos);
+        Assert.DoesNotContain(other.Host.Log.Infos, l => l.StartsWith(RemotePriorityAndDisabling.LOG_NAME, StringComparison.Ordinal));
+        Assert.Empty(other.Host.Web.Requests);
+    }
+
     [Theory]
     [InlineData("", PriorityFiles.KidozOnly, new[] { "Kidoz" })]
     [InlineData("   ", PriorityFiles.KidozOnly, new[] { "Kidoz" })]
