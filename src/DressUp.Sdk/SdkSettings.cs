@@ -4,6 +4,8 @@ using Newtonsoft.Json;
 
 namespace DressUp.Sdk;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Where an SDK stand-in raises its callbacks.</summary>
 public enum SdkCallbackThread
 {
@@ -242,7 +244,7 @@ public sealed class SdkSettings
     public const string FileSettingKey = "SdkSettingsFile";
 
     /// <summary>The settings an engine's SDKs start with: the file its app settings name, else the packaged settings.</summary>
-    public static SdkSettings ForEngine(DressUp.Engine.Engine engine)
+    public static SdkSettings ForEngine(Engine engine)
     {
         string file = engine.Platform.Settings.Get(FileSettingKey, "").Trim();
         if (file.Length > 0)
@@ -323,7 +325,7 @@ public sealed class SdkSettings
 
     private static void Report(ILog? log, string message)
     {
-        var target = log ?? DressUp.Engine.Engine.CurrentOrNull?.Log;
+        var target = log ?? Engine.CurrentOrNull?.Log;
         if (target is not null)
         {
             target.Error(message);

@@ -6,6 +6,8 @@ using DressUp.Testing.Platform;
 
 namespace DressUp.Testing;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Settings of a headless host.</summary>
 public sealed class HeadlessOptions
 {
@@ -37,7 +39,7 @@ public sealed class HeadlessOptions
 /// <summary>
 /// A deterministic engine without a window or sound: test doubles for every platform service, frames stepped by
 /// the caller with exact durations, and scripted input. Each instance is a fresh engine (it becomes
-/// <see cref="Engine.Engine.Current"/> for the creating flow).
+/// <see cref="Engine.Current"/> for the creating flow).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -57,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
         Application = new FakeApplication();
         Settings = new MemorySettings();
         Clipboard = new MemoryClipboard();
-        Engine = new Engine.Engine(new PlatformServices
+        Engine = new Engine(new PlatformServices
         {
             Log = Log,
             Preferences = Preferences,
@@ -79,7 +81,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new HeadlessInput(Engine);
     }
 
-    public Engine.Engine Engine { get; }
+    public Engine Engine { get; }
 
     public CapturingLog Log { get; }
 

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using DressUp.Engine;
+using DressUp.Engine.Platform;
 using DressUp.Game.Ads;
 using DressUp.Game.Shell;
 using DressUp.Game.Utils;
 
 namespace DressUp.Game.Adapters;
+
+using Engine = DressUp.Engine.Engine;
 
 /// <summary>
 /// The once-per-run initialisation state of an ad network SDK. An SDK accepts one initialisation for the
@@ -23,7 +26,7 @@ internal sealed class RunScopedState<TState>
         set => Box().Value = value;
     }
 
-    private static Slot Box() => Engine.Engine.CurrentFor("An ad network's initialisation state").Local(static _ => new Slot());
+    private static Slot Box() => Engine.CurrentFor("An ad network's initialisation state").Local(static _ => new Slot());
 
     private sealed class Slot
     {
@@ -85,7 +88,7 @@ internal static class AdapterSupport
 
     /// <summary>True when the engine reports any internet reachability (carrier data or local network).</summary>
     public static bool IsInternetReachable() =>
-        Engine.Engine.Current.Platform.Reachability.Reachability != Engine.Platform.NetworkReachability.NotReachable;
+        Engine.Current.Platform.Reachability.Reachability != NetworkReachability.NotReachable;
 
     /// <summary>The store settings of <paramref name="storeId"/>; a configuration without them is a build error.</summary>
     public static MobileStoreConfig StoreConfig(AppConfig appConfig, StoreId storeId) =>

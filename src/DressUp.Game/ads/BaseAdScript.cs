@@ -5,6 +5,8 @@ using DressUp.Game.Shell;
 
 namespace DressUp.Game.Ads;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// One ad unit: one format of one network. Runs its timers on the shared routine host and hands SDK
 /// reports to the main thread. The units of every network share two timers here: the reload after a delay (a
@@ -134,13 +136,13 @@ public abstract class BaseAdScript : BaseLogScript
 
     private IEnumerator CorWaitEarnReward(float maxTime, Action onEnd)
     {
-        double start = Engine.Engine.Current.Time.RealTimeExact;
-        while (!_isPlayerEarnReward && Engine.Engine.Current.Time.RealTimeExact - start < maxTime)
+        double start = Engine.Current.Time.RealTimeExact;
+        while (!_isPlayerEarnReward && Engine.Current.Time.RealTimeExact - start < maxTime)
         {
             yield return null;
         }
 
-        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Engine.Current.Time.RealTimeExact - start));
+        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Current.Time.RealTimeExact - start));
         onEnd();
         _waitEarnReward = null;
     }

@@ -9,6 +9,8 @@ using DressUp.Game.Utils;
 
 namespace DressUp.Game.CrossPromo;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// The cross-promotion view: owns the cross-promo windows (full-screen ones per full-screen ad type,
 /// and the banner windows) and shows, hides and measures them for the two cross-promotion adapters.
@@ -286,7 +288,7 @@ public class CrossPromoAdsView : Behaviour
     // leave the install and close buttons dead.
     private static void EnsurePointerInput()
     {
-        if (EventSystem.Current == null && Engine.Engine.CurrentOrNull != null)
+        if (EventSystem.Current == null && Engine.CurrentOrNull != null)
         {
             new SceneObject("EventSystem").AddComponent<EventSystem>();
         }

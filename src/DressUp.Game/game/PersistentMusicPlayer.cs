@@ -3,6 +3,8 @@ using DressUp.Game.Utils;
 
 namespace DressUp.Game.Game;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// Background music that survives scene changes. A scene may carry its own player: if the one already playing
 /// has the same clip, the new one removes itself and the music goes on without a break; a different clip
@@ -16,7 +18,7 @@ public class PersistentMusicPlayer : CheckedComponent
         public PersistentMusicPlayer? instance;
     }
 
-    private static Holder Current => Engine.Engine.CurrentFor("PersistentMusicPlayer.instance").Local(static _ => new Holder());
+    private static Holder Current => Engine.CurrentFor("PersistentMusicPlayer.instance").Local(static _ => new Holder());
 
     /// <summary>The player that owns the music, or null.</summary>
 #pragma warning disable IDE1006 // the name the game's scene data and callers use for this member

@@ -5,6 +5,8 @@ using DressUp.Sdk.Localization;
 
 namespace DressUp.Game.Game;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Shows whether the picture was saved, in the player's language, in the scene's status popup.</summary>
 public class ScreenPopupLocalize : Behaviour
 {
@@ -18,7 +20,7 @@ public class ScreenPopupLocalize : Behaviour
 
     /// <summary>The status popup of the current scene: the one that became active last.</summary>
 #pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
-    public static ScreenPopupLocalize? instance => Engine.Engine.CurrentOrNull?.TryGetLocal<Holder>()?.instance;
+    public static ScreenPopupLocalize? instance => Engine.CurrentOrNull?.TryGetLocal<Holder>()?.instance;
 #pragma warning restore IDE1006
 
     public SceneObject? popupScreenshot;

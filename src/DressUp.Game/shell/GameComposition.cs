@@ -5,6 +5,8 @@ using DressUp.Sdk.HostPage;
 
 namespace DressUp.Game.Shell;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// Builds the game's container once per run: the installer on an object kept across scenes, the
 /// advertising service's template registered as a resource, the eager services created and started.
@@ -25,9 +27,9 @@ public static class GameComposition
     /// The per-app configuration is missing or unreadable (or lacks the target store): start-up cannot go on.
     /// Its message is one line naming the resource; print it and exit with a non-zero code.
     /// </exception>
-    public static DiContainer Compose(Engine.Engine? engine = null, SceneObject? cheatServiceTemplate = null, IHostPage? hostPage = null)
+    public static DiContainer Compose(Engine? engine = null, SceneObject? cheatServiceTemplate = null, IHostPage? hostPage = null)
     {
-        engine ??= Engine.Engine.CurrentFor("GameComposition.Compose");
+        engine ??= Engine.CurrentFor("GameComposition.Compose");
 
         var host = new SceneObject(INSTALLER_OBJECT_NAME);
         SceneObject.DontDestroyOnLoad(host);

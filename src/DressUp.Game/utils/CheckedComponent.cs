@@ -5,6 +5,8 @@ using DressUp.Engine;
 
 namespace DressUp.Game.Utils;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// Base of the game's own components. At creation it links required sibling components into marked fields,
 /// reports doubtful settings to the log, initialises the checked components below it and those its fields point
@@ -237,9 +239,9 @@ public abstract class CheckedComponent : Behaviour
         }
     }
 
-    private static void LogError(string message) => Engine.Engine.CurrentOrNull?.Log.Error(message);
+    private static void LogError(string message) => Engine.CurrentOrNull?.Log.Error(message);
 
-    private static void LogInfo(string message) => Engine.Engine.CurrentOrNull?.Log.Info(message);
+    private static void LogInfo(string message) => Engine.CurrentOrNull?.Log.Info(message);
 
     private enum FieldKind
     {

@@ -1,5 +1,7 @@
 namespace DressUp.Game.Utils;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Screen helpers.</summary>
 public static class GUIUtils
 {
@@ -9,7 +11,7 @@ public static class GUIUtils
     /// </summary>
     public static void SetFullscreenAtNativeResolution()
     {
-        var display = Engine.Engine.Current.Display;
+        var display = Engine.Current.Display;
         if (display is null)
         {
             return;

@@ -2,6 +2,8 @@ using DressUp.Engine;
 
 namespace DressUp.Game.Utils;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Helpers over scene-object trees.</summary>
 public static class SceneObjectXts
 {
@@ -11,7 +13,7 @@ public static class SceneObjectXts
     /// </summary>
     public static void SetLayerRecursively(this SceneObject obj, string layerName)
     {
-        var engine = obj.Engine ?? Engine.Engine.Current;
+        var engine = obj.Engine ?? Engine.Current;
         int layerId = engine.Layers.NameToLayer(layerName);
         if (layerId < 0)
         {

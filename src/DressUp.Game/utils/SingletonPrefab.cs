@@ -2,6 +2,8 @@ using DressUp.Engine;
 
 namespace DressUp.Game.Utils;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// A component kept on an object template among the app's resources and used from there as the one instance of
 /// its type. The template is not copied into the scene.
@@ -11,7 +13,7 @@ public abstract class SingletonPrefab : CheckedComponent
     /// <summary>The singleton component of <typeparamref name="T"/> on the template at <paramref name="prefabName"/>, or null.</summary>
     protected static T? GetSingletonPrefabComponent<T>(string prefabName) where T : SingletonPrefab
     {
-        var engine = Engine.Engine.CurrentFor(typeof(T).Name + ".Instance");
+        var engine = Engine.CurrentFor(typeof(T).Name + ".Instance");
         var prefabs = engine.Local(static _ => new FoundPrefabs()).ByType;
         if (prefabs.TryGetValue(typeof(T), out var known))
         {

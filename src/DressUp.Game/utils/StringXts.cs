@@ -4,6 +4,8 @@ using EngineColor = DressUp.Engine.Core.Color;
 
 namespace DressUp.Game.Utils;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Text decorations and the editor-only trace log.</summary>
 public static class StringXts
 {
@@ -36,7 +38,7 @@ public static class StringXts
 
     private static bool IsEditorRun()
     {
-        var engine = Engine.Engine.CurrentOrNull;
+        var engine = Engine.CurrentOrNull;
         return engine is not null && engine.Platform.Application.IsEditor;
     }
 }

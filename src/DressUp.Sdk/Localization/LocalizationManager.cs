@@ -4,6 +4,8 @@ using Newtonsoft.Json.Linq;
 
 namespace DressUp.Sdk.Localization;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// Translates terms into the device's language from the packaged table "Localization/terms" (JSON: term →
 /// language code → text). Unknown languages fall back to English; an unknown term answers the term itself.
@@ -32,16 +34,16 @@ public sealed class LocalizationManager
         void Error(string message);
     }
 
-    private sealed class EngineLog(Engine.Engine engine) : ILogSink
+    private sealed class EngineLog(Engine engine) : ILogSink
     {
         public void Warning(string message) => engine.Log.Warning(message);
         public void Error(string message) => engine.Log.Error(message);
     }
 
     /// <summary>The translator of the running engine, built on first use from its resources and device locale.</summary>
-    public static LocalizationManager Current => For(Engine.Engine.CurrentFor("LocalizationManager.Current"));
+    public static LocalizationManager Current => For(Engine.CurrentFor("LocalizationManager.Current"));
 
-    public static LocalizationManager For(Engine.Engine engine) => engine.Local(static e =>
+    public static LocalizationManager For(Engine engine) => engine.Local(static e =>
         new LocalizationManager(e.Platform.Resources.LoadText(TablePath), e.Platform.Device.Locale, new EngineLog(e)));
 
     /// <summary>A translator over a given table (tools and tests).</summary>

@@ -3,6 +3,8 @@ using DressUp.Engine;
 
 namespace DressUp.Sdk.Permissions;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>Names of the runtime permissions the game asks for.</summary>
 public static class Permission
 {
@@ -26,19 +28,19 @@ public interface IRuntimePermissions
 public static class AndroidApiLevel
 {
     /// <summary>The API level the game behaves as; on the desktop the "ApiLevel" setting.</summary>
-    public static int Current => Engine.Engine.CurrentFor("AndroidApiLevel.Current").Platform.Device.ApiLevel;
+    public static int Current => Engine.CurrentFor("AndroidApiLevel.Current").Platform.Device.ApiLevel;
 }
 
 /// <summary>The permission service of each engine: the desktop one unless a test puts another in place.</summary>
 public static class RuntimePermissions
 {
-    public static IRuntimePermissions Current => For(Engine.Engine.CurrentFor("RuntimePermissions.Current"));
+    public static IRuntimePermissions Current => For(Engine.CurrentFor("RuntimePermissions.Current"));
 
-    public static IRuntimePermissions For(Engine.Engine engine) =>
+    public static IRuntimePermissions For(Engine engine) =>
         engine.Local<Holder>(static e => new Holder(new DesktopRuntimePermissions(e))).Permissions;
 
     /// <summary>Uses <paramref name="permissions"/> for <paramref name="engine"/> from now on.</summary>
-    public static void Use(Engine.Engine engine, IRuntimePermissions permissions)
+    public static void Use(Engine engine, IRuntimePermissions permissions)
     {
         engine.SetLocal(new Holder(permissions));
     }
@@ -59,10 +61,10 @@ public sealed class DesktopRuntimePermissions : IRuntimePermissions
     public const string GrantedSetting = "GrantedPermissions";
     public const string PreferencePrefix = "permission.";
 
-    private readonly Engine.Engine _engine;
+    private readonly Engine _engine;
     private PermissionDialog? _dialog;
 
-    public DesktopRuntimePermissions(Engine.Engine engine) => _engine = engine;
+    public DesktopRuntimePermissions(Engine engine) => _engine = engine;
 
     public event Action<string, bool>? PermissionAnswered;
 

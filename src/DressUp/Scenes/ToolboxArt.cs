@@ -3,6 +3,8 @@ using DressUp.Engine;
 
 namespace DressUp.Scenes;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// The toolbox's pictures, drawn in code (shapes with smoothed edges), once per engine run: a texture belongs to
 /// the window that uploaded it.
@@ -59,7 +61,7 @@ internal sealed class ToolboxArt
     }
 
     /// <summary>The art of the current engine run.</summary>
-    public static ToolboxArt Current => Engine.Engine.Current.Local(static _ => new ToolboxArt());
+    public static ToolboxArt Current => Engine.Current.Local(static _ => new ToolboxArt());
 
     public Sprite RoundedSquare { get; }
 

@@ -4,6 +4,8 @@ using DressUp.Game.Utils;
 
 namespace DressUp.Scenes;
 
+using Engine = DressUp.Engine.Engine;
+
 /// <summary>
 /// The scene authors' toolbox at work, a maintainer's tool like the widget gallery: a spawner scattering seeds
 /// that each take a sparkle from the object pool (and give it back), a sprite walking a recorded path, a small
@@ -26,13 +28,13 @@ public static class ToolboxScene
     internal static readonly Color Ink = new(0.18f, 0.12f, 0.24f);
 
     /// <summary>Registers the scene "Toolbox".</summary>
-    public static void Register(Engine.Engine engine)
+    public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(Name, _ => Build(engine));
     }
 
-    private static void Build(Engine.Engine engine)
+    private static void Build(Engine engine)
     {
         engine.Layers.Define(HighlightLayerId, HighlightLayer);
 
@@ -352,7 +354,7 @@ internal sealed class PooledSparkleSeed : Behaviour
     public SceneObject? sparkle;
 
     /// <summary>Sparkles handed out by the pool, and those it had to make beyond the ready ones (the rest were reused).</summary>
-    public static Counter Counts => Engine.Engine.Current.Local(static _ => new Counter());
+    public static Counter Counts => Engine.Current.Local(static _ => new Counter());
 
     protected override void Start()
     {

@@ -5,6 +5,8 @@ using DressUp.Game.Shell;
 
 namespace DressUp.Game.Tests.Shell;
 
+using Engine = DressUp.Engine.Engine;
+
 public class SmallServicesTests
 {
     [Theory]
@@ -63,7 +65,7 @@ public class SmallServicesTests
         // The event is static: tests running beside this one may raise it from their own engines.
         void Listener(bool f)
         {
-            if (ReferenceEquals(Engine.Engine.CurrentOrNull, host.Engine))
+            if (ReferenceEquals(Engine.CurrentOrNull, host.Engine))
             {
                 heard.Add(f);
             }
