@@ -236,6 +236,9 @@ public static class GalleryScene
         UiFactory.Place(close.SceneObject, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(60, 32));
         close.SceneObject.GetComponentInChildren<Text>()!.Color = Color.White;
         close.OnClick.AddListener(window.Close);
+        // The bar shows the wait; the button keeps its look meanwhile, so the gallery's picture does not depend on how
+        // fast the first frames come (the wait runs in real time).
+        close.Colors = close.Colors with { DisabledColor = close.Colors.NormalColor };
         window._closeButton = close;
         window.Init(null, _ => window.Show());
     }
