@@ -108,6 +108,15 @@ public abstract class BaseAdScript : BaseLogScript
 
     protected void SetMaintThreadExecutor(IMainThreadExecutor executor) => mainThreadExecutor = executor;
 
+    /// <summary>How every unit's Init begins: its log name, the "Init" line, then the routine host and the main-thread executor.</summary>
+    protected void BeginInit(string scriptName, Behaviour coroutinePlayer, IMainThreadExecutor executor)
+    {
+        ScriptName = scriptName;
+        ScriptLog("Init");
+        SetCoroutinePlayer(coroutinePlayer);
+        SetMaintThreadExecutor(executor);
+    }
+
     protected Coroutine StartCoroutine(IEnumerator routine)
     {
         if (coroutinePlayer is null)

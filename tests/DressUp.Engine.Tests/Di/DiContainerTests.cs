@@ -223,24 +223,11 @@ public sealed class DiContainerTests : IDisposable
         public EngineTime Clock { get; }
         public INetworkReachability Reachability { get; }
 
-        public PlatformServices? Rest { get; private set; }
+        public object[] Rest { get; private set; } = [];
 
         [Inject]
         public void Construct(IAppFolders folders, IApplication application, IUrlOpener urls, IWebRequests web, IDeviceInfo device, IPreferences preferences, IClipboard clipboard) =>
-            Rest = new PlatformServices
-            {
-                Log = Log,
-                Resources = Resources,
-                Settings = Settings,
-                Reachability = Reachability,
-                Folders = folders,
-                Application = application,
-                Urls = urls,
-                Web = web,
-                Device = device,
-                Preferences = preferences,
-                Clipboard = clipboard,
-            };
+            Rest = [folders, application, urls, web, device, preferences, clipboard];
     }
 
     [Fact]
@@ -257,15 +244,10 @@ public sealed class DiContainerTests : IDisposable
         Assert.Same(_host.Engine.MainThread, u.MainThread);
         Assert.Same(_host.Engine.Time, u.Clock);
         Assert.Same(_host.Reachability, u.Reachability);
-        var platform = _host.Engine.Platform;
-        Assert.NotNull(u.Rest);
-        Assert.Same(platform.Folders, u.Rest.Folders);
-        Assert.Same(platform.Application, u.Rest.Application);
-        Assert.Same(platform.Urls, u.Rest.Urls);
-        Assert.Same(platform.Web, u.Rest.Web);
-        Assert.Same(platform.Device, u.Rest.Device);
-        Assert.Same(platform.Preferences, u.Rest.Preferences);
-        Assert.Same(platform.Clipboard, u.Rest.Clipboard);
+        var p = _host.Engine.Platform;
+        object[] expected = [p.Folders, p.Application, p.Urls, p.Web, p.Device, p.Preferences, p.Clipboard];
+        Assert.Equal(expected.Length, u.Rest.Length);
+        Assert.All(expected.Zip(u.Rest), pair => Assert.Same(pair.First, pair.Second));
     }
 
     public sealed class DisposableService : IDisposable

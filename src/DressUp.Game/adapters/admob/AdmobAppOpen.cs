@@ -44,10 +44,7 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
             return;
         }
 
-        ScriptName = UnitName;
-        ScriptLog("Init");
-        SetCoroutinePlayer(coroutinePlayer);
-        SetMaintThreadExecutor(mainThreadExecutor);
+        BeginInit(UnitName, coroutinePlayer, mainThreadExecutor);
         LoadAd();
         GoogleAppStateNotifier.AppStateChanged += OnAppStateChanged;
         _listensToAppState = true;

@@ -38,10 +38,7 @@ public class AdmobBanner : BaseAdScript
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, TargetStore.StoreId);
-        ScriptName = "Admob - Banner";
-        ScriptLog("Init");
-        SetCoroutinePlayer(coroutinePlayer);
-        SetMaintThreadExecutor(mainThreadExecutor);
+        BeginInit("Admob - Banner", coroutinePlayer, mainThreadExecutor);
         LoadAd();
     }
 

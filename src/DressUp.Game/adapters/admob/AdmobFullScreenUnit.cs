@@ -39,10 +39,7 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, TargetStore.StoreId);
-        ScriptName = UnitName;
-        ScriptLog("Init");
-        SetCoroutinePlayer(coroutinePlayer);
-        SetMaintThreadExecutor(mainThreadExecutor);
+        BeginInit(UnitName, coroutinePlayer, mainThreadExecutor);
         LoadAd();
     }
 

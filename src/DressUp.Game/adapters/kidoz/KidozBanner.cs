@@ -95,12 +95,6 @@ public class KidozBanner : KidozUnit
         KidozSdk.BannerNoOffers -= OnNoOffers;
     }
 
-    private void OnLoaded(string value) => CallInMainThread(() =>
-    {
-        ScriptLog("OnLoaded");
-        _isLoaded = true;
-    });
-
     private void OnLoadFailed(string text) => CallInMainThread(() =>
     {
         ScriptLog("OnLoadFailed: '" + text + "'");

@@ -65,18 +65,6 @@ public class KidozInterstitial : KidozUnit
         KidozSdk.InterstitialNoOffers -= OnNoOffers;
     }
 
-    private void OnLoaded(string value) => CallInMainThread(() =>
-    {
-        ScriptLog("OnLoaded");
-        _isLoaded = true;
-    });
-
-    private void OnLoadFail(string text) => CallInMainThread(() =>
-    {
-        ScriptLog("OnLoadFail: '" + text + "'");
-        RequestNewAdAfter(ErrorDelay);
-    });
-
     private void OnOpened(string value) => CallInMainThread(() =>
     {
         ScriptLog("OnOpened");

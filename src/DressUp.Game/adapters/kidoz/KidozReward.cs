@@ -73,18 +73,6 @@ public class KidozReward : KidozUnit
         KidozSdk.RewardedNoOffers -= OnNoOffers;
     }
 
-    private void OnLoaded(string value) => CallInMainThread(() =>
-    {
-        ScriptLog("OnLoaded");
-        _isLoaded = true;
-    });
-
-    private void OnLoadFail(string text) => CallInMainThread(() =>
-    {
-        ScriptLog("OnLoadFail: '" + text + "'");
-        RequestNewAdAfter(ErrorDelay);
-    });
-
     private void OnOpened(string value) => CallInMainThread(() =>
     {
         ScriptLog("OnOpened");

@@ -24,10 +24,7 @@ public abstract class KidozUnit : BaseAdScript
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, TargetStore.StoreId);
-        ScriptName = UnitName;
-        ScriptLog("Init");
-        SetCoroutinePlayer(coroutinePlayer);
-        SetMaintThreadExecutor(mainThreadExecutor);
+        BeginInit(UnitName, coroutinePlayer, mainThreadExecutor);
         OnInitSettings();
         if (!_subscribed)
         {
@@ -61,7 +58,20 @@ public abstract class KidozUnit : BaseAdScript
 
     protected override AdUnitDelays Delays => AdUnitDelays.Kidoz(_mobileStoreConfig);
 
+    /// <summary>An ad is in: the unit is ready to show.</summary>
+    protected void OnLoaded(string value) => CallInMainThread(() =>
+    {
+        ScriptLog("OnLoaded");
+        _isLoaded = true;
+    });
+
+    /// <summary>A full-screen load failed: the unit tries again after the error delay.</summary>
+    protected void OnLoadFail(string text) => CallInMainThread(() =>
+    {
+        ScriptLog("OnLoadFail: '" + text + "'");
+        RequestNewAdAfter(ErrorDelay);
+    });
+
     /// <summary>A no-offers answer is only logged: the unit stays not ready and nothing reloads it.</summary>
     protected void OnNoOffers(string text) => CallInMainThread(() => ScriptLog("OnNoOffers: '" + text + "'"));
-
 }

@@ -33,10 +33,7 @@ public class UnityAdsBanner : BaseAdScript
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, StoreId.STORE_GOOGLEPLAY);
-        ScriptName = "UnityAds - Banner";
-        ScriptLog("Init");
-        SetCoroutinePlayer(coroutinePlayer);
-        SetMaintThreadExecutor(mainThreadExecutor);
+        BeginInit("UnityAds - Banner", coroutinePlayer, mainThreadExecutor);
         _bannerPosition = ConvertBannerPos_Zeph2UnityAds(AdServiceConfig.BANNER_ORIENTATION);
         _deviceDiagonalInInches = DeviceDiagonalSizeInInches();
         UnityBanner.SetPosition(_bannerPosition);

@@ -28,10 +28,7 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
         _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, StoreId.STORE_GOOGLEPLAY);
-        ScriptName = UnitName;
-        ScriptLog("Init");
-        SetCoroutinePlayer(coroutinePlayer);
-        SetMaintThreadExecutor(mainThreadExecutor);
+        BeginInit(UnitName, coroutinePlayer, mainThreadExecutor);
         LoadAd();
     }
 
