@@ -51,7 +51,7 @@ start_ns=$(date +%s%N)
 CHECK_HOME=$home CHECK_PATH=$box/bin CHECK_CMD="$exec_line --screenshot '$out/installed.png' --at-frame 90 --log '$out/game.log'" \
   xvfb-run -a -s "-screen 0 1280x1024x24" bash -c \
   'exec env -i HOME="$CHECK_HOME" PATH="$CHECK_PATH" LANG=C.UTF-8 DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" sh -c "$CHECK_CMD"' \
-  > "$out/game-output.txt" 2>&1
+  > "$out/game-output.txt" 2>&1 || { rc=$?; echo "check: the game exited with $rc; its output is in $out/game-output.txt" >&2; tail -n 5 "$out/game-output.txt" >&2; exit "$rc"; }
 end_ns=$(date +%s%N)
 test -s "$out/installed.png"
 first=$(grep -o 'first frame presented [0-9]* ms after the process started' "$out/game.log" | head -n 1 || true)
