@@ -43,6 +43,7 @@ public static class CheatPanelTemplates
 
         var info = Label(content, "ImplInfo", "", FONT - 2, TextAnchor.UpperLeft);
         Size(info.SceneObject, new Vector2(0, 150));
+        info.SceneObject.AddComponent<FitTextHeight>()._extra = 4f;
         panel._implInfo = info;
 
         var separator = Label(content, "Separator", "Type", FONT + 2, TextAnchor.LowerLeft);

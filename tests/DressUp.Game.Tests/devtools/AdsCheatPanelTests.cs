@@ -91,6 +91,24 @@ public class AdsCheatPanelTests
     }
 
     [Fact]
+    public void TheAdapterListGrowsWithItsLinesSoTheFirstHeaderStaysBelowIt()
+    {
+        var info = new DebugInfo();
+        for (int i = 0; i < 12; i++)
+        {
+            info.All.Add(new ScriptedAdapter("Network" + i));
+        }
+
+        using var rig = new Rig(info);
+        rig.Host.StepFrames(3);
+
+        var list = (RectTransform)rig.Panel._implInfo!.SceneObject.Transform;
+        Assert.True(list.SizeDelta.Y >= 13 * rig.Panel._implInfo.FontSize, list.SizeDelta.ToString());
+        var header = rig.Panel._separator!.SceneObject.Parent!.Children.First(c => c.ActiveSelf && c.Name.StartsWith("Separator", StringComparison.Ordinal));
+        Assert.True(((RectTransform)header.Transform).GetScreenRect().YMax <= list.GetScreenRect().Y + 0.5f);
+    }
+
+    [Fact]
     public void TheBannerButtonTogglesAndTurnsBlueAtTheNextUpdate()
     {
         var a = new ScriptedAdapter("Admob");
