@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace DressUp.Bench;
+
+/// <summary>
+/// The engine against the bare Raylib-cs reference program, side by side in one run (under Xvfb; see
+/// <c>bench/compare-peer.sh</c>): <c>dotnet DressUp.Bench.dll peer-compare --peer /tmp/peer/peer-raylib [--pairs 5]
+/// [--frames 3000] [--big-frames 300]</c>. Each figure alternates the two programs, one process per run, for the
+/// given number of pairs, and compares medians. Start-up and peak memory are read from outside the process: the
+/// time from starting it to its first frame on screen (the reference exits after that frame, the program prints
+/// when its start screen's first frame is on screen), and the peak resident set then.
+/// </summary>
+public static partial class PeerComparison
+{
+    [MeasurementMode("peer-compare")]
+    public static int Run(string[] args)
+    {
+        var peer = StringArg(args, "--peer") ?? "/tmp/peer/peer-raylib";
+        var pairs = RenderMeasurements.IntArg(args, "--pairs", 5);
+        var frames = RenderMeasurements.IntArg(args, "--frames", 3000);
+        var bigFrames = RenderMeasurements.IntArg(args, "--big-frames", 300);
+        if (!File.Exists(peer))
+        {
+            Console.Error.WriteLine($"peer-compare: no reference program at {peer}; build it with bench/compare-peer.sh.");
+            return 2;
+        }
+
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Console.Error.WriteLine("peer-compare: no display; run under xvfb-run -a -s \"-screen 0 1920x1080x24\".");
+            return 2;
+        }
+
+        var self = typeof(PeerComparison).Assembly.Location;
+        var rows = new List<(string Figure, List<double> Ours, List<double> Theirs, string Unit)>();
+
+        var small = (Ours: new List<double>(), Theirs: new List<double>(), OursP99: new List<double>(), TheirsP99: new List<double>());
+        for (var i = 0; i < pairs; i++)
+        {
+            var (m, p) = Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "500", Num(frames))));
+            small.Ours.Add(m);
+            small.OursP99.Add(p);
+            (m, p) = Retry(() => DrawLine(Start(peer, "500", Num(frames), "draw")));
+            small.Theirs.Add(m);
+            small.TheirsP99.Add(p);
+        }
+
+        rows.Add(("500 sprites + label, median frame", small.Ours, small.Theirs, "ms"));
+        rows.Add(($"same, p99 over {frames:N0} frames", small.OursP99, small.TheirsP99, "ms"));
+
+        var big = (Ours: new List<double>(), Theirs: new List<double>());
+        for (var i = 0; i < pairs; i++)
+        {
+            big.Ours.Add(Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "10000", Num(bigFrames)))).Median);
+            big.Theirs.Add(Retry(() => DrawLine(Start(peer, "10000", Num(bigFrames), "draw"))).Median);
+        }
+
+        rows.Add(("10,000 sprites, median frame", big.Ours, big.Theirs, "ms"));
+
+        var start = (Ours: new List<double>(), Theirs: new List<double>(), OursMb: new List<double>(), TheirsMb: new List<double>());
+        var program = StartupMeasurements.ProgramCommand(args);
+        for (var i = 0; i < pairs; i++)
+        {
+            var (ms, mb) = Retry(() => ProgramFirstFrame(program));
+            start.Ours.Add(ms);
+            start.OursMb.Add(mb);
+            (ms, mb) = Retry(() => PeerFirstFrame(peer));
+            start.Theirs.Add(ms);
+            start.TheirsMb.Add(mb);
+        }
+
+        rows.Add(("process start to the start screen's first frame", start.Ours, start.Theirs, "ms"));
+        rows.Add(("peak memory at the first frame", start.OursMb, start.TheirsMb, "MB"));
+
+        var idle = Retry(() => IdleBytes(Start("dotnet", self, "idle-alloc")));
+
+        Console.WriteLine();
+        Console.WriteLine($"{pairs} interleaved pairs, medians; load average {LoadAverage()} on {Environment.ProcessorCount} processors.");
+        Console.WriteLine("| figure | project | bare Raylib | ratio |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var (figure, ours, theirs, unit) in rows)
+        {
+            var o = RenderMeasurements.Median(ours);
+            var t = RenderMeasurements.Median(theirs);
+            Console.WriteLine(FormattableString.Invariant($"| {figure} | {o:0.00} {unit} | {t:0.00} {unit} | {o / t:0.00} |"));
+        }
+
+        Console.WriteLine($"| bytes allocated over {IdleSeconds} s of frames with no player action (offline, real services) | {idle:N0} B | 0 B | — |");
+        foreach (var (figure, ours, theirs, _) in rows)
+        {
+            Console.WriteLine($"  {figure}: project [{RenderMeasurements.Join(ours)}], bare [{RenderMeasurements.Join(theirs)}]");
+        }
+
+        return 0;
+    }
+
+    private const int IdleSeconds = 60;
+
+    /// <summary>
+    /// Child: the composed game on the headless host with the network unreachable, left alone; after a warm-up
+    /// (start-up work, first retries, list growth), the bytes allocated on the main thread over a minute of frames.
+    /// </summary>
+    [MeasurementMode("idle-alloc")]
+    public static int IdleAllocations(string[] args)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            ContentFolder = RenderMeasurements.ContentFolder(),
+            Reachability = DressUp.Engine.Platform.NetworkReachability.NotReachable,
+        });
+        host.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
+        host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
+        DressUp.Game.Shell.GameComposition.Compose();
+        host.StepSeconds(40f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(IdleSeconds);
+        Console.WriteLine($"idle_bytes={GC.GetAllocatedBytesForCurrentThread() - before} seconds={IdleSeconds}");
+        return 0;
+    }
+
+    private static long IdleBytes(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var m = Regex.Match(output, @"idle_bytes=(\d+)");
+        return m.Success ? long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : throw new InvalidOperationException("idle-alloc printed nothing:\n" + output);
+    }
+
+    /// <summary>A run that fails (a rare native crash while a window opens) is run again, twice at most.</summary>
+    private static T Retry<T>(Func<T> run)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return run();
+            }
+            catch (InvalidOperationException e) when (attempt < 3)
+            {
+                Console.Error.WriteLine($"run failed, again: {e.Message.Split('\n')[0]}");
+            }
+        }
+    }
+
+    private static ProcessStartInfo Start(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        return psi;
+    }
+
+    /// <summary>Runs a drawing process to its end and reads its median and p99 frame times.</summary>
+    private static (double Median, double P99) DrawLine(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var m = DrawLineRegex().Match(output);
+        return m.Success
+            ? (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))
+            : throw new InvalidOperationException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} printed no frame times (exit {p.ExitCode}):\n{output}");
+    }
+
+    /// <summary>The reference opens its window, presents one frame and exits: its whole run, and its peak memory.</summary>
+    private static (double Ms, double PeakMb) PeerFirstFrame(string peer)
+    {
+        var report = Path.GetTempFileName();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(Start("/usr/bin/time", "-f", "%M", "-o", report, peer, "0", "1", "firstframe"))
+                ?? throw new InvalidOperationException("could not start " + peer);
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var ms = clock.Elapsed.TotalMilliseconds;
+            var kb = double.Parse(File.ReadAllText(report).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+            return (ms, kb / 1024);
+        }
+        finally
+        {
+            File.Delete(report);
+        }
+    }
+
+    /// <summary>
+    /// The program from its start to the line saying its start screen's first frame is on screen (the game's frame
+    /// after a splash), and its peak resident set at that moment; the process is ended then.
+    /// </summary>
+    private static (double Ms, double PeakMb) ProgramFirstFrame(ProcessStartInfo psi)
+    {
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        double? ms = null;
+        double mb = 0;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains("The game's first frame presented", StringComparison.Ordinal)
+                || (line.Contains("First frame presented", StringComparison.Ordinal) && !line.Contains("splash", StringComparison.Ordinal)))
+            {
+                ms = clock.Elapsed.TotalMilliseconds;
+                mb = PeakResidentMb(p.Id);
+                break;
+            }
+
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                break;
+            }
+        }
+
+        if (!p.HasExited)
+        {
+            p.Kill(entireProcessTree: true);
+        }
+
+        p.WaitForExit(30_000);
+        return ms is { } v ? (v, mb) : throw new InvalidOperationException("the program never showed its start screen");
+    }
+
+    private static double PeakResidentMb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+
+        return double.NaN;
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+    private static string? StringArg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"median_ms=([0-9.]+) p99_ms=([0-9.]+)")]
+    private static partial Regex DrawLineRegex();
+}

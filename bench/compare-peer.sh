@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# The engine against the bare Raylib-cs reference program (../shared/peer-raylib), side by side under Xvfb with
+# software GL. The reference is copied and built outside this tree; the bench program runs both, interleaved.
+# usage: bench/compare-peer.sh [--pairs N] [--frames N] [--big-frames N]
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+repo="$(dirname "$here")"
+# ../shared beside the checkout (a worktree may sit one level deeper).
+peer_src="${PEER_SRC:-}"
+for d in "$repo/../shared/peer-raylib" "$repo/../../shared/peer-raylib"; do
+  [ -z "$peer_src" ] && [ -f "$d/Program.cs" ] && peer_src="$d"
+done
+[ -n "$peer_src" ] || { echo "compare-peer: no ../shared/peer-raylib; set PEER_SRC" >&2; exit 2; }
+work="${TMPDIR:-/tmp}/dressup-peer"
+
+rm -rf "$work/src" && mkdir -p "$work/src"
+cp "$peer_src"/Program.cs "$peer_src"/*.csproj "$work/src/"
+dotnet build -c Release -v q -nologo "$work/src" -o "$work/out" >/dev/null
+dotnet build -c Release -v q -nologo "$repo/bench/DressUp.Bench" >/dev/null
+
+export LIBGL_ALWAYS_SOFTWARE=1
+cd "$repo/bench/DressUp.Bench/bin/Release/net10.0"
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet DressUp.Bench.dll peer-compare --peer "$work/out/peer-raylib" "$@"
