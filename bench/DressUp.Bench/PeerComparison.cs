@@ -17,10 +17,10 @@ public static partial class PeerComparison
     [MeasurementMode("peer-compare")]
     public static int Run(string[] args)
     {
-        var peer = StringArg(args, "--peer") ?? "/tmp/peer/peer-raylib";
-        var pairs = RenderMeasurements.IntArg(args, "--pairs", 5);
-        var frames = RenderMeasurements.IntArg(args, "--frames", 3000);
-        var bigFrames = RenderMeasurements.IntArg(args, "--big-frames", 300);
+        string peer = StringArg(args, "--peer") ?? "/tmp/peer/peer-raylib";
+        int pairs = RenderMeasurements.IntArg(args, "--pairs", 5);
+        int frames = RenderMeasurements.IntArg(args, "--frames", 3000);
+        int bigFrames = RenderMeasurements.IntArg(args, "--big-frames", 300);
         if (!File.Exists(peer))
         {
             Console.Error.WriteLine($"peer-compare: no reference program at {peer}; build it with bench/compare-peer.sh.");
@@ -33,11 +33,11 @@ public static partial class PeerComparison
             return 2;
         }
 
-        var self = typeof(PeerComparison).Assembly.Location;
+        string self = typeof(PeerComparison).Assembly.Location;
         var rows = new List<(string Figure, List<double> Ours, List<double> Theirs, string Unit)>();
 
         var small = (Ours: new List<double>(), Theirs: new List<double>(), OursP99: new List<double>(), TheirsP99: new List<double>());
-        for (var i = 0; i < pairs; i++)
+        for (int i = 0; i < pairs; i++)
         {
             var (m, p) = Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "500", Num(frames))));
             small.Ours.Add(m);
@@ -51,7 +51,7 @@ public static partial class PeerComparison
         rows.Add(($"same, p99 over {frames:N0} frames", small.OursP99, small.TheirsP99, "ms"));
 
         var big = (Ours: new List<double>(), Theirs: new List<double>());
-        for (var i = 0; i < pairs; i++)
+        for (int i = 0; i < pairs; i++)
         {
             big.Ours.Add(Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "10000", Num(bigFrames)))).Median);
             big.Theirs.Add(Retry(() => DrawLine(Start(peer, "10000", Num(bigFrames), "draw"))).Median);
@@ -61,7 +61,7 @@ public static partial class PeerComparison
 
         var start = (Ours: new List<double>(), Theirs: new List<double>(), OursMb: new List<double>(), TheirsMb: new List<double>());
         var program = StartupMeasurements.ProgramCommand(args);
-        for (var i = 0; i < pairs; i++)
+        for (int i = 0; i < pairs; i++)
         {
             var (ms, mb) = Retry(() => ProgramFirstFrame(program));
             start.Ours.Add(ms);
@@ -74,7 +74,7 @@ public static partial class PeerComparison
         rows.Add(("process start to the start screen's first frame", start.Ours, start.Theirs, "ms"));
         rows.Add(("peak memory at the first frame", start.OursMb, start.TheirsMb, "MB"));
 
-        var idle = Retry(() => IdleBytes(Start("dotnet", self, "idle-alloc")));
+        long idle = Retry(() => IdleBytes(Start("dotnet", self, "idle-alloc")));
 
         Console.WriteLine();
         Console.WriteLine($"{pairs} interleaved pairs, medians; load average {LoadAverage()} on {Environment.ProcessorCount} processors.");
@@ -82,8 +82,8 @@ public static partial class PeerComparison
         Console.WriteLine("|---|---|---|---|");
         foreach (var (figure, ours, theirs, unit) in rows)
         {
-            var o = RenderMeasurements.Median(ours);
-            var t = RenderMeasurements.Median(theirs);
+            double o = RenderMeasurements.Median(ours);
+            double t = RenderMeasurements.Median(theirs);
             Console.WriteLine(FormattableString.Invariant($"| {figure} | {o:0.00} {unit} | {t:0.00} {unit} | {o / t:0.00} |"));
         }
 
@@ -114,7 +114,7 @@ public static partial class PeerComparison
         host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
         DressUp.Game.Shell.GameComposition.Compose();
         host.StepSeconds(40f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         host.StepSeconds(IdleSeconds);
         Console.WriteLine($"idle_bytes={GC.GetAllocatedBytesForCurrentThread() - before} seconds={IdleSeconds}");
         return 0;
@@ -125,7 +125,7 @@ public static partial class PeerComparison
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
-        var output = p.StandardOutput.ReadToEnd();
+        string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var m = Regex.Match(output, @"idle_bytes=(\d+)");
         return m.Success ? long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : throw new InvalidOperationException("idle-alloc printed nothing:\n" + output);
@@ -134,7 +134,7 @@ public static partial class PeerComparison
     /// <summary>A run that fails (a rare native crash while a window opens) is run again, twice at most.</summary>
     private static T Retry<T>(Func<T> run)
     {
-        for (var attempt = 1; ; attempt++)
+        for (int attempt = 1; ; attempt++)
         {
             try
             {
@@ -150,7 +150,7 @@ public static partial class PeerComparison
     private static ProcessStartInfo Start(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
+        foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
         }
@@ -164,7 +164,7 @@ public static partial class PeerComparison
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
-        var output = p.StandardOutput.ReadToEnd();
+        string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var m = DrawLineRegex().Match(output);
         return m.Success
@@ -175,7 +175,7 @@ public static partial class PeerComparison
     /// <summary>The reference opens its window, presents one frame and exits: its whole run, and its peak memory.</summary>
     private static (double Ms, double PeakMb) PeerFirstFrame(string peer)
     {
-        var report = Path.GetTempFileName();
+        string report = Path.GetTempFileName();
         try
         {
             var clock = Stopwatch.StartNew();
@@ -185,8 +185,8 @@ public static partial class PeerComparison
             p.BeginErrorReadLine();
             p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            var ms = clock.Elapsed.TotalMilliseconds;
-            var kb = double.Parse(File.ReadAllText(report).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            double kb = double.Parse(File.ReadAllText(report).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
             return (ms, kb / 1024);
         }
         finally
@@ -234,7 +234,7 @@ public static partial class PeerComparison
 
     private static double PeakResidentMb(int pid)
     {
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        foreach (string line in File.ReadLines($"/proc/{pid}/status"))
         {
             if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
             {
@@ -250,7 +250,7 @@ public static partial class PeerComparison
 
     private static string? StringArg(string[] args, string name)
     {
-        var i = Array.IndexOf(args, name);
+        int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 

@@ -28,8 +28,8 @@ public static class PeerScene
     [MeasurementMode("peer-draw")]
     public static int Draw(string[] args)
     {
-        var sprites = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
-        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        int sprites = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
+        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
 
         using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = RenderMeasurements.ContentFolder(), ScreenWidth = Width, ScreenHeight = Height });
         var engine = host.Engine;
@@ -43,10 +43,10 @@ public static class PeerScene
         // Pivot at the picture's top-left corner, as the reference places its textures.
         var sprite = new Sprite(GradientTexture(), new Rect(0, 0, 64, 64), new Vector2(0f, 1f), pixelsPerUnit: 1f, name: "gradient");
         var rnd = new Random(1);
-        for (var i = 0; i < sprites; i++)
+        for (int i = 0; i < sprites; i++)
         {
-            var x = rnd.Next(0, 500);
-            var y = rnd.Next(0, 920);
+            int x = rnd.Next(0, 500);
+            int y = rnd.Next(0, 920);
             var o = new SceneObject("sprite");
             o.Transform.LocalPosition = new Vector3(x - (Width / 2f), (Height / 2f) - y, 0f);
             o.AddComponent<SpriteRenderer>().Sprite = sprite;
@@ -59,18 +59,18 @@ public static class PeerScene
         using var window = RaylibWindow.Open(engine, new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Audio = false, Resizable = false })
             ?? throw new InvalidOperationException("no window");
 
-        var times = new double[frames];
+        double[] times = new double[frames];
         var wall = Stopwatch.StartNew();
-        var drawn = 0;
-        for (var f = 0; f < frames && !Rl.WindowShouldClose(); f++)
+        int drawn = 0;
+        for (int f = 0; f < frames && !Rl.WindowShouldClose(); f++)
         {
-            var t0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp();
             engine.Step(1f / 60f);
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             drawn = window.Frame.SpritesDrawn;
         }
 
-        var secs = wall.Elapsed.TotalSeconds;
+        double secs = wall.Elapsed.TotalSeconds;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
             $"sprites={sprites} frames={frames} median_ms={times[frames / 2]:F3} p99_ms={times[(int)(frames * 0.99)]:F3} fps={frames / secs:F1}"));
@@ -84,7 +84,7 @@ public static class PeerScene
         var image = Rl.GenImageGradientRadial(64, 64, 0.3f, RlColor.Pink, RlColor.Blank);
         try
         {
-            var px = new byte[64 * 64 * 4];
+            byte[] px = new byte[64 * 64 * 4];
             unsafe
             {
                 Marshal.Copy((nint)image.Data, px, 0, px.Length);
