@@ -78,16 +78,17 @@ public static partial class PeerComparison
 
         Console.WriteLine();
         Console.WriteLine($"{pairs} interleaved pairs, medians; load average {LoadAverage()} on {Environment.ProcessorCount} processors.");
-        Console.WriteLine("| figure | project | bare Raylib | ratio |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine("| figure | project | bare Raylib | ratio | median of the pairs' ratios |");
+        Console.WriteLine("|---|---|---|---|---|");
         foreach (var (figure, ours, theirs, unit) in rows)
         {
             double o = RenderMeasurements.Median(ours);
             double t = RenderMeasurements.Median(theirs);
-            Console.WriteLine(FormattableString.Invariant($"| {figure} | {o:0.00} {unit} | {t:0.00} {unit} | {o / t:0.00} |"));
+            var pairRatios = ours.Zip(theirs, (a, b) => a / b).ToList();
+            Console.WriteLine(FormattableString.Invariant($"| {figure} | {o:0.00} {unit} | {t:0.00} {unit} | {o / t:0.00} | {RenderMeasurements.Median(pairRatios):0.00} |"));
         }
 
-        Console.WriteLine($"| bytes allocated over {IdleSeconds} s of frames with no player action (offline, real services) | {idle:N0} B | 0 B | — |");
+        Console.WriteLine($"| bytes allocated over {IdleSeconds} s of frames with no player action (offline, real services) | {idle:N0} B | 0 B | — | — |");
         foreach (var (figure, ours, theirs, _) in rows)
         {
             Console.WriteLine($"  {figure}: project [{RenderMeasurements.Join(ours)}], bare [{RenderMeasurements.Join(theirs)}]");
