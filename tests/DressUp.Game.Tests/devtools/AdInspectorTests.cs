@@ -1,13 +1,11 @@
 using DressUp.Engine.Ui;
 using DressUp.Game.Ads;
 using DressUp.Game.DevTools;
-using DressUp.Game.Tests.Shell;
 using DressUp.Sdk;
 using DressUp.Sdk.Ads;
 
 namespace DressUp.Game.Tests.DevTools;
 
-[Collection(ContainerCollection.Name)]
 public class AdInspectorTests
 {
     private static NetworkFaults AdMob(CheatRig rig) => rig.Sdk.Inspect.Networks.Single(n => n.Network == SdkNetwork.AdMob);

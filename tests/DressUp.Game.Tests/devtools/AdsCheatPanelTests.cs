@@ -4,11 +4,9 @@ using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
 using DressUp.Game.DevTools;
 using DressUp.Game.Tests.Ads;
-using DressUp.Game.Tests.Shell;
 
 namespace DressUp.Game.Tests.DevTools;
 
-[Collection(ContainerCollection.Name)]
 public class AdsCheatPanelTests
 {
     private static readonly string[] Headers = ["Banner", "Interstitial", "Reward", "RewardedInterstitial", "AppOpen"];

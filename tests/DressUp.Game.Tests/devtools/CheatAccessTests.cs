@@ -6,7 +6,6 @@ using DressUp.Game.Tests.Shell;
 
 namespace DressUp.Game.Tests.DevTools;
 
-[Collection(ContainerCollection.Name)]
 public class CheatAccessTests
 {
     private static CheatBtnForTrustedDevice TapTarget(CheatRig rig)

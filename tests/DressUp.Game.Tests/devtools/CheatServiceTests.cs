@@ -1,11 +1,9 @@
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.DevTools;
-using DressUp.Game.Tests.Shell;
 
 namespace DressUp.Game.Tests.DevTools;
 
-[Collection(ContainerCollection.Name)]
 public class CheatServiceTests
 {
     private static Dictionary<string, object> Flag(int value) => new() { [CheatService.CHEAT_SERVICE_PREFS_KEY] = value };

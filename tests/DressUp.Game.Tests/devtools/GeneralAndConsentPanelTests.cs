@@ -3,12 +3,10 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Game.Consent;
 using DressUp.Game.DevTools;
-using DressUp.Game.Tests.Shell;
 using DressUp.Sdk.Consent;
 
 namespace DressUp.Game.Tests.DevTools;
 
-[Collection(ContainerCollection.Name)]
 public class GeneralAndConsentPanelTests
 {
     private static readonly string[] Labels =
