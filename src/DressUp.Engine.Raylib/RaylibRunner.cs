@@ -68,6 +68,7 @@ public static class RaylibRunner
             }
 
             engine.Step(dt);
+            window.HandleFullscreenKeys();
             frames++;
             if (frames == 1)
             {

@@ -17,11 +17,14 @@ public sealed class RaylibWindow : IDisposable
 {
     private readonly Engine _engine;
     private readonly DesktopClipboard? _attachedClipboard;
+    private readonly string? _placementFile;
+    private WindowPlacement? _windowed;
     private bool _disposed;
 
-    private RaylibWindow(Engine engine, RaylibFrameBackend frame, RaylibAudioBackend audio, bool openedEarly)
+    private RaylibWindow(Engine engine, RaylibFrameBackend frame, RaylibAudioBackend audio, bool openedEarly, string? placementFile)
     {
         _engine = engine;
+        _placementFile = placementFile;
         OpenedEarly = openedEarly;
         Frame = frame;
         Audio = audio;
@@ -107,7 +110,8 @@ public sealed class RaylibWindow : IDisposable
 #pragma warning disable RS0030 // the first frame needs the pictures: a start-up join of the decode begun before the window opened
         frame.Textures.Upload(pictures.GetAwaiter().GetResult());
 #pragma warning restore RS0030
-        return new RaylibWindow(engine, frame, audio, early is not null);
+        SetIcon(options.IconPng, engine.Log);
+        return new RaylibWindow(engine, frame, audio, early is not null, options.PlacementFile);
     }
 
     public void Dispose()
@@ -118,6 +122,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
+        KeepPlacement();
         _engine.Scenes.SceneLoaded -= OnSceneLoaded;
         _attachedClipboard?.Detach();
         if (ReferenceEquals(_engine.Backend, Frame))
@@ -158,25 +163,137 @@ public sealed class RaylibWindow : IDisposable
             return;
         }
 
-        if (options.Width is null || options.Height is null)
-        {
-            FitToMonitor();
-        }
-
+        Place(options);
         Rl.SetWindowMinSize(160, 160);
 
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
     }
 
-    private static void FitToMonitor()
+    /// <summary>
+    /// Sizes and places the window inside its monitor's work area: the asked-for size, else the last placement kept
+    /// in the data folder, else the default phone shape; shrunk (keeping its shape) and moved in where it would not fit.
+    /// </summary>
+    private static void Place(WindowOptions options)
     {
+        var last = options.Width is null && options.PlacementFile is not null
+            ? WindowPlacement.Load(options.PlacementFile, null)
+            : null;
         int monitor = Rl.GetCurrentMonitor();
-        var (w, h) = WindowOptions.FitDefault(Rl.GetMonitorHeight(monitor));
-        if (w != Rl.GetScreenWidth() || h != Rl.GetScreenHeight())
+        var work = WorkArea(monitor);
+        WindowPlacement fitted;
+        if (options.Width is { } w && options.Height is { } h)
         {
-            Rl.SetWindowSize(w, h);
+            fitted = WindowPlacement.Fit(null, null, w, h, work);
         }
+        else if (last is { } l)
+        {
+            fitted = WindowPlacement.Fit(l.X, l.Y, l.Width, l.Height, work);
+        }
+        else
+        {
+            var (dw, dh) = WindowOptions.FitDefault(Rl.GetMonitorHeight(monitor));
+            fitted = WindowPlacement.Fit(null, null, dw, dh, work);
+        }
+
+        if (fitted.Width != Rl.GetScreenWidth() || fitted.Height != Rl.GetScreenHeight())
+        {
+            Rl.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        Rl.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    /// <summary>
+    /// The part of the monitor a window may use: the windowing layer reports the monitor's position and mode but
+    /// not the desktop's panels, so a panel's usual height is kept free at the bottom.
+    /// </summary>
+    private static Rect WorkArea(int monitor)
+    {
+        var at = Rl.GetMonitorPosition(monitor);
+        int w = Rl.GetMonitorWidth(monitor), h = Rl.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0)
+        {
+            return new Rect(0, 0, 16384, 16384);
+        }
+
+        return new Rect(at.X, at.Y, w, System.Math.Max(160, h - PanelHeight));
+    }
+
+    /// <summary>Height kept free for a desktop panel along the bottom of the monitor.</summary>
+    public const int PanelHeight = 32;
+
+    private static void SetIcon(byte[]? png, DressUp.Engine.Platform.ILog log)
+    {
+        if (png is null || png.Length == 0)
+        {
+            return;
+        }
+
+        var image = Rl.LoadImageFromMemory(".png", png);
+        if (image.Width <= 0)
+        {
+            log.Warning("Window - the icon is not a PNG picture; the desktop's default icon stays");
+            return;
+        }
+
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
+    /// <summary>The window's client size and position now.</summary>
+    public static WindowPlacement Current()
+    {
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// F11 and Alt+Enter switch between the window and full screen at the monitor's mode; leaving full screen puts
+    /// the window back where it was. Call after each frame's step (the keys are the frame's).
+    /// </summary>
+    public void HandleFullscreenKeys()
+    {
+        if (!WindowPlacement.WantsFullscreenToggle(_engine.Input))
+        {
+            return;
+        }
+
+        ToggleFullscreen();
+    }
+
+    /// <summary>Switches between the window and full screen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+            if (_windowed is { } back)
+            {
+                Rl.SetWindowSize(back.Width, back.Height);
+                Rl.SetWindowPosition(back.X, back.Y);
+            }
+
+            _engine.Log.Info("Window - back to a window");
+            return;
+        }
+
+        _windowed = Current();
+        int monitor = Rl.GetCurrentMonitor();
+        Display.SetFullscreen(new DisplayMode(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor)));
+        _engine.Log.Info("Window - full screen");
+    }
+
+    /// <summary>The windowed size and position go to the data folder for the next start (full screen keeps the window's).</summary>
+    private void KeepPlacement()
+    {
+        if (_placementFile is null || !Rl.IsWindowReady())
+        {
+            return;
+        }
+
+        var p = Rl.IsWindowFullscreen() ? _windowed : Current();
+        p?.Save(_placementFile, _engine.Log);
     }
 
     private void OnSceneLoaded(Scene scene)

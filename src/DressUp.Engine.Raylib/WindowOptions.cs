@@ -50,6 +50,15 @@ public sealed record WindowOptions
     /// </summary>
     public Action<Engine>? AfterInputPoll { get; init; }
 
+    /// <summary>
+    /// Where the window's last size and position are kept between runs (a file of the data folder); null keeps
+    /// nothing. Without an asked-for size the window opens where it was last closed.
+    /// </summary>
+    public string? PlacementFile { get; init; }
+
+    /// <summary>The window's icon, an encoded PNG picture; null leaves the desktop's default.</summary>
+    public byte[]? IconPng { get; init; }
+
     /// <summary>Lets Raylib's own information lines through to the console (errors always pass).</summary>
     public bool NativeLog { get; init; }
 

@@ -58,6 +58,22 @@ public sealed class AppHost : IDisposable
     /// <summary>The packaged Content folder beside the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>Name of the file in the data folder that keeps the window's last size and position.</summary>
+    public const string WindowPlacementFileName = "window.txt";
+
+    /// <summary>
+    /// Where the window's placement is kept for this command line: the data folder the run will use (read from the
+    /// same settings), before the app itself is composed, so the first window opens at its last place.
+    /// </summary>
+    public static string WindowPlacementFile(CommandLine cl, string? contentFolder = null)
+    {
+        var settings = JsonSettings.FromContentFolder(contentFolder ?? DefaultContentFolder, new StartupLog(), new Dictionary<string, string>(StringComparer.Ordinal));
+        return Path.Combine(FoldersFor(settings, cl).PersistentDataPath, WindowPlacementFileName);
+    }
+
+    private static DesktopFolders FoldersFor(JsonSettings settings, CommandLine cl) =>
+        new(settings.Get("CompanyName", "Pastel Paw Games"), settings.Get("ProductName", "Dress Up Dolls"), cl.DataDir);
+
     public static AppHost Create(CommandLine cl, string? contentFolder = null)
     {
         contentFolder ??= DefaultContentFolder;
@@ -81,7 +97,7 @@ public sealed class AppHost : IDisposable
         }
 
         var settings = JsonSettings.FromContentFolder(contentFolder, early, overrides);
-        var folders = new DesktopFolders(settings.Get("CompanyName", "Pastel Paw Games"), settings.Get("ProductName", "Dress Up Dolls"), cl.DataDir);
+        var folders = FoldersFor(settings, cl);
         var log = new ConsoleFileLog(Path.Combine(folders.PersistentDataPath, "logs"), cl.LogFile, console: true);
         early.ReplayInto(log);
 

@@ -88,11 +88,27 @@ public static partial class Program
         return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options);
     }
 
+    /// <summary>The game's icon at the size desktops show in a title bar and a task switcher.</summary>
+    private static byte[]? WindowIcon()
+    {
+        string path = Path.Combine(AppHost.DefaultContentFolder, "Icons", "dressupdolls_64.png");
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, string? title) => new()
     {
         Width = cl.Width,
         Height = cl.Height,
         Title = title,
+        PlacementFile = AppHost.WindowPlacementFile(cl),
+        IconPng = WindowIcon(),
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
     };

@@ -655,7 +655,7 @@ public sealed class ToolboxVisitRecord
     public int Visits;
 }
 
-/// <summary>Counts this visit in the scene's save file (save_Toolbox.xml in the data folder); F11 goes full screen.</summary>
+/// <summary>Counts this visit in the scene's save file (save_Toolbox.xml in the data folder). F11 (as in every scene) is the window's full-screen switch.</summary>
 internal sealed class ToolboxVisits : Behaviour
 {
     public string Line { get; private set; } = "";
@@ -686,14 +686,6 @@ internal sealed class ToolboxVisits : Behaviour
         {
             SceneObject.Engine!.Log.Warning("Toolbox - the visits could not be saved: " + e.Message);
             Line = "the save file could not be written";
-        }
-    }
-
-    protected override void Update()
-    {
-        if (SceneObject.Engine!.Input.GetKeyDown(Key.F11))
-        {
-            GUIUtils.SetFullscreenAtNativeResolution();
         }
     }
 }
