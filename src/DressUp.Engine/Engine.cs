@@ -795,13 +795,23 @@ public sealed class ComponentRegistry<T> where T : class
 
     public int Count => _items.Count;
 
+    /// <summary>Changes with every add and remove, so a copy kept in another order can tell it is out of date.</summary>
+    public int Version { get; private set; }
+
     public void Add(T item)
     {
         if (!_items.Contains(item))
         {
             _items.Add(item);
+            Version++;
         }
     }
 
-    public void Remove(T item) => _items.Remove(item);
+    public void Remove(T item)
+    {
+        if (_items.Remove(item))
+        {
+            Version++;
+        }
+    }
 }

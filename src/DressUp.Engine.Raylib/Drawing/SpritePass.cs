@@ -11,6 +11,7 @@ internal sealed class SpritePass
 {
     private readonly TextureStore _textures;
     private readonly List<SpriteRenderer> _renderers = new(256);
+    private readonly SpriteDrawOrder _order = new();
 
     public SpritePass(TextureStore textures) => _textures = textures;
 
@@ -25,7 +26,7 @@ internal sealed class SpritePass
             return;
         }
 
-        int n = SpriteRenderer.CollectForDrawing(engine, _renderers);
+        int n = _order.Collect(engine, _renderers);
         if (n == 0)
         {
             return;
@@ -38,7 +39,7 @@ internal sealed class SpritePass
         {
             var r = _renderers[i];
             var sprite = r.Sprite!;
-            if (r.Color.A <= 0f || _textures.ForDrawing(sprite.Texture) is not { } tex)
+            if (r.Color.A <= 0f || _textures.ForSprite(sprite.Texture) is not { } tex)
             {
                 continue;
             }
@@ -47,6 +48,11 @@ internal sealed class SpritePass
             if (!quad.Overlaps(width, height))
             {
                 continue;
+            }
+
+            if (!quad.IsPixelExact(sprite.Rect))
+            {
+                TextureStore.Smooth(tex);
             }
 
             var uv = SpriteQuad.TextureCoordinates(sprite.Rect, tex.Native.Width, tex.Native.Height, r.FlipX, r.FlipY);
@@ -107,6 +113,20 @@ internal readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, 
         }
 
         return new SpriteUv(left, top, right, bottom);
+    }
+
+    /// <summary>
+    /// True when the quad shows <paramref name="spriteRect"/> pixel for pixel: upright, unscaled and on whole pixels,
+    /// where point sampling gives exactly what bilinear filtering would (mirrored still counts).
+    /// </summary>
+    public bool IsPixelExact(Rect spriteRect)
+    {
+        const float Tolerance = 1e-3f;
+        return MathF.Abs(TopLeft.X - BottomLeft.X) < Tolerance && MathF.Abs(TopRight.X - BottomRight.X) < Tolerance
+            && MathF.Abs(TopLeft.Y - TopRight.Y) < Tolerance && MathF.Abs(BottomLeft.Y - BottomRight.Y) < Tolerance
+            && MathF.Abs(MathF.Abs(TopRight.X - TopLeft.X) - spriteRect.Width) < Tolerance
+            && MathF.Abs(MathF.Abs(BottomLeft.Y - TopLeft.Y) - spriteRect.Height) < Tolerance
+            && MathF.Abs(TopLeft.X - MathF.Round(TopLeft.X)) < Tolerance && MathF.Abs(TopLeft.Y - MathF.Round(TopLeft.Y)) < Tolerance;
     }
 
     /// <summary>True when any part of the quad's bounding box lies inside a window of the given size.</summary>

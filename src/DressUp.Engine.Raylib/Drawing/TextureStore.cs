@@ -13,12 +13,17 @@ internal sealed class GpuTexture
     public int Version;
     public bool Failed;
 
+    /// <summary>Bilinear filtering is on (from the first time the picture is drawn scaled or turned; point before).</summary>
+    public bool Smooth;
+
     public bool IsUsable => !Failed && Native.Id != 0;
 }
 
 /// <summary>
 /// Uploads engine textures once per resource and shares them. Pixels are stored premultiplied by alpha (the
-/// whole frame blends premultiplied), so bilinear filtering never darkens the edges of a cut-out.
+/// whole frame blends premultiplied), so bilinear filtering never darkens the edges of a cut-out. Filtering is a
+/// per-texture choice: a picture only ever drawn pixel for pixel keeps point sampling (the same picture at a
+/// fraction of the cost on a software renderer); it turns bilinear, for good, once it is drawn scaled or turned.
 /// </summary>
 internal sealed class TextureStore : IDisposable
 {
@@ -149,7 +154,44 @@ internal sealed class TextureStore : IDisposable
         }
 
         var g = Prepare(texture);
+        if (!g.IsUsable)
+        {
+            return null;
+        }
+
+        // Images and immediate-mode pictures are laid out in scaled UI units: smooth as before.
+        Smooth(g);
+        return g;
+    }
+
+    /// <summary>
+    /// The GPU texture of a sprite, or null (as <see cref="ForDrawing"/>) but left on point sampling: the sprite
+    /// pass turns on <see cref="Smooth"/> only for sprites it draws scaled or turned.
+    /// </summary>
+    public GpuTexture? ForSprite(EngineTexture? texture)
+    {
+        if (texture is null)
+        {
+            return null;
+        }
+
+        if (texture.BackendHandle is not GpuTexture)
+        {
+            LateUploads++;
+        }
+
+        var g = Prepare(texture);
         return g.IsUsable ? g : null;
+    }
+
+    /// <summary>Turns bilinear filtering on for the texture (once; it stays on).</summary>
+    public static void Smooth(GpuTexture g)
+    {
+        if (!g.Smooth && g.IsUsable)
+        {
+            Rl.SetTextureFilter(g.Native, TextureFilter.Bilinear);
+            g.Smooth = true;
+        }
     }
 
     public void Dispose()
@@ -233,7 +275,8 @@ internal sealed class TextureStore : IDisposable
             return;
         }
 
-        Rl.SetTextureFilter(g.Native, TextureFilter.Bilinear);
+        // Point sampling until the picture is drawn scaled or turned (see Smooth).
+        Rl.SetTextureFilter(g.Native, TextureFilter.Point);
         Rl.SetTextureWrap(g.Native, TextureWrap.Clamp);
     }
 

@@ -178,6 +178,7 @@ public sealed partial class SceneObject
         }
 
         _parent = parent;
+        Transform.MarkMoved();
         Scene? newScene;
         if (parent is not null)
         {
@@ -235,6 +236,7 @@ public sealed partial class SceneObject
     internal void SetParentRaw(SceneObject? parent)
     {
         _parent = parent;
+        Transform.MarkMoved();
         parent?._children.Add(this);
     }
 
@@ -728,6 +730,7 @@ public sealed partial class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            Transform.MarkMoved();
         }
         else
         {

@@ -12,22 +12,52 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Placement stamps come from one rising counter: a change anywhere up the parent chain makes the chain's
+    // largest stamp new, so a cached world matrix is still good exactly while that largest stamp is the one it was
+    // built with. Checking walks the chain without multiplying matrices.
+    private static long _lastStamp;
+    private long _stamp = Interlocked.Increment(ref _lastStamp);
+    private long _worldStamp;
+    private Matrix4x4 _world;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (value != _localPosition)
+            {
+                _localPosition = value;
+                MarkMoved();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (normalized != _localRotation)
+            {
+                _localRotation = normalized;
+                MarkMoved();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (value != _localScale)
+            {
+                _localScale = value;
+                MarkMoved();
+            }
+        }
     }
 
     /// <summary>The parent's transform, or null at the root.</summary>
@@ -41,16 +71,34 @@ public class Transform : Component
     {
         get
         {
-            var m = LocalMatrix;
-            var p = Parent;
-            while (p is not null)
+            long stamp = _stamp;
+            for (var t = Parent; t is not null; t = t.Parent)
             {
-                m *= p.LocalMatrix;
-                p = p.Parent;
+                stamp = System.Math.Max(stamp, t._stamp);
             }
 
-            return m;
+            if (stamp == _worldStamp)
+            {
+                return _world;
+            }
+
+            _world = ComputeLocalToWorld();
+            _worldStamp = stamp;
+            return _world;
         }
+    }
+
+    private Matrix4x4 ComputeLocalToWorld()
+    {
+        var m = LocalMatrix;
+        var p = Parent;
+        while (p is not null)
+        {
+            m *= p.LocalMatrix;
+            p = p.Parent;
+        }
+
+        return m;
     }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
@@ -138,5 +186,9 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        MarkMoved();
     }
+
+    /// <summary>The placement changed (its own values, or its object moved to another parent).</summary>
+    internal void MarkMoved() => _stamp = Interlocked.Increment(ref _lastStamp);
 }

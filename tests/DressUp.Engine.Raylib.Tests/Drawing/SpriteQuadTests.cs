@@ -58,4 +58,22 @@ public sealed class SpriteQuadTests
         var q = SpriteQuad.Compute(new Rect(0f, 0f, 20f, 20f), Matrix4x4.CreateTranslation(x, ScreenHeight - y - 20f, 0f), ScreenHeight);
         Assert.Equal(visible, q.Overlaps(100, ScreenHeight));
     }
+
+    [Theory]
+    // A 20 x 10 px sprite: placed on whole pixels, unscaled, upright (mirrored too) it is exact; anything else needs filtering.
+    [InlineData(1f, 1f, 0f, 30f, 40f, true)]
+    [InlineData(-1f, 1f, 0f, 30f, 40f, true)]
+    [InlineData(1f, -1f, 0f, 30f, 40f, true)]
+    [InlineData(1f, 1f, 0f, 30.5f, 40f, false)]
+    [InlineData(1f, 1f, 0f, 30f, 40.25f, false)]
+    [InlineData(1.5f, 1f, 0f, 30f, 40f, false)]
+    [InlineData(1f, 0.5f, 0f, 30f, 40f, false)]
+    [InlineData(1f, 1f, 90f, 30f, 40f, false)]
+    [InlineData(1f, 1f, 3f, 30f, 40f, false)]
+    public void OnlyUprightUnscaledQuadsOnWholePixelsArePixelExact(float scaleX, float scaleY, float degrees, float x, float y, bool exact)
+    {
+        var m = Matrix4x4.CreateScale(scaleX, scaleY, 1f) * Matrix4x4.CreateRotationZ(degrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, 0f);
+        var q = SpriteQuad.Compute(new Rect(0f, 0f, 20f, 10f), m, ScreenHeight);
+        Assert.Equal(exact, q.IsPixelExact(new Rect(0f, 0f, 20f, 10f)));
+    }
 }

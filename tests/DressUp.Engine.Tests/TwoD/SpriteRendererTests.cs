@@ -60,4 +60,49 @@ public sealed class SpriteRendererTests : IDisposable
         Assert.Equal([farLow, nearLow, nearLowLater, top], list);
         Assert.Equal(5, _host.Engine.Registry<SpriteRenderer>().Count);
     }
+
+    [Fact]
+    public void TheKeptDrawOrderMatchesAFullSortAndSortsAgainOnlyWhenSomethingMoves()
+    {
+        var top = Renderer("top", 5);
+        var farLow = Renderer("farLow", 0, z: 3f);
+        var nearLow = Renderer("nearLow", 0, z: 0f);
+        var nearLowLater = Renderer("nearLowLater", 0, z: 0f);
+        var order = new SpriteDrawOrder();
+        var kept = new List<SpriteRenderer>();
+        var full = new List<SpriteRenderer>();
+
+        order.Collect(_host.Engine, kept);
+        order.Collect(_host.Engine, kept);
+        Assert.Equal([farLow, nearLow, nearLowLater, top], kept);
+        Assert.Equal(1, order.Sorts);
+
+        // Each kind of change puts the kept order right again, as a full sort would.
+        var parent = new SceneObject("parent");
+        Action[] changes =
+        [
+            () => nearLowLater.SortingOrder = -1,
+            () => farLow.Transform.LocalPosition = new Vector3(0, 0, -2f),
+            () => top.Enabled = false,
+            () => top.Enabled = true,
+            () => Renderer("new", 0, z: 1f),
+            () => nearLow.SceneObject.SetParent(parent),
+            () => parent.Transform.LocalPosition = new Vector3(0, 0, 9f),
+            () => nearLow.Sprite = null,
+        ];
+        foreach (var change in changes)
+        {
+            int sortsBefore = order.Sorts;
+            change();
+            order.Collect(_host.Engine, kept);
+            SpriteRenderer.CollectForDrawing(_host.Engine, full);
+            Assert.Equal(full, kept);
+            order.Collect(_host.Engine, kept);
+            Assert.InRange(order.Sorts, sortsBefore, sortsBefore + 1);
+        }
+
+        int steady = order.Sorts;
+        order.Collect(_host.Engine, kept);
+        Assert.Equal(steady, order.Sorts);
+    }
 }
