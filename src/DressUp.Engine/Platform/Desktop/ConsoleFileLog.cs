@@ -8,6 +8,9 @@ namespace DressUp.Engine.Platform.Desktop;
 /// stderr) and to logs/dressup.log in the persistent folder, flushed line by line so a crash loses nothing.
 /// At start the previous run's file becomes dressup.prev.log (one backup). An extra file (--log FILE) gets
 /// the same lines. Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
+/// A log file that can no longer be written (a full disk) never stops the game: the console goes on, one warning
+/// says which file stopped and why, and the file is opened again for appending every <see cref="RetryInterval"/>;
+/// when that works, the file notes how many lines it missed.
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
@@ -17,17 +20,36 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// <summary>Name of the previous run's log file.</summary>
     public const string PreviousFileName = "dressup.prev.log";
 
+    /// <summary>How long a log file that failed rests before it is tried again.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(30);
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object _gate = new();
-    private readonly List<StreamWriter> _writers = [];
+    private readonly List<FileSink> _files = [];
     private readonly bool _console;
+    private readonly Func<string, bool, Stream> _openFile;
+    private readonly TimeProvider _time;
     private bool _disposed;
 
     /// <param name="logFolder">Folder of dressup.log (usually persistent folder + "/logs"); null = no rotating file.</param>
     /// <param name="extraPath">Another file that receives every line (overwritten at start); null = none.</param>
     /// <param name="console">Also write to the console.</param>
     public ConsoleFileLog(string? logFolder, string? extraPath = null, bool console = true)
+        : this(logFolder, extraPath, console, OpenFile, TimeProvider.System)
+    {
+    }
+
+    /// <param name="logFolder">Folder of dressup.log; null = no rotating file.</param>
+    /// <param name="extraPath">Another file that receives every line; null = none.</param>
+    /// <param name="console">Also write to the console.</param>
+    /// <param name="openFile">Opens a log file for writing: (path, append) → stream.</param>
+    /// <param name="time">The clock of the retries.</param>
+    internal ConsoleFileLog(string? logFolder, string? extraPath, bool console, Func<string, bool, Stream> openFile, TimeProvider time)
     {
         _console = console;
+        _openFile = openFile;
+        _time = time;
         if (logFolder is not null)
         {
             LogFilePath = Path.Combine(logFolder, FileName);
@@ -41,7 +63,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warn] Could not keep the previous log file: {e.Message}");
+                ToConsole(LogLevel.Warning, $"[warn] Could not keep the previous log file: {e.Message}");
             }
             Open(LogFilePath);
         }
@@ -58,7 +80,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warn] Could not create the folder of log file '{ExtraFilePath}': {e.Message}");
+                ToConsole(LogLevel.Warning, $"[warn] Could not create the folder of log file '{ExtraFilePath}': {e.Message}");
             }
             Open(ExtraFilePath);
         }
@@ -100,30 +122,28 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
 
             _disposed = true;
-            foreach (var writer in _writers)
+            foreach (var file in _files)
             {
-                try
-                {
-                    writer.Dispose();
-                }
-                catch (IOException)
-                {
-                }
+                file.Close();
             }
-            _writers.Clear();
+
+            _files.Clear();
         }
     }
+
+    // Unbuffered: a write that fails leaves nothing pending that a later flush or the close would try (and fail) again.
+    private static Stream OpenFile(string path, bool append) =>
+        new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     private void Open(string path)
     {
         try
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            _writers.Add(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+            _files.Add(new FileSink(path, _openFile(path, false)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warn] Could not open log file '{path}': {e.Message}");
+            ToConsole(LogLevel.Warning, $"[warn] Could not open log file '{path}': {e.Message}");
         }
     }
 
@@ -131,38 +151,168 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         var line = new LogLine(level, message ?? "");
         string text = Format(line);
+        List<string>? stopped = null;
         lock (_gate)
         {
-            if (_console)
-            {
-                if (level == LogLevel.Info)
-                {
-                    Console.Out.WriteLine(text);
-                }
-                else
-                {
-                    Console.Error.WriteLine(text);
-                }
-            }
-            if (!_disposed && _writers.Count > 0)
+            ToConsole(level, text);
+            if (!_disposed && _files.Count > 0)
             {
                 // The file keeps wall-clock time so a player's log can be lined up with a report.
-                string stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + text;
-                for (int i = _writers.Count - 1; i >= 0; i--)
+                string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+                long now = _time.GetTimestamp();
+                foreach (var file in _files)
                 {
-                    try
+                    if (file.TryWrite(stamp, text, now, this) is { } reason)
                     {
-                        _writers[i].WriteLine(stamped);
-                    }
-                    catch (IOException e)
-                    {
-                        Console.Error.WriteLine($"[warn] Log file write failed, file dropped: {e.Message}");
-                        _writers[i].Dispose();
-                        _writers.RemoveAt(i);
+                        (stopped ??= []).Add($"The log file '{file.Path}' stopped ({reason}); the log goes on on the console and the file is tried again every {RetryInterval.TotalSeconds:0} s.");
                     }
                 }
             }
         }
         LineWritten?.Invoke(line);
+        if (stopped is not null)
+        {
+            foreach (string notice in stopped)
+            {
+                Write(LogLevel.Warning, notice);
+            }
+        }
+    }
+
+    // The console is the log of last resort: when even it fails (stdout on the same full disk), the line is dropped.
+    private void ToConsole(LogLevel level, string text)
+    {
+        if (!_console)
+        {
+            return;
+        }
+
+        try
+        {
+            if (level == LogLevel.Info)
+            {
+                Console.Out.WriteLine(text);
+            }
+            else
+            {
+                Console.Error.WriteLine(text);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private bool ResumeDue(long since) => _time.GetElapsedTime(since) >= RetryInterval;
+
+    private sealed class FileSink(string path, Stream stream)
+    {
+        private Stream? _stream = stream;
+        private long _failedAt;
+        private int _missed;
+        private string _reason = "";
+
+        public string Path { get; } = path;
+
+        /// <summary>Writes one line; returns why the file stopped when this write stopped it, else null.</summary>
+        public string? TryWrite(string stamp, string text, long now, ConsoleFileLog log)
+        {
+            bool resuming = false;
+            if (_stream is null)
+            {
+                if (!log.ResumeDue(_failedAt) || !TryReopen(log))
+                {
+                    if (log.ResumeDue(_failedAt))
+                    {
+                        _failedAt = now;
+                    }
+
+                    _missed++;
+                    return null;
+                }
+                resuming = true;
+            }
+            string? reason = resuming
+                ? Put($"{stamp}[warn] {_missed} log lines are missing here: the file could not be written ({_reason}).")
+                : null;
+            reason ??= Put(stamp + text);
+            if (reason is null)
+            {
+                _missed = 0;
+                return null;
+            }
+            Close();
+            _failedAt = now;
+            if (resuming)
+            {
+                // Still failing: the stop was already said once.
+                _missed++;
+                return null;
+            }
+            _missed = 1;
+            _reason = reason;
+            return reason;
+        }
+
+        public void Close()
+        {
+            var stream = _stream;
+            _stream = null;
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        private string? Put(string line)
+        {
+            var stream = _stream!;
+            long start = -1;
+            try
+            {
+                start = stream.CanSeek ? stream.Position : -1;
+                stream.Write(Utf8NoBom.GetBytes(line + "\n"));
+                stream.Flush();
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                CutBackTo(stream, start);
+                return e.Message;
+            }
+        }
+
+        // A full disk can take the first part of a line: cut it off, so that the file resumes on a line of its own.
+        private static void CutBackTo(Stream stream, long start)
+        {
+            if (start < 0)
+            {
+                return;
+            }
+
+            try
+            {
+                stream.SetLength(start);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+            }
+        }
+
+        private bool TryReopen(ConsoleFileLog log)
+        {
+            try
+            {
+                _stream = log._openFile(Path, true);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
     }
 }
