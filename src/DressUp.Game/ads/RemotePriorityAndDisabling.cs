@@ -127,7 +127,7 @@ public sealed class RemotePriorityAndDisabling
 
         if (request is null)
         {
-            DebugLogError(log, "DOWNLOAD ERROR: request.result=" + WebRequestResult.ConnectionError + " (" + startError + ")");
+            DebugLogError(log, "DOWNLOAD ERROR: request.result=" + WebRequestResult.ConnectionError + " (" + LogText.Quote(startError) + ")");
             run.Finish(false, null);
             yield break;
         }
@@ -170,14 +170,18 @@ public sealed class RemotePriorityAndDisabling
             }
             else
             {
-                DebugLogError(log, "Can't parse DOWNLOADED json file '" + text + "'");
+                DebugLogError(log, "Can't parse DOWNLOADED json file '" + LogText.Quote(text) + "'");
             }
 
             run.Finish(parsed, file);
         }
         else
         {
-            DebugLogError(log, "DOWNLOAD ERROR: request.result=" + request.Result);
+            // A connection failure has many causes (refused, no route, time-out, a refused address): say which.
+            string reason = request.Result == WebRequestResult.ConnectionError && request.Error.Length > 0
+                ? " (" + LogText.Quote(request.Error) + ")"
+                : "";
+            DebugLogError(log, "DOWNLOAD ERROR: request.result=" + request.Result + reason);
             run.Finish(false, null);
         }
     }
@@ -202,7 +206,7 @@ public sealed class RemotePriorityAndDisabling
             }
             else
             {
-                DebugLogError(log, "Can't parse SAVED json file '" + saved + "'");
+                DebugLogError(log, "Can't parse SAVED json file '" + LogText.Quote(saved) + "'");
             }
         }
 
@@ -217,7 +221,7 @@ public sealed class RemotePriorityAndDisabling
                 }
                 else
                 {
-                    DebugLogError(log, "Can't parse RESOURCE's json file '" + packaged + "'");
+                    DebugLogError(log, "Can't parse RESOURCE's json file '" + LogText.Quote(packaged) + "'");
                 }
             }
         }

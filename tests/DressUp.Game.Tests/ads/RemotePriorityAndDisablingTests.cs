@@ -124,7 +124,37 @@ public class RemotePriorityAndDisablingTests
         Assert.Equal((0, 1), (s.Run.TimeOuts, s.Run.Finishes));
         Assert.Equal(["UnityAds", "Admob"], PriorityRun.Ids(s.Run.Used));
         Assert.False(File.Exists(s.SavedPath));
-        Assert.Contains("RemotePriority - DOWNLOAD ERROR: request.result=ConnectionError", s.Host.Log.Errors);
+        Assert.Contains("RemotePriority - DOWNLOAD ERROR: request.result=ConnectionError (Cannot connect to destination host)", s.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void ADownloadedTextIsQuotedOnOneEscapedLineCutToAFewHundredCharacters()
+    {
+        using var s = new Setup(packaged: PriorityFiles.UnityThenAdmob);
+        string forged = "{\n[error] RemotePriority - forged line\r\n\u202E" + new string('a', 60_000);
+        s.Answer(ScriptedResponse.Text(forged));
+
+        s.Run.Start(s.Player);
+        s.Host.StepFrames(3);
+
+        string line = Assert.Single(s.Host.Log.Errors, e => e.StartsWith("RemotePriority - Can't parse DOWNLOADED json file '", StringComparison.Ordinal));
+        Assert.DoesNotContain(line, c => c is '\n' or '\r' or '\u202E');
+        Assert.Contains("{\\n[error] RemotePriority - forged line\\r\\n\\u202E", line, StringComparison.Ordinal);
+        Assert.EndsWith($"aaa…({forged.Length} characters in all)'", line, StringComparison.Ordinal);
+        Assert.InRange(line.Length, 300, 400);
+        Assert.DoesNotContain(s.Host.Log.Errors, e => e.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASavedCopyThatDoesNotParseIsQuotedEscaped()
+    {
+        using var s = new Setup(packaged: PriorityFiles.UnityThenAdmob, saved: "{oops\n[info] fake");
+        s.Answer(ScriptedResponse.Status(404));
+
+        s.Run.Start(s.Player);
+        s.Host.StepFrames(3);
+
+        Assert.Contains("RemotePriority - Can't parse SAVED json file '{oops\\n[info] fake'", s.Host.Log.Errors);
     }
 
     [Fact]

@@ -90,6 +90,8 @@ public class RemotePriorityHttpTests
         { "empty list", 200, "{\"ads_priority\": []}", [], true, null },
         { "server error", 500, "{\"ads_priority\": [\"admob\"]}", ["Kidoz"], false, "RemotePriority - DOWNLOAD ERROR: request.result=ProtocolError" },
         { "not found", 404, "", ["Kidoz"], false, "RemotePriority - DOWNLOAD ERROR: request.result=ProtocolError" },
+        // A redirect that goes nowhere (or one past the cap) ends on a 3xx: its body is not the file.
+        { "redirect without an end", 302, PriorityFiles.UnityThenAdmob, ["Kidoz"], false, "RemotePriority - DOWNLOAD ERROR: request.result=ProtocolError" },
         { "garbage", 200, "<html><body>Gateway</body></html>", ["Kidoz"], false, "RemotePriority - Can't parse DOWNLOADED json file '<html><body>Gateway</body></html>'" },
         { "json null", 200, "null", ["Kidoz"], false, "RemotePriority - Can't parse DOWNLOADED json file 'null'" },
         { "list of wrong type", 200, "{\"ads_priority\": {\"admob\": 1}}", ["Kidoz"], false, "RemotePriority - Can't parse DOWNLOADED json file '{\"ads_priority\": {\"admob\": 1}}'" },
@@ -145,7 +147,7 @@ public class RemotePriorityHttpTests
         Assert.Equal((0, 1), (game.Run.TimeOuts, game.Run.Finishes));
         Assert.Equal(["Kidoz"], PriorityRun.Ids(game.Run.Used));
         Assert.Equal(PriorityFiles.KidozOnly, File.ReadAllText(game.SavedPath));
-        Assert.Contains(game.Log.Errors, e => e.StartsWith("RemotePriority - DOWNLOAD ERROR: request.result=", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Errors, e => e.StartsWith("RemotePriority - DOWNLOAD ERROR: request.result=ConnectionError (", StringComparison.Ordinal));
         await resetDone.WaitAsync(TimeSpan.FromSeconds(10));
     }
 

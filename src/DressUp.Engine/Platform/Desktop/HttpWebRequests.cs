@@ -32,7 +32,13 @@ public sealed class HttpWebRequests : IWebRequests
         var request = new HttpWebRequest(url ?? "");
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            request.Finish(WebRequestResult.ConnectionError, 0, [], "", $"Unsupported URL '{url}'");
+            request.Finish(WebRequestResult.ConnectionError, 0, [], "", $"Unsupported URL '{LogText.Quote(url)}'");
+            return request;
+        }
+
+        if (Refusal(uri, from: null) is { } refusal)
+        {
+            request.Finish(WebRequestResult.ConnectionError, 0, [], "", refusal);
             return request;
         }
         request.Start(_client, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
@@ -46,10 +52,39 @@ public sealed class HttpWebRequests : IWebRequests
             AutomaticDecompression = DecompressionMethods.All,
             // A long-lived client must still notice DNS changes of the content server.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by the request itself, so that each hop meets the same address rules.
+            AllowAutoRedirect = false,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>How many redirects one request follows; one more is a failure.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>
+    /// Why a request to <paramref name="uri"/> (reached by a redirect from <paramref name="from"/>, if any) may not be
+    /// sent, or null when it may: the game's downloads travel over HTTPS, plain HTTP is only for loopback addresses
+    /// (tests, a local server), and a redirect never leaves HTTPS for HTTP.
+    /// </summary>
+    public static string? Refusal(Uri uri, Uri? from)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            return $"Unsupported URL '{LogText.Quote(uri.OriginalString)}'";
+        }
+
+        if (uri.Scheme != Uri.UriSchemeHttp)
+        {
+            return null;
+        }
+
+        if (from is not null && from.Scheme == Uri.UriSchemeHttps)
+        {
+            return $"Refused a redirect from https to http ('{LogText.Quote(uri.OriginalString)}')";
+        }
+
+        return uri.IsLoopback ? null : $"Refused plain http to '{LogText.Quote(uri.Host)}': only https is used, except for loopback addresses";
     }
 }
 
@@ -123,12 +158,40 @@ internal sealed class HttpWebRequest : IWebRequest
         long code = 0;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            code = (long)response.StatusCode;
-            if (code >= 400)
+            var current = uri;
+            HttpResponseMessage response;
+            for (int redirects = 0; ; redirects++)
             {
-                Finish(WebRequestResult.ProtocolError, code, [], "", $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+                using var message = new HttpRequestMessage(HttpMethod.Get, current);
+                response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                code = (long)response.StatusCode;
+                if (!IsRedirect(code) || response.Headers.Location is not { } location)
+                {
+                    break;
+                }
+
+                response.Dispose();
+                var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (redirects == HttpWebRequests.MaxRedirects)
+                {
+                    Finish(WebRequestResult.ProtocolError, code, [], "", $"HTTP {code}: more than {HttpWebRequests.MaxRedirects} redirects");
+                    return;
+                }
+
+                if (HttpWebRequests.Refusal(next, current) is { } refusal)
+                {
+                    Finish(WebRequestResult.ProtocolError, code, [], "", $"HTTP {code}: {refusal}");
+                    return;
+                }
+
+                current = next;
+            }
+
+            using var final = response;
+            // Only a 2xx answer carries the file: a redirect without a target, 1xx, 3xx and errors are failures.
+            if (code is < 200 or > 299)
+            {
+                Finish(WebRequestResult.ProtocolError, code, [], "", LogText.Quote($"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd()));
                 return;
             }
             long? declared = response.Content.Headers.ContentLength;
@@ -160,14 +223,20 @@ internal sealed class HttpWebRequest : IWebRequest
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
         {
-            Finish(WebRequestResult.ConnectionError, code, [], "", e.Message);
+            Finish(WebRequestResult.ConnectionError, code, [], "", Reason(e));
         }
         catch (Exception e)
         {
             // Nothing from the network may escape onto the thread pool: it would end the process.
-            Finish(WebRequestResult.ConnectionError, code, [], "", e.GetType().Name + ": " + e.Message);
+            Finish(WebRequestResult.ConnectionError, code, [], "", e.GetType().Name + ": " + Reason(e));
         }
     }
+
+    // The socket's own words ("Connection refused (127.0.0.1:9)") sit below the client's general message.
+    private static string Reason(Exception e) =>
+        e.InnerException is { Message.Length: > 0 } inner && inner.Message != e.Message ? e.Message + " " + inner.Message : e.Message;
+
+    private static bool IsRedirect(long code) => code is 301 or 302 or 303 or 307 or 308;
 
     /// <summary>The body, or null when it grows past the cap. Never holds more than cap + one chunk.</summary>
     private static async Task<byte[]?> ReadCappedAsync(HttpContent content, long maxBodyBytes, CancellationToken token)

@@ -149,4 +149,83 @@ public sealed class HttpWebRequestsTests : IDisposable
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
     }
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(302)]
+    [InlineData(304)]
+    public void AnAnswerOutside2xxIsAProtocolErrorWithTheCode(int code)
+    {
+        // 302 here carries no Location: there is nowhere to go, and its body is not the file.
+        var request = _web.Get(_server.Url($"/status/{code}"), LongTimeout);
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(code, request.ResponseCode);
+        Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void RedirectsAreFollowedUpToTheCap()
+    {
+        var request = _web.Get(_server.Url($"/redirects/{HttpWebRequests.MaxRedirects}"), LongTimeout);
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(LoopbackHttpServer.OkBody, request.Text);
+    }
+
+    [Theory]
+    [InlineData("/redirect-loop")]
+    [InlineData("/redirects/6")]
+    public void ARedirectChainThatHitsTheCapIsAFailure(string path)
+    {
+        var request = _web.Get(_server.Url(path), LongTimeout);
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(302, request.ResponseCode);
+        Assert.Equal("", request.Text);
+        Assert.Contains($"more than {HttpWebRequests.MaxRedirects} redirects", request.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARedirectToPlainHttpOffTheLoopbackIsRefused()
+    {
+        var request = _web.Get(_server.Url("/redirect-away"), LongTimeout);
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Contains("only https", request.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("http://content.example.org/ads/ads.php?id=x")]
+    [InlineData("HTTP://Example.org/")]
+    public void PlainHttpOffTheLoopbackEndsAtOnceAsAConnectionError(string url)
+    {
+        var request = _web.Get(url, LongTimeout);
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("only https is used", request.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("https://content.example.org/a", null, false)]
+    [InlineData("http://127.0.0.1:8080/a", null, false)]
+    [InlineData("http://127.8.9.10/a", null, false)]
+    [InlineData("http://localhost/a", null, false)]
+    [InlineData("http://[::1]/a", null, false)]
+    [InlineData("http://content.example.org/a", null, true)]
+    [InlineData("http://192.168.1.2/a", null, true)]
+    [InlineData("https://cdn.example.org/a", "https://content.example.org/a", false)]
+    [InlineData("http://127.0.0.1/a", "https://content.example.org/a", true)]
+    [InlineData("http://127.0.0.1/b", "http://127.0.0.1/a", false)]
+    [InlineData("ftp://content.example.org/a", null, true)]
+    public void OnlyHttpsLeavesTheMachineAndNoRedirectDropsIt(string url, string? from, bool refused)
+    {
+        string? refusal = HttpWebRequests.Refusal(new Uri(url), from is null ? null : new Uri(from));
+        Assert.Equal(refused, refusal is not null);
+    }
 }

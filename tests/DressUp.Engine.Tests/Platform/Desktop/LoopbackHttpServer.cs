@@ -138,8 +138,18 @@ internal sealed class LoopbackHttpServer : IDisposable
                 await WriteAsync(stream, Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {garbage.Length}\r\nConnection: close\r\n\r\n"));
                 await WriteAsync(stream, garbage);
                 break;
+            case "/redirect-loop":
+                await WriteAsync(stream, Redirect("/redirect-loop"));
+                break;
+            case "/redirect-away":
+                await WriteAsync(stream, Redirect("http://content.example.org/ads"));
+                break;
             default:
-                if (path.StartsWith("/status/", StringComparison.Ordinal) && int.TryParse(path["/status/".Length..], out int code))
+                if (path.StartsWith("/redirects/", StringComparison.Ordinal) && int.TryParse(path["/redirects/".Length..], out int left))
+                {
+                    await WriteAsync(stream, left <= 0 ? Response(200, "OK", Encoding.UTF8.GetBytes(OkBody), "text/plain; charset=utf-8") : Redirect($"/redirects/{left - 1}"));
+                }
+                else if (path.StartsWith("/status/", StringComparison.Ordinal) && int.TryParse(path["/status/".Length..], out int code))
                 {
                     await WriteAsync(stream, Response(code, code == 404 ? "Not Found" : "Error", Encoding.UTF8.GetBytes("nope"), "text/plain"));
                 }
@@ -151,6 +161,9 @@ internal sealed class LoopbackHttpServer : IDisposable
                 break;
         }
     }
+
+    private static byte[] Redirect(string location) =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 5\r\nConnection: close\r\n\r\nmoved");
 
     private static byte[] Response(int code, string reason, byte[] body, string contentType)
     {

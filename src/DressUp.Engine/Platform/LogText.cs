@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text;
+
+namespace DressUp.Engine.Platform;
+
+/// <summary>
+/// Makes outside text (a downloaded file, a URL, a server's error) safe to quote in a log line: it stays on that
+/// one line and cannot pass for another line, and a huge text is cut with a marker that says how long it was.
+/// </summary>
+public static class LogText
+{
+    /// <summary>How many characters of an outside text a log line quotes by default.</summary>
+    public const int DefaultMaxLength = 300;
+
+    /// <summary>
+    /// The text with control, separator and invisible or direction-changing characters written as escapes
+    /// ("\n", "\u202E"), cut after <paramref name="maxLength"/> characters of the original with
+    /// "…(N characters in all)". Never splits a surrogate pair.
+    /// </summary>
+    public static string Quote(string? text, int maxLength = DefaultMaxLength)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return "";
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        int end = Math.Min(text.Length, maxLength);
+        if (end < text.Length && end > 0 && char.IsHighSurrogate(text[end - 1]) && char.IsLowSurrogate(text[end]))
+        {
+            end--;
+        }
+
+        var sb = new StringBuilder(end + 16);
+        for (int i = 0; i < end; i++)
+        {
+            char c = text[i];
+            if (char.IsSurrogatePair(text, i) && i + 1 < end)
+            {
+                sb.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\\': sb.Append("\\\\"); break;
+                default:
+                    if (IsHidden(c) || char.IsSurrogate(c))
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+
+                    break;
+            }
+        }
+        if (end < text.Length)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"…({text.Length} characters in all)");
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// True for a character that shows nothing or changes how the text around it shows: controls, line and
+    /// paragraph separators, spaces other than the plain one, format characters (direction marks and overrides,
+    /// zero-width characters, the byte order mark) and the fillers that render as blanks.
+    /// </summary>
+    public static bool IsHidden(char c)
+    {
+        if (c == ' ')
+        {
+            return false;
+        }
+
+        switch (char.GetUnicodeCategory(c))
+        {
+            case UnicodeCategory.Control:
+            case UnicodeCategory.Format:
+            case UnicodeCategory.SpaceSeparator:
+            case UnicodeCategory.LineSeparator:
+            case UnicodeCategory.ParagraphSeparator:
+                return true;
+        }
+        // Blank-looking letters and the combining grapheme joiner.
+        return c is '\u034F' or '\u115F' or '\u1160' or '\u3164' or '\uFFA0' or '\u2800';
+    }
+}
