@@ -60,4 +60,72 @@ public class UrlPolicyTests
         Assert.StartsWith("Refused to open URL with scheme 'javascript'", refusal);
         Assert.True(refusal.Length < 400);
     }
+
+    [Theory]
+    [InlineData("https://example.com/\u0085next")]
+    [InlineData("https://example.com/\u00A0page")]
+    [InlineData("https://example.com/\u2028line")]
+    [InlineData("https://example.com/\u2029para")]
+    [InlineData("https://\uFEFFexample.com/")]
+    [InlineData("https://example.com/evil\u202Etxt.exe")]
+    [InlineData("https://example.com/\u200Bzero-width")]
+    [InlineData("https://example.com/\u200Fmark")]
+    [InlineData("https://example.com/\u2066isolate")]
+    [InlineData("https://example.com/\u3000wide-space")]
+    [InlineData("https://example.com/\u00ADsoft-hyphen")]
+    [InlineData("https://example.com/\u3164filler")]
+    [InlineData("market://details?id=com.x\u2028")]
+    public void InvisibleSeparatorAndDirectionCharactersAreRefused(string url)
+    {
+        Assert.False(UrlPolicy.Check(url, out string refusal));
+        Assert.Contains("invisible or direction-changing character U+", refusal, StringComparison.Ordinal);
+        // The refusal itself shows the character as an escape, never raw.
+        Assert.DoesNotContain(refusal, c => c > '~');
+    }
+
+    [Theory]
+    [InlineData("https://example.com/caf%C3%A9", true)]
+    [InlineData("https://例え.jp/ページ", true)]
+    [InlineData("https://8.8.8.8/", true)]
+    [InlineData("https://[2001:4860:4860::8888]/", true)]
+    [InlineData("http://localhost/admin", false)]
+    [InlineData("http://LOCALHOST./", false)]
+    [InlineData("http://router.localhost/", false)]
+    [InlineData("http://127.0.0.1:8080/", false)]
+    [InlineData("http://127.1.2.3/", false)]
+    [InlineData("http://0x7f000001/", false)]
+    [InlineData("http://2130706433/", false)]
+    [InlineData("http://0.0.0.0/", false)]
+    [InlineData("http://10.1.2.3/", false)]
+    [InlineData("http://172.16.0.1/", false)]
+    [InlineData("http://172.31.255.255/", false)]
+    [InlineData("https://172.32.0.1/", true)]
+    [InlineData("http://192.168.1.1/", false)]
+    [InlineData("http://169.254.169.254/latest/meta-data/", false)]
+    [InlineData("http://100.64.0.1/", false)]
+    [InlineData("http://224.0.0.1/", false)]
+    [InlineData("http://255.255.255.255/", false)]
+    [InlineData("http://[::1]/", false)]
+    [InlineData("http://[::]/", false)]
+    [InlineData("http://[fe80::1]/", false)]
+    [InlineData("http://[fd00::1]/", false)]
+    [InlineData("http://[::ffff:192.168.0.1]/", false)]
+    [InlineData("http://[::ffff:8.8.8.8]/", true)]
+    public void OnlyPublicAddressesOpen(string url, bool allowed)
+    {
+        Assert.Equal(allowed, UrlPolicy.Check(url, out string refusal));
+        if (!allowed)
+        {
+            Assert.Contains("(not a public address)", refusal, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void ARefusedHugeUrlIsCutInItsLogLine()
+    {
+        string url = "http://127.0.0.1/" + new string('a', 10_000);
+        Assert.False(UrlPolicy.Check(url, out string refusal));
+        Assert.True(refusal.Length < 400, $"{refusal.Length} characters");
+        Assert.Contains($"({url.Length} characters in all)", refusal, StringComparison.Ordinal);
+    }
 }

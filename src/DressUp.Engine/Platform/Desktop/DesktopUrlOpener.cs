@@ -11,6 +11,9 @@ namespace DressUp.Engine.Platform.Desktop;
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
+    /// <summary>How many of the latest URLs and folders the opener keeps (for tests and the developer tools).</summary>
+    public const int KeptCount = 16;
+
     private readonly ILog _log;
     private readonly string _storeWebHost;
     private readonly Func<ProcessStartInfo, bool> _launch;
@@ -40,7 +43,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     /// <summary>True: record accepted URLs, launch nothing.</summary>
     public bool RecordOnly { get; }
 
-    /// <summary>The desktop URLs accepted so far (after store-link mapping), in order.</summary>
+    /// <summary>The latest desktop URLs accepted (after store-link mapping), at most <see cref="KeptCount"/>, oldest first.</summary>
     public IReadOnlyList<string> OpenedUrls
     {
         get { lock (_gate)
@@ -60,24 +63,25 @@ public sealed class DesktopUrlOpener : IUrlOpener
         string target = StoreLinks.ToDesktopUrl(url, _storeWebHost);
         lock (_gate)
         {
-            _opened.Add(target);
+            Keep(_opened, target);
         }
 
+        string shown = UrlPolicy.Shorten(target);
         if (RecordOnly)
         {
-            _log.Info($"Opened URL {target} (recorded, not launched)");
+            _log.Info($"Opened URL {shown} (recorded, not launched)");
             return true;
         }
-        _log.Info("Opening URL " + target);
+        _log.Info("Opening URL " + shown);
         if (!_launch(BuildStartInfo(target)))
         {
-            _log.Warning($"Could not launch the URL opener for {target}");
+            _log.Warning($"Could not launch the URL opener for {shown}");
         }
 
         return true;
     }
 
-    /// <summary>The folders shown so far, as full paths, in order.</summary>
+    /// <summary>The latest folders shown, as full paths, at most <see cref="KeptCount"/>, oldest first.</summary>
     public IReadOnlyList<string> OpenedFolders
     {
         get { lock (_gate)
@@ -97,7 +101,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         string full = Path.GetFullPath(path);
         lock (_gate)
         {
-            _folders.Add(full);
+            Keep(_folders, full);
         }
 
         if (RecordOnly)
@@ -125,6 +129,17 @@ public sealed class DesktopUrlOpener : IUrlOpener
         };
         info.ArgumentList.Add(url);
         return info;
+    }
+
+    // A long session opens many links: only the latest few are worth keeping.
+    private static void Keep(List<string> list, string item)
+    {
+        if (list.Count == KeptCount)
+        {
+            list.RemoveAt(0);
+        }
+
+        list.Add(item);
     }
 
     private static bool Launch(ProcessStartInfo info)

@@ -124,4 +124,34 @@ public class DesktopUrlOpenerTests
             Directory.Delete(folder);
         }
     }
+
+    [Fact]
+    public void AHugeUrlIsLaunchedWholeButLoggedCut()
+    {
+        var opener = Make();
+        string url = "https://example.com/?q=" + new string('a', 10_000);
+        Assert.True(opener.OpenUrl(url));
+
+        Assert.Equal(url, Assert.Single(Assert.Single(_launched).ArgumentList));
+        string line = Assert.Single(_log.Infos, l => l.StartsWith("Opening URL ", StringComparison.Ordinal));
+        Assert.True(line.Length < 300, $"{line.Length} characters");
+        Assert.EndsWith($"({url.Length} characters in all)", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OnlyTheLatestUrlsAndFoldersAreKept()
+    {
+        var opener = Make();
+        string folder = Path.GetTempPath();
+        for (int i = 0; i < 1000; i++)
+        {
+            opener.OpenUrl($"https://example.com/{i}");
+            opener.OpenFolder(folder);
+        }
+
+        Assert.Equal(DesktopUrlOpener.KeptCount, opener.OpenedUrls.Count);
+        Assert.Equal("https://example.com/999", opener.OpenedUrls[^1]);
+        Assert.Equal($"https://example.com/{1000 - DesktopUrlOpener.KeptCount}", opener.OpenedUrls[0]);
+        Assert.Equal(DesktopUrlOpener.KeptCount, opener.OpenedFolders.Count);
+    }
 }
