@@ -44,7 +44,8 @@ public sealed class EarlyWindow : IDisposable
             return _current = new EarlyWindow(false, null);
         }
 
-        RaylibWindow.InitWindow(options, options.Title ?? AppDomain.CurrentDomain.FriendlyName);
+        // No log exists yet: a failed start is said on the console, in the log's own form.
+        RaylibWindow.InitWindow(options, options.Title ?? AppDomain.CurrentDomain.FriendlyName, m => Console.Error.WriteLine("[error] " + m));
         if (!Rl.IsWindowReady())
         {
             return _current = new EarlyWindow(false, null);

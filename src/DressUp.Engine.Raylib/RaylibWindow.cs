@@ -84,7 +84,7 @@ public sealed class RaylibWindow : IDisposable
         var early = EarlyWindow.TakeOver();
         if (early is null)
         {
-            InitWindow(options, title);
+            InitWindow(options, title, engine.Log.Error);
         }
         else
         {
@@ -153,11 +153,11 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the Raylib window with the options' size, flags and keys (also used by the early window).</summary>
-    internal static void InitWindow(WindowOptions options, string title)
+    internal static void InitWindow(WindowOptions options, string title, Action<string> reportFailure)
     {
-        Rl.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Error);
         Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
-        Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, title);
+        GraphicsStart.Run(options.NativeLog, reportFailure, () =>
+            Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, title));
         if (!Rl.IsWindowReady())
         {
             return;

@@ -91,6 +91,21 @@ public sealed class RaylibRunnerTests : IDisposable
         Assert.Equal(1, CountLines(output, "The window cannot open: no display"));
     }
 
+    [WindowFact]
+    public void AGraphicsStartThatFailsEndsWithOneClearLineAndANonZeroExit()
+    {
+        using var display = new GlxlessDisplay();
+        var (code, output) = ProgramRun.Run(
+            ["--scene", "Gallery", "--offline", "--data-dir", Path.Combine(_folder, "data")],
+            withDisplay: false,
+            Timeout,
+            display.Name);
+
+        Assert.True(code == RaylibRunner.ExitNoWindow, $"exit {code}:\n{output}");
+        Assert.Equal(1, CountLines(output, "[error] The window could not open: the graphics did not start (GLFW: Error: "));
+        Assert.Contains("GLX extension not found", output, StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// The picture, shrunk to a quarter by averaging, against the committed reference (the area of the ad banner,
     /// which shows a random promoted game, left out). Set DRESSUP_UPDATE_GALLERY_REFERENCE=1 to write a new one

@@ -1,4 +1,6 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 
 namespace DressUp.Engine.Raylib.Native;
 
@@ -6,46 +8,137 @@ namespace DressUp.Engine.Raylib.Native;
 /// Checks that a window can open before Raylib tries: when its windowing layer fails to start (no display, an X
 /// server that is gone) Raylib 5.5 crashes the process instead of returning.
 /// </summary>
-internal static unsafe class DisplayProbe
+/// <remarks>
+/// The check only connects to the X server's socket and hangs up; it never loads or calls the X11 client library.
+/// A display opened and closed through that library before the window library has made it thread-safe made about
+/// one window start in thirty crash inside the window library's start (a graphics function left null).
+/// </remarks>
+internal static class DisplayProbe
 {
+    private const int X11TcpBasePort = 6000;
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(3);
+
     /// <summary>Why no window can open here, or null when one can (or when this platform cannot be asked).</summary>
-    public static string? WhyNoDisplay()
+    public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Why no window can open on the display named <paramref name="display"/> (the DISPLAY variable's form).</summary>
+    internal static string? WhyNoDisplay(string? display)
     {
         if (!OperatingSystem.IsLinux())
         {
             return null;
         }
 
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return "no display (DISPLAY is not set)";
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11))
+        if (Parse(display) is not { } target)
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            return $"the display '{display}' is not a display name";
         }
 
-        try
+        return Reachable(target) ? null : $"the display '{display}' cannot be reached";
+    }
+
+    /// <summary>Where the X server of a display name listens: a local socket (Host null) or a TCP host, and the display number.</summary>
+    internal static (string? Host, int Number)? Parse(string display)
+    {
+        // [protocol/]host:number[.screen]; "unix" and an empty host mean this machine's local socket.
+        int colon = display.LastIndexOf(':');
+        if (colon < 0)
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
-            {
-                return "the X11 client library has no XOpenDisplay";
-            }
-
-            nint connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
-            if (connection == 0)
-            {
-                return $"the display '{display}' cannot be reached";
-            }
-
-            _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
             return null;
         }
-        finally
+
+        string host = display[..colon];
+        int slash = host.IndexOf('/', StringComparison.Ordinal);
+        string protocol = slash >= 0 ? host[..slash] : "";
+        host = slash >= 0 ? host[(slash + 1)..] : host;
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.', StringComparison.Ordinal);
+        string number = dot >= 0 ? rest[..dot] : rest;
+        if (number.Length == 0 || number.Length > 5 || !int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
-            NativeLibrary.Free(x11);
+            return null;
+        }
+
+        bool local = host.Length == 0 || host == "unix" || protocol == "unix";
+        if (local)
+        {
+            return (null, n);
+        }
+
+        // An IPv6 host is written in brackets or ends in "::"-style colons that the last colon split already left.
+        return (host.Trim('[', ']'), n);
+    }
+
+    private static bool Reachable((string? Host, int Number) target)
+    {
+        if (target.Host is null)
+        {
+            // The X server of this machine listens on an abstract socket and on a file in /tmp/.X11-unix, the two
+            // places the X11 client library tries.
+            string path = "/tmp/.X11-unix/X" + target.Number.ToString(CultureInfo.InvariantCulture);
+            return Connects(new UnixDomainSocketEndPoint("\0" + path))
+                || Connects(new UnixDomainSocketEndPoint(path));
+        }
+
+        return ConnectsTcp(target.Host, X11TcpBasePort + target.Number);
+    }
+
+    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    {
+        try
+        {
+            using Socket socket = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            return Connects(socket, endPoint);
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static bool ConnectsTcp(string host, int port)
+    {
+        try
+        {
+            foreach (var address in Dns.GetHostAddresses(host))
+            {
+                using Socket socket = new(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+                if (Connects(socket, new IPEndPoint(address, port)))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // Non-blocking, so that a host that never answers costs the time-out and no more.
+    private static bool Connects(Socket socket, EndPoint endPoint)
+    {
+        socket.Blocking = false;
+        try
+        {
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            return socket.Poll(ConnectTimeout, SelectMode.SelectWrite)
+                && (int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)! == 0;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 }

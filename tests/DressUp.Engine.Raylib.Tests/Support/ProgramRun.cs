@@ -13,7 +13,11 @@ internal static class ProgramRun
     /// <summary>Why the tests that need xvfb-run cannot run here, or null.</summary>
     public static string? XvfbRunMissing { get; } = OnPath("xvfb-run") ? null : "xvfb-run is not installed (apt-get install -y xvfb xauth)";
 
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, TimeSpan timeout)
+    /// <param name="args">The program's arguments.</param>
+    /// <param name="withDisplay">Run it under xvfb-run (a display of its own).</param>
+    /// <param name="timeout">How long it may take.</param>
+    /// <param name="display">A display to use instead (the DISPLAY variable's value); null = none or xvfb-run's.</param>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool withDisplay, TimeSpan timeout, string? display = null)
     {
         Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
         var psi = new ProcessStartInfo(withDisplay ? "xvfb-run" : "dotnet")
@@ -39,6 +43,10 @@ internal static class ProgramRun
         // The child must not find the test's own virtual display (or the developer's).
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
