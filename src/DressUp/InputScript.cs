@@ -23,6 +23,9 @@ namespace DressUp;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The most steps one drag may take (one pointer move a frame: about 16 s at 60 frames a second).</summary>
+    public const int MaxDragSteps = 1000;
+
     private readonly List<Event> _events;
     private int _next;
 
@@ -85,6 +88,13 @@ public sealed class InputScript
                 }
             }
 
+            // Each step is a scheduled move: an unbounded count would fill the memory before the first frame.
+            if (verb == "drag" && args.Length > 4
+                && (!int.TryParse(args[4], NumberStyles.None, CultureInfo.InvariantCulture, out int steps) || steps < 1 || steps > MaxDragSteps))
+            {
+                throw new FormatException($"Input script line {i + 1}: drag steps must be a whole number from 1 to {MaxDragSteps}, got '{args[4]}'.");
+            }
+
             if (verb == "key" && !Enum.TryParse<Key>(args[0], ignoreCase: true, out _))
             {
                 throw new FormatException($"Input script line {i + 1}: unknown key '{args[0]}'.");
@@ -111,7 +121,7 @@ public sealed class InputScript
                 case "down": input.MouseDown(P(0)); break;
                 case "move": input.MouseMove(P(0)); break;
                 case "up": input.MouseUp(P(0)); break;
-                case "drag": input.Drag(P(0), P(2), e.Args.Length > 4 ? (int)F(e.Args[4]) : 5); break;
+                case "drag": input.Drag(P(0), P(2), e.Args.Length > 4 ? int.Parse(e.Args[4], CultureInfo.InvariantCulture) : 5); break;
                 case "key": input.PressKey(Enum.Parse<Key>(e.Args[0], ignoreCase: true)); break;
                 case "type": input.Type(string.Join(' ', e.Args)); break;
                 case "scroll": input.Scroll(P(0), new Vector2(0, F(e.Args[2]))); break;

@@ -21,6 +21,40 @@ public sealed class InputScriptTests
         Assert.Contains($"line {line}", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("10 drag 1 2 3 4 2000000000", "2000000000")]
+    [InlineData("10 drag 1 2 3 4 1001", "1001")]
+    [InlineData("10 drag 1 2 3 4 0", "0")]
+    [InlineData("10 drag 1 2 3 4 -5", "-5")]
+    [InlineData("10 drag 1 2 3 4 2.5", "2.5")]
+    [InlineData("10 drag 1 2 3 4 1e9", "1e9")]
+    public void DragStepsOutsideTheBoundAreRejectedNamingTheBound(string text, string steps)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.Equal($"Input script line 1: drag steps must be a whole number from 1 to {InputScript.MaxDragSteps}, got '{steps}'.", e.Message);
+    }
+
+    [Theory]
+    [InlineData("10 drag 1 2 3 4", 5)]
+    [InlineData("10 drag 1 2 3 4 1", 1)]
+    [InlineData("10 drag 1 2 3 4 1000", 1000)]
+    public void DragStepsWithinTheBoundAreKept(string text, int steps)
+    {
+        var script = InputScript.Parse(text);
+        Assert.Equal(1, script.Count);
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 100, ScreenHeight = 200 });
+        script.Apply(10, host.Input, host.Engine, _ => null);
+        int frames = 0;
+        do
+        {
+            host.Step();
+            frames++;
+        }
+        while (host.Engine.Input.GetMouseButton(0) && frames < 5000);
+        // Down, one move a frame, up.
+        Assert.InRange(frames, steps, steps + 2);
+    }
+
     [Fact]
     public void EventsApplyAtTheirFramesInTopLeftCoordinates()
     {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace DressUp.Engine.Platform.Desktop;
 
 /// <summary>
@@ -65,9 +68,13 @@ public sealed class DesktopFolders : IAppFolders
     public string TemporaryCachePath => Ensure(_cache);
     public string PicturesPath => Ensure(_pictures);
 
+    /// <summary>The longest folder name, in UTF-8 bytes, that the usual file systems take.</summary>
+    public const int MaxNameBytes = 255;
+
     /// <summary>
     /// A single folder name from a setting: path separators, invalid characters and "." or ".." cannot turn
-    /// a product name into a path elsewhere.
+    /// a product name into a path elsewhere, and a name longer than <see cref="MaxNameBytes"/> UTF-8 bytes is cut
+    /// between two characters (never inside one, nor between a letter and its accents).
     /// </summary>
     public static string SafeName(string? name)
     {
@@ -85,8 +92,34 @@ public sealed class DesktopFolders : IAppFolders
                 chars[i] = '_';
             }
         }
-        string safe = new(chars);
-        return safe is "." or ".." ? "_" : safe;
+        string safe = CutToBytes(new string(chars), MaxNameBytes);
+        return safe is "." or ".." or "" ? "_" : safe;
+    }
+
+    private static string CutToBytes(string name, int maxBytes)
+    {
+        if (Encoding.UTF8.GetByteCount(name) <= maxBytes)
+        {
+            return name;
+        }
+
+        int bytes = 0;
+        int end = 0;
+        var elements = StringInfo.GetTextElementEnumerator(name);
+        while (elements.MoveNext())
+        {
+            int size = Encoding.UTF8.GetByteCount(elements.GetTextElement());
+            if (bytes + size > maxBytes)
+            {
+                break;
+            }
+
+            bytes += size;
+            end = elements.ElementIndex + elements.GetTextElement().Length;
+        }
+
+        // A cut name must not end in a space or a dot, which some systems drop or refuse.
+        return name[..end].TrimEnd(' ', '.');
     }
 
     private static string XdgFolder(Func<string, string?> getEnvironment, string variable, string fallback)

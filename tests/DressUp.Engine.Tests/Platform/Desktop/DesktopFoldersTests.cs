@@ -71,4 +71,51 @@ public sealed class DesktopFoldersTests : IDisposable
     {
         Assert.Equal(expected, DesktopFolders.SafeName(name));
     }
+
+    public static TheoryData<string> LongNames() => new()
+    {
+        new string('a', 300),
+        string.Concat(Enumerable.Repeat("é", 200)),
+        string.Concat(Enumerable.Repeat("ドレスアップ", 20)),
+        string.Concat(Enumerable.Repeat("👩‍👩‍👧", 30)),
+        string.Concat(Enumerable.Repeat("e\u0301", 100)),
+        new string('a', 254) + "é",
+        new string('a', 250) + "     .....b",
+    };
+
+    [Theory]
+    [MemberData(nameof(LongNames))]
+    public void ALongNameIsCutToAFolderNameBetweenCharacters(string name)
+    {
+        string safe = DesktopFolders.SafeName(name);
+
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(safe), 200, DesktopFolders.MaxNameBytes);
+        Assert.StartsWith(safe, name, StringComparison.Ordinal);
+        // The cut falls between whole characters: a letter keeps its accent, a family emoji stays whole.
+        Assert.True(System.Globalization.StringInfo.ParseCombiningCharacters(name).Contains(safe.Length));
+        Assert.False(safe.EndsWith(' ') || safe.EndsWith('.'));
+    }
+
+    [Fact]
+    public void GameFoldersOfLongCompanyAndProductNamesCanBeMade()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = _dir.Combine("share"), ["XDG_CACHE_HOME"] = _dir.Combine("cache") };
+        var folders = new DesktopFolders(string.Concat(Enumerable.Repeat("Пастель ", 40)), string.Concat(Enumerable.Repeat("着せ替え", 40)), null, n => env.GetValueOrDefault(n));
+
+        string data = folders.PersistentDataPath;
+        Assert.True(Directory.Exists(data));
+        File.WriteAllText(Path.Combine(data, "probe.txt"), "stored");
+        Assert.Equal("stored", File.ReadAllText(Path.Combine(data, "probe.txt")));
+    }
+
+    [Fact]
+    public void ANameOfOnlyDotsAndSpacesAfterTheCutIsNotEmpty()
+    {
+        Assert.Equal("_", DesktopFolders.SafeName(new string('.', 300)));
+    }
 }
