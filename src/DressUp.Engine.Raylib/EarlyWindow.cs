@@ -83,6 +83,7 @@ public sealed class EarlyWindow : IDisposable
         if (IsOpen && !TakenOver)
         {
             IsOpen = false;
+            WindowEvents.Forget();
             Rl.CloseWindow();
         }
 

@@ -64,7 +64,7 @@ public static class RaylibRunner
 
             if (frames + 1 == shotFrame)
             {
-                window.Capture.CaptureFrame(options.ScreenshotPath!, 1, ok => shotResult = ok);
+                window.Capture.CaptureFrame(options.ScreenshotPath!, 1, r => shotResult = r.Ok);
             }
 
             engine.Step(dt);

@@ -149,6 +149,7 @@ public sealed class RaylibWindow : IDisposable
         Audio.Dispose();
         Frame.Dispose();
         RaylibDisplay.LeaveFullscreen();
+        WindowEvents.Forget();
         Rl.CloseWindow();
     }
 
@@ -168,6 +169,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Escape is the game's back key, not a way out of the window.
         Rl.SetExitKey(KeyboardKey.Null);
+        WindowEvents.Hook();
     }
 
     /// <summary>

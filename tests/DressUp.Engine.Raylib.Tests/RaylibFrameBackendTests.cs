@@ -87,7 +87,7 @@ public sealed class RaylibFrameBackendTests
     {
         using var s = WindowSession.Open();
         bool? ok = null;
-        s.Window.Capture.CaptureFrame("/proc/no-such-dir/shot.png", 1, r => ok = r);
+        s.Window.Capture.CaptureFrame("/proc/no-such-dir/shot.png", 1, r => ok = r.Ok);
         s.Host.Step();
         s.Window.Capture.WaitForWrites(TimeSpan.FromSeconds(20));
         s.Host.StepFrames(2);

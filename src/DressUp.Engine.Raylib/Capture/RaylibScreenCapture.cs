@@ -33,12 +33,12 @@ public sealed class RaylibScreenCapture : IScreenCapture
         }
     }
 
-    public void CaptureFrame(string path, int superSize, Action<bool>? done)
+    public void CaptureFrame(string path, int superSize, Action<CaptureResult>? done)
     {
         if (string.IsNullOrWhiteSpace(path))
         {
             _engine.Log.Warning("Screenshot refused: no file path.");
-            Finish(done, false);
+            Finish(done, CaptureResult.Failed("no file path"));
             return;
         }
 
@@ -101,14 +101,14 @@ public sealed class RaylibScreenCapture : IScreenCapture
             catch (Exception e)
             {
                 _engine.Log.Error($"Screenshot '{r.Path}' failed: {e.Message}");
-                Finish(r.Done, false);
+                Finish(r.Done, CaptureResult.Failed(e.Message));
                 continue;
             }
 
             if (width == 0)
             {
                 _engine.Log.Error($"Screenshot '{r.Path}' failed: the screen could not be read.");
-                Finish(r.Done, false);
+                Finish(r.Done, CaptureResult.Failed("the screen could not be read"));
                 continue;
             }
 
@@ -123,22 +123,22 @@ public sealed class RaylibScreenCapture : IScreenCapture
 
     private void Write(Request r, byte[] pixels, int width, int height)
     {
-        bool ok;
+        CaptureResult result;
         try
         {
             PngWriter.WriteFile(r.Path, pixels, width, height);
-            ok = true;
+            result = CaptureResult.Saved;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _engine.Log.Error($"Screenshot '{r.Path}' could not be written: {e.Message}");
-            ok = false;
+            result = CaptureResult.Failed(e.Message);
         }
 
-        _engine.MainThread.Post(() => Finish(r.Done, ok));
+        _engine.MainThread.Post(() => Finish(r.Done, result));
     }
 
-    private void Finish(Action<bool>? done, bool ok)
+    private void Finish(Action<CaptureResult>? done, CaptureResult result)
     {
         if (done is null)
         {
@@ -147,7 +147,7 @@ public sealed class RaylibScreenCapture : IScreenCapture
 
         try
         {
-            done(ok);
+            done(result);
         }
         catch (Exception e)
         {
@@ -186,5 +186,5 @@ public sealed class RaylibScreenCapture : IScreenCapture
         }
     }
 
-    private readonly record struct Request(string Path, int SuperSize, Action<bool>? Done);
+    private readonly record struct Request(string Path, int SuperSize, Action<CaptureResult>? Done);
 }

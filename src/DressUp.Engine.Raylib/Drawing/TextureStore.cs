@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using SkiaSharp;
 using EngineTexture = DressUp.Engine.TwoD.Texture2D;
 using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
@@ -249,9 +250,15 @@ internal sealed class TextureStore : IDisposable
         return g;
     }
 
-    /// <summary>A PNG decoded to premultiplied RGBA8, or null. CPU only: safe on any thread.</summary>
-    private static Image? DecodePremultiplied(byte[] bytes)
+    /// <summary>A PNG or JPEG decoded to premultiplied RGBA8, or null. CPU only: safe on any thread.</summary>
+    internal static Image? DecodePremultiplied(byte[] bytes)
     {
+        // Raylib's build reads PNG but not JPEG; SkiaSharp (the text renderer's library) decodes JPEG.
+        if (EngineTexture.IsJpeg(bytes))
+        {
+            return DecodeJpeg(bytes);
+        }
+
         var image = Rl.LoadImageFromMemory(".png", bytes);
         if (!Rl.IsImageValid(image))
         {
@@ -261,6 +268,26 @@ internal sealed class TextureStore : IDisposable
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Rl.ImageAlphaPremultiply(ref image);
         return image;
+    }
+
+    private static Image? DecodeJpeg(byte[] bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+        {
+            return null;
+        }
+
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+        {
+            return null;
+        }
+
+        return ImageFromPixels(bitmap.Bytes, info.Width, info.Height);
     }
 
     /// <summary>Uploads a premultiplied image into <paramref name="g"/> and releases the image.</summary>

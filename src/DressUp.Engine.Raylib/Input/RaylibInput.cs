@@ -1,4 +1,5 @@
 using System.Numerics;
+using DressUp.Engine.Raylib.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -13,10 +14,36 @@ internal sealed class RaylibInput
     /// <summary>Keys whose held repeat means "again" to a text field (the engine only sees presses).</summary>
     private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
 
+    private static readonly Key[] FromWindowKey = BuildFromWindowKey();
+
+    private readonly List<WindowEdge> _edges = new(32);
+    private bool _told;
+
     public void Poll(Engine engine)
     {
         var feed = engine.Input.Feed;
         int height = engine.Screen.Height;
+
+        // Every edge the window reported since the last frame goes in first, in order; the polled state below then
+        // agrees with where they left each button and key. Without them Raylib's state alone stands.
+        bool edges = WindowEvents.Hook();
+        if (edges)
+        {
+            FeedEdges(feed);
+        }
+
+        if (!_told)
+        {
+            _told = true;
+            if (edges)
+            {
+                engine.Log.Info("Window input: every press and release is read from the window's events");
+            }
+            else
+            {
+                engine.Log.Warning("Window input: " + (WindowEvents.Unavailable ?? "no window") + "; a press and release within one frame may be missed");
+            }
+        }
 
         var mouse = Rl.GetMousePosition();
         feed.MousePresent = true;
@@ -29,7 +56,7 @@ internal sealed class RaylibInput
             feed.SetMouseButton(b, down);
 
             // Pressed and released between two polls: the engine still sees the click.
-            if (!down && Rl.IsMouseButtonPressed(Buttons[b]))
+            if (!edges && !down && Rl.IsMouseButtonPressed(Buttons[b]))
             {
                 feed.ClickMouseButton(b);
             }
@@ -68,7 +95,7 @@ internal sealed class RaylibInput
             }
 
             feed.SetKey((Key)k, down);
-            if (!down && pressed)
+            if (!edges && !down && pressed)
             {
                 feed.TapKey((Key)k);
             }
@@ -86,6 +113,45 @@ internal sealed class RaylibInput
         for (int cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             PointerMath.AppendCodePoint(feed, cp);
+        }
+    }
+
+    private static Key[] BuildFromWindowKey()
+    {
+        // The window library's key codes are Raylib's.
+        var map = new Key[512];
+        var toRaylib = KeyMap.ToRaylib;
+        for (int k = 1; k < toRaylib.Length; k++)
+        {
+            int code = (int)toRaylib[k];
+            if (code > 0 && code < map.Length)
+            {
+                map[code] = (Key)k;
+            }
+        }
+
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return map;
+    }
+
+    private void FeedEdges(InputFeed feed)
+    {
+        _edges.Clear();
+        WindowEvents.Drain(_edges);
+        for (int i = 0; i < _edges.Count; i++)
+        {
+            var e = _edges[i];
+            if (e.IsMouse)
+            {
+                if (e.Code < Buttons.Length)
+                {
+                    feed.SetMouseButton(e.Code, e.Down);
+                }
+            }
+            else if (e.Code < FromWindowKey.Length && FromWindowKey[e.Code] != Key.None)
+            {
+                feed.SetKey(FromWindowKey[e.Code], e.Down);
+            }
         }
     }
 }

@@ -24,10 +24,18 @@ public interface IScreenCapture
 {
     /// <summary>
     /// Saves the frame drawn at the end of the current frame as a PNG at <paramref name="path"/>, scaled by
-    /// <paramref name="superSize"/> (1 = screen size). <paramref name="done"/> is called on the main thread with
-    /// success or failure.
+    /// <paramref name="superSize"/> (1 = screen size). <paramref name="done"/> is called once on the main thread with
+    /// the result: the file was written, or why not.
     /// </summary>
-    void CaptureFrame(string path, int superSize, Action<bool>? done);
+    void CaptureFrame(string path, int superSize, Action<CaptureResult>? done);
+}
+
+/// <summary>The answer to one capture: the file was written (<see cref="Ok"/>), or <see cref="Failure"/> says why not.</summary>
+public readonly record struct CaptureResult(bool Ok, string? Failure)
+{
+    public static CaptureResult Saved => new(true, null);
+
+    public static CaptureResult Failed(string reason) => new(false, reason);
 }
 
 /// <summary>One resolution the display can show the game at, in pixels.</summary>

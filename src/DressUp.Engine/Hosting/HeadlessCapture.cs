@@ -17,9 +17,9 @@ public sealed class HeadlessCapture : IScreenCapture
 
     public List<string> Captured { get; } = new();
 
-    public void CaptureFrame(string path, int superSize, Action<bool>? done)
+    public void CaptureFrame(string path, int superSize, Action<CaptureResult>? done)
     {
-        bool ok = false;
+        var result = CaptureResult.Failed("the capture was made to fail");
         if (!FailNext)
         {
             try
@@ -38,15 +38,16 @@ public sealed class HeadlessCapture : IScreenCapture
 
                 PngWriter.WriteFile(path, px, w, h);
                 Captured.Add(path);
-                ok = true;
+                result = CaptureResult.Saved;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _engine.Log.Warning($"Screen capture to '{path}' failed: {e.Message}");
+                result = CaptureResult.Failed(e.Message);
             }
         }
 
         FailNext = false;
-        _engine.MainThread.Post(() => done?.Invoke(ok));
+        _engine.MainThread.Post(() => done?.Invoke(result));
     }
 }

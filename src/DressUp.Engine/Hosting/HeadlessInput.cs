@@ -35,6 +35,17 @@ public sealed class HeadlessInput
         Schedule(f => f.SetMouseButton(0, false));
     }
 
+    /// <summary>Mouse down and up again before the next frame, as automation and remote desktops click: both in the next frame.</summary>
+    public void QuickClick(Vector2 position, int button = 0)
+    {
+        Feed.MousePosition = position;
+        Feed.SetMouseButton(button, true);
+        Feed.SetMouseButton(button, false);
+    }
+
+    /// <summary>A finger that touches and lifts before the next frame: it begins and ends in the next frame.</summary>
+    public void QuickTouch(int fingerId, Vector2 position) => Feed.TapTouch(fingerId, position);
+
     /// <summary>Tap at coordinates with the origin at the top-left (as screenshots are read).</summary>
     public void TapTopLeft(float x, float yFromTop) => Tap(new Vector2(x, _engine.Screen.Height - yFromTop));
 
@@ -79,7 +90,7 @@ public sealed class HeadlessInput
         Feed.CancelLiftedTouches = cancelled;
     }
 
-    /// <summary>Key down in the next frame, up in the one after.</summary>
+    /// <summary>Key down and up again before the next frame: both edges in the next frame.</summary>
     public void PressKey(Key key) => Feed.TapKey(key);
 
     public void HoldKey(Key key, bool held) => Feed.SetKey(key, held);

@@ -55,6 +55,7 @@ public readonly record struct GuiCommand(
 /// </summary>
 public sealed class GuiCommandBuffer
 {
+    private static readonly object GameReader = new();
     private readonly List<GuiCommand> _commands = new(64);
     private readonly Engine _engine;
 
@@ -71,9 +72,16 @@ public sealed class GuiCommandBuffer
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
+    /// <summary>
+    /// Who presses the following buttons: null for the game, which presses nothing while the input is captured; a dialog
+    /// that holds the capture names itself. Reset every frame.
+    /// </summary>
+    public object? InputOwner { get; set; }
+
     internal void BeginFrame()
     {
         _commands.Clear();
+        InputOwner = null;
         Depth = 0;
         Color = Color.White;
         FontSize = 18;
@@ -105,7 +113,7 @@ public sealed class GuiCommandBuffer
     /// <summary>Draws a button; true in the frame the primary pointer is released over it after pressing on it.</summary>
     public bool Button(Rect rect, string text)
     {
-        var input = _engine.Input;
+        var input = _engine.Input.ReadAs(InputOwner ?? GameReader);
         var p = new Vector2(input.MousePosition.X, _engine.Screen.Height - input.MousePosition.Y);
         bool over = rect.Contains(p);
         bool pressed = over && input.GetMouseButton(0);
@@ -133,6 +141,13 @@ public sealed class GuiCommandBuffer
 public static class Gui
 {
     private static GuiCommandBuffer Buffer => Engine.CurrentFor("Gui").GuiBuffer;
+
+    /// <summary>Who presses the following buttons (see <see cref="GuiCommandBuffer.InputOwner"/>).</summary>
+    public static object? InputOwner
+    {
+        get => Buffer.InputOwner;
+        set => Buffer.InputOwner = value;
+    }
 
     public static int Depth
     {

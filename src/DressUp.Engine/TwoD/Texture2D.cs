@@ -4,7 +4,7 @@ namespace DressUp.Engine.TwoD;
 
 /// <summary>
 /// A picture known by its resource path and size. The window backend uploads it once per resource and shares it;
-/// the headless host only needs its size, read from the PNG header.
+/// the headless host only needs its size, read from the PNG or JPEG header.
 /// </summary>
 public sealed class Texture2D
 {
@@ -65,8 +65,76 @@ public sealed class Texture2D
         return w > 0 && h > 0 ? (w, h) : null;
     }
 
+    /// <summary>True when the bytes start as a JPEG file does (the start-of-image marker).</summary>
+    public static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+
     /// <summary>
-    /// Loads a packaged PNG by resource path (size only; pixels are the backend's business), cached per path.
+    /// Reads width and height from a JPEG's frame header (the first start-of-frame segment); null when the bytes are
+    /// not a JPEG or end before it.
+    /// </summary>
+    public static (int Width, int Height)? ReadJpegSize(ReadOnlySpan<byte> bytes)
+    {
+        if (!IsJpeg(bytes))
+        {
+            return null;
+        }
+
+        int at = 2;
+        while (at + 4 <= bytes.Length)
+        {
+            if (bytes[at] != 0xFF)
+            {
+                return null;
+            }
+
+            byte marker = bytes[at + 1];
+            if (marker == 0xFF)
+            {
+                at++; // fill byte
+                continue;
+            }
+
+            if (marker is 0xD8 or 0x01 or (>= 0xD0 and <= 0xD7))
+            {
+                at += 2; // markers without a length
+                continue;
+            }
+
+            int length = BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(at + 2, 2));
+            if (length < 2)
+            {
+                return null;
+            }
+
+            // Start of frame: every SOFn but the Huffman table (C4), the arithmetic-coding (CC) and the JPG extension (C8).
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                if (at + 9 > bytes.Length)
+                {
+                    return null;
+                }
+
+                int h = BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(at + 5, 2));
+                int w = BinaryPrimitives.ReadUInt16BigEndian(bytes.Slice(at + 7, 2));
+                return w > 0 && h > 0 ? (w, h) : null;
+            }
+
+            if (marker == 0xDA)
+            {
+                return null; // the image data began without a frame header
+            }
+
+            at += 2 + length;
+        }
+
+        return null;
+    }
+
+    /// <summary>Width and height of a PNG or a JPEG; null when the bytes are neither.</summary>
+    public static (int Width, int Height)? ReadImageSize(ReadOnlySpan<byte> bytes) => ReadPngSize(bytes) ?? ReadJpegSize(bytes);
+
+    /// <summary>
+    /// Loads a packaged PNG or JPEG by resource path (size only; pixels are the backend's business), cached per path.
     /// A missing or unreadable picture logs a warning and gives null.
     /// </summary>
     public static Texture2D? FromResource(string path)
@@ -111,13 +179,13 @@ public sealed class TextureCache
         {
             _engine.Log.Warning($"Picture '{path}' is missing.");
         }
-        else if (Texture2D.ReadPngSize(bytes) is { } size)
+        else if (Texture2D.ReadImageSize(bytes) is { } size)
         {
             tex = new Texture2D(Path.GetFileNameWithoutExtension(path), size.Width, size.Height, path);
         }
         else
         {
-            _engine.Log.Warning($"Picture '{path}' is not a PNG.");
+            _engine.Log.Warning($"Picture '{path}' is neither a PNG nor a JPEG.");
         }
 
         _byPath[path] = tex;
@@ -125,7 +193,7 @@ public sealed class TextureCache
     }
 
     // Only the size is needed here (the window decodes the pixels itself): read the PNG header of a packaged file
-    // rather than the whole picture.
+    // rather than the whole picture. A JPEG's size may sit behind its metadata, so a JPEG is read whole.
     private byte[]? ReadHeader(string path)
     {
         var resources = _engine.Platform.Resources;
@@ -140,6 +208,11 @@ public sealed class TextureCache
             using var stream = File.OpenRead(file);
             byte[] header = new byte[24];
             int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            if (Texture2D.IsJpeg(header.AsSpan(0, read)))
+            {
+                return File.ReadAllBytes(file);
+            }
+
             return read == header.Length ? header : header[..read];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

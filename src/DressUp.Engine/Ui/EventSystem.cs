@@ -94,11 +94,13 @@ public class EventSystem : Behaviour, IEarlyUpdate
     /// <summary>
     /// The primary pointer of <paramref name="engine"/>'s current frame (first touch, else the left mouse button),
     /// read from the input once per frame: the event system and game input that reads this see the same pointer.
+    /// While the input is captured (<see cref="InputState.IsCaptured"/>) the game sees no pointer here.
     /// </summary>
     public static PointerSample PrimaryPointerOf(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return PrimaryPointer.Of(engine);
+        var sample = PrimaryPointer.Of(engine);
+        return engine.Input.IsCaptured ? PointerSample.Nothing(sample.Position) : sample;
     }
 
     /// <summary>True when <paramref name="raycaster"/> (null: none) hits at least one UI element at the screen point.</summary>
@@ -207,10 +209,17 @@ public class EventSystem : Behaviour, IEarlyUpdate
         {
             if (_pressActive)
             {
-                Release(_lastPosition, allowClick: false);
+                // A press that ended just before the new one began still clicks where it was.
+                Release(_lastPosition, allowClick: pointer.EndedBeforeBegan);
             }
 
             Press(position, id);
+
+            // Pressed and let go between two frames: the same frame releases it, so the click is not lost.
+            if (pointer.Tapped)
+            {
+                Release(position, allowClick: true);
+            }
         }
         else if (_pressActive)
         {
@@ -226,7 +235,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
         }
 
         var input = engine.Input;
-        var wheel = input.MouseScrollDelta;
+        var wheel = input.RawScrollDelta;
         if (wheel != Vector2.Zero)
         {
             Scroll(new Vector2(input.MousePosition.X, input.MousePosition.Y), wheel);
@@ -350,7 +359,28 @@ public class EventSystem : Behaviour, IEarlyUpdate
         UiHit.SortTopmostFirst(_hits);
         var top = _hits.Count > 0 ? _hits[0].Graphic : null;
         _hits.Clear();
+
+        // While something drawn over the game owns the input, controls outside it are not pressed.
+        var input = EngineOf().Input;
+        if (top is not null && input.CaptureHasRoot && !IsBelow(top.SceneObject, input.CaptureRoot!))
+        {
+            return null;
+        }
+
         return top;
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.SceneObject, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void CollectHits(Vector2 position)

@@ -21,8 +21,14 @@ public enum PointerSource
 /// <see cref="TouchPhase.Moved"/> every frame it stays down (moving or not) and <see cref="TouchPhase.Ended"/> in the
 /// frame it comes up. <see cref="Position"/> is in screen pixels; z is 0 for a touch and the mouse position's z.
 /// </summary>
-public readonly record struct PointerSample(PointerSource Source, TouchPhase Phase, Vector3 Position, int PointerId)
+/// <paramref name="Tapped"/> marks a press that began and ended since the last frame: the phase is
+/// <see cref="TouchPhase.Began"/> and the pointer went up in the same frame. <paramref name="EndedBeforeBegan"/> marks a
+/// press that ended and a new one that began in the same frame.
+public readonly record struct PointerSample(PointerSource Source, TouchPhase Phase, Vector3 Position, int PointerId, bool Tapped = false, bool EndedBeforeBegan = false)
 {
+    /// <summary>No pointer: what a reader sees while the input belongs to something drawn over the game.</summary>
+    public static PointerSample Nothing(Vector3 position) => new(PointerSource.None, TouchPhase.Stationary, position, PointerEventData.MousePointerId);
+
     /// <summary>The position on the screen plane.</summary>
     public Vector2 ScreenPosition => new(Position.X, Position.Y);
 
@@ -30,7 +36,7 @@ public readonly record struct PointerSample(PointerSource Source, TouchPhase Pha
     public bool WentDown => Source != PointerSource.None && Phase == TouchPhase.Began;
 
     /// <summary>True in the frame the pointer came up or its touch was cancelled.</summary>
-    public bool WentUp => Source != PointerSource.None && Phase is TouchPhase.Ended or TouchPhase.Canceled;
+    public bool WentUp => Source != PointerSource.None && (Tapped || Phase is TouchPhase.Ended or TouchPhase.Canceled);
 
     /// <summary>True when the touch was cancelled by the system.</summary>
     public bool Canceled => Source == PointerSource.Touch && Phase == TouchPhase.Canceled;
@@ -58,24 +64,28 @@ internal sealed class PrimaryPointer
 
     private static PointerSample Sample(InputState input)
     {
-        if (input.TouchCount > 0)
+        if (input.RawTouchCount > 0)
         {
-            var t = input.GetTouch(0);
-            return new PointerSample(PointerSource.Touch, t.Phase, new Vector3(t.Position, 0), t.FingerId);
+            var t = input.RawTouch(0);
+            return t.BeganThisFrame
+                ? new PointerSample(PointerSource.Touch, TouchPhase.Began, new Vector3(t.Position, 0), t.FingerId, Tapped: true)
+                : new PointerSample(PointerSource.Touch, t.Phase, new Vector3(t.Position, 0), t.FingerId);
         }
 
         var mouse = input.MousePosition;
-        if (input.GetMouseButtonDown(0))
+        if (input.RawMouseButtonDown(0))
         {
-            return new PointerSample(PointerSource.Mouse, TouchPhase.Began, mouse, PointerEventData.MousePointerId);
+            bool upFirst = input.RawMouseUpBeforeDown(0);
+            bool tapped = input.RawMouseButtonUp(0) && !input.RawMouseHeldAfterEdges(0);
+            return new PointerSample(PointerSource.Mouse, TouchPhase.Began, mouse, PointerEventData.MousePointerId, tapped, upFirst);
         }
 
-        if (input.GetMouseButton(0))
+        if (input.RawMouseButton(0))
         {
             return new PointerSample(PointerSource.Mouse, TouchPhase.Moved, mouse, PointerEventData.MousePointerId);
         }
 
-        if (input.GetMouseButtonUp(0))
+        if (input.RawMouseButtonUp(0))
         {
             return new PointerSample(PointerSource.Mouse, TouchPhase.Ended, mouse, PointerEventData.MousePointerId);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using DressUp.Engine.Core;
 
 namespace DressUp.Engine.UserInput;
 
@@ -13,12 +14,17 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] _mouseHeld = new bool[MouseButtons];
-    private readonly bool[] _mousePrev = new bool[MouseButtons];
+    private readonly bool[] _mouseDown = new bool[MouseButtons];
+    private readonly bool[] _mouseUp = new bool[MouseButtons];
+    private readonly bool[] _mouseUpFirst = new bool[MouseButtons];
     private readonly bool[] _keyHeld = new bool[KeyCount];
-    private readonly bool[] _keyPrev = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
     private readonly Touch[] _touches = new Touch[10];
     private readonly Dictionary<int, Vector2> _prevTouches = new();
     private readonly List<int> _scratchIds = new(10);
+    private readonly List<object> _captures = new(2);
+    private readonly List<SceneObject?> _captureRoots = new(2);
     private readonly StringBuilder _typed = new();
     private string _inputString = string.Empty;
     private int _touchCount;
@@ -30,19 +36,34 @@ public sealed class InputState
 
     public Vector3 MousePosition { get; private set; }
 
-    public Vector2 MouseScrollDelta { get; private set; }
+    public Vector2 MouseScrollDelta => IsCaptured ? Vector2.Zero : RawScrollDelta;
 
     /// <summary>True when the platform reports a mouse (desktop); touches may come in addition.</summary>
     public bool MousePresent { get; private set; } = true;
 
-    public int TouchCount => _touchCount;
+    public int TouchCount => IsCaptured ? 0 : _touchCount;
 
     /// <summary>Characters typed this frame.</summary>
-    public string InputString => _inputString;
+    public string InputString => IsCaptured ? string.Empty : _inputString;
+
+    /// <summary>
+    /// True while something drawn over the game (an ad, a consent form, a system dialog) owns the input: the game's
+    /// reads see no press, no key, no touch and no typing; the owner reads through <see cref="ReadAs"/>.
+    /// </summary>
+    public bool IsCaptured => _captures.Count > 0;
+
+    /// <summary>The UI root of the owner on top, whose controls alone the event system may press; null for none.</summary>
+    internal SceneObject? CaptureRoot => _captureRoots.Count > 0 ? _captureRoots[^1] : null;
+
+    internal bool CaptureHasRoot => _captureRoots.Count > 0 && _captureRoots[^1] is not null;
+
+    internal Vector2 RawScrollDelta { get; private set; }
+
+    internal int RawTouchCount => _touchCount;
 
     public Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)_touchCount)
+        if ((uint)index >= (uint)TouchCount)
         {
             throw new ArgumentOutOfRangeException(nameof(index));
         }
@@ -50,65 +71,123 @@ public sealed class InputState
         return _touches[index];
     }
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouseHeld[button];
+    /// <summary>True while the button is held, and in the frame of a press that was already let go.</summary>
+    public bool GetMouseButton(int button) => !IsCaptured && RawMouseButton(button);
 
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mouseHeld[button] && !_mousePrev[button];
+    /// <summary>True in the frame the button went down, even when it also came up again since the last frame.</summary>
+    public bool GetMouseButtonDown(int button) => !IsCaptured && RawMouseButtonDown(button);
 
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && !_mouseHeld[button] && _mousePrev[button];
+    /// <summary>True in the frame the button came up, even when it went down in the same frame.</summary>
+    public bool GetMouseButtonUp(int button) => !IsCaptured && RawMouseButtonUp(button);
 
-    public bool GetKey(Key key) => _keyHeld[(int)key];
+    public bool GetKey(Key key) => !IsCaptured && RawKey(key);
 
-    public bool GetKeyDown(Key key) => _keyHeld[(int)key] && !_keyPrev[(int)key];
+    public bool GetKeyDown(Key key) => !IsCaptured && _keyDown[(int)key];
 
-    public bool GetKeyUp(Key key) => !_keyHeld[(int)key] && _keyPrev[(int)key];
+    public bool GetKeyUp(Key key) => !IsCaptured && _keyUp[(int)key];
+
+    /// <summary>
+    /// Takes the input for <paramref name="owner"/> until <see cref="Release"/>: the game reads nothing meanwhile. With a
+    /// <paramref name="uiRoot"/>, only controls below it are pressed by the event system. Taking it twice keeps one entry.
+    /// </summary>
+    public void Capture(object owner, SceneObject? uiRoot = null)
+    {
+        int at = _captures.IndexOf(owner);
+        if (at >= 0)
+        {
+            _captureRoots[at] = uiRoot;
+            return;
+        }
+
+        _captures.Add(owner);
+        _captureRoots.Add(uiRoot);
+    }
+
+    public void Release(object owner)
+    {
+        int at = _captures.IndexOf(owner);
+        if (at >= 0)
+        {
+            _captures.RemoveAt(at);
+            _captureRoots.RemoveAt(at);
+        }
+    }
+
+    /// <summary>The input as <paramref name="owner"/> sees it: everything while it holds the capture on top or none is held.</summary>
+    public OwnedInput ReadAs(object owner) => new(this, _captures.Count == 0 || ReferenceEquals(_captures[^1], owner));
+
+    internal bool RawMouseButton(int button) => (uint)button < MouseButtons && (_mouseHeld[button] || _mouseDown[button]);
+
+    /// <summary>Where the button's edges since the last frame left it: held or not.</summary>
+    internal bool RawMouseHeldAfterEdges(int button) => (uint)button < MouseButtons && _mouseHeld[button];
+
+    internal bool RawMouseButtonDown(int button) => (uint)button < MouseButtons && _mouseDown[button];
+
+    internal bool RawMouseButtonUp(int button) => (uint)button < MouseButtons && _mouseUp[button];
+
+    /// <summary>True when the button came up before it went down again in this frame (a held press ended, a new one began).</summary>
+    internal bool RawMouseUpBeforeDown(int button) => (uint)button < MouseButtons && _mouseUpFirst[button];
+
+    internal bool RawKey(Key key) => _keyHeld[(int)key] || _keyDown[(int)key];
+
+    internal bool RawKeyDown(Key key) => _keyDown[(int)key];
+
+    internal bool RawKeyUp(Key key) => _keyUp[(int)key];
+
+    internal Touch RawTouch(int index) => _touches[index];
+
+    internal string RawInputString => _inputString;
 
     internal void BeginFrame()
     {
         var f = Feed;
-        Array.Copy(_mouseHeld, _mousePrev, MouseButtons);
-        Array.Copy(_keyHeld, _keyPrev, KeyCount);
+        Array.Clear(_mouseDown);
+        Array.Clear(_mouseUp);
+        Array.Clear(_mouseUpFirst);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
 
-        // A press and release inside one backend frame shows as held this frame and released the next.
+        // Every edge since the last frame counts, in order, so a press and release between two frames is both.
+        var edges = f.Edges;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var e = edges[i];
+            if (e.Kind == InputEdgeKind.Mouse)
+            {
+                if (e.Down)
+                {
+                    _mouseDown[e.Code] = true;
+                }
+                else
+                {
+                    _mouseUpFirst[e.Code] |= !_mouseDown[e.Code];
+                    _mouseUp[e.Code] = true;
+                }
+            }
+            else
+            {
+                if (e.Down)
+                {
+                    _keyDown[e.Code] = true;
+                }
+                else
+                {
+                    _keyUp[e.Code] = true;
+                }
+            }
+        }
+
+        f.Edges.Clear();
         for (int b = 0; b < MouseButtons; b++)
         {
-            if (f.MouseClickedThisFrame[b])
-            {
-                _mouseHeld[b] = true;
-                f.MouseClickedThisFrame[b] = false;
-                f.MouseReleaseNextFrame[b] = !f.MouseHeld[b];
-            }
-            else if (f.MouseReleaseNextFrame[b])
-            {
-                _mouseHeld[b] = f.MouseHeld[b];
-                f.MouseReleaseNextFrame[b] = false;
-            }
-            else
-            {
-                _mouseHeld[b] = f.MouseHeld[b];
-            }
+            _mouseUpFirst[b] &= _mouseDown[b];
+            _mouseHeld[b] = f.MouseHeld[b];
         }
 
-        for (int k = 0; k < KeyCount; k++)
-        {
-            if (f.KeyTappedThisFrame[k])
-            {
-                _keyHeld[k] = true;
-                f.KeyTappedThisFrame[k] = false;
-                f.KeyReleaseNextFrame[k] = !f.KeyHeld[k];
-            }
-            else if (f.KeyReleaseNextFrame[k])
-            {
-                _keyHeld[k] = f.KeyHeld[k];
-                f.KeyReleaseNextFrame[k] = false;
-            }
-            else
-            {
-                _keyHeld[k] = f.KeyHeld[k];
-            }
-        }
+        Array.Copy(f.KeyHeld, _keyHeld, KeyCount);
 
         MousePosition = new Vector3(f.MousePosition, 0);
-        MouseScrollDelta = f.ScrollDelta;
+        RawScrollDelta = f.ScrollDelta;
         f.ScrollDelta = Vector2.Zero;
         MousePresent = f.MousePresent;
 
@@ -174,6 +253,15 @@ public sealed class InputState
             _prevTouches.Remove(_scratchIds[i]);
         }
 
+        // A finger that touched and lifted between two frames began and ended in this one.
+        var taps = f.TouchTaps;
+        for (int i = 0; i < taps.Count && _touchCount < _touches.Length; i++)
+        {
+            _touches[_touchCount++] = new Touch(taps[i].Id, taps[i].Position, Vector2.Zero, TouchPhase.Ended, BeganThisFrame: true);
+        }
+
+        taps.Clear();
+
         for (int i = 0; i < raw.Count; i++)
         {
             _prevTouches[raw[i].Id] = raw[i].Position;
@@ -183,15 +271,23 @@ public sealed class InputState
     }
 }
 
+/// <summary>What an edge of <see cref="InputFeed"/> belongs to.</summary>
+public enum InputEdgeKind
+{
+    Mouse = 0,
+    Key = 1,
+}
+
+/// <summary>One press or release, in the order it happened: a mouse button index or a <see cref="Key"/> value.</summary>
+public readonly record struct InputEdge(InputEdgeKind Kind, int Code, bool Down);
+
 /// <summary>Raw input written by a backend before each frame.</summary>
 public sealed class InputFeed
 {
     internal readonly bool[] MouseHeld = new bool[3];
-    internal readonly bool[] MouseClickedThisFrame = new bool[3];
-    internal readonly bool[] MouseReleaseNextFrame = new bool[3];
     internal readonly bool[] KeyHeld = new bool[Enum.GetValues<Key>().Length];
-    internal readonly bool[] KeyTappedThisFrame = new bool[Enum.GetValues<Key>().Length];
-    internal readonly bool[] KeyReleaseNextFrame = new bool[Enum.GetValues<Key>().Length];
+    internal readonly List<InputEdge> Edges = new(16);
+    internal readonly List<(int Id, Vector2 Position)> TouchTaps = new(4);
     internal readonly StringBuilder Typed = new();
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
@@ -207,15 +303,63 @@ public sealed class InputFeed
     /// <summary>When set, fingers that lift this frame end as cancelled.</summary>
     public bool CancelLiftedTouches { get; set; }
 
-    public void SetMouseButton(int button, bool held) => MouseHeld[button] = held;
+    /// <summary>The edges written since the last frame, oldest first.</summary>
+    public IReadOnlyList<InputEdge> PendingEdges => Edges;
+
+    /// <summary>The button's state now; a change is an edge of its own, so a press and release before the next frame both count.</summary>
+    public void SetMouseButton(int button, bool held)
+    {
+        if ((uint)button >= (uint)MouseHeld.Length || MouseHeld[button] == held)
+        {
+            return;
+        }
+
+        MouseHeld[button] = held;
+        Edges.Add(new InputEdge(InputEdgeKind.Mouse, button, held));
+    }
 
     /// <summary>A press and release that both happened since the last frame (fast clicks).</summary>
-    public void ClickMouseButton(int button) => MouseClickedThisFrame[button] = true;
+    public void ClickMouseButton(int button)
+    {
+        if ((uint)button >= (uint)MouseHeld.Length)
+        {
+            return;
+        }
 
-    public void SetKey(Key key, bool held) => KeyHeld[(int)key] = held;
+        if (MouseHeld[button])
+        {
+            SetMouseButton(button, false);
+        }
 
-    /// <summary>A key pressed and released since the last frame: down this frame, up the next.</summary>
-    public void TapKey(Key key) => KeyTappedThisFrame[(int)key] = true;
+        SetMouseButton(button, true);
+        SetMouseButton(button, false);
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (KeyHeld[(int)key] == held)
+        {
+            return;
+        }
+
+        KeyHeld[(int)key] = held;
+        Edges.Add(new InputEdge(InputEdgeKind.Key, (int)key, held));
+    }
+
+    /// <summary>A key pressed and released since the last frame: down and up in the next frame.</summary>
+    public void TapKey(Key key)
+    {
+        if (KeyHeld[(int)key])
+        {
+            SetKey(key, false);
+        }
+
+        SetKey(key, true);
+        SetKey(key, false);
+    }
+
+    /// <summary>A finger that touched at the position and lifted since the last frame: it begins and ends in the next frame.</summary>
+    public void TapTouch(int fingerId, Vector2 position) => TouchTaps.Add((fingerId, position));
 
     public void TypeText(string text) => Typed.Append(text);
 

@@ -64,6 +64,31 @@ internal static class AdapterSupport
     }
 
     /// <summary>Whether any of the adapter's units of <paramref name="adsType"/> is loading or showing now.</summary>
+    /// <summary>Whether the unit of the format has had its reward reported for the showing now on screen.</summary>
+    public static bool HasEarnedReward(List<BaseAdScript> ads, AdsType adsType)
+    {
+        for (int i = 0; i < ads.Count; i++)
+        {
+            if (ads[i].AdsType == adsType && ads[i].HasEarnedReward)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Tells the units of the format that the service stopped waiting for their close.</summary>
+    public static void AbandonShowing(List<BaseAdScript> ads, AdsType adsType)
+    {
+        for (int i = 0; i < ads.Count; i++)
+        {
+            if (ads[i].AdsType == adsType)
+            {
+                ads[i].AbandonShowing();
+            }
+        }
+    }
+
     public static bool IsExecutionNow(List<BaseAdScript> ads, AdsType adsType, string network)
     {
         bool executing = false;

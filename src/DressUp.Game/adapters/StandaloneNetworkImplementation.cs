@@ -103,6 +103,10 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
 
     public bool IsExecutionNow(AdsType adsType) => AdapterSupport.IsExecutionNow(_ads, adsType, ImplId);
 
+    public bool HasEarnedReward(AdsType adsType) => AdapterSupport.HasEarnedReward(_ads, adsType);
+
+    public void AbandonShowing(AdsType adsType) => AdapterSupport.AbandonShowing(_ads, adsType);
+
     public void Dispose()
     {
         for (int i = 0; i < _ads.Count; i++)

@@ -110,12 +110,13 @@ public partial class AdsService
 
     private void OnInterstitialClosed(FullscreenSession session)
     {
+        // The cooldown counts from the moment the ad closed, also when the close comes after the emergency tap.
+        _interstitialTimer = _mobileStoreConfig.InterstitialColdownSeconds;
         if (IsLateClose(session))
         {
             return;
         }
-        // The cooldown counts from the moment the ad closed.
-        _interstitialTimer = _mobileStoreConfig.InterstitialColdownSeconds;
+
         EndFullscreenSession(session, rewardResult: false);
     }
 
@@ -160,10 +161,38 @@ public partial class AdsService
         }
 
         var session = new FullscreenSession(adsType, impl);
-        session.EmergencyEnd = () => EndFullscreenSession(session, rewardResult: false);
+        session.EmergencyEnd = () => EndAbandonedSession(session);
         _fullscreenSession = session;
         PrepareForFullscreenAdStart(session);
         return session;
+    }
+
+    // The emergency tap ends a showing whose close never came. The caller still hears once and truly: a reward the
+    // network reported before the tap is the caller's; an app-open unit stops showing and loads its next ad.
+    private void EndAbandonedSession(FullscreenSession session)
+    {
+        if (session.Ended)
+        {
+            return;
+        }
+
+        bool rewarded = false;
+        try
+        {
+            if (session.AdsType is AdsType.Reward or AdsType.RewardedInterstitial)
+            {
+                rewarded = session.Implementation.HasEarnedReward(session.AdsType);
+            }
+            else if (session.AdsType == AdsType.AppOpen)
+            {
+                session.Implementation.AbandonShowing(AdsType.AppOpen);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdsService: ending " + session.AdsType + " of " + session.Implementation.ImplId + " after the emergency tap failed: " + e.Message);
+        }
+        EndFullscreenSession(session, rewarded);
     }
 
     private void EndFullscreenSession(FullscreenSession session, bool rewardResult)

@@ -43,6 +43,17 @@ public abstract class BaseAdScript : BaseLogScript
 
     public abstract void Dispose();
 
+    /// <summary>True when the network reported the reward of the showing now on screen (rewarded units).</summary>
+    public bool HasEarnedReward => _isPlayerEarnReward;
+
+    /// <summary>
+    /// The service stopped waiting for this showing's close (the player tapped the game long after the ad began).
+    /// Units whose close would never come back to anyone stop showing here and load their next ad as after a close.
+    /// </summary>
+    public virtual void AbandonShowing()
+    {
+    }
+
     /// <summary>True while a reload is pending.</summary>
     internal bool IsReloadPending => _waitForStartLoadCoroutine is not null;
 

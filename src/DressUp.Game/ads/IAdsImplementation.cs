@@ -50,6 +50,20 @@ public interface IAdsImplementation
     /// <summary>True while an ad of the format is on screen (for banners: while the banner is shown).</summary>
     bool IsExecutionNow(AdsType adsType);
 
+    /// <summary>
+    /// True when the network has reported the reward of the rewarded ad of the format now on screen. The service asks
+    /// when it ends a showing whose close never came, so the caller hears the truth.
+    /// </summary>
+    bool HasEarnedReward(AdsType adsType) => false;
+
+    /// <summary>
+    /// The service ended the showing of the format without its close (the emergency tap). An adapter whose unit would
+    /// otherwise report itself showing for ever stops showing and loads its next ad as after a close.
+    /// </summary>
+    void AbandonShowing(AdsType adsType)
+    {
+    }
+
     /// <summary>Releases the network's ad objects.</summary>
     void Dispose();
 }

@@ -218,12 +218,13 @@ public class CrossPromoAdsWindow : Behaviour
                 break;
             }
 
-            var size = Texture2D.ReadPngSize(bytes);
+            // PNG or JPEG. A picture the engine cannot show is that one entry's loss: the ones after it still load.
+            var size = Texture2D.ReadImageSize(bytes);
             var texture = size == null ? null : Texture2D.FromResource(path);
             if (texture == null)
             {
                 Log.Error("CrossPromo - artwork '" + path + "' is not a picture the engine can show.");
-                break;
+                continue;
             }
 
             image.Sprite = Sprite.Create(texture);

@@ -183,9 +183,9 @@ public sealed class Catalogue
             root.Transform.Position = anchor;
             var item = root.AddComponent<EquippableItem>();
             item.neededSlots = slots.ToArray();
-            item.iconSprite = string.IsNullOrEmpty(it.icon) ? null : Sprite.FromResource(it.icon);
+            item.iconSprite = Picture(it.icon, "item '" + it.id + "'", log);
             item.iconColor = ParseColor(it.iconColor, it.id, log);
-            AddLayers(root, it.layers, it.id, log);
+            AddLayers(root, it.layers, it.id, "item '" + it.id + "'", log);
             engine.Platform.Resources.RegisterTemplate("Items/" + it.id, root);
             cat._items[it.id] = item;
         }
@@ -201,15 +201,15 @@ public sealed class Catalogue
             root.Transform.Position = cat.DollPosition;
             var doll = root.AddComponent<Doll>();
             doll.defaultDollSpecificItems = cat.Resolve(d.defaultItems, "doll '" + d.id + "'", log);
-            AddLayers(root, d.layers, d.id, log);
+            AddLayers(root, d.layers, d.id, "doll '" + d.id + "'", log);
             engine.Platform.Resources.RegisterTemplate("Dolls/" + d.id, root);
-            var portrait = string.IsNullOrEmpty(d.portrait) ? null : Sprite.FromResource(d.portrait);
+            var portrait = Picture(d.portrait, "doll '" + d.id + "'", log);
             cat._dolls.Add(new DollEntry(d.id, doll, portrait));
         }
 
         foreach (var g in data.groups ?? new())
         {
-            var icon = string.IsNullOrEmpty(g.icon) ? null : Sprite.FromResource(g.icon);
+            var icon = Picture(g.icon, "group '" + g.id + "'", log);
             cat._groups.Add((g.id, icon, cat.Resolve(g.items, "group '" + g.id + "'", log)));
         }
 
@@ -247,7 +247,25 @@ public sealed class Catalogue
         return list.ToArray();
     }
 
-    private static void AddLayers(SceneObject root, CatalogueLayer[]? layers, string owner, ILog log)
+    // A picture named in the catalogue that cannot be loaded is the catalogue's fault: an error line naming what
+    // needed it (the texture loader's own line only names the file, as a warning).
+    private static Sprite? Picture(string? path, string owner, ILog log, float pixelsPerUnit = 100f)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        var sprite = Sprite.FromResource(path, pixelsPerUnit);
+        if (sprite is null)
+        {
+            log.Error("Catalogue - " + owner + " has a missing picture '" + path + "'");
+        }
+
+        return sprite;
+    }
+
+    private static void AddLayers(SceneObject root, CatalogueLayer[]? layers, string owner, string described, ILog log)
     {
         if (layers is null || layers.Length == 0)
         {
@@ -262,7 +280,7 @@ public sealed class Catalogue
             float[] p = l.position is { Length: >= 2 } ? l.position : new float[] { 0, 0 };
             child.Transform.LocalPosition = new Vector3(p[0], p[1], 0);
             var renderer = child.AddComponent<SpriteRenderer>();
-            renderer.Sprite = string.IsNullOrEmpty(l.picture) ? null : Sprite.FromResource(l.picture, l.pixelsPerUnit > 0 ? l.pixelsPerUnit : 100f);
+            renderer.Sprite = Picture(l.picture, described, log, l.pixelsPerUnit > 0 ? l.pixelsPerUnit : 100f);
             renderer.SortingOrder = l.order;
             if (l.collider is { Length: >= 3 })
             {

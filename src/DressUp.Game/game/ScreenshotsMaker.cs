@@ -1,5 +1,6 @@
 using System.Globalization;
 using DressUp.Engine;
+using DressUp.Engine.Backend;
 
 namespace DressUp.Game.Game;
 
@@ -35,8 +36,31 @@ public class ScreenshotsMaker : Behaviour
         }
 
         string path = PathFor(Now());
-        OwnEngine.Capture?.CaptureFrame(path, superSize, null);
+        var capture = OwnEngine.Capture;
+        if (capture is null)
+        {
+            Log.Warning("Screenshot not saved to " + path + ": this build cannot capture the screen");
+            return;
+        }
+
+        // The line and the shutter wait for the capture's answer: a failed capture must not sound like a saved one.
+        capture.CaptureFrame(path, superSize, result => OnCaptured(path, result));
+    }
+
+    private void OnCaptured(string path, CaptureResult result)
+    {
+        if (!result.Ok)
+        {
+            Log.Warning("Screenshot not saved to " + path + ": " + (result.Failure ?? "no reason given"));
+            return;
+        }
+
         Log.Info("Screenshot saved to " + path);
+        if (!SceneObject.IsAlive(SceneObject))
+        {
+            return;
+        }
+
         var source = SceneObject.FindObjectOfType<AudioSource>();
         AudioUtils.PlaySound(source, audioMakeScreenshot);
     }

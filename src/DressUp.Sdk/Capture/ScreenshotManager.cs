@@ -64,7 +64,7 @@ public sealed class ScreenshotManager : Behaviour
         }
         _busy = true;
         bool answered = false;
-        seam.CaptureFrame(path, Math.Max(1, SuperSize), ok =>
+        seam.CaptureFrame(path, Math.Max(1, SuperSize), result =>
         {
             // A seam that answers twice must not make the player see two popups.
             if (answered)
@@ -74,12 +74,15 @@ public sealed class ScreenshotManager : Behaviour
 
             answered = true;
             _busy = false;
-            Finish(engine, ok && File.Exists(path), resolution, path);
+            // The answer alone is not proof: only a picture that is there counts as saved.
+            string? failure = !result.Ok ? result.Failure ?? "no reason given" : File.Exists(path) ? null : "no file was written";
+            Finish(engine, failure, resolution, path);
         });
     }
 
-    private void Finish(Engine.Engine engine, bool ok, ScreenshotResolution resolution, string path)
+    private void Finish(Engine.Engine engine, string? failure, ScreenshotResolution resolution, string path)
     {
+        bool ok = failure is null;
         if (ok)
         {
             LastExportPath = path;
@@ -87,7 +90,7 @@ public sealed class ScreenshotManager : Behaviour
         }
         else
         {
-            engine.Log.Warning("Screenshot - the capture failed");
+            engine.Log.Warning("Screenshot - the capture failed: " + failure);
         }
         RaiseEvent(ok, resolution);
     }

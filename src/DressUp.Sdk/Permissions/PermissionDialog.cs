@@ -59,13 +59,19 @@ public sealed class PermissionDialog : Behaviour
         Answered?.Invoke(Permission, allow);
     }
 
+    // A system dialog takes every press and key while it is up: the game beneath sees none of them.
+    protected override void OnEnable() => SceneObject.Engine?.Input.Capture(this);
+
+    protected override void OnDisable() => SceneObject.Engine?.Input.Release(this);
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter))
+        var input = (SceneObject.Engine ?? Engine.Engine.CurrentFor("PermissionDialog")).Input.ReadAs(this);
+        if (input.GetKeyDown(Key.Enter))
         {
             Press(true);
         }
-        else if (Input.GetKeyDown(Key.Escape))
+        else if (input.GetKeyDown(Key.Escape))
         {
             Press(false);
         }
@@ -79,6 +85,7 @@ public sealed class PermissionDialog : Behaviour
         }
 
         var (box, allow, deny) = Layout();
+        Gui.InputOwner = this;
         Gui.Depth = -1000;
         Gui.FillRect(new Rect(0, 0, Screen.Width, Screen.Height), DimColor);
         Gui.FillRect(box, BoxColor);
@@ -95,6 +102,8 @@ public sealed class PermissionDialog : Behaviour
         {
             Press(true);
         }
+
+        Gui.InputOwner = null;
     }
 
     // The immediate-mode button tints its own grey fill with the colour, which left dark labels on near-black; the

@@ -14,7 +14,7 @@ public sealed class RaylibScreenCaptureTests
         var capture = new RaylibScreenCapture(host.Engine);
         bool? result = null;
 
-        capture.CaptureFrame(path, 1, ok => result = ok);
+        capture.CaptureFrame(path, 1, r => result = r.Ok);
 
         Assert.False(result);
         Assert.Equal(0, capture.PendingCount);

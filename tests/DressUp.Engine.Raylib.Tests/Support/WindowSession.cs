@@ -44,7 +44,7 @@ internal sealed class WindowSession : IDisposable
     {
         string path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
         bool? ok = null;
-        Window.Capture.CaptureFrame(path, superSize, r => ok = r);
+        Window.Capture.CaptureFrame(path, superSize, r => ok = r.Ok);
         Host.Step();
         Assert.True(Window.Capture.WaitForWrites(TimeSpan.FromSeconds(20)), "the capture was not written in time");
         for (int i = 0; i < 3 && ok is null; i++)

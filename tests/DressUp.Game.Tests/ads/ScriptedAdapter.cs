@@ -44,6 +44,22 @@ public sealed class AdapterScript
     public List<string> Calls { get; } = new();
     public AdsType? OnScreen { get; private set; }
 
+    /// <summary>Whether the network reported the reward of the ad on screen (read when the service gives up waiting).</summary>
+    public bool RewardReported { get; set; }
+
+    /// <summary>The formats the service gave up waiting for, in order.</summary>
+    public List<AdsType> Abandoned { get; } = new();
+
+    /// <summary>The service gave up waiting for the close: the ad no longer counts as on screen; a held close may still come.</summary>
+    public void Abandon(AdsType adsType)
+    {
+        Abandoned.Add(adsType);
+        if (OnScreen == adsType)
+        {
+            OnScreen = null;
+        }
+    }
+
     /// <summary>True while a close report is held back (Later or Never).</summary>
     public bool HasHeldClose => _held is not null;
 
@@ -150,6 +166,8 @@ public sealed class ScriptedAdapter : IAdsImplementation
     public Vector2 GetBannerSize() => Script.BannerShown ? Script.BannerSize : Vector2.Zero;
     public bool IsReadyForShow(AdsType adsType) => Script.IsReady(adsType);
     public bool IsExecutionNow(AdsType adsType) => Script.IsExecuting(adsType);
+    public bool HasEarnedReward(AdsType adsType) => Script.RewardReported && Script.OnScreen == adsType;
+    public void AbandonShowing(AdsType adsType) => Script.Abandon(adsType);
     public void Dispose() => Script.Calls.Add("Dispose");
     public override string ToString() => ImplId;
 }

@@ -92,6 +92,49 @@ public class CrossPromoAdsWindowTests
         Assert.NotNull(icon.Sprite);
     }
 
+    // The start of a baseline JPEG of 40 x 30 pixels: a JFIF segment, then the frame header with the size. The headless
+    // host reads only the size; the window's decoding of a whole JPEG is tested with the window backend.
+    private static readonly byte[] JpegHeader40x30 =
+    [
+        0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0x00, 0x01, 0x01, 0x00, 0x00, 0x01, 0x00, 0x01, 0x00, 0x00,
+        0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00, 0x1E, 0x00, 0x28, 0x03, 0x01, 0x22, 0x00, 0x02, 0x11, 0x01, 0x03, 0x11, 0x01,
+        0xFF, 0xD9,
+    ];
+
+    [Fact]
+    public void AJpegSplashIsShownAndThePngIconAfterItToo()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["mixed"]);
+        scene.Host.Resources.AddText("AppConfig/BackFill/mixed", "{ \"AppId\": \"Mixed\" }");
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Mixed_Splash.jpg", JpegHeader40x30);
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Mixed_Icon.png", PngWriter.Encode(new byte[4 * 4 * 4], 4, 4));
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Reward);
+
+        window.Init(null, null);
+
+        var splash = window._graphicsImageTypes[0].Image!.Sprite;
+        Assert.NotNull(splash);
+        Assert.Equal((40, 30), (splash.Texture.Width, splash.Texture.Height));
+        Assert.NotNull(window._graphicsImageTypes[1].Image!.Sprite);
+        Assert.Empty(scene.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void APictureTheEngineCannotShowIsReportedAndTheOnesAfterItStillLoad()
+    {
+        using var scene = new CrossPromoTestScene(promotedIds: ["broken"]);
+        scene.Host.Resources.AddText("AppConfig/BackFill/broken", "{ \"AppId\": \"Broken\" }");
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Broken_Splash.bytes", "GIF89a not a picture we show"u8.ToArray());
+        scene.Host.Resources.AddBytes("AppConfig/BackFill/Broken_Icon.png", PngWriter.Encode(new byte[4 * 4 * 4], 4, 4));
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Reward);
+
+        window.Init(null, null);
+
+        Assert.Null(window._graphicsImageTypes[0].Image!.Sprite);
+        Assert.NotNull(window._graphicsImageTypes[1].Image!.Sprite);
+        Assert.Contains("CrossPromo - artwork 'AppConfig/BackFill/Broken_Splash' is not a picture the engine can show.", scene.Host.Log.Errors);
+    }
+
     [Fact]
     public void AWindowKeepsItsPromotedGameWhileTwoWindowsMayDiffer()
     {

@@ -3,11 +3,17 @@ using DressUp.Engine;
 using DressUp.Testing.Platform;
 using DressUp.Game.DevTools;
 using DressUp.Game.Tests.Shell;
+using DressUp.Sdk;
+using DressUp.Sdk.Ads;
+using DressUp.Testing;
 
 namespace DressUp.Game.Tests.DevTools;
 
 public class CheatAccessTests
 {
+    // A consent form on screen takes every press, so the gestures of these tests are made where none is asked for.
+    private static readonly Action<HeadlessHost> NoConsentForm = h => SdkRuntime.For(h.Engine).Script.Consent.Region = ConsentRegion.Other;
+
     private static CheatBtnForTrustedDevice TapTarget(CheatRig rig)
     {
         var obj = new SceneObject("HiddenTarget");
@@ -70,7 +76,7 @@ public class CheatAccessTests
     public void TheGestureSequenceOpensTheOverlayForThisRunOnlyOnAnUntrustedDevice()
     {
         Dictionary<string, object> stored;
-        using (var rig = new CheatRig(trusted: false))
+        using (var rig = new CheatRig(trusted: false, before: NoConsentForm))
         {
             rig.Enter(CheatRig.Code);
             Assert.True(rig.Cheat.IsEnabled);
@@ -84,7 +90,7 @@ public class CheatAccessTests
     [Fact]
     public void ADiagonalSwipeShortOnBothAxesAddsNothingAndKeepsTheSequence()
     {
-        using var rig = new CheatRig();
+        using var rig = new CheatRig(before: NoConsentForm);
         rig.Enter(CheatRig.Code[..5]);
         var middle = new Vector2(360, 640);
         // 256 px is the minimum at 720 x 1280: 220 on each axis is 311 overall.
@@ -99,7 +105,7 @@ public class CheatAccessTests
     [Fact]
     public void ElevenGesturesWhoseLastTenAreTheCodeToggleAndOnlyTheLastTenAreKept()
     {
-        using var rig = new CheatRig();
+        using var rig = new CheatRig(before: NoConsentForm);
         rig.Enter(SwypeType.Right);
         rig.Enter(CheatRig.Code);
 
@@ -114,7 +120,7 @@ public class CheatAccessTests
     [Fact]
     public void TheCodeEnteredWithAFingerToggles()
     {
-        using var rig = new CheatRig();
+        using var rig = new CheatRig(before: NoConsentForm);
         var middle = new Vector2(360, 640);
         foreach (var g in CheatRig.Code)
         {

@@ -128,6 +128,80 @@ public sealed class ScreenshotTests
         Assert.Contains(expected, host.Capture.Captured);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDeveloperCaptureWaitsForTheAnswerAndOnlyASavedPictureSoundsTheShutter(bool fails)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        var maker = new SceneObject("Maker").AddComponent<ScreenshotsMaker>();
+        maker.audioMakeScreenshot = new AudioClip("shutter", 0.2f);
+        var sfx = new SceneObject("Sfx").AddComponent<AudioSource>();
+        sfx.PlayOnAwake = false;
+        maker.Now = () => new DateTime(2024, 3, 5, 14, 7, 9);
+        host.Capture.FailNext = fails;
+        host.Input.PressKey(Key.P);
+        host.StepFrames(3);
+
+        string expected = host.Folders.PersistentDataPath + "/1080_1920_20240305140709.png";
+        if (fails)
+        {
+            Assert.DoesNotContain(host.Log.Infos, l => l.StartsWith("Screenshot saved to", StringComparison.Ordinal));
+            Assert.Contains("Screenshot not saved to " + expected + ": the capture was made to fail", host.Log.Warnings);
+            Assert.Equal(0, sfx.OneShotsPlayed);
+            Assert.False(File.Exists(expected));
+        }
+        else
+        {
+            Assert.Contains("Screenshot saved to " + expected, host.Log.Infos);
+            Assert.Empty(host.Log.Warnings);
+            Assert.Equal(1, sfx.OneShotsPlayed);
+        }
+    }
+
+    [Fact]
+    public void AnExportWhoseCaptureSaysSavedButLeftNoFileShowsTheFailurePopup()
+    {
+        using var host = new HeadlessHost();
+        host.Device.ApiLevel = 33;
+        var rig = Make(host);
+        host.Engine.Capture = new SaysSavedWritesNothing(host.Engine);
+        int succeeded = 0;
+        rig.Manager.ExportSucceeded += _ => succeeded++;
+
+        rig.Button.m_Button!.OnClick.Invoke();
+        host.StepFrames(3);
+
+        Assert.Equal(0, succeeded);
+        Assert.True(rig.Popup.ActiveSelf);
+        Assert.Equal("Not saved", rig.Label.Value);
+        Assert.Equal(ScreenPopupLocalize.TermFailed, rig.Popups.msgLoc);
+        Assert.Contains("Screenshot - the capture failed: no file was written", host.Log.Warnings);
+    }
+
+    [Fact]
+    public void AFailedExportShowsTheFailurePopupWithTheReasonInTheLog()
+    {
+        using var host = new HeadlessHost();
+        host.Device.ApiLevel = 33;
+        var rig = Make(host);
+        host.Capture.FailNext = true;
+
+        rig.Button.m_Button!.OnClick.Invoke();
+        host.StepFrames(3);
+
+        Assert.Equal("Not saved", rig.Label.Value);
+        Assert.Contains("Screenshot - the capture failed: the capture was made to fail", host.Log.Warnings);
+        Assert.Null(rig.Manager.LastExportPath);
+    }
+
+    /// <summary>A capture that answers "saved" without writing anything, as a broken export package might.</summary>
+    private sealed class SaysSavedWritesNothing(Engine.Engine engine) : DressUp.Engine.Backend.IScreenCapture
+    {
+        public void CaptureFrame(string path, int superSize, Action<DressUp.Engine.Backend.CaptureResult>? done) =>
+            engine.MainThread.Post(() => done?.Invoke(DressUp.Engine.Backend.CaptureResult.Saved));
+    }
+
     [Fact]
     public void ClosingTheStatusPopupShowsNoAdvertisement()
     {

@@ -83,6 +83,22 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
         RequestNewAdAfter(NormalDelay);
     }
 
+    // An app-open ad whose close never came would keep the unit showing for the rest of the run and the service's
+    // full-screen state with it: the emergency tap ends it here as a close would.
+    public override void AbandonShowing()
+    {
+        if (!_isShowing && _ad is null)
+        {
+            return;
+        }
+
+        ScriptLog("Close never came - reloading");
+        _isShowing = false;
+        _onClose = null;
+        DestroyAd();
+        RequestNewAdAfter(NormalDelay);
+    }
+
     protected override void OnFailedToOpen(string message)
     {
         ScriptLog("OnFailedToOpen: '" + message + "'");

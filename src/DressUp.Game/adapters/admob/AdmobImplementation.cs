@@ -111,6 +111,10 @@ public class AdmobImplementation : IAdsImplementation
 
     public bool IsExecutionNow(AdsType adsType) => AdapterSupport.IsExecutionNow(_ads, adsType, "Admob");
 
+    public bool HasEarnedReward(AdsType adsType) => AdapterSupport.HasEarnedReward(_ads, adsType);
+
+    public void AbandonShowing(AdsType adsType) => AdapterSupport.AbandonShowing(_ads, adsType);
+
     public void Dispose()
     {
         for (int i = 0; i < _ads.Count; i++)

@@ -193,6 +193,11 @@ internal sealed class FullScreenShowing
         switch (script.Kind)
         {
             case ScriptedShowKind.CloseNeverComes:
+                if (IsRewardedFormat && script.Reward == ScriptedRewardTiming.BeforeClose)
+                {
+                    GiveReward();
+                }
+
                 return;
             case ScriptedShowKind.Skipped:
                 _listener.Closed(completed: false, skipped: true);

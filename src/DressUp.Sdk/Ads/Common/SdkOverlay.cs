@@ -1,3 +1,4 @@
+using DressUp.Engine;
 using DressUp.Sdk.Consent;
 
 namespace DressUp.Sdk.Ads.Common;
@@ -128,6 +129,7 @@ internal sealed class SdkOverlay
             _showings.Add(showing);
         }
 
+        CaptureNow();
         showing.Tick(_runtime.Now);
     }
 
@@ -138,6 +140,8 @@ internal sealed class SdkOverlay
         {
             _consentDialogs.Add(dialog);
         }
+
+        CaptureNow();
     }
 
     /// <summary>Puts a message box on screen. Main thread.</summary>
@@ -147,6 +151,8 @@ internal sealed class SdkOverlay
         {
             _infoDialogs.Add(new InfoDialog(title, text, onClosed));
         }
+
+        CaptureNow();
     }
 
     /// <summary>Steps the showings and brings the drawing in line with the model. Main thread, once per frame.</summary>
@@ -173,7 +179,64 @@ internal sealed class SdkOverlay
 
         _canvas ??= new SdkOverlayCanvas(this);
         _canvas.Sync();
+        TakeInputWhileUp();
     }
+
+    /// <summary>True while a full-screen ad, a consent form or a message box is on screen.</summary>
+    public bool HasModalUp
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _showings.Exists(static s => !s.IsFinished)
+                    || _consentDialogs.Exists(static d => !d.IsDone)
+                    || _infoDialogs.Exists(static d => !d.IsDone);
+            }
+        }
+    }
+
+    // As on a phone, what the stand-ins put over the game takes every press and key while it is up, the back key
+    // included: the game beneath (and its emergency tap of a lost close) sees none of it.
+    private void TakeInputWhileUp()
+    {
+        var input = _runtime.Engine.Input;
+        if (!HasModalUp)
+        {
+            input.Release(this);
+            return;
+        }
+
+        input.Capture(this, _canvas?.RootObject);
+        if (input.ReadAs(this).GetKeyDown(Key.Escape))
+        {
+            Back();
+        }
+    }
+
+    /// <summary>The back key: closes the message box, leaves the consent form's manage page, or closes an ad that can be closed.</summary>
+    public void Back()
+    {
+        if (CurrentInfoDialog is { IsDone: false } info)
+        {
+            info.Close();
+            return;
+        }
+
+        if (CurrentConsentDialog is { IsDone: false } consent)
+        {
+            // The form wants an answer: back only leaves the manage page.
+            consent.ManagePage = false;
+            return;
+        }
+
+        if (CurrentShowing is { CanClose: true } showing)
+        {
+            showing.PressClose();
+        }
+    }
+
+    private void CaptureNow() => _runtime.Engine.Input.Capture(this, _canvas?.RootObject);
 
     internal void Snapshot(List<BannerPresence> banners, List<FullScreenShowing> showings, List<ConsentDialog> consentDialogs, List<InfoDialog> infoDialogs)
     {

@@ -76,6 +76,9 @@ internal sealed class SdkOverlayCanvas
         }
     }
 
+    /// <summary>The overlay canvas's object, or null before anything was drawn.</summary>
+    public SceneObject? RootObject => _canvas is not null && SceneObject.IsAlive(_canvas) ? _canvas.SceneObject : null;
+
     private float Ui => Math.Max(0.5f, Math.Min(Screen.Width, Screen.Height) / 720f);
 
     /// <summary>

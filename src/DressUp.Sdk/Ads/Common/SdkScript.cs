@@ -97,6 +97,9 @@ public sealed record ScriptedShow
     /// <summary>The ad leaves the screen after <paramref name="hideAfter"/> seconds and no close report ever comes.</summary>
     public static ScriptedShow CloseNeverComes(double hideAfter = 1) => new() { Kind = ScriptedShowKind.CloseNeverComes, CloseAfter = hideAfter, Reward = ScriptedRewardTiming.None };
 
+    /// <summary>For a close that never comes: a rewarded ad earns its reward before it leaves the screen.</summary>
+    public ScriptedShow WithRewardBeforeHiding() => this with { Reward = ScriptedRewardTiming.BeforeClose };
+
     /// <summary>The player skips after <paramref name="after"/> seconds.</summary>
     public static ScriptedShow Skipped(double after = 1) => new() { Kind = ScriptedShowKind.Skipped, CloseAfter = after, Reward = ScriptedRewardTiming.None };
 
