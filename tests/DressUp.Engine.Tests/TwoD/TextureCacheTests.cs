@@ -31,6 +31,31 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Same(a, Texture2D.FromResource("Pics/star"));
     }
 
+    // A JPEG's frame header may follow kilobytes of metadata: the size is still found in the packaged file.
+    [Fact]
+    public void APackagedJpegIsKnownBySizeBehindItsMetadata()
+    {
+        byte[] app1 = new byte[4 + 3000];
+        app1[0] = 0xFF;
+        app1[1] = 0xE1;
+        app1[2] = (3000 + 2) >> 8;
+        app1[3] = (3000 + 2) & 0xFF;
+        byte[] jpeg = [0xFF, 0xD8, .. app1, 0xFF, 0xC2, 0x00, 0x11, 0x08, 0x01, 0x2C, 0x00, 0xC8, 0x03, 0x01, 0x22, 0x00, 0x02, 0x11, 0x01, 0x03, 0x11, 0x01, 0xFF, 0xD9];
+        File.WriteAllBytes(Path.Combine(_content, "Pics", "photo.jpg"), jpeg);
+
+        var t = Texture2D.FromResource("Pics/photo");
+
+        Assert.Equal((200, 300), (t!.Width, t.Height));
+        Assert.Empty(_host.Log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xDA, 0x00, 0x02 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xC0, 0x00 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x00 })]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47 })]
+    public void BytesWithoutAJpegFrameHeaderHaveNoJpegSize(byte[] bytes) => Assert.Null(Texture2D.ReadJpegSize(bytes));
+
     [Fact]
     public void PictureHeldInMemoryWinsOverTheFileOfTheSamePath()
     {
@@ -41,7 +66,7 @@ public sealed class TextureCacheTests : IDisposable
 
     [Theory]
     [InlineData("Pics/none", "Picture 'Pics/none' is missing.")]
-    [InlineData("Pics/note", "Picture 'Pics/note' is not a PNG.")]
+    [InlineData("Pics/note", "Picture 'Pics/note' is neither a PNG nor a JPEG.")]
     public void MissingOrBrokenPictureIsAWarningAndNoTexture(string path, string warning)
     {
         Assert.Null(Texture2D.FromResource(path));
