@@ -115,6 +115,24 @@ public static partial class PeerComparison
         host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
         DressUp.Game.Shell.GameComposition.Compose();
         host.StepSeconds(40f);
+        if (args.Contains("--each"))
+        {
+            // Which frames allocate, and what they logged.
+            int lines = host.Log.Lines.Count;
+            for (int f = 0; f < IdleSeconds * 60; f++)
+            {
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1f / 60f);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - b;
+                if (bytes > 0)
+                {
+                    Console.WriteLine($"frame {f}: {bytes} B  {string.Join(" | ", host.Log.Lines.Skip(lines).Select(l => l.Message))}");
+                }
+
+                lines = host.Log.Lines.Count;
+            }
+        }
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.StepSeconds(IdleSeconds);
         Console.WriteLine($"idle_bytes={GC.GetAllocatedBytesForCurrentThread() - before} seconds={IdleSeconds}");

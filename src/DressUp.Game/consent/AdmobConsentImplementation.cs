@@ -36,9 +36,36 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
     private bool _lastUpdateSucceeded;
     private Coroutine? _corStart;
 
+    // While offline the start-up refresh is retried every 15 s for as long as the game runs: the retry reuses its
+    // request, callbacks and log lines so an idle game allocates nothing.
+    private readonly ConsentRequestParameters _updateParameters = new()
+    {
+        TagForUnderAgeOfConsent = false,
+        ConsentDebugSettings = new ConsentDebugSettings
+        {
+            DebugGeography = DebugGeography.Disabled,
+            TestDeviceHashedIds = [],
+        },
+    };
+
+    private readonly WaitForSecondsRealtime _updateErrorWait = new(UPDATE_CONSENT_ERROR_DELAY);
+    private readonly Action<ConsentFormError?> _onConsentInfoUpdated;
+    private readonly Action<bool, string?> _onStartUpdate;
+    private bool _startUpdating;
+    private bool _startUpdated;
+    private string? _updateLine;
+    private ConsentFormError? _lastError;
+    private Action? _lastErrorAnswer;
+
     public AdmobConsentImplementation()
     {
         ScriptName = "AdmobConsentManager";
+        _onConsentInfoUpdated = OnConsentInfoUpdated;
+        _onStartUpdate = (success, _) =>
+        {
+            _startUpdated = success;
+            _startUpdating = false;
+        };
     }
 
     public event Action? OnUpdateStatus;
@@ -82,34 +109,29 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
     {
         yield return null;
 
-        bool isUpdatingNow;
-        bool isUpdated = false;
+        _startUpdated = false;
         while (true)
         {
-            isUpdatingNow = true;
+            _startUpdating = true;
             int answersBefore = _updateAnswers;
-            UpdateConsentInfo((success, _) =>
-            {
-                isUpdated = success;
-                isUpdatingNow = false;
-            });
-            while (isUpdatingNow && _updateAnswers == answersBefore)
+            UpdateConsentInfo(_onStartUpdate);
+            while (_startUpdating && _updateAnswers == answersBefore)
             {
                 yield return null;
             }
 
-            if (isUpdatingNow)
+            if (_startUpdating)
             {
-                isUpdated = _lastUpdateSucceeded;
-                isUpdatingNow = false;
+                _startUpdated = _lastUpdateSucceeded;
+                _startUpdating = false;
             }
 
-            if (isUpdated)
+            if (_startUpdated)
             {
                 break;
             }
 
-            yield return new WaitForSecondsRealtime(UPDATE_CONSENT_ERROR_DELAY);
+            yield return _updateErrorWait;
         }
 
         bool wasShownedOnStart = false;
@@ -157,39 +179,49 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
 
     private void UpdateConsentInfo(Action<bool, string?>? onComplete)
     {
-        ScriptLog("UpdateConsentInfo");
+        _updateLine ??= ScriptName + " - UpdateConsentInfo";
+        Log.Info(_updateLine);
         onUpdateConsentInfo = onComplete;
-        var parameters = new ConsentRequestParameters
-        {
-            TagForUnderAgeOfConsent = false,
-            ConsentDebugSettings = new ConsentDebugSettings
-            {
-                DebugGeography = DebugGeography.Disabled,
-                TestDeviceHashedIds = [],
-            },
-        };
-        ConsentInformation.Update(parameters, OnConsentInfoUpdated);
+        ConsentInformation.Update(_updateParameters, _onConsentInfoUpdated);
     }
 
     private void OnConsentInfoUpdated(ConsentFormError? error)
     {
-        string? errorText = error is null ? null : FormatError(error);
-        ExecuteInMainThread(() =>
+        if (error is null)
         {
-            if (errorText is not null)
-            {
-                ScriptLog("OnConsentInfoUpdated - error: '" + errorText + "'");
-            }
-            else
+            ExecuteInMainThread(() =>
             {
                 ScriptLog(string.Format(CultureInfo.InvariantCulture, "OnConsentInfoUpdated - available: {0}, status: {1}.", ConsentInformation.IsConsentFormAvailable(), ConsentInformation.ConsentStatus));
-            }
+                AnswerUpdate(null);
+            });
+            return;
+        }
 
-            _lastUpdateSucceeded = errorText is null;
-            _updateAnswers++;
-            OnUpdateStatus?.Invoke();
-            onUpdateConsentInfo?.Invoke(errorText is null, errorText);
-        });
+        // The same failure again (offline, every retry) is answered with the line and the callback made the first time.
+        var answer = Volatile.Read(ref _lastErrorAnswer);
+        if (answer is null || !ReferenceEquals(error, _lastError))
+        {
+            string errorText = FormatError(error);
+            string line = ScriptName + " - OnConsentInfoUpdated - error: '" + errorText + "'";
+            answer = () =>
+            {
+                Log.Info(line);
+                AnswerUpdate(errorText);
+            };
+            _lastError = error;
+            Volatile.Write(ref _lastErrorAnswer, answer);
+        }
+
+        ExecuteInMainThread(answer);
+    }
+
+    /// <summary>Main thread: records an answer to a refresh and passes it on.</summary>
+    private void AnswerUpdate(string? errorText)
+    {
+        _lastUpdateSucceeded = errorText is null;
+        _updateAnswers++;
+        OnUpdateStatus?.Invoke();
+        onUpdateConsentInfo?.Invoke(errorText is null, errorText);
     }
 
     private void LoadConsentForm(Action<bool, string?>? onLoad)

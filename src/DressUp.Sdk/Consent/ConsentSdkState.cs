@@ -112,6 +112,10 @@ internal sealed class ConsentSdkState
 
     private ConsentScript Script => _runtime.Script.Consent;
 
+    private static readonly ConsentFormError OfflineError = new(ConsentFormError.InternetError, "No internet connection");
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> WorkNames = new(StringComparer.Ordinal);
+    private UpdateDelivery? _lastUpdateAnswer;
+
     private SdkCallbackThread CallbackThread => Script.CallbackThread ?? Settings.CallbackThread;
 
     public void Update(ConsentRequestParameters? parameters, Action<ConsentFormError?>? onComplete)
@@ -122,7 +126,7 @@ internal sealed class ConsentSdkState
         {
             if (_runtime.IsOffline)
             {
-                error = new ConsentFormError(ConsentFormError.InternetError, "No internet connection");
+                error = OfflineError;
             }
             else if (_runtime.NextDouble() < Settings.UpdateFailureRate)
             {
@@ -139,21 +143,53 @@ internal sealed class ConsentSdkState
             _ => region is ConsentRegion.EEA or ConsentRegion.UK,
         };
 
-        Internal(latency, "consent information", () =>
+        if (error is null)
         {
-            if (error is not null)
+            Internal(latency, "consent information", () =>
             {
-                return;
-            }
+                lock (_gate)
+                {
+                    EnsureStoreLoaded();
+                    _status = required ? (_stored is not null ? ConsentStatus.Obtained : ConsentStatus.Required) : ConsentStatus.NotRequired;
+                    _formAvailable = required || Settings.FormAvailableOutsideRegion;
+                }
+            });
+        }
 
-            lock (_gate)
-            {
-                EnsureStoreLoaded();
-                _status = required ? (_stored is not null ? ConsentStatus.Obtained : ConsentStatus.Required) : ConsentStatus.NotRequired;
-                _formAvailable = required || Settings.FormAvailableOutsideRegion;
-            }
-        });
-        Deliver(latency, "consent information updated", () => onComplete?.Invoke(error));
+        Deliver(latency, "consent information updated", UpdateAnswer(onComplete, error));
+    }
+
+    /// <summary>
+    /// The delivery of an update's answer. A game retrying while offline asks again and again with the same callback
+    /// and gets the same error: that answer is made once and reused, so the retries allocate nothing.
+    /// </summary>
+    private Action UpdateAnswer(Action<ConsentFormError?>? onComplete, ConsentFormError? error)
+    {
+        var last = _lastUpdateAnswer;
+        if (last is not null && ReferenceEquals(last.Callback, onComplete) && ReferenceEquals(last.Error, error))
+        {
+            return last.Deliver;
+        }
+
+        var made = new UpdateDelivery(onComplete, error);
+        _lastUpdateAnswer = made;
+        return made.Deliver;
+    }
+
+    private sealed class UpdateDelivery
+    {
+        public UpdateDelivery(Action<ConsentFormError?>? callback, ConsentFormError? error)
+        {
+            Callback = callback;
+            Error = error;
+            Deliver = () => Callback?.Invoke(Error);
+        }
+
+        public Action<ConsentFormError?>? Callback { get; }
+
+        public ConsentFormError? Error { get; }
+
+        public Action Deliver { get; }
     }
 
     public void Reset()
@@ -336,12 +372,15 @@ internal sealed class ConsentSdkState
     private void Deliver(double seconds, string what, Action action)
     {
         _runtime.EnsurePump();
-        _runtime.Scheduler.After(seconds, CallbackThread, "Consent SDK " + what, action);
+        _runtime.Scheduler.After(seconds, CallbackThread, WorkName(what), action);
     }
 
     private void Internal(double seconds, string what, Action action)
     {
         _runtime.EnsurePump();
-        _runtime.Scheduler.After(seconds, SdkCallbackThread.Main, "Consent SDK " + what, action);
+        _runtime.Scheduler.After(seconds, SdkCallbackThread.Main, WorkName(what), action);
     }
+
+    // A handful of fixed names, made once each rather than on every request.
+    private static string WorkName(string what) => WorkNames.GetOrAdd(what, static w => "Consent SDK " + w);
 }

@@ -143,6 +143,37 @@ public class ConsentInformationTests
     }
 
     [Fact]
+    public void RetriesWhileOfflineAreEachAnsweredAndTheFirstUpdateOnlineSucceeds()
+    {
+        using var t = new SdkTestHost();
+        t.Host.Reachability.Reachability = NetworkReachability.NotReachable;
+        var answers = new List<ConsentFormError?>();
+        var otherAnswers = new List<ConsentFormError?>();
+        Action<ConsentFormError?> callback = answers.Add;
+        var parameters = new ConsentRequestParameters();
+
+        // The same callback again and again, as the game's retry does, and another one in between.
+        for (int i = 0; i < 3; i++)
+        {
+            ConsentInformation.Update(parameters, callback);
+            Assert.True(t.StepUntil(() => answers.Count == i + 1, 120));
+        }
+
+        ConsentInformation.Update(parameters, otherAnswers.Add);
+        Assert.True(t.StepUntil(() => otherAnswers.Count == 1, 120));
+        t.Host.Reachability.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        ConsentInformation.Update(parameters, callback);
+        Assert.True(t.StepUntil(() => answers.Count == 4, 120));
+        t.Host.StepSeconds(2);
+
+        Assert.All(answers.Take(3), e => Assert.Equal(ConsentFormError.InternetError, e!.ErrorCode));
+        Assert.Equal(ConsentFormError.InternetError, Assert.Single(otherAnswers)!.ErrorCode);
+        Assert.Null(answers[3]);
+        Assert.Equal(4, answers.Count);
+        Assert.Equal(ConsentStatus.Required, ConsentInformation.ConsentStatus);
+    }
+
+    [Fact]
     public void AFormIsShownOnlyOnce()
     {
         using var t = new SdkTestHost();
