@@ -5,8 +5,6 @@ using DressUp.Sdk.Ads.Google;
 
 namespace DressUp.Game.Adapters.Admob;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// The AdMob app-open unit. It never shows an ad by itself: when the app comes back to the foreground
 /// with an ad ready and app-open not paused, it asks to be shown (<see cref="OnAppOpenRequest"/>).
@@ -137,6 +135,6 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
         AppScreenOrientation.PortraitUpsideDown => ScreenOrientation.PortraitUpsideDown,
         AppScreenOrientation.LandscapeLeft => ScreenOrientation.LandscapeLeft,
         AppScreenOrientation.LandscapeRight => ScreenOrientation.LandscapeRight,
-        _ => Engine.Current.Screen.Orientation,
+        _ => Screen.Orientation,
     };
 }

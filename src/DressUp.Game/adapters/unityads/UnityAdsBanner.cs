@@ -7,8 +7,6 @@ using DressUp.Sdk.Ads.UnityAds;
 
 namespace DressUp.Game.Adapters.UnityAds;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// The UnityAds banner unit. It loads once; a failed load is final for the run. Its size on screen is the
 /// screen's width by 90 (tablets, more than 6.5 inches across) or 50 density-independent pixels.
@@ -85,17 +83,16 @@ public class UnityAdsBanner : BaseAdScript
     /// <summary>The banner size rule of the UnityAds and Kidoz units, on the current screen.</summary>
     internal static Vector2 BannerSize(float deviceDiagonalInInches)
     {
-        var screen = Engine.Current.Screen;
         float height = deviceDiagonalInInches > 6.5f ? 90f : 50f;
-        return new Vector2(screen.Width, screen.Dpi / 160f * height);
+        return new Vector2(Screen.Width, Screen.Dpi / 160f * height);
     }
 
     /// <summary>The screen's diagonal in inches, from its size in pixels and its dpi.</summary>
     public static float DeviceDiagonalSizeInInches()
     {
-        var screen = Engine.Current.Screen;
-        float width = screen.Width / screen.Dpi;
-        float height = screen.Height / screen.Dpi;
+        float dpi = Screen.Dpi;
+        float width = Screen.Width / dpi;
+        float height = Screen.Height / dpi;
         return MathF.Sqrt((width * width) + (height * height));
     }
 
