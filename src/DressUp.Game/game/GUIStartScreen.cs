@@ -1,9 +1,10 @@
 using DressUp.Engine;
+using DressUp.Game.Parents;
 using DressUp.Game.Utils;
 
 namespace DressUp.Game.Game;
 
-/// <summary>The start screen: its button opens the dress-up scene; the back key quits.</summary>
+/// <summary>The start screen: its button opens the dress-up scene; the back key quits (or first closes a parents' popup).</summary>
 public class GUIStartScreen : CheckedComponent
 {
     public const string GameSceneName = "GameDressUp";
@@ -27,7 +28,7 @@ public class GUIStartScreen : CheckedComponent
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && !ParentsBackKey.CloseTopmost(OwnEngine))
         {
             Services.Application.Quit();
         }

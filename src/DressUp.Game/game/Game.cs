@@ -1,9 +1,10 @@
 using DressUp.Engine;
+using DressUp.Game.Parents;
 using DressUp.Game.Utils;
 
 namespace DressUp.Game.Game;
 
-/// <summary>Base of a game screen: remembers when it was created and quits on the back key.</summary>
+/// <summary>Base of a game screen: remembers when it was created and quits on the back key (which first closes a parents' popup).</summary>
 public abstract class Game : CheckedComponent
 {
     /// <summary>Game time in seconds when the screen was created.</summary>
@@ -18,7 +19,7 @@ public abstract class Game : CheckedComponent
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && !ParentsBackKey.CloseTopmost(OwnEngine))
         {
             Services.Application.Quit();
         }

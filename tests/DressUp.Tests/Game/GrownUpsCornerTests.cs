@@ -204,5 +204,53 @@ public sealed class GrownUpsCornerTests
         }
     }
 
+    [Theory]
+    [InlineData(GameScenes.Start)]
+    [InlineData(GameScenes.GameDressUp)]
+    public void TheBackKeyClosesTheTopmostParentsPopupAndQuitsOnlyWhenNoneIsOpen(string scene)
+    {
+        using var d = new GameDriver(720, 1280);
+        d.Host.Engine.Scenes.LoadScene(scene);
+        d.Frames(3);
+        var corner = SceneObject.FindObjectOfType<GrownUpsCorner>()!;
+        var gate = ParentalGate.Of(d.Host.Engine)!;
+
+        d.Tap(GrownUpsCorner.BUTTON_NAME);
+        Assert.True(gate.IsOpen);
+        Back(d);
+        Assert.False(gate.IsOpen);
+        Assert.False(corner.IsOpen);
+        Assert.False(d.Host.Application.QuitRequested, "back over the gate quit the game");
+
+        d.Tap(GrownUpsCorner.BUTTON_NAME);
+        foreach (int digit in gate.Digits.ToArray())
+        {
+            d.Tap("GateKey" + digit);
+        }
+        Assert.True(corner.IsOpen);
+
+        // A question asked over the open corner is the topmost: back takes it away and leaves the corner up.
+        bool passed = false;
+        gate.Ask(() => passed = true, "a link");
+        Back(d);
+        Assert.False(gate.IsOpen);
+        Assert.False(passed);
+        Assert.True(corner.IsOpen);
+        Assert.False(d.Host.Application.QuitRequested);
+
+        Back(d);
+        Assert.False(corner.IsOpen);
+        Assert.False(d.Host.Application.QuitRequested, "back over the corner quit the game");
+
+        Back(d);
+        Assert.True(d.Host.Application.QuitRequested);
+    }
+
+    private static void Back(GameDriver d)
+    {
+        d.Host.Input.PressKey(Key.Escape);
+        d.Frames(2);
+    }
+
     private static Rect ScreenRect(SceneObject o) => ((RectTransform)o.Transform).GetScreenRect();
 }
