@@ -339,7 +339,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b is null || (!b._started && phase <= Phase.OnGui))
+            if (b is null || (phase <= Phase.OnGui && (!b._started || !Hooked(b, phase))))
             {
                 continue;
             }
@@ -371,6 +371,13 @@ public sealed class Engine : IDisposable
             }
         }
     }
+
+    private static bool Hooked(Behaviour b, Phase phase) => phase switch
+    {
+        Phase.Update => (b._hooks & FrameHooks.Update) != 0,
+        Phase.LateUpdate => (b._hooks & FrameHooks.LateUpdate) != 0,
+        _ => (b._hooks & FrameHooks.OnGui) != 0,
+    };
 
     private static string HookName(Phase phase) => phase switch
     {

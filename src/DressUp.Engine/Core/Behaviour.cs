@@ -16,6 +16,12 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal int _registryIndex = -1;
 
+    // Which per-frame hooks this kind of behaviour overrides: the frame loop skips the others (a sprite renderer
+    // has none), so a scene of many plain components costs nothing per frame for them.
+    internal readonly FrameHooks _hooks;
+
+    protected Behaviour() => _hooks = FrameHookTable.For(GetType());
+
     /// <summary>Whether the behaviour wants updates. Changing it on an active object calls OnEnable/OnDisable.</summary>
     public bool Enabled
     {
@@ -128,4 +134,41 @@ public abstract class Behaviour : Component
     internal void InvokeFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
 
     internal void InvokePause(bool paused) => OnApplicationPause(paused);
+}
+
+/// <summary>The per-frame hooks a kind of behaviour overrides.</summary>
+[Flags]
+internal enum FrameHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    OnGui = 4,
+}
+
+/// <summary>Finds once per behaviour type which of <see cref="FrameHooks"/> it overrides.</summary>
+internal static class FrameHookTable
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> ByType = new();
+
+    public static FrameHooks For(Type type) => ByType.GetOrAdd(type, static t =>
+        (Overrides(t, "Update") ? FrameHooks.Update : FrameHooks.None)
+        | (Overrides(t, "LateUpdate") ? FrameHooks.LateUpdate : FrameHooks.None)
+        | (Overrides(t, "OnGUI") ? FrameHooks.OnGui : FrameHooks.None));
+
+    private static bool Overrides(Type type, string hook)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, Declared, null, Type.EmptyTypes, null);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
