@@ -8,6 +8,25 @@ public class CheatServiceTests
 {
     private static Dictionary<string, object> Flag(int value) => new() { [CheatService.CHEAT_SERVICE_PREFS_KEY] = value };
 
+    [Fact]
+    public void TheInstallerBindsTheServiceFromACopyOfItsTemplateAndCreatesItEagerly()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = ContentFolder.Path });
+        host.Settings.Set(DressUp.Game.Shell.AppSettings.PackageId, "com.pastelpaw.dressupdolls");
+        host.Settings.Set(DressUp.Game.Shell.AppSettings.ContentServer, "https://content.pastelpaw.invalid");
+
+        using var container = DressUp.Game.Shell.GameComposition.Compose(host.Engine);
+
+        // Made while the container was built, before anything asked for it.
+        var made = SceneObject.FindObjectOfType<CheatService>();
+        Assert.NotNull(made);
+        Assert.Same(made, container.Resolve<CheatService>());
+        var template = host.Resources.LoadTemplate(CheatServiceTemplate.RESOURCE_PATH);
+        Assert.NotNull(template);
+        Assert.NotSame(template, made!.SceneObject);
+        Assert.Contains(made.SceneObject, host.Engine.Scenes.PersistentScene.Roots);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(false, 1)]
