@@ -1,6 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.DevTools;
+using DressUp.Game.Tests.Shell;
 
 namespace DressUp.Game.Tests.DevTools;
 
