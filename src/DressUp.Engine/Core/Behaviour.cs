@@ -48,8 +48,7 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var engine = SceneObject?.Engine ?? Engine.Current;
-        return engine.Coroutines.Start(this, routine);
+        return OwnEngine.Coroutines.Start(this, routine);
     }
 
     /// <summary>Stops a routine started on this behaviour. A null or finished handle is ignored.</summary>

@@ -132,5 +132,5 @@ public class Camera : Behaviour
     /// <inheritdoc />
     protected override void OnDisable() => SceneObject.Engine?.Registry<Camera>().Remove(this);
 
-    private ScreenState ScreenOf() => (SceneObject?.Engine ?? Engine.Current).Screen;
+    private ScreenState ScreenOf() => OwnEngine.Screen;
 }

@@ -187,7 +187,7 @@ public class EventSystem : Behaviour, IEarlyUpdate
         SceneObject.Engine?.Registry<EventSystem>().Remove(this);
     }
 
-    private Engine EngineOf() => SceneObject?.Engine ?? Engine.Current;
+    private Engine EngineOf() => OwnEngine;
 
     private void Process()
     {

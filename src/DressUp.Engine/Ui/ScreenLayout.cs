@@ -97,5 +97,5 @@ public class ScreenLayout : Behaviour, IEarlyUpdate
         }
     }
 
-    private ScreenState ScreenOfScene() => (SceneObject?.Engine ?? Engine.Current).Screen;
+    private ScreenState ScreenOfScene() => OwnEngine.Screen;
 }

@@ -66,7 +66,7 @@ public sealed class PermissionDialog : Behaviour
 
     protected override void Update()
     {
-        var input = (SceneObject.Engine ?? Engine.Engine.CurrentFor("PermissionDialog")).Input.ReadAs(this);
+        var input = OwnEngine.Input.ReadAs(this);
         if (input.GetKeyDown(Key.Enter))
         {
             Press(true);
