@@ -360,9 +360,10 @@ public class EventSystem : Behaviour, IEarlyUpdate
         var top = _hits.Count > 0 ? _hits[0].Graphic : null;
         _hits.Clear();
 
-        // While something drawn over the game owns the input, controls outside it are not pressed.
+        // While something drawn over the game owns the input, controls outside it are not pressed (all of them when it
+        // draws no controls of its own, as the immediate-mode system dialog).
         var input = EngineOf().Input;
-        if (top is not null && input.CaptureHasRoot && !IsBelow(top.SceneObject, input.CaptureRoot!))
+        if (top is not null && input.IsCaptured && (input.CaptureRoot is not { } root || !IsBelow(top.SceneObject, root)))
         {
             return null;
         }

@@ -52,10 +52,8 @@ public sealed class InputState
     /// </summary>
     public bool IsCaptured => _captures.Count > 0;
 
-    /// <summary>The UI root of the owner on top, whose controls alone the event system may press; null for none.</summary>
+    /// <summary>The UI root of the owner on top, whose controls alone the event system may press; null: no control.</summary>
     internal SceneObject? CaptureRoot => _captureRoots.Count > 0 ? _captureRoots[^1] : null;
-
-    internal bool CaptureHasRoot => _captureRoots.Count > 0 && _captureRoots[^1] is not null;
 
     internal Vector2 RawScrollDelta { get; private set; }
 
@@ -88,7 +86,8 @@ public sealed class InputState
 
     /// <summary>
     /// Takes the input for <paramref name="owner"/> until <see cref="Release"/>: the game reads nothing meanwhile. With a
-    /// <paramref name="uiRoot"/>, only controls below it are pressed by the event system. Taking it twice keeps one entry.
+    /// <paramref name="uiRoot"/>, only controls below it are pressed by the event system; without one, none is. Taking
+    /// it twice keeps one entry.
     /// </summary>
     public void Capture(object owner, SceneObject? uiRoot = null)
     {

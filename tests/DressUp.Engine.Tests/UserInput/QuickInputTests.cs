@@ -136,6 +136,29 @@ public class QuickInputTests
     }
 
     [Fact]
+    public void WhileCapturedWithoutAUiRootNoControlIsPressed()
+    {
+        using var host = Host();
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        UiFactory.EnsureEventSystem();
+        int clicks = 0;
+        var button = UiFactory.CreateButton(canvas.SceneObject, "Music", null, new Vector2(400, 300), onClick: () => clicks++);
+        UiFactory.Place(button.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
+        object dialog = new();
+        host.Engine.Input.Capture(dialog);
+        host.Step();
+
+        host.Input.QuickClick(new Vector2(200, 150));
+        host.Step();
+        Assert.Equal(0, clicks);
+
+        host.Engine.Input.Release(dialog);
+        host.Input.QuickClick(new Vector2(200, 150));
+        host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void WhileCapturedWithAUiRootOnlyItsControlsArePressed()
     {
         using var host = Host();
