@@ -181,6 +181,35 @@ public class GameDressUp : Game
                 scroll.VerticalNormalizedPosition = 1;
             }
         }
+
+        ShowSelectedGroup();
+    }
+
+    /// <summary>Scrolls the group bar so the selected group's button is in view (centred where the bar can).</summary>
+    public void ShowSelectedGroup()
+    {
+        if (selectedItemGroupIndex < 0 || selectedItemGroupIndex >= btnItemGroups.Length
+            || btnItemGroups[selectedItemGroupIndex]?.Transform is not RectTransform button
+            || panelItemGroups?.Transform is not RectTransform content
+            || panelItemGroups.GetComponentInParent<ScrollRect>() is not { } scroll
+            || scroll.Viewport is not { } viewport)
+        {
+            return;
+        }
+
+        Rect b = button.GetScreenRect(), c = content.GetScreenRect(), v = viewport.GetScreenRect();
+        if (scroll.Horizontal)
+        {
+            float room = c.Width - v.Width;
+            float off = Math.Clamp(b.X + b.Width / 2 - c.X - v.Width / 2, 0, Math.Max(0, room));
+            scroll.HorizontalNormalizedPosition = room > 0 ? off / room : 0;
+        }
+        else
+        {
+            float room = c.Height - v.Height;
+            float off = Math.Clamp(c.YMax - (b.Y + b.Height / 2) - v.Height / 2, 0, Math.Max(0, room));
+            scroll.VerticalNormalizedPosition = room > 0 ? 1 - off / room : 1;
+        }
     }
 
     // A copy takes the template's anchoring too, or the panel's next resize would move it by the old anchors.
@@ -342,6 +371,8 @@ public class GameDressUp : Game
         {
             SetOwnImage(btnItemGroups[j], j == i ? btn_item_group_selected : btn_item_group);
         }
+
+        ShowSelectedGroup();
 
         var step = StepBetween(btnItem0, btnItem1);
         while (btnItems.Count < itemsInSelectedGroup.Length && btnItem0 is not null)

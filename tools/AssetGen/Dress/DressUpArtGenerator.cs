@@ -19,25 +19,18 @@ public sealed class DressUpArtGenerator : IAssetGenerator
 
     public static IReadOnlyList<GroupDef> Groups()
     {
+        // Ten groups a child who cannot read yet tells apart by their pictures: what goes on the head, the body, the
+        // legs, the feet, the jewellery box, the toy box and the world around the doll.
         var groups = new List<GroupDef>
         {
             new("hair", "hair_long_brown", Head.Hairs()),
             new("dresses", "dress_princess_pink", Clothes.Dresses()),
-            new("tops", "top_tee_pink", Clothes.Tops()),
-            new("shirts", "shirt_plaid_red", Clothes.Shirts()),
-            new("bottoms", "skirt_tutu_pink", Clothes.Bottoms()),
-            new("jackets", "jacket_denim", Clothes.Jackets()),
-            new("stockings", "tights_stripes", Clothes.Stockings()),
+            new("tops", "top_tee_pink", [.. Clothes.Tops(), .. Clothes.Shirts(), .. Clothes.Jackets()]),
+            new("bottoms", "skirt_tutu_pink", [.. Clothes.Bottoms(), .. Clothes.Stockings()]),
             new("shoes", "shoes_sneakers", Clothes.Shoes()),
-            new("hats", "hat_crown_gold", Head.Hats()),
-            new("glasses", "glasses_heart_sun", Head.Glasses()),
-            new("earrings", "earrings_hearts", Head.EarRings()),
-            new("necklaces", "necklace_pearls", Head.Necklaces()),
-            new("scarves", "scarf_knit_red", Clothes.Scarves()),
-            new("belts", "belt_hearts_pink", Clothes.Belts()),
-            new("hands", "bracelet_beads", Hands.Accessories()),
-            new("held", "held_wand_star", Hands.Held()),
-            new("pets", "pet_kitten", Stage.Pets()),
+            new("hats", "hat_crown_gold", [.. Head.Hats(), .. Head.Glasses()]),
+            new("jewellery", "necklace_pearls", [.. Head.Necklaces(), .. Head.EarRings(), .. Hands.Accessories(), .. Clothes.Scarves(), .. Clothes.Belts()]),
+            new("toys", "held_teddy", [.. Hands.Held(), .. Stage.Pets()]),
             new("backgrounds", "bg_meadow", Stage.Backgrounds()),
             new("decorations", "decor_sun", Stage.Decorations()),
         };
@@ -54,7 +47,17 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         return groups;
     }
 
-    public static readonly string[] ItemsEquippedByDefault = { "bg_meadow", "decor_podium", "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" };
+    /// <summary>Put on every doll: the stage. Clothes are each doll's own (<see cref="Outfits"/>).</summary>
+    public static readonly string[] ItemsEquippedByDefault = { "bg_meadow", "decor_podium" };
+
+    /// <summary>What each doll of <see cref="Body.Dolls"/> wears on the start screen, and so when a game starts with her.</summary>
+    public static readonly string[][] Outfits =
+    {
+        new[] { "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" },
+        new[] { "dress_sun_yellow", "shoes_sneakers", "hat_bow_red" },
+        new[] { "dress_party_lilac", "shoes_glitter_gold", "hat_crown_gold" },
+        new[] { "top_stripes_blue", "skirt_pleated_blue", "socks_knee_white", "shoes_sneakers" },
+    };
     public static readonly string[] SlotsThatCantBeEmpty = { "Hair" };
 
     public void Generate(string contentRoot)
@@ -76,9 +79,10 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         };
 
         var dolls = new JArray();
-        foreach (var d in Body.Dolls)
+        for (int i = 0; i < Body.Dolls.Length; i++)
         {
-            dolls.Add(WriteDoll(contentRoot, d, itemsById[d.DefaultHair]));
+            var d = Body.Dolls[i];
+            dolls.Add(WriteDoll(contentRoot, d, itemsById[d.DefaultHair], Outfits[i]));
         }
 
         root["dolls"] = dolls;
@@ -109,7 +113,7 @@ public sealed class DressUpArtGenerator : IAssetGenerator
 
     private static double Round(float v) => Math.Round((double)v, 3, MidpointRounding.AwayFromZero);
 
-    private static JObject WriteDoll(string contentRoot, DollLook d, ItemDef hair)
+    private static JObject WriteDoll(string contentRoot, DollLook d, ItemDef hair, string[] outfit)
     {
         using var bmp = NewBitmap(Frame.W, Frame.H);
         using (var c = new SKCanvas(bmp))
@@ -138,7 +142,7 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             ["id"] = d.Id,
             ["portrait"] = $"Game/dolls/{d.Id}_portrait.png",
             ["layers"] = new JArray(jLayer),
-            ["defaultItems"] = new JArray(d.DefaultHair),
+            ["defaultItems"] = new JArray(outfit.Prepend(d.DefaultHair).ToArray()),
         };
     }
 

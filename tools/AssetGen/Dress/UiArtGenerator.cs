@@ -234,13 +234,7 @@ public sealed class UiArtGenerator : IAssetGenerator
             }
         }
 
-        string[][] outfits =
-        {
-            new[] { "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" },
-            new[] { "dress_sun_yellow", "shoes_sneakers", "hat_bow_red" },
-            new[] { "dress_party_lilac", "shoes_glitter_gold", "hat_crown_gold" },
-            new[] { "top_stripes_blue", "skirt_pleated_blue", "socks_knee_white", "shoes_sneakers" },
-        };
+        string[][] outfits = DressUpArtGenerator.Outfits;
         using var row = NewBitmap(760, 400);
         using (var rc = new SKCanvas(row))
         {
