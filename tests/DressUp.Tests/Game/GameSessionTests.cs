@@ -30,12 +30,12 @@ public sealed class GameSessionTests
         var cat = GameContent.For(host.Engine).Catalogue;
         Assert.True(d.Find("PanelDollSelection").ActiveSelf);
 
-        // Choose a doll: she comes with her own hair and the default clothes.
+        // Choose a doll: she comes with her own hair and her own clothes, as on the start screen, on the stage.
         d.Tap("BtnDoll_doll_maya");
         var doll = game.doll!;
         Assert.False(d.Find("PanelDollSelection").ActiveSelf);
         Assert.Same(cat.Item("hair_pigtails_black"), doll.ItemInSlot(Slot.Hair));
-        foreach (string id in new[] { "bg_meadow", "decor_podium", "top_tee_pink", "skirt_tutu_pink", "shoes_ballet_pink" })
+        foreach (string id in new[] { "bg_meadow", "decor_podium", "dress_sun_yellow", "shoes_sneakers", "hat_bow_red" })
         {
             Assert.True(doll.HasItemEquipped(cat.Item(id)), id);
         }
