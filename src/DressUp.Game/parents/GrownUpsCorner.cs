@@ -48,6 +48,7 @@ public sealed class GrownUpsCorner : Behaviour
     private static readonly Color StrongBack = Color.FromHex("#5A3D73");
 
     public SceneObject? panel;
+    public SceneObject? button;
     public Text? musicState;
     public Text? soundState;
     public Text? picturesPath;
@@ -82,7 +83,8 @@ public sealed class GrownUpsCorner : Behaviour
         // mirrored in right-to-left languages, so neither is the button: its corner is kept clear on every screen.
         var anchor = new Vector2(0, 1);
         var button = UiFactory.CreateButton(buttonParent, BUTTON_NAME, null, new Vector2(BUTTON_SIZE, BUTTON_SIZE), color: new Color(1f, 1f, 1f, 0.55f), onClick: corner.OnButtonPressed);
-        UiFactory.Place(button.SceneObject, anchor, anchor, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        corner.button = button.SceneObject;
+        corner.PlaceButton(position);
         for (int i = 0; i < 3; i++)
         {
             var bar = UiFactory.CreateImage(button.SceneObject, "Bar" + i, null, new Color(0.35f, 0.24f, 0.45f, 0.8f), new Vector2(38, 6));
@@ -90,6 +92,36 @@ public sealed class GrownUpsCorner : Behaviour
             bar.RaycastTarget = false;
         }
         return corner;
+    }
+
+    /// <summary>
+    /// Moves the button to <paramref name="position"/> from its parent's top-left corner (the button's own top-left),
+    /// or from the top-right corner (the button's top-right) when <paramref name="fromRight"/>.
+    /// </summary>
+    public void PlaceButton(Vector2 position, bool fromRight = false)
+    {
+        if (button is not null)
+        {
+            var anchor = new Vector2(fromRight ? 1 : 0, 1);
+            UiFactory.Place(button, anchor, anchor, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE));
+        }
+    }
+
+    /// <summary>
+    /// The side, in canvas units, of the square the developer overlay's frame-rate counter takes in the screen's
+    /// top-left corner (an eighth of the width): testers press the button too, so it is kept out of that square.
+    /// </summary>
+    public static float FrameRateCounterSide(ScreenShape shape) => shape.Canvas.X / 8;
+
+    /// <summary>
+    /// How far from its parent's left edge the button sits so it clears the frame-rate counter, for a parent whose
+    /// top-left corner is <paramref name="parentLeft"/> right of and <paramref name="parentTop"/> below the screen's
+    /// (canvas units): <paramref name="gap"/> when the parent already starts below or beside the counter.
+    /// </summary>
+    public static float ButtonLeftClearOfCounter(ScreenShape shape, float parentLeft, float parentTop, float gap)
+    {
+        float side = FrameRateCounterSide(shape);
+        return parentTop + gap >= side ? gap : Math.Max(gap, side + gap - parentLeft);
     }
 
     /// <summary>The corner button: the gate first, then the panel.</summary>

@@ -134,7 +134,7 @@ internal static class DressUpScene
         // group strip in landscape), above the popups so a parent reaches it while a doll is being chosen too.
         var cornerArea = Fill("GrownUpsArea", safe);
         var cornerRect = (RectTransform)cornerArea.Transform;
-        GrownUpsCorner.Build(cornerArea, new Vector2(12, -12));
+        var corner = GrownUpsCorner.Build(cornerArea, new Vector2(12, -12));
 
         // Every position that depends on the window's shape is set here, at once and again whenever the window
         // changes, so a window turned or resized during play looks as one opened at that size.
@@ -145,6 +145,7 @@ internal static class DressUpScene
             stageRect.OffsetMax = portrait ? new Vector2(0, -124) : new Vector2(-300, 0);
             cornerRect.OffsetMin = stageRect.OffsetMin;
             cornerRect.OffsetMax = stageRect.OffsetMax;
+            corner.PlaceButton(new Vector2(GrownUpsCorner.ButtonLeftClearOfCounter(shape, cornerRect.OffsetMin.X, -cornerRect.OffsetMax.Y, 12), -12));
             PlaceStrip(groupStrip, portrait, 8, GroupStripThickness);
             PlaceStrip(itemStrip, portrait, portrait ? 166 : -8, ItemStripThickness);
             float firstGroup = portrait ? GroupStep / 2 : GroupButtonSize / 2 + 8;

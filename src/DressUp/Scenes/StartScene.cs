@@ -60,8 +60,9 @@ internal static class StartScene
         var play = Rect("BtnPlay", canvasObject, Center, Center, Vector2.Zero, new Vector2(PlaySize, PlaySize));
         Button(play, content.BtnPlay, sfx, content.Tap, screen.StartGame);
         MusicButton(Rect("BtnMusic", canvasObject, new Vector2(1, 1), Center, new Vector2(-72, -72), new Vector2(96, 96)), content, sfx);
-        // The grown-ups' corner in the free top-left corner, away from the title and the music button.
-        GrownUpsCorner.Build(canvasObject, new Vector2(14, -14));
+        // The grown-ups' corner: in portrait at the top left, above the title, beside the developer overlay's
+        // frame-rate counter; in landscape, where the title fills the top, under the music button.
+        var corner = GrownUpsCorner.Build(canvasObject, new Vector2(14, -14));
 
         layout.Add(shape =>
         {
@@ -83,6 +84,16 @@ internal static class StartScene
                 Place(play, new Vector2(1, 0.5f), Center, new Vector2(-fromRight, -50), new Vector2(PlaySize, PlaySize));
                 float right = fromRight + PlaySize / 2 + 20, top = 12 + 200 * k + 10;
                 Anchor(dolls, Vector2.Zero, Vector2.One, Center, new Vector2((20 - right) / 2, (20 - top) / 2), new Vector2(-(20 + right), -(20 + top)));
+            }
+
+            if (portrait)
+            {
+                corner.PlaceButton(new Vector2(GrownUpsCorner.ButtonLeftClearOfCounter(shape, 0, 0, 14), -14));
+            }
+            else
+            {
+                // Centred under the music button (96 units, centred 72 in from the corner).
+                corner.PlaceButton(new Vector2(-72 + GrownUpsCorner.BUTTON_SIZE / 2, -72 - 48 - 14), fromRight: true);
             }
 
             // Two tiles of 640 × 720 pixels at 72 per unit: scaled to cover the camera's view whatever its shape.

@@ -21,6 +21,8 @@ public sealed class GrownUpsCornerTests
             data.Add(scene, 720, 1280, 720, 1280);
             data.Add(scene, 1280, 720, 1280, 720);
             data.Add(scene, 800, 600, 800, 600);
+            data.Add(scene, 1500, 600, 1500, 600);
+            data.Add(scene, 800, 600, 1500, 600);
             // Resized live, after the screen was laid out.
             data.Add(scene, 1280, 720, 800, 600);
             data.Add(scene, 720, 1280, 600, 1280);
@@ -57,6 +59,9 @@ public sealed class GrownUpsCornerTests
         string where = $"{scene} at {w}x{h}: corner {corner}";
         Assert.True(corner.X >= 0 && corner.XMax <= w && corner.YMax <= h, where + " leaves the screen");
         Assert.True(corner.Y >= BannerHeight, where + " reaches into the banner");
+        // The developer overlay's frame-rate counter is a square of a width's eighth in the top-left corner.
+        int meter = w / 8;
+        Assert.False(corner.Overlaps(new Rect(0, h - meter, meter, meter)), where + " lies under the frame-rate counter");
         foreach (var b in SceneObject.FindObjectsOfType<Button>())
         {
             if (b.Name == GrownUpsCorner.BUTTON_NAME || !b.SceneObject.ActiveInHierarchy || b.GetComponentInParent<GrownUpsCorner>() is not null)
