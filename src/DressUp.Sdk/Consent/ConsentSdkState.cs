@@ -145,19 +145,23 @@ internal sealed class ConsentSdkState
 
         if (error is null)
         {
-            Internal(latency, "consent information", () =>
-            {
-                lock (_gate)
-                {
-                    EnsureStoreLoaded();
-                    _status = required ? (_stored is not null ? ConsentStatus.Obtained : ConsentStatus.Required) : ConsentStatus.NotRequired;
-                    _formAvailable = required || Settings.FormAvailableOutsideRegion;
-                }
-            });
+            ApplyUpdate(latency, required);
         }
 
         Deliver(latency, "consent information updated", UpdateAnswer(onComplete, error));
     }
+
+    // Apart from Update, so a failed update does not make the closure's captures.
+    private void ApplyUpdate(double latency, bool required) =>
+        Internal(latency, "consent information", () =>
+        {
+            lock (_gate)
+            {
+                EnsureStoreLoaded();
+                _status = required ? (_stored is not null ? ConsentStatus.Obtained : ConsentStatus.Required) : ConsentStatus.NotRequired;
+                _formAvailable = required || Settings.FormAvailableOutsideRegion;
+            }
+        });
 
     /// <summary>
     /// The delivery of an update's answer. A game retrying while offline asks again and again with the same callback

@@ -12,13 +12,14 @@ internal sealed class SdkScheduler
 
     private readonly Scheduler<Entry> _entries;
     private readonly List<Entry> _due = new(16);
-    private readonly List<Action> _batch = new(8);
     private readonly Action<Exception, string> _report;
+    private SdkWorkerThread.Batch _batch;
 
     public SdkScheduler(Func<double> now, Action<Exception, string> report)
     {
         _entries = new Scheduler<Entry>(now);
         _report = report;
+        _batch = new SdkWorkerThread.Batch(report);
     }
 
     /// <summary>Number of entries waiting.</summary>
@@ -54,37 +55,25 @@ internal sealed class SdkScheduler
             }
             else
             {
-                _batch.Add(WithReport(entry));
+                _batch.Add(entry.Action, entry.What);
             }
         }
         FlushBatch(context);
         _due.Clear();
     }
 
-    private Action WithReport(Entry entry) => () =>
-    {
-        try
-        {
-            entry.Action();
-        }
-        catch (Exception e)
-        {
-            _report(e, entry.What + " (SDK worker thread)");
-        }
-    };
-
     private void FlushBatch(ExecutionContext? context)
     {
-        if (_batch.Count == 0)
+        if (_batch.Actions.Count == 0)
         {
             return;
         }
 
-        var actions = _batch.ToArray();
-        _batch.Clear();
         context ??= ExecutionContext.Capture();
-        if (!SdkWorkerThread.RunAndWait(actions, context, WorkerTimeout, e => _report(e, "an SDK worker callback")))
+        if (!SdkWorkerThread.RunAndWait(_batch, context, WorkerTimeout))
         {
+            // The worker may still be running the late batch: the next hand-over gets a batch of its own.
+            _batch = new SdkWorkerThread.Batch(_report);
             _report(new TimeoutException("An SDK callback blocked its worker thread for more than 5 s."), "an SDK worker callback");
         }
     }

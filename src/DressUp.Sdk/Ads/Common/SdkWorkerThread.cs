@@ -16,22 +16,56 @@ internal static class SdkWorkerThread
     public static int ManagedThreadId => WorkerThread.Value.ManagedThreadId;
 
     /// <summary>
-    /// Runs the actions on the worker thread, in order, and waits for them, so that what a callback posts to
-    /// the main thread is there before the next frame: stepped tests stay deterministic. A callback that
-    /// blocks longer than <paramref name="timeout"/> is left running and reported.
+    /// Runs the batch's actions on the worker thread, in order, and waits for them, so that what a callback posts to
+    /// the main thread is there before the next frame: stepped tests stay deterministic. A callback that blocks longer
+    /// than <paramref name="timeout"/> is left running. The batch's list, item and wait handle are reused, so a steady
+    /// stream of callbacks allocates nothing. After a timeout the worker may still hold the batch: false is returned
+    /// and the batch must not be used again.
     /// </summary>
-    public static bool RunAndWait(IReadOnlyList<Action> actions, ExecutionContext? context, TimeSpan timeout, Action<Exception> onError)
+    public static bool RunAndWait(Batch batch, ExecutionContext? context, TimeSpan timeout)
     {
-        if (actions.Count == 0)
+        ArgumentNullException.ThrowIfNull(batch);
+        if (batch.Actions.Count == 0)
         {
             return true;
         }
 
         _ = WorkerThread.Value;
-        using var done = new ManualResetEventSlim(false);
-        var item = new WorkItem(actions, context, onError, done);
-        Items.Add(item);
-        return done.Wait(timeout);
+        batch.Done.Reset();
+        batch.Item.Context = context;
+        Items.Add(batch.Item);
+        bool finished = batch.Done.Wait(timeout);
+        if (finished)
+        {
+            batch.Actions.Clear();
+            batch.Names.Clear();
+        }
+
+        return finished;
+    }
+
+    /// <summary>A reusable hand-over: named actions and where to report what they throw.</summary>
+    public sealed class Batch
+    {
+        public Batch(Action<Exception, string> report)
+        {
+            Item = new WorkItem(Actions, null, e => report(e, "an SDK worker callback"), Done, report) { Names = Names };
+        }
+
+        public List<Action> Actions { get; } = new(8);
+
+        /// <summary>The name of each action, for its report (same index as <see cref="Actions"/>).</summary>
+        public List<string> Names { get; } = new(8);
+
+        internal ManualResetEventSlim Done { get; } = new(false);
+
+        internal WorkItem Item { get; }
+
+        public void Add(Action action, string name)
+        {
+            Actions.Add(action);
+            Names.Add(name);
+        }
     }
 
     private static Thread StartThread()
@@ -60,9 +94,15 @@ internal static class SdkWorkerThread
         }
     }
 
-    private sealed class WorkItem(IReadOnlyList<Action> actions, ExecutionContext? context, Action<Exception> onError, ManualResetEventSlim done)
+    internal sealed class WorkItem(IReadOnlyList<Action> actions, ExecutionContext? context, Action<Exception> onError, ManualResetEventSlim done,
+        Action<Exception, string>? namedReport = null)
     {
-        public ExecutionContext? Context { get; } = context;
+        public ExecutionContext? Context { get; set; } = context;
+
+        // Set for a reusable batch: its actions have names to report with.
+        private readonly Action<Exception, string>? _namedReport = namedReport;
+
+        public List<string>? Names { get; set; }
 
         public void RunAll()
         {
@@ -76,7 +116,14 @@ internal static class SdkWorkerThread
                     }
                     catch (Exception e)
                     {
-                        onError(e);
+                        if (_namedReport is not null && Names is { } names && i < names.Count)
+                        {
+                            _namedReport(e, names[i] + " (SDK worker thread)");
+                        }
+                        else
+                        {
+                            onError(e);
+                        }
                     }
                 }
             }
