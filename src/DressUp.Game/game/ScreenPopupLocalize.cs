@@ -72,8 +72,26 @@ public class ScreenPopupLocalize : Behaviour
     {
         msgLoc = TermSuccess;
         AudioUtils.PlaySound(sfxSource, sndShutter);
-        ShowScreenshotStatusPopup(LocalizationManager.Current.GetTranslation(TermSuccess) + "'" + Services.Application.ProductName + "'");
+        var texts = LocalizationManager.Current;
+        ShowScreenshotStatusPopup(SuccessMessage(texts.GetTranslation(TermSuccess), Services.Application.ProductName, texts.IsRightToLeft));
     }
+
+    /// <summary>
+    /// The saved message: the translation, then the product name in quotes. In a right-to-left sentence a Latin name
+    /// is kept whole and in its own direction: its spaces do not break (no line ends inside it) and a right-to-left
+    /// mark on each side keeps both quotes at its two ends, not one of them stranded at the sentence's start.
+    /// </summary>
+    public static string SuccessMessage(string translation, string productName, bool rightToLeft)
+    {
+        if (!rightToLeft)
+        {
+            return translation + "'" + productName + "'";
+        }
+
+        return translation + RightToLeftMark + "'" + productName.Replace(' ', NoBreakSpace) + "'" + RightToLeftMark;
+    }
+
+    private const char RightToLeftMark = '\u200F', NoBreakSpace = '\u00A0';
 
     public void ExportFailureCallback(ScreenshotResolution resolution) => ShowFailure();
 

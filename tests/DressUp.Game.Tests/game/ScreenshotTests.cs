@@ -219,4 +219,22 @@ public sealed class ScreenshotTests
         Assert.False(popup.ActiveSelf);
         Assert.Equal(0, rig.Ads.Interstitials);
     }
+
+    [Theory]
+    [InlineData(false, "Saved in 'Dress Up Dolls'")]
+    [InlineData(true, "Saved in \u200F'Dress\u00A0Up\u00A0Dolls'\u200F")]
+    public void TheProductNameStaysWholeAndQuotedInARightToLeftSentence(bool rightToLeft, string expected)
+    {
+        string message = ScreenPopupLocalize.SuccessMessage("Saved in ", "Dress Up Dolls", rightToLeft);
+        Assert.Equal(expected, message);
+        if (rightToLeft)
+        {
+            // No breaking space inside the name; both quotes touch it.
+            string name = message[(message.IndexOf('\'') + 1)..message.LastIndexOf('\'')];
+            Assert.DoesNotContain(' ', name);
+            Assert.Equal('\u200F', message[message.IndexOf('\'') - 1]);
+            Assert.Equal('\u200F', message[^1]);
+        }
+    }
 }
+
