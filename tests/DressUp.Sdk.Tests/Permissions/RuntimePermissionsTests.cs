@@ -52,6 +52,33 @@ public sealed class RuntimePermissionsTests
     }
 
     [Fact]
+    public void WhileTheDialogIsUpTheGameSeesNoKeyAndNoClickAndTheDialogsButtonsStillWork()
+    {
+        using var host = new HeadlessHost();
+        var p = (DesktopRuntimePermissions)RuntimePermissions.For(host.Engine);
+        p.RequestUserPermission(Permission.ExternalStorageWrite);
+        host.Step();
+        var (_, allow, _) = p.OpenDialog!.Layout();
+
+        host.Input.QuickClick(new System.Numerics.Vector2(5, 5));
+        host.Input.PressKey(DressUp.Engine.UserInput.Key.A);
+        host.Step();
+        Assert.False(host.Engine.Input.GetMouseButtonDown(0) || host.Engine.Input.GetMouseButtonUp(0));
+        Assert.False(host.Engine.Input.GetKeyDown(DressUp.Engine.UserInput.Key.A));
+        Assert.NotNull(p.OpenDialog);
+
+        // The dialog's own button, pressed the way a quick click presses it (GUI y from the top).
+        host.Input.QuickClick(new System.Numerics.Vector2(allow.X + (allow.Width / 2), host.Screen.Height - (allow.Y + (allow.Height / 2))));
+        host.StepFrames(2);
+        Assert.Null(p.OpenDialog);
+        Assert.True(p.HasUserAuthorizedPermission(Permission.ExternalStorageWrite));
+
+        host.Input.PressKey(DressUp.Engine.UserInput.Key.Escape);
+        host.Step();
+        Assert.True(host.Engine.Input.GetKeyDown(DressUp.Engine.UserInput.Key.Escape));
+    }
+
+    [Fact]
     public void PermissionsListedInTheSettingsAreGrantedFromTheStart()
     {
         using var host = new HeadlessHost();
