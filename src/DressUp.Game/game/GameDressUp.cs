@@ -68,6 +68,13 @@ public class GameDressUp : Game
     [CanBeNull]
     public AudioClip? sndQuestion;
 
+    /// <summary>The soft sound of an item that stays on (the hair) when the child tries to take it off.</summary>
+    [CanBeNull]
+    public AudioClip? sndStaysOn;
+
+    /// <summary>How loud <see cref="sndStaysOn"/> plays: softer than putting something on.</summary>
+    public const float StaysOnVolume = 0.45f;
+
     private IAdsService? _adsService;
 
     [NonSerialized]
@@ -448,16 +455,37 @@ public class GameDressUp : Game
         {
             doll.EquipItem(item);
             AudioUtils.PlaySound(sfxSource, sndEquip);
+            if (doll.DisplayedCopyOf(item) is { } copy)
+            {
+                ItemPop.Play(copy.SceneObject, ItemPop.PopKind.Pop);
+            }
         }
         else if (CanBeUnequipped(item))
         {
             doll.UnequipItem(item);
             AudioUtils.PlaySound(sfxSource, sndUnequip);
         }
+        else
+        {
+            Wiggle(doll.DisplayedCopyOf(item));
+        }
+
         RefreshEquipState();
     }
 
     /// <summary>An item may come off without a replacement unless one of its slots must never be empty.</summary>
+    // Nothing happening would look broken to a child: the item shakes its head and a soft sound plays.
+    private void Wiggle(EquippableItem? copy)
+    {
+        if (copy is null)
+        {
+            return;
+        }
+
+        ItemPop.Play(copy.SceneObject, ItemPop.PopKind.Wiggle);
+        AudioUtils.PlaySound(sfxSource, sndStaysOn, StaysOnVolume);
+    }
+
     public bool CanBeUnequipped(EquippableItem item)
     {
         var keep = slotsThatCantBeEmpty ?? Array.Empty<Slot>();
@@ -493,6 +521,11 @@ public class GameDressUp : Game
             }
         }
         displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
+        if (displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) && !CanBeUnequipped(displayedItemToUnequip))
+        {
+            Wiggle(displayedItemToUnequip);
+        }
+
         if (displayedItemToUnequip is null || doll is null || !doll.HasDisplayedItemEquipped(displayedItemToUnequip) || !CanBeUnequipped(displayedItemToUnequip))
         {
             return;

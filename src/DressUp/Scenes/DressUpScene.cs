@@ -100,6 +100,7 @@ internal static class DressUpScene
         game.sndEquip = content.Equip;
         game.sndUnequip = content.Unequip;
         game.sndQuestion = content.Tap;
+        game.sndStaysOn = content.Tap;
 
         groupBtn0.GetComponent<Button>()!.OnClick.AddListener(() => game.OnItemGroupBtnPressed(groupBtn0));
         groupBtn1.GetComponent<Button>()!.OnClick.AddListener(() => game.OnItemGroupBtnPressed(groupBtn1));
