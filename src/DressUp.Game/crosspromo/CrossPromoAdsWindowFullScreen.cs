@@ -31,6 +31,10 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
     public Text? _appNameText;
     public Image? _bgImage;
     [NotCopied] private readonly CrossPromoLocalizator _localizator = new();
+    [NotCopied] private bool _closable;
+
+    /// <summary>True once the progress has run and the close button is there: the back key may close the window.</summary>
+    public bool IsClosable => _closable;
 
     protected override void Awake()
     {
@@ -40,10 +44,25 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
 
     protected override void OnEnable()
     {
+        // Like a network's full-screen ad, the window takes every press and key while it is up: only its own controls
+        // are pressed, and the game beneath (with the advertising service's emergency tap) sees nothing.
+        _closable = false;
+        OwnEngine.Input.Capture(this, SceneObject);
         EnsurePromotedAppConfig();
         StartCoroutine(CorFadeBackground());
         UpdateAppName();
         StartCoroutine(CorProgress());
+    }
+
+    protected override void OnDisable() => OwnEngine.Input.Release(this);
+
+    // The back key goes to the window: it closes it once it may be closed, as its close button would.
+    protected override void Update()
+    {
+        if (_closable && OwnEngine.Input.ReadAs(this).GetKeyDown(Key.Escape))
+        {
+            Close();
+        }
     }
 
     /// <summary>The progress time of this window: 10 s (5 s for a store with skippable rewards) for rewarded types, else 3 s.</summary>
@@ -128,6 +147,7 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
             StartCoroutine(Animate.DoRealTime(BAR_FADE_TIME, (_, progress) => bar.Color = bar.Color.WithAlpha(progress)));
         }
 
+        _closable = true;
         if (closeTransform != null)
         {
             StartCoroutine(Animate.DoRealTime(CLOSE_POP_TIME, (_, progress) =>
