@@ -28,7 +28,23 @@ public static class Output
     }
 
     /// <summary>16-bit PCM mono WAV from samples in [-1, 1].</summary>
-    public static void Wav(string contentRoot, string relative, float[] samples, int sampleRate)
+    public static void Wav(string contentRoot, string relative, float[] samples, int sampleRate) =>
+        WriteWav(contentRoot, relative, samples, 1, sampleRate);
+
+    /// <summary>A stereo WAV: the two channels interleaved, left first.</summary>
+    public static void Wav(string contentRoot, string relative, float[] left, float[] right, int sampleRate)
+    {
+        float[] both = new float[left.Length * 2];
+        for (int i = 0; i < left.Length; i++)
+        {
+            both[2 * i] = left[i];
+            both[(2 * i) + 1] = i < right.Length ? right[i] : 0f;
+        }
+
+        WriteWav(contentRoot, relative, both, 2, sampleRate);
+    }
+
+    private static void WriteWav(string contentRoot, string relative, float[] samples, short channels, int sampleRate)
     {
         using var stream = new MemoryStream();
         using (var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true))
@@ -40,10 +56,10 @@ public static class Output
             w.Write("fmt "u8.ToArray());
             w.Write(16);
             w.Write((short)1); // PCM
-            w.Write((short)1); // mono
+            w.Write(channels);
             w.Write(sampleRate);
-            w.Write(sampleRate * 2);
-            w.Write((short)2);
+            w.Write(sampleRate * 2 * channels);
+            w.Write((short)(2 * channels));
             w.Write((short)16);
             w.Write("data"u8.ToArray());
             w.Write(dataBytes);
@@ -53,6 +69,7 @@ public static class Output
                 w.Write((short)(c < 0 ? (int)(c * 32768f - 0.5f) : (int)(c * 32767f + 0.5f)));
             }
         }
+
         File.WriteAllBytes(PathFor(contentRoot, relative), stream.ToArray());
     }
 }

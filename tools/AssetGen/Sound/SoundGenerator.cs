@@ -14,7 +14,8 @@ public sealed class SoundGenerator : IAssetGenerator
 
     public void Generate(string contentRoot)
     {
-        Output.Wav(contentRoot, "Game/sounds/music.wav", Music(), Rate);
+        var (left, right) = Music();
+        Output.Wav(contentRoot, "Game/sounds/music.wav", left, right, Rate);
         Output.Wav(contentRoot, "Game/sounds/tap.wav", Edges(Tap()), Rate);
         Output.Wav(contentRoot, "Game/sounds/equip.wav", Edges(Equip()), Rate);
         Output.Wav(contentRoot, "Game/sounds/unequip.wav", Edges(Unequip()), Rate);
@@ -86,51 +87,109 @@ public sealed class SoundGenerator : IAssetGenerator
         }
     }
 
-    private static float[] Music()
+    /// <summary>Beats per minute of the tune, and its length in bars: 32 bars at 120 make 64 seconds.</summary>
+    public const double MusicBpm = 120;
+
+    public const int MusicBars = 32;
+
+    /// <summary>
+    /// A minute-long tune in four eight-bar sections (A B A' C), in stereo: bass and kick in the middle, the
+    /// off-beat chords to the left, the tune a little to the right, the hat and the counter-melody wider. Every note
+    /// that rings past the end continues at the start, so the loop has no seam.
+    /// </summary>
+    private static (float[] Left, float[] Right) Music()
     {
-        const double bpm = 120, beat = 60 / bpm;
-        const int bars = 4;
-        float[] buf = new float[(int)(bars * 4 * beat * Rate)];
-        int[][] chords = { new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 41, 45, 48 }, new[] { 43, 47, 50 } }; // C Am F G
-        int[] melody =
+        const double beat = 60 / MusicBpm;
+        int length = (int)(MusicBars * 4 * beat * Rate);
+        float[] left = new float[length], right = new float[length];
+        int[] c = { 48, 52, 55 }, am = { 45, 48, 52 }, f = { 41, 45, 48 }, g = { 43, 47, 50 }, em = { 40, 43, 47 };
+        int[][] a = { c, am, f, g, c, am, f, g }, b = { f, g, em, am, f, g, c, c }, cc = { am, f, c, g, am, f, g, g };
+        int[][][] sections = { a, b, a, cc };
+        int[] tuneA =
         {
-            72, 76, 79, 76, 74, 76, 72, -1,
-            69, 72, 76, 72, 74, 72, 69, -1,
-            65, 69, 72, 74, 76, 74, 72, 69,
-            67, 71, 74, 71, 72, 74, 76, 79,
+            72, 76, 79, 76, 74, 76, 72, -1, 69, 72, 76, 72, 74, 72, 69, -1,
+            65, 69, 72, 74, 76, 74, 72, 69, 67, 71, 74, 71, 72, 74, 76, 79,
+            72, 76, 79, 81, 79, 76, 72, -1, 69, 72, 76, 79, 76, 72, 69, -1,
+            65, 69, 72, 77, 76, 74, 72, 69, 67, 71, 74, 77, 76, 74, 71, 67,
         };
-        var rng = new Rng(8);
-        for (int bar = 0; bar < bars; bar++)
+        int[] tuneB =
         {
+            77, -1, 76, 74, 72, -1, 74, 76, 79, -1, 77, 76, 74, -1, 71, 74,
+            76, -1, 74, 72, 71, -1, 72, 74, 76, 72, 69, 72, 76, 79, 81, -1,
+            77, -1, 76, 74, 72, -1, 74, 76, 79, -1, 77, 76, 74, -1, 71, 74,
+            72, 76, 79, 84, 79, 76, 72, 67, 72, -1, 76, -1, 79, -1, -1, -1,
+        };
+        int[] tuneC =
+        {
+            69, 72, 76, 72, 69, 72, 76, 81, 77, 76, 72, 69, 65, 69, 72, 77,
+            76, 72, 67, 72, 76, 79, 84, 79, 74, 71, 67, 71, 74, 79, 83, -1,
+            81, 79, 76, 72, 69, 72, 76, 79, 77, 76, 74, 72, 69, 72, 74, 77,
+            79, -1, 77, 76, 74, -1, 71, 74, 79, 77, 76, 74, 72, 71, 69, 67,
+        };
+        int[][] tunes = { tuneA, tuneB, tuneA, tuneC };
+        var rng = new Rng(8);
+        for (int bar = 0; bar < MusicBars; bar++)
+        {
+            int section = bar / 8, inSection = bar % 8;
             double t0 = bar * 4 * beat;
-            int[] ch = chords[bar];
-            for (int b = 0; b < 4; b++)
+            int[] ch = sections[section][inSection];
+            for (int q = 0; q < 4; q++)
             {
-                double t = t0 + b * beat;
-                Tone(buf, t, beat * 0.5, Note(ch[0] - 12), 0.22, 0.005, 0.08, true, 0.1); // bass pluck
+                double t = t0 + q * beat;
+                Both(left, right, t, beat * 0.5, Note(ch[0] - 12), 0.22, 0.5, 0.5, 0.005, 0.08, 0.1); // bass pluck
                 foreach (int n in ch)
                 {
-                    Tone(buf, t + beat * 0.5, beat * 0.3, Note(n + 12), 0.045, 0.01, 0.06, true, 0.3); // off-beat chord
+                    Both(left, right, t + beat * 0.5, beat * 0.3, Note(n + 12), 0.045, 0.7, 0.3, 0.01, 0.06, 0.3); // off-beat chord
                 }
 
-                if (b % 2 == 0)
+                if (q % 2 == 0)
                 {
-                    Tone(buf, t, 0.06, 70, 0.35, 0.002, 0.03, true, 0); // soft kick
+                    Both(left, right, t, 0.06, 70, 0.35, 0.5, 0.5, 0.002, 0.03, 0); // soft kick
                 }
 
-                Noise(buf, t + beat * 0.5, 0.05, 0.12, 0.012, rng, true); // hat
+                Noise(right, t + beat * 0.5, 0.05, 0.09, 0.012, rng, true); // hat, to the right
+                Noise(left, t + beat * 0.5, 0.05, 0.04, 0.012, rng, true);
             }
+
+            int[] tune = tunes[section];
             for (int i = 0; i < 8; i++)
             {
-                int m = melody[bar * 8 + i];
+                int m = tune[(inSection * 8) + i];
                 if (m > 0)
                 {
-                    Tone(buf, t0 + i * beat / 2, beat * 0.38, Note(m), 0.16, 0.008, 0.07, true, 0.35);
+                    Both(left, right, t0 + i * beat / 2, beat * 0.38, Note(m), 0.16, 0.4, 0.6, 0.008, 0.07, 0.35);
                 }
             }
+
+            // In the second and last sections a soft counter-melody answers from the left, a long note a bar.
+            if (section is 1 or 3)
+            {
+                Both(left, right, t0, beat * 3.5, Note(ch[2] + 12), 0.05, 0.75, 0.25, 0.08, 0.3, 0.15);
+            }
         }
-        Normalize(buf, 0.7f);
-        return buf;
+
+        // The last bar rings into the first: the tails written past the end are already folded onto the start.
+        float max = 0;
+        for (int i = 0; i < length; i++)
+        {
+            max = Math.Max(max, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+        }
+
+        float k = max > 0 ? 0.7f / max : 1f;
+        for (int i = 0; i < length; i++)
+        {
+            left[i] *= k;
+            right[i] *= k;
+        }
+
+        return (left, right);
+    }
+
+    /// <summary>A note into both channels, <paramref name="gainLeft"/> and <paramref name="gainRight"/> of its volume; wrapping.</summary>
+    private static void Both(float[] left, float[] right, double start, double length, double freq, double volume, double gainLeft, double gainRight, double attack, double decay, double bright)
+    {
+        Tone(left, start, length, freq, volume * gainLeft * 2, attack, decay, true, bright);
+        Tone(right, start, length, freq, volume * gainRight * 2, attack, decay, true, bright);
     }
 
     private static float[] Tap()
