@@ -361,15 +361,19 @@ public class EventSystem : Behaviour, IEarlyUpdate
         _hits.Clear();
 
         // While something drawn over the game owns the input, controls outside it are not pressed (all of them when it
-        // draws no controls of its own, as the immediate-mode system dialog).
+        // draws no controls of its own, as the immediate-mode system dialog). A control drawn in front of it is what
+        // the user sees and presses: the parental gate's keypad over a full-screen ad, the developer overlay over a form.
         var input = EngineOf().Input;
-        if (top is not null && input.IsCaptured && (input.CaptureRoot is not { } root || !IsBelow(top.SceneObject, root)))
+        if (top is not null && input.IsCaptured
+            && (input.CaptureRoot is not { } root || !(IsBelow(top.SceneObject, root) || SortingOf(top.SceneObject) > SortingOf(root))))
         {
             return null;
         }
 
         return top;
     }
+
+    private static int SortingOf(SceneObject obj) => obj.GetComponentInParent<Canvas>()?.RootCanvas.SortingOrder ?? 0;
 
     private static bool IsBelow(SceneObject obj, SceneObject root)
     {

@@ -216,6 +216,27 @@ public class ParentalGateTests
     }
 
     [Fact]
+    public void TheKeypadTakesRealTapsOverTheFullScreenWindowThatHoldsTheInput()
+    {
+        using var scene = new CrossPromoTestScene(decorateUrls: (inner, settings, log) => new ParentalGate(inner, settings, log, new Random(3)));
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Interstitial);
+        scene.View.ShowInterstitial(() => { });
+        scene.Host.Step();
+        scene.Host.Input.Tap(CrossPromoAdsWindowFullScreenTests.Centre(window._linkButton!.Transform));
+        scene.Host.StepFrames(3);
+        var gate = ParentalGate.Of(scene.Host.Engine)!;
+        Assert.True(gate.IsOpen);
+
+        foreach (int d in gate.Digits.ToArray())
+        {
+            scene.Host.Input.Tap(CrossPromoAdsWindowFullScreenTests.Centre(SceneObject.FindByName("GateKey" + d)!.Transform));
+            scene.Host.StepFrames(2);
+        }
+
+        Assert.Equal(["market://details?id=com.pastelpaw.bunnybakery"], scene.Host.Urls.OpenedUrls);
+    }
+
+    [Fact]
     public void TheEmergencyPathEndsAStuckAdWhileTheQuestionIsOpen()
     {
         var net = new ScriptedAdapter("Net");
