@@ -20,6 +20,9 @@ public class ScreenshotButton : Behaviour
     [NonSerialized]
     public ScreenshotManager? m_ScreenshotManager;
 
+    private readonly List<Canvas> _hiddenForPicture = new();
+    private int _hiddenAtFrame = -1;
+
     protected override void Awake()
     {
         m_ScreenshotManager = SceneObject.FindObjectOfType<ScreenshotManager>(includeInactive: true);
@@ -37,10 +40,50 @@ public class ScreenshotButton : Behaviour
         var permissions = RuntimePermissions.Current;
         if (AndroidApiLevel.Current > LastApiLevelNeedingPermission || permissions.HasUserAuthorizedPermission(Permission.ExternalStorageWrite))
         {
+            HideUiForPicture();
             m_ScreenshotManager.Capture();
             return;
         }
         permissions.RequestUserPermission(Permission.ExternalStorageWrite);
         ScreenPopupLocalize.instance?.ExportFailurePermissionCallback();
     }
+
+    /// <summary>
+    /// The picture is of the doll and her background only: every UI canvas (the buttons, the strips, the banner and
+    /// the ad stand-ins' overlay) is switched off for the frame the picture is taken from, and back on the next frame,
+    /// behind a camera flash.
+    /// </summary>
+    private void HideUiForPicture()
+    {
+        foreach (var canvas in SceneObject.FindObjectsOfType<Canvas>())
+        {
+            if (canvas.IsRootCanvas && canvas.Enabled)
+            {
+                canvas.Enabled = false;
+                _hiddenForPicture.Add(canvas);
+            }
+        }
+
+        _hiddenAtFrame = Time.FrameCount;
+    }
+
+    protected override void Update()
+    {
+        if (_hiddenForPicture.Count == 0 || Time.FrameCount <= _hiddenAtFrame)
+        {
+            return;
+        }
+
+        foreach (var canvas in _hiddenForPicture)
+        {
+            if (SceneObject.IsAlive(canvas))
+            {
+                canvas.Enabled = true;
+            }
+        }
+
+        _hiddenForPicture.Clear();
+        CameraFlash.Play();
+    }
 }
+

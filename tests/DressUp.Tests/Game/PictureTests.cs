@@ -1,0 +1,73 @@
+using DressUp.Engine;
+using DressUp.Engine.Backend;
+using DressUp.Engine.Ui;
+using DressUp.Game.Game;
+using DressUp.Scenes;
+
+namespace DressUp.Tests.Game;
+
+/// <summary>Saving a picture: the doll and her background without a button, a strip or an ad; then a flash.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class PictureTests
+{
+    /// <summary>Notes what would be drawn when the frame is read: the canvases still on, the doll's pictures.</summary>
+    private sealed class SeeingCapture(Engine.Engine engine) : IScreenCapture
+    {
+        public List<string> CanvasesOn { get; } = new();
+
+        public int DollPicturesOn { get; private set; }
+
+        public int Calls { get; private set; }
+
+        public void CaptureFrame(string path, int superSize, Action<CaptureResult>? done)
+        {
+            Calls++;
+            foreach (var c in SceneObject.FindObjectsOfType<Canvas>())
+            {
+                if (c.IsRootCanvas && c.IsActiveAndEnabled)
+                {
+                    CanvasesOn.Add(c.Name);
+                }
+            }
+
+            foreach (var r in SceneObject.FindObjectsOfType<SpriteRenderer>())
+            {
+                if (r.IsActiveAndEnabled && r.Sprite is not null)
+                {
+                    DollPicturesOn++;
+                }
+            }
+
+            engine.MainThread.Post(() => done?.Invoke(CaptureResult.Saved));
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ThePictureShowsTheDollAndBackgroundWithoutUiAndTheUiComesBackBehindAFlash(int w, int h)
+    {
+        using var d = new GameDriver(w, h);
+        d.Host.Device.ApiLevel = 33;
+        d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
+        d.Frames(3);
+        d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
+        d.Frames(3);
+        var seeing = new SeeingCapture(d.Host.Engine);
+        d.Host.Engine.Capture = seeing;
+        int canvasesBefore = SceneObject.FindObjectsOfType<Canvas>().Count(c => c.IsRootCanvas && c.IsActiveAndEnabled);
+        Assert.True(canvasesBefore >= 2);
+
+        d.Tap("BtnScreenshot");
+
+        Assert.Equal(1, seeing.Calls);
+        Assert.Empty(seeing.CanvasesOn);
+        Assert.True(seeing.DollPicturesOn >= 5, "the doll and her clothes are in the picture");
+        // Back the next frame, under a fading flash.
+        Assert.True(SceneObject.FindObjectsOfType<Canvas>().Count(c => c.IsRootCanvas && c.IsActiveAndEnabled) >= canvasesBefore);
+        var flash = SceneObject.FindObjectOfType<CameraFlash>();
+        Assert.NotNull(flash);
+        d.Frames(30);
+        Assert.Null(SceneObject.FindObjectOfType<CameraFlash>());
+    }
+}
