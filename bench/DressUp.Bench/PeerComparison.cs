@@ -45,6 +45,7 @@ public static partial class PeerComparison
             (m, p) = Retry(() => DrawLine(Start(peer, "500", Num(frames), "draw")));
             small.Theirs.Add(m);
             small.TheirsP99.Add(p);
+            Console.Error.WriteLine(FormattableString.Invariant($"500 pair {i + 1}: {small.Ours[^1]:0.000}/{small.OursP99[^1]:0.000} ms, bare {small.Theirs[^1]:0.000}/{p:0.000} ms"));
         }
 
         rows.Add(("500 sprites + label, median frame", small.Ours, small.Theirs, "ms"));
@@ -55,6 +56,7 @@ public static partial class PeerComparison
         {
             big.Ours.Add(Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "10000", Num(bigFrames)))).Median);
             big.Theirs.Add(Retry(() => DrawLine(Start(peer, "10000", Num(bigFrames), "draw"))).Median);
+            Console.Error.WriteLine(FormattableString.Invariant($"10000 pair {i + 1}: {big.Ours[^1]:0.000} ms, bare {big.Theirs[^1]:0.000} ms"));
         }
 
         rows.Add(("10,000 sprites, median frame", big.Ours, big.Theirs, "ms"));
@@ -63,16 +65,28 @@ public static partial class PeerComparison
         var program = StartupMeasurements.ProgramCommand(args);
         for (int i = 0; i < pairs; i++)
         {
-            var (ms, mb) = Retry(() => ProgramFirstFrame(program));
-            start.Ours.Add(ms);
-            start.OursMb.Add(mb);
-            (ms, mb) = Retry(() => PeerFirstFrame(peer));
-            start.Theirs.Add(ms);
-            start.TheirsMb.Add(mb);
+            try
+            {
+                var (ms, mb) = Retry(() => ProgramFirstFrame(program));
+                var (peerMs, peerMb) = Retry(() => PeerFirstFrame(peer));
+                start.Ours.Add(ms);
+                start.OursMb.Add(mb);
+                start.Theirs.Add(peerMs);
+                start.TheirsMb.Add(peerMb);
+                Console.Error.WriteLine(FormattableString.Invariant($"start pair {i + 1}: {ms:0} ms {mb:0.0} MB / {peerMs:0} ms {peerMb:0.0} MB"));
+            }
+            catch (InvalidOperationException e)
+            {
+                // The other rows are worth printing even when the program would not start three times running.
+                Console.Error.WriteLine($"start pair {i + 1} left out: {e.Message}");
+            }
         }
 
-        rows.Add(("process start to the start screen's first frame", start.Ours, start.Theirs, "ms"));
-        rows.Add(("peak memory at the first frame", start.OursMb, start.TheirsMb, "MB"));
+        if (start.Ours.Count > 0)
+        {
+            rows.Add(("process start to the start screen's first frame", start.Ours, start.Theirs, "ms"));
+            rows.Add(("peak memory at the first frame", start.OursMb, start.TheirsMb, "MB"));
+        }
 
         long idle = Retry(() => IdleBytes(Start("dotnet", self, "idle-alloc")));
 
