@@ -114,43 +114,57 @@ public static partial class PeerComparison
     private const int IdleSeconds = 60;
 
     /// <summary>
-    /// Child: the composed game on the headless host with the network unreachable, left alone; after a warm-up
-    /// (start-up work, first retries, list growth), the bytes allocated on the main thread over a minute of frames.
+    /// Child: the program as it starts with <c>--headless --offline</c> (its own composition, services, log and save
+    /// folder, in a throw-away data folder), left alone on its start screen; after a warm-up (start-up work, the first
+    /// retries, list growth) the bytes its main thread allocates over a minute of frames. <c>--each</c> first lists
+    /// the frames of a minute that allocate.
     /// </summary>
     [MeasurementMode("idle-alloc")]
     public static int IdleAllocations(string[] args)
     {
-        using var host = new HeadlessHost(new HeadlessOptions
+        string data = Path.Combine(Path.GetTempPath(), "dressup-idle-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
         {
-            ContentFolder = RenderMeasurements.ContentFolder(),
-            Reachability = DressUp.Engine.Platform.NetworkReachability.NotReachable,
-        });
-        host.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
-        host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
-        DressUp.Game.Shell.GameComposition.Compose();
-        host.StepSeconds(40f);
-        if (args.Contains("--each"))
-        {
-            // Which frames allocate, and what they logged.
-            int lines = host.Log.Lines.Count;
+            var cl = DressUp.CommandLine.Parse(["--headless", "--offline", "--data-dir", data]);
+            using var app = DressUp.AppHost.Create(cl, RenderMeasurements.ContentFolder());
+            DressUp.GameWiring.Compose(app);
+            var engine = app.Engine;
+            const float Frame = 1f / 60f;
+            for (int f = 0; f < 40 * 60; f++)
+            {
+                engine.Step(Frame);
+            }
+
+            if (args.Contains("--each"))
+            {
+                for (int f = 0; f < IdleSeconds * 60; f++)
+                {
+                    long b = GC.GetAllocatedBytesForCurrentThread();
+                    engine.Step(Frame);
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - b;
+                    if (bytes > 0)
+                    {
+                        Console.WriteLine($"frame {f}: {bytes} B");
+                    }
+                }
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < IdleSeconds * 60; f++)
             {
-                long b = GC.GetAllocatedBytesForCurrentThread();
-                host.Step(1f / 60f);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - b;
-                if (bytes > 0)
-                {
-                    Console.WriteLine($"frame {f}: {bytes} B  {string.Join(" | ", host.Log.Lines.Skip(lines).Select(l => l.Message))}");
-                }
+                engine.Step(Frame);
+            }
 
-                lines = host.Log.Lines.Count;
+            Console.WriteLine($"idle_bytes={GC.GetAllocatedBytesForCurrentThread() - before} seconds={IdleSeconds}");
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
             }
         }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(IdleSeconds);
-        Console.WriteLine($"idle_bytes={GC.GetAllocatedBytesForCurrentThread() - before} seconds={IdleSeconds}");
-        return 0;
     }
 
     private static long IdleBytes(ProcessStartInfo psi)

@@ -26,6 +26,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object _gate = new();
+
+    // A line is put together in these (under the gate) rather than in new strings: a game left alone still logs
+    // (offline retries), and its quiet frames allocate nothing.
+    private char[] _text = new char[256];
+    private byte[] _bytes = new byte[1024];
     private readonly List<FileSink> _files = [];
     private readonly bool _console;
     private readonly Func<string, bool, Stream> _openFile;
@@ -150,19 +155,31 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message ?? "");
-        string text = Format(line);
         List<string>? stopped = null;
         lock (_gate)
         {
+            string prefix = Prefix(level);
+            int length = prefix.Length + line.Message.Length;
+            if (_text.Length < length)
+            {
+                _text = new char[System.Math.Max(length, _text.Length * 2)];
+            }
+
+            prefix.CopyTo(_text);
+            line.Message.CopyTo(_text.AsSpan(prefix.Length));
+            ReadOnlySpan<char> text = _text.AsSpan(0, length);
             ToConsole(level, text);
             if (!_disposed && _files.Count > 0)
             {
                 // The file keeps wall-clock time so a player's log can be lined up with a report.
-                string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+                Span<char> stamp = stackalloc char[40];
+                DateTime.Now.TryFormat(stamp, out int stampLength, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+                stamp = stamp[..stampLength];
+                var bytes = LineBytes(stamp, text);
                 long now = _time.GetTimestamp();
                 foreach (var file in _files)
                 {
-                    if (file.TryWrite(stamp, text, now, this) is { } reason)
+                    if (file.TryWrite(stamp, bytes, now, this) is { } reason)
                     {
                         (stopped ??= []).Add($"The log file '{file.Path}' stopped ({reason}); the log goes on on the console and the file is tried again every {RetryInterval.TotalSeconds:0} s.");
                     }
@@ -179,8 +196,23 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>The file form of a line, "stamp text\n" in UTF-8, in the reused byte buffer (under the gate).</summary>
+    private ReadOnlySpan<byte> LineBytes(ReadOnlySpan<char> stamp, ReadOnlySpan<char> text)
+    {
+        int most = Utf8NoBom.GetMaxByteCount(stamp.Length + text.Length + 1);
+        if (_bytes.Length < most)
+        {
+            _bytes = new byte[System.Math.Max(most, _bytes.Length * 2)];
+        }
+
+        int n = Utf8NoBom.GetBytes(stamp, _bytes);
+        n += Utf8NoBom.GetBytes(text, _bytes.AsSpan(n));
+        _bytes[n++] = (byte)'\n';
+        return _bytes.AsSpan(0, n);
+    }
+
     // The console is the log of last resort: when even it fails (stdout on the same full disk), the line is dropped.
-    private void ToConsole(LogLevel level, string text)
+    private void ToConsole(LogLevel level, ReadOnlySpan<char> text)
     {
         if (!_console)
         {
@@ -215,7 +247,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         public string Path { get; } = path;
 
         /// <summary>Writes one line; returns why the file stopped when this write stopped it, else null.</summary>
-        public string? TryWrite(string stamp, string text, long now, ConsoleFileLog log)
+        public string? TryWrite(ReadOnlySpan<char> stamp, ReadOnlySpan<byte> line, long now, ConsoleFileLog log)
         {
             bool resuming = false;
             if (_stream is null)
@@ -233,9 +265,9 @@ public sealed class ConsoleFileLog : ILog, IDisposable
                 resuming = true;
             }
             string? reason = resuming
-                ? Put($"{stamp}[warn] {_missed} log lines are missing here: the file could not be written ({_reason}).")
+                ? Put(Utf8NoBom.GetBytes($"{stamp}[warn] {_missed} log lines are missing here: the file could not be written ({_reason}).\n"))
                 : null;
-            reason ??= Put(stamp + text);
+            reason ??= Put(line);
             if (reason is null)
             {
                 _missed = 0;
@@ -267,14 +299,14 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
         }
 
-        private string? Put(string line)
+        private string? Put(ReadOnlySpan<byte> line)
         {
             var stream = _stream!;
             long start = -1;
             try
             {
                 start = stream.CanSeek ? stream.Position : -1;
-                stream.Write(Utf8NoBom.GetBytes(line + "\n"));
+                stream.Write(line);
                 stream.Flush();
                 return null;
             }
