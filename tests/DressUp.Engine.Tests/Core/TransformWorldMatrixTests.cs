@@ -36,6 +36,8 @@ public sealed class TransformWorldMatrixTests : IDisposable
         Action[] changes =
         [
             () => root.Transform.LocalPosition = new Vector3(5, 0, 0),
+            // Placing by world position moves the object as much as placing by local position.
+            () => root.Transform.Position = new Vector3(9, 1, 0),
             () => middle.Transform.LocalEulerZ = 30f,
             () => root.Transform.LocalScale = new Vector3(2, 2, 1),
             () => leaf.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f),
@@ -43,6 +45,8 @@ public sealed class TransformWorldMatrixTests : IDisposable
             () => other.Transform.LocalPosition = new Vector3(-7, 3, 0),
             () => middle.SetParent(null, worldPositionStays: false),
             () => middle.Transform.LocalPosition = new Vector3(0, 0, 4),
+            () => middle.Transform.Position = new Vector3(-3, 4, 0),
+            () => leaf.Transform.Position = new Vector3(6, 6, 0),
         ];
 
         Assert.Equal(Chain(leaf.Transform), leaf.Transform.LocalToWorld);

@@ -76,6 +76,24 @@ public sealed class ToolboxSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(720, 1280, 1500, 600)]
+    [InlineData(1280, 720, 600, 1280)]
+    public void EveryPanelsCardAndPiecesMoveWithItWhenTheWindowIsResized(int w, int h, int resizedW, int resizedH)
+    {
+        using var host = Open(w, h);
+        host.StepFrames(10);
+        host.Screen.SetSize(resizedW, resizedH);
+        host.StepFrames(10);
+        var layout = SceneObject.FindObjectOfType<ToolboxLayout>()!;
+        foreach (var panel in layout.Panels)
+        {
+            var back = panel.Root.Find("Panel back")!;
+            Assert.True(System.Numerics.Vector3.Distance(panel.Root.Transform.Position, back.Transform.Position) < 1e-3f,
+                $"{panel.Root.Name}: card at {back.Transform.Position}, panel at {panel.Root.Transform.Position}");
+        }
+    }
+
     [Fact]
     public void ADamagedSaveIsReportedAndCountedAfresh()
     {
