@@ -458,6 +458,7 @@ public class GameDressUp : Game
             if (doll.DisplayedCopyOf(item) is { } copy)
             {
                 ItemPop.Play(copy.SceneObject, ItemPop.PopKind.Pop);
+                SparkleOn(copy);
             }
         }
         else if (CanBeUnequipped(item))
@@ -474,6 +475,19 @@ public class GameDressUp : Game
     }
 
     /// <summary>An item may come off without a replacement unless one of its slots must never be empty.</summary>
+    // The sparkle bursts from the middle of what went on (the first picture of it; the stage has none to sparkle on).
+    private static void SparkleOn(EquippableItem copy)
+    {
+        var renderers = copy.SceneObject.GetComponentsInChildren<SpriteRenderer>();
+        if (renderers.Length == 0 || copy.neededSlots.Contains(Slot.BackgroundPicture))
+        {
+            return;
+        }
+
+        var b = renderers[0].Bounds;
+        Sparkle.Burst(b.Center, Math.Min(2.5f, Math.Max(b.Size.X, b.Size.Y) * 0.8f));
+    }
+
     // Nothing happening would look broken to a child: the item shakes its head and a soft sound plays.
     private void Wiggle(EquippableItem? copy)
     {

@@ -28,6 +28,7 @@ public sealed class TouchAnswerTests
         using var _ = d;
         var hat = cat.Item("hat_crown_gold")!;
         game.ToggleItemEquippedState(hat);
+        Assert.NotNull(SceneObject.FindObjectOfType<Sparkle>());
         var copy = game.doll!.DisplayedCopyOf(hat)!.Transform;
         float least = copy.LocalScale.X, most = least;
         for (int f = 0; f < 30; f++)
@@ -37,6 +38,7 @@ public sealed class TouchAnswerTests
             most = Math.Max(most, copy.LocalScale.X);
         }
 
+        Assert.Null(SceneObject.FindObjectOfType<Sparkle>());
         Assert.True(least < 0.9f, "starts smaller: " + least);
         Assert.True(most > 1.005f, "bounces past its size: " + most);
         Assert.Equal(Vector3.One, copy.LocalScale);
