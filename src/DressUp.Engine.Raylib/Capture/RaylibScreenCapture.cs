@@ -127,7 +127,7 @@ public sealed class RaylibScreenCapture : IScreenCapture
         try
         {
             PngWriter.WriteFile(r.Path, pixels, width, height);
-            result = CaptureResult.Saved;
+            result = CaptureResult.SavedWith(pixels, width, height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

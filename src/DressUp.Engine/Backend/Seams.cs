@@ -35,8 +35,17 @@ public readonly record struct CaptureResult(bool Ok, string? Failure)
 {
     public static CaptureResult Saved => new(true, null);
 
+    /// <summary>The frame that was saved, when the capture keeps it (the game shows it back as a thumbnail).</summary>
+    public CapturedPicture? Picture { get; init; }
+
+    /// <summary>Saved, with the pixels that went into the file.</summary>
+    public static CaptureResult SavedWith(byte[] rgba, int width, int height) => new(true, null) { Picture = new CapturedPicture(rgba, width, height) };
+
     public static CaptureResult Failed(string reason) => new(false, reason);
 }
+
+/// <summary>A captured frame: RGBA8 pixels, top row first.</summary>
+public sealed record CapturedPicture(byte[] Rgba, int Width, int Height);
 
 /// <summary>One resolution the display can show the game at, in pixels.</summary>
 public readonly record struct DisplayMode(int Width, int Height)

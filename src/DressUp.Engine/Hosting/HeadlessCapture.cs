@@ -38,7 +38,7 @@ public sealed class HeadlessCapture : IScreenCapture
 
                 PngWriter.WriteFile(path, px, w, h);
                 Captured.Add(path);
-                result = CaptureResult.Saved;
+                result = CaptureResult.SavedWith(px, w, h);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

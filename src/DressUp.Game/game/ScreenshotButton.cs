@@ -28,6 +28,27 @@ public class ScreenshotButton : Behaviour
         m_ScreenshotManager = SceneObject.FindObjectOfType<ScreenshotManager>(includeInactive: true);
         m_Button = GetComponent<Button>();
         m_Button?.OnClick.AddListener(OnClickCallback);
+        if (m_ScreenshotManager is not null)
+        {
+            m_ScreenshotManager.ExportSucceeded += OnSaved;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_ScreenshotManager is not null)
+        {
+            m_ScreenshotManager.ExportSucceeded -= OnSaved;
+        }
+    }
+
+    /// <summary>The saved picture, small, flies into this button.</summary>
+    private void OnSaved(ScreenshotResolution resolution)
+    {
+        if (SceneObject.IsAlive(SceneObject) && SceneObject.ActiveInHierarchy && SceneObject.Transform is RectTransform rt)
+        {
+            SavedThumbnail.Fly(m_ScreenshotManager?.LastPicture, rt);
+        }
     }
 
     public void OnClickCallback()

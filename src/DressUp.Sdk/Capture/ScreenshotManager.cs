@@ -1,5 +1,6 @@
 using System.Globalization;
 using DressUp.Engine;
+using DressUp.Engine.Backend;
 
 namespace DressUp.Sdk.Capture;
 
@@ -27,6 +28,9 @@ public sealed class ScreenshotManager : Behaviour
     /// <summary>The file of the last successful export, or null.</summary>
     public string? LastExportPath { get; private set; }
 
+    /// <summary>The pixels of the last successful export when the capture kept them, else null (also after a failure).</summary>
+    public CapturedPicture? LastPicture { get; private set; }
+
     /// <summary>Local time for file names; tests fix it.</summary>
     public Func<DateTime> Now { get; set; } = static () => DateTime.Now;
 
@@ -38,6 +42,7 @@ public sealed class ScreenshotManager : Behaviour
     {
         var engine = OwnEngine;
         var resolution = new ScreenshotResolution(engine.Screen.Width * Math.Max(1, SuperSize), engine.Screen.Height * Math.Max(1, SuperSize));
+        LastPicture = null;
         if (_busy)
         {
             engine.Log.Warning("Screenshot - a capture is already running");
@@ -76,6 +81,7 @@ public sealed class ScreenshotManager : Behaviour
             _busy = false;
             // The answer alone is not proof: only a picture that is there counts as saved.
             string? failure = !result.Ok ? result.Failure ?? "no reason given" : File.Exists(path) ? null : "no file was written";
+            LastPicture = failure is null ? result.Picture : null;
             Finish(engine, failure, resolution, path);
         });
     }

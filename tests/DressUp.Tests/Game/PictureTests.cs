@@ -1,3 +1,4 @@
+using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Backend;
 using DressUp.Engine.Ui;
@@ -69,5 +70,61 @@ public sealed class PictureTests
         Assert.NotNull(flash);
         d.Frames(30);
         Assert.Null(SceneObject.FindObjectOfType<CameraFlash>());
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ASavedPictureFliesSmallIntoTheCameraButtonAndAFailedOneShowsNothing(int w, int h)
+    {
+        using var d = new GameDriver(w, h);
+        d.Host.Device.ApiLevel = 33;
+        d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
+        d.Frames(3);
+        d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
+        d.Frames(3);
+        var button = (RectTransform)d.Find("BtnScreenshot").Transform;
+        var target = button.GetScreenRect();
+
+        d.Host.Capture.FailNext = true;
+        d.Tap("BtnScreenshot");
+        for (int i = 0; i < 90; i++)
+        {
+            d.Frames(1);
+            Assert.Null(SceneObject.FindObjectOfType<SavedThumbnail>());
+        }
+
+        ScreenPopupLocalize.instance!.CloseScreenshotStatusPopup();
+        d.Frames(1);
+        d.Tap("BtnScreenshot");
+        SavedThumbnail? thumb = null;
+        for (int i = 0; i < 10 && thumb is null; i++)
+        {
+            d.Frames(1);
+            thumb = SceneObject.FindObjectOfType<SavedThumbnail>();
+        }
+
+        Assert.NotNull(thumb);
+        // The thumbnail is the captured frame (the headless capture's pale pink), not a stand-in picture.
+        var texture = thumb.Picture!.Sprite!.Texture;
+        Assert.NotNull(texture.Pixels);
+        Assert.Equal(new byte[] { 250, 225, 235, 255 }, texture.Pixels![..4]);
+        var first = thumb.Picture.RectTransform!.GetScreenRect();
+        Assert.True(first.Width > target.Width * 1.5f, $"starts large: {first.Width} against the button's {target.Width}");
+
+        var last = first;
+        float lastAlpha = 1f;
+        int frames = 0;
+        while (SceneObject.IsAlive(thumb) && thumb.Picture is { } img && frames++ < 200)
+        {
+            last = img.RectTransform!.GetScreenRect();
+            lastAlpha = img.Color.A;
+            d.Frames(1);
+        }
+
+        Assert.False(SceneObject.IsAlive(thumb), "the thumbnail goes away");
+        Assert.True(Vector2.Distance(last.Center, target.Center) < 1f, $"ends at {last.Center}, the button is at {target.Center}");
+        Assert.True(last.Width <= target.Width && last.Height <= target.Height, $"ends button-sized: {last.Width}x{last.Height}");
+        Assert.True(lastAlpha < 0.2f, $"faded out: {lastAlpha}");
     }
 }
