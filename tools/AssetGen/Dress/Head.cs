@@ -121,7 +121,7 @@ public static class Head
         }),
     };
 
-    private static ItemDef Hat(string id, Action<SKCanvas> draw) => new(id, new[] { "Hat" }, new[] { new LayerDef("", OrderHat, draw) }) { Icon = IconFrame.Head };
+    private static ItemDef Hat(string id, Action<SKCanvas> draw) => new(id, new[] { "Hat" }, new[] { new LayerDef("", OrderHat, draw) });
 
     public static IReadOnlyList<ItemDef> Hats() => new[]
     {
@@ -169,7 +169,7 @@ public static class Head
         }),
     };
 
-    private static ItemDef Glass(string id, Action<SKCanvas> draw) => new(id, new[] { "Glasses" }, new[] { new LayerDef("", OrderGlasses, draw) }) { Icon = IconFrame.Head };
+    private static ItemDef Glass(string id, Action<SKCanvas> draw) => new(id, new[] { "Glasses" }, new[] { new LayerDef("", OrderGlasses, draw) });
 
     private static void Arms(SKCanvas c, SKColor col)
     {

@@ -22,7 +22,7 @@ public enum IconFrame
 {
     /// <summary>Fit the item's own opaque bounds.</summary>
     Auto = 0,
-    /// <summary>Show the item on a pale head, so hair, hats and glasses read at a glance.</summary>
+    /// <summary>Show the item on a pale head, so a hair style reads at a glance.</summary>
     Head = 1,
     /// <summary>Items worn in pairs (earrings, shoes, gloves): the left one alone, bigger.</summary>
     Pair = 2,
