@@ -58,8 +58,21 @@ public sealed class MusicLoopTests
 
             int seam = Math.Abs(ch[0] - ch[n - 1]);
             Assert.True(seam <= largest, $"seam {seam} against steps up to {largest}");
+            // A cut tail shows as a kink: the step is small (the tails are quiet by the end) but the curve bends
+            // where one sample rings and the next does not. The bend across the seam (second differences over the
+            // last-to-first samples) is no sharper than the ringing tails bend in the last 64 samples before it.
+            int seamBend = Math.Max(Bend(ch[n - 2], ch[n - 1], ch[0]), Bend(ch[n - 1], ch[0], ch[1]));
+            int endBend = 0;
+            for (int i = n - 64; i < n; i++)
+            {
+                endBend = Math.Max(endBend, Bend(ch[i - 2], ch[i - 1], ch[i]));
+            }
+
+            Assert.True(seamBend <= endBend, $"the seam bends by {seamBend}, the tails before it by at most {endBend}");
             // And the end is not silence that would cut the tune: the last bar rings into the first.
             Assert.True(Math.Abs(ch[n - 1]) + Math.Abs(ch[n - 2]) > 0 || Math.Abs(ch[0]) > 0, "silent edges");
         }
     }
+
+    private static int Bend(int a, int b, int c) => Math.Abs(a - (2 * b) + c);
 }
