@@ -20,4 +20,19 @@ public static class RepositoryPaths
 
         return dir?.FullName ?? throw new InvalidOperationException("DressUp.sln not found above " + AppContext.BaseDirectory);
     }
+
+    /// <summary>Copies a folder with everything under it, so a test can change a copy of the committed files.</summary>
+    public static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from))
+        {
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+
+        foreach (string d in Directory.GetDirectories(from))
+        {
+            CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+        }
+    }
 }

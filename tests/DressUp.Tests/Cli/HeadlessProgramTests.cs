@@ -10,7 +10,7 @@ public sealed class HeadlessProgramTests : IDisposable
 
     public HeadlessProgramTests()
     {
-        CopyDirectory(AppHost.DefaultContentFolder, Path.Combine(_dir, "Content"));
+        RepositoryPaths.CopyTree(AppHost.DefaultContentFolder, Path.Combine(_dir, "Content"));
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -122,20 +122,6 @@ public sealed class HeadlessProgramTests : IDisposable
             {
                 Log.Error("something went wrong");
             }
-        }
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string f in Directory.GetFiles(from))
-        {
-            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        }
-
-        foreach (string d in Directory.GetDirectories(from))
-        {
-            CopyDirectory(d, Path.Combine(to, Path.GetFileName(d)));
         }
     }
 }

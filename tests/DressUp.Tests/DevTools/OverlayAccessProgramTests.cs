@@ -71,7 +71,7 @@ public sealed class OverlayAccessProgramTests : IDisposable
     {
         // This machine's identifier, as the game computes it, made trusted in a copy of the packaged content.
         string content = Path.Combine(_dir, "Content");
-        CopyDirectory(AppHost.DefaultContentFolder, content);
+        RepositoryPaths.CopyTree(AppHost.DefaultContentFolder, content);
         var probe = new DesktopDeviceInfo(new DressUp.Testing.Platform.MemorySettings());
         string settingsFile = Path.Combine(content, "settings.json");
         var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settingsFile))!.AsObject();
@@ -100,19 +100,5 @@ public sealed class OverlayAccessProgramTests : IDisposable
         Assert.True(RunTrusted(null));
         Assert.False(RunTrusted(sixTaps));
         Assert.False(RunTrusted(null));
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string f in Directory.GetFiles(from))
-        {
-            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        }
-
-        foreach (string d in Directory.GetDirectories(from))
-        {
-            CopyDirectory(d, Path.Combine(to, Path.GetFileName(d)));
-        }
     }
 }
