@@ -143,8 +143,7 @@ public sealed class CatalogueContentTests
             d.Frames(3);
             if (scene == GameScenes.GameDressUp)
             {
-                d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
-                d.Frames(2);
+                d.ChooseFirstDoll(2);
             }
             foreach (var b in SceneObject.FindObjectsOfType<Button>(includeInactive: true))
             {

@@ -47,6 +47,13 @@ internal sealed class GameDriver : IDisposable
 
     public void Frames(int n) => Host.StepFrames(n);
 
+    /// <summary>Starts dressing the catalogue's first doll, then lets the strips fill for a few frames.</summary>
+    public void ChooseFirstDoll(int settleFrames = 3)
+    {
+        Game!.StartGameWithDoll(GameContent.For(Host.Engine).Catalogue.Dolls[0].Template);
+        Frames(settleFrames);
+    }
+
     public SceneObject Find(string name) => SceneObject.FindByName(name) ?? throw new InvalidOperationException("No object named " + name);
 
     /// <summary>Where a tap hits the object: the centre of its UI rectangle or of its tap shape.</summary>

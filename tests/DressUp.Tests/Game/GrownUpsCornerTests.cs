@@ -47,8 +47,7 @@ public sealed class GrownUpsCornerTests
         if (scene == GameScenes.GameDressUp)
         {
             // Once a doll is chosen the strips fill with item buttons: still clear of them.
-            d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
-            d.Frames(3);
+            d.ChooseFirstDoll();
             Check(d, scene, resizedW, resizedH);
         }
     }
@@ -160,8 +159,7 @@ public sealed class GrownUpsCornerTests
         d.Host.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
         d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
         d.Frames(3);
-        d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
-        d.Frames(2);
+        d.ChooseFirstDoll(2);
         var gate = ParentalGate.Of(d.Host.Engine)!;
 
         d.Tap("BtnRate");

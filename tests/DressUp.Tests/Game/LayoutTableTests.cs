@@ -170,8 +170,7 @@ public sealed class LayoutTableTests
         d.Frames(3);
         if (state is State.Dressing or State.UnequipQuestion or State.SavedPicture or State.Gate)
         {
-            d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
-            d.Frames(3);
+            d.ChooseFirstDoll();
         }
 
         if (w != rw || h != rh)

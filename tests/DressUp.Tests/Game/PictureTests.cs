@@ -52,8 +52,7 @@ public sealed class PictureTests
         d.Host.Device.ApiLevel = 33;
         d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
         d.Frames(3);
-        d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
-        d.Frames(3);
+        d.ChooseFirstDoll();
         var seeing = new SeeingCapture(d.Host.Engine);
         d.Host.Engine.Capture = seeing;
         int canvasesBefore = SceneObject.FindObjectsOfType<Canvas>().Count(c => c.IsRootCanvas && c.IsActiveAndEnabled);
@@ -81,8 +80,7 @@ public sealed class PictureTests
         d.Host.Device.ApiLevel = 33;
         d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
         d.Frames(3);
-        d.Game!.StartGameWithDoll(GameContent.For(d.Host.Engine).Catalogue.Dolls[0].Template);
-        d.Frames(3);
+        d.ChooseFirstDoll();
         var button = (RectTransform)d.Find("BtnScreenshot").Transform;
         var target = button.GetScreenRect();
 
