@@ -67,21 +67,13 @@ public sealed class GrownUpsCorner : Behaviour
         var texts = LocalizationManager.Current;
         bool rtl = texts.IsRightToLeft;
 
-        var root = new SceneObject(ROOT_NAME, typeof(RectTransform));
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SORTING_ORDER;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(720, 720);
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        var root = UiFactory.CreateCanvas(ROOT_NAME, sortingOrder: SORTING_ORDER, referenceResolution: new Vector2(720, 720), withEventSystem: false).SceneObject;
         root.AddComponent<CrossPromoCanvasOrientation>();
-        root.AddComponent<GraphicRaycaster>();
         var corner = root.AddComponent<GrownUpsCorner>();
         corner.BuildPanel(root, texts, rtl);
 
         // Quiet and small: a pale square with three bars, the sign adults know as "settings". The screens are not
         // mirrored in right-to-left languages, so neither is the button: its corner is kept clear on every screen.
-        var anchor = new Vector2(0, 1);
         var button = UiFactory.CreateButton(buttonParent, BUTTON_NAME, null, new Vector2(BUTTON_SIZE, BUTTON_SIZE), color: new Color(1f, 1f, 1f, 0.55f), onClick: corner.OnButtonPressed);
         corner.button = button.SceneObject;
         corner.PlaceButton(position);
@@ -236,7 +228,7 @@ public sealed class GrownUpsCorner : Behaviour
 
         var privacySize = new Vector2(560, 72);
         var privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ButtonBack, fontSize: 28);
-        Label(privacy, TextColor, bold: true);
+        ParentalGateView.SetLabel(privacy, TextColor, bold: true);
         UiFactory.Place(privacy.SceneObject, top, top, new Vector2(0, -250), privacySize);
         // Shows itself only when the consent service says a revoke is needed; its press reopens the form.
         privacy.SceneObject.AddComponent<ConsentRevokeButton>();
@@ -248,7 +240,7 @@ public sealed class GrownUpsCorner : Behaviour
         UiFactory.Place(picturesPath.SceneObject, top, top, new Vector2(0, -372), new Vector2(560, 44));
         var folderSize = new Vector2(280, 72);
         var folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
-        Label(folder, TextColor, bold: false);
+        ParentalGateView.SetLabel(folder, TextColor, bold: false);
         UiFactory.Place(folder.SceneObject, top, top, new Vector2(X(-140), -420), folderSize);
 
         string version = texts.GetTranslation(TERM_VERSION) + " " + Services.Application.Version;
@@ -257,7 +249,7 @@ public sealed class GrownUpsCorner : Behaviour
 
         var closeSize = new Vector2(240, 72);
         var close = UiFactory.CreateButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), closeSize, color: StrongBack, onClick: Close, fontSize: 28);
-        Label(close, PanelColor, bold: true);
+        ParentalGateView.SetLabel(close, PanelColor, bold: true);
         UiFactory.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 20), closeSize);
 
         holder.SetActive(false);
@@ -270,17 +262,8 @@ public sealed class GrownUpsCorner : Behaviour
         UiFactory.Place(text.SceneObject, top, top, new Vector2(x(-90), y), new Vector2(380, 72));
         var size = new Vector2(170, 72);
         var toggle = UiFactory.CreateButton(parent, "BtnCorner" + name, "", size, color: ButtonBack, onClick: onToggle, fontSize: 28);
-        Label(toggle, TextColor, bold: true);
+        ParentalGateView.SetLabel(toggle, TextColor, bold: true);
         UiFactory.Place(toggle.SceneObject, top, top, new Vector2(x(195), y), size);
         return toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
-    }
-
-    private static void Label(Button button, Color color, bool bold)
-    {
-        if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
-        {
-            label.Color = color;
-            label.Bold = bold;
-        }
     }
 }

@@ -59,17 +59,10 @@ public sealed class ParentalGateView : Behaviour
 
     private static ParentalGateView Build(ParentalGate gate)
     {
-        var root = new SceneObject(ROOT_NAME, typeof(RectTransform));
+        var root = UiFactory.CreateCanvas(ROOT_NAME, sortingOrder: SORTING_ORDER, referenceResolution: new Vector2(720, 720), withEventSystem: false).SceneObject;
         SceneObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SORTING_ORDER;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(720, 720);
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         // Scaled by the shorter side in either orientation, also while the window is being resized.
         root.AddComponent<CrossPromoCanvasOrientation>();
-        root.AddComponent<GraphicRaycaster>();
 
         var view = root.AddComponent<ParentalGateView>();
         view._gate = gate;
@@ -133,7 +126,8 @@ public sealed class ParentalGateView : Behaviour
         UiFactory.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 22), cancelSize);
     }
 
-    private static void SetLabel(Button button, Color color, bool bold)
+    /// <summary>Colours a keypad or panel button's label; shared with the grown-ups' corner, which is drawn alike.</summary>
+    internal static void SetLabel(Button button, Color color, bool bold)
     {
         if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
         {
