@@ -5,8 +5,8 @@ namespace DressUp.BuildTools.Tests.Updater;
 
 public sealed class AMultiTargetDirectoryUpdaterTests : IDisposable
 {
-    private const string GP = "Assets/MultiTarget/STORE_GOOGLEPLAY";
-    private const string HUAWEI = "Assets/MultiTarget/STORE_HUAWEI";
+    private const string GP = PlainUpdater.GP;
+    private const string HUAWEI = PlainUpdater.HUAWEI;
     private const string DST = PlainUpdater.DST;
 
     private readonly TempTree _tree = new();
@@ -175,9 +175,7 @@ public sealed class AMultiTargetDirectoryUpdaterTests : IDisposable
     [Fact]
     public void ASuccessfulUpdateMovesThenDeletesThenCopies()
     {
-        _tree.Write(GP + "/gp.json", "gp");
-        _tree.Write(HUAWEI + "/h.json", "huawei");
-        _tree.Write(DST + "/h.json", "huawei");
+        PlainUpdater.WriteHuaweiDeployed(_tree);
         _tree.Write(DST + "/dropped.json", "dropped");
         _tree.Write(DST + "/Foo.meta", "");
         var updater = new PlainUpdater(_tree, new CheckRule(StoreId.STORE_GOOGLEPLAY, true, "dropped.json"));
@@ -200,21 +198,17 @@ public sealed class AMultiTargetDirectoryUpdaterTests : IDisposable
     [Fact]
     public void AMissingNeededFileStopsTheUpdateAndLeavesTheTreeAsItWas()
     {
-        _tree.Write(GP + "/gp.json", "gp");
-        _tree.Write(HUAWEI + "/h.json", "huawei");
-        _tree.Write(DST + "/h.json", "huawei");
+        PlainUpdater.WriteHuaweiDeployed(_tree);
         _tree.Write(DST + "/dropped.json", "dropped for Huawei");
         _tree.Write(DST + "/Foo.png.meta", "");
         var updater = new PlainUpdater(
             _tree,
             new CheckRule(StoreId.STORE_HUAWEI, true, "dropped.json"),
             new CheckRule(StoreId.STORE_GOOGLEPLAY, true, "gp.json", "needed/by/gp.json"));
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.STORE_GOOGLEPLAY));
+        var error = updater.Refuses(StoreId.STORE_GOOGLEPLAY);
 
         Assert.Equal("You miss 'needed/by/gp.json' it necceserily!", error.Message);
-        Assert.Equal(before, _tree.Snapshot());
         Assert.Empty(updater.Lines);
     }
 
@@ -236,12 +230,10 @@ public sealed class AMultiTargetDirectoryUpdaterTests : IDisposable
         _tree.Write(GP + "/gp.json", "gp");
         _tree.Write(DST + "/gp.json", "gp");
         var updater = new PlainUpdater(_tree);
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.DEFAULT));
+        var error = updater.Refuses(StoreId.DEFAULT);
 
         Assert.Equal("You are not have a dir 'Assets/MultiTarget/DEFAULT'! Please create it and put service files if it needs!", error.Message);
-        Assert.Equal(before, _tree.Snapshot());
     }
 
     [Fact]
@@ -299,9 +291,7 @@ public sealed class AMultiTargetDirectoryUpdaterTests : IDisposable
     [Fact]
     public void ADryRunSaysWhatWouldChangeAndChangesNothing()
     {
-        _tree.Write(GP + "/gp.json", "gp");
-        _tree.Write(HUAWEI + "/h.json", "huawei");
-        _tree.Write(DST + "/h.json", "huawei");
+        PlainUpdater.WriteHuaweiDeployed(_tree);
         var updater = new PlainUpdater(_tree) { DryRun = true };
         var before = _tree.Snapshot();
 

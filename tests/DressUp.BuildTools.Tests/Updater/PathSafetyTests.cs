@@ -6,8 +6,8 @@ namespace DressUp.BuildTools.Tests.Updater;
 /// <summary>Content paths stay inside the project root: no "..", no absolute path, no link that leads out.</summary>
 public sealed class PathSafetyTests : IDisposable
 {
-    private const string GP = "Assets/MultiTarget/STORE_GOOGLEPLAY";
-    private const string HUAWEI = "Assets/MultiTarget/STORE_HUAWEI";
+    private const string GP = PlainUpdater.GP;
+    private const string HUAWEI = PlainUpdater.HUAWEI;
     private const string DST = PlainUpdater.DST;
 
     private readonly TempTree _tree = new();
@@ -15,9 +15,7 @@ public sealed class PathSafetyTests : IDisposable
 
     public PathSafetyTests()
     {
-        _tree.Write(GP + "/gp.json", "gp");
-        _tree.Write(HUAWEI + "/h.json", "huawei");
-        _tree.Write(DST + "/h.json", "huawei");
+        PlainUpdater.WriteHuaweiDeployed(_tree);
         _outside.Write("secret.txt", "outside");
         _outside.Write("Foo.meta", "outside, and named like garbage");
     }
@@ -38,13 +36,11 @@ public sealed class PathSafetyTests : IDisposable
     {
         _tree.Write("Assets/escape.json", "would be moved into a store from above the destination");
         var updater = new PlainUpdater(_tree, new CheckRule(StoreId.STORE_GOOGLEPLAY, true, name));
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.STORE_GOOGLEPLAY));
+        var error = updater.Refuses(StoreId.STORE_GOOGLEPLAY);
 
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
         Assert.Contains(name, error.Message, StringComparison.Ordinal);
-        Assert.Equal(before, _tree.Snapshot());
     }
 
     [Theory]
@@ -53,12 +49,10 @@ public sealed class PathSafetyTests : IDisposable
     public void ADirectoryOfTheUpdaterThatClimbsOutIsRefused(string dst, string platforms)
     {
         var updater = new PlainUpdater(_tree) { Dst = dst, Platforms = platforms };
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.STORE_GOOGLEPLAY));
+        var error = updater.Refuses(StoreId.STORE_GOOGLEPLAY);
 
         Assert.Contains("climbs out", error.Message, StringComparison.Ordinal);
-        Assert.Equal(before, _tree.Snapshot());
     }
 
     [Fact]
@@ -66,12 +60,10 @@ public sealed class PathSafetyTests : IDisposable
     {
         _tree.Link(GP + "/secret.json", _outside.Full("secret.txt"), directory: false);
         var updater = new PlainUpdater(_tree);
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.STORE_GOOGLEPLAY));
+        var error = updater.Refuses(StoreId.STORE_GOOGLEPLAY);
 
         Assert.Equal("'" + GP + "/secret.json' leads outside the project root through a link (to '" + _outside.Full("secret.txt") + "').", error.Message);
-        Assert.Equal(before, _tree.Snapshot());
     }
 
     [Fact]
@@ -79,12 +71,10 @@ public sealed class PathSafetyTests : IDisposable
     {
         _tree.Link(HUAWEI + "/elsewhere", _outside.Root, directory: true);
         var updater = new PlainUpdater(_tree);
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.STORE_GOOGLEPLAY));
+        var error = updater.Refuses(StoreId.STORE_GOOGLEPLAY);
 
         Assert.Contains("leads outside the project root", error.Message, StringComparison.Ordinal);
-        Assert.Equal(before, _tree.Snapshot());
     }
 
     [Fact]
@@ -119,12 +109,10 @@ public sealed class PathSafetyTests : IDisposable
     {
         _tree.Link(HUAWEI + "/again", "..", directory: true);
         var updater = new PlainUpdater(_tree);
-        var before = _tree.Snapshot();
 
-        var error = Assert.Throws<ContentUpdateException>(() => updater.UpdateContentForTarget(StoreId.STORE_GOOGLEPLAY));
+        var error = updater.Refuses(StoreId.STORE_GOOGLEPLAY);
 
         Assert.Contains("link back into a directory above it", error.Message, StringComparison.Ordinal);
-        Assert.Equal(before, _tree.Snapshot());
     }
 
     [Fact]
