@@ -53,6 +53,21 @@ public static class UrlPolicy
         return url[..colon].ToLowerInvariant();
     }
 
+    /// <summary>
+    /// Checks a folder to show in the file manager: it must exist. On refusal <paramref name="refusal"/> holds
+    /// the warning line to log; on success it is empty.
+    /// </summary>
+    public static bool CheckFolder(string? path, out string refusal)
+    {
+        if (string.IsNullOrEmpty(path) || !Directory.Exists(path))
+        {
+            refusal = "Refused to open folder '" + path + "': it does not exist";
+            return false;
+        }
+        refusal = "";
+        return true;
+    }
+
     /// <summary>True when the URL may be opened.</summary>
     public static bool IsAllowed(string? url) => Check(url, out _);
 

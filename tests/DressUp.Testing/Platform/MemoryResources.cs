@@ -10,8 +10,7 @@ namespace DressUp.Testing.Platform;
 public sealed class MemoryResources : IResources
 {
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly RegisteredAssets _registered = new();
     private readonly object _gate = new();
     private readonly FileResources? _fallback;
 
@@ -45,9 +44,8 @@ public sealed class MemoryResources : IResources
         lock (_gate)
         {
             _files.Remove(path);
-            _templates.Remove(path);
-            _assets.Remove(path);
         }
+        _registered.Remove(path);
     }
 
     public string? LoadText(string path)
@@ -63,38 +61,14 @@ public sealed class MemoryResources : IResources
 
     public byte[]? LoadBytes(string path) => FindBytes(path) ?? _fallback?.LoadBytes(path);
 
-    public SceneObject? LoadTemplate(string path)
-    {
-        lock (_gate)
-        {
-            if (path is not null && _templates.TryGetValue(path, out var template))
-            {
-                return template;
-            }
-        }
-        return _fallback?.LoadTemplate(path!);
-    }
+    public SceneObject? LoadTemplate(string path) => _registered.FindTemplate(path) ?? _fallback?.LoadTemplate(path!);
 
-    public T? LoadAsset<T>(string path) where T : class
-    {
-        lock (_gate)
-        {
-            if (path is not null && _assets.TryGetValue(path, out object? asset))
-            {
-                return asset as T;
-            }
-        }
-        return _fallback?.LoadAsset<T>(path!);
-    }
+    public T? LoadAsset<T>(string path) where T : class =>
+        _registered.TryFindAsset(path, out T? asset) ? asset : _fallback?.LoadAsset<T>(path!);
 
     public IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class
     {
-        List<T> found;
-        lock (_gate)
-        {
-            found = [.. AssetFolder.Collect<T>(_assets, folder)];
-        }
-
+        var found = _registered.Collect<T>(folder);
         if (_fallback is null)
         {
             return found;
@@ -110,25 +84,9 @@ public sealed class MemoryResources : IResources
         return found;
     }
 
-    public void RegisterTemplate(string path, SceneObject template)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(template);
-        lock (_gate)
-        {
-            _templates[path] = template;
-        }
-    }
+    public void RegisterTemplate(string path, SceneObject template) => _registered.RegisterTemplate(path, template);
 
-    public void RegisterAsset(string path, object asset)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(asset);
-        lock (_gate)
-        {
-            _assets[path] = asset;
-        }
-    }
+    public void RegisterAsset(string path, object asset) => _registered.RegisterAsset(path, asset);
 
     /// <summary>Memory resources have no file; only the fall-back folder can answer, for paths not held in memory.</summary>
     public string? ResolveFile(string path) => FindBytes(path) is null ? _fallback?.ResolveFile(path) : null;

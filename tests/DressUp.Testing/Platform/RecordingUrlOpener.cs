@@ -49,9 +49,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public bool OpenFolder(string path)
     {
-        if (string.IsNullOrEmpty(path) || !Directory.Exists(path))
+        if (!UrlPolicy.CheckFolder(path, out string refusal))
         {
-            _log.Warning("Refused to open folder '" + path + "': it does not exist");
+            _log.Warning(refusal);
             return false;
         }
         lock (_gate)

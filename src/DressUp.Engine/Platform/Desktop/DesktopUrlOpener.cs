@@ -93,9 +93,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     public bool OpenFolder(string path)
     {
-        if (string.IsNullOrEmpty(path) || !Directory.Exists(path))
+        if (!UrlPolicy.CheckFolder(path, out string refusal))
         {
-            _log.Warning("Refused to open folder '" + path + "': it does not exist");
+            _log.Warning(refusal);
             return false;
         }
         string full = Path.GetFullPath(path);

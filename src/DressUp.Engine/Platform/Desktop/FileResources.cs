@@ -15,9 +15,7 @@ public sealed class FileResources : IResources
 
     private readonly ILog _log;
     private readonly string _root;
-    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
+    private readonly RegisteredAssets _registered = new();
 
     public FileResources(string contentFolder, ILog log)
     {
@@ -54,49 +52,15 @@ public sealed class FileResources : IResources
         }
     }
 
-    public SceneObject? LoadTemplate(string path)
-    {
-        lock (_gate)
-        {
-            return path is not null && _templates.TryGetValue(path, out var template) ? template : null;
-        }
-    }
+    public SceneObject? LoadTemplate(string path) => _registered.FindTemplate(path);
 
-    public T? LoadAsset<T>(string path) where T : class
-    {
-        lock (_gate)
-        {
-            return path is not null && _assets.TryGetValue(path, out object? asset) ? asset as T : null;
-        }
-    }
+    public T? LoadAsset<T>(string path) where T : class => _registered.TryFindAsset(path, out T? asset) ? asset : null;
 
-    public IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class
-    {
-        lock (_gate)
-        {
-            return AssetFolder.Collect<T>(_assets, folder);
-        }
-    }
+    public IReadOnlyList<T> LoadAllAssets<T>(string folder) where T : class => _registered.Collect<T>(folder);
 
-    public void RegisterTemplate(string path, SceneObject template)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(template);
-        lock (_gate)
-        {
-            _templates[path] = template;
-        }
-    }
+    public void RegisterTemplate(string path, SceneObject template) => _registered.RegisterTemplate(path, template);
 
-    public void RegisterAsset(string path, object asset)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(asset);
-        lock (_gate)
-        {
-            _assets[path] = asset;
-        }
-    }
+    public void RegisterAsset(string path, object asset) => _registered.RegisterAsset(path, asset);
 
     public string? ResolveFile(string path)
     {
