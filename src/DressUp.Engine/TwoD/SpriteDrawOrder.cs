@@ -9,7 +9,7 @@ namespace DressUp.Engine.TwoD;
 public sealed class SpriteDrawOrder
 {
     private SpriteRenderer[] _renderers = [];
-    private Key[] _keys = [];
+    private SpriteDrawKey[] _keys = [];
     private int _count;
     private int _registryVersion = -1;
     private ComponentRegistry<SpriteRenderer>? _registry;
@@ -33,7 +33,7 @@ public sealed class SpriteDrawOrder
 
         for (int i = 0; i < _count; i++)
         {
-            _keys[i] = Key.Of(_renderers[i]);
+            _keys[i] = SpriteDrawKey.Of(_renderers[i]);
             if (!sort && i > 0 && _keys[i - 1].CompareTo(_keys[i]) > 0)
             {
                 sort = true;
@@ -65,7 +65,7 @@ public sealed class SpriteDrawOrder
         {
             int size = System.Math.Max(items.Count, _renderers.Length * 2);
             _renderers = new SpriteRenderer[size];
-            _keys = new Key[size];
+            _keys = new SpriteDrawKey[size];
         }
         else
         {
@@ -80,23 +80,5 @@ public sealed class SpriteDrawOrder
         _count = items.Count;
         _registry = registry;
         _registryVersion = registry.Version;
-    }
-
-    /// <summary>A renderer's place in the drawing order: lower order first, then the farther (larger z), then the older.</summary>
-    private readonly record struct Key(int Order, float Z, long Id) : IComparable<Key>
-    {
-        public static Key Of(SpriteRenderer r) => new(r.SortingOrder, r.Transform.Position.Z, r.InstanceId);
-
-        public int CompareTo(Key other)
-        {
-            int c = Order.CompareTo(other.Order);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = other.Z.CompareTo(Z);
-            return c != 0 ? c : Id.CompareTo(other.Id);
-        }
     }
 }

@@ -135,20 +135,6 @@ public class SpriteRenderer : Behaviour
     /// <inheritdoc />
     protected override void OnDisable() => SceneObject.Engine?.Registry<SpriteRenderer>().Remove(this);
 
-    private static int CompareDrawOrder(SpriteRenderer x, SpriteRenderer y)
-    {
-        if (ReferenceEquals(x, y))
-        {
-            return 0;
-        }
-
-        int c = x._sortingOrder.CompareTo(y._sortingOrder);
-        if (c != 0)
-        {
-            return c;
-        }
-
-        c = y.Transform.Position.Z.CompareTo(x.Transform.Position.Z);
-        return c != 0 ? c : x.InstanceId.CompareTo(y.InstanceId);
-    }
+    private static int CompareDrawOrder(SpriteRenderer x, SpriteRenderer y) =>
+        ReferenceEquals(x, y) ? 0 : SpriteDrawKey.Of(x).CompareTo(SpriteDrawKey.Of(y));
 }
