@@ -31,8 +31,10 @@ public static partial class Program
             return 0;
         }
 
-        // The window opens before the game is composed, so the player sees it at once.
-        using var early = cl.Headless ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(WindowOptionsFor(cl, title: null));
+        // The window opens before the game is composed, so the player sees it at once. Its options (the placement
+        // file named by the settings, the icon) are read once here and reused when the game runs in it.
+        var window = cl.Headless ? null : WindowOptionsFor(cl);
+        using var early = window is null ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(window);
         using var app = AppHost.Create(cl);
         try
         {
@@ -62,13 +64,13 @@ public static partial class Program
             return HeadlessRunner.Run(app, cl, output);
         }
 
-        return RunWindow(app, cl, output);
+        return RunWindow(app, cl, window!, output);
     }
 
-    private static int RunWindow(AppHost app, CommandLine cl, TextWriter output)
+    private static int RunWindow(AppHost app, CommandLine cl, DressUp.Engine.Raylib.WindowOptions window, TextWriter output)
     {
         _ = output;
-        var options = WindowOptionsFor(cl, app.Engine.Platform.Application.ProductName);
+        var options = window with { Title = app.Engine.Platform.Application.ProductName };
         if (cl.InputFile is not null)
         {
             InputScript script;
@@ -102,11 +104,10 @@ public static partial class Program
         }
     }
 
-    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, string? title) => new()
+    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl) => new()
     {
         Width = cl.Width,
         Height = cl.Height,
-        Title = title,
         PlacementFile = AppHost.WindowPlacementFile(cl),
         IconPng = WindowIcon(),
         ScreenshotPath = cl.ScreenshotFile,
