@@ -2,6 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Ui;
+using DressUp.Game.Utils;
 
 namespace DressUp.Game.DevTools;
 
@@ -26,11 +27,7 @@ public static class CheatPanelTemplates
 
     private static void Register(IResources resources, string id, Func<SceneObject> create)
     {
-        string path = CheatService.CHEAT_PANELS_DIR + "/" + id;
-        if (resources.LoadTemplate(path) is null)
-        {
-            resources.RegisterTemplate(path, create());
-        }
+        resources.LoadOrRegisterTemplate(CheatService.CHEAT_PANELS_DIR + "/" + id, create);
     }
 
     public static SceneObject CreateAdsPanel()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
+using DressUp.Game.Utils;
 
 namespace DressUp.Game.DevTools;
 
@@ -44,15 +45,7 @@ public static class CheatServiceTemplate
         ArgumentNullException.ThrowIfNull(engine);
         var resources = engine.Platform.Resources;
         CheatPanelTemplates.RegisterMissing(resources);
-        var registered = resources.LoadTemplate(RESOURCE_PATH);
-        if (registered is not null)
-        {
-            return registered;
-        }
-
-        var template = Create();
-        resources.RegisterTemplate(RESOURCE_PATH, template);
-        return template;
+        return resources.LoadOrRegisterTemplate(RESOURCE_PATH, Create);
     }
 
     /// <summary>A new overlay template: the service and the gesture catcher on the root, the canvas below it.</summary>

@@ -2,6 +2,7 @@ using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Game.Ads;
 using DressUp.Game.CrossPromo;
+using DressUp.Game.Utils;
 
 namespace DressUp.Game.Shell;
 
@@ -15,19 +16,7 @@ public static class AdsServiceTemplate
     /// The template registered at <see cref="RESOURCE_PATH"/>; when none is, a default one (the service and an
     /// empty view) is built and registered.
     /// </summary>
-    public static SceneObject GetOrRegister(Engine.Engine engine)
-    {
-        var resources = engine.Platform.Resources;
-        var registered = resources.LoadTemplate(RESOURCE_PATH);
-        if (registered is not null)
-        {
-            return registered;
-        }
-
-        var template = Create();
-        resources.RegisterTemplate(RESOURCE_PATH, template);
-        return template;
-    }
+    public static SceneObject GetOrRegister(Engine.Engine engine) => engine.Platform.Resources.LoadOrRegisterTemplate(RESOURCE_PATH, Create);
 
     /// <summary>
     /// A new template: one object carrying the service and its view, the service pointing at the view, and
