@@ -59,17 +59,12 @@ public static class ToolboxScene
     private static SceneObject Panel(string name)
     {
         var panel = new SceneObject(name);
-        var back = new SceneObject("Panel back");
-        back.SetParent(panel, worldPositionStays: false);
-        var r = back.AddComponent<SpriteRenderer>();
-        r.Sprite = ToolboxArt.Current.RoundedSquare;
-        r.Color = new Color(1f, 1f, 1f, 0.9f);
-        r.SortingOrder = -10;
-        back.Transform.LocalScale = new Vector3(ToolboxLayout.PanelSize - 0.2f, ToolboxLayout.PanelSize - 0.2f, 1f);
+        Sprite(panel, "Panel back", ToolboxArt.Current.RoundedSquare, Vector3.Zero, ToolboxLayout.PanelSize - 0.2f, new Color(1f, 1f, 1f, 0.9f), order: -10);
         return panel;
     }
 
-    private static SceneObject Sprite(SceneObject parent, string name, Sprite sprite, Vector3 localPosition, float scale, Color color, int order = 0)
+    /// <summary>A child of <paramref name="parent"/> that draws <paramref name="sprite"/>.</summary>
+    internal static SceneObject Sprite(SceneObject parent, string name, Sprite sprite, Vector3 localPosition, float scale, Color color, int order = 0)
     {
         var o = new SceneObject(name);
         o.SetParent(parent, worldPositionStays: false);
@@ -454,13 +449,7 @@ internal sealed class PathWalker : Behaviour
             _path.AddWaypointFromCurrentTransform();
             if (_dots.Count <= i)
             {
-                var dot = new SceneObject("Waypoint " + i);
-                dot.SetParent(panel, worldPositionStays: false);
-                var r = dot.AddComponent<SpriteRenderer>();
-                r.Sprite = ToolboxArt.Current.Disc;
-                r.Color = new Color(0.55f, 0.45f, 0.75f, 0.6f);
-                dot.Transform.LocalScale = new Vector3(0.12f, 0.12f, 1f);
-                _dots.Add(dot);
+                _dots.Add(ToolboxScene.Sprite(panel, "Waypoint " + i, ToolboxArt.Current.Disc, Vector3.Zero, 0.12f, new Color(0.55f, 0.45f, 0.75f, 0.6f)));
             }
 
             _dots[i].Transform.LocalPosition = new Vector3(p.At, 0f);
