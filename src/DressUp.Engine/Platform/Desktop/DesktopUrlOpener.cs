@@ -66,18 +66,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
             Keep(_opened, target);
         }
 
-        string shown = UrlPolicy.Shorten(target);
-        if (RecordOnly)
-        {
-            _log.Info($"Opened URL {shown} (recorded, not launched)");
-            return true;
-        }
-        _log.Info("Opening URL " + shown);
-        if (!_launch(BuildStartInfo(target)))
-        {
-            _log.Warning($"Could not launch the URL opener for {shown}");
-        }
-
+        Hand(target, UrlPolicy.Shorten(target), "URL", "the URL opener");
         return true;
     }
 
@@ -104,17 +93,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
             Keep(_folders, full);
         }
 
-        if (RecordOnly)
-        {
-            _log.Info($"Opened folder {full} (recorded, not launched)");
-            return true;
-        }
-        _log.Info("Opening folder " + full);
-        if (!_launch(BuildStartInfo(full)))
-        {
-            _log.Warning($"Could not launch the file manager for {full}");
-        }
-
+        Hand(full, full, "folder", "the file manager");
         return true;
     }
 
@@ -129,6 +108,21 @@ public sealed class DesktopUrlOpener : IUrlOpener
         };
         info.ArgumentList.Add(url);
         return info;
+    }
+
+    // Launches the opener for the target, or in recording mode only says it would have.
+    private void Hand(string target, string shown, string what, string opener)
+    {
+        if (RecordOnly)
+        {
+            _log.Info($"Opened {what} {shown} (recorded, not launched)");
+            return;
+        }
+        _log.Info($"Opening {what} {shown}");
+        if (!_launch(BuildStartInfo(target)))
+        {
+            _log.Warning($"Could not launch {opener} for {shown}");
+        }
     }
 
     // A long session opens many links: only the latest few are worth keeping.
