@@ -65,9 +65,9 @@ public sealed class AppHost : IDisposable
     /// Where the window's placement is kept for this command line: the data folder the run will use (read from the
     /// same settings), before the app itself is composed, so the first window opens at its last place.
     /// </summary>
-    public static string WindowPlacementFile(CommandLine cl, string? contentFolder = null)
+    public static string WindowPlacementFile(CommandLine cl)
     {
-        var settings = JsonSettings.FromContentFolder(contentFolder ?? DefaultContentFolder, new StartupLog(), new Dictionary<string, string>(StringComparer.Ordinal));
+        var settings = JsonSettings.FromContentFolder(DefaultContentFolder, new StartupLog(), new Dictionary<string, string>(StringComparer.Ordinal));
         return Path.Combine(FoldersFor(settings, cl).PersistentDataPath, WindowPlacementFileName);
     }
 
