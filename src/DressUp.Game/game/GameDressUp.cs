@@ -474,7 +474,6 @@ public class GameDressUp : Game
         RefreshEquipState();
     }
 
-    /// <summary>An item may come off without a replacement unless one of its slots must never be empty.</summary>
     // The sparkle bursts from the middle of what went on (the first picture of it; the stage has none to sparkle on).
     private static void SparkleOn(EquippableItem copy)
     {
@@ -500,6 +499,7 @@ public class GameDressUp : Game
         AudioUtils.PlaySound(sfxSource, sndStaysOn, StaysOnVolume);
     }
 
+    /// <summary>An item may come off without a replacement unless one of its slots must never be empty.</summary>
     public bool CanBeUnequipped(EquippableItem item)
     {
         var keep = slotsThatCantBeEmpty ?? Array.Empty<Slot>();

@@ -76,7 +76,7 @@ public class SavedThumbnail : Behaviour
         }
 
         float fly = Math.Clamp((elapsed - ShowSeconds) / FlySeconds, 0f, 1f);
-        float eased = 1f - ((1f - fly) * (1f - fly) * (1f - fly));
+        float eased = Easing.Cubic.Out(fly);
         float fade = Math.Clamp((elapsed - ShowSeconds - FlySeconds) / FadeSeconds, 0f, 1f);
         // The button is followed while flying: a window resized meanwhile still gets the picture at the button.
         Place(Vector2.Lerp(_from, _target(), eased), Vector2.Lerp(_startSize, _endSize, eased), 1f - fade);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DressUp.Engine;
+using DressUp.Game.Utils;
 
 namespace DressUp.Game.Game;
 
@@ -59,7 +60,7 @@ public class Sparkle : Behaviour
     private void Apply()
     {
         float k = Math.Clamp(_t / Seconds, 0f, 1f);
-        float out_ = 1f - ((1f - k) * (1f - k));
+        float out_ = Easing.Quadratic.Out(k);
         for (int i = 0; i < Count; i++)
         {
             var t = _bits[i].Transform;
