@@ -153,9 +153,16 @@ public class ExternalCmdsService : Behaviour, IExternalCmdsService
     }
 
     /// <summary>The operations the page may call, by exact name; the page reaches nothing else of the game.</summary>
-    public static readonly IReadOnlyList<PageEntryPoint> PageEntryPoints = Entries().Select(e => e.Point).ToArray();
+    public static readonly IReadOnlyList<PageEntryPoint> PageEntryPoints;
 
-    private static readonly Dictionary<string, Entry> EntriesByName = Entries().ToDictionary(e => e.Point.Name, StringComparer.Ordinal);
+    private static readonly Dictionary<string, Entry> EntriesByName;
+
+    static ExternalCmdsService()
+    {
+        var entries = Entries();
+        PageEntryPoints = entries.Select(e => e.Point).ToArray();
+        EntriesByName = entries.ToDictionary(e => e.Point.Name, StringComparer.Ordinal);
+    }
 
     private readonly record struct Entry(PageEntryPoint Point, Action<ExternalCmdsService, string> Run);
 
@@ -163,7 +170,7 @@ public class ExternalCmdsService : Behaviour, IExternalCmdsService
 
     private static Entry Plain(string name, Action<ExternalCmdsService> run) => new(new PageEntryPoint(name, false), (s, _) => run(s));
 
-    private static IEnumerable<Entry> Entries() =>
+    private static Entry[] Entries() =>
     [
         Text(nameof(Recieve), static (s, a) => s.Recieve(a)),
         Text(nameof(SetUserAutentificatedState), static (s, a) => s.SetUserAutentificatedState(a)),
