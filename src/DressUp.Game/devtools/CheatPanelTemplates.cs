@@ -27,7 +27,7 @@ public static class CheatPanelTemplates
 
     private static void Register(IResources resources, string id, Func<SceneObject> create)
     {
-        resources.LoadOrRegisterTemplate(CheatService.CHEAT_PANELS_DIR + "/" + id, create);
+        resources.LoadOrRegisterTemplate(CheatService.PanelPath(id), create);
     }
 
     public static SceneObject CreateAdsPanel()

@@ -16,6 +16,9 @@ public class CheatService : Behaviour
     public const string CHEAT_PANELS_DIR = "CheatPanels";
     public const string DEVICE_NOT_RECOGNIZED = "Zeph(BootStrapper): Device not recognized";
 
+    /// <summary>The resource path of the panel template with the tool id <paramref name="id"/>.</summary>
+    public static string PanelPath(string id) => CHEAT_PANELS_DIR + "/" + id;
+
     [NotCopied] private DiContainer? _diContainer;
     [NotCopied] private IResources? _resources;
     [NotCopied] private ILog? _log;
@@ -84,7 +87,7 @@ public class CheatService : Behaviour
 
         _openedCheatPanel = null;
 
-        var template = string.IsNullOrEmpty(cheatToolId) ? null : Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + cheatToolId);
+        var template = string.IsNullOrEmpty(cheatToolId) ? null : Resources.LoadTemplate(PanelPath(cheatToolId));
         if (template is not null && _diContainer is not null)
         {
             var copy = _diContainer.InstantiatePrefab(template, _cheatPanelsParent);
@@ -168,7 +171,7 @@ public class CheatService : Behaviour
             {
                 foreach (string id in list.GetIds())
                 {
-                    if (Resources.LoadTemplate(CHEAT_PANELS_DIR + "/" + id) is null)
+                    if (Resources.LoadTemplate(PanelPath(id)) is null)
                     {
                         EngineLog.Warning("CheatService: the tool list names the panel '" + id + "', which does not exist; its button opens nothing");
                     }
