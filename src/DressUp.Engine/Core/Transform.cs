@@ -20,6 +20,12 @@ public class Transform : Component
     private long _worldStamp;
     private Matrix4x4 _world;
 
+    // The same placement as seen along z, kept behind its own stamp: what drawing and hit tests read every frame.
+    private long _planeStamp;
+    private Matrix3x2 _plane;
+    private float _depth;
+    private bool _planar;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -71,12 +77,7 @@ public class Transform : Component
     {
         get
         {
-            long stamp = _stamp;
-            for (var t = Parent; t is not null; t = t.Parent)
-            {
-                stamp = System.Math.Max(stamp, t._stamp);
-            }
-
+            long stamp = ChainStamp();
             if (stamp == _worldStamp)
             {
                 return _world;
@@ -86,6 +87,101 @@ public class Transform : Component
             _worldStamp = stamp;
             return _world;
         }
+    }
+
+    /// <summary>
+    /// The object's own plane (local z = 0) in world x and y, as a 2D affine matrix with row vectors like
+    /// <see cref="LocalToWorld"/>: a local point (x, y, 0) lands at <c>Vector2.Transform(new Vector2(x, y), LocalToWorld2D)</c>.
+    /// It is what an orthographic view along z sees of the object, also when something up the chain turns about
+    /// another axis. Kept between reads with the same stamps as <see cref="LocalToWorld"/>.
+    /// </summary>
+    public Matrix3x2 LocalToWorld2D
+    {
+        get
+        {
+            RefreshPlane();
+            return _plane;
+        }
+    }
+
+    /// <summary>World z of the object's origin (<see cref="Position"/>'s z), kept with <see cref="LocalToWorld2D"/>.</summary>
+    public float WorldDepth
+    {
+        get
+        {
+            RefreshPlane();
+            return _depth;
+        }
+    }
+
+    /// <summary>
+    /// True when this transform and every parent turn only about z, so the object's plane stays parallel to the
+    /// world's x-y plane and <see cref="LocalToWorld2D"/> with <see cref="WorldDepth"/> is the whole placement.
+    /// </summary>
+    public bool IsPlanar
+    {
+        get
+        {
+            RefreshPlane();
+            return _planar;
+        }
+    }
+
+    /// <summary>The largest placement stamp up the chain: it changes exactly when the world placement does.</summary>
+    private long ChainStamp()
+    {
+        long stamp = _stamp;
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            stamp = System.Math.Max(stamp, t._stamp);
+        }
+
+        return stamp;
+    }
+
+    private void RefreshPlane()
+    {
+        long stamp = ChainStamp();
+        if (stamp == _planeStamp)
+        {
+            return;
+        }
+
+        // Turns about z alone keep every plane parallel to the screen: 2D products and a depth that the parents'
+        // z scale stretches. Any other turn lets local z leak into x and y, so the full matrix decides.
+        var plane = LocalPlane(out float depth);
+        bool planar = IsZOnly(_localRotation);
+        for (var p = Parent; planar && p is not null; p = p.Parent)
+        {
+            planar = IsZOnly(p._localRotation);
+            plane *= p.LocalPlane(out float parentDepth);
+            depth = (depth * p._localScale.Z) + parentDepth;
+        }
+
+        if (!planar)
+        {
+            var m = LocalToWorld;
+            plane = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+            depth = m.M43;
+        }
+
+        _plane = plane;
+        _depth = depth;
+        _planar = planar;
+        _planeStamp = stamp;
+    }
+
+    private static bool IsZOnly(Quaternion q) => q.X == 0f && q.Y == 0f;
+
+    /// <summary>Scale, the turn about z, then translation, as <see cref="LocalMatrix"/> gives them for points with z = 0.</summary>
+    private Matrix3x2 LocalPlane(out float depth)
+    {
+        var q = _localRotation;
+        float cos = 1f - (2f * q.Z * q.Z);
+        float sin = 2f * q.Z * q.W;
+        var s = _localScale;
+        depth = _localPosition.Z;
+        return new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, _localPosition.X, _localPosition.Y);
     }
 
     private Matrix4x4 ComputeLocalToWorld()

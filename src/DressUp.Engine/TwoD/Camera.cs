@@ -83,6 +83,20 @@ public class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// <see cref="WorldToScreenMatrix"/> for x and y alone: <c>screen = Vector2.Transform(world, WorldToScreenMatrix2D)</c>.
+    /// Exact for world points at any depth while the camera turns only about z (its transform
+    /// <see cref="Transform.IsPlanar"/>); a camera turned about another axis sees depth in x and y.
+    /// </summary>
+    public Matrix3x2 WorldToScreenMatrix2D
+    {
+        get
+        {
+            var m = WorldToScreenMatrix;
+            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        }
+    }
+
     /// <summary>The world point seen at a screen point; the screen z is the distance in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -30,10 +30,20 @@ public abstract class Collider2D : Behaviour
     /// <inheritdoc />
     protected override void OnDisable() => SceneObject.Engine?.Registry<Collider2D>().Remove(this);
 
-    /// <summary>The world point in the object's local space (x, y).</summary>
+    /// <summary>The world point in the object's local space (x, y): where the object's plane is seen at it.</summary>
     protected Vector2 ToLocal(Vector2 worldPoint)
     {
-        var local = Vector3.Transform(new Vector3(worldPoint, Transform.Position.Z), Transform.WorldToLocal);
+        var t = Transform;
+
+        // The point on the object's own plane that is seen at the world point (along z, as the camera looks): one
+        // 2D inverse per query, and a shape turned about x or y is hit where it shows, foreshortened.
+        if (Matrix3x2.Invert(t.LocalToWorld2D, out var inverse))
+        {
+            return Vector2.Transform(worldPoint, inverse);
+        }
+
+        // Edge-on or scaled to nothing.
+        var local = Vector3.Transform(new Vector3(worldPoint, t.Position.Z), t.WorldToLocal);
         return new Vector2(local.X, local.Y);
     }
 
@@ -120,8 +130,7 @@ public class CircleCollider2D : Collider2D
     {
         get
         {
-            var c = Transform.TransformPoint(new Vector3(Offset, 0));
-            return new Vector2(c.X, c.Y);
+            return Vector2.Transform(Offset, Transform.LocalToWorld2D);
         }
     }
 

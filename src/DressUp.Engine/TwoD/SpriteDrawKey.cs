@@ -3,7 +3,7 @@ namespace DressUp.Engine.TwoD;
 /// <summary>A renderer's place in the drawing order: lower order first, then the farther (larger z), then the older.</summary>
 internal readonly record struct SpriteDrawKey(int Order, float Z, long Id) : IComparable<SpriteDrawKey>
 {
-    public static SpriteDrawKey Of(SpriteRenderer r) => new(r.SortingOrder, r.Transform.Position.Z, r.InstanceId);
+    public static SpriteDrawKey Of(SpriteRenderer r) => new(r.SortingOrder, r.Transform.WorldDepth, r.InstanceId);
 
     public int CompareTo(SpriteDrawKey other)
     {

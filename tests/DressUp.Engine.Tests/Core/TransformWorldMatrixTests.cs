@@ -21,8 +21,8 @@ public sealed class TransformWorldMatrixTests : IDisposable
         return m;
     }
 
-    [Fact]
-    public void EveryChangeUpTheChainShowsInTheKeptWorldMatrix()
+    /// <summary>A chain root - middle - leaf, and a list of changes anywhere up it (each moves the leaf).</summary>
+    private static (Transform Leaf, Action[] Changes) ChainWithChanges()
     {
         var root = new SceneObject("root");
         var middle = new SceneObject("middle");
@@ -47,15 +47,64 @@ public sealed class TransformWorldMatrixTests : IDisposable
             () => middle.Transform.LocalPosition = new Vector3(0, 0, 4),
             () => middle.Transform.Position = new Vector3(-3, 4, 0),
             () => leaf.Transform.Position = new Vector3(6, 6, 0),
+            () => middle.Transform.LocalScale = new Vector3(1.5f, 0.5f, 3f),
+            () => leaf.Transform.LocalPosition = new Vector3(1, 2, -2),
+            // Turning about another axis lets depth into x and y; turning back makes the chain planar again.
+            () => middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f),
+            () => leaf.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f),
+            () => middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f),
+            () => leaf.Transform.LocalEulerZ = 75f,
         ];
 
-        Assert.Equal(Chain(leaf.Transform), leaf.Transform.LocalToWorld);
+        return (leaf.Transform, changes);
+    }
+
+    [Fact]
+    public void EveryChangeUpTheChainShowsInTheKeptWorldMatrix()
+    {
+        var (leaf, changes) = ChainWithChanges();
+        Assert.Equal(Chain(leaf), leaf.LocalToWorld);
         foreach (var change in changes)
         {
-            var before = leaf.Transform.LocalToWorld;
+            var before = leaf.LocalToWorld;
             change();
-            Assert.Equal(Chain(leaf.Transform), leaf.Transform.LocalToWorld);
-            Assert.NotEqual(before, leaf.Transform.LocalToWorld);
+            Assert.Equal(Chain(leaf), leaf.LocalToWorld);
+            Assert.NotEqual(before, leaf.LocalToWorld);
+        }
+    }
+
+    [Fact]
+    public void TheKeptPlaneIsWhatTheWorldMatrixShowsAlongZThroughEveryChange()
+    {
+        var (leaf, changes) = ChainWithChanges();
+        for (int i = -1; i < changes.Length; i++)
+        {
+            var before = (leaf.LocalToWorld2D, leaf.WorldDepth);
+            if (i >= 0)
+            {
+                changes[i]();
+            }
+
+            var m = Chain(leaf);
+            var plane = leaf.LocalToWorld2D;
+            bool planar = true;
+            for (var t = leaf; t is not null; t = t.Parent)
+            {
+                planar &= t.LocalRotation.X == 0f && t.LocalRotation.Y == 0f;
+            }
+
+            string at = $"after change {i}";
+            Assert.True(planar == leaf.IsPlanar, at);
+            Assert.True(i < 0 || (plane, leaf.WorldDepth) != before, at + ": the kept plane did not move");
+            foreach (var p in new[] { Vector2.Zero, new Vector2(1f, 0f), new Vector2(-2f, 3f) })
+            {
+                var expected = Vector3.Transform(new Vector3(p, 0f), m);
+                var got = Vector2.Transform(p, plane);
+                Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), got) < 1e-4f, $"{at}: {p} lands at {got}, not at {expected}");
+            }
+
+            Assert.True(MathF.Abs(m.M43 - leaf.WorldDepth) < 1e-4f, $"{at}: depth {leaf.WorldDepth}, not {m.M43}");
+            Assert.Equal(leaf.Position.Z, leaf.WorldDepth, 4);
         }
     }
 }

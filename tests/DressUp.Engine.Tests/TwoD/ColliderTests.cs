@@ -40,6 +40,24 @@ public sealed class ColliderTests : IDisposable
         Assert.Equal(inside, box.OverlapPoint(new Vector2(x, y)));
     }
 
+    [Theory]
+    // Turned 60 degrees about y under its parent, a box 2 wide shows 1 wide along x; its height stays.
+    [InlineData(0.45f, 0.9f, true)]
+    [InlineData(0.55f, 0f, false)]
+    [InlineData(-0.45f, -0.9f, true)]
+    [InlineData(0f, 1.1f, false)]
+    public void BoxesTurnedOutOfThePlaneAreHitWhereTheyShow(float x, float y, bool inside)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
+        var o = new SceneObject("box");
+        o.SetParent(parent, worldPositionStays: false);
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 2f);
+
+        Assert.False(o.Transform.IsPlanar);
+        Assert.Equal(inside, o.GetComponent<BoxCollider2D>()!.OverlapPoint(new Vector2(x, y)));
+    }
+
     [Fact]
     public void BoxOffsetMovesTheShapeInLocalSpace()
     {
