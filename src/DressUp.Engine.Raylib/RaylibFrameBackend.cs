@@ -111,6 +111,8 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
     /// <summary>Sprites drawn in the last frame (after culling off-screen ones).</summary>
     public int SpritesDrawn => _sprites.LastDrawn;
 
+    internal SpritePass Sprites => _sprites;
+
     /// <summary>UI elements drawn in the last frame.</summary>
     public int UiElementsDrawn => _ui.LastDrawn;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace DressUp.Engine.Raylib.Drawing;
 
@@ -9,6 +11,14 @@ internal static class Quads
 {
     /// <summary>The texture for untextured shapes (Raylib's 1 x 1 white).</summary>
     public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
+
+    /// <summary>
+    /// A rectangle of a texture in one native call: Raylib pushes the same four vertices (top-left, bottom-left,
+    /// bottom-right, top-right) that <see cref="Draw(uint, Vector2, Vector2, Vector2, Vector2, in SpriteUv, RlColor)"/>
+    /// pushes one call each.
+    /// </summary>
+    public static void Draw(RlTexture texture, in TurnedRect rect, RlColor tint) =>
+        Rl.DrawTexturePro(texture, rect.Source, rect.Dest, Vector2.Zero, rect.Degrees, tint);
 
     public static void Draw(uint texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, in SpriteUv uv, RlColor tint)
     {

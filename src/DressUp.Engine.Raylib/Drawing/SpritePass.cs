@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace DressUp.Engine.Raylib.Drawing;
 
@@ -18,9 +19,19 @@ internal sealed class SpritePass
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int LastDrawn { get; private set; }
 
+    /// <summary>Of <see cref="LastDrawn"/>, the sprites that went to Raylib as one turned rectangle each.</summary>
+    public int LastDrawnAsRects { get; private set; }
+
+    /// <summary>
+    /// Sends each rectangular sprite in one native call (Raylib's textured rectangle) rather than vertex by vertex.
+    /// Both give the same picture; turning it off shows the vertex path (the window tests compare the two).
+    /// </summary>
+    public bool OneCallQuads { get; set; } = true;
+
     public void Draw(Engine engine, Camera? camera)
     {
         LastDrawn = 0;
+        LastDrawnAsRects = 0;
         if (camera is null)
         {
             return;
@@ -32,7 +43,10 @@ internal sealed class SpritePass
             return;
         }
 
+        // A camera that turns only about z sees every plane the same way: 2D products per sprite, no depth.
+        bool planarView = camera.Transform.IsPlanar;
         var toScreen = camera.WorldToScreenMatrix;
+        var toScreen2D = camera.WorldToScreenMatrix2D;
         int width = engine.Screen.Width;
         int height = engine.Screen.Height;
         for (int i = 0; i < n; i++)
@@ -44,7 +58,10 @@ internal sealed class SpritePass
                 continue;
             }
 
-            var quad = SpriteQuad.Compute(r.LocalRect, r.Transform.LocalToWorld * toScreen, height);
+            var transform = r.Transform;
+            var quad = planarView
+                ? SpriteQuad.Compute(r.LocalRect, transform.LocalToWorld2D * toScreen2D, height)
+                : SpriteQuad.Compute(r.LocalRect, transform.LocalToWorld * toScreen, height);
             if (!quad.Overlaps(width, height))
             {
                 continue;
@@ -55,8 +72,18 @@ internal sealed class SpritePass
                 TextureStore.Smooth(tex);
             }
 
-            var uv = SpriteQuad.TextureCoordinates(sprite.Rect, tex.Native.Width, tex.Native.Height, r.FlipX, r.FlipY);
-            Quads.Draw(tex.Native.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight, uv, Paint.Premultiplied(r.Color));
+            var tint = Paint.Premultiplied(r.Color);
+            if (OneCallQuads && quad.TryAsTurnedRect(sprite.Rect, tex.Native.Height, r.FlipX, r.FlipY, out var rect))
+            {
+                Quads.Draw(tex.Native, rect, tint);
+                LastDrawnAsRects++;
+            }
+            else
+            {
+                var uv = SpriteQuad.TextureCoordinates(sprite.Rect, tex.Native.Width, tex.Native.Height, r.FlipX, r.FlipY);
+                Quads.Draw(tex.Native.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight, uv, tint);
+            }
+
             LastDrawn++;
         }
 
@@ -64,6 +91,13 @@ internal sealed class SpritePass
         _renderers.Clear();
     }
 }
+
+/// <summary>
+/// A textured rectangle as Raylib's <c>DrawTexturePro</c> takes it: the picture's part in texels (top-left origin; a
+/// negative width or height flips it) and the window rectangle, turned clockwise by <see cref="Degrees"/> about its
+/// top-left corner.
+/// </summary>
+internal readonly record struct TurnedRect(Rectangle Source, Rectangle Dest, float Degrees);
 
 /// <summary>Texture coordinates of a sprite's corners (0..1, v down the image as the GPU stores it).</summary>
 internal readonly record struct SpriteUv(float Left, float Top, float Right, float Bottom);
@@ -88,6 +122,67 @@ internal readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, 
             Corner(localRect.XMin, localRect.YMin),
             Corner(localRect.XMax, localRect.YMin),
             Corner(localRect.XMax, localRect.YMax));
+    }
+
+    /// <summary>As <see cref="Compute(Rect, Matrix4x4, int)"/>, through a 2D affine matrix (row vectors).</summary>
+    public static SpriteQuad Compute(Rect localRect, Matrix3x2 localToScreen, int screenHeight)
+    {
+        Vector2 Corner(float x, float y)
+        {
+            var p = Vector2.Transform(new Vector2(x, y), localToScreen);
+            return new Vector2(p.X, screenHeight - p.Y);
+        }
+
+        return new SpriteQuad(
+            Corner(localRect.XMin, localRect.YMax),
+            Corner(localRect.XMin, localRect.YMin),
+            Corner(localRect.XMax, localRect.YMin),
+            Corner(localRect.XMax, localRect.YMax));
+    }
+
+    /// <summary>
+    /// The quad as one rectangle of Raylib's <c>DrawTexturePro</c>: its top-left corner, width and height, turned
+    /// about that corner, showing <paramref name="spriteRect"/> (texels, rows counted from the bottom) with the
+    /// flips as negative source sizes, so it covers the same pixels with the same texture coordinates as the four
+    /// corners. A mirrored quad (an odd number of negative scales) is drawn from its other side with the picture
+    /// flipped back. False when the quad is no rectangle to within a thousandth of a pixel: the skew a turned child
+    /// gets under a parent scaled unevenly.
+    /// </summary>
+    public bool TryAsTurnedRect(Rect spriteRect, int textureHeight, bool flipX, bool flipY, out TurnedRect rect)
+    {
+        var origin = TopLeft;
+        var across = TopRight - TopLeft;
+        var down = BottomLeft - TopLeft;
+
+        // Window rows grow downwards, so an unmirrored quad has a positive cross product.
+        if ((across.X * down.Y) - (across.Y * down.X) < 0f)
+        {
+            origin = TopRight;
+            across = -across;
+            flipX = !flipX;
+        }
+
+        // How far the bottom-left corner sits off the line square to the top edge, in pixels.
+        const float Tolerance = 1e-3f;
+        float dot = Vector2.Dot(across, down);
+        if (dot * dot > Tolerance * Tolerance * across.LengthSquared())
+        {
+            rect = default;
+            return false;
+        }
+
+        // Upright quads keep exact sizes and no turn (Raylib then adds the sizes without sines).
+        bool upright = across.Y == 0f && across.X >= 0f;
+        float degrees = upright ? 0f : MathF.Atan2(across.Y, across.X) * (180f / MathF.PI);
+        float width = across.Y == 0f ? MathF.Abs(across.X) : across.Length();
+        float height = down.X == 0f ? MathF.Abs(down.Y) : down.Length();
+        var source = new Rectangle(
+            spriteRect.XMin,
+            textureHeight - spriteRect.YMax,
+            flipX ? -spriteRect.Width : spriteRect.Width,
+            flipY ? -spriteRect.Height : spriteRect.Height);
+        rect = new TurnedRect(source, new Rectangle(origin.X, origin.Y, width, height), degrees);
+        return true;
     }
 
     /// <summary>
