@@ -97,7 +97,17 @@ public static class JsonResource
         T? value;
         try
         {
-            value = JsonConvert.DeserializeObject<T>(text, settings);
+            // As JsonConvert.DeserializeObject reads (text after the value is an error), with the resolver that
+            // compiles nothing unless the caller brought its own.
+            var serializer = JsonSerializer.CreateDefault(settings);
+            serializer.CheckAdditionalContent = true;
+            if (settings?.ContractResolver is null)
+            {
+                serializer.ContractResolver = ReflectionContractResolver.Instance;
+            }
+
+            using var reader = new JsonTextReader(new StringReader(text));
+            value = serializer.Deserialize<T>(reader);
         }
         catch (JsonException e)
         {

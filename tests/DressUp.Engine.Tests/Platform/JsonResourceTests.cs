@@ -106,4 +106,80 @@ public sealed class JsonResourceTests : IDisposable
         Assert.Equal(new JsonRead<Shape>(null, JsonReadProblem.Invalid, "not a number") { Line = 2, Column = 12 }, read);
         Assert.Equal((0, 0), (JsonResource.Invalid<Shape>("no place", null).Line, JsonResource.Invalid<Shape>("no place", null).Column));
     }
+
+    private enum Kind
+    {
+        Plain = 0,
+        Fancy = 1,
+    }
+
+    private struct Spot
+    {
+#pragma warning disable CS0649 // set by the JSON reader
+        public float X;
+        public float Y;
+#pragma warning restore CS0649
+    }
+
+    private sealed class Rich
+    {
+        private Rich()
+        {
+        }
+
+        [JsonProperty]
+        public string Hidden { get; private set; } = "default";
+
+#pragma warning disable CS0649 // set by the JSON reader
+        public int Field;
+#pragma warning restore CS0649
+
+        public Spot At { get; set; }
+
+        public Kind? Maybe { get; set; }
+
+        public List<float[]> Rows { get; set; } = [];
+
+        public Dictionary<Kind, List<string>> ByKind { get; set; } = [];
+
+        public List<string> Filled { get; } = ["kept"];
+
+        [JsonIgnore]
+        public string Skipped { get; set; } = "untouched";
+    }
+
+    private const string RichText = """
+        {"Hidden": "set", "Field": 4, "At": {"X": 1.5, "Y": -2}, "Maybe": "Fancy", "Rows": [[1, 2], []],
+         "ByKind": {"Plain": ["a"], "Fancy": ["b", "c"]}, "Filled": ["more"], "Skipped": "read"}
+        """;
+
+    [Fact]
+    public void TextIsReadExactlyAsNewtonsoftReadsItWithNothingCompiled()
+    {
+        var read = JsonResource.Parse<Rich>(RichText);
+        var expected = JsonConvert.DeserializeObject<Rich>(RichText);
+
+        Assert.True(read.Succeeded, read.Reason);
+        Assert.Equal(JsonConvert.SerializeObject(expected), JsonConvert.SerializeObject(read.Value));
+        Assert.Equal(("set", 4, 1.5f, Kind.Fancy, "untouched"), (read.Value!.Hidden, read.Value.Field, read.Value.At.X, read.Value.Maybe, read.Value.Skipped));
+        Assert.Equal(["kept", "more"], read.Value.Filled);
+
+        var contract = Assert.IsType<Newtonsoft.Json.Serialization.JsonObjectContract>(ReflectionContractResolver.Instance.ResolveContract(typeof(Rich)));
+        Assert.All(contract.Properties, p => Assert.IsType<Newtonsoft.Json.Serialization.ReflectionValueProvider>(p.ValueProvider));
+    }
+
+    [Theory]
+    [InlineData("{\"Field\": \"four\"}")]
+    [InlineData("{\"At\": 3}")]
+    [InlineData("{\"Maybe\": \"Other\"}")]
+    [InlineData("{\"ByKind\": {\"Nope\": []}}")]
+    public void TextNewtonsoftRefusesIsRefusedWithItsReason(string text)
+    {
+        var thrown = Assert.ThrowsAny<JsonException>(() => JsonConvert.DeserializeObject<Rich>(text));
+
+        var read = JsonResource.Parse<Rich>(text);
+
+        Assert.Equal(JsonReadProblem.Invalid, read.Problem);
+        Assert.Equal(thrown.Message.Split('\n')[0].TrimEnd('\r'), read.Reason);
+    }
 }
