@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Raylib.Drawing;
 using DressUp.Engine.Raylib.Native;
 using DressUp.Engine.Raylib.Text;
@@ -46,6 +47,7 @@ public sealed class EarlyWindow : IDisposable
 
         // No log exists yet: a failed start is said on the console, in the log's own form.
         RaylibWindow.InitWindow(options, options.Title ?? AppDomain.CurrentDomain.FriendlyName, m => Console.Error.WriteLine("[error] " + m));
+        StartupTimeline.Mark("window opened");
         if (!Rl.IsWindowReady())
         {
             return _current = new EarlyWindow(false, null);
@@ -60,6 +62,7 @@ public sealed class EarlyWindow : IDisposable
         }
 
         double? presented = MillisecondsSinceProcessStart();
+        StartupTimeline.Mark("splash");
 
         // The fonts are read while the game is composed: its first frame will want them.
         TextDrawer.PreloadFonts(FontLibrary.DefaultFolder);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Engine.Raylib.Native;
 using Raylib_cs;
@@ -72,7 +73,7 @@ public static class RaylibRunner
             frames++;
             if (frames == 1)
             {
-                ReportFirstFrame(engine, window);
+                ReportFirstFrame(engine, window, options.LogStartSteps);
             }
 
             if (shotFrame > 0 && frames >= shotFrame)
@@ -91,7 +92,7 @@ public static class RaylibRunner
     }
 
     /// <summary>How long the start took, from the process's start to the first frame on screen.</summary>
-    private static void ReportFirstFrame(Engine engine, RaylibWindow window)
+    private static void ReportFirstFrame(Engine engine, RaylibWindow window, bool logSteps)
     {
         if (EarlyWindow.MillisecondsSinceProcessStart() is not { } ms)
         {
@@ -99,6 +100,11 @@ public static class RaylibRunner
         }
 
         engine.Log.Info(FormattableString.Invariant($"{(window.OpenedEarly ? "The game's first frame" : "First frame")} presented {ms:0} ms after the process started."));
+        StartupTimeline.Mark("first frame");
+        if (logSteps)
+        {
+            engine.Log.Info(StartupTimeline.Describe(EarlyWindow.MillisecondsSinceProcessStart()));
+        }
     }
 
     /// <summary>Keeps the window alive until the picture is on disk and its callback has run on the main thread.</summary>

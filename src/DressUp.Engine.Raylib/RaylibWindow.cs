@@ -1,3 +1,4 @@
+using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using DressUp.Engine.Raylib.Audio;
 using DressUp.Engine.Raylib.Capture;
@@ -110,8 +111,11 @@ public sealed class RaylibWindow : IDisposable
 #pragma warning disable RS0030 // the first frame needs the pictures: a start-up join of the decode begun before the window opened
         frame.Textures.Upload(pictures.GetAwaiter().GetResult());
 #pragma warning restore RS0030
+        StartupTimeline.Mark("pictures uploaded");
         SetIcon(options.IconPng, engine.Log);
-        return new RaylibWindow(engine, frame, audio, early is not null, options.PlacementFile);
+        var window = new RaylibWindow(engine, frame, audio, early is not null, options.PlacementFile);
+        StartupTimeline.Mark("window taken");
+        return window;
     }
 
     public void Dispose()

@@ -62,6 +62,9 @@ public sealed record WindowOptions
     /// <summary>Lets Raylib's own information lines through to the console (errors always pass).</summary>
     public bool NativeLog { get; init; }
 
+    /// <summary>After the first frame, logs one line with the start's steps and when each ended (<see cref="DressUp.Engine.Platform.StartupTimeline"/>).</summary>
+    public bool LogStartSteps { get; init; }
+
     /// <summary>
     /// Reads a "WIDTHxHEIGHT" size ("540x960"; 'X' and '×' work too). Null when the text is not two positive
     /// numbers of at most 16384.

@@ -27,6 +27,9 @@ public sealed class CommandLine
     public (float Left, float Bottom, float Right, float Top)? SafeAreaInsets { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Whether to log the start's steps after the first frame in the window (--start-steps).</summary>
+    public bool StartSteps { get; private set; }
+
     /// <summary>Whether to serve the portal page (--host-page).</summary>
     public bool HostPage { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed class CommandLine
           --sdk-settings FILE     ad and consent SDK stand-in settings
           --api-level N           mobile API level the game behaves as
           --safe-area L,B,R,T     safe-area insets in pixels
+          --start-steps           log, after the first frame in the window, when each step of the start ended
           --host-page [PORT]      serve a test portal page on 127.0.0.1 (any free port unless given) that
                                   plays the hosting web page; open the address the log prints, token
                                   included, in a browser while the game runs
@@ -105,6 +109,7 @@ public sealed class CommandLine
                 case "--offline": c.Offline = true; break;
                 case "--locale": c.Locale = Next(); break;
                 case "--dev": c.Dev = true; break;
+                case "--start-steps": c.StartSteps = true; break;
                 case "--dev-panel": c.DevPanel = Next(); break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--content-server": c.ContentServer = Next(); break;

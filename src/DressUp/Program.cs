@@ -1,4 +1,5 @@
 using DressUp;
+using DressUp.Engine.Platform;
 
 return Program.Run(args, Console.Out, Console.Error);
 
@@ -13,6 +14,7 @@ public static partial class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        StartupTimeline.Mark("main");
         CommandLine cl;
         try
         {
@@ -31,22 +33,54 @@ public static partial class Program
             return 0;
         }
 
-        // The window opens before the game is composed, so the player sees it at once. Its options (the placement
+        // The window opens at once, so the player sees it. The window library wants this thread, and opening the
+        // window is mostly waiting on the display and the graphics driver, so the game is composed meanwhile on a
+        // worker; the engine is handed back to this thread once both are done. The window's options (the placement
         // file named by the settings, the icon) are read once here and reused when the game runs in it.
         var window = cl.Headless ? null : WindowOptionsFor(cl);
+        StartupTimeline.Mark("window options");
+        var composing = window is null ? null : Task.Factory.StartNew(
+            () => StartGame(cl), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         using var early = window is null ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(window);
-        using var app = AppHost.Create(cl);
+#pragma warning disable RS0030 // start-up: the window is open, and the game's first frame needs the composed game
+        var started = composing is null ? StartGame(cl) : composing.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        using var app = started.App;
+        app.Engine.MakeCurrent();
+        if (started.Exit is { } failed)
+        {
+            return failed;
+        }
+
+        if (cl.Headless)
+        {
+            return HeadlessRunner.Run(app, cl, output);
+        }
+
+        return RunWindow(app, cl, window!, output);
+    }
+
+    /// <summary>The composed game on its start scene, or the exit code of a start that could not complete.</summary>
+    private sealed record StartedGame(AppHost App, int? Exit);
+
+    /// <summary>Makes the app, composes the game and loads its first scene (on any thread; nothing here draws).</summary>
+    private static StartedGame StartGame(CommandLine cl)
+    {
+        var app = AppHost.Create(cl);
+        StartupTimeline.Mark("app host");
         try
         {
             GameWiring.Compose(app);
+            StartupTimeline.Mark("composed");
             string scene = cl.Scene ?? GameWiring.DefaultScene(app.Engine);
             if (!app.Engine.Scenes.IsRegistered(scene))
             {
                 app.Engine.Log.Error($"There is no scene named '{scene}'.");
-                return ExitUsage;
+                return new StartedGame(app, ExitUsage);
             }
 
             app.Engine.Scenes.LoadScene(scene);
+            StartupTimeline.Mark("scene loaded");
             if (cl.DevPanel is not null)
             {
                 GameWiring.OpenDevPanel(app, cl.DevPanel);
@@ -56,15 +90,10 @@ public static partial class Program
         {
             // One clear line, never a stack trace on the player's screen.
             app.Engine.Log.Error(e.Message);
-            return ExitStartup;
+            return new StartedGame(app, ExitStartup);
         }
 
-        if (cl.Headless)
-        {
-            return HeadlessRunner.Run(app, cl, output);
-        }
-
-        return RunWindow(app, cl, window!, output);
+        return new StartedGame(app, null);
     }
 
     private static int RunWindow(AppHost app, CommandLine cl, DressUp.Engine.Raylib.WindowOptions window, TextWriter output)
@@ -112,5 +141,6 @@ public static partial class Program
         IconPng = WindowIcon(),
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
+        LogStartSteps = cl.StartSteps,
     };
 }

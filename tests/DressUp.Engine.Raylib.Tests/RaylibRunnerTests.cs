@@ -79,6 +79,33 @@ public sealed class RaylibRunnerTests : IDisposable
         Assert.True(code == 0, $"exit {code}:\n{output}");
     }
 
+    [XvfbFact]
+    public void TheGameComposedBesideTheOpeningWindowStartsInItAndCanLogTheStartsSteps()
+    {
+        string shot = Path.Combine(_folder, "start.png");
+        var (code, output) = ProgramRun.Run(
+            ["--start-steps", "--screenshot", shot, "--at-frame", "3", "--offline", "--data-dir", Path.Combine(_folder, "data")],
+            withDisplay: true,
+            Timeout);
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+
+        // The composition's lines, the splash's and the first frame's keep their order.
+        string[] inOrder = ["CrossPromo lang - ", "Music - stored muz = ", "(the splash)", "The game's first frame presented", "Start-up steps"];
+        int[] at = inOrder.Select(text => output.IndexOf(text, StringComparison.Ordinal)).ToArray();
+        Assert.True(at.All(i => i >= 0) && at.SequenceEqual(at.Order()), $"lines out of order ({string.Join(", ", at)}):\n{output}");
+
+        string steps = output.Split('\n').Single(l => l.Contains("Start-up steps", StringComparison.Ordinal));
+        var order = System.Text.RegularExpressions.Regex.Matches(steps, @"[:,] ([a-z ]+) \d+ \(\+\d+\)").Select(m => m.Groups[1].Value).ToList();
+        Assert.True(order.Count > 0, steps);
+        foreach (var (before, after) in new[] { ("main", "app host"), ("app host", "composed"), ("composed", "scene loaded"), ("window opened", "splash"), ("scene loaded", "pictures uploaded"), ("splash", "pictures uploaded"), ("window taken", "first frame") })
+        {
+            Assert.True(order.IndexOf(before) >= 0 && order.IndexOf(before) < order.IndexOf(after), $"{before} before {after}: {steps}");
+        }
+
+        Assert.Equal("first frame", order[^1]);
+    }
+
     [Fact]
     public void AWindowWithoutADisplayEndsWithOneClearLineInsteadOfACrash()
     {
