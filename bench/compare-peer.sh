@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The engine against the bare Raylib-cs reference program (../shared/peer-raylib), side by side under Xvfb with
 # software GL. The reference is copied and built outside this tree; the bench program runs both, interleaved.
-# usage: bench/compare-peer.sh [--pairs N] [--frames N] [--big-frames N]
+# The start rows measure the program as it ships (a ready-to-run publish for this machine, made in $TMPDIR) and as
+# `dotnet DressUp.dll` starts it.
+# usage: bench/compare-peer.sh [--pairs N] [--frames N] [--big-frames N] [--start-only]
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(dirname "$here")"
@@ -17,7 +19,10 @@ rm -rf "$work/src" && mkdir -p "$work/src"
 cp "$peer_src"/Program.cs "$peer_src"/*.csproj "$work/src/"
 dotnet build -c Release -v q -nologo "$work/src" -o "$work/out" >/dev/null
 dotnet build -c Release -v q -nologo "$repo/bench/DressUp.Bench" >/dev/null
+case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
+rm -rf "$work/shipped"
+dotnet publish -c Release -r "$rid" -v q -nologo "$repo/src/DressUp" -o "$work/shipped" >/dev/null
 
 export LIBGL_ALWAYS_SOFTWARE=1
 cd "$repo/bench/DressUp.Bench/bin/Release/net10.0"
-xvfb-run -a -s "-screen 0 1920x1080x24" dotnet DressUp.Bench.dll peer-compare --peer "$work/out/peer-raylib" "$@"
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet DressUp.Bench.dll peer-compare --peer "$work/out/peer-raylib" --shipped "$work/shipped/DressUp" "$@"

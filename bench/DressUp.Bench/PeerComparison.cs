@@ -7,7 +7,7 @@ namespace DressUp.Bench;
 /// <summary>
 /// The engine against the bare Raylib-cs reference program, side by side in one run (under Xvfb; see
 /// <c>bench/compare-peer.sh</c>): <c>dotnet DressUp.Bench.dll peer-compare --peer /tmp/peer/peer-raylib [--pairs 5]
-/// [--frames 3000] [--big-frames 300]</c>. Each figure alternates the two programs, one process per run, for the
+/// [--frames 3000] [--big-frames 300] [--shipped PUBLISHED-EXECUTABLE] [--start-only]</c>. Each figure alternates the two programs, one process per run, for the
 /// given number of pairs, and compares medians. Start-up and peak memory are read from outside the process: the
 /// time from starting it to its first frame on screen (the reference exits after that frame, the program prints
 /// when its start screen's first frame is on screen), and the peak resident set then.
@@ -36,8 +36,10 @@ public static partial class PeerComparison
         string self = typeof(PeerComparison).Assembly.Location;
         var rows = new List<(string Figure, List<double> Ours, List<double> Theirs, string Unit)>();
 
+        // --start-only leaves out the drawing and idle rows (a quick look at the start rows alone).
+        bool startOnly = args.Contains("--start-only");
         var small = (Ours: new List<double>(), Theirs: new List<double>(), OursP99: new List<double>(), TheirsP99: new List<double>());
-        for (int i = 0; i < pairs; i++)
+        for (int i = 0; !startOnly && i < pairs; i++)
         {
             var (m, p) = Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "500", Num(frames))));
             small.Ours.Add(m);
@@ -48,47 +50,66 @@ public static partial class PeerComparison
             Console.Error.WriteLine(FormattableString.Invariant($"500 pair {i + 1}: {small.Ours[^1]:0.000}/{small.OursP99[^1]:0.000} ms, bare {small.Theirs[^1]:0.000}/{p:0.000} ms"));
         }
 
-        rows.Add(("500 sprites + label, median frame", small.Ours, small.Theirs, "ms"));
-        rows.Add(($"same, p99 over {frames:N0} frames", small.OursP99, small.TheirsP99, "ms"));
+        if (!startOnly)
+        {
+            rows.Add(("500 sprites + label, median frame", small.Ours, small.Theirs, "ms"));
+            rows.Add(($"same, p99 over {frames:N0} frames", small.OursP99, small.TheirsP99, "ms"));
+        }
 
         var big = (Ours: new List<double>(), Theirs: new List<double>());
-        for (int i = 0; i < pairs; i++)
+        for (int i = 0; !startOnly && i < pairs; i++)
         {
             big.Ours.Add(Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "10000", Num(bigFrames)))).Median);
             big.Theirs.Add(Retry(() => DrawLine(Start(peer, "10000", Num(bigFrames), "draw"))).Median);
             Console.Error.WriteLine(FormattableString.Invariant($"10000 pair {i + 1}: {big.Ours[^1]:0.000} ms, bare {big.Theirs[^1]:0.000} ms"));
         }
 
-        rows.Add(("10,000 sprites, median frame", big.Ours, big.Theirs, "ms"));
+        if (!startOnly)
+        {
+            rows.Add(("10,000 sprites, median frame", big.Ours, big.Theirs, "ms"));
+        }
 
-        var start = (Ours: new List<double>(), Theirs: new List<double>(), OursMb: new List<double>(), TheirsMb: new List<double>());
-        var program = StartupMeasurements.ProgramCommand(args);
+        // The start as it ships (a ready-to-run publish, when the script made one) and as `dotnet DressUp.dll`
+        // starts it, each interleaved with the bare program's run.
+        var shipped = StartupMeasurements.ShippedProgramCommand(args);
+        var plain = StartupMeasurements.ProgramCommand(args);
+        var starts = new List<(string Label, ProcessStartInfo Command, StartRuns Runs)>();
+        if (shipped is not null)
+        {
+            starts.Add(("process start to the start screen's first frame (ready-to-run publish, as shipped)", shipped, new StartRuns()));
+        }
+
+        starts.Add((shipped is null ? "process start to the start screen's first frame" : "process start to the start screen's first frame (`dotnet DressUp.dll`)", plain, new StartRuns()));
         for (int i = 0; i < pairs; i++)
         {
-            try
+            foreach (var (label, command, runs) in starts)
             {
-                var (ms, mb) = Retry(() => ProgramFirstFrame(program));
-                var (peerMs, peerMb) = Retry(() => PeerFirstFrame(peer));
-                start.Ours.Add(ms);
-                start.OursMb.Add(mb);
-                start.Theirs.Add(peerMs);
-                start.TheirsMb.Add(peerMb);
-                Console.Error.WriteLine(FormattableString.Invariant($"start pair {i + 1}: {ms:0} ms {mb:0.0} MB / {peerMs:0} ms {peerMb:0.0} MB"));
-            }
-            catch (InvalidOperationException e)
-            {
-                // The other rows are worth printing even when the program would not start three times running.
-                Console.Error.WriteLine($"start pair {i + 1} left out: {e.Message}");
+                try
+                {
+                    var (ms, mb) = Retry(() => ProgramFirstFrame(command));
+                    var (peerMs, peerMb) = Retry(() => PeerFirstFrame(peer));
+                    runs.Add(ms, mb, peerMs, peerMb);
+                    Console.Error.WriteLine(FormattableString.Invariant($"start pair {i + 1} ({(ReferenceEquals(command, shipped) ? "shipped" : "dotnet")}): {ms:0} ms {mb:0.0} MB / {peerMs:0} ms {peerMb:0.0} MB"));
+                }
+                catch (InvalidOperationException e)
+                {
+                    // The other rows are worth printing even when the program would not start three times running.
+                    Console.Error.WriteLine($"start pair {i + 1} left out: {e.Message}");
+                }
             }
         }
 
-        if (start.Ours.Count > 0)
+        foreach (var (label, _, runs) in starts)
         {
-            rows.Add(("process start to the start screen's first frame", start.Ours, start.Theirs, "ms"));
-            rows.Add(("peak memory at the first frame", start.OursMb, start.TheirsMb, "MB"));
+            if (runs.Ours.Count > 0)
+            {
+                rows.Add((label, runs.Ours, runs.Theirs, "ms"));
+                int how = label.IndexOf(" (", StringComparison.Ordinal);
+                rows.Add(("peak memory at the first frame" + (how >= 0 ? label[how..] : ""), runs.OursMb, runs.TheirsMb, "MB"));
+            }
         }
 
-        long idle = Retry(() => IdleBytes(Start("dotnet", self, "idle-alloc")));
+        long? idle = startOnly ? null : Retry(() => IdleBytes(Start("dotnet", self, "idle-alloc")));
 
         Console.WriteLine();
         Console.WriteLine($"{pairs} interleaved pairs, medians; load average {LoadAverage()} on {Environment.ProcessorCount} processors.");
@@ -102,7 +123,11 @@ public static partial class PeerComparison
             Console.WriteLine(FormattableString.Invariant($"| {figure} | {o:0.00} {unit} | {t:0.00} {unit} | {o / t:0.00} | {RenderMeasurements.Median(pairRatios):0.00} |"));
         }
 
-        Console.WriteLine($"| bytes allocated over {IdleSeconds} s of frames with no player action (offline, real services) | {idle:N0} B | 0 B | — | — |");
+        if (idle is { } bytes)
+        {
+            Console.WriteLine($"| bytes allocated over {IdleSeconds} s of frames with no player action (offline, real services) | {bytes:N0} B | 0 B | — | — |");
+        }
+
         foreach (var (figure, ours, theirs, _) in rows)
         {
             Console.WriteLine($"  {figure}: project [{RenderMeasurements.Join(ours)}], bare [{RenderMeasurements.Join(theirs)}]");
@@ -112,6 +137,26 @@ public static partial class PeerComparison
     }
 
     private const int IdleSeconds = 60;
+
+    /// <summary>One start row's runs, each with the bare program's run beside it.</summary>
+    private sealed class StartRuns
+    {
+        public List<double> Ours { get; } = [];
+
+        public List<double> Theirs { get; } = [];
+
+        public List<double> OursMb { get; } = [];
+
+        public List<double> TheirsMb { get; } = [];
+
+        public void Add(double ms, double mb, double peerMs, double peerMb)
+        {
+            Ours.Add(ms);
+            OursMb.Add(mb);
+            Theirs.Add(peerMs);
+            TheirsMb.Add(peerMb);
+        }
+    }
 
     /// <summary>
     /// Child: the program as it starts with <c>--headless --offline</c> (its own composition, services, log and save

@@ -23,7 +23,33 @@ public static class StartupMeasurements
     {
         int given = Array.IndexOf(benchArgs, "--program");
         string dll = given >= 0 && given + 1 < benchArgs.Length ? Path.GetFullPath(benchArgs[given + 1]) : FindProgram();
-        var psi = NewStartInfo(dll);
+        return WithGameArguments(NewStartInfo(dll), benchArgs);
+    }
+
+    /// <summary>
+    /// The program as it ships, when the bench arguments name it with <c>--shipped PATH</c>: the executable of a
+    /// ready-to-run publish (<c>bench/compare-peer.sh</c> makes one outside the tree), started directly; null otherwise.
+    /// </summary>
+    public static ProcessStartInfo? ShippedProgramCommand(string[] benchArgs)
+    {
+        int given = Array.IndexOf(benchArgs, "--shipped");
+        if (given < 0 || given + 1 >= benchArgs.Length)
+        {
+            return null;
+        }
+
+        string executable = Path.GetFullPath(benchArgs[given + 1]);
+        if (!File.Exists(executable))
+        {
+            throw new FileNotFoundException("No published program at " + executable, executable);
+        }
+
+        var psi = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        return WithGameArguments(psi, benchArgs);
+    }
+
+    private static ProcessStartInfo WithGameArguments(ProcessStartInfo psi, string[] benchArgs)
+    {
         psi.ArgumentList.Add("--offline");
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "dressup-bench-data"));
@@ -125,7 +151,7 @@ public static class StartupMeasurements
         p.WaitForExit(30_000);
         return first is { } f
             ? (f, splash ? game : null)
-            : throw new InvalidOperationException($"{psi.ArgumentList[0]} never presented a frame (exit {(p.HasExited ? p.ExitCode : -1)})");
+            : throw new InvalidOperationException($"{psi.FileName} {psi.ArgumentList[0]} never presented a frame (exit {(p.HasExited ? p.ExitCode : -1)})");
     }
 
     private static double Milliseconds(string line)
