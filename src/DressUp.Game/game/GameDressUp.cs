@@ -192,30 +192,96 @@ public class GameDressUp : Game
         ShowSelectedGroup();
     }
 
-    /// <summary>Scrolls the group bar so the selected group's button is in view (centred where the bar can).</summary>
+    /// <summary>
+    /// Scrolls the group bar so the selected group's button is in view (centred where the bar can), and no button is
+    /// cut at the bar's leading edge (see <see cref="KeepGroupBarWhole"/>).
+    /// </summary>
     public void ShowSelectedGroup()
     {
-        if (selectedItemGroupIndex < 0 || selectedItemGroupIndex >= btnItemGroups.Length
-            || btnItemGroups[selectedItemGroupIndex]?.Transform is not RectTransform button
-            || panelItemGroups?.Transform is not RectTransform content
+        if (selectedItemGroupIndex >= 0 && selectedItemGroupIndex < btnItemGroups.Length)
+        {
+            KeepGroupBarWhole(selectedItemGroupIndex);
+        }
+    }
+
+    // The bar's viewport also changes after the screen's layout pass (the safe area follows the banner in its own
+    // update), so its stops are checked again whenever its length changed.
+    protected override void LateUpdate()
+    {
+        _groupBar ??= panelItemGroups?.GetComponentInParent<ScrollRect>();
+        if (_groupBar?.Viewport is { } viewport)
+        {
+            var v = viewport.GetScreenRect();
+            if (MathF.Abs((v.Width + v.Height) - _groupBarView) > 0.5f)
+            {
+                KeepGroupBarWhole(null);
+            }
+        }
+    }
+
+    [NonSerialized]
+    private float _groupBarView = -1;
+
+    [NonSerialized]
+    private ScrollRect? _groupBar;
+
+    /// <summary>
+    /// Makes the group bar stop only where a button sits as far in from its leading edge as the first one does at the
+    /// start, so a bar laid out for a new window shape never begins with a cut button. The bar's length is rounded up
+    /// to such a stop, so its end is one too. With <paramref name="centreOn"/> the bar moves to show that group
+    /// (centred where it can), otherwise it stays at the nearest stop at or before where it is.
+    /// </summary>
+    public void KeepGroupBarWhole(int? centreOn)
+    {
+        if (panelItemGroups?.Transform is not RectTransform content
             || panelItemGroups.GetComponentInParent<ScrollRect>() is not { } scroll
-            || scroll.Viewport is not { } viewport)
+            || scroll.Viewport is not { } viewport
+            || btnItemGroup0 is null)
         {
             return;
         }
 
-        Rect b = button.GetScreenRect(), c = content.GetScreenRect(), v = viewport.GetScreenRect();
-        if (scroll.Horizontal)
+        bool across = scroll.Horizontal;
+        var unitStep = StepBetween(btnItemGroup0, btnItemGroup1);
+        var natural = PanelSize(unitStep, btnItemGroups.Length);
+        content.SizeDelta = across ? new Vector2(natural.X, content.SizeDelta.Y) : new Vector2(content.SizeDelta.X, natural.Y);
+        Rect c = content.GetScreenRect(), v = viewport.GetScreenRect();
+        _groupBarView = v.Width + v.Height;
+        // Distances along the bar from the content's leading edge (its left, or its top), in screen pixels.
+        float Lead(Rect r) => across ? r.X - c.X : c.YMax - r.YMax;
+        float view = across ? v.Width : v.Height, length = across ? c.Width : c.Height;
+        float pixelsPerUnit = length / Math.Max(1e-3f, across ? natural.X : natural.Y);
+        float step = Math.Abs(across ? unitStep.X : unitStep.Y) * pixelsPerUnit;
+        float room = length - view;
+        if (step > 0 && room > 0)
         {
-            float room = c.Width - v.Width;
-            float off = Math.Clamp(b.X + b.Width / 2 - c.X - v.Width / 2, 0, Math.Max(0, room));
+            // The content's pivot is its leading edge, so growing it moves no button.
+            room = MathF.Ceiling((room / step) - 1e-3f) * step;
+            float padded = (view + room) / pixelsPerUnit;
+            content.SizeDelta = across ? new Vector2(padded, content.SizeDelta.Y) : new Vector2(content.SizeDelta.X, padded);
+        }
+
+        room = Math.Max(0, room);
+        Rect? chosen = centreOn is int g && g < btnItemGroups.Length && btnItemGroups[g]?.Transform is RectTransform b ? b.GetScreenRect() : null;
+        float size = chosen is { } r0 ? (across ? r0.Width : r0.Height) : 0;
+        float off = chosen is { } r1 ? Lead(r1) + (size / 2) - (view / 2) : Lead(v);
+        off = Math.Clamp(off, 0, room);
+        if (step > 0)
+        {
+            off = MathF.Floor((off / step) + 1e-3f) * step;
+            if (chosen is { } r2 && Lead(r2) + size - off > view + 0.5f)
+            {
+                off = Math.Min(room, off + step);
+            }
+        }
+
+        if (across)
+        {
             scroll.HorizontalNormalizedPosition = room > 0 ? off / room : 0;
         }
         else
         {
-            float room = c.Height - v.Height;
-            float off = Math.Clamp(c.YMax - (b.Y + b.Height / 2) - v.Height / 2, 0, Math.Max(0, room));
-            scroll.VerticalNormalizedPosition = room > 0 ? 1 - off / room : 1;
+            scroll.VerticalNormalizedPosition = room > 0 ? 1 - (off / room) : 1;
         }
     }
 

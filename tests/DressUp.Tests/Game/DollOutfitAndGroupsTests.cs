@@ -90,4 +90,53 @@ public sealed class DollOutfitAndGroupsTests
             Assert.True(b.X >= v.X - 0.5f && b.XMax <= v.XMax + 0.5f && b.Y >= v.Y - 0.5f && b.YMax <= v.YMax + 0.5f, $"group {g} at {b} outside the bar {v}");
         }
     }
+
+    /// <summary>
+    /// Opened at one shape with a group chosen (so the group bar is scrolled to it), then resized, the banner reporting
+    /// its new size after the layout pass: each strip then starts with a whole button and the chosen group stays in view.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 1280, 720, 7)]
+    [InlineData(720, 1280, 1280, 720, 7)]
+    [InlineData(720, 1280, 1024, 768, 8)]
+    [InlineData(540, 960, 1920, 1080, 5)]
+    [InlineData(540, 960, 1280, 720, -1)]
+    [InlineData(1280, 720, 720, 1280, -1)]
+    [InlineData(1280, 720, 540, 960, 7)]
+    [InlineData(1024, 768, 540, 960, 0)]
+    [InlineData(1920, 1080, 1024, 768, -1)]
+    public void AfterAResizeEveryStripStartsWithAWholeButton(int w, int h, int rw, int rh, int group)
+    {
+        using var d = new GameDriver(w, h);
+        d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
+        d.Frames(3);
+        d.ChooseFirstDoll();
+        var game = d.Game!;
+        int chosen = group < 0 ? game.GroupButtons.Count - 1 : group;
+        d.Tap(game.GroupButtons[chosen]!.Name);
+        // As in the game, the banner's report of its new size comes after the screen's layout pass.
+        d.Host.Screen.SetSize(rw, rh);
+        d.Ads.BannerSize = new System.Numerics.Vector2(rw, 90);
+        d.Ads.RaiseBannerStateUpdated();
+        d.Frames(3);
+
+        string where = $"{w}x{h} -> {rw}x{rh}, group {chosen}";
+        foreach (var strip in new[] { d.Find("ScrollRectItemGroups"), d.Find(GameDressUp.ScrollRectItemsName) })
+        {
+            var scroll = strip.GetComponent<ScrollRect>()!;
+            var v = scroll.Viewport!.GetScreenRect();
+            var first = scroll.Content!.SceneObject.Children
+                .Where(static c => c.ActiveSelf && c.GetComponent<Button>() is not null)
+                .Select(static c => (c.Name, Rect: ((RectTransform)c.Transform).GetScreenRect()))
+                .FirstOrDefault(c => c.Rect.XMax > v.X + 0.5f && c.Rect.X < v.XMax - 0.5f && c.Rect.YMax > v.Y + 0.5f && c.Rect.Y < v.YMax - 0.5f);
+            Assert.True(first.Name is not null, $"{where}: {strip.Name} shows no button");
+            Assert.True(Whole(first.Rect, v), $"{where}: {strip.Name} starts with {first.Name} {first.Rect}, cut by its edge {v}");
+        }
+
+        var bar = d.Find("ScrollRectItemGroups").GetComponent<ScrollRect>()!.Viewport!.GetScreenRect();
+        var selected = ((RectTransform)game.GroupButtons[chosen]!.Transform).GetScreenRect();
+        Assert.True(Whole(selected, bar), $"{where}: the chosen group {selected} is not whole in the bar {bar}");
+    }
+
+    private static bool Whole(Rect r, Rect v) => r.X >= v.X - 0.5f && r.XMax <= v.XMax + 0.5f && r.Y >= v.Y - 0.5f && r.YMax <= v.YMax + 0.5f;
 }
