@@ -9,6 +9,8 @@ namespace DressUp.Sdk.Ads.Google;
 /// The ad inspector of the Google stand-in: a window over the whole app listing every network stand-in, its units
 /// and what each is doing (loading, ready, showing, the last error), with buttons that change the network's faults
 /// while the game runs. The texts are refreshed four times a second of real time and rewritten only when they change.
+/// The list scrolls (drag or wheel) where the window is too low for it, with a thumb on its right edge showing how
+/// much there is; each unit list is as tall as its lines, so a row never hides under the next one.
 /// </summary>
 internal sealed class AdInspectorWindow : Behaviour
 {
@@ -18,6 +20,12 @@ internal sealed class AdInspectorWindow : Behaviour
     private const float RefreshSeconds = 0.25f;
     private const float RowHeight = 56f;
     private const int Font = 20;
+    private const float LineHeight = 26f;
+    private const float ColumnWidth = 690f;
+
+    // Average advance of a glyph as a share of the font size: the unit lines measure about 0.4 in the UI font, so a
+    // line counted as fitting does fit.
+    private const float GlyphWidth = 0.45f;
 
     private static readonly Color Back = Color.FromHex("#121218");
     private static readonly Color Ink = Color.FromHex("#F1F3F4");
@@ -27,6 +35,9 @@ internal sealed class AdInspectorWindow : Behaviour
     private readonly List<NetworkView> _views = [];
     private Action? _onClosed;
     private float _untilRefresh;
+    private ScrollRect? _scroll;
+    private Image? _thumb;
+    private float _placedFor = -1;
 
     private sealed class NetworkView
     {
@@ -34,7 +45,15 @@ internal sealed class AdInspectorWindow : Behaviour
         public required Text Header;
         public required Text Units;
         public required Text[] Labels;
+        public required RectTransform[] Buttons;
+        public int UnitLines;
     }
+
+    /// <summary>The scrolling list of networks.</summary>
+    internal ScrollRect? List => _scroll;
+
+    /// <summary>The thumb on the list's right edge; inactive while the whole list is in view.</summary>
+    internal Image? Thumb => _thumb;
 
     public static AdInspectorWindow Open(SdkRuntime runtime, Action onClosed)
     {
@@ -97,15 +116,21 @@ internal sealed class AdInspectorWindow : Behaviour
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.OffsetMin = new Vector2(-352, 8);
         rt.OffsetMax = new Vector2(352, -100);
+        _scroll = scroll;
         var content = scroll.Content!.SceneObject;
 
-        float y = 0;
+        _thumb = UiFactory.CreateImage(scroll.SceneObject, "Thumb", null, Dim);
+        _thumb.RaycastTarget = false;
+        scroll.ValueChanged += _ => PlaceThumb();
+
         foreach (var faults in runtime.Inspect.Networks)
         {
-            var header = Line(content, "Header " + faults.Name, 26, ref y, 44f, bold: true);
-            var units = Line(content, "Units " + faults.Name, Font, ref y, 5 * 26f + 8f, bold: false);
+            var header = Line(content, "Header " + faults.Name, 26, bold: true);
+            var units = Line(content, "Units " + faults.Name, Font, bold: false);
             units.Color = Dim;
+            units.Wrap = true;
             var labels = new Text[5];
+            var placed = new RectTransform[5];
             (string Name, Action Click)[] buttons =
             [
                 ("LoadFailure", () => faults.LoadFailureRate = NetworkFaults.NextRate(faults.LoadFailureRate)),
@@ -114,7 +139,6 @@ internal sealed class AdInspectorWindow : Behaviour
                 ("Showing", () => faults.Showing = (ShowingFault)(((int)faults.Showing + 1) % 3)),
                 ("Callbacks", () => faults.CallbackThread = faults.CallbackThread == SdkCallbackThread.Worker ? SdkCallbackThread.Main : SdkCallbackThread.Worker),
             ];
-            float x = 8f;
             for (int i = 0; i < buttons.Length; i++)
             {
                 int index = i;
@@ -123,27 +147,85 @@ internal sealed class AdInspectorWindow : Behaviour
                     buttons[index].Click();
                     Refresh();
                 });
+                labels[i] = b.SceneObject.GetComponentInChildren<Text>()!;
+                placed[i] = (RectTransform)b.SceneObject.Transform;
+            }
+            _views.Add(new NetworkView { Faults = faults, Header = header, Units = units, Labels = labels, Buttons = placed, UnitLines = -1 });
+        }
+        Refresh();
+    }
+
+    // Lays the rows out from the top: each network's header, its units (as tall as their lines) and its buttons.
+    private void Arrange()
+    {
+        float y = 0;
+        foreach (var view in _views)
+        {
+            Place(view.Header, ref y, 44f);
+            Place(view.Units, ref y, (view.UnitLines * LineHeight) + 8f);
+            float x = 8f;
+            for (int i = 0; i < view.Buttons.Length; i++)
+            {
                 float width = i < 3 ? 210f : 300f;
                 if (x + width > 700f)
                 {
                     x = 8f;
                     y += RowHeight + 8f;
                 }
-                UiFactory.Place(b.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(width, RowHeight));
-                labels[i] = b.SceneObject.GetComponentInChildren<Text>()!;
+                UiFactory.Place(view.Buttons[i].SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(width, RowHeight));
                 x += width + 8f;
             }
             y += RowHeight + 24f;
-            _views.Add(new NetworkView { Faults = faults, Header = header, Units = units, Labels = labels });
         }
-        var crt = scroll.Content!;
-        crt.SizeDelta = new Vector2(crt.SizeDelta.X, y + 8f);
-        Refresh();
+
+        if (_scroll?.Content is { } crt)
+        {
+            crt.SizeDelta = new Vector2(crt.SizeDelta.X, y + 8f);
+            // A list that got shorter must not be left scrolled past its end.
+            _scroll.VerticalNormalizedPosition = _scroll.VerticalNormalizedPosition;
+        }
+
+        PlaceThumb();
+    }
+
+    private void PlaceThumb()
+    {
+        if (_thumb is null || _scroll?.Content is not { } content || _scroll.Transform is not RectTransform list)
+        {
+            return;
+        }
+
+        float view = list.Rect.Height, length = content.SizeDelta.Y;
+        bool needed = length > view + 0.5f && view > 0;
+        if (_thumb.SceneObject.ActiveSelf != needed)
+        {
+            _thumb.SceneObject.SetActive(needed);
+        }
+
+        if (!needed)
+        {
+            return;
+        }
+
+        float height = Math.Max(24f, view * view / length);
+        float top = (1 - Math.Clamp(_scroll.VerticalNormalizedPosition, 0, 1)) * (view - height);
+        UiFactory.Place(_thumb.SceneObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, -top), new Vector2(4, height));
+    }
+
+    protected override void LateUpdate()
+    {
+        // The list's height follows the window's; the thumb's share of it then changes without any scrolling.
+        if (_scroll?.Transform is RectTransform list && MathF.Abs(list.Rect.Height - _placedFor) > 0.5f)
+        {
+            _placedFor = list.Rect.Height;
+            PlaceThumb();
+        }
     }
 
     private void Refresh()
     {
         var sb = new StringBuilder(256);
+        bool arrange = false;
         foreach (var view in _views)
         {
             var f = view.Faults;
@@ -170,6 +252,13 @@ internal sealed class AdInspectorWindow : Behaviour
                 }
             }
             view.Units.Value = sb.ToString();
+            int lines = WrappedLines(view.Units.Value);
+            if (lines != view.UnitLines)
+            {
+                view.UnitLines = lines;
+                arrange = true;
+            }
+
             view.Labels[0].Value = "Load failure " + Percent(f.LoadFailureRate);
             view.Labels[1].Value = "No fill " + Percent(f.NoFillRate);
             view.Labels[2].Value = "Show failure " + Percent(f.ShowFailureRate);
@@ -181,6 +270,24 @@ internal sealed class AdInspectorWindow : Behaviour
             };
             view.Labels[4].Value = "Callbacks: " + (f.CallbackThread == SdkCallbackThread.Worker ? "worker thread" : "main thread");
         }
+
+        if (arrange)
+        {
+            Arrange();
+        }
+    }
+
+    /// <summary>How many lines <paramref name="text"/> takes in the column, long ones wrapped.</summary>
+    internal static int WrappedLines(string text)
+    {
+        int perLine = Math.Max(1, (int)((ColumnWidth - 8f) / (Font * GlyphWidth)));
+        int rows = 0;
+        foreach (string line in text.Split('\n'))
+        {
+            rows += Math.Max(1, (line.Length + perLine - 1) / perLine);
+        }
+
+        return rows;
     }
 
     private static string Describe(AdUnitActivity activity) => activity switch
@@ -195,13 +302,17 @@ internal sealed class AdInspectorWindow : Behaviour
 
     private static string Percent(double rate) => ((int)Math.Round(rate * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 
-    private static Text Line(SceneObject parent, string name, int size, ref float y, float height, bool bold)
+    private static Text Line(SceneObject parent, string name, int size, bool bold)
     {
         var t = UiFactory.CreateText(parent, name, "", size, TextAnchor.UpperLeft, Ink);
         t.Bold = bold;
-        UiFactory.Place(t.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(8, -y), new Vector2(690, height));
-        y += height;
         return t;
+    }
+
+    private static void Place(Text t, ref float y, float height)
+    {
+        UiFactory.Place(t.SceneObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(8, -y), new Vector2(ColumnWidth, height));
+        y += height;
     }
 
     private static Button Button(SceneObject parent, string name, string label, Action onClick)
