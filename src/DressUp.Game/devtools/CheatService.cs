@@ -78,6 +78,27 @@ public class CheatService : Behaviour
 
     public void CloseToolBar() => _toolBar?.SetActive(false);
 
+    /// <summary>
+    /// The back key over the overlay: hides the tool bar when it is open (it lies over the panels), else the panel
+    /// that is showing. False when neither was open.
+    /// </summary>
+    public bool CloseTopmost()
+    {
+        if (_toolBar is { ActiveInHierarchy: true })
+        {
+            CloseToolBar();
+            return true;
+        }
+
+        if (OpenedCheatPanel is { } panel && panel.SceneObject.ActiveInHierarchy)
+        {
+            panel.Close();
+            return true;
+        }
+
+        return false;
+    }
+
     public void CheatToolClick(string cheatToolId)
     {
         if (SceneObject.IsAlive(_openedCheatPanel))

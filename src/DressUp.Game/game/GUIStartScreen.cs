@@ -1,5 +1,5 @@
 using DressUp.Engine;
-using DressUp.Game.Parents;
+using DressUp.Game.Shell;
 using DressUp.Game.Utils;
 
 namespace DressUp.Game.Game;
@@ -28,7 +28,7 @@ public class GUIStartScreen : CheckedComponent
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !ParentsBackKey.CloseTopmost(OwnEngine))
+        if (Input.GetKeyDown(Key.Escape) && !BackKey.CloseTopmost(OwnEngine))
         {
             Services.Application.Quit();
         }

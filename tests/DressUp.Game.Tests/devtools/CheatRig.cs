@@ -3,6 +3,7 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Testing.Platform;
 using DressUp.Game.DevTools;
+using DressUp.Game.Parents;
 using DressUp.Game.Shell;
 using DressUp.Game.Tests.Shell;
 using DressUp.Sdk;
@@ -27,9 +28,16 @@ public sealed class CheatRig : IDisposable
     ];
 
     public CheatRig(bool trusted = false, bool dev = false, IReadOnlyDictionary<string, object>? storedPreferences = null,
-        Action<HeadlessHost>? before = null, SceneObject? cheatTemplate = null, int width = 720, int height = 1280)
+        Action<HeadlessHost>? before = null, SceneObject? cheatTemplate = null, int width = 720, int height = 1280, bool gated = false)
     {
-        Host = new HeadlessHost(new HeadlessOptions { ContentFolder = ContentFolder.Path, ScreenWidth = width, ScreenHeight = height });
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            ContentFolder = ContentFolder.Path,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            // Links wait behind the parental gate, as in the program.
+            DecorateUrls = gated ? (inner, settings, log) => new ParentalGate(inner, settings, log, new Random(7)) : null,
+        });
         Host.Settings.Set(AppSettings.PackageId, "com.pastelpaw.dressupdolls");
         Host.Settings.Set(AppSettings.ContentServer, "https://content.pastelpaw.invalid");
         Host.Settings.Set(TrustedDevicesData.SETTING_KEY, "11111111111111111111111111111111, " + TrustedId);

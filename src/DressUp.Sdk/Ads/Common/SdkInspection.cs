@@ -42,6 +42,9 @@ public readonly struct SdkInspection
     /// <summary>True while the ad inspector is open.</summary>
     public bool AdInspectorOpen => _runtime.Google.InspectorOpen;
 
+    /// <summary>Closes the ad inspector as its close button does (the game's back key); false when it was not open.</summary>
+    public bool CloseAdInspector() => _runtime.Google.CloseInspector();
+
     /// <summary>Whether the network's SDK has become initialised.</summary>
     public bool IsInitialized(SdkNetwork network) => AdNetworks.Of(network).CoreIn(_runtime).IsInitialized;
 

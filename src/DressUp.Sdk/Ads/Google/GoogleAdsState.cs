@@ -122,6 +122,18 @@ internal sealed class GoogleAdsState
     /// <summary>True while the inspector's window is open.</summary>
     public bool InspectorOpen => SceneObject.IsAlive(_inspector);
 
+    /// <summary>Closes the inspector's window as its close button does; false when it was not open.</summary>
+    public bool CloseInspector()
+    {
+        if (!SceneObject.IsAlive(_inspector))
+        {
+            return false;
+        }
+
+        _inspector!.Close();
+        return true;
+    }
+
     /// <summary>Opens the inspector on the main thread (a second request while it is open only reports when it closes).</summary>
     public void OpenAdInspector(Action<GoogleAdError?>? onClosed)
     {
