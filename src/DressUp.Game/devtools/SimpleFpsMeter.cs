@@ -1,11 +1,13 @@
 using DressUp.Engine;
 using DressUp.Engine.Ui;
+using DressUp.Game.Parents;
 
 namespace DressUp.Game.DevTools;
 
 /// <summary>
 /// The frame rate in the screen's top-left corner: 1 over the last frame's game time, truncated, in a square an
-/// eighth of the screen's width across. While the game clock stands still it shows 0.
+/// eighth of the screen's width across. While the game clock stands still it shows 0; while the parental gate asks
+/// its question it is not drawn.
 /// </summary>
 public class SimpleFpsMeter : Behaviour
 {
@@ -35,6 +37,12 @@ public class SimpleFpsMeter : Behaviour
 
     protected override void OnGUI()
     {
+        // The immediate-mode pass draws over every canvas; the parental gate's question must stay whole on top.
+        if (ParentalGate.Of(OwnEngine) is { IsOpen: true })
+        {
+            return;
+        }
+
         if (_fps != _shownFps)
         {
             _shownFps = _fps;

@@ -8,13 +8,16 @@ namespace DressUp.Game.Parents;
 
 /// <summary>
 /// Draws the parental gate: a panel with the three digits drawn large and a 3 × 3 keypad, on a canvas of its own
-/// above everything (ads and forms included), kept across scenes. The dimming behind the panel takes no taps, so
+/// above everything (ads, forms and the developer overlay included), kept across scenes. The dimming behind the panel takes no taps, so
 /// whatever is under the gate (a window's close button above all) stays usable while the question is up.
 /// </summary>
 public sealed class ParentalGateView : Behaviour
 {
-    /// <summary>Above the game, the cross-promotion and the SDK stand-ins' overlay.</summary>
-    public const int SORTING_ORDER = 32000;
+    /// <summary>
+    /// Above everything: the game, the cross-promotion, the SDK stand-ins' overlay, the developer overlay and the ad
+    /// inspector. A parent asked the question must see all of it and be able to answer it.
+    /// </summary>
+    public const int SORTING_ORDER = 3_000_000;
 
     public const string ROOT_NAME = "ParentalGate";
     public const string TERM_TITLE = "ParentGateTitle";
