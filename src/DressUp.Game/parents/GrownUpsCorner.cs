@@ -2,7 +2,6 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
 using DressUp.Game.Consent;
-using DressUp.Game.CrossPromo;
 using DressUp.Game.Game;
 using DressUp.Sdk.Localization;
 
@@ -41,12 +40,6 @@ public sealed class GrownUpsCorner : Behaviour
 
     public static readonly Vector2 PanelSize = new(620, 660);
 
-    private static readonly Color PanelColor = Color.FromHex("#FFFFFF");
-    private static readonly Color TextColor = Color.FromHex("#3B2A4F");
-    private static readonly Color QuietText = Color.FromHex("#5E5470");
-    private static readonly Color ButtonBack = Color.FromHex("#EFE7F6");
-    private static readonly Color StrongBack = Color.FromHex("#5A3D73");
-
     public SceneObject? panel;
     public SceneObject? button;
     public Text? musicState;
@@ -67,8 +60,7 @@ public sealed class GrownUpsCorner : Behaviour
         var texts = LocalizationManager.Current;
         bool rtl = texts.IsRightToLeft;
 
-        var root = UiFactory.CreateCanvas(ROOT_NAME, sortingOrder: SORTING_ORDER, referenceResolution: new Vector2(720, 720), withEventSystem: false).SceneObject;
-        root.AddComponent<CrossPromoCanvasOrientation>();
+        var root = ParentsCard.CreateCanvas(ROOT_NAME, SORTING_ORDER);
         var corner = root.AddComponent<GrownUpsCorner>();
         corner.BuildPanel(root, texts, rtl);
 
@@ -205,52 +197,40 @@ public sealed class GrownUpsCorner : Behaviour
 
     private void BuildPanel(SceneObject root, LocalizationManager texts, bool rtl)
     {
-        var holder = SceneObject.CreateUi("Panel", root);
-        UiFactory.Stretch(holder);
-        panel = holder;
         // The corner is a normal popup: nothing behind it takes taps while it is up.
-        var dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
-        UiFactory.Stretch(dim.SceneObject);
-
-        var card = UiFactory.CreateImage(holder, "Card", null, PanelColor, PanelSize);
-        UiFactory.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        var p = card.SceneObject;
+        var p = ParentsCard.Create(root, "Panel", "Card", PanelSize, dimTakesTaps: true, out var holder);
+        panel = holder;
         var top = new Vector2(0.5f, 1f);
         float X(float x) => rtl ? -x : x;
         var side = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
 
-        var title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 36, TextAnchor.MiddleCenter, TextColor);
-        title.Bold = true;
-        UiFactory.Place(title.SceneObject, top, top, new Vector2(0, -18), new Vector2(560, 50));
+        ParentsCard.Title(p, texts.GetTranslation(TERM_TITLE), 36, 50);
 
         musicState = SwitchRow(p, "Music", texts.GetTranslation(TERM_MUSIC), -80, ToggleMusic, X, side);
         soundState = SwitchRow(p, "Sound", texts.GetTranslation(TERM_SOUND), -164, ToggleSound, X, side);
 
         var privacySize = new Vector2(560, 72);
-        var privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ButtonBack, fontSize: 28);
-        ParentalGateView.SetLabel(privacy, TextColor, bold: true);
+        var privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ParentsCard.ButtonBack, fontSize: 28);
+        ParentsCard.SetLabel(privacy, ParentsCard.TextColor, bold: true);
         UiFactory.Place(privacy.SceneObject, top, top, new Vector2(0, -250), privacySize);
         // Shows itself only when the consent service says a revoke is needed; its press reopens the form.
         privacy.SceneObject.AddComponent<ConsentRevokeButton>();
 
-        var where = UiFactory.CreateText(p, "PicturesLabel", texts.GetTranslation(TERM_PICTURES), 26, side, TextColor);
+        var where = UiFactory.CreateText(p, "PicturesLabel", texts.GetTranslation(TERM_PICTURES), 26, side, ParentsCard.TextColor);
         UiFactory.Place(where.SceneObject, top, top, new Vector2(0, -336), new Vector2(560, 36));
-        picturesPath = UiFactory.CreateText(p, "PicturesPath", "", 20, side, QuietText);
+        picturesPath = UiFactory.CreateText(p, "PicturesPath", "", 20, side, ParentsCard.QuietText);
         picturesPath.Wrap = true;
         UiFactory.Place(picturesPath.SceneObject, top, top, new Vector2(0, -372), new Vector2(560, 44));
         var folderSize = new Vector2(280, 72);
-        var folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
-        ParentalGateView.SetLabel(folder, TextColor, bold: false);
+        var folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ParentsCard.ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
+        ParentsCard.SetLabel(folder, ParentsCard.TextColor, bold: false);
         UiFactory.Place(folder.SceneObject, top, top, new Vector2(X(-140), -420), folderSize);
 
         string version = texts.GetTranslation(TERM_VERSION) + " " + Services.Application.Version;
-        var versionText = UiFactory.CreateText(p, "Version", version, 22, side, QuietText);
+        var versionText = UiFactory.CreateText(p, "Version", version, 22, side, ParentsCard.QuietText);
         UiFactory.Place(versionText.SceneObject, top, top, new Vector2(0, -504), new Vector2(560, 32));
 
-        var closeSize = new Vector2(240, 72);
-        var close = UiFactory.CreateButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), closeSize, color: StrongBack, onClick: Close, fontSize: 28);
-        ParentalGateView.SetLabel(close, PanelColor, bold: true);
-        UiFactory.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 20), closeSize);
+        ParentsCard.MainButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), new Vector2(240, 72), 28, 20, Close);
 
         holder.SetActive(false);
     }
@@ -258,11 +238,11 @@ public sealed class GrownUpsCorner : Behaviour
     private static Text SwitchRow(SceneObject parent, string name, string label, float y, Action onToggle, Func<float, float> x, TextAnchor side)
     {
         var top = new Vector2(0.5f, 1f);
-        var text = UiFactory.CreateText(parent, name + "Label", label, 30, side, TextColor);
+        var text = UiFactory.CreateText(parent, name + "Label", label, 30, side, ParentsCard.TextColor);
         UiFactory.Place(text.SceneObject, top, top, new Vector2(x(-90), y), new Vector2(380, 72));
         var size = new Vector2(170, 72);
-        var toggle = UiFactory.CreateButton(parent, "BtnCorner" + name, "", size, color: ButtonBack, onClick: onToggle, fontSize: 28);
-        ParentalGateView.SetLabel(toggle, TextColor, bold: true);
+        var toggle = UiFactory.CreateButton(parent, "BtnCorner" + name, "", size, color: ParentsCard.ButtonBack, onClick: onToggle, fontSize: 28);
+        ParentsCard.SetLabel(toggle, ParentsCard.TextColor, bold: true);
         UiFactory.Place(toggle.SceneObject, top, top, new Vector2(x(195), y), size);
         return toggle.SceneObject.Find("Label")!.GetComponent<Text>()!;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.CrossPromo;
 using DressUp.Sdk.Localization;
 
 namespace DressUp.Game.Parents;
@@ -27,14 +26,10 @@ public sealed class ParentalGateView : Behaviour
     /// <summary>The panel's size in canvas units; the canvas is 720 units along the screen's shorter side.</summary>
     public static readonly Vector2 PanelSize = new(600, 680);
 
-    internal static readonly Color PanelColor = Color.FromHex("#FFFFFF");
-    internal static readonly Color TextColor = Color.FromHex("#3B2A4F");
     internal static readonly Color DigitBack = Color.FromHex("#FDEBF3");
     internal static readonly Color DigitText = Color.FromHex("#5A3D73");
     internal static readonly Color DigitDoneBack = Color.FromHex("#CDEFD9");
     internal static readonly Color DigitDoneText = Color.FromHex("#1E6B3A");
-    internal static readonly Color KeyBack = Color.FromHex("#EFE7F6");
-    internal static readonly Color CancelBack = Color.FromHex("#5A3D73");
 
     [NotCopied] private ParentalGate? _gate;
     [NotCopied] private SceneObject? _panel;
@@ -62,11 +57,8 @@ public sealed class ParentalGateView : Behaviour
 
     private static ParentalGateView Build(ParentalGate gate)
     {
-        var root = UiFactory.CreateCanvas(ROOT_NAME, sortingOrder: SORTING_ORDER, referenceResolution: new Vector2(720, 720), withEventSystem: false).SceneObject;
+        var root = ParentsCard.CreateCanvas(ROOT_NAME, SORTING_ORDER);
         SceneObject.DontDestroyOnLoad(root);
-        // Scaled by the shorter side in either orientation, also while the window is being resized.
-        root.AddComponent<CrossPromoCanvasOrientation>();
-
         var view = root.AddComponent<ParentalGateView>();
         view._gate = gate;
         view.BuildPanel(root);
@@ -80,22 +72,13 @@ public sealed class ParentalGateView : Behaviour
         var texts = LocalizationManager.Current;
         bool rtl = texts.IsRightToLeft;
 
-        var holder = SceneObject.CreateUi("Question", root);
-        UiFactory.Stretch(holder);
+        // The dimming takes no taps: the gate never blocks what is under it.
+        var p = ParentsCard.Create(root, "Question", "Panel", PanelSize, dimTakesTaps: false, out var holder);
         _panel = holder;
-        var dim = UiFactory.CreateImage(holder, "Dim", null, new Color(0.1f, 0.05f, 0.15f, 0.5f));
-        UiFactory.Stretch(dim.SceneObject);
-        dim.RaycastTarget = false;
-
-        var panel = UiFactory.CreateImage(holder, "Panel", null, PanelColor, PanelSize);
-        UiFactory.Place(panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        var p = panel.SceneObject;
         var top = new Vector2(0.5f, 1f);
 
-        var title = UiFactory.CreateText(p, "Title", texts.GetTranslation(TERM_TITLE), 38, TextAnchor.MiddleCenter, TextColor);
-        title.Bold = true;
-        UiFactory.Place(title.SceneObject, top, top, new Vector2(0, -18), new Vector2(560, 52));
-        var hint = UiFactory.CreateText(p, "Hint", texts.GetTranslation(TERM_HINT), 26, TextAnchor.MiddleCenter, TextColor);
+        ParentsCard.Title(p, texts.GetTranslation(TERM_TITLE), 38, 52);
+        var hint = UiFactory.CreateText(p, "Hint", texts.GetTranslation(TERM_HINT), 26, TextAnchor.MiddleCenter, ParentsCard.TextColor);
         UiFactory.Place(hint.SceneObject, top, top, new Vector2(0, -72), new Vector2(560, 40));
 
         for (int i = 0; i < ParentalGate.DIGIT_COUNT; i++)
@@ -118,25 +101,12 @@ public sealed class ParentalGateView : Behaviour
         {
             int row = (n - 1) / 3, col = (n - 1) % 3;
             int value = n;
-            var key = UiFactory.CreateButton(p, "GateKey" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), keySize, color: KeyBack, onClick: () => _gate?.Press(value), fontSize: 52);
-            SetLabel(key, TextColor, bold: true);
+            var key = UiFactory.CreateButton(p, "GateKey" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), keySize, color: ParentsCard.ButtonBack, onClick: () => _gate?.Press(value), fontSize: 52);
+            ParentsCard.SetLabel(key, ParentsCard.TextColor, bold: true);
             UiFactory.Place(key.SceneObject, top, top, new Vector2((col - 1) * 176, -264 - row * 108), keySize);
         }
 
-        var cancelSize = new Vector2(280, 72);
-        var cancel = UiFactory.CreateButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), cancelSize, color: CancelBack, onClick: () => _gate?.Cancel(), fontSize: 30);
-        SetLabel(cancel, PanelColor, bold: true);
-        UiFactory.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 22), cancelSize);
-    }
-
-    /// <summary>Colours a keypad or panel button's label; shared with the grown-ups' corner, which is drawn alike.</summary>
-    internal static void SetLabel(Button button, Color color, bool bold)
-    {
-        if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
-        {
-            label.Color = color;
-            label.Bold = bold;
-        }
+        ParentsCard.MainButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), new Vector2(280, 72), 30, 22, () => _gate?.Cancel());
     }
 
     private void Refresh()
