@@ -18,15 +18,11 @@ namespace DressUp.Tests.Cli;
 [Collection(DressUp.Tests.Game.GameSceneCollection.Name)]
 public sealed class ConsentRevokeAcrossRunsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-revoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("revoke");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    private string Dir => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     private sealed class Run : IDisposable
     {
@@ -114,7 +110,7 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
     [Fact]
     public void AChoiceChangedInTheCornerHoldsInTheNextRun()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = Path.Combine(Dir, "data");
         using (var first = new Run(data))
         {
             // First run: the form comes up by itself; the parent consents.

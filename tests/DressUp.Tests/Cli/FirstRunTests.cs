@@ -4,22 +4,18 @@ namespace DressUp.Tests.Cli;
 [Collection(DressUp.Tests.Game.GameSceneCollection.Name)]
 public sealed class FirstRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-firstrun-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("firstrun");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    private string Dir => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     private (int Code, string Output, string Log) Run(params string[] more)
     {
         var output = new StringWriter();
-        string log = Path.Combine(_dir, "run.log");
+        string log = Path.Combine(Dir, "run.log");
         int code = Program.Run(
-            ["--headless", "--frames", "180", "--dt", "0.016667", "--data-dir", Path.Combine(_dir, "data"), "--log", log, .. more],
+            ["--headless", "--frames", "180", "--dt", "0.016667", "--data-dir", Path.Combine(Dir, "data"), "--log", log, .. more],
             output, new StringWriter());
         return (code, output.ToString(), File.ReadAllText(log));
     }

@@ -6,19 +6,21 @@ namespace DressUp.Tests.Cli;
 [Collection(DressUp.Tests.Game.GameSceneCollection.Name)]
 public sealed class HeadlessProgramTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-program-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("program");
+
+    private string Dir => _temp.Path;
 
     public HeadlessProgramTests()
     {
-        RepositoryPaths.CopyTree(AppHost.DefaultContentFolder, Path.Combine(_dir, "Content"));
+        RepositoryPaths.CopyTree(AppHost.DefaultContentFolder, Path.Combine(Dir, "Content"));
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
-    private string Content => Path.Combine(_dir, "Content");
+    private string Content => Path.Combine(Dir, "Content");
 
     private CommandLine Headless(params string[] more) =>
-        CommandLine.Parse(["--headless", "--offline", "--data-dir", Path.Combine(_dir, "data"), .. more]);
+        CommandLine.Parse(["--headless", "--offline", "--data-dir", Path.Combine(Dir, "data"), .. more]);
 
     [Fact]
     public void MissingPerAppConfigurationStopsStartUpWithOneLineNamingTheResource()

@@ -7,19 +7,15 @@ namespace DressUp.Tests.DevTools;
 [Collection(GameSceneCollection.Name)]
 public sealed class DevPanelOptionTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-devpanel-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("devpanel");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    private string Dir => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     private (AppHost App, CommandLine Cl) Start(params string[] more)
     {
-        var cl = CommandLine.Parse(["--headless", "--offline", "--data-dir", _dir, .. more]);
+        var cl = CommandLine.Parse(["--headless", "--offline", "--data-dir", Dir, .. more]);
         var app = AppHost.Create(cl);
         GameWiring.Compose(app);
         app.Engine.Scenes.LoadScene(GameWiring.DefaultScene(app.Engine));

@@ -21,13 +21,13 @@ public sealed class OverlayAccessProgramTests : IDisposable
         "100 tap 270 450", "110 tap 270 450",
     }) + "\n";
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-overlay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("overlay");
 
-    public OverlayAccessProgramTests() => Directory.CreateDirectory(_dir);
+    private string Dir => _temp.Path;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
-    private string Data => Path.Combine(_dir, "data");
+    private string Data => Path.Combine(Dir, "data");
 
     private int StoredFlag()
     {
@@ -40,7 +40,7 @@ public sealed class OverlayAccessProgramTests : IDisposable
         var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", "540x960", "--offline", "--data-dir", Data };
         if (script is not null)
         {
-            string file = Path.Combine(_dir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+            string file = Path.Combine(Dir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
             File.WriteAllText(file, script);
             args.AddRange(["--input", file]);
         }
@@ -70,7 +70,7 @@ public sealed class OverlayAccessProgramTests : IDisposable
     public void OnATrustedMachineSixTapsOnTheTitleKeepTheOverlayOnAcrossLaunches()
     {
         // This machine's identifier, as the game computes it, made trusted in a copy of the packaged content.
-        string content = Path.Combine(_dir, "Content");
+        string content = Path.Combine(Dir, "Content");
         RepositoryPaths.CopyTree(AppHost.DefaultContentFolder, content);
         var probe = new DesktopDeviceInfo(new DressUp.Testing.Platform.MemorySettings());
         string settingsFile = Path.Combine(content, "settings.json");
@@ -83,7 +83,7 @@ public sealed class OverlayAccessProgramTests : IDisposable
             var args = new List<string> { "--headless", "--frames", "60", "--size", "540x960", "--offline", "--data-dir", Data };
             if (script is not null)
             {
-                string file = Path.Combine(_dir, "taps.txt");
+                string file = Path.Combine(Dir, "taps.txt");
                 File.WriteAllText(file, script);
                 args.AddRange(["--input", file]);
             }

@@ -11,7 +11,9 @@ namespace DressUp.Tests.Game;
 [Collection(GameSceneCollection.Name)]
 public sealed class SampleScriptsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-samples-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("samples");
+
+    private string Dir => _temp.Path;
 
     public static TheoryData<string> Samples()
     {
@@ -24,13 +26,7 @@ public sealed class SampleScriptsTests : IDisposable
         return data;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void TheSamplesFolderHoldsSessionScripts() => Assert.True(Samples().Count >= 2);
@@ -47,7 +43,7 @@ public sealed class SampleScriptsTests : IDisposable
             Assert.Contains(lines, l => l.Contains(verb, StringComparison.Ordinal) || (verb == "tapobj Consent" && l.Contains("tapobj DoNotConsent", StringComparison.Ordinal)));
         }
 
-        var cl = CommandLine.Parse(["--headless", "--input", path, "--data-dir", Path.Combine(_dir, "data"), "--log", Path.Combine(_dir, "run.log"), "--fail-on-error", .. args]);
+        var cl = CommandLine.Parse(["--headless", "--input", path, "--data-dir", Path.Combine(Dir, "data"), "--log", Path.Combine(Dir, "run.log"), "--fail-on-error", .. args]);
         var output = new StringWriter();
         using (var app = AppHost.Create(cl))
         {
@@ -64,10 +60,10 @@ public sealed class SampleScriptsTests : IDisposable
             Assert.True(SceneObject.FindByName("PanelDollSelection")!.ActiveSelf);
         }
 
-        string log = File.ReadAllText(Path.Combine(_dir, "run.log"));
+        string log = File.ReadAllText(Path.Combine(Dir, "run.log"));
         Assert.Contains("AdmobConsentManager - OnShowConsentFrom", log, StringComparison.Ordinal);
         // --data-dir moves the saved pictures too.
-        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "data", "pictures"), "*.png"));
+        Assert.Single(Directory.GetFiles(Path.Combine(Dir, "data", "pictures"), "*.png"));
     }
 
     private static string Header(string[] lines, string key) =>

@@ -13,22 +13,18 @@ namespace DressUp.Tests.Release;
 public sealed class LinuxInstallTests : IDisposable
 {
     private const string AppId = "com.pastelpaw.dressupdolls";
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dressup-install-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new("install");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
+    private string Dir => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     private static string ReleaseTools => Path.Combine(RepositoryPaths.Root(), "tools", "release");
 
     /// <summary>A publish folder whose program records that it ran, with its arguments, and writes player data as the game does.</summary>
     private string FakePublish()
     {
-        string publish = Path.Combine(_dir, "publish");
+        string publish = Path.Combine(Dir, "publish");
         Directory.CreateDirectory(Path.Combine(publish, "Content", "Game"));
         File.WriteAllText(Path.Combine(publish, "Content", "Game", "catalogue.json"), "{}\n");
         File.WriteAllText(Path.Combine(publish, "libraylib.so"), "not really a library\n");
@@ -68,8 +64,8 @@ public sealed class LinuxInstallTests : IDisposable
 
     private string Stage()
     {
-        string stage = Path.Combine(_dir, "stage");
-        var (code, output) = Run(_dir, "-c", "exec bash \"$0\" --stage-linux \"$1\" \"$2\"", Path.Combine(ReleaseTools, "build-release.sh"), FakePublish(), stage);
+        string stage = Path.Combine(Dir, "stage");
+        var (code, output) = Run(Dir, "-c", "exec bash \"$0\" --stage-linux \"$1\" \"$2\"", Path.Combine(ReleaseTools, "build-release.sh"), FakePublish(), stage);
         Assert.True(code == 0, output);
         return stage;
     }
@@ -111,7 +107,7 @@ public sealed class LinuxInstallTests : IDisposable
     public void InstallPutsEverythingInTheUsersFoldersAndUninstallRemovesExactlyThatKeepingThePlayersData(string homeName)
     {
         string stage = Stage();
-        string home = Path.Combine(_dir, homeName);
+        string home = Path.Combine(Dir, homeName);
         // Something of the user's own beside where the install writes: it must survive the uninstall.
         string ownEntry = Path.Combine(home, ".local", "share", "applications", "someone-else.desktop");
         Directory.CreateDirectory(Path.GetDirectoryName(ownEntry)!);
