@@ -623,6 +623,27 @@ public class GameDressUp : Game
         AudioUtils.PlaySound(sfxSource, sndQuestion);
     }
 
+    /// <summary>
+    /// The back key closes the picture's popup (it lies over the take-off question), else answers the take-off
+    /// question "no", as their own buttons do.
+    /// </summary>
+    protected override bool CloseOwnPopup()
+    {
+        if (popupScreenshot is { ActiveInHierarchy: true })
+        {
+            popupScreenshot.SetActive(false);
+            return true;
+        }
+
+        if (popupUnequipQ is { ActiveInHierarchy: true })
+        {
+            OnUnequipItemA(false);
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The Yes (true) and No (false) buttons of the unequip question.</summary>
     public void OnUnequipItemA(bool wantsToUnequip)
     {
