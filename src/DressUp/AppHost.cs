@@ -8,6 +8,24 @@ using DressUp.Sdk.Portal;
 
 namespace DressUp;
 
+/// <summary>
+/// The settings read at the start of a run (<see cref="AppHost.ReadSettings"/>) and the lines written while reading
+/// them, which wait for the log.
+/// </summary>
+public sealed class StartupSettings
+{
+    internal StartupSettings(JsonSettings settings, StartupLog lines)
+    {
+        Settings = settings;
+        Lines = lines;
+    }
+
+    /// <summary>The settings file's values with the command line's overrides.</summary>
+    public JsonSettings Settings { get; }
+
+    internal StartupLog Lines { get; }
+}
+
 /// <summary>Makes the engine with the desktop platform services for one run of the program.</summary>
 public sealed class AppHost : IDisposable
 {
@@ -62,23 +80,22 @@ public sealed class AppHost : IDisposable
     public const string WindowPlacementFileName = "window.txt";
 
     /// <summary>
-    /// Where the window's placement is kept for this command line: the data folder the run will use (read from the
-    /// same settings), before the app itself is composed, so the first window opens at its last place.
+    /// Where the window's placement is kept for this command line: the data folder the run will use (named by
+    /// <paramref name="settings"/>, read before the app itself is composed), so the first window opens at its last place.
     /// </summary>
-    public static string WindowPlacementFile(CommandLine cl)
+    public static string WindowPlacementFile(CommandLine cl, StartupSettings settings)
     {
-        var settings = JsonSettings.FromContentFolder(DefaultContentFolder, new StartupLog(), new Dictionary<string, string>(StringComparer.Ordinal));
-        return Path.Combine(FoldersFor(settings, cl).PersistentDataPath, WindowPlacementFileName);
+        ArgumentNullException.ThrowIfNull(settings);
+        return Path.Combine(FoldersFor(settings.Settings, cl).PersistentDataPath, WindowPlacementFileName);
     }
 
-    private static DesktopFolders FoldersFor(JsonSettings settings, CommandLine cl) =>
-        new(settings.Get("CompanyName", "Pastel Paw Games"), settings.Get("ProductName", "Dress Up Dolls"), cl.DataDir);
-
-    public static AppHost Create(CommandLine cl, string? contentFolder = null)
+    /// <summary>
+    /// Reads the settings of <paramref name="contentFolder"/> (the packaged one when null) with the command line's
+    /// overrides, once per run: the window's placement and <see cref="Create"/> both use them. Their lines wait for the log.
+    /// </summary>
+    public static StartupSettings ReadSettings(CommandLine cl, string? contentFolder = null)
     {
-        contentFolder ??= DefaultContentFolder;
-
-        // Settings are read before the log file exists (its folder is named by them); their lines are replayed.
+        ArgumentNullException.ThrowIfNull(cl);
         var early = new StartupLog();
         var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
         if (cl.ContentServer is not null)
@@ -96,10 +113,26 @@ public sealed class AppHost : IDisposable
             overrides["SdkSettingsFile"] = Path.GetFullPath(cl.SdkSettings);
         }
 
-        var settings = JsonSettings.FromContentFolder(contentFolder, early, overrides);
+        return new StartupSettings(JsonSettings.FromContentFolder(contentFolder ?? DefaultContentFolder, early, overrides), early);
+    }
+
+    private static DesktopFolders FoldersFor(JsonSettings settings, CommandLine cl) =>
+        new(settings.Get("CompanyName", "Pastel Paw Games"), settings.Get("ProductName", "Dress Up Dolls"), cl.DataDir);
+
+    /// <summary>
+    /// Makes the app for one run; <paramref name="startupSettings"/> are the ones <see cref="ReadSettings"/> read for
+    /// this command line and content folder (read now when null).
+    /// </summary>
+    public static AppHost Create(CommandLine cl, string? contentFolder = null, StartupSettings? startupSettings = null)
+    {
+        contentFolder ??= DefaultContentFolder;
+
+        // Settings are read before the log file exists (its folder is named by them); their lines are replayed.
+        var read = startupSettings ?? ReadSettings(cl, contentFolder);
+        var settings = read.Settings;
         var folders = FoldersFor(settings, cl);
         var log = new ConsoleFileLog(Path.Combine(folders.PersistentDataPath, "logs"), cl.LogFile, console: true);
-        early.ReplayInto(log);
+        read.Lines.ReplayInto(log);
 
         var platform = new PlatformServices
         {

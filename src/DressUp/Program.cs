@@ -35,15 +35,16 @@ public static partial class Program
 
         // The window opens at once, so the player sees it. The window library wants this thread, and opening the
         // window is mostly waiting on the display and the graphics driver, so the game is composed meanwhile on a
-        // worker; the engine is handed back to this thread once both are done. The window's options (the placement
-        // file named by the settings, the icon) are read once here and reused when the game runs in it.
-        var window = cl.Headless ? null : WindowOptionsFor(cl);
+        // worker; the engine is handed back to this thread once both are done. The settings are read once, here:
+        // the window's placement file is named by them. The window's options are reused when the game runs in it.
+        var settings = AppHost.ReadSettings(cl);
+        var composing = cl.Headless ? null : Task.Factory.StartNew(
+            () => StartGame(cl, settings), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var window = cl.Headless ? null : WindowOptionsFor(cl, settings);
         StartupTimeline.Mark("window options");
-        var composing = window is null ? null : Task.Factory.StartNew(
-            () => StartGame(cl), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         using var early = window is null ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(window);
 #pragma warning disable RS0030 // start-up: the window is open, and the game's first frame needs the composed game
-        var started = composing is null ? StartGame(cl) : composing.GetAwaiter().GetResult();
+        var started = composing is null ? StartGame(cl, settings) : composing.GetAwaiter().GetResult();
 #pragma warning restore RS0030
         using var app = started.App;
         app.Engine.MakeCurrent();
@@ -64,9 +65,9 @@ public static partial class Program
     private sealed record StartedGame(AppHost App, int? Exit);
 
     /// <summary>Makes the app, composes the game and loads its first scene (on any thread; nothing here draws).</summary>
-    private static StartedGame StartGame(CommandLine cl)
+    private static StartedGame StartGame(CommandLine cl, StartupSettings settings)
     {
-        var app = AppHost.Create(cl);
+        var app = AppHost.Create(cl, startupSettings: settings);
         StartupTimeline.Mark("app host");
         try
         {
@@ -133,11 +134,11 @@ public static partial class Program
         }
     }
 
-    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl) => new()
+    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, StartupSettings settings) => new()
     {
         Width = cl.Width,
         Height = cl.Height,
-        PlacementFile = AppHost.WindowPlacementFile(cl),
+        PlacementFile = AppHost.WindowPlacementFile(cl, settings),
         IconPng = WindowIcon(),
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
