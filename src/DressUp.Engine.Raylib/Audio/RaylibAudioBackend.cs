@@ -9,8 +9,9 @@ namespace DressUp.Engine.Raylib.Audio;
 /// what should be heard (play, pause, stop, loop, volume, the global pause); this backend makes the device follow
 /// it once a frame. Clips are decoded once (WAV or OGG) when a scene that uses them loads, or when first played;
 /// each source plays through its own voice over the shared samples, and one-shots through a small pool of voices
-/// per clip so that quick repeats overlap. The device opens on a worker while the window opens; without one every
-/// call is a no-op and the game runs silent.
+/// per clip so that quick repeats overlap. The device opens on a worker while the window opens, and sound starts in
+/// the second frame at the earliest (the first is on screen sooner); without a device every call is a no-op and the
+/// game runs silent.
 /// </summary>
 /// <remarks>
 /// Raylib sounds cannot seek: a source whose <see cref="AudioSource.Time"/> is set restarts its voice from the
@@ -28,6 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<OneShotVoice> _oneShotVoices = new(16);
     private readonly List<Scene> _waitingScenes = new(2);
     private Task<bool>? _opening;
+    private bool _synced;
     private int _generation;
     private bool _disposed;
 
@@ -51,6 +53,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>True while the device is still being opened.</summary>
     public bool Opening => _opening is not null;
+
+    /// <summary>True once the worker opening the device is done (the next frames then finish the opening).</summary>
+    internal bool OpenedOnWorker => _opening?.IsCompleted ?? true;
 
     /// <summary>Clips decoded so far.</summary>
     public int LoadedClipCount => _loaded.Count;
@@ -96,10 +101,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Sync(Engine engine)
     {
+        bool firstFrame = !_synced;
+        _synced = true;
         if (_opening is { } opening)
         {
-            // Until the device is open, sources wait (their one-shots stay queued in the model).
-            if (!opening.IsCompleted)
+            // Until the device is open, sources wait (their one-shots stay queued in the model). Finishing the
+            // opening decodes the loaded scene's clips: never in the first frame, which the player waits for.
+            if (!opening.IsCompleted || firstFrame)
             {
                 return;
             }

@@ -77,6 +77,40 @@ public sealed class RaylibAudioBackendTests
         Assert.DoesNotContain(s.Host.Log.Warnings, w => w.Contains("No audio device", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void TheFirstFrameNeverWaitsForTheDeviceAndMusicStartsInTheNextOne()
+    {
+        bool deviceExpected = UseNullSoundDevice();
+        using var s = WindowSession.Open(audio: true);
+        var source = new SceneObject("music").AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Clip = AudioClip.FromResource("Game/sounds/music.wav")!;
+        source.Play();
+        var audio = s.Window.Audio;
+        Assert.True(SpinWait.SpinUntil(() => audio.OpenedOnWorker, TimeSpan.FromSeconds(30)), "the sound device never finished opening");
+
+        s.Host.Step();
+
+        Assert.True(audio.Opening);
+        Assert.False(audio.IsVoiceRunning(source));
+        Assert.Equal(0, audio.LoadedClipCount);
+        Assert.DoesNotContain(s.Host.Log.Warnings, w => w.Contains("No audio device", StringComparison.Ordinal));
+
+        s.Host.Step();
+
+        Assert.False(audio.Opening);
+        Assert.Equal(deviceExpected, audio.DeviceReady);
+        if (audio.DeviceReady)
+        {
+            Assert.True(audio.IsVoiceRunning(source));
+            Assert.Equal(1, audio.LoadedClipCount);
+        }
+        else
+        {
+            Assert.Single(s.Host.Log.Warnings, w => w.Contains("No audio device", StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>Points ALSA at a configuration whose default device is the null one; false when ALSA is not installed.</summary>
     private static bool UseNullSoundDevice()
     {
