@@ -13,17 +13,19 @@ public sealed class HttpWebRequests : IWebRequests
 {
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
 
-    private readonly HttpClient _client;
+    private readonly Lazy<HttpClient> _client;
 
+    /// <summary>Uses the process's shared client, made at the first request (a run that sends none never loads the HTTP stack).</summary>
     public HttpWebRequests()
-        : this(SharedClient.Value)
     {
+        _client = SharedClient;
     }
 
     /// <summary>Uses the given client (its own time-out is ignored; each request has its own).</summary>
     public HttpWebRequests(HttpClient client)
     {
-        _client = client;
+        ArgumentNullException.ThrowIfNull(client);
+        _client = new Lazy<HttpClient>(client);
     }
 
     public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024)
@@ -41,7 +43,7 @@ public sealed class HttpWebRequests : IWebRequests
             request.Finish(WebRequestResult.ConnectionError, 0, [], "", refusal);
             return request;
         }
-        request.Start(_client, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
+        request.Start(_client.Value, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
         return request;
     }
 
