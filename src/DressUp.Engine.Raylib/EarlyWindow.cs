@@ -63,10 +63,42 @@ public sealed class EarlyWindow : IDisposable
 
         double? presented = MillisecondsSinceProcessStart();
         StartupTimeline.Mark("splash");
+        WarmRenderer(Paint.Straight(options.SplashColor));
+        StartupTimeline.Mark("renderer warmed");
 
         // The fonts are read while the game is composed: its first frame will want them.
         TextDrawer.PreloadFonts(FontLibrary.DefaultFolder);
         return _current = new EarlyWindow(true, presented);
+    }
+
+    /// <summary>
+    /// Draws once, under the splash, the kinds of drawing the game's first frame does (pictures blended
+    /// premultiplied, at 1:1 with point sampling and scaled and turned with bilinear filtering, plain rectangles),
+    /// so that a software renderer has made its pipelines for them before that frame; the splash covers it all.
+    /// </summary>
+    private static void WarmRenderer(Raylib_cs.Color splash)
+    {
+        var image = Rl.GenImageColor(8, 8, Raylib_cs.Color.White);
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.BeginDrawing();
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var filter in new[] { TextureFilter.Point, TextureFilter.Bilinear })
+        {
+            Rl.SetTextureFilter(texture, filter);
+            Rl.DrawTexture(texture, 0, 0, Raylib_cs.Color.White);
+            Rl.DrawTexturePro(texture, new Rectangle(0, 0, 8, 8), new Rectangle(4.5f, 4.5f, 13, 9), System.Numerics.Vector2.Zero, 30f, new Raylib_cs.Color(255, 255, 255, 128));
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rl.DrawRectangle(0, 0, 4, 4, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rl.ClearBackground(splash);
+        Rl.EndDrawing();
+        Rl.UnloadTexture(texture);
     }
 
     /// <summary>The open early window that no engine has taken yet, if any (marked as taken).</summary>

@@ -29,6 +29,32 @@ public sealed class EarlyWindowTests
     }
 
     [WindowFact]
+    public void TheSplashCoversTheDrawingThatReadiesTheRenderer()
+    {
+        VirtualDisplay.Ensure();
+        using var early = RaylibRunner.OpenEarly(new WindowOptions { Width = 64, Height = 48, SplashColor = Color.Blue });
+        Assert.True(early.IsOpen);
+
+        // What the window library shows is the last frame presented, still in its buffer on the software renderer.
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            for (int y = 0; y < 24; y++)
+            {
+                for (int x = 0; x < 24; x++)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    Assert.True((c.R, c.G, c.B) == (0, 0, 255), $"({x}, {y}) is ({c.R}, {c.G}, {c.B}), not the splash");
+                }
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void AnEarlyWindowNoGameTookOverClosesWhenDisposed()
     {
         VirtualDisplay.Ensure();
