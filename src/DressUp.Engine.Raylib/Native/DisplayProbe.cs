@@ -80,25 +80,13 @@ internal static class DisplayProbe
         {
             // The X server of this machine listens on an abstract socket and on a file in /tmp/.X11-unix, the two
             // places the X11 client library tries.
+            // Asked of the system directly: this check stands before the window opens, on the path to the first
+            // frame, and the sockets library would be loaded for it alone.
             string path = "/tmp/.X11-unix/X" + target.Number.ToString(CultureInfo.InvariantCulture);
-            return Connects(new UnixDomainSocketEndPoint("\0" + path))
-                || Connects(new UnixDomainSocketEndPoint(path));
+            return LocalSocket.Connects(path, @abstract: true) || LocalSocket.Connects(path, @abstract: false);
         }
 
         return ConnectsTcp(target.Host, X11TcpBasePort + target.Number);
-    }
-
-    private static bool Connects(UnixDomainSocketEndPoint endPoint)
-    {
-        try
-        {
-            using Socket socket = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            return Connects(socket, endPoint);
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
     }
 
     private static bool ConnectsTcp(string host, int port)

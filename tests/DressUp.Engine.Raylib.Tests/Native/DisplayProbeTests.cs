@@ -49,6 +49,37 @@ public class DisplayProbeTests
     }
 
     [Fact]
+    public void AServerOnTheSocketFileIsFoundToo()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        int number = 7000 + (Environment.ProcessId % 1000);
+        string path = "/tmp/.X11-unix/X" + number;
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        File.Delete(path);
+        try
+        {
+            using Socket server = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            server.Bind(new UnixDomainSocketEndPoint(path));
+            server.Listen(4);
+
+            Assert.Null(DisplayProbe.WhyNoDisplay($":{number}"));
+            Assert.True(LocalSocket.Connects(path, @abstract: false));
+            Assert.False(LocalSocket.Connects(path, @abstract: true));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+
+        Assert.False(LocalSocket.Connects(path, @abstract: false));
+        Assert.Equal($"the display ':{number}' cannot be reached", DisplayProbe.WhyNoDisplay($":{number}"));
+    }
+
+    [Fact]
     public void ADisplayNobodyServesCannotBeReached()
     {
         if (!OperatingSystem.IsLinux())
