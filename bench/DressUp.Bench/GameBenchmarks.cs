@@ -105,33 +105,37 @@ public static class GameMeasurements
     /// <summary>
     /// A scripted two-minute session (7200 frames of 1/60 s): a tap every 15 frames on a visible group or item button
     /// or on the doll, a reset every 40 s. Prints the 50th and 99th percentile and the longest frame, the mean cost of
-    /// putting an item on, and the bytes allocated by idle frames.
+    /// putting an item on, and the bytes allocated by idle frames. Before it measures, every doll is started once and
+    /// the same kind of session plays unmeasured (another seed, through three resets), so the screens, button handlers
+    /// and item copies the measured run meets have been compiled and made before, and the warm-up's garbage is
+    /// collected. <c>--cold</c> measures without that warm-up (the first minutes of a session, JIT and all).
     /// </summary>
     [MeasurementMode("game-session")]
     public static int Session(string[] args)
     {
         using var rig = new DressUpRig();
         var host = rig.Host;
-        var rng = new Random(4);
         const int frames = 7200;
-        double[] times = new double[frames];
-        var names = new List<string>();
-        for (int f = 0; f < frames; f++)
+        if (!args.Contains("--cold"))
         {
-            if (f % 15 == 0)
-            {
-                TapSomething(rig, rng);
-            }
-
-            if (f % 2400 == 2399)
+            foreach (var entry in rig.Catalogue.Dolls)
             {
                 rig.Game.OnBtnResetPressed();
-                rig.Game.StartGameWithDoll(rig.Catalogue.Dolls[rng.Next(rig.Catalogue.Dolls.Count)].Template);
+                rig.Game.StartGameWithDoll(entry.Template);
+                host.StepFrames(60);
             }
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step(1f / 60f);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+            Play(rig, new Random(7), WarmUpFrames, times: null);
+            rig.Game.OnBtnResetPressed();
+            rig.Game.StartGameWithDoll(rig.Catalogue.Dolls[1].Template);
+            host.StepFrames(120);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
         }
+
+        double[] times = new double[frames];
+        Play(rig, new Random(4), frames, times);
         Array.Sort(times);
         Console.WriteLine($"game-session: {frames} frames, p50 {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
 
@@ -169,6 +173,35 @@ public static class GameMeasurements
         }
 
         return errors ? 1 : 0;
+    }
+
+    /// <summary>Unmeasured session frames before the measured ones: four stretches of 40 s, three resets.</summary>
+    private const int WarmUpFrames = 4 * 2400;
+
+    /// <summary>Plays the scripted session for <paramref name="frames"/> frames, timing each into <paramref name="times"/> when given.</summary>
+    private static void Play(DressUpRig rig, Random rng, int frames, double[]? times)
+    {
+        var host = rig.Host;
+        for (int f = 0; f < frames; f++)
+        {
+            if (f % 15 == 0)
+            {
+                TapSomething(rig, rng);
+            }
+
+            if (f % 2400 == 2399)
+            {
+                rig.Game.OnBtnResetPressed();
+                rig.Game.StartGameWithDoll(rig.Catalogue.Dolls[rng.Next(rig.Catalogue.Dolls.Count)].Template);
+            }
+
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            if (times is not null)
+            {
+                times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
     }
 
     private static void TapSomething(DressUpRig rig, Random rng)
