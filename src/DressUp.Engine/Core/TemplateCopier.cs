@@ -216,7 +216,14 @@ public sealed class TemplateCopier
                 return null;
             case Array array:
             {
+                // Values (points, slots, numbers) have nothing to re-point: one block copy, rather than boxing
+                // every element on its way through.
                 var elementType = array.GetType().GetElementType()!;
+                if (elementType.IsValueType)
+                {
+                    return array.Clone();
+                }
+
                 var copy = Array.CreateInstance(elementType, array.Length);
                 for (int i = 0; i < array.Length; i++)
                 {

@@ -17,6 +17,7 @@ public sealed class TemplateCopyTests : IDisposable
         public Holder? Sibling;
         public SceneObject? Outside;
         public SceneObject[] Array = [];
+        public Vector2[] Points = [];
         public List<Component> List = new();
         public Vector3 Offset;
         public Sprite? Picture;
@@ -43,6 +44,7 @@ public sealed class TemplateCopyTests : IDisposable
         hAll.Sibling = hArm;
         hAll.Outside = outside;
         hAll.Array = [arm, outside];
+        hAll.Points = [new Vector2(1, 2), new Vector2(-3, 4)];
         hAll.List = [hArm, outside.Transform];
         hAll.Offset = new Vector3(1, 2, 3);
         hAll.Picture = sprite;
@@ -60,6 +62,8 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.Same(outside, c.Outside);
         Assert.Equal([copyArm, outside], c.Array);
         Assert.NotSame(hAll.Array, c.Array);
+        Assert.Equal([new Vector2(1, 2), new Vector2(-3, 4)], c.Points);
+        Assert.NotSame(hAll.Points, c.Points);
         Assert.Same(copyArm.GetComponent<Holder>(), c.List[0]);
         Assert.Same(outside.Transform, c.List[1]);
         Assert.Equal(new Vector3(1, 2, 3), c.Offset);
