@@ -6,7 +6,9 @@ namespace DressUp.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws the enabled sprite renderers through the main camera, back to front (sorting order, then depth, then
 /// creation order). Each sprite is a textured quad whose corners go through its full transform, so rotation, scale,
-/// mirroring and flips all come out exactly; sprites wholly off screen are skipped.
+/// mirroring and flips all come out exactly; sprites wholly off screen are skipped. A quad that is a rectangle on
+/// screen (nearly every sprite) goes to Raylib in one native call instead of one per vertex attribute; only a skewed
+/// one (a turned child of an unevenly scaled parent) is pushed vertex by vertex.
 /// </summary>
 internal sealed class SpritePass
 {
