@@ -45,8 +45,11 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Textures uploaded while drawing rather than at scene load (each still only once).</summary>
+    /// <summary>Textures uploaded while drawing rather than at scene load or in the background (each still only once).</summary>
     public int LateTextureUploads => Textures.LateUploads;
+
+    /// <summary>Textures uploaded in the background after the first frame (pictures read but not shown at a scene's load).</summary>
+    public int BackgroundTextureUploads => Textures.BackgroundUploads;
 
     public void BeginFrame(Engine engine)
     {
@@ -76,6 +79,12 @@ public sealed class RaylibFrameBackend : IFrameBackend, IDisposable
 
     public void Render(Engine engine)
     {
+        // The first frame draws with what its scene shows; the other pictures read so far follow from the second on.
+        if (FramesDrawn > 0)
+        {
+            Textures.UploadInBackground();
+        }
+
         Rl.BeginDrawing();
         try
         {

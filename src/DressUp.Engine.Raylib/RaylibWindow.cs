@@ -74,11 +74,12 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
 
-        // What needs no window starts first and runs while it opens: the fonts, the pictures of the loaded scene,
-        // the sound device.
+        // What needs no window starts first and runs while it opens: the fonts, the pictures the loaded scenes show
+        // (the rest follow after the first frame), the sound device.
         var frame = new RaylibFrameBackend(engine) { AfterInputPoll = options.AfterInputPoll };
         frame.Text.WarmUp();
-        var pictures = Task.Run(frame.Textures.DecodeKnown);
+        var shown = TextureStore.PicturesOf(engine.Scenes.LoadedScenes);
+        var pictures = Task.Run(() => frame.Textures.Decode(shown));
         var audio = new RaylibAudioBackend(engine, options.Audio);
 
         string title = options.Title ?? engine.Platform.Application.ProductName;
@@ -304,7 +305,7 @@ public sealed class RaylibWindow : IDisposable
 
     private void OnSceneLoaded(Scene scene)
     {
-        Frame.Textures.PreloadKnown();
+        Frame.Textures.PreloadScene(scene);
         Audio.PreloadScene(scene);
     }
 }

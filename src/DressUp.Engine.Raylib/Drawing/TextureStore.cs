@@ -26,40 +26,101 @@ internal sealed class GpuTexture
 /// per-texture choice: a picture only ever drawn pixel for pixel keeps point sampling (the same picture at a
 /// fraction of the cost on a software renderer); it turns bilinear, for good, once it is drawn scaled or turned.
 /// </summary>
+/// <remarks>
+/// When a scene loads, only the pictures its objects show are decoded (in parallel) and uploaded, so the first
+/// frame of a scene neither waits for nor holds the memory of every picture the game has read (the whole catalogue,
+/// the cross-promotion). The others follow after the first frame, in the background (<see cref="UploadInBackground"/>):
+/// a few decodes run on workers and their pictures are uploaded a bounded amount per frame, so a later frame rarely
+/// has to decode one. A picture drawn before its turn is decoded and uploaded on the spot, as before (counted in
+/// <see cref="LateUploads"/>), or taken from its finished background decode.
+/// </remarks>
 internal sealed class TextureStore : IDisposable
 {
     /// <summary>A picture decoded off the main thread, waiting for its upload (null when it could not be decoded).</summary>
     public readonly record struct Decoded(EngineTexture Texture, Image? Image);
 
+    /// <summary>Background decodes running or finished at once: bounds the decoded pictures waiting in memory.</summary>
+    internal const int DecodesAhead = 2;
+
+    /// <summary>Pixels uploaded in the background per frame (at least one picture is): about 1 MB of texture.</summary>
+    internal const int BackgroundPixelsPerFrame = 512 * 512;
+
     private readonly Engine _engine;
     private readonly List<GpuTexture> _uploaded = new(64);
+    private readonly Queue<EngineTexture> _later = new();
+    private readonly HashSet<EngineTexture> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DecodeJob> _jobs = new(DecodesAhead);
+    private int _knownCount = -1;
 
     public TextureStore(Engine engine) => _engine = engine;
 
-    /// <summary>Uploads made while drawing (after the scene's preload); each texture still uploads only once.</summary>
+    /// <summary>Uploads made while drawing (after the scene's preload and not by the background); each texture still uploads only once.</summary>
     public int LateUploads { get; private set; }
+
+    /// <summary>Pictures uploaded by <see cref="UploadInBackground"/>.</summary>
+    public int BackgroundUploads { get; private set; }
 
     public int Count => _uploaded.Count;
 
-    /// <summary>Uploads every texture the engine has read so far (called when a scene has loaded).</summary>
-    public void PreloadKnown() => Upload(DecodeKnown());
+    /// <summary>True when every picture the engine has read has its GPU copy (or failed) and no background decode runs.</summary>
+    public bool BackgroundIdle => _jobs.Count == 0 && _later.Count == 0 && _knownCount == _engine.Textures.Count;
+
+    /// <summary>Uploads the pictures the scene's objects show (called when a scene has loaded).</summary>
+    public void PreloadScene(Scene scene) => Upload(Decode(PicturesOf([scene])));
 
     /// <summary>
-    /// Decodes, on worker threads, the pictures of every texture the engine has read that has no GPU copy yet.
-    /// Decoding needs no window, so it can run while the window opens; <see cref="Upload(IReadOnlyList{Decoded})"/>
-    /// then finishes on the main thread.
+    /// The pictures the scenes' objects show, active or not, that have no GPU copy yet: sprites, UI images and
+    /// the frames of sprite animations. Main thread (it walks the scenes).
     /// </summary>
-    public IReadOnlyList<Decoded> DecodeKnown()
+    public static List<EngineTexture> PicturesOf(IReadOnlyList<Scene> scenes)
     {
-        var pending = new List<EngineTexture>();
-        foreach (var t in _engine.Textures.Loaded)
+        var found = new List<EngineTexture>();
+        var seen = new HashSet<EngineTexture>(ReferenceEqualityComparer.Instance);
+        void Add(Sprite? sprite)
         {
-            if (t.BackendHandle is null && t.Pixels is null && t.ResourcePath is not null)
+            if (sprite?.Texture is { BackendHandle: null, Pixels: null, ResourcePath: not null } t && seen.Add(t))
             {
-                pending.Add(t);
+                found.Add(t);
             }
         }
 
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                foreach (var r in roots[i].GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+                {
+                    Add(r.Sprite);
+                }
+
+                foreach (var image in roots[i].GetComponentsInChildren<DressUp.Engine.Ui.Image>(includeInactive: true))
+                {
+                    Add(image.Sprite);
+                }
+
+                foreach (var animation in roots[i].GetComponentsInChildren<SpriteAnimation>(includeInactive: true))
+                {
+                    foreach (var clip in animation.Clips)
+                    {
+                        foreach (var frame in clip.Frames)
+                        {
+                            Add(frame);
+                        }
+                    }
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Decodes the pictures on worker threads. Decoding needs no window, so it can run while the window opens;
+    /// <see cref="Upload(IReadOnlyList{Decoded})"/> then finishes on the main thread.
+    /// </summary>
+    public IReadOnlyList<Decoded> Decode(IReadOnlyList<EngineTexture> pending)
+    {
         var results = new Decoded[pending.Count];
         var resources = _engine.Platform.Resources;
         Parallel.For(0, pending.Count, new ParallelOptions { MaxDegreeOfParallelism = System.Math.Max(1, Environment.ProcessorCount / 2) }, i =>
@@ -69,6 +130,54 @@ internal sealed class TextureStore : IDisposable
             results[i] = new Decoded(t, bytes is null ? null : DecodePremultiplied(bytes));
         });
         return results;
+    }
+
+    /// <summary>
+    /// One frame's share of the background work (main thread, after the first frame): uploads finished decodes up
+    /// to <see cref="BackgroundPixelsPerFrame"/>, in the order they were read, and keeps <see cref="DecodesAhead"/>
+    /// decodes of the pictures still without a GPU copy running. Pictures read later join the queue.
+    /// </summary>
+    public void UploadInBackground()
+    {
+        if (_knownCount != _engine.Textures.Count)
+        {
+            QueueKnown();
+        }
+
+        int pixels = 0;
+        while (_jobs.Count > 0 && _jobs[0].IsDone && pixels < BackgroundPixelsPerFrame)
+        {
+            var job = _jobs[0];
+            _jobs.RemoveAt(0);
+            if (job.Texture.BackendHandle is null)
+            {
+                pixels += System.Math.Max(1, job.Texture.Width * job.Texture.Height);
+                BackgroundUploads++;
+            }
+
+            UploadOne(new Decoded(job.Texture, job.TakeImage()));
+        }
+
+        while (_jobs.Count < DecodesAhead && _later.Count > 0)
+        {
+            var next = _later.Dequeue();
+            if (next.BackendHandle is null)
+            {
+                _jobs.Add(DecodeJob.Start(next, _engine.Platform.Resources));
+            }
+        }
+    }
+
+    private void QueueKnown()
+    {
+        _knownCount = _engine.Textures.Count;
+        foreach (var t in _engine.Textures.Loaded)
+        {
+            if (t.BackendHandle is null && t.Pixels is null && t.ResourcePath is not null && _seen.Add(t))
+            {
+                _later.Enqueue(t);
+            }
+        }
     }
 
     /// <summary>Frees decoded pictures that will not be uploaded.</summary>
@@ -83,38 +192,42 @@ internal sealed class TextureStore : IDisposable
         }
     }
 
-    /// <summary>Uploads pictures decoded by <see cref="DecodeKnown"/> (main thread; each image is released).</summary>
+    /// <summary>Uploads pictures decoded by <see cref="Decode"/> (main thread; each image is released).</summary>
     public void Upload(IReadOnlyList<Decoded> decoded)
     {
         for (int i = 0; i < decoded.Count; i++)
         {
-            var d = decoded[i];
-            if (d.Texture.BackendHandle is not null)
-            {
-                if (d.Image is { } stale)
-                {
-                    Rl.UnloadImage(stale);
-                }
+            UploadOne(decoded[i]);
+        }
+    }
 
-                continue;
-            }
-
-            var g = new GpuTexture { Version = d.Texture.Version };
-            if (d.Image is not { } image)
+    private void UploadOne(Decoded d)
+    {
+        if (d.Texture.BackendHandle is not null)
+        {
+            if (d.Image is { } stale)
             {
-                _engine.Log.Warning($"Picture '{d.Texture.ResourcePath}' could not be read or decoded; it is not drawn.");
-                g.Failed = true;
-            }
-            else
-            {
-                FinishUpload(d.Texture, g, image);
+                Rl.UnloadImage(stale);
             }
 
-            d.Texture.BackendHandle = g;
-            if (!g.Failed)
-            {
-                _uploaded.Add(g);
-            }
+            return;
+        }
+
+        var g = new GpuTexture { Version = d.Texture.Version };
+        if (d.Image is not { } image)
+        {
+            _engine.Log.Warning($"Picture '{d.Texture.ResourcePath}' could not be read or decoded; it is not drawn.");
+            g.Failed = true;
+        }
+        else
+        {
+            FinishUpload(d.Texture, g, image);
+        }
+
+        d.Texture.BackendHandle = g;
+        if (!g.Failed)
+        {
+            _uploaded.Add(g);
         }
     }
 
@@ -131,7 +244,7 @@ internal sealed class TextureStore : IDisposable
             return g;
         }
 
-        g = Upload(texture);
+        g = TakeFinishedDecode(texture) ?? Upload(texture);
         texture.BackendHandle = g;
         if (!g.Failed)
         {
@@ -197,6 +310,13 @@ internal sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
+        foreach (var job in _jobs)
+        {
+            job.Abandon();
+        }
+
+        _jobs.Clear();
+        _later.Clear();
         foreach (var g in _uploaded)
         {
             if (g.Native.Id != 0)
@@ -208,6 +328,33 @@ internal sealed class TextureStore : IDisposable
         }
 
         _uploaded.Clear();
+    }
+
+    /// <summary>The GPU copy made from the texture's finished background decode, or null when none is finished.</summary>
+    private GpuTexture? TakeFinishedDecode(EngineTexture texture)
+    {
+        for (int i = 0; i < _jobs.Count; i++)
+        {
+            var job = _jobs[i];
+            if (ReferenceEquals(job.Texture, texture) && job.IsDone)
+            {
+                _jobs.RemoveAt(i);
+                var g = new GpuTexture { Version = texture.Version };
+                if (job.TakeImage() is not { } image)
+                {
+                    _engine.Log.Warning($"Picture '{texture.ResourcePath}' could not be read or decoded; it is not drawn.");
+                    g.Failed = true;
+                }
+                else
+                {
+                    FinishUpload(texture, g, image);
+                }
+
+                return g;
+            }
+        }
+
+        return null;
     }
 
     private GpuTexture Upload(EngineTexture texture)
@@ -333,5 +480,89 @@ internal sealed class TextureStore : IDisposable
         void* data = Rl.MemAlloc((uint)size);
         Marshal.Copy(px, 0, (nint)data, size);
         return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+}
+
+/// <summary>
+/// One picture decoded on a worker for the background upload. The decoded image is handed over under the job's
+/// lock: taken by the main thread once done, or freed by the worker when the store was disposed first.
+/// </summary>
+internal sealed class DecodeJob
+{
+    private readonly object _gate = new();
+    private Image? _image;
+    private volatile bool _done;
+    private bool _abandoned;
+
+    private DecodeJob(EngineTexture texture) => Texture = texture;
+
+    public EngineTexture Texture { get; }
+
+    public bool IsDone => _done;
+
+    public static DecodeJob Start(EngineTexture texture, DressUp.Engine.Platform.IResources resources)
+    {
+        var job = new DecodeJob(texture);
+        string path = texture.ResourcePath!;
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (j, p, r) = state;
+            Image? image = null;
+            try
+            {
+                byte[]? bytes = r.LoadBytes(p);
+                image = bytes is null ? null : TextureStore.DecodePremultiplied(bytes);
+            }
+            finally
+            {
+                j.Finish(image);
+            }
+        }, (job, path, resources), preferLocal: false);
+        return job;
+    }
+
+    /// <summary>The decoded image (the caller owns it now), or null when it could not be decoded. Only once done.</summary>
+    public Image? TakeImage()
+    {
+        lock (_gate)
+        {
+            var image = _image;
+            _image = null;
+            return image;
+        }
+    }
+
+    /// <summary>The store is going away: the image is freed now, or by the worker when it finishes.</summary>
+    public void Abandon()
+    {
+        lock (_gate)
+        {
+            _abandoned = true;
+            if (_image is { } image)
+            {
+                Rl.UnloadImage(image);
+                _image = null;
+            }
+        }
+    }
+
+    private void Finish(Image? image)
+    {
+        lock (_gate)
+        {
+            if (_abandoned)
+            {
+                if (image is { } unused)
+                {
+                    Rl.UnloadImage(unused);
+                }
+            }
+            else
+            {
+                _image = image;
+            }
+
+            _done = true;
+        }
     }
 }

@@ -152,6 +152,9 @@ public sealed class TextureCache
 
     internal TextureCache(Engine engine) => _engine = engine;
 
+    /// <summary>Paths asked for so far (pictures that could not be read count too): grows whenever a new path is read.</summary>
+    public int Count => _byPath.Count;
+
     public IEnumerable<Texture2D> Loaded
     {
         get
