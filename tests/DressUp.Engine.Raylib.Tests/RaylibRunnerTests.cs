@@ -1,3 +1,4 @@
+using System.Globalization;
 using DressUp.Engine.Raylib.Tests.Support;
 using SkiaSharp;
 
@@ -66,6 +67,45 @@ public sealed class RaylibRunnerTests : IDisposable
         }
 
         CompareWithReference(picture);
+    }
+
+    [XvfbFact]
+    public void TheStartScreensFirstFrameShowsEveryPictureItShowsLater()
+    {
+        // The start screen is still but for the ad banner: its first frame must already be its whole picture, though
+        // only its own pictures are on the GPU then and the catalogue's follow in the background.
+        var shots = new SKBitmap[2];
+        int[] frames = [1, 45];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            string shot = Path.Combine(_folder, $"start{frames[i]}.png");
+            var (code, output) = ProgramRun.Run(
+                ["--screenshot", shot, "--at-frame", frames[i].ToString(CultureInfo.InvariantCulture), "--offline", "--data-dir", Path.Combine(_folder, "data" + i)],
+                withDisplay: true,
+                Timeout);
+            Assert.True(code == 0, $"exit {code}:\n{output}");
+            shots[i] = SKBitmap.Decode(shot) ?? throw new InvalidOperationException("the screenshot is not a PNG");
+        }
+
+        using var first = shots[0];
+        using var later = shots[1];
+        Assert.Equal((later.Width, later.Height), (first.Width, first.Height));
+        int differ = 0;
+        for (int y = 0; y < BannerTop; y++)
+        {
+            for (int x = 0; x < first.Width; x++)
+            {
+                var a = first.GetPixel(x, y);
+                var b = later.GetPixel(x, y);
+                if (Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))) > 8)
+                {
+                    differ++;
+                }
+            }
+        }
+
+        Assert.True(differ == 0, $"{differ} pixels of the first frame differ from the 45th above the banner");
+        Assert.True(DistinctColours(first) > 500, "too few colours for the start screen");
     }
 
     [Fact]
