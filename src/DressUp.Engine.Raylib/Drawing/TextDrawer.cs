@@ -125,7 +125,7 @@ internal sealed class TextDrawer : IDisposable
         new(_fonts.Value.Rasterizer, Upload, Release);
 
     /// <summary>
-    /// Starts reading the packaged fonts before any engine exists (the early window does, while the game is being
+    /// Starts reading the packaged fonts (the first of the chain; the others when a text needs them) before any engine exists (the early window does, while the game is being
     /// composed); the first text drawer that asks for the same folder takes them.
     /// </summary>
     public static void PreloadFonts(string folder)
@@ -170,7 +170,8 @@ internal sealed class TextDrawer : IDisposable
 #pragma warning disable RS0030 // the first text needs the fonts: a start-up join of the preload begun before the window opened
         var (fonts, rasterizer) = task.GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        if (fonts.Regular.Count == FontLibrary.DefaultChain.Count)
+        // Every file of the chain was there; the ones not read yet are read when a text needs them.
+        if (fonts.SlotCount == FontLibrary.DefaultChain.Count && !fonts.IsEmpty)
         {
             return (fonts, rasterizer);
         }
@@ -187,6 +188,7 @@ internal sealed class TextDrawer : IDisposable
         string folder = probe is null ? FontLibrary.DefaultFolder : Path.GetDirectoryName(probe)!;
         if (TakePreloaded(folder) is { } preloaded)
         {
+            preloaded.Item1.LogTo(_engine.Log);
             return preloaded;
         }
 

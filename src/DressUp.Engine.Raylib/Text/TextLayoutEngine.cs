@@ -34,9 +34,9 @@ internal sealed class TextLayoutEngine : IDisposable
 
     internal TextLayout Layout(string text, float sizePx, bool bold, float wrapWidth, float lineSpacing, string? language)
     {
-        var chain = _fonts.ChainArray(bold);
+        var chain = _fonts.ChainOf(bold);
         var lines = new List<TextLine>();
-        if (text.Length == 0 || chain.Length == 0)
+        if (text.Length == 0 || chain.Count == 0)
         {
             return new TextLayout(new TextSize(0, 0, 0), lines, 0);
         }
@@ -120,13 +120,13 @@ internal sealed class TextLayoutEngine : IDisposable
 
     private static bool IsParagraphBreak(char c) => c is '\n' or '\r' or '\u2028' or '\u2029';
 
-    private float LayoutParagraph(string text, int start, int end, FontFace[] chain, float sizePx, float wrapWidth,
+    private float LayoutParagraph(string text, int start, int end, FontLibrary.FontChain chain, float sizePx, float wrapWidth,
         float lineSpacing, string? language, List<TextLine> lines, float top)
     {
         int n = end - start;
         EnsureCapacity(n);
         var paragraph = text.AsSpan(start, n);
-        var primary = chain[0];
+        var primary = chain[0]!;
         if (n == 0)
         {
             return AddLine(lines, new TextLine(start, 0, false, top, primary.LineAscent * sizePx, primary.LineDescent * sizePx, 0, []), lineSpacing);
@@ -190,13 +190,13 @@ internal sealed class TextLayoutEngine : IDisposable
     }
 
     private TextLine BuildLine(string text, int paragraphStart, int lineStart, int lineEnd, byte paragraphLevel,
-        FontFace[] chain, float sizePx, Language language, float top)
+        FontLibrary.FontChain chain, float sizePx, Language language, float top)
     {
         // Every line is at least as tall as the primary font's: lines of different scripts keep
         // one rhythm, and scripts with short metrics (Devanagari) get room for their marks.
         var runs = new List<GlyphRun>();
-        float ascent = chain[0].LineAscent * sizePx;
-        float descent = chain[0].LineDescent * sizePx;
+        float ascent = chain[0]!.LineAscent * sizePx;
+        float descent = chain[0]!.LineDescent * sizePx;
         var context = text.AsSpan(paragraphStart + lineStart, lineEnd - lineStart);
         int runStart = lineStart;
         while (runStart < lineEnd)
@@ -207,7 +207,7 @@ internal sealed class TextLayoutEngine : IDisposable
                 runEnd++;
             }
 
-            var face = chain[_fontOf[runStart]];
+            var face = chain[_fontOf[runStart]]!;
             var run = ShapeRun(context, runStart - lineStart, runEnd - runStart, paragraphStart + lineStart,
                 face, _levels[runStart], _scripts[runStart], language, sizePx);
             runs.Add(run);
@@ -289,7 +289,7 @@ internal sealed class TextLayoutEngine : IDisposable
     }
 
     /// <summary>Advance of each UTF-16 unit of the paragraph (a cluster's advance sits on its first unit).</summary>
-    private void MeasureAdvances(ReadOnlySpan<char> paragraph, FontFace[] chain, float sizePx, Language language)
+    private void MeasureAdvances(ReadOnlySpan<char> paragraph, FontLibrary.FontChain chain, float sizePx, Language language)
     {
         int n = paragraph.Length;
         Array.Clear(_advance, 0, n);
@@ -302,7 +302,7 @@ internal sealed class TextLayoutEngine : IDisposable
                 runEnd++;
             }
 
-            var face = chain[_fontOf[runStart]];
+            var face = chain[_fontOf[runStart]]!;
             Fill(paragraph, runStart, runEnd - runStart, face, _levels[runStart], _scripts[runStart], language);
             var infos = _buffer.GetGlyphInfoSpan();
             var positions = _buffer.GetGlyphPositionSpan();
@@ -363,7 +363,7 @@ internal sealed class TextLayoutEngine : IDisposable
     /// first font that covers all its characters, and spaces, digits and punctuation stay in the
     /// font of the text around them when it has them, so a run is not split for a space.
     /// </summary>
-    private void AssignFonts(ReadOnlySpan<char> paragraph, FontFace[] chain)
+    private void AssignFonts(ReadOnlySpan<char> paragraph, FontLibrary.FontChain chain)
     {
         int n = paragraph.Length;
         int runStart = 0;
@@ -388,7 +388,7 @@ internal sealed class TextLayoutEngine : IDisposable
         }
     }
 
-    private void AssignPerCluster(ReadOnlySpan<char> paragraph, int start, int end, FontFace[] chain)
+    private void AssignPerCluster(ReadOnlySpan<char> paragraph, int start, int end, FontLibrary.FontChain chain)
     {
         // First pass: letters and other script-specific clusters; neutral clusters wait.
         const int Pending = -2;
@@ -433,11 +433,11 @@ internal sealed class TextLayoutEngine : IDisposable
                 }
 
                 int font = NoFont;
-                if (previousFont >= 0 && Covers(chain[previousFont], paragraph, clusterStart, clusterEnd))
+                if (previousFont >= 0 && Covers(chain[previousFont]!, paragraph, clusterStart, clusterEnd))
                 {
                     font = previousFont;
                 }
-                else if (nextFont >= 0 && Covers(chain[nextFont], paragraph, clusterStart, clusterEnd))
+                else if (nextFont >= 0 && Covers(chain[nextFont]!, paragraph, clusterStart, clusterEnd))
                 {
                     font = nextFont;
                 }
@@ -499,11 +499,11 @@ internal sealed class TextLayoutEngine : IDisposable
         return true;
     }
 
-    private static int FirstCovering(ReadOnlySpan<char> text, int start, int end, FontFace[] chain)
+    private static int FirstCovering(ReadOnlySpan<char> text, int start, int end, FontLibrary.FontChain chain)
     {
-        for (int f = 0; f < chain.Length; f++)
+        for (int f = 0; f < chain.Count; f++)
         {
-            if (Covers(chain[f], text, start, end))
+            if (chain[f] is { } face && Covers(face, text, start, end))
             {
                 return f;
             }
