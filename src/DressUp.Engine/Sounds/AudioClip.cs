@@ -51,13 +51,13 @@ public sealed class AudioClip
         }
 
         AudioClip? clip = null;
-        byte[]? bytes = engine.Platform.Resources.LoadBytes(path);
+        byte[]? bytes = ReadHead(engine, path, out long fileLength);
         string name = System.IO.Path.GetFileNameWithoutExtension(path);
         if (bytes is null)
         {
             engine.Log.Warning($"Sound '{path}' is missing.");
         }
-        else if (ReadWavInfo(bytes) is { } wav)
+        else if (ReadWavInfo(bytes, fileLength) is { } wav)
         {
             clip = new AudioClip(name, wav.Length, path, wav.Channels, wav.Frequency);
         }
@@ -75,7 +75,13 @@ public sealed class AudioClip
     }
 
     /// <summary>Length, channels and rate from a RIFF/WAVE file's fmt and data chunks; null when it is not one.</summary>
-    public static (float Length, int Channels, int Frequency)? ReadWavInfo(ReadOnlySpan<byte> bytes)
+    public static (float Length, int Channels, int Frequency)? ReadWavInfo(ReadOnlySpan<byte> bytes) => ReadWavInfo(bytes, bytes.Length);
+
+    /// <summary>
+    /// <see cref="ReadWavInfo(ReadOnlySpan{byte})"/> from the start of a file of <paramref name="fileLength"/> bytes:
+    /// the chunks up to the data chunk's header are enough.
+    /// </summary>
+    public static (float Length, int Channels, int Frequency)? ReadWavInfo(ReadOnlySpan<byte> bytes, long fileLength)
     {
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
@@ -101,7 +107,7 @@ public sealed class AudioClip
             else if (id.SequenceEqual("data"u8))
             {
                 // A streamed file may carry a placeholder size; what is actually there is the truth.
-                dataSize = Math.Min(size, (long)(bytes.Length - body));
+                dataSize = Math.Min(size, Math.Max(bytes.Length, fileLength) - body);
                 break;
             }
 
@@ -164,6 +170,45 @@ public sealed class AudioClip
 
     /// <inheritdoc />
     public override string ToString() => $"AudioClip '{Name}'";
+
+    /// <summary>Bytes of a packaged WAV read to find its length: its start holds every chunk before the samples.</summary>
+    internal const int WavHeadBytes = 64 * 1024;
+
+    // Only the length is needed here (the audio backend reads the samples itself when it plays them): of a
+    // packaged WAV file read just the start, not megabytes of music. An OGG's length sits on its last page, a WAV
+    // whose data chunk starts further in needs more, and a resource without a file (in memory) is whole anyway.
+    private static byte[]? ReadHead(Engine engine, string path, out long fileLength)
+    {
+        var resources = engine.Platform.Resources;
+        string? file = resources.ResolveFile(path);
+        if (file is not null)
+        {
+            try
+            {
+                using var stream = File.OpenRead(file);
+                fileLength = stream.Length;
+                byte[] head = new byte[(int)Math.Min(WavHeadBytes, fileLength)];
+                int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+                if (read == fileLength)
+                {
+                    return head;
+                }
+
+                if (ReadWavInfo(head.AsSpan(0, read), fileLength) is not null)
+                {
+                    return head[..read];
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Read as a whole below, which reports what is wrong.
+            }
+        }
+
+        byte[]? bytes = resources.LoadBytes(path);
+        fileLength = bytes?.LongLength ?? 0;
+        return bytes;
+    }
 
     // The clips an engine has loaded, by resource path; a sound that failed to load is kept as null.
     private sealed class LoadedClips

@@ -103,4 +103,52 @@ public sealed class AudioClipTests : IDisposable
 
         Assert.Equal(0.5f, info!.Value.Length, 4);
     }
+
+    /// <summary><paramref name="wav"/> with a chunk of <paramref name="size"/> bytes of metadata before its samples.</summary>
+    private static byte[] WithMetadata(byte[] wav, int size)
+    {
+        // The helper's WAV: RIFF header and fmt chunk (36 bytes), a 12-byte LIST chunk, then the data chunk.
+        byte[] bigger = new byte[wav.Length + 8 + size];
+        wav.AsSpan(0, 36).CopyTo(bigger);
+        "junk"u8.CopyTo(bigger.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(bigger.AsSpan(40), size);
+        wav.AsSpan(36).CopyTo(bigger.AsSpan(44 + size));
+        BinaryPrimitives.WriteInt32LittleEndian(bigger.AsSpan(4), bigger.Length - 8);
+        return bigger;
+    }
+
+    public static TheoryData<string, byte[]> PackagedFiles => new()
+    {
+        { "three seconds of music, far beyond the start read", Wav(44100, 2, 16, 44100 * 3) },
+        { "metadata before the samples longer than the start read", WithMetadata(Wav(22050, 1, 16, 22050), 100_000) },
+        { "a cut file whose data chunk claims more than is there", Wav(44100, 1, 16, 44100 * 2)[..(44100 * 2)] },
+        { "a short click, read whole", Wav(22050, 1, 16, 1000) },
+        { "an Ogg stream, read whole for its last page", Ogg(44100, 2, 44100 * 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackagedFiles))]
+    public void APackagedFileGivesTheSameClipAsItsWholeBytes(string what, byte[] bytes)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "dressup-clips-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Sounds"));
+        try
+        {
+            string ext = bytes[0] == (byte)'O' ? ".ogg" : ".wav";
+            File.WriteAllBytes(Path.Combine(folder, "Sounds", "track" + ext), bytes);
+            using var onDisk = new HeadlessHost(new HeadlessOptions { ContentFolder = folder });
+            Assert.NotNull(onDisk.Resources.ResolveFile("Sounds/track" + ext));
+
+            var fromFile = AudioClip.FromResource("Sounds/track" + ext);
+            var whole = AudioClip.ReadWavInfo(bytes) ?? AudioClip.ReadOggInfo(bytes);
+
+            Assert.True(fromFile is not null && whole is not null, what);
+            Assert.True(fromFile.Length > 0.04f, what);
+            Assert.Equal(whole.Value, (fromFile.Length, fromFile.Channels, fromFile.Frequency));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
