@@ -22,6 +22,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 
     private readonly Func<string, string?> _readFile;
     private readonly string _powerSupplyFolder;
+    private readonly Task<string> _identifier;
 
     private volatile float _dpi = 96f;
 
@@ -59,12 +60,23 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
                 break;
             }
         }
-        UniqueIdentifier = ComputeIdentifier(string.IsNullOrEmpty(machineId)
-            ? Environment.MachineName + "/" + Environment.UserName
-            : machineId);
+        string source = string.IsNullOrEmpty(machineId) ? Environment.MachineName + "/" + Environment.UserName : machineId;
+
+        // The hash needs the cryptography library, loaded the first time (some 15 ms while the game is composed at
+        // start): it is made on a worker meanwhile, and read when first asked for.
+        _identifier = Task.Run(() => ComputeIdentifier(source));
     }
 
-    public string UniqueIdentifier { get; }
+    public string UniqueIdentifier
+    {
+        get
+        {
+#pragma warning disable RS0030 // the hash begun when this was made; its first reader waits for it, the others find it done
+            return _identifier.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        }
+    }
+
     public string Model { get; }
     public string Name { get; }
     public string OperatingSystem { get; }
