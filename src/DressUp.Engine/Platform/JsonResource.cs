@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
 
 namespace DressUp.Engine.Platform;
 
@@ -114,6 +115,55 @@ public static class JsonResource
             return Invalid<T>(e);
         }
         return value is null ? Fail<T>(JsonReadProblem.Empty, EmptyReason) : new JsonRead<T>(value, JsonReadProblem.None, "");
+    }
+
+    /// <summary>
+    /// Makes ahead, from any thread, what the reader learns about <paramref name="types"/> and every type their
+    /// members hold the first time it reads one: a start-up worker calls it while the composition that reads them
+    /// gets there (which then finds it done, or does the rest itself).
+    /// </summary>
+    public static void Prepare(params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>(types);
+        while (pending.Count > 0)
+        {
+            var type = pending.Pop();
+            if (type.IsPrimitive || type == typeof(string) || !seen.Add(type))
+            {
+                continue;
+            }
+
+            switch (ReflectionContractResolver.Instance.ResolveContract(type))
+            {
+                case JsonObjectContract o:
+                    foreach (var p in o.Properties)
+                    {
+                        if (!p.Ignored && p.PropertyType is { } t)
+                        {
+                            pending.Push(t);
+                        }
+                    }
+
+                    break;
+                case JsonArrayContract { CollectionItemType: { } item }:
+                    pending.Push(item);
+                    break;
+                case JsonDictionaryContract d:
+                    if (d.DictionaryKeyType is { } key)
+                    {
+                        pending.Push(key);
+                    }
+
+                    if (d.DictionaryValueType is { } value)
+                    {
+                        pending.Push(value);
+                    }
+
+                    break;
+            }
+        }
     }
 
     /// <summary>Text the reader refused, with the reader's reason and the place it stopped.</summary>

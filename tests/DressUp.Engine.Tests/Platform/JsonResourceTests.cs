@@ -182,4 +182,28 @@ public sealed class JsonResourceTests : IDisposable
         Assert.Equal(JsonReadProblem.Invalid, read.Problem);
         Assert.Equal(thrown.Message.Split('\n')[0].TrimEnd('\r'), read.Reason);
     }
+
+    private sealed class Node
+    {
+        public string Name { get; set; } = "";
+
+        public Node? Next { get; set; }
+
+        public Dictionary<Kind, List<Node>> Children { get; set; } = [];
+    }
+
+    [Fact]
+    public async Task PreparingOnSeveralThreadsBesideTheReadsEndsOnTypesThatHoldThemselvesAndChangesNoResult()
+    {
+        const string nodes = """{"Name": "a", "Next": {"Name": "b"}, "Children": {"Fancy": [{"Name": "c", "Children": {}}]}}""";
+
+        var preparing = Enumerable.Range(0, 4).Select(_ => Task.Run(() => JsonResource.Prepare(typeof(Node), typeof(Rich)))).ToArray();
+        var rich = JsonResource.Parse<Rich>(RichText);
+        var node = JsonResource.Parse<Node>(nodes);
+
+        await Task.WhenAll(preparing).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Rich>(RichText)), JsonConvert.SerializeObject(rich.Value));
+        Assert.Equal(JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Node>(nodes)), JsonConvert.SerializeObject(node.Value));
+        Assert.Equal("c", node.Value!.Children[Kind.Fancy][0].Name);
+    }
 }
