@@ -164,6 +164,7 @@ public sealed class RaylibWindow : IDisposable
     internal static void InitWindow(WindowOptions options, string title, Action<string> reportFailure)
     {
         Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        WindowEvents.BeginResolve();
         GraphicsStart.Run(options.NativeLog, reportFailure, () =>
             Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, title));
         if (!Rl.IsWindowReady())

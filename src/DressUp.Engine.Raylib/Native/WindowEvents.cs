@@ -27,6 +27,7 @@ internal static unsafe class WindowEvents
 
     private static readonly List<WindowEdge> Queue = new(32);
     private static bool _resolved;
+    private static Task<string?>? _resolving;
     private static nint _setMouseButton;
     private static nint _setKey;
     private static nint _currentContext;
@@ -49,7 +50,10 @@ internal static unsafe class WindowEvents
         if (!_resolved)
         {
             _resolved = true;
-            Unavailable = Resolve();
+#pragma warning disable RS0030 // the look-up begun on a worker before the window opened (BeginResolve) is joined once
+            Unavailable = _resolving is { } resolving ? resolving.GetAwaiter().GetResult() : Resolve();
+#pragma warning restore RS0030
+            _resolving = null;
         }
 
         if (Unavailable is not null)
@@ -75,6 +79,19 @@ internal static unsafe class WindowEvents
         _previousMouse = ((delegate* unmanaged[Cdecl]<nint, nint, nint>)_setMouseButton)(window, (nint)mouse);
         _previousKey = ((delegate* unmanaged[Cdecl]<nint, nint, nint>)_setKey)(window, (nint)key);
         return true;
+    }
+
+    /// <summary>
+    /// Starts finding the handlers' functions in the window library on a worker: it reads the library's symbol table
+    /// from its file, which need not wait on the main thread while the window opens. Call once the library is
+    /// loaded (after any Raylib call), on the main thread; <see cref="Hook"/> takes the answer.
+    /// </summary>
+    public static void BeginResolve()
+    {
+        if (!_resolved && _resolving is null)
+        {
+            _resolving = Task.Run(Resolve);
+        }
     }
 
     /// <summary>Hands over the edges noted since the last call, oldest first, and forgets them.</summary>
