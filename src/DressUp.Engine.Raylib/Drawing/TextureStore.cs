@@ -417,24 +417,35 @@ internal sealed class TextureStore : IDisposable
         return image;
     }
 
-    private static Image? DecodeJpeg(byte[] bytes)
+    private static unsafe Image? DecodeJpeg(byte[] bytes)
     {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
+        fixed (byte* file = bytes)
+        {
+            // The codec reads the file where it lies (pinned for the decode) rather than from a copy.
+            using var data = SKData.Create((nint)file, bytes.Length);
+            return DecodeJpeg(data);
+        }
+    }
+
+    private static unsafe Image? DecodeJpeg(SKData? data)
+    {
+        using var codec = data is null ? null : SKCodec.Create(data);
         if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
         {
             return null;
         }
 
+        // Straight into the buffer the upload reads: no bitmap, no managed copy of its pixels.
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
+        void* pixels = Rl.MemAlloc((uint)info.BytesSize);
+        var result = codec.GetPixels(info, (nint)pixels);
         if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
         {
+            Rl.MemFree(pixels);
             return null;
         }
 
-        return ImageFromPixels(bitmap.Bytes, info.Width, info.Height);
+        return new Image { Data = pixels, Width = info.Width, Height = info.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Uploads a premultiplied image into <paramref name="g"/> and releases the image.</summary>
