@@ -116,7 +116,7 @@ public sealed class RaylibWindow : IDisposable
 #pragma warning restore RS0030
         StartupTimeline.Mark("pictures uploaded");
         SetIcon(options.IconPng, engine.Log);
-        var window = new RaylibWindow(engine, frame, audio, early is not null, options.PlacementFile);
+        var window = new RaylibWindow(engine, frame, audio, early is not null, options.ResolvePlacementFile());
         StartupTimeline.Mark("window taken");
         return window;
     }
@@ -186,8 +186,8 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     private static void Place(WindowOptions options)
     {
-        var last = options.Width is null && options.PlacementFile is not null
-            ? WindowPlacement.Load(options.PlacementFile, null)
+        var last = options.Width is null && options.ResolvePlacementFile() is { } placementFile
+            ? WindowPlacement.Load(placementFile, null)
             : null;
         int monitor = Rl.GetCurrentMonitor();
         var work = WorkArea(monitor);

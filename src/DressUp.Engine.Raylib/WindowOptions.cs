@@ -56,6 +56,15 @@ public sealed record WindowOptions
     /// </summary>
     public string? PlacementFile { get; init; }
 
+    /// <summary>
+    /// Names the placement file when the window first needs it, once the window library has started, instead of
+    /// <see cref="PlacementFile"/>: for a file named by settings that are still being read meanwhile.
+    /// </summary>
+    public Func<string?>? PlacementFileSource { get; init; }
+
+    /// <summary>The placement file: <see cref="PlacementFileSource"/>'s answer when there is one, else <see cref="PlacementFile"/>.</summary>
+    internal string? ResolvePlacementFile() => PlacementFileSource is { } source ? source() : PlacementFile;
+
     /// <summary>The window's icon, an encoded PNG picture; null leaves the desktop's default.</summary>
     public byte[]? IconPng { get; init; }
 

@@ -35,16 +35,16 @@ public static partial class Program
 
         // The window opens at once, so the player sees it. The window library wants this thread, and opening the
         // window is mostly waiting on the display and the graphics driver, so the game is composed meanwhile on a
-        // worker; the engine is handed back to this thread once both are done. The settings are read once, here:
-        // the window's placement file is named by them. The window's options are reused when the game runs in it.
-        var settings = AppHost.ReadSettings(cl);
+        // worker; the engine is handed back to this thread once both are done. The settings are read once, by the
+        // worker: the window needs them only after its library has started (its placement file is named by them).
+        var settings = new Lazy<StartupSettings>(() => AppHost.ReadSettings(cl));
         var composing = cl.Headless ? null : Task.Factory.StartNew(
-            () => StartGame(cl, settings), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            () => StartGame(cl, settings.Value), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var window = cl.Headless ? null : WindowOptionsFor(cl, settings);
         StartupTimeline.Mark("window options");
         using var early = window is null ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(window);
 #pragma warning disable RS0030 // start-up: the window is open, and the game's first frame needs the composed game
-        var started = composing is null ? StartGame(cl, settings) : composing.GetAwaiter().GetResult();
+        var started = composing is null ? StartGame(cl, settings.Value) : composing.GetAwaiter().GetResult();
 #pragma warning restore RS0030
         using var app = started.App;
         app.Engine.MakeCurrent();
@@ -135,11 +135,11 @@ public static partial class Program
         }
     }
 
-    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, StartupSettings settings) => new()
+    private static DressUp.Engine.Raylib.WindowOptions WindowOptionsFor(CommandLine cl, Lazy<StartupSettings> settings) => new()
     {
         Width = cl.Width,
         Height = cl.Height,
-        PlacementFile = AppHost.WindowPlacementFile(cl, settings),
+        PlacementFileSource = () => AppHost.WindowPlacementFile(cl, settings.Value),
         IconPng = WindowIcon(),
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,

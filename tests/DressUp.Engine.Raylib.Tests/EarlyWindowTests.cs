@@ -55,6 +55,39 @@ public sealed class EarlyWindowTests
     }
 
     [WindowFact]
+    public void ThePlacementFileNamedOnceTheWindowLibraryHasStartedPlacesTheWindow()
+    {
+        VirtualDisplay.Ensure();
+        string folder = Path.Combine(Path.GetTempPath(), "dressup-early-placement-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(folder, "window.txt");
+        using (var host = new DressUp.Testing.HeadlessHost())
+        {
+            new DressUp.Engine.Raylib.Platform.WindowPlacement(40, 60, 300, 200).Save(file, host.Engine.Log);
+        }
+
+        var askedWithWindow = new List<bool>();
+        try
+        {
+            using var early = RaylibRunner.OpenEarly(new WindowOptions
+            {
+                PlacementFileSource = () =>
+                {
+                    askedWithWindow.Add(Rl.IsWindowReady());
+                    return file;
+                },
+            });
+
+            Assert.True(early.IsOpen);
+            Assert.Equal([true], askedWithWindow);
+            Assert.Equal((300, 200), (Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void AnEarlyWindowNoGameTookOverClosesWhenDisposed()
     {
         VirtualDisplay.Ensure();
