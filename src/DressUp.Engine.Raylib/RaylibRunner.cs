@@ -29,6 +29,17 @@ public static class RaylibRunner
     public static EarlyWindow OpenEarly(WindowOptions options) => EarlyWindow.Open(options);
 
     /// <summary>
+    /// Starts decoding, on workers, the pictures the engine's loaded scenes show, for the window's first frame. Call it
+    /// where the game was composed beside an early window, once the start scene has loaded (on that thread, before
+    /// <see cref="Run"/>): the window then uploads them without a decode of its own to wait for. Needs no window.
+    /// </summary>
+    public static void DecodeFirstPictures(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Drawing.FirstPictures.Begin(engine);
+    }
+
+    /// <summary>
     /// Opens the window (or takes over the one from <see cref="OpenEarly"/>), installs the window backend as the engine's <see cref="Engine.Backend"/>,
     /// <see cref="Engine.AudioBackend"/> and <see cref="Engine.Capture"/>, and steps frames with the measured
     /// frame time. Returns the process exit code (<see cref="ExitOk"/>, <see cref="ExitScreenshotFailed"/>,

@@ -81,7 +81,7 @@ public sealed class RaylibWindow : IDisposable
         var frame = new RaylibFrameBackend(engine) { AfterInputPoll = options.AfterInputPoll };
         frame.Text.WarmUp();
         var shown = TextureStore.PicturesOf(engine.Scenes.LoadedScenes);
-        var pictures = Task.Run(() => frame.Textures.Decode(shown));
+        var pictures = FirstPictures.Take(engine, shown) ?? Task.Run(() => frame.Textures.Decode(shown));
         var audio = new RaylibAudioBackend(engine, options.Audio);
 
         string title = options.Title ?? engine.Platform.Application.ProductName;

@@ -87,6 +87,11 @@ public static partial class Program
             {
                 GameWiring.OpenDevPanel(app, cl.DevPanel);
             }
+
+            if (!cl.Headless)
+            {
+                DressUp.Engine.Raylib.RaylibRunner.DecodeFirstPictures(app.Engine);
+            }
         }
         catch (StartupException e)
         {

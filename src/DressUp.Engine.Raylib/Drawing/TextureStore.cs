@@ -119,10 +119,14 @@ internal sealed class TextureStore : IDisposable
     /// Decodes the pictures on worker threads. Decoding needs no window, so it can run while the window opens;
     /// <see cref="Upload(IReadOnlyList{Decoded})"/> then finishes on the main thread.
     /// </summary>
-    public IReadOnlyList<Decoded> Decode(IReadOnlyList<EngineTexture> pending)
+    public IReadOnlyList<Decoded> Decode(IReadOnlyList<EngineTexture> pending) => Decode(_engine.Platform.Resources, pending);
+
+    /// <summary>As <see cref="Decode(IReadOnlyList{EngineTexture})"/>, reading the pictures from <paramref name="resources"/> (no store needed).</summary>
+    public static IReadOnlyList<Decoded> Decode(DressUp.Engine.Platform.IResources resources, IReadOnlyList<EngineTexture> pending)
     {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(pending);
         var results = new Decoded[pending.Count];
-        var resources = _engine.Platform.Resources;
         Parallel.For(0, pending.Count, new ParallelOptions { MaxDegreeOfParallelism = System.Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
             var t = pending[i];
@@ -192,7 +196,7 @@ internal sealed class TextureStore : IDisposable
         }
     }
 
-    /// <summary>Uploads pictures decoded by <see cref="Decode"/> (main thread; each image is released).</summary>
+    /// <summary>Uploads pictures decoded by <see cref="Decode(IReadOnlyList{EngineTexture})"/> (main thread; each image is released).</summary>
     public void Upload(IReadOnlyList<Decoded> decoded)
     {
         for (int i = 0; i < decoded.Count; i++)

@@ -161,4 +161,34 @@ public sealed class TextureReadinessTests
         host.Step();
         Assert.Equal(0, window.Frame.LateTextureUploads);
     }
+
+    [WindowFact]
+    public void PicturesDecodedBeforeTheWindowOpensAreUploadedForTheFirstFrameWithThoseShownSince()
+    {
+        VirtualDisplay.Ensure();
+        using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = Checkout.Content, ScreenWidth = 200, ScreenHeight = 160 });
+        var doll = Texture2D.FromResource("Game/dolls/doll_lily_portrait.png")!;
+        var later = Texture2D.FromResource("Game/dolls/doll_maya_portrait.png")!;
+        var unshown = Texture2D.FromResource("Game/dolls/doll_rosie_portrait.png")!;
+        host.Engine.Scenes.Register("scene", _ =>
+        {
+            AddCamera();
+            AddSprite(doll, Vector2.Zero);
+        });
+        host.Engine.Scenes.LoadScene("scene");
+
+        // Begun where the game is composed, before the window; a picture shown after that still comes with the first frame.
+        RaylibRunner.DecodeFirstPictures(host.Engine);
+        Assert.True(FirstPictures.IsWaiting(host.Engine));
+        AddSprite(later, new Vector2(1f, 0f));
+        using var window = RaylibWindow.Open(host.Engine, new WindowOptions { Width = 200, Height = 160, TargetFps = 0, Audio = false });
+        Assert.NotNull(window);
+        Assert.False(FirstPictures.IsWaiting(host.Engine));
+
+        Assert.IsType<GpuTexture>(doll.BackendHandle);
+        Assert.IsType<GpuTexture>(later.BackendHandle);
+        Assert.Null(unshown.BackendHandle);
+        host.Step();
+        Assert.Equal(0, window.Frame.LateTextureUploads);
+    }
 }
