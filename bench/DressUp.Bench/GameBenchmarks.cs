@@ -24,13 +24,20 @@ public sealed class DressUpRig : IDisposable
         Host.StepFrames(3);
         Game = SceneObject.FindObjectOfType<GameDressUp>() ?? throw new InvalidOperationException("no dress-up screen");
         Catalogue = GameContent.For(Host.Engine).Catalogue;
+        StartDressed();
+
+        // Warm up: first frames, list growth and JIT are not the steady state.
+        Host.StepFrames(240);
+    }
+
+    /// <summary>Starts a game with the second doll wearing eight items (a dress, a crown, jewellery, a wand, a pet, decor).</summary>
+    public void StartDressed()
+    {
         Game.StartGameWithDoll(Catalogue.Dolls[1].Template);
         foreach (string id in new[] { "dress_party_lilac", "hat_crown_gold", "necklace_pearls", "earrings_hearts", "held_wand_star", "pet_kitten", "decor_arch", "decor_sun" })
         {
             Game.doll!.EquipItem(Catalogue.Item(id));
         }
-        // Warm up: first frames, list growth and JIT are not the steady state.
-        Host.StepFrames(240);
     }
 
     public static string ContentFolder()
@@ -126,9 +133,10 @@ public static class GameMeasurements
             }
 
             Play(rig, new Random(7), WarmUpFrames, times: null);
+            // Back to the state the rig starts in, so warm and cold runs play the same session.
             rig.Game.OnBtnResetPressed();
-            rig.Game.StartGameWithDoll(rig.Catalogue.Dolls[1].Template);
-            host.StepFrames(120);
+            rig.StartDressed();
+            host.StepFrames(240);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
