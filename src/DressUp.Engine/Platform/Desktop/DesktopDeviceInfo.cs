@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace DressUp.Engine.Platform.Desktop;
@@ -62,8 +61,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         }
         string source = string.IsNullOrEmpty(machineId) ? Environment.MachineName + "/" + Environment.UserName : machineId;
 
-        // The hash needs the cryptography library, loaded the first time (some 15 ms while the game is composed at
-        // start): it is made on a worker meanwhile, and read when first asked for.
+        // Made on a worker while the game is composed, and read when first asked for (the start screen does).
         _identifier = Task.Run(() => ComputeIdentifier(source));
     }
 
@@ -139,7 +137,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     /// <summary>The first 32 lowercase hex digits of SHA-256 over the salt and the machine's id.</summary>
     public static string ComputeIdentifier(string machineId)
     {
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(IdentifierSalt + machineId));
+        byte[] hash = Sha256.HashData(Encoding.UTF8.GetBytes(IdentifierSalt + machineId));
         return Convert.ToHexStringLower(hash)[..32];
     }
 
