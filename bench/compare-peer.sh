@@ -21,9 +21,7 @@ dotnet build -c Release -v q -nologo "$work/src" -o "$work/out" >/dev/null
 dotnet build -c Release -v q -nologo "$repo/bench/DressUp.Bench" >/dev/null
 case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
 rm -rf "$work/shipped"
-# The ahead-of-time compiler's kept output can outlive a change to an assembly it depends on (a program that
-# then aborts at start); it is compiled afresh.
-rm -rf "$repo/src/DressUp/obj/Release/net10.0/$rid/R2R"
+# (The program's project compiles its ahead-of-time code afresh on every publish.)
 dotnet publish -c Release -r "$rid" -v q -nologo "$repo/src/DressUp" -o "$work/shipped" >/dev/null
 
 export LIBGL_ALWAYS_SOFTWARE=1
