@@ -1,4 +1,5 @@
 using System.Reflection;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
 namespace DressUp.Engine.Platform;
@@ -11,6 +12,16 @@ namespace DressUp.Engine.Platform;
 /// </summary>
 internal sealed class ReflectionContractResolver : DefaultContractResolver
 {
+    /// <summary>Names of the built-in converters for XML nodes and ADO.NET data (tables, sets, SQL binaries).</summary>
+    internal static readonly string[] FormatConverterNames = ["XmlNodeConverter", "BinaryConverter", "DataSetConverter", "DataTableConverter"];
+
+    /// <summary>
+    /// How many of <see cref="FormatConverterNames"/> were set aside before the first contract was made (0 when the
+    /// library's shape was not the one expected, and nothing was changed).
+    /// </summary>
+    /// <remarks>Declared before <see cref="Instance"/>, so it is set before any contract can be made.</remarks>
+    internal static int SetAsideConverters { get; } = SetAsideFormatConverters();
+
     /// <summary>One shared instance, so each type's contract is made once per process, as with the default.</summary>
     public static ReflectionContractResolver Instance { get; } = new();
 
@@ -26,5 +37,41 @@ internal sealed class ReflectionContractResolver : DefaultContractResolver
         }
 
         return contract;
+    }
+
+    // Every contract Newtonsoft makes asks each of its built-in converters whether it takes the type; the XML and
+    // ADO.NET ones answer by naming their own types, which loads System.Private.Xml and System.Data.Common (some
+    // 2.5 MB held for the whole run) the first time the game reads its configuration. The game reads and writes
+    // none of those types, so their places in the library's list are given to a converter that takes nothing.
+    // Should a later version of the library keep the list elsewhere, nothing is changed: only memory is at stake.
+    private static int SetAsideFormatConverters()
+    {
+        if (typeof(DefaultContractResolver).GetField("BuiltInConverters", BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) is not JsonConverter[] builtIn)
+        {
+            return 0;
+        }
+
+        int setAside = 0;
+        var none = new TakesNothingConverter();
+        for (int i = 0; i < builtIn.Length; i++)
+        {
+            if (builtIn[i] is { } converter && Array.IndexOf(FormatConverterNames, converter.GetType().Name) >= 0)
+            {
+                builtIn[i] = none;
+                setAside++;
+            }
+        }
+        return setAside;
+    }
+
+    private sealed class TakesNothingConverter : JsonConverter
+    {
+        public override bool CanConvert(Type objectType) => false;
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) =>
+            throw new NotSupportedException();
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+            throw new NotSupportedException();
     }
 }

@@ -183,6 +183,29 @@ public sealed class JsonResourceTests : IDisposable
         Assert.Equal(thrown.Message.Split('\n')[0].TrimEnd('\r'), read.Reason);
     }
 
+    private sealed class Kept
+    {
+        public KeyValuePair<string, int> Pair { get; set; }
+
+        public System.Text.RegularExpressions.Regex? Pattern { get; set; }
+    }
+
+    [Fact]
+    public void TheXmlAndDataConvertersAreSetAsideAndTheOtherBuiltInsStillRead()
+    {
+        Assert.Equal(ReflectionContractResolver.FormatConverterNames.Length, ReflectionContractResolver.SetAsideConverters);
+        var builtIn = (JsonConverter[])typeof(Newtonsoft.Json.Serialization.DefaultContractResolver)
+            .GetField("BuiltInConverters", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        Assert.DoesNotContain(builtIn, c => ReflectionContractResolver.FormatConverterNames.Contains(c.GetType().Name));
+
+        // KeyValuePair and Regex are read by built-in converters that stay.
+        var read = JsonResource.Parse<Kept>("""{"Pair": {"Key": "k", "Value": 3}, "Pattern": {"Pattern": "a+b", "Options": 1}}""");
+        Assert.True(read.Succeeded, read.Reason);
+        Assert.Equal(new KeyValuePair<string, int>("k", 3), read.Value!.Pair);
+        Assert.Equal("a+b", read.Value.Pattern!.ToString());
+        Assert.Equal(System.Text.RegularExpressions.RegexOptions.IgnoreCase, read.Value.Pattern.Options);
+    }
+
     private sealed class Node
     {
         public string Name { get; set; } = "";
