@@ -11,21 +11,21 @@ namespace DressUp.Engine.Platform.Desktop;
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests
 {
-    private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
-
-    private readonly Lazy<HttpClient> _client;
+    // Typed as object, and the shared client kept in a class of its own: a field, a Lazy or a delegate that names
+    // HttpClient loads System.Net.Http the moment this class is made (at start, even offline), not at the first
+    // request.
+    private readonly object? _ownClient;
 
     /// <summary>Uses the process's shared client, made at the first request (a run that sends none never loads the HTTP stack).</summary>
     public HttpWebRequests()
     {
-        _client = SharedClient;
     }
 
     /// <summary>Uses the given client (its own time-out is ignored; each request has its own).</summary>
     public HttpWebRequests(HttpClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
-        _client = new Lazy<HttpClient>(client);
+        _ownClient = client;
     }
 
     public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024)
@@ -43,8 +43,13 @@ public sealed class HttpWebRequests : IWebRequests
             request.Finish(WebRequestResult.ConnectionError, 0, [], "", refusal);
             return request;
         }
-        request.Start(_client.Value, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
+        request.Start((HttpClient?)_ownClient ?? SharedClient.Instance, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
         return request;
+    }
+
+    private static class SharedClient
+    {
+        public static readonly HttpClient Instance = CreateClient();
     }
 
     private static HttpClient CreateClient()

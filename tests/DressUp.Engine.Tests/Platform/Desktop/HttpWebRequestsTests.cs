@@ -25,6 +25,21 @@ public sealed class HttpWebRequestsTests : IDisposable
         }
     }
 
+    // Making the requester (at start, also offline) must not load the HTTP stack: no field of it names a type of
+    // System.Net.Http, not even as a type argument (a Lazy or a delegate of HttpClient loads the library as well).
+    [Fact]
+    public void MakingTheRequesterNamesNoTypeOfTheHttpLibrary()
+    {
+        var http = typeof(HttpClient).Assembly;
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+
+        static IEnumerable<Type> Named(Type t) => t.IsGenericType ? t.GetGenericArguments().SelectMany(Named).Prepend(t) : [t];
+        var fields = typeof(HttpWebRequests).GetFields(all);
+
+        Assert.NotEmpty(fields);
+        Assert.All(fields, f => Assert.DoesNotContain(Named(f.FieldType), t => t.Assembly == http));
+    }
+
     [Fact]
     public void SuccessGivesTextDataAndStatus()
     {
