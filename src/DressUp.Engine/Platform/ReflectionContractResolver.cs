@@ -27,9 +27,14 @@ internal sealed class ReflectionContractResolver : DefaultContractResolver
 
     protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
 
+    private readonly bool _plainRecordsDirectly;
+
+    /// <param name="plainRecordsDirectly">False makes every contract through Newtonsoft's own choice of kind (to compare against).</param>
+    internal ReflectionContractResolver(bool plainRecordsDirectly = true) => _plainRecordsDirectly = plainRecordsDirectly;
+
     protected override JsonContract CreateContract(Type objectType)
     {
-        var contract = base.CreateContract(objectType);
+        var contract = _plainRecordsDirectly && IsPlainRecord(objectType) ? CreateObjectContract(objectType) : base.CreateContract(objectType);
         if (contract.DefaultCreator is not null)
         {
             var type = contract.CreatedType;
@@ -38,6 +43,54 @@ internal sealed class ReflectionContractResolver : DefaultContractResolver
 
         return contract;
     }
+
+    // Newtonsoft picks a contract's kind by asking, among other things, the component model whether the type
+    // converts to a string and whether it is a dynamic object: the first loads System.ComponentModel.TypeConverter
+    // and fills its descriptor caches, the second loads System.Linq.Expressions, both at the first configuration
+    // read. A class or struct of the game's own assemblies that none of the other kinds claim (no container
+    // attribute, no collection, no type converter, no serialization or dynamic interface) always comes out as an
+    // object contract, so it is made as one straight away; everything else goes the library's way.
+    internal static bool IsPlainRecord(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsArray || type.IsByRef || type.IsPointer || type.IsInterface || type.IsAbstract
+            || type.IsGenericTypeDefinition || Nullable.GetUnderlyingType(type) is not null
+            || type.Assembly.GetName().Name?.StartsWith("DressUp", StringComparison.Ordinal) != true)
+        {
+            return false;
+        }
+
+        // Newtonsoft also takes container attributes from the interfaces and from a metadata type, and the component
+        // model takes converters from the base types and interfaces.
+        if (type.GetCustomAttributesData().Any(a => a.AttributeType.Name is "MetadataTypeAttribute" || ClaimsKind(a, ownType: true)))
+        {
+            return false;
+        }
+
+        for (var t = type.BaseType; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            if (t.GetCustomAttributesData().Any(a => ClaimsKind(a, ownType: false)))
+            {
+                return false;
+            }
+        }
+
+        foreach (var face in type.GetInterfaces())
+        {
+            if (face == typeof(System.Collections.IEnumerable) || face == typeof(System.Runtime.Serialization.ISerializable) || face == typeof(IConvertible)
+                || face.FullName is "System.Dynamic.IDynamicMetaObjectProvider"
+                || face.GetCustomAttributesData().Any(a => ClaimsKind(a, ownType: false)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // A type converter, or a container attribute: other than the object one on the type itself, any on its base
+    // types and interfaces (those go the library's way, to be on the safe side).
+    private static bool ClaimsKind(CustomAttributeData attribute, bool ownType) =>
+        attribute.AttributeType.Name is "TypeConverterAttribute"
+        || (typeof(JsonContainerAttribute).IsAssignableFrom(attribute.AttributeType) && (!ownType || attribute.AttributeType != typeof(JsonObjectAttribute)));
 
     // Every contract Newtonsoft makes asks each of its built-in converters whether it takes the type; the XML and
     // ADO.NET ones answer by naming their own types, which loads System.Private.Xml and System.Data.Common (some
