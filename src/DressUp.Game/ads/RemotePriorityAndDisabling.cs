@@ -256,54 +256,178 @@ public sealed class RemotePriorityAndDisabling
             return new JsonRead<InfoFile>(null, JsonReadProblem.Empty, "the text is empty");
         }
 
-        JToken root;
+        // Read token by token: a JObject tree would bring the component model's type descriptors into the process
+        // at start for a list of a few names. The text must be one value, as a tree parse reads it.
         try
         {
-            root = JToken.Parse(text);
+            using var reader = new JsonTextReader(new StringReader(text));
+            // Comments are let be, except before the value: a tree parse takes that one for the text's value.
+            if (reader.Read() && reader.TokenType == JsonToken.Comment)
+            {
+                return JsonResource.Invalid<InfoFile>("the text begins with a comment, not an object with \"" + nameof(InfoFile.ads_priority) + "\"", reader);
+            }
+            if (reader.TokenType == JsonToken.None)
+            {
+                return JsonResource.Invalid<InfoFile>("the text is empty", reader);
+            }
+            var start = Place.Of(reader);
+            if (reader.TokenType != JsonToken.StartObject)
+            {
+                string described = Describe(reader);
+                SkipValue(reader);
+                EndOfText(reader);
+                return JsonResource.Invalid<InfoFile>("the text is " + described + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", start);
+            }
+
+            // Each name's last value (a later one of the same name replaces it); the list is the exactly named one,
+            // else the first named so ignoring case.
+            var values = new List<(string Name, JsonRead<InfoFile> Read)>();
+            while (ReadPastComments(reader) && reader.TokenType == JsonToken.PropertyName)
+            {
+                string name = (string)reader.Value!;
+                if (!ReadPastComments(reader))
+                {
+                    throw new JsonReaderException("Unexpected end when reading the value of '" + name + "'.");
+                }
+
+                var value = string.Equals(name, nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase) ? ReadKeys(reader, name) : Skipped(reader);
+                int at = values.FindIndex(v => string.Equals(v.Name, name, StringComparison.Ordinal));
+                if (at >= 0)
+                {
+                    values[at] = (name, value);
+                }
+                else
+                {
+                    values.Add((name, value));
+                }
+            }
+            if (reader.TokenType != JsonToken.EndObject)
+            {
+                throw new JsonReaderException("Unexpected end of the object.");
+            }
+            EndOfText(reader);
+
+            int found = values.FindIndex(v => string.Equals(v.Name, nameof(InfoFile.ads_priority), StringComparison.Ordinal));
+            if (found < 0)
+            {
+                found = values.FindIndex(v => string.Equals(v.Name, nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase));
+            }
+            return found < 0
+                ? JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", start)
+                : values[found].Read;
         }
         catch (JsonException e)
         {
             return JsonResource.Invalid<InfoFile>(e);
         }
-
-        if (root is not JObject obj)
-        {
-            return JsonResource.Invalid<InfoFile>("the text is " + Describe(root) + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", root);
-        }
-
-        var property = obj.Property(nameof(InfoFile.ads_priority), StringComparison.Ordinal)
-            ?? obj.Property(nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase);
-        if (property is null)
-        {
-            return JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", obj);
-        }
-
-        if (property.Value is not JArray array)
-        {
-            return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" is " + Describe(property.Value) + ", not a list", property.Value);
-        }
-
-        var keys = new List<string>(array.Count);
-        foreach (var element in array)
-        {
-            if (element.Type != JTokenType.String)
-            {
-                return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" holds " + Describe(element) + "; every key must be a string", element);
-            }
-
-            keys.Add((string)element!);
-        }
-        return new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
     }
 
-    private static string Describe(JToken token) => token.Type switch
+    private static readonly JsonRead<InfoFile> NotTheList = new(null, JsonReadProblem.Invalid, "");
+
+    private static JsonRead<InfoFile> Skipped(JsonTextReader reader)
     {
-        JTokenType.Null => "null",
-        JTokenType.Array => "a list",
-        JTokenType.Object => "an object",
-        JTokenType.String => "the string " + token.ToString(Formatting.None),
-        _ => "the value " + token.ToString(Formatting.None),
+        SkipValue(reader);
+        return NotTheList;
+    }
+
+    // The reader stands on the value of the list's name and is left on its end.
+    private static JsonRead<InfoFile> ReadKeys(JsonTextReader reader, string name)
+    {
+        if (reader.TokenType != JsonToken.StartArray)
+        {
+            var place = Place.Of(reader);
+            string described = Describe(reader);
+            SkipValue(reader);
+            return JsonResource.Invalid<InfoFile>("\"" + name + "\" is " + described + ", not a list", place);
+        }
+
+        var keys = new List<string>();
+        JsonRead<InfoFile>? refused = null;
+        while (true)
+        {
+            if (!ReadPastComments(reader))
+            {
+                throw new JsonReaderException("Unexpected end when reading the list '" + name + "'.");
+            }
+            if (reader.TokenType == JsonToken.EndArray)
+            {
+                break;
+            }
+
+            if (refused is null && reader.TokenType != JsonToken.String)
+            {
+                refused = JsonResource.Invalid<InfoFile>("\"" + name + "\" holds " + Describe(reader) + "; every key must be a string", Place.Of(reader));
+            }
+            else if (refused is null)
+            {
+                keys.Add((string)reader.Value!);
+            }
+            SkipValue(reader);
+        }
+        return refused ?? new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
+    }
+
+    private static bool ReadPastComments(JsonTextReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Past a whole value; a value cut short is an error, as for a tree parse.
+    private static void SkipValue(JsonTextReader reader)
+    {
+        int depth = reader.Depth;
+        bool container = reader.TokenType is JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor;
+        if (!container)
+        {
+            return;
+        }
+        while (reader.Read())
+        {
+            if (reader.Depth == depth && reader.TokenType is JsonToken.EndObject or JsonToken.EndArray or JsonToken.EndConstructor)
+            {
+                return;
+            }
+        }
+        throw new JsonReaderException("Unexpected end when reading JSON.");
+    }
+
+    private static void EndOfText(JsonTextReader reader)
+    {
+        if (ReadPastComments(reader))
+        {
+            throw new JsonReaderException("Additional text found in JSON string after parsing content.");
+        }
+    }
+
+    private static string Describe(JsonTextReader reader) => reader.TokenType switch
+    {
+        JsonToken.Null => "null",
+        JsonToken.StartArray => "a list",
+        JsonToken.StartObject => "an object",
+        JsonToken.String => "the string " + JsonConvert.ToString((string?)reader.Value),
+        _ => "the value " + new JValue(reader.Value).ToString(Formatting.None),
     };
+
+    // Where a token began, kept after the reader has moved on.
+    private sealed class Place : IJsonLineInfo
+    {
+        private Place(int line, int position) => (LineNumber, LinePosition) = (line, position);
+
+        public int LineNumber { get; }
+
+        public int LinePosition { get; }
+
+        public static Place Of(JsonTextReader reader) => new(reader.LineNumber, reader.LinePosition);
+
+        public bool HasLineInfo() => true;
+    }
 
     /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
     public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file) =>

@@ -1,6 +1,6 @@
 using System.Buffers;
 using DressUp.Engine;
-using Newtonsoft.Json.Linq;
+using Newtonsoft.Json;
 
 namespace DressUp.Sdk.Localization;
 
@@ -110,36 +110,133 @@ public sealed class LocalizationManager
             _log.Error("Localization - the table '" + TablePath + "' is missing; terms are shown untranslated");
             return;
         }
+        // Read token by token: a JObject tree would bring the component model's type descriptors into the process
+        // when the start screen asks for its first term. As a tree parse reads it: one object, a later value of a
+        // name replaces an earlier one in its place, texts that read as dates are not strings.
+        List<(string Term, Dictionary<string, string>? Texts)>? terms = null;
+        bool termsFound = false;
         try
         {
-            var root = JObject.Parse(json);
-            if (root["terms"] is not JObject terms)
+            using var reader = new JsonTextReader(new StringReader(json));
+            if (!ReadPastComments(reader) || reader.TokenType != JsonToken.StartObject)
             {
-                _log.Error("Localization - the table has no \"terms\" object");
-                return;
+                throw new JsonReaderException("The table is not a JSON object.");
             }
-            foreach (var (term, value) in terms)
+            while (NextName(reader) is { } name)
             {
-                if (value is not JObject byLang)
+                Next(reader);
+                if (!string.Equals(name, "terms", StringComparison.Ordinal))
                 {
+                    reader.Skip();
                     continue;
                 }
 
-                var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (var (lang, text) in byLang)
+                termsFound = true;
+                terms = null;
+                if (reader.TokenType != JsonToken.StartObject)
                 {
-                    if (text is { Type: JTokenType.String })
-                    {
-                        texts[lang.ToLowerInvariant()] = (string)text!;
-                    }
+                    reader.Skip();
+                    continue;
                 }
 
+                terms = [];
+                while (NextName(reader) is { } term)
+                {
+                    Next(reader);
+                    Dictionary<string, string>? texts = null;
+                    if (reader.TokenType == JsonToken.StartObject)
+                    {
+                        var byLang = new List<(string Lang, string? Text)>();
+                        while (NextName(reader) is { } lang)
+                        {
+                            Next(reader);
+                            string? text = reader.TokenType == JsonToken.String ? (string?)reader.Value : null;
+                            reader.Skip();
+                            Replace(byLang, lang, text, b => b.Item1, (l, t) => (l, t));
+                        }
+                        texts = new Dictionary<string, string>(StringComparer.Ordinal);
+                        foreach (var (lang, text) in byLang)
+                        {
+                            if (text is not null)
+                            {
+                                texts[lang.ToLowerInvariant()] = text;
+                            }
+                        }
+                    }
+                    else
+                    {
+                        reader.Skip();
+                    }
+                    Replace(terms, term, texts, t => t.Item1, (n, t) => (n, t));
+                }
+            }
+            if (ReadPastComments(reader))
+            {
+                throw new JsonReaderException("Additional text found in JSON string after parsing content.");
+            }
+        }
+        catch (JsonException e)
+        {
+            _log.Error("Localization - the table is not valid JSON: " + e.Message);
+            return;
+        }
+
+        if (!termsFound || terms is null)
+        {
+            _log.Error("Localization - the table has no \"terms\" object");
+            return;
+        }
+        foreach (var (term, texts) in terms)
+        {
+            if (texts is not null)
+            {
                 _terms[term] = texts;
             }
         }
-        catch (Newtonsoft.Json.JsonException e)
+    }
+
+    private static void Replace<TItem, TValue>(List<TItem> items, string name, TValue value, Func<TItem, string> nameOf, Func<string, TValue, TItem> make)
+    {
+        int at = items.FindIndex(i => string.Equals(nameOf(i), name, StringComparison.Ordinal));
+        if (at >= 0)
         {
-            _log.Error("Localization - the table is not valid JSON: " + e.Message);
+            items[at] = make(name, value);
         }
+        else
+        {
+            items.Add(make(name, value));
+        }
+    }
+
+    // The next property's name, or null at the object's end.
+    private static string? NextName(JsonTextReader reader)
+    {
+        Next(reader);
+        return reader.TokenType switch
+        {
+            JsonToken.PropertyName => (string)reader.Value!,
+            JsonToken.EndObject => null,
+            _ => throw new JsonReaderException("Unexpected " + reader.TokenType + " in an object."),
+        };
+    }
+
+    private static void Next(JsonTextReader reader)
+    {
+        if (!ReadPastComments(reader))
+        {
+            throw new JsonReaderException("Unexpected end when reading JSON.");
+        }
+    }
+
+    private static bool ReadPastComments(JsonTextReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -387,6 +387,18 @@ public class RemotePriorityAndDisablingTests
     [InlineData("{\"ads_priority\": [\"admob\", null]}", false)]
     [InlineData("{\"ads_priority\": [{\"id\": \"admob\"}]}", false)]
     [InlineData("{\"ads_priority\": [\"admob\"]", false)]
+    [InlineData("{\"ads_priority\": [\"admob\"], \"ads_priority\": 5}", false)]
+    [InlineData("{\"ads_priority\": 5, \"ads_priority\": [\"admob\"]}", true)]
+    [InlineData("{\"ADS_PRIORITY\": 5, \"ads_priority\": [\"admob\"]}", true)]
+    [InlineData("{\"ADS_PRIORITY\": [\"admob\"], \"Ads_Priority\": 5}", true)]
+    [InlineData("{\"ads_priority\": [\"2024-01-01T00:00:00Z\"]}", false)]
+    [InlineData("{\"ads_priority\": [\"admob\"], \"x\": [1, ", false)]
+    [InlineData("{\"ads_priority\": [\"admob\"], \"x\": {\"a\": [}}", false)]
+    [InlineData("/* a */ {\"ads_priority\": [\"admob\"]}", false)]
+    [InlineData("{\"ads_priority\": [\"admob\" /* b */]}", true)]
+    [InlineData("{/* a */ \"ads_priority\": /* b */ [\"admob\"]} // c", true)]
+    [InlineData("{\"ads_priority\": [\"admob\"], \"x\": [/* c */ 1]}", true)]
+    [InlineData("{\"ads_priority\": [\"admob\"]} {}", false)]
     public void ParsingAcceptsOnlyAnObjectWithAListOfStrings(string text, bool parses)
     {
         Assert.Equal(parses, RemotePriorityAndDisabling.TryParse(text, out var file));
@@ -398,6 +410,9 @@ public class RemotePriorityAndDisablingTests
     [InlineData("{\n  \"ads_priority\": 5\n}", 2, 19, "\"ads_priority\" is the value 5, not a list")]
     [InlineData("\n  {\"other\": []}", 2, 3, "the object has no \"ads_priority\" list")]
     [InlineData("null", 1, 4, "the text is null, not an object with \"ads_priority\"")]
+    [InlineData("[1,\n 2]", 1, 1, "the text is a list, not an object with \"ads_priority\"")]
+    [InlineData("{\"ads_priority\": [\"a\", 1.5, true]}", 1, 26, "\"ads_priority\" holds the value 1.5; every key must be a string")]
+    [InlineData("{\"Ads_Priority\": {\"a\": 1}}", 1, 18, "\"Ads_Priority\" is an object, not a list")]
     public void ARefusedFileSaysWhyAndWhere(string text, int line, int column, string reason)
     {
         var read = RemotePriorityAndDisabling.Read(text);

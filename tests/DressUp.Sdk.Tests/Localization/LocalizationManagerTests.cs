@@ -69,6 +69,30 @@ public sealed class LocalizationManagerTests
         Assert.Contains(sink.Lines, l => l.StartsWith("E Localization - ", StringComparison.Ordinal));
     }
 
+    // How the table's text is read, case by case: the term "T" in French (the term itself when untranslated) and
+    // whether the load gave an error line.
+    [Theory]
+    [InlineData("{\"terms\":{\"T\":{\"FR\":\"a\"}}}", "a", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\",\"fr\":5}}}", "T", false)]
+    [InlineData("{\"terms\":{\"T\":{\"FR\":\"a\",\"fr\":5}}}", "a", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\",\"FR\":\"b\"}}}", "b", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"},\"T\":[1]}}", "T", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"2024-01-02T00:00:00\"}}}", "T", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}},\"terms\":{}}", "T", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}},\"terms\":5}", "T", true)]
+    [InlineData("{\"other\":[{\"x\":1}],\"terms\":{\"T\":{\"fr\":\"a\", /* c */ \"de\":{\"x\":[]}}}} // c", "a", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}}} {}", "T", true)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}}", "T", true)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}},\"x\":[}", "T", true)]
+    [InlineData("{\"x\":1}", "T", true)]
+    public void TheTableReadsAsOneObjectWithLaterNamesReplacingEarlierOnes(string json, string french, bool error)
+    {
+        var sink = new Sink();
+        var loc = LocalizationManager.FromJson(json, "fr_FR", sink);
+        Assert.Equal(french, loc.GetTranslation("T"));
+        Assert.Equal(error, sink.Lines.Any(l => l.StartsWith("E Localization - ", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("fr_FR", "fr")]
     [InlineData("pt-BR", "pt")]

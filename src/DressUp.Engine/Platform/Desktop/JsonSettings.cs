@@ -1,6 +1,5 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace DressUp.Engine.Platform.Desktop;
 
@@ -96,27 +95,48 @@ public sealed class JsonSettings : ISettings
     }
 
     // A list is kept as one text so that overrides and lists read alike; an entry that holds the separator, or is
-    // not a string or number, spoils the list.
-    private static string? JoinList(JArray array)
+    // not a string or number, spoils the list. The reader stands on the list's start and is left on its end.
+    private static string? ReadList(JsonTextReader reader)
     {
-        var items = new List<string>(array.Count);
-        foreach (var item in array)
+        var items = new List<string>();
+        bool spoilt = false;
+        while (true)
         {
-            string? text = item.Type switch
+            if (!ReadPastComments(reader))
             {
-                JTokenType.String => item.Value<string>(),
-                JTokenType.Integer => Convert.ToString(((JValue)item).Value, CultureInfo.InvariantCulture),
+                throw new JsonReaderException("Unexpected end of a list.");
+            }
+            if (reader.TokenType == JsonToken.EndArray)
+            {
+                break;
+            }
+
+            string? text = reader.TokenType switch
+            {
+                JsonToken.String => (string?)reader.Value,
+                JsonToken.Integer => Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
                 _ => null,
             };
             if (text is null || text.Contains(SettingValues.ListSeparator))
             {
-                return null;
+                spoilt = true;
+                reader.Skip();
+                continue;
             }
 
             items.Add(text);
         }
-        return string.Join(SettingValues.ListSeparator, items);
+        return spoilt ? null : string.Join(SettingValues.ListSeparator, items);
     }
+
+    // What a skipped value is called in the warning.
+    private static string KindOf(JsonToken token) => token switch
+    {
+        JsonToken.StartObject => "Object",
+        JsonToken.StartArray => "Array",
+        JsonToken.StartConstructor => "Constructor",
+        _ => token.ToString(),
+    };
 
     private void Read(string path, ILog log)
     {
@@ -130,39 +150,89 @@ public sealed class JsonSettings : ISettings
             log.Error($"Settings file '{path}' could not be read ({e.Message}); using defaults");
             return;
         }
-        JObject root;
+        // Read token by token: the tree types (JObject and its kin) would bring the expression and type-descriptor
+        // libraries into the process at start for a flat object of a dozen values. Nothing is kept, and no warning
+        // given, unless the whole file reads.
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var warnings = new List<string>();
         try
         {
             using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            if (JToken.ReadFrom(reader) is not JObject obj)
+            if (!ReadPastComments(reader))
+            {
+                log.Error($"Settings file '{path}' is not valid JSON (it holds no value); using defaults");
+                return;
+            }
+            if (reader.TokenType != JsonToken.StartObject)
             {
                 log.Error($"Settings file '{path}' is not a JSON object; using defaults");
                 return;
             }
-            root = obj;
+            while (true)
+            {
+                if (!ReadPastComments(reader))
+                {
+                    throw new JsonReaderException("Unexpected end of the settings object.");
+                }
+                if (reader.TokenType == JsonToken.EndObject)
+                {
+                    break;
+                }
+
+                string name = (string)reader.Value!;
+                if (!ReadPastComments(reader))
+                {
+                    throw new JsonReaderException($"Unexpected end after property '{name}'.");
+                }
+
+                var kind = reader.TokenType;
+                string? value = kind switch
+                {
+                    JsonToken.String => (string?)reader.Value,
+                    JsonToken.Integer => Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
+                    JsonToken.Float => Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture).ToString("R", CultureInfo.InvariantCulture),
+                    JsonToken.Boolean => (bool)reader.Value! ? "true" : "false",
+                    JsonToken.StartArray => ReadList(reader),
+                    _ => null,
+                };
+                if (value is null)
+                {
+                    // A later value of the same name replaces an earlier one, also when it is skipped.
+                    values.Remove(name);
+                    warnings.Add($"Setting '{name}' in '{path}' is a {KindOf(kind)}, not a string, number, flag or list of strings; skipped");
+                    if (kind != JsonToken.StartArray)
+                    {
+                        reader.Skip();
+                    }
+                    continue;
+                }
+                values[name] = value;
+            }
         }
         catch (JsonException e)
         {
             log.Error($"Settings file '{path}' is not valid JSON ({e.Message}); using defaults");
             return;
         }
-        foreach (var property in root.Properties())
+        foreach (string warning in warnings)
         {
-            string? value = property.Value.Type switch
-            {
-                JTokenType.String => property.Value.Value<string>(),
-                JTokenType.Integer => Convert.ToString(((JValue)property.Value).Value, CultureInfo.InvariantCulture),
-                JTokenType.Float => property.Value.Value<double>().ToString("R", CultureInfo.InvariantCulture),
-                JTokenType.Boolean => property.Value.Value<bool>() ? "true" : "false",
-                JTokenType.Array => JoinList((JArray)property.Value),
-                _ => null,
-            };
-            if (value is null)
-            {
-                log.Warning($"Setting '{property.Name}' in '{path}' is a {property.Value.Type}, not a string, number, flag or list of strings; skipped");
-                continue;
-            }
-            _fileValues[property.Name] = value;
+            log.Warning(warning);
         }
+        foreach (var (name, value) in values)
+        {
+            _fileValues[name] = value;
+        }
+    }
+
+    private static bool ReadPastComments(JsonTextReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

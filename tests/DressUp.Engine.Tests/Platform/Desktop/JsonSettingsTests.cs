@@ -42,6 +42,54 @@ public sealed class JsonSettingsTests : IDisposable
         Assert.Empty(settings.Keys);
     }
 
+    // A file cut short inside a value, an object or a list is broken as a whole: no setting from it is kept, and the
+    // warnings of values read before the break are not given either.
+    [Theory]
+    [InlineData("{\"a\":\"x\",\"o\":{}")]
+    [InlineData("{\"a\":\"x\",\"o\":{\"p\":1")]
+    [InlineData("{\"a\":\"x\",\"L\":[\"y\"")]
+    [InlineData("{\"a\":\"x\",\"L\":[[\"y\"]")]
+    [InlineData("{\"a\":\"x\",\"b\":")]
+    [InlineData("{\"a\":\"x\",\"b\" 1}")]
+    [InlineData("")]
+    [InlineData("// only a comment")]
+    public void FileCutShortKeepsNothingFromIt(string content)
+    {
+        string file = _dir.Write("settings.json", content);
+        var settings = new JsonSettings(file, _log);
+        Assert.Single(_log.Errors);
+        Assert.Empty(_log.Warnings);
+        Assert.Empty(settings.Keys);
+    }
+
+    [Theory]
+    [InlineData("{/* c */\"a\": /* c */ \"x\", // c\n \"L\": [/* c */ \"y\", 2 /* c */]}", "a", "x")]
+    [InlineData("{\"a\":\"x\",\"L\":[\"y\",2]}", "L", "y,2")]
+    [InlineData("{\"r\":1e3}", "r", "1000")]
+    [InlineData("{\"r\":-0.1}", "r", "-0.1")]
+    [InlineData("{\"n\":123456789012345678901234567890}", "n", "123456789012345678901234567890")]
+    [InlineData("{\"d\":\"2024-01-02T03:04:05Z\"}", "d", "2024-01-02T03:04:05Z")]
+    [InlineData("{\"a\":{},\"a\":\"later\"}", "a", "later")]
+    [InlineData("{\"a\":\"x\"} trailing text", "a", "x")]
+    public void ValuesReadAsText(string content, string key, string expected)
+    {
+        string file = _dir.Write("settings.json", content);
+        var settings = new JsonSettings(file, _log);
+        Assert.Empty(_log.Errors);
+        Assert.Equal(expected, settings.Get(key));
+    }
+
+    [Fact]
+    public void ALaterSkippedValueReplacesAnEarlierOneOfTheSameName()
+    {
+        string file = _dir.Write("settings.json", "{\"a\":\"first\",\"a\":{\"b\":1},\"c\":\"y\"}");
+        var settings = new JsonSettings(file, _log);
+        Assert.Single(_log.Warnings);
+        Assert.Contains("'a'", _log.Warnings[0], StringComparison.Ordinal);
+        Assert.Contains("Object", _log.Warnings[0], StringComparison.Ordinal);
+        Assert.Equal(["c"], settings.Keys);
+    }
+
     [Fact]
     public void MissingFileIsAnErrorLine()
     {
