@@ -257,18 +257,15 @@ public sealed class RemotePriorityAndDisabling
         }
 
         // Read token by token: a JObject tree would bring the component model's type descriptors into the process
-        // at start for a list of a few names. The text must be one value, as a tree parse reads it.
+        // at start for a list of a few names. The text must be one value, as a tree parse reads it; text that is
+        // not JSON goes to the tree parse for its reason.
         try
         {
             using var reader = new JsonTextReader(new StringReader(text));
-            // Comments are let be, except before the value: a tree parse takes that one for the text's value.
-            if (reader.Read() && reader.TokenType == JsonToken.Comment)
+            // Comments are let be, except before the value, where a tree parse takes one for the text's value.
+            if (!reader.Read() || reader.TokenType == JsonToken.Comment)
             {
-                return JsonResource.Invalid<InfoFile>("the text begins with a comment, not an object with \"" + nameof(InfoFile.ads_priority) + "\"", reader);
-            }
-            if (reader.TokenType == JsonToken.None)
-            {
-                return JsonResource.Invalid<InfoFile>("the text is empty", reader);
+                return ReadAsTree(text);
             }
             var start = Place.Of(reader);
             if (reader.TokenType != JsonToken.StartObject)
@@ -316,10 +313,53 @@ public sealed class RemotePriorityAndDisabling
                 ? JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", start)
                 : values[found].Read;
         }
+        catch (JsonException)
+        {
+            // Text that is not JSON: the tree parse gives the reason and the place the file checker shows.
+            return ReadAsTree(text);
+        }
+    }
+
+    private static JsonRead<InfoFile> ReadAsTree(string text)
+    {
+        JToken root;
+        try
+        {
+            root = JToken.Parse(text);
+        }
         catch (JsonException e)
         {
             return JsonResource.Invalid<InfoFile>(e);
         }
+
+        if (root is not JObject obj)
+        {
+            return JsonResource.Invalid<InfoFile>("the text is " + Describe(root) + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", root);
+        }
+
+        var property = obj.Property(nameof(InfoFile.ads_priority), StringComparison.Ordinal)
+            ?? obj.Property(nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase);
+        if (property is null)
+        {
+            return JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", obj);
+        }
+
+        if (property.Value is not JArray array)
+        {
+            return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" is " + Describe(property.Value) + ", not a list", property.Value);
+        }
+
+        var keys = new List<string>(array.Count);
+        foreach (var element in array)
+        {
+            if (element.Type != JTokenType.String)
+            {
+                return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" holds " + Describe(element) + "; every key must be a string", element);
+            }
+
+            keys.Add((string)element!);
+        }
+        return new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
     }
 
     private static readonly JsonRead<InfoFile> NotTheList = new(null, JsonReadProblem.Invalid, "");
@@ -405,6 +445,15 @@ public sealed class RemotePriorityAndDisabling
             throw new JsonReaderException("Additional text found in JSON string after parsing content.");
         }
     }
+
+    private static string Describe(JToken token) => token.Type switch
+    {
+        JTokenType.Null => "null",
+        JTokenType.Array => "a list",
+        JTokenType.Object => "an object",
+        JTokenType.String => "the string " + token.ToString(Formatting.None),
+        _ => "the value " + token.ToString(Formatting.None),
+    };
 
     private static string Describe(JsonTextReader reader) => reader.TokenType switch
     {

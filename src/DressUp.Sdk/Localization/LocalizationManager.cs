@@ -177,7 +177,7 @@ public sealed class LocalizationManager
         }
         catch (JsonException e)
         {
-            _log.Error("Localization - the table is not valid JSON: " + e.Message);
+            _log.Error("Localization - the table is not valid JSON: " + TreeParseReason(json, e));
             return;
         }
 
@@ -193,6 +193,20 @@ public sealed class LocalizationManager
                 _terms[term] = texts;
             }
         }
+    }
+
+    // Text that is not JSON is parsed once more as a tree, for the reason a tree parse gives (the log reads the same).
+    private static string TreeParseReason(string json, JsonException streamed)
+    {
+        try
+        {
+            Newtonsoft.Json.Linq.JObject.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+        return streamed.Message;
     }
 
     private static void Replace<TItem, TValue>(List<TItem> items, string name, TValue value, Func<TItem, string> nameOf, Func<string, TValue, TItem> make)

@@ -211,7 +211,7 @@ public sealed class JsonSettings : ISettings
         }
         catch (JsonException e)
         {
-            log.Error($"Settings file '{path}' is not valid JSON ({e.Message}); using defaults");
+            log.Error($"Settings file '{path}' is not valid JSON ({TreeParseReason(text, e)}); using defaults");
             return;
         }
         foreach (string warning in warnings)
@@ -222,6 +222,21 @@ public sealed class JsonSettings : ISettings
         {
             _fileValues[name] = value;
         }
+    }
+
+    // Text that is not JSON is parsed once more as a tree, for the reason a tree parse gives (the log reads the same).
+    private static string TreeParseReason(string text, JsonException streamed)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            Newtonsoft.Json.Linq.JToken.ReadFrom(reader);
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+        return streamed.Message;
     }
 
     private static bool ReadPastComments(JsonTextReader reader)
