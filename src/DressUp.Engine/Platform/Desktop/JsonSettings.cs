@@ -160,7 +160,7 @@ public sealed class JsonSettings : ISettings
             using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
             if (!ReadPastComments(reader))
             {
-                log.Error($"Settings file '{path}' is not valid JSON (it holds no value); using defaults");
+                log.Error($"Settings file '{path}' is not valid JSON ({TreeParseReason(text, new JsonReaderException("The file holds no value."))}); using defaults");
                 return;
             }
             if (reader.TokenType != JsonToken.StartObject)
