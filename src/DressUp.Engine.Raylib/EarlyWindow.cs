@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Raylib.Drawing;
 using DressUp.Engine.Raylib.Native;
@@ -130,15 +129,5 @@ public sealed class EarlyWindow : IDisposable
         }
     }
 
-    internal static double? MillisecondsSinceProcessStart()
-    {
-        try
-        {
-            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
+    internal static double? MillisecondsSinceProcessStart() => ProcessAge.Milliseconds();
 }

@@ -33,13 +33,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private int _generation;
     private bool _disposed;
 
-    /// <summary>Starts opening the device on a worker (the window opens meanwhile); sound starts once it is open.</summary>
+    /// <summary>
+    /// The device is opened on a worker once the first frame is on screen: the first frame plays nothing, and the
+    /// sound system's libraries and buffers would only add to what the player waits for. Sound starts once it is open.
+    /// </summary>
     internal RaylibAudioBackend(Engine engine, bool enabled)
     {
         _engine = engine;
         if (enabled)
         {
-            _opening = Task.Run(static () =>
+            _opening = new Task<bool>(static () =>
             {
                 AlsaQuiet.Install();
                 Rl.InitAudioDevice();
@@ -56,6 +59,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>True once the worker opening the device is done (the next frames then finish the opening).</summary>
     internal bool OpenedOnWorker => _opening?.IsCompleted ?? true;
+
+    /// <summary>True once the worker has been asked to open the device (from the second frame on).</summary>
+    internal bool OpeningStarted { get; private set; }
 
     /// <summary>Clips decoded so far.</summary>
     public int LoadedClipCount => _loaded.Count;
@@ -105,9 +111,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _synced = true;
         if (_opening is { } opening)
         {
-            // Until the device is open, sources wait (their one-shots stay queued in the model). Finishing the
-            // opening decodes the loaded scene's clips: never in the first frame, which the player waits for.
-            if (!opening.IsCompleted || firstFrame)
+            // Until the device is open, sources wait (their one-shots stay queued in the model). The opening starts
+            // after the first frame, which the player waits for, and its end decodes the loaded scene's clips.
+            if (!firstFrame && opening.Status == TaskStatus.Created)
+            {
+                opening.Start(TaskScheduler.Default);
+                OpeningStarted = true;
+            }
+
+            if (!opening.IsCompleted)
             {
                 return;
             }
@@ -149,6 +161,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _disposed = true;
+        if (_opening is { Status: TaskStatus.Created })
+        {
+            // Closed before its second frame: no device was ever asked for.
+            _opening = null;
+            return;
+        }
+
         if (_opening is { } opening)
         {
 #pragma warning disable RS0030 // shutting down: the device opened on a worker is joined, for at most ten seconds, so it can be closed

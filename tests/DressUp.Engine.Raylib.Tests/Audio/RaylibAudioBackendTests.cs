@@ -78,7 +78,22 @@ public sealed class RaylibAudioBackendTests
     }
 
     [WindowFact]
-    public void TheFirstFrameNeverWaitsForTheDeviceAndMusicStartsInTheNextOne()
+    public void AWindowClosedBeforeItsSecondFrameNeverOpensTheDevice()
+    {
+        UseNullSoundDevice();
+        var s = WindowSession.Open(audio: true);
+        var audio = s.Window.Audio;
+        s.Host.Step();
+
+        s.Dispose();
+
+        Assert.False(audio.OpeningStarted);
+        Assert.False(audio.Opening);
+        Assert.False(audio.DeviceReady);
+    }
+
+    [WindowFact]
+    public void TheDeviceOpensOnlyAfterTheFirstFrameAndMusicStartsOnceItIsOpen()
     {
         bool deviceExpected = UseNullSoundDevice();
         using var s = WindowSession.Open(audio: true);
@@ -87,14 +102,21 @@ public sealed class RaylibAudioBackendTests
         source.Clip = AudioClip.FromResource("Game/sounds/music.wav")!;
         source.Play();
         var audio = s.Window.Audio;
-        Assert.True(SpinWait.SpinUntil(() => audio.OpenedOnWorker, TimeSpan.FromSeconds(30)), "the sound device never finished opening");
+        Assert.False(audio.OpeningStarted);
 
         s.Host.Step();
 
+        Assert.False(audio.OpeningStarted);
         Assert.True(audio.Opening);
         Assert.False(audio.IsVoiceRunning(source));
         Assert.Equal(0, audio.LoadedClipCount);
         Assert.DoesNotContain(s.Host.Log.Warnings, w => w.Contains("No audio device", StringComparison.Ordinal));
+
+        s.Host.Step();
+
+        Assert.True(audio.OpeningStarted);
+        Assert.True(SpinWait.SpinUntil(() => audio.OpenedOnWorker, TimeSpan.FromSeconds(30)), "the sound device never finished opening");
+        Assert.False(audio.IsVoiceRunning(source));
 
         s.Host.Step();
 
