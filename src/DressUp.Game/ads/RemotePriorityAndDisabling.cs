@@ -271,18 +271,18 @@ public sealed class RemotePriorityAndDisabling
             if (reader.TokenType != JsonToken.StartObject)
             {
                 string described = Describe(reader);
-                SkipValue(reader);
-                EndOfText(reader);
+                JsonTokens.SkipValue(reader);
+                JsonTokens.ExpectEndOfText(reader);
                 return JsonResource.Invalid<InfoFile>("the text is " + described + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", start);
             }
 
             // Each name's last value (a later one of the same name replaces it); the list is the exactly named one,
             // else the first named so ignoring case.
             var values = new List<(string Name, JsonRead<InfoFile> Read)>();
-            while (ReadPastComments(reader) && reader.TokenType == JsonToken.PropertyName)
+            while (JsonTokens.ReadPastComments(reader) && reader.TokenType == JsonToken.PropertyName)
             {
                 string name = (string)reader.Value!;
-                if (!ReadPastComments(reader))
+                if (!JsonTokens.ReadPastComments(reader))
                 {
                     throw new JsonReaderException("Unexpected end when reading the value of '" + name + "'.");
                 }
@@ -302,7 +302,7 @@ public sealed class RemotePriorityAndDisabling
             {
                 throw new JsonReaderException("Unexpected end of the object.");
             }
-            EndOfText(reader);
+            JsonTokens.ExpectEndOfText(reader);
 
             int found = values.FindIndex(v => string.Equals(v.Name, nameof(InfoFile.ads_priority), StringComparison.Ordinal));
             if (found < 0)
@@ -366,7 +366,7 @@ public sealed class RemotePriorityAndDisabling
 
     private static JsonRead<InfoFile> Skipped(JsonTextReader reader)
     {
-        SkipValue(reader);
+        JsonTokens.SkipValue(reader);
         return NotTheList;
     }
 
@@ -377,7 +377,7 @@ public sealed class RemotePriorityAndDisabling
         {
             var place = Place.Of(reader);
             string described = Describe(reader);
-            SkipValue(reader);
+            JsonTokens.SkipValue(reader);
             return JsonResource.Invalid<InfoFile>("\"" + name + "\" is " + described + ", not a list", place);
         }
 
@@ -385,7 +385,7 @@ public sealed class RemotePriorityAndDisabling
         JsonRead<InfoFile>? refused = null;
         while (true)
         {
-            if (!ReadPastComments(reader))
+            if (!JsonTokens.ReadPastComments(reader))
             {
                 throw new JsonReaderException("Unexpected end when reading the list '" + name + "'.");
             }
@@ -402,48 +402,9 @@ public sealed class RemotePriorityAndDisabling
             {
                 keys.Add((string)reader.Value!);
             }
-            SkipValue(reader);
+            JsonTokens.SkipValue(reader);
         }
         return refused ?? new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
-    }
-
-    private static bool ReadPastComments(JsonTextReader reader)
-    {
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonToken.Comment)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    // Past a whole value; a value cut short is an error, as for a tree parse.
-    private static void SkipValue(JsonTextReader reader)
-    {
-        int depth = reader.Depth;
-        bool container = reader.TokenType is JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor;
-        if (!container)
-        {
-            return;
-        }
-        while (reader.Read())
-        {
-            if (reader.Depth == depth && reader.TokenType is JsonToken.EndObject or JsonToken.EndArray or JsonToken.EndConstructor)
-            {
-                return;
-            }
-        }
-        throw new JsonReaderException("Unexpected end when reading JSON.");
-    }
-
-    private static void EndOfText(JsonTextReader reader)
-    {
-        if (ReadPastComments(reader))
-        {
-            throw new JsonReaderException("Additional text found in JSON string after parsing content.");
-        }
     }
 
     private static string Describe(JToken token) => token.Type switch

@@ -1,5 +1,6 @@
 using System.Buffers;
 using DressUp.Engine;
+using DressUp.Engine.Platform;
 using Newtonsoft.Json;
 
 namespace DressUp.Sdk.Localization;
@@ -118,13 +119,13 @@ public sealed class LocalizationManager
         try
         {
             using var reader = new JsonTextReader(new StringReader(json));
-            if (!ReadPastComments(reader) || reader.TokenType != JsonToken.StartObject)
+            if (!JsonTokens.ReadPastComments(reader) || reader.TokenType != JsonToken.StartObject)
             {
                 throw new JsonReaderException("The table is not a JSON object.");
             }
             while (NextName(reader) is { } name)
             {
-                Next(reader);
+                JsonTokens.Next(reader);
                 if (!string.Equals(name, "terms", StringComparison.Ordinal))
                 {
                     reader.Skip();
@@ -142,14 +143,14 @@ public sealed class LocalizationManager
                 terms = [];
                 while (NextName(reader) is { } term)
                 {
-                    Next(reader);
+                    JsonTokens.Next(reader);
                     Dictionary<string, string>? texts = null;
                     if (reader.TokenType == JsonToken.StartObject)
                     {
                         var byLang = new List<(string Lang, string? Text)>();
                         while (NextName(reader) is { } lang)
                         {
-                            Next(reader);
+                            JsonTokens.Next(reader);
                             string? text = reader.TokenType == JsonToken.String ? (string?)reader.Value : null;
                             reader.Skip();
                             Replace(byLang, lang, text, b => b.Item1, (l, t) => (l, t));
@@ -170,10 +171,7 @@ public sealed class LocalizationManager
                     Replace(terms, term, texts, t => t.Item1, (n, t) => (n, t));
                 }
             }
-            if (ReadPastComments(reader))
-            {
-                throw new JsonReaderException("Additional text found in JSON string after parsing content.");
-            }
+            JsonTokens.ExpectEndOfText(reader);
         }
         catch (JsonException e)
         {
@@ -196,18 +194,8 @@ public sealed class LocalizationManager
     }
 
     // Text that is not JSON is parsed once more as a tree, for the reason a tree parse gives (the log reads the same).
-    private static string TreeParseReason(string json, JsonException streamed)
-    {
-        try
-        {
-            Newtonsoft.Json.Linq.JObject.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            return e.Message;
-        }
-        return streamed.Message;
-    }
+    private static string TreeParseReason(string json, JsonException streamed) =>
+        JsonTokens.TreeParseReason(() => Newtonsoft.Json.Linq.JObject.Parse(json), streamed);
 
     private static void Replace<TItem, TValue>(List<TItem> items, string name, TValue value, Func<TItem, string> nameOf, Func<string, TValue, TItem> make)
     {
@@ -225,32 +213,12 @@ public sealed class LocalizationManager
     // The next property's name, or null at the object's end.
     private static string? NextName(JsonTextReader reader)
     {
-        Next(reader);
+        JsonTokens.Next(reader);
         return reader.TokenType switch
         {
             JsonToken.PropertyName => (string)reader.Value!,
             JsonToken.EndObject => null,
             _ => throw new JsonReaderException("Unexpected " + reader.TokenType + " in an object."),
         };
-    }
-
-    private static void Next(JsonTextReader reader)
-    {
-        if (!ReadPastComments(reader))
-        {
-            throw new JsonReaderException("Unexpected end when reading JSON.");
-        }
-    }
-
-    private static bool ReadPastComments(JsonTextReader reader)
-    {
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonToken.Comment)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -102,7 +102,7 @@ public sealed class JsonSettings : ISettings
         bool spoilt = false;
         while (true)
         {
-            if (!ReadPastComments(reader))
+            if (!JsonTokens.ReadPastComments(reader))
             {
                 throw new JsonReaderException("Unexpected end of a list.");
             }
@@ -158,7 +158,7 @@ public sealed class JsonSettings : ISettings
         try
         {
             using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            if (!ReadPastComments(reader))
+            if (!JsonTokens.ReadPastComments(reader))
             {
                 log.Error($"Settings file '{path}' is not valid JSON ({TreeParseReason(text, new JsonReaderException("The file holds no value."))}); using defaults");
                 return;
@@ -170,7 +170,7 @@ public sealed class JsonSettings : ISettings
             }
             while (true)
             {
-                if (!ReadPastComments(reader))
+                if (!JsonTokens.ReadPastComments(reader))
                 {
                     throw new JsonReaderException("Unexpected end of the settings object.");
                 }
@@ -180,7 +180,7 @@ public sealed class JsonSettings : ISettings
                 }
 
                 string name = (string)reader.Value!;
-                if (!ReadPastComments(reader))
+                if (!JsonTokens.ReadPastComments(reader))
                 {
                     throw new JsonReaderException($"Unexpected end after property '{name}'.");
                 }
@@ -225,29 +225,9 @@ public sealed class JsonSettings : ISettings
     }
 
     // Text that is not JSON is parsed once more as a tree, for the reason a tree parse gives (the log reads the same).
-    private static string TreeParseReason(string text, JsonException streamed)
+    private static string TreeParseReason(string text, JsonException streamed) => JsonTokens.TreeParseReason(() =>
     {
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            Newtonsoft.Json.Linq.JToken.ReadFrom(reader);
-        }
-        catch (JsonException e)
-        {
-            return e.Message;
-        }
-        return streamed.Message;
-    }
-
-    private static bool ReadPastComments(JsonTextReader reader)
-    {
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonToken.Comment)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        Newtonsoft.Json.Linq.JToken.ReadFrom(reader);
+    }, streamed);
 }
