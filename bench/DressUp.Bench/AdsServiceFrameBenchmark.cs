@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using DressUp.Engine.Hosting;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.Bench;
 

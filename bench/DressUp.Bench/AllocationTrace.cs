@@ -1,5 +1,5 @@
 using DressUp.Engine.Hosting;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.Bench;
 

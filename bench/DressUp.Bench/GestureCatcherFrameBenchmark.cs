@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DressUp.Engine.Hosting;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.Bench;
 

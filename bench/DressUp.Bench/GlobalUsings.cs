@@ -3,4 +3,5 @@ global using DressUp.Engine.ImmediateGui;
 global using DressUp.Engine.Routines;
 global using DressUp.Engine.TwoD;
 global using DressUp.Engine.UserInput;
+global using DressUp.Engine.Testing;
 global using DressUp.Testing;

@@ -1,6 +1,6 @@
 using DressUp.BuildTools.Updater;
 using DressUp.BuildTools.Validation;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools;
 

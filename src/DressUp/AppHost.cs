@@ -2,7 +2,7 @@ using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Game.Parents;
+using PastelPaw.Monetization.Shell;
 using DressUp.Sdk.HostPage;
 using DressUp.Sdk.Portal;
 

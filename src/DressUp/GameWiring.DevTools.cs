@@ -1,4 +1,4 @@
-using DressUp.Game.DevTools;
+using PastelPaw.Monetization.DevTools;
 using DressUp.Sdk.Ads.Google;
 
 namespace DressUp;

@@ -1,6 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Di;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp;
 

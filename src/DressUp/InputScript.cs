@@ -1,3 +1,4 @@
+using PastelPaw.Monetization.Shell;
 using System.Globalization;
 using System.Numerics;
 using DressUp.Engine;
@@ -127,7 +128,7 @@ public sealed class InputScript
                 case "scroll": input.Scroll(P(0), new Vector2(0, F(e.Args[2]))); break;
                 case "answergate":
                 {
-                    var gate = DressUp.Game.Parents.ParentalGate.Of(engine);
+                    var gate = PastelPaw.Monetization.Shell.ParentalGate.Of(engine);
                     var key = gate is { IsOpen: true } ? locate("GateKey" + gate.Digits[gate.Entered]) : null;
                     if (key is { } at)
                     {

@@ -47,7 +47,7 @@ public static partial class Program
         {
             // The window is open and the game is still being composed: this thread compiles ahead, meanwhile, the
             // code the first frames run (and stops as soon as the composition is done).
-            var warmer = new DressUp.Engine.Raylib.FrameCodeWarmer(typeof(Program).Assembly, typeof(DressUp.Game.Shell.GameComposition).Assembly);
+            var warmer = new DressUp.Engine.Raylib.FrameCodeWarmer(typeof(Program).Assembly, typeof(PastelPaw.Monetization.Shell.GameComposition).Assembly);
             while (!composing.IsCompleted && warmer.CompileNext())
             {
             }
@@ -79,7 +79,7 @@ public static partial class Program
     /// <summary>Makes the app, composes the game and loads its first scene (on any thread; nothing here draws).</summary>
     private static StartedGame StartGame(CommandLine cl, StartupSettings settings)
     {
-        _ = Task.Run(DressUp.Game.Shell.GameComposition.WarmUp);
+        _ = Task.Run(PastelPaw.Monetization.Shell.GameComposition.WarmUp);
         var app = AppHost.Create(cl, startupSettings: settings);
         StartupTimeline.Mark("app host");
         try

@@ -67,7 +67,7 @@ internal sealed class TempTree : IDisposable
         return result;
     }
 
-    public static string RepositoryRoot() => DressUp.Testing.RepositoryPaths.Root();
+    public static string RepositoryRoot() => DressUp.Engine.Testing.RepositoryPaths.Root();
 
     public void Dispose()
     {

@@ -60,7 +60,7 @@ public sealed class EarlyWindowTests
         VirtualDisplay.Ensure();
         string folder = Path.Combine(Path.GetTempPath(), "dressup-early-placement-" + Guid.NewGuid().ToString("N"));
         string file = Path.Combine(folder, "window.txt");
-        using (var host = new DressUp.Testing.HeadlessHost())
+        using (var host = new DressUp.Engine.Testing.HeadlessHost())
         {
             new DressUp.Engine.Raylib.Platform.WindowPlacement(40, 60, 300, 200).Save(file, host.Engine.Log);
         }

@@ -5,4 +5,4 @@ global using DressUp.Engine.Scenes;
 global using DressUp.Engine.Sounds;
 global using DressUp.Engine.TwoD;
 global using DressUp.Engine.UserInput;
-global using DressUp.Testing;
+global using DressUp.Engine.Testing;

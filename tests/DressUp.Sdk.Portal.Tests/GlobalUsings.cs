@@ -1,2 +1,3 @@
 global using DressUp.Engine.Core;
+global using DressUp.Engine.Testing;
 global using DressUp.Testing;

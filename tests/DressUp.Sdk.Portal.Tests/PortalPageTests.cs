@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
-using DressUp.Game.HostBridge;
+using PastelPaw.Monetization.HostBridge;
 
 namespace DressUp.Sdk.Portal.Tests;
 

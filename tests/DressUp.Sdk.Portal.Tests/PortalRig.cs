@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
-using DressUp.Game.HostBridge;
+using PastelPaw.Monetization.HostBridge;
 
 namespace DressUp.Sdk.Portal.Tests;
 

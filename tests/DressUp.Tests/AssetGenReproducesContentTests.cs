@@ -4,7 +4,7 @@ namespace DressUp.Tests;
 
 public sealed class AssetGenReproducesContentTests
 {
-    internal static string RepoRoot() => DressUp.Testing.RepositoryPaths.Root();
+    internal static string RepoRoot() => DressUp.Engine.Testing.RepositoryPaths.Root();
 
     internal static string ContentRoot() => Path.Combine(RepoRoot(), "src", "DressUp", "Content");
 

@@ -38,7 +38,7 @@ internal static class AtomicState
     public static int Read(string text) => int.Parse(text.AsSpan(0, text.IndexOf('\n')), CultureInfo.InvariantCulture);
 }
 
-/// <summary>One full state written as an XML object file through <see cref="DressUp.Game.Utils.XMLSerialization.CreateXML"/>.</summary>
+/// <summary>One full state written as an XML object file through <see cref="PastelPaw.Monetization.Utils.XMLSerialization.CreateXML"/>.</summary>
 public sealed class XmlState
 {
     public const string FileName = "state.xml";
@@ -50,5 +50,5 @@ public sealed class XmlState
     // The counter at both ends of a long body, as in the plain state.
     public static XmlState Make(int counter) => new() { Head = counter, Body = new string('x', 8192), Tail = counter };
 
-    public static int Read(string text) => DressUp.Game.Utils.XMLSerialization.DeserializeObject<XmlState>(text)!.Head;
+    public static int Read(string text) => PastelPaw.Monetization.Utils.XMLSerialization.DeserializeObject<XmlState>(text)!.Head;
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Utils;
 using PrefsCrashChild;
 
 // Saves in a tight loop until killed, for the crash-safety test of the atomic file write and of the preferences

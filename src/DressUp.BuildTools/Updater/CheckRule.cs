@@ -1,4 +1,4 @@
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Updater;
 

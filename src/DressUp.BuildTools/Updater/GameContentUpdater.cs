@@ -1,10 +1,9 @@
 using DressUp.BuildTools.Validation;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Game.Ads;
-using DressUp.Game.CrossPromo;
-using DressUp.Game.Shell;
-using DressUp.Testing.Platform;
+using PastelPaw.Monetization.Ads;
+using PastelPaw.Monetization.CrossPromo;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Updater;
 

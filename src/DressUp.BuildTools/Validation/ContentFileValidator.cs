@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Game.Ads;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Ads;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Validation;
 

@@ -1,5 +1,5 @@
 using DressUp.Engine;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 

@@ -1,6 +1,6 @@
 using DressUp.Engine;
-using DressUp.Game.Shell;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Shell;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Ui;
-using DressUp.Game.Ads;
-using DressUp.Game.Shell;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Ads;
+using PastelPaw.Monetization.Shell;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 

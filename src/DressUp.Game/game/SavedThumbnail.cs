@@ -3,7 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Backend;
 using DressUp.Engine.TwoD;
 using DressUp.Engine.Ui;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 

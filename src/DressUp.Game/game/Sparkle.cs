@@ -1,6 +1,6 @@
 using System.Numerics;
 using DressUp.Engine;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 

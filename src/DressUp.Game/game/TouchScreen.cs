@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 

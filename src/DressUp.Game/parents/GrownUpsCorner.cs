@@ -1,7 +1,8 @@
+using PastelPaw.Monetization.Shell;
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.Consent;
+using PastelPaw.Monetization.Consent;
 using DressUp.Game.Game;
 using DressUp.Sdk.Localization;
 

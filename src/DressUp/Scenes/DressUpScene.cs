@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.Ads;
+using PastelPaw.Monetization.Ads;
 using DressUp.Game.Game;
 using DressUp.Game.Parents;
 using DressUp.Sdk.Capture;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.CrossPromo;
+using PastelPaw.Monetization.CrossPromo;
 
 namespace DressUp.Scenes;
 
@@ -213,8 +213,8 @@ public static class GalleryScene
         var cell = new Rect(184, 830, 348, 40);
         var frame = UiFactory.CreateImage(root, "EditorAdsWindow", null, new Color(0.16f, 0.16f, 0.2f));
         Place(frame.SceneObject, cell);
-        var window = frame.SceneObject.AddComponent<DressUp.Game.DevTools.EditorAdsWindow>();
-        window._adsType = DressUp.Game.Ads.AdsType.Reward;
+        var window = frame.SceneObject.AddComponent<PastelPaw.Monetization.DevTools.EditorAdsWindow>();
+        window._adsType = PastelPaw.Monetization.Ads.AdsType.Reward;
 
         var name = UiFactory.CreateText(frame.SceneObject, "Label", "Fake ad", 13, TextAnchor.MiddleLeft, Color.White);
         UiFactory.Place(name.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 30));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.Ads;
+using PastelPaw.Monetization.Ads;
 using DressUp.Game.Game;
 using DressUp.Game.Parents;
 using static DressUp.Scenes.UiKit;
@@ -49,7 +49,7 @@ internal static class StartScene
         var title = Rect("Title", canvasObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.One);
         // The title is the hidden tap target of the developer overlay on trusted devices; elsewhere it takes taps and does nothing.
         Image(title, content.StartTitle, raycast: true);
-        title.AddComponent<DressUp.Game.DevTools.CheatBtnForTrustedDevice>();
+        title.AddComponent<PastelPaw.Monetization.DevTools.CheatBtnForTrustedDevice>();
         var titleText = Rect("TitleText", title, Center, Center, Vector2.Zero, Vector2.One);
         var t = Label(titleText, engine.Platform.Application.ProductName, 40, Color.White);
         t.Bold = true;

@@ -1,5 +1,5 @@
 using DressUp.BuildTools.Updater;
-using DressUp.Game.Shell;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Tests.Updater;
 

@@ -1,5 +1,5 @@
 using DressUp.Engine.Platform;
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 using DressUp.Engine.Raylib.Text;
 
 namespace DressUp.Engine.Raylib.Tests.Text;

@@ -1,6 +1,6 @@
 using System.Text;
 using DressUp.Engine.Platform;
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform;
 

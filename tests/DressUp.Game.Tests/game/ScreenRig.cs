@@ -2,7 +2,7 @@ using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.Ads;
+using PastelPaw.Monetization.Ads;
 using DressUp.Testing.Ads;
 using DressUp.Game.Game;
 

@@ -1,7 +1,8 @@
+using PastelPaw.Monetization.Shell;
 using System.Numerics;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.CrossPromo;
+using PastelPaw.Monetization.CrossPromo;
 using DressUp.Game.Parents;
 
 namespace DressUp.Game.Tests.Parents;
@@ -15,7 +16,7 @@ public class ParentsCardTests
     [Fact]
     public void TheGateAndTheCornerAreDrawnOnTheSameCard()
     {
-        using var host = new HeadlessHost(ParentalGateTests.Gated());
+        using var host = new HeadlessHost(ParentalGateHost.Gated());
         var screen = UiFactory.CreateCanvas("Screen", sortingOrder: 0, referenceResolution: new Vector2(720, 720), withEventSystem: true);
         var corner = GrownUpsCorner.Build(screen.SceneObject, Vector2.Zero);
         host.StepFrames(2);

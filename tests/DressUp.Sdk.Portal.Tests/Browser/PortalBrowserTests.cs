@@ -1,4 +1,4 @@
-using DressUp.Game.HostBridge;
+using PastelPaw.Monetization.HostBridge;
 using PuppeteerSharp;
 
 namespace DressUp.Sdk.Portal.Tests.Browser;

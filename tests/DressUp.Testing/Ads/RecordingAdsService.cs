@@ -1,5 +1,5 @@
 using System.Numerics;
-using DressUp.Game.Ads;
+using PastelPaw.Monetization.Ads;
 
 namespace DressUp.Testing.Ads;
 

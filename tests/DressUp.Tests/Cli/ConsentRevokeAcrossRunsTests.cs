@@ -1,3 +1,4 @@
+using PastelPaw.Monetization.Shell;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Platform;

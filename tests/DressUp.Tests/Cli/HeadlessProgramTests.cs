@@ -38,14 +38,14 @@ public sealed class HeadlessProgramTests : IDisposable
         using var app = AppHost.Create(Headless("--host-page"), Content);
         GameWiring.Compose(app);
         var address = await app.PortalPage!.Ready.WaitAsync(TimeSpan.FromSeconds(20));
-        var bridge = app.Container!.Resolve<DressUp.Game.HostBridge.IExternalCmdsService>();
+        var bridge = app.Container!.Resolve<PastelPaw.Monetization.HostBridge.IExternalCmdsService>();
         using var socket = new System.Net.WebSockets.ClientWebSocket();
         socket.Options.SetRequestHeader("Origin", "http://127.0.0.1:" + address!.Port);
         string query = address.Query;
 
         await socket.ConnectAsync(new Uri("ws://127.0.0.1:" + address.Port + "/ws" + query), CancellationToken.None);
         string hello = await ReceiveTextAsync(socket);
-        bridge.Send(DressUp.Game.HostBridge.ExternalSendingCmdId.GamePlayStart);
+        bridge.Send(PastelPaw.Monetization.HostBridge.ExternalSendingCmdId.GamePlayStart);
         string call = await ReceiveTextAsync(socket);
 
         Assert.Contains("\"name\":\"SetCurrentLanguage\"", hello, StringComparison.Ordinal);
@@ -84,7 +84,7 @@ public sealed class HeadlessProgramTests : IDisposable
         var app = AppHost.Create(Headless(), Content);
         GameWiring.Compose(app);
         var container = app.Container!;
-        var routines = container.Resolve<DressUp.Game.Shell.GlobalCoroutinePlayer>();
+        var routines = container.Resolve<PastelPaw.Monetization.Shell.GlobalCoroutinePlayer>();
         Assert.True(SceneObject.IsAlive(routines));
         Assert.Throws<InvalidOperationException>(() => app.Own(container));
 

@@ -1,3 +1,4 @@
+using PastelPaw.Monetization.Shell;
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
@@ -100,9 +101,9 @@ public sealed class InputScriptTests
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            DecorateUrls = (inner, settings, log) => new DressUp.Game.Parents.ParentalGate(inner, settings, log, new Random(5)),
+            DecorateUrls = (inner, settings, log) => new PastelPaw.Monetization.Shell.ParentalGate(inner, settings, log, new Random(5)),
         });
-        var gate = DressUp.Game.Parents.ParentalGate.Of(host.Engine)!;
+        var gate = PastelPaw.Monetization.Shell.ParentalGate.Of(host.Engine)!;
         var script = InputScript.Parse("1 answergate\n4 answergate\n7 answergate\n10 answergate\n");
         bool passed = false;
         gate.Ask(() => passed = true, "a test");

@@ -1,4 +1,4 @@
-using DressUp.Game.DevTools;
+using PastelPaw.Monetization.DevTools;
 using DressUp.Tests.Game;
 
 namespace DressUp.Tests.DevTools;

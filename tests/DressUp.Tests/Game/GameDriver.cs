@@ -1,11 +1,12 @@
+using PastelPaw.Monetization.Shell;
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Ui;
-using DressUp.Game.Ads;
+using PastelPaw.Monetization.Ads;
 using DressUp.Testing.Ads;
-using DressUp.Game.Consent;
+using PastelPaw.Monetization.Consent;
 using DressUp.Game.Game;
 using DressUp.Game.Parents;
 using DressUp.Scenes;

@@ -1,3 +1,4 @@
+using PastelPaw.Monetization.Shell;
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;

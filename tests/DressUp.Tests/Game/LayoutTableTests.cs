@@ -1,7 +1,8 @@
+using PastelPaw.Monetization.Shell;
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Ui;
-using DressUp.Game.CrossPromo;
+using PastelPaw.Monetization.CrossPromo;
 using DressUp.Game.Parents;
 using DressUp.Scenes;
 

@@ -1,6 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
-using DressUp.Game.Utils;
+using PastelPaw.Monetization.Utils;
 using DressUp.Scenes;
 using DressUp.Tests.Game;
 

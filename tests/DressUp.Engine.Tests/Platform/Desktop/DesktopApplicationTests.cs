@@ -1,5 +1,5 @@
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 

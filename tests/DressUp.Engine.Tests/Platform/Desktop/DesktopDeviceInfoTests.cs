@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 

@@ -1,6 +1,7 @@
+using DressUp.Engine.Platform;
 using System.Diagnostics;
 using DressUp.Engine.Platform.Desktop;
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
 

@@ -1,4 +1,4 @@
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Testing;
 

@@ -1,4 +1,5 @@
-using DressUp.Testing.Platform;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Testing;
 

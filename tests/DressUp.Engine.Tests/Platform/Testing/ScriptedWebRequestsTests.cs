@@ -1,5 +1,5 @@
 using DressUp.Engine.Platform;
-using DressUp.Testing.Platform;
+using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Testing;
 

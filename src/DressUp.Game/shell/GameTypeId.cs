@@ -1,8 +1,0 @@
-namespace DressUp.Game.Shell;
-
-/// <summary>The game's genre.</summary>
-public enum GameTypeId
-{
-    DressUp = 0,
-    Quest = 1,
-}

@@ -1,7 +1,0 @@
-namespace DressUp.Game.Shell;
-
-/// <summary>Release flag of the shared modules.</summary>
-public static class GameVersion
-{
-    public static bool RELEASE = true;
-}

@@ -1,8 +1,0 @@
-namespace DressUp.Game.Shell;
-
-/// <summary>The scenes of the app. No run-time code reads it.</summary>
-public enum SceneId
-{
-    None = 0,
-    Main = 1,
-}

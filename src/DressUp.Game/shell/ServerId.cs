@@ -1,8 +1,0 @@
-namespace DressUp.Game.Shell;
-
-/// <summary>The maker's configuration servers.</summary>
-public enum ServerId
-{
-    Prod = 0,
-    Alpha = 1,
-}

@@ -1,0 +1,98 @@
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+using DressUp.Engine.Platform;
+
+namespace PastelPaw.Monetization.Utils;
+
+using Engine = DressUp.Engine.Engine;
+
+/// <summary>
+/// Objects kept as XML files in the cache folder or the persistent data folder. Files written from an object
+/// start with the UTF-8 byte-order mark and hold the document on one line. Errors of the file system and of
+/// parsing reach the caller; a file that does not parse is named in the error.
+/// </summary>
+/// <remarks>Synchronous, on the calling thread (the main thread in practice).</remarks>
+public static class XMLSerialization
+{
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The XML text of <paramref name="pObject"/> as a <typeparamref name="T"/>; it begins with U+FEFF.</summary>
+    public static string SerializeObject<T>(T pObject)
+    {
+        var stream = new MemoryStream();
+        // Encoding.UTF8 emits its mark first; the text keeps it as U+FEFF so the file starts with EF BB BF.
+        using (var writer = XmlWriter.Create(stream, new XmlWriterSettings { Encoding = Encoding.UTF8, Indent = false }))
+        {
+            new XmlSerializer(typeof(T)).Serialize(writer, pObject);
+        }
+
+        return UTF8ByteArrayToString(stream.ToArray());
+    }
+
+    /// <summary>The object read from <paramref name="pXmlizedString"/>; the default when what it holds is not a <typeparamref name="T"/>.</summary>
+    /// <exception cref="InvalidOperationException">The text is not a readable <typeparamref name="T"/> document.</exception>
+    public static T? DeserializeObject<T>(string pXmlizedString)
+    {
+        using var stream = new MemoryStream(StringToUTF8ByteArray(pXmlizedString));
+        // A document type declaration has no place in our files; refusing it keeps entity expansion out.
+        using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        return new XmlSerializer(typeof(T)).Deserialize(reader) is T result ? result : default;
+    }
+
+    /// <summary>UTF-8 bytes of the text, without adding a mark.</summary>
+    public static byte[] StringToUTF8ByteArray(string pXmlString) => Utf8NoMark.GetBytes(pXmlString);
+
+    /// <summary>The text of UTF-8 bytes; a mark in the bytes stays in the text as U+FEFF.</summary>
+    public static string UTF8ByteArrayToString(byte[] characters) => Utf8NoMark.GetString(characters);
+
+    /// <summary>
+    /// Replaces the file at <paramref name="sPath"/> with <paramref name="_data"/> (UTF-8, no mark added). The new
+    /// content is complete on disk before it takes the old one's place, so an interrupted write leaves the old file.
+    /// </summary>
+    public static void CreateXML(string sPath, string _data) => AtomicFile.Write(sPath, StringToUTF8ByteArray(_data));
+
+    /// <summary>The whole file as text; a leading mark is skipped.</summary>
+    public static string LoadXML(string sPath) => File.ReadAllText(sPath, Encoding.UTF8);
+
+    public static void SaveObjectToCacheFile<T>(T obj, string fileName) => CreateXML(CachePath(fileName), SerializeObject(obj));
+
+    public static void SaveObjectToPersistentFile<T>(T obj, string fileName) => CreateXML(PersistentPath(fileName), SerializeObject(obj));
+
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="InvalidDataException">The file is not a readable <typeparamref name="T"/>; the message names the file.</exception>
+    public static T? LoadObjectFromCacheFile<T>(string fileName) => LoadObjectFromFile<T>(CachePath(fileName));
+
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="InvalidDataException">The file is not a readable <typeparamref name="T"/>; the message names the file.</exception>
+    public static T? LoadObjectFromPersistentFile<T>(string fileName) => LoadObjectFromFile<T>(PersistentPath(fileName));
+
+    public static void DeleteFileFromCache(string fileName) => File.Delete(CachePath(fileName));
+
+    public static void DeleteFileFromPersistentStorage(string fileName) => File.Delete(PersistentPath(fileName));
+
+    public static bool FileExistsInCache(string fileName) => File.Exists(CachePath(fileName));
+
+    public static bool FileExistsInPersistentStorage(string fileName) => File.Exists(PersistentPath(fileName));
+
+    internal static string CachePath(string fileName) => Folders.TemporaryCachePath + "/" + fileName;
+
+    internal static string PersistentPath(string fileName) => Folders.PersistentDataPath + "/" + fileName;
+
+    private static IAppFolders Folders => Engine.Current.Platform.Folders;
+
+    private static T? LoadObjectFromFile<T>(string path)
+    {
+        string text = LoadXML(path);
+        try
+        {
+            return DeserializeObject<T>(text);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The serializer names a line and column but not the file; the caller needs both.
+            string detail = e.InnerException is null ? "" : " " + e.InnerException.Message;
+            throw new InvalidDataException($"'{path}' is not a readable {typeof(T).Name}: {e.Message}{detail}", e);
+        }
+    }
+}

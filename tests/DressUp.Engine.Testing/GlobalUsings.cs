@@ -1,0 +1,3 @@
+global using DressUp.Engine.Core;
+global using DressUp.Engine.Platform;
+global using DressUp.Engine.UserInput;

@@ -1,0 +1,9 @@
+global using DressUp.Engine.Core;
+global using DressUp.Engine.Routines;
+global using DressUp.Engine.Sounds;
+global using DressUp.Engine.TwoD;
+global using DressUp.Engine.UserInput;
+global using DressUp.Sdk.Ads.Common;
+global using DressUp.Engine.Testing;
+global using DressUp.Testing;
+global using DressUp.Testing.DevTools;
