@@ -44,8 +44,6 @@ public sealed class EarlyWindow : IDisposable
             return _current = new EarlyWindow(false, null);
         }
 
-        NativeHeap.KeepLargeBlocksSeparate();
-
         // No log exists yet: a failed start is said on the console, in the log's own form.
         RaylibWindow.InitWindow(options, options.Title ?? AppDomain.CurrentDomain.FriendlyName, m => Console.Error.WriteLine("[error] " + m));
         StartupTimeline.Mark("window opened");

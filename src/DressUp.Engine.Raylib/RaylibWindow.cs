@@ -74,8 +74,6 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
 
-        NativeHeap.KeepLargeBlocksSeparate();
-
         // What needs no window starts first and runs while it opens: the fonts, the pictures the loaded scenes show
         // (the rest follow after the first frame), the sound device.
         var frame = new RaylibFrameBackend(engine) { AfterInputPoll = options.AfterInputPoll };

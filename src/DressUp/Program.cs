@@ -43,17 +43,6 @@ public static partial class Program
         var window = cl.Headless ? null : WindowOptionsFor(cl, settings);
         StartupTimeline.Mark("window options");
         using var early = window is null ? null : DressUp.Engine.Raylib.RaylibRunner.OpenEarly(window);
-        if (composing is not null && early is { IsOpen: true })
-        {
-            // The window is open and the game is still being composed: this thread compiles ahead, meanwhile, the
-            // code the first frames run (and stops as soon as the composition is done).
-            var warmer = new DressUp.Engine.Raylib.FrameCodeWarmer(typeof(Program).Assembly, typeof(PastelPaw.Monetization.Shell.GameComposition).Assembly);
-            while (!composing.IsCompleted && warmer.CompileNext())
-            {
-            }
-
-            StartupTimeline.Mark("frame code warmed");
-        }
 
 #pragma warning disable RS0030 // start-up: the window is open, and the game's first frame needs the composed game
         var started = composing is null ? StartGame(cl, settings.Value) : composing.GetAwaiter().GetResult();

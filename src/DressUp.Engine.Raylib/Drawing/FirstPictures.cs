@@ -16,7 +16,6 @@ internal sealed class FirstPictures : IDisposable
     /// <summary>Starts decoding, on workers, the pictures the engine's loaded scenes show (the thread that loaded them).</summary>
     public static void Begin(Engine engine)
     {
-        Native.NativeHeap.KeepLargeBlocksSeparate();
         var shown = TextureStore.PicturesOf(engine.Scenes.LoadedScenes);
         var resources = engine.Platform.Resources;
         var holder = engine.Local(static _ => new FirstPictures());

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace DressUp.Engine.Platform.Desktop;
@@ -61,7 +62,8 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         }
         string source = string.IsNullOrEmpty(machineId) ? Environment.MachineName + "/" + Environment.UserName : machineId;
 
-        // Made on a worker while the game is composed, and read when first asked for (the start screen does).
+        // The hash's first use loads the system's cryptography library, so it is made on a worker while the game is
+        // composed, and read when first asked for (the start screen does).
         _identifier = Task.Run(() => ComputeIdentifier(source));
     }
 
@@ -137,7 +139,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     /// <summary>The first 32 lowercase hex digits of SHA-256 over the salt and the machine's id.</summary>
     public static string ComputeIdentifier(string machineId)
     {
-        byte[] hash = Sha256.HashData(Encoding.UTF8.GetBytes(IdentifierSalt + machineId));
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(IdentifierSalt + machineId));
         return Convert.ToHexStringLower(hash)[..32];
     }
 

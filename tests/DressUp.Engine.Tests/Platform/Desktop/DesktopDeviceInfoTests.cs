@@ -23,6 +23,19 @@ public class DesktopDeviceInfoTests
         Assert.NotEqual(machineId, info.UniqueIdentifier);
     }
 
+    // Identifiers as the released versions made them: the trusted-device list of the developer tools names machines
+    // by them, so another hash, salt, text encoding or length would drop every machine on it.
+    [Theory]
+    [InlineData("4c4c4544004d3510804bb4c04f4e4d32", "77c72666c6d55d2bf1235a37c7a321b6")]
+    [InlineData("abc", "35b8bb074824ba500bcb96448e038538")]
+    [InlineData("", "fd1bb5ba88ac657d996145655e0cf1ca")]
+    [InlineData("\u00C9COLE-PC/Zo\u00EB", "f71a320b8d0445eef54347065764e504")]
+    [InlineData("machine-\u540D\u524D/\u30E6\u30FC\u30B6\u30FC", "03b23719e12d47d005861ef29a01c442")]
+    public void IdentifiersAreTheOnesEarlierVersionsGave(string machineId, string identifier)
+    {
+        Assert.Equal(identifier, DesktopDeviceInfo.ComputeIdentifier(machineId));
+    }
+
     [Fact]
     public void IdentifierFallsBackToDbusMachineIdThenMachineAndUser()
     {
