@@ -127,6 +127,7 @@ public static class BuildToolCommand
         var updater = new GameContentUpdater(root) { DryRun = dryRun };
         updater.Changed += line => output.WriteLine(line);
         updater.Traced += line => output.WriteLine("note: " + line);
+        updater.Warned += line => error.WriteLine("warning: " + line);
         try
         {
             switch (command)
