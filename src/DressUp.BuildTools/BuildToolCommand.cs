@@ -22,7 +22,7 @@ public static class BuildToolCommand
           validate [--kind priority|appconfig] FILE...
                                     read each file as the game does: valid, or the reason with line and column
           --root DIR                the project root (default: the directory above that holds DressUp.sln)
-        STORE is a store's name, in any case: STORE_GOOGLEPLAY, STORE_APPSTORE, STORE_AMAZON, STORE_HUAWEI,
+        STORE is one store's name, as written here: STORE_GOOGLEPLAY, STORE_APPSTORE, STORE_AMAZON, STORE_HUAWEI,
           STORE_YANDEX, STORE_CRAZY, STORE_PIX, STORE_DISTRIBUTION.
         exit codes: 0 done, 1 a check failed or a file is invalid, 2 a bad command line.
         """;
@@ -109,7 +109,7 @@ public static class BuildToolCommand
         StoreId store = default;
         if (command != "list" && !TryParseStore(words[1], out store))
         {
-            return Usage(error, "Unknown store '" + words[1] + "'.");
+            return Usage(error, "Unknown store '" + words[1] + "': name one of " + string.Join(", ", AMultiTargetDirectoryUpdater.GetPlatformNames()) + ".");
         }
 
         root ??= FindProjectRoot(currentDirectory);
@@ -127,6 +127,7 @@ public static class BuildToolCommand
         var updater = new GameContentUpdater(root) { DryRun = dryRun };
         updater.Changed += line => output.WriteLine(line);
         updater.Traced += line => output.WriteLine("note: " + line);
+        updater.Warned += line => error.WriteLine("warning: " + line);
         try
         {
             switch (command)
@@ -150,17 +151,8 @@ public static class BuildToolCommand
         }
     }
 
-    /// <summary>A store's name, in any case; "DEFAULT" is accepted (it has no directory, which the check says).</summary>
-    public static bool TryParseStore(string text, out StoreId store)
-    {
-        store = default;
-        if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-')
-        {
-            return false;
-        }
-
-        return Enum.TryParse(text, ignoreCase: true, out store) && Enum.IsDefined(store);
-    }
+    /// <summary>Exactly one store's name, in the case it is listed; "DEFAULT" is accepted (it has no directory, which the check says).</summary>
+    public static bool TryParseStore(string text, out StoreId store) => StoreIdNames.TryParse(text, out store);
 
     /// <summary>The nearest directory at or above <paramref name="start"/> that holds DressUp.sln.</summary>
     public static string? FindProjectRoot(string start)

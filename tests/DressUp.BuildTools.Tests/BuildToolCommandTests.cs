@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Tests;
 
@@ -15,6 +16,8 @@ public sealed class BuildToolCommandTests : IDisposable
         _err.Dispose();
     }
 
+    private const string STORE_LIST = ": name one of STORE_GOOGLEPLAY, STORE_APPSTORE, STORE_AMAZON, STORE_HUAWEI, STORE_YANDEX, STORE_CRAZY, STORE_PIX, STORE_DISTRIBUTION.";
+
     private string[] OutLines => _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private int Run(params string[] args) => BuildToolCommand.Run(args, _out, _err, _tree.Root);
@@ -24,8 +27,8 @@ public sealed class BuildToolCommandTests : IDisposable
     [InlineData(new[] { "frobnicate" }, "Unknown command 'frobnicate'.")]
     [InlineData(new[] { "update" }, "update takes one store.")]
     [InlineData(new[] { "update", "STORE_GOOGLEPLAY", "STORE_HUAWEI" }, "update takes one store.")]
-    [InlineData(new[] { "check", "STORE_NOWHERE" }, "Unknown store 'STORE_NOWHERE'.")]
-    [InlineData(new[] { "check", "1" }, "Unknown store '1'.")]
+    [InlineData(new[] { "check", "STORE_NOWHERE" }, "Unknown store 'STORE_NOWHERE'" + STORE_LIST)]
+    [InlineData(new[] { "check", "1" }, "Unknown store '1'" + STORE_LIST)]
     [InlineData(new[] { "list", "STORE_GOOGLEPLAY" }, "list takes no store.")]
     [InlineData(new[] { "list", "--root" }, "--root needs a value.")]
     [InlineData(new[] { "list", "--verbose" }, "Unknown option '--verbose'.")]
@@ -39,6 +42,42 @@ public sealed class BuildToolCommandTests : IDisposable
 
         Assert.StartsWith(problem + Environment.NewLine + "usage:", _err.ToString(), StringComparison.Ordinal);
         Assert.Empty(_out.ToString());
+    }
+
+    // Enum parsing would take each of these as some store: names joined as flags, numbers, another case.
+    [Theory]
+    [InlineData("update", "STORE_GOOGLEPLAY,STORE_APPSTORE")]
+    [InlineData("update", "STORE_GOOGLEPLAY, STORE_HUAWEI")]
+    [InlineData("update", "+4")]
+    [InlineData("update", "4")]
+    [InlineData("update", "0x4")]
+    [InlineData("update", "store_huawei")]
+    [InlineData("update", " STORE_HUAWEI")]
+    [InlineData("update", "STORE_HUAWEI ")]
+    [InlineData("check", "STORE_GOOGLEPLAY,STORE_APPSTORE")]
+    [InlineData("check", "+4")]
+    [InlineData("check", "Store_Huawei")]
+    [InlineData("check", "")]
+    public void AStoreIsNamedByExactlyOneOfItsNamesAndAnythingElseTouchesNothing(string command, string store)
+    {
+        var before = _tree.Snapshot();
+
+        Assert.Equal(BuildToolCommand.EXIT_USAGE, Run(command, store));
+
+        Assert.StartsWith("Unknown store '" + store + "'" + STORE_LIST + Environment.NewLine + "usage:", _err.ToString(), StringComparison.Ordinal);
+        Assert.Empty(_out.ToString());
+        Assert.Equal(before, _tree.Snapshot());
+    }
+
+    [Theory]
+    [InlineData("STORE_GOOGLEPLAY", StoreId.STORE_GOOGLEPLAY)]
+    [InlineData("STORE_HUAWEI", StoreId.STORE_HUAWEI)]
+    [InlineData("STORE_DISTRIBUTION", StoreId.STORE_DISTRIBUTION)]
+    [InlineData("DEFAULT", StoreId.DEFAULT)]
+    public void EachListedNameReadsAsItsStore(string text, StoreId expected)
+    {
+        Assert.True(BuildToolCommand.TryParseStore(text, out var store));
+        Assert.Equal(expected, store);
     }
 
     [Fact]
@@ -56,7 +95,7 @@ public sealed class BuildToolCommandTests : IDisposable
     {
         string below = Path.Combine(_tree.Root, "src", "DressUp", "Content");
 
-        Assert.Equal(BuildToolCommand.EXIT_OK, BuildToolCommand.Run(["update", "store_googleplay"], _out, _err, below));
+        Assert.Equal(BuildToolCommand.EXIT_OK, BuildToolCommand.Run(["update", "STORE_GOOGLEPLAY"], _out, _err, below));
 
         Assert.True(_tree.HasDirectory("src/DressUp/Stores/STORE_AMAZON"));
     }

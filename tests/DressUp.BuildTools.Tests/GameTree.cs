@@ -5,6 +5,7 @@ internal static class GameTree
 {
     public const string CONTENT = "src/DressUp/Content";
     public const string STORES = "src/DressUp/Stores";
+    public const string RECORD = "src/DressUp/Content.placed.txt";
 
     public static TempTree Copy()
     {
@@ -16,6 +17,7 @@ internal static class GameTree
         }
 
         File.Copy(Path.Combine(TempTree.RepositoryRoot(), CONTENT, "settings.json"), tree.Full(CONTENT + "/settings.json"));
+        File.Copy(Path.Combine(TempTree.RepositoryRoot(), RECORD), tree.Full(RECORD));
         tree.CopyFromRepository(STORES);
         return tree;
     }

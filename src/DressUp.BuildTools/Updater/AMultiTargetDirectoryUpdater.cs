@@ -1,3 +1,4 @@
+using DressUp.Engine.Platform;
 using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Updater;
@@ -22,6 +23,7 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
     private IContentFileSystem _files = DiskFileSystem.Instance;
     private bool _running;
     private bool _reporting = true;
+    private bool _updating;
 
     /// <param name="projectRoot">The project root; "Assets" is <see cref="AssetsDirectory"/> below it.</param>
     protected AMultiTargetDirectoryUpdater(string projectRoot)
@@ -51,6 +53,12 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
     /// <summary>Development traces: what is worth knowing and does not stop the update.</summary>
     public event Action<string>? Traced;
 
+    /// <summary>Said once, at the start of an update or a check: the last update did not finish, or its record is unreadable.</summary>
+    public event Action<string>? Warned;
+
+    /// <summary>The record of what the last store switch put into <see cref="DirDst"/>; it lies beside it, so no build ships it.</summary>
+    public string PlacedRecordPath => DirDst + ".placed.txt";
+
     /// <summary>Where "Assets" is on disk, relative to the project root.</summary>
     protected virtual string AssetsDirectory => ProjectTree.ASSETS;
 
@@ -59,17 +67,84 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
 
     /// <summary>The whole update for one store: the checks, the clearing of the destination, the copy of the store's files.</summary>
     /// <exception cref="ContentUpdateException">A check failed; nothing was changed.</exception>
-    public void UpdateContentForTarget(StoreId storeId) => Run(() =>
+    public void UpdateContentForTarget(StoreId storeId)
     {
-        string src = GetSourceDir(storeId.ToString());
-        CheckOnValid(storeId);
-        ClearTargetFilesFromDestination();
-        CopyDirectory(src, DirDst, recursive: true);
-    });
+        WarnAboutTheRecord(update: true);
+        Run(() =>
+        {
+            string src = GetSourceDir(storeId.ToString());
+            CheckOnValid(storeId);
+            var incoming = StoreFiles(src);
+            // Until the switch is done, everything either store placed may be in the destination.
+            WriteRecord(new PlacedRecord(storeId.ToString(), Finished: false, PlacedFiles().Concat(incoming).Distinct(StringComparer.Ordinal).ToList()));
+            _updating = true;
+            try
+            {
+                ClearTargetFilesFromDestination();
+            }
+            finally
+            {
+                _updating = false;
+            }
+
+            CopyDirectory(src, DirDst, recursive: true);
+            WriteRecord(new PlacedRecord(storeId.ToString(), Finished: true, incoming));
+        });
+    }
 
     /// <summary>The checks alone: directories created, dropped files moved back into their stores, the store's rules checked.</summary>
     /// <exception cref="ContentUpdateException">A check failed; nothing was changed.</exception>
-    public void CheckOnValid(StoreId storeId) => Run(() =>
+    public void CheckOnValid(StoreId storeId)
+    {
+        if (!_running)
+        {
+            WarnAboutTheRecord(update: false);
+        }
+
+        Run(() => CheckStore(storeId));
+    }
+
+    /// <summary>
+    /// Deletes from the destination every file the last store switch put there (as its record says), then the
+    /// ".DS_Store" and ".meta" files, then the store directories' counterparts this emptied. A file the
+    /// destination held before any switch stays, whatever a store's directory holds.
+    /// </summary>
+    public void ClearTargetFilesFromDestination() => Run(() =>
+    {
+        var relativeDirectories = new List<string>();
+        foreach (string platform in GetPlatformNames())
+        {
+            string dir = GetSourceDir(platform);
+            if (!_files.DirectoryExists(FullPath(dir)))
+            {
+                continue;
+            }
+
+            var directories = new List<string>();
+            GetAllNamesRecursively(dir, null, directories);
+            string root = FullPath(dir);
+            relativeDirectories.AddRange(directories.Select(d => Path.GetRelativePath(root, FullPath(d)).Replace('\\', '/')));
+        }
+
+        foreach (string relative in PlacedFiles())
+        {
+            string dst = FullPath(DirDst + "/" + relative);
+            if (_files.FileExists(dst))
+            {
+                _files.DeleteFile(dst);
+                Report("deleted " + Tree.Shown(dst));
+            }
+        }
+
+        if (!_updating)
+        {
+            WriteRecord(new PlacedRecord("none", Finished: true, []));
+        }
+
+        DeleteGarbageAndEmptiedDirectories(relativeDirectories);
+    });
+
+    private void CheckStore(StoreId storeId)
     {
         CheckAndCreateTargetDirectories();
         CheckAndFillTargetDirectories();
@@ -86,42 +161,21 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
                 rule.CheckBeforeBuild(dir, this);
             }
         }
-    });
 
-    /// <summary>
-    /// Deletes from the destination every file that some store's directory holds (by its path relative to
-    /// that directory), then the ".DS_Store" and ".meta" files, then the directories this emptied.
-    /// </summary>
-    public void ClearTargetFilesFromDestination() => Run(() =>
+        // Refused here, before anything changes: after the switch the clean step would take the shared file for the store's.
+        var placed = new HashSet<string>(PlacedFiles(), StringComparer.Ordinal);
+        foreach (string relative in StoreFiles(dir))
+        {
+            if (_files.FileExists(FullPath(DirDst + "/" + relative)) && !placed.Contains(relative))
+            {
+                throw new ContentUpdateException("'" + dir + "/" + relative + "' would replace '" + DirDst + "/" + relative
+                    + "', which no store switch put there: a store's file may not replace shared content.");
+            }
+        }
+    }
+
+    private void DeleteGarbageAndEmptiedDirectories(List<string> relativeDirectories)
     {
-        var relativeFiles = new List<string>();
-        var relativeDirectories = new List<string>();
-        foreach (string platform in GetPlatformNames())
-        {
-            string dir = GetSourceDir(platform);
-            if (!_files.DirectoryExists(FullPath(dir)))
-            {
-                continue;
-            }
-
-            var files = new List<string>();
-            var directories = new List<string>();
-            GetAllNamesRecursively(dir, files, directories);
-            string root = FullPath(dir);
-            relativeFiles.AddRange(files.Select(f => Path.GetRelativePath(root, FullPath(f)).Replace('\\', '/')));
-            relativeDirectories.AddRange(directories.Select(d => Path.GetRelativePath(root, FullPath(d)).Replace('\\', '/')));
-        }
-
-        foreach (string relative in relativeFiles.Distinct(StringComparer.Ordinal))
-        {
-            string dst = FullPath(DirDst + "/" + relative);
-            if (_files.FileExists(dst))
-            {
-                _files.DeleteFile(dst);
-                Report("deleted " + Tree.Shown(dst));
-            }
-        }
-
         var everyFile = new List<string>();
         GetAllNamesRecursively(DirDst, everyFile, null);
         foreach (string file in everyFile)
@@ -145,7 +199,7 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
                 Report("deleted " + Tree.Shown(dst) + "/");
             }
         }
-    });
+    }
 
     /// <summary>Copies every file of <paramref name="sourceDir"/> into <paramref name="destinationDir"/>; an existing file is never overwritten.</summary>
     /// <exception cref="DirectoryNotFoundException">When the source does not exist.</exception>
@@ -332,6 +386,104 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
         }
 
         above.Remove(real);
+    }
+
+    // Every file below a store's directory, relative to it.
+    private List<string> StoreFiles(string storeDir)
+    {
+        var files = new List<string>();
+        if (!_files.DirectoryExists(FullPath(storeDir)))
+        {
+            return files;
+        }
+
+        GetAllNamesRecursively(storeDir, files, null);
+        string root = FullPath(storeDir);
+        return files.Select(f => Path.GetRelativePath(root, FullPath(f)).Replace('\\', '/')).ToList();
+    }
+
+    // What the clean step may delete. Without a readable record (a tree from before the record existed) it is
+    // the files that are byte for byte some store's copy, so a file that only the destination holds is kept.
+    private List<string> PlacedFiles()
+    {
+        var record = ReadRecord(out _);
+        if (record is not null)
+        {
+            return record.Files.Distinct(StringComparer.Ordinal).ToList();
+        }
+
+        var placed = new List<string>();
+        foreach (string platform in GetPlatformNames())
+        {
+            string dir = GetSourceDir(platform);
+            foreach (string relative in StoreFiles(dir))
+            {
+                string dst = FullPath(DirDst + "/" + relative);
+                string src = FullPath(dir + "/" + relative);
+                if (_files.FileExists(dst) && File.Exists(dst) && File.Exists(src)
+                    && File.ReadAllBytes(dst).AsSpan().SequenceEqual(File.ReadAllBytes(src)))
+                {
+                    placed.Add(relative);
+                }
+            }
+        }
+        return placed.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private PlacedRecord? ReadRecord(out string? problem)
+    {
+        problem = null;
+        string path = FullPath(PlacedRecordPath);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var record = PlacedRecord.Parse(File.ReadAllText(path), out problem);
+        if (record is null)
+        {
+            return null;
+        }
+
+        foreach (string file in record.Files)
+        {
+            try
+            {
+                FullPath(DirDst + "/" + file);
+            }
+            catch (ContentUpdateException e)
+            {
+                problem = e.Message;
+                return null;
+            }
+        }
+        return record;
+    }
+
+    // Only the run on disk keeps a record; the plan reads the one the last switch left.
+    private void WriteRecord(PlacedRecord record)
+    {
+        if (ReferenceEquals(_files, DiskFileSystem.Instance))
+        {
+            string path = FullPath(PlacedRecordPath);
+            AtomicFile.DeleteLeftovers(path);
+            AtomicFile.WriteText(path, record.Format());
+        }
+    }
+
+    private void WarnAboutTheRecord(bool update)
+    {
+        var record = ReadRecord(out string? problem);
+        if (problem is not null)
+        {
+            Warned?.Invoke("'" + Shown(PlacedRecordPath) + "' is not a record of a store switch (" + problem
+                + "); only files that are byte for byte a store's copy count as placed by a switch.");
+        }
+        else if (record is { Finished: false })
+        {
+            Warned?.Invoke("The last update (to " + record.Store + ") did not finish; "
+                + (update ? "this update repairs the content." : "run update to repair the content."));
+        }
     }
 
     private void Report(string line)

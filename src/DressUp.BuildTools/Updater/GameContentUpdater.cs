@@ -62,8 +62,7 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
         var rules = new List<CheckRule>();
         foreach (string platform in GetPlatformNames())
         {
-            var store = Enum.Parse<StoreId>(platform);
-            if (!RemotePriorityUriProvider.HasAlias(store))
+            if (!StoreIdNames.TryParse(platform, out var store) || !RemotePriorityUriProvider.HasAlias(store))
             {
                 continue;
             }

@@ -89,7 +89,10 @@ public abstract class StandaloneNetworkImplementation<TSelf> : IAdsImplementatio
     public abstract void ShowReward(Action<bool>? closeCallback);
 
     public void ShowRewardedInterstitial(Action<bool>? closeCallback) =>
-        throw new NotImplementedException(ImplId + " serves no rewarded interstitials.");
+        throw new NotImplementedException(NotServedReason(AdsType.RewardedInterstitial));
+
+    public string? NotServedReason(AdsType adsType) =>
+        adsType == AdsType.RewardedInterstitial ? ImplId + " serves no rewarded interstitials." : null;
 
     public void ShowAppOpen(Action? closeCallback) => closeCallback?.Invoke();
 

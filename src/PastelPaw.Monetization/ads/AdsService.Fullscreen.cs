@@ -122,6 +122,15 @@ public partial class AdsService
 
     private void OnFullscreenClosed(FullscreenSession session, bool result)
     {
+        if (session.Ended && result && session.AnsweredNoRewardAtTheTap)
+        {
+            // The tap had to answer before the close; the reward the close brings is still the caller's, once.
+            session.AnsweredNoRewardAtTheTap = false;
+            ServiceLog.Info("AdsService: late reward of " + session.AdsType + " from " + session.Implementation.ImplId + " delivered");
+            session.RewardCallback?.Invoke(true);
+            return;
+        }
+
         if (IsLateClose(session))
         {
             return;
@@ -182,6 +191,7 @@ public partial class AdsService
             if (session.AdsType is AdsType.Reward or AdsType.RewardedInterstitial)
             {
                 rewarded = session.Implementation.HasEarnedReward(session.AdsType);
+                session.AnsweredNoRewardAtTheTap = !rewarded;
             }
             else if (session.AdsType == AdsType.AppOpen)
             {
@@ -306,6 +316,9 @@ public partial class AdsService
         public Action<bool>? RewardCallback { get; set; }
 
         public bool Ended { get; set; }
+
+        /// <summary>The emergency tap told a rewarded caller false; a close that comes later with the reward still tells it true.</summary>
+        public bool AnsweredNoRewardAtTheTap { get; set; }
 
         /// <summary>Ends this session as not watched to the end: the interstitial's caller is called, a reward's caller gets false.</summary>
         public Action? EmergencyEnd { get; set; }

@@ -26,6 +26,9 @@ public interface IAdsImplementation
     /// <summary>As <see cref="ShowReward"/>, for the rewarded interstitial.</summary>
     void ShowRewardedInterstitial(Action<bool>? closeCallback);
 
+    /// <summary>Why the adapter never serves <paramref name="adsType"/>, for the debug panel; null when it serves it.</summary>
+    string? NotServedReason(AdsType adsType) => null;
+
     /// <summary>Shows a loaded interstitial; the callback comes once, when it closed or failed to show.</summary>
     void ShowInterstitial(Action? closeCallback);
 

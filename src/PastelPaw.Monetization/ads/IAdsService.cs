@@ -12,9 +12,15 @@ public interface IAdsService
     void Init(List<AdsType> adsTypes);
 
     /// <summary>Shows a rewarded ad; the callback comes exactly once, with false when nothing was shown.</summary>
+    /// <remarks>
+    /// The late path: when the ad's close never came and the player's emergency tap ended it, the callback comes
+    /// at the tap with whether the reward was earned by then. If that was false and the close comes later with the
+    /// reward, the callback comes once more, with true. So a reward is never lost and never given twice.
+    /// </remarks>
     void ShowReward(Action<bool>? closeCallback);
 
     /// <summary>Shows a rewarded interstitial; the callback comes exactly once, with false when nothing was shown.</summary>
+    /// <remarks>The same late path as <see cref="ShowReward"/>.</remarks>
     void ShowRewardedInterstitial(Action<bool>? closeCallback);
 
     /// <summary>Shows an interstitial; the callback (if any) comes exactly once, whether an ad was shown or not.</summary>

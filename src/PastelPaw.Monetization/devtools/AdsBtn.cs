@@ -15,6 +15,9 @@ public class AdsBtn : Behaviour, IPointerClickHandler
 
     public string ImplId => _implId;
 
+    /// <summary>Why the adapter never serves this format; null when it does. Such a button is grey and only tells why.</summary>
+    public string? NotServedReason { get; private set; }
+
     public AdsType AdsType => _adsType;
 
     /// <summary>The background's colour now.</summary>
@@ -28,6 +31,22 @@ public class AdsBtn : Behaviour, IPointerClickHandler
         if (_text is not null)
         {
             _text.Value = _implId;
+        }
+    }
+
+    /// <summary>Greys the button for a format its adapter never serves.</summary>
+    public void SetNotServed(string reason, Color grey)
+    {
+        NotServedReason = reason;
+        SetColor(grey);
+    }
+
+    /// <summary>The tap on a button of a format that is not served: its label says why.</summary>
+    public void ShowNotServedReason()
+    {
+        if (_text is not null && NotServedReason is not null)
+        {
+            _text.Value = _implId + ": " + NotServedReason;
         }
     }
 

@@ -16,6 +16,9 @@ public class AdsCheatPanel : BaseCheatPanel
     public const float COLOR_UPDATE_SECONDS = 0.1f;
     public const string APP_OPEN_LOG = "You can't call AppOpen from AdsService";
 
+    /// <summary>The colour of a button whose adapter never serves its format.</summary>
+    public static readonly Color NotServedColor = new(0.6f, 0.6f, 0.6f, 1f);
+
     [NotCopied] private IAdsDebugInfo? _adsDebugInfo;
     public AdsBtn? _adsBtn;
     public Text? _separator;
@@ -76,6 +79,22 @@ public class AdsCheatPanel : BaseCheatPanel
             return;
         }
 
+        // The adapter would throw: the tap only says why the button is grey.
+        string? notServed = impl.NotServedReason(adsType);
+        if (notServed is not null)
+        {
+            Log.Info("AdsCheatPanel: " + notServed);
+            var buttons = _buttons[adsType];
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                if (buttons[i].ImplId == implId)
+                {
+                    buttons[i].ShowNotServedReason();
+                }
+            }
+            return;
+        }
+
         switch (adsType)
         {
             case AdsType.Banner:
@@ -116,7 +135,7 @@ public class AdsCheatPanel : BaseCheatPanel
             for (int i = 0; i < buttons.Count; i++)
             {
                 var impl = Find(buttons[i].ImplId);
-                if (impl is null)
+                if (impl is null || buttons[i].NotServedReason is not null)
                 {
                     continue;
                 }
@@ -186,6 +205,11 @@ public class AdsCheatPanel : BaseCheatPanel
                 var copy = SceneObject.Instantiate(_adsBtn.SceneObject, _adsBtn.SceneObject.Parent, worldPositionStays: false);
                 var button = copy.GetComponent<AdsBtn>()!;
                 button.Init(type, impl.ImplId, AdsBtnClickHandler);
+                string? notServed = impl.NotServedReason(type);
+                if (notServed is not null)
+                {
+                    button.SetNotServed(notServed, NotServedColor);
+                }
                 _buttons[type].Add(button);
             }
         }

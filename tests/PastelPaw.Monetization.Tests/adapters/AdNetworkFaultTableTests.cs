@@ -27,6 +27,7 @@ public enum AdFault
     InitFailure,
     CallbacksOnWorkerThread,
     OfflineThenOnline,
+    CloseAfterTheTap,
 }
 
 /// <summary>
@@ -43,6 +44,8 @@ public class AdNetworkFaultTableTests
     private const float NormalDelay = 1;
     private const float ErrorDelay = 15;
     private const string FailureText = "Scripted failure";
+    // The close of a late-closing ad comes this long after the ad left the screen: after the emergency tap at 10 s.
+    private const double LateCloseDelay = 11;
 
     public static IEnumerable<object[]> Cells()
     {
@@ -64,8 +67,8 @@ public class AdNetworkFaultTableTests
     [Fact]
     public void TheTableCoversEveryMeaningfulCell()
     {
-        // 3 networks × (banner: 5 faults, +1 show failure for Kidoz; interstitial: 7; reward: 11).
-        Assert.Equal((3 * (5 + 7 + 11)) + 1, Cells().Count());
+        // 3 networks × (banner: 5 faults, +1 show failure for Kidoz; interstitial: 7; reward: 12).
+        Assert.Equal((3 * (5 + 7 + 12)) + 1, Cells().Count());
     }
 
     [Theory]
@@ -88,6 +91,7 @@ public class AdNetworkFaultTableTests
 
     private static bool Applies(SdkNetwork network, AdsType format, AdFault fault) => fault switch
     {
+        AdFault.CloseAfterTheTap => format == AdsType.Reward,
         AdFault.RewardBeforeClose or AdFault.RewardAfterClose0_1 or AdFault.RewardAfterClose0_3 or AdFault.NoReward => format == AdsType.Reward,
         AdFault.CloseNeverComes => format != AdsType.Banner,
         AdFault.ShowFailure => format != AdsType.Banner || network == SdkNetwork.Kidoz,
@@ -156,6 +160,7 @@ public class AdNetworkFaultTableTests
         {
             AdsType.Banner => SdkAdFormat.Banner,
             AdsType.Interstitial => SdkAdFormat.Interstitial,
+            AdsType.RewardedInterstitial => SdkAdFormat.RewardedInterstitial,
             _ => SdkAdFormat.Rewarded,
         };
 
@@ -166,7 +171,7 @@ public class AdNetworkFaultTableTests
             SdkNetwork.AdMob => "Admob - ",
             SdkNetwork.UnityAds => "UnityAds - ",
             SdkNetwork.Kidoz => "Kidoz - ",
-        } + (_format == AdsType.Banner ? "Banner" : _format == AdsType.Interstitial ? "Interstitial" : "Reward");
+        } + (_format == AdsType.Banner ? "Banner" : _format == AdsType.Interstitial ? "Interstitial" : _format == AdsType.Reward ? "Reward" : "RewardedInterstitial");
 
         /// <summary>Whether the network's unit ever gets an ad in this cell.</summary>
         private bool EverReady => !(_fault is AdFault.LoadFailure or AdFault.NoFill && _network == SdkNetwork.UnityAds && _format == AdsType.Banner)
@@ -189,9 +194,13 @@ public class AdNetworkFaultTableTests
             {
                 _service.ShowInterstitial(() => calls.Enqueue((false, Environment.CurrentManagedThreadId, Now)));
             }
-            else
+            else if (_format == AdsType.Reward)
             {
                 _service.ShowReward(r => calls.Enqueue((r, Environment.CurrentManagedThreadId, Now)));
+            }
+            else
+            {
+                _service.ShowRewardedInterstitial(r => calls.Enqueue((r, Environment.CurrentManagedThreadId, Now)));
             }
 
             Assert.True(_host.Engine.AudioPaused);
@@ -213,6 +222,12 @@ public class AdNetworkFaultTableTests
                 Assert.True(_host.StepUntil(() => !calls.IsEmpty, 30 * 60), "the caller never heard back");
             }
 
+            if (_fault == AdFault.CloseAfterTheTap)
+            {
+                RunTheLateClose(calls, loadsBefore);
+                return;
+            }
+
             (bool result, int thread, double at) = calls.Single();
             _host.StepSeconds(ErrorDelay + 3);
 
@@ -226,6 +241,24 @@ public class AdNetworkFaultTableTests
             }
 
             AssertReloadAfterTheShow(loadsBefore, at);
+        }
+
+        // The tap answered first, before the reward: the close that comes after it brings the reward, once.
+        private void RunTheLateClose(ConcurrentQueue<(bool Result, int Thread, double At)> calls, int loadsBefore)
+        {
+            Assert.Equal([false], calls.Select(c => c.Result));
+            Assert.False(_host.Engine.AudioPaused);
+            Assert.True(_host.StepUntil(() => calls.Count == 2, (int)((LateCloseDelay + 2) * 60)), "the late reward never reached the caller");
+            double closedAt = calls.Last().At;
+            _host.StepSeconds(ErrorDelay + 3);
+
+            Assert.Equal([false, true], calls.Select(c => c.Result));
+            Assert.All(calls, c => Assert.Equal(_mainThread, c.Thread));
+            Assert.Contains("AdsService: late reward of " + _format + " from " + _adapter.ImplId + " delivered", _host.Log.Infos);
+            Assert.False(_service.IsAnyFullscreenAdsShowing());
+            Assert.Equal(loadsBefore + 1, Script.LoadRequests(SdkFormat));
+            double reloadAt = _lines.Where(l => l.Message == Unit + " - LoadAd" && l.At >= closedAt - 1e-9).Select(l => l.At).DefaultIfEmpty(double.NaN).First();
+            Assert.InRange(reloadAt - closedAt, NormalDelay - Slack, NormalDelay + Slack);
         }
 
         public void RunBanner()
@@ -289,7 +322,7 @@ public class AdNetworkFaultTableTests
 
         private string NetworkName => AdNetworks.Of(_network).DisplayName;
 
-        private bool NeedsEmergencyTap => _fault == AdFault.CloseNeverComes || (_fault == AdFault.ShowFailure && _network == SdkNetwork.Kidoz);
+        private bool NeedsEmergencyTap => _fault is AdFault.CloseNeverComes or AdFault.CloseAfterTheTap || (_fault == AdFault.ShowFailure && _network == SdkNetwork.Kidoz);
 
         private bool ExpectedReward => _fault switch
         {
@@ -319,6 +352,7 @@ public class AdNetworkFaultTableTests
         {
             AdFault.ShowFailure => ScriptedShow.FailsToShow(FailureText),
             AdFault.CloseNeverComes => ScriptedShow.CloseNeverComes(1),
+            AdFault.CloseAfterTheTap => ScriptedShow.ClosesLate(1, LateCloseDelay),
             AdFault.RewardAfterClose0_1 => ScriptedShow.Closes(1).WithRewardAfterClose(0.1),
             AdFault.RewardAfterClose0_3 => ScriptedShow.Closes(1).WithRewardAfterClose(0.3),
             AdFault.NoReward => ScriptedShow.Closes(1).WithoutReward(),

@@ -9,18 +9,32 @@ public class AdsServiceLateCloseTests
 {
     private static MobileStoreConfig Cooldown(int seconds) => new() { InterstitialColdownSeconds = seconds, BannerCheckDelaySeconds = 5 };
 
+    // The tap answers with what the unit knows; a reward the late close brings is still the caller's, and only once.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ARewardReportedBeforeTheTapIsTheTapsAnswerAndTheLateCloseAddsNothing(bool reportedBeforeTap)
+    [InlineData(AdsType.Reward, true, true, new[] { true })]
+    [InlineData(AdsType.Reward, false, true, new[] { false, true })]
+    [InlineData(AdsType.Reward, false, false, new[] { false })]
+    [InlineData(AdsType.Reward, true, false, new[] { true })]
+    [InlineData(AdsType.RewardedInterstitial, true, true, new[] { true })]
+    [InlineData(AdsType.RewardedInterstitial, false, true, new[] { false, true })]
+    [InlineData(AdsType.RewardedInterstitial, false, false, new[] { false })]
+    public void ARewardReportedBeforeTheTapIsTheTapsAnswerAndALateCloseAddsOnlyAMissingReward(AdsType format, bool reportedBeforeTap, bool lateReward, bool[] expected)
     {
         var net = new ScriptedAdapter("Net");
-        net.Script.SetReady(AdsType.Reward);
+        net.Script.SetReady(format);
         net.Script.CloseMode = CloseMode.Later;
         using var rig = new AdsServiceRig(Cooldown(0), [net]).Start();
         var answers = new List<bool>();
 
-        rig.Service.ShowReward(answers.Add);
+        if (format == AdsType.Reward)
+        {
+            rig.Service.ShowReward(answers.Add);
+        }
+        else
+        {
+            rig.Service.ShowRewardedInterstitial(answers.Add);
+        }
+
         rig.Host.StepSeconds(5f, 0.1f);
         net.Script.RewardReported = reportedBeforeTap;
         rig.Host.StepSeconds(5.2f, 0.1f);
@@ -28,9 +42,10 @@ public class AdsServiceLateCloseTests
         rig.Host.StepFrames(2, 0.1f);
         Assert.Equal([reportedBeforeTap], answers);
 
-        net.Script.CloseHeld(reward: true);
-        rig.Host.StepFrames(2, 0.1f);
-        Assert.Equal([reportedBeforeTap], answers);
+        Assert.True(net.Script.CloseHeld(reward: lateReward));
+        rig.Host.StepSeconds(5f, 0.1f);
+        Assert.Equal(expected, answers);
+        Assert.False(rig.Service.IsAnyFullscreenAdsShowing());
         Assert.Empty(rig.Host.Log.Errors);
     }
 

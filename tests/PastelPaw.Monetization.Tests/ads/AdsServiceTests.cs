@@ -141,7 +141,9 @@ public class AdsServiceTests
             rig.Host.StepSeconds(10.5f, 0.1f);
             rig.Tap();
             rig.Host.StepFrames(2);
-            net.Script.CloseHeld(reward: true); // the report comes after all: it must not call back again
+            // The report comes after all, with nothing the tap's answer lacked: it must not call back again. (A late
+            // report that brings the reward is the rewarded caller's late path: AdsServiceLateCloseTests.)
+            net.Script.CloseHeld(reward: false);
         }
 
         Assert.Equal(withCallback ? 1 : 0, calls);

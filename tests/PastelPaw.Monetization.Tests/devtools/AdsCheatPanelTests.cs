@@ -240,3 +240,36 @@ public class AdsCheatPanelTests
         Assert.Contains("Admob", panel._implInfo.Value, StringComparison.Ordinal);
     }
 }
+
+/// <summary>The ads panel over the game's real adapters, where two networks serve no rewarded interstitials.</summary>
+public class AdsCheatPanelOverTheGamesAdaptersTests
+{
+    [Fact]
+    public void ARewardedInterstitialButtonOfANetworkWithoutTheFormatIsGreyAndATapOnlySaysWhy()
+    {
+        using var rig = new DressUp.Testing.DevTools.CheatRig(dev: true);
+        var info = rig.Container.Resolve<IAdsDebugInfo>();
+        Assert.True(rig.Host.StepUntil(() => info.ImplementationsToTrack.Count >= 4, 30 * 60), "the adapters never came into use");
+        var panel = rig.OpenPanel<AdsCheatPanel>(CheatServiceTemplate.ADS_PANEL);
+        rig.Host.StepFrames(12, 0.01f);
+        var buttons = panel.ButtonsOf(AdsType.RewardedInterstitial).ToDictionary(b => b.ImplId);
+
+        foreach (string id in new[] { "Kidoz", "UnityAds" })
+        {
+            var button = buttons[id];
+            Assert.Equal(AdsCheatPanel.NotServedColor, button.Color);
+
+            button.OnPointerClick(null!);
+            rig.Host.StepFrames(12, 0.01f);
+
+            Assert.Equal(id + ": " + id + " serves no rewarded interstitials.", button._text!.Value);
+            Assert.Contains("AdsCheatPanel: " + id + " serves no rewarded interstitials.", rig.Host.Log.Infos);
+            Assert.Equal(AdsCheatPanel.NotServedColor, button.Color);
+        }
+
+        Assert.Null(buttons["Admob"].NotServedReason);
+        Assert.NotEqual(AdsCheatPanel.NotServedColor, buttons["Admob"].Color);
+        Assert.Null(panel.ButtonsOf(AdsType.Reward).Single(b => b.ImplId == "Kidoz").NotServedReason);
+        Assert.Equal(0, rig.Host.Engine.UnhandledExceptionCount);
+    }
+}

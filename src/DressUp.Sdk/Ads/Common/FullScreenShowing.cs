@@ -202,6 +202,17 @@ internal sealed class FullScreenShowing
             case ScriptedShowKind.Skipped:
                 _listener.Closed(completed: false, skipped: true);
                 return;
+            case ScriptedShowKind.ClosesLate:
+                _network.Internal(script.RewardDelay, Format + " late close", () =>
+                {
+                    if (IsRewardedFormat)
+                    {
+                        GiveReward();
+                    }
+
+                    _listener.Closed(completed: true, skipped: false);
+                });
+                return;
             default:
                 bool owed = false;
                 if (IsRewardedFormat)

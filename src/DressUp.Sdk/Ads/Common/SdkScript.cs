@@ -59,6 +59,9 @@ public enum ScriptedShowKind
 
     /// <summary>The player skips the ad (a rewarded ad forfeits its reward).</summary>
     Skipped = 3,
+
+    /// <summary>The ad leaves the screen and the SDK reports the close (with a rewarded ad's reward) only much later.</summary>
+    ClosesLate = 4,
 }
 
 /// <summary>When the reward of a scripted rewarded showing arrives.</summary>
@@ -96,6 +99,13 @@ public sealed record ScriptedShow
 
     /// <summary>The ad leaves the screen after <paramref name="hideAfter"/> seconds and no close report ever comes.</summary>
     public static ScriptedShow CloseNeverComes(double hideAfter = 1) => new() { Kind = ScriptedShowKind.CloseNeverComes, CloseAfter = hideAfter, Reward = ScriptedRewardTiming.None };
+
+    /// <summary>
+    /// The ad leaves the screen after <paramref name="hideAfter"/> seconds; <paramref name="closeDelay"/> seconds later
+    /// a rewarded ad earns its reward and the SDK reports the close.
+    /// </summary>
+    public static ScriptedShow ClosesLate(double hideAfter, double closeDelay) =>
+        new() { Kind = ScriptedShowKind.ClosesLate, CloseAfter = hideAfter, RewardDelay = closeDelay };
 
     /// <summary>For a close that never comes: a rewarded ad earns its reward before it leaves the screen.</summary>
     public ScriptedShow WithRewardBeforeHiding() => this with { Reward = ScriptedRewardTiming.BeforeClose };
