@@ -33,7 +33,9 @@ public sealed class PebbleModule : AdapterModule
 
     public override IAdsImplementation Create(DiContainer container) => new PebbleImplementation(container);
 
-    public override AdUnitDelays Delays(MobileStoreConfig? config) => AdUnitDelays.Default;
+    public override AdUnitDelays Delays(MobileStoreConfig? config) => config is null
+        ? AdUnitDelays.Default
+        : new(config.OtherKey("Pebble_waitLoadAfterNormalSeconds", 1), config.OtherKey("Pebble_waitLoadAfterErrorSeconds", 15), AdUnitDelays.LATE_REWARD_WAIT);
 }
 
 /// <summary>A minimal adapter: the standalone base does the waiting and the once-per-run start.</summary>
@@ -72,7 +74,7 @@ public sealed class PebbleImplementation : StandaloneNetworkImplementation<Pebbl
 
     public override Vector2 GetBannerSize() => _banner.GetBannerSize();
 
-    protected override void StartSdk() => PebbleSdk.Current.Initialize("pebble-test-app", result => OnMainThread(() =>
+    protected override void StartSdk() => PebbleSdk.Current.Initialize(MobileStoreConfig.OtherKey("Pebble_appId") ?? "", result => OnMainThread(() =>
     {
         if (result.Success)
         {
@@ -100,10 +102,13 @@ public abstract class PebbleUnit : BaseAdScript
 
     protected bool IsLoaded { get; set; }
 
-    protected override AdUnitDelays Delays => PebbleModule.Instance.Delays(null);
+    private MobileStoreConfig? _mobileStoreConfig;
+
+    protected override AdUnitDelays Delays => PebbleModule.Instance.Delays(_mobileStoreConfig);
 
     public override void Init(Behaviour coroutinePlayer, IMainThreadExecutor mainThreadExecutor, AppConfig appConfig)
     {
+        _mobileStoreConfig = AdapterSupport.StoreConfig(appConfig, TargetStore.StoreId);
         BeginInit("Pebble - " + _name, coroutinePlayer, mainThreadExecutor);
         LoadAd();
     }
