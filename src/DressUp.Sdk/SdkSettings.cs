@@ -203,14 +203,21 @@ public sealed class SdkSettings
     public AdNetworkSettings Kidoz = new();
     public ConsentSdkSettings Consent = new();
 
+    // A network without a field here still has its section under its own key of the file: the reader keeps the keys it
+    // has no field for, and a section is read from them the first time its network asks.
+    [JsonExtensionData]
+    private Dictionary<string, object>? _otherKeys;
+    private readonly Dictionary<string, AdNetworkSettings> _otherSections = new(StringComparer.Ordinal);
+    private AdNetworkSettings? _otherSectionDefaults;
+
     /// <summary>
     /// Settings without chance and with short fixed latencies, the starting point of tests: every load
     /// fills after 0.5 s, nothing fails unless scripted, callbacks come on worker threads.
     /// </summary>
     public static SdkSettings Deterministic()
     {
-        var settings = new SdkSettings { Seed = 1 };
-        foreach (var network in AdNetworks.All.Select(n => n.SettingsIn(settings)))
+        var settings = new SdkSettings { Seed = 1, _otherSectionDefaults = new AdNetworkSettings() };
+        foreach (var network in AdNetworks.All.Select(n => n.SettingsIn(settings)).Append(settings._otherSectionDefaults))
         {
             network.InitLatency = SdkLatency.Fixed(0.2);
             network.LoadLatency = SdkLatency.Fixed(0.5);
@@ -292,10 +299,20 @@ public sealed class SdkSettings
             Seed = Seed,
             OverlaySortingOrder = OverlaySortingOrder,
             Consent = Consent.Copy(),
+            _otherKeys = _otherKeys,
+            _otherSectionDefaults = _otherSectionDefaults?.Copy(),
         };
-        foreach (var network in AdNetworks.All)
+        foreach (var network in AdNetworks.SettingsFields)
         {
             network.CopySettings(this, copy);
+        }
+
+        lock (_otherSections)
+        {
+            foreach (var (name, section) in _otherSections)
+            {
+                copy._otherSections[name] = section.Copy();
+            }
         }
 
         return copy;
@@ -304,13 +321,43 @@ public sealed class SdkSettings
     /// <summary>Brings every value into its range (rates 0…1, times not negative, ordered bounds).</summary>
     public void Normalize()
     {
-        foreach (var network in AdNetworks.All)
+        foreach (var network in AdNetworks.SettingsFields)
         {
             network.NormalizeIn(this);
         }
 
+        lock (_otherSections)
+        {
+            foreach (var section in _otherSections.Values)
+            {
+                section.Normalize();
+            }
+        }
+
         Consent ??= new ConsentSdkSettings();
         Consent.Normalize();
+    }
+
+    /// <summary>
+    /// The section under <paramref name="name"/> of a network that has no field here: the file's key of that name,
+    /// else the defaults (the deterministic ones in <see cref="Deterministic"/> settings). Made once, then kept.
+    /// </summary>
+    internal AdNetworkSettings OtherSection(string name)
+    {
+        lock (_otherSections)
+        {
+            if (!_otherSections.TryGetValue(name, out var section))
+            {
+                section = _otherKeys is not null && _otherKeys.TryGetValue(name, out object? key) && key is not null
+                    && JsonResource.Parse<AdNetworkSettings>(key.ToString(), JsonSettings).Value is { } read
+                    ? read
+                    : _otherSectionDefaults?.Copy() ?? new AdNetworkSettings();
+                section.Normalize();
+                _otherSections[name] = section;
+            }
+
+            return section;
+        }
     }
 
     internal static double Rate(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);

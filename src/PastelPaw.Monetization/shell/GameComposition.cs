@@ -39,6 +39,7 @@ public static class GameComposition
 
         var container = new DiContainer(engine);
         container.Bind<IHostPage>().FromInstance(hostPage ?? NoHostPage.Instance).AsSingle();
+        container.Bind<RunAdapters>().FromInstance(RunAdapters.For(engine)).AsSingle();
         try
         {
             container.Install(installer);

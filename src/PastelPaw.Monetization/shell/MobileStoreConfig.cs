@@ -1,3 +1,6 @@
+using System.Globalization;
+using Newtonsoft.Json;
+
 namespace PastelPaw.Monetization.Shell;
 
 /// <summary>
@@ -58,4 +61,17 @@ public class MobileStoreConfig
 
     public bool BackFill_skippableReward;
     public string? DISTRIBUTIONAppId;
+
+    // A network without fields here still finds its keys of the store entry ("Pebble_appId"): the reader keeps the
+    // keys it has no field for.
+    [JsonExtensionData]
+    private Dictionary<string, object>? OtherKeys { get; set; }
+
+    /// <summary>The text of <paramref name="key"/>, a key of the entry that has no field here; null when the entry lacks it.</summary>
+    public string? OtherKey(string key) =>
+        OtherKeys is not null && OtherKeys.TryGetValue(key, out object? value) ? value?.ToString() : null;
+
+    /// <summary>The whole number under <paramref name="key"/> (see <see cref="OtherKey(string)"/>); <paramref name="fallback"/> when it is absent or no number.</summary>
+    public int OtherKey(string key, int fallback) =>
+        int.TryParse(OtherKey(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : fallback;
 }

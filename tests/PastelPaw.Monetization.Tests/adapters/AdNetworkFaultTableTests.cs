@@ -4,12 +4,14 @@ using DressUp.Engine.Di;
 using DressUp.Engine.Hosting;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Testing.Platform;
+using PastelPaw.Monetization.Adapters;
 using PastelPaw.Monetization.Ads;
 using PastelPaw.Monetization.Shell;
 using PastelPaw.Monetization.Tests.Shell;
 using DressUp.Sdk;
 using DressUp.Sdk.Ads;
 using DressUp.Sdk.Consent;
+using PastelPaw.Monetization.Tests.Adapters.Pebble;
 
 namespace PastelPaw.Monetization.Tests.Adapters;
 
@@ -35,7 +37,8 @@ public enum AdFault
 /// service, the remote priority, the cross-promotion backfill): the caller hears exactly once (after the
 /// emergency tap where the close never comes), game sound is paused and resumed in balance, units reload
 /// after the configured delays, nothing escapes into the frame loop, and adapter state is touched on the
-/// main thread only.
+/// main thread only. Where networks differ, each is held to its own module's answers; the networks are this build's
+/// and Pebble, a network of this assembly alone, attached to each cell's run.
 /// </summary>
 public class AdNetworkFaultTableTests
 {
@@ -47,17 +50,19 @@ public class AdNetworkFaultTableTests
     // The close of a late-closing ad comes this long after the ad left the screen: after the emergency tap at 10 s.
     private const double LateCloseDelay = 11;
 
+    private static readonly AdapterModule[] Networks = [.. AdsImplementations.Modules, PebbleModule.Instance];
+
     public static IEnumerable<object[]> Cells()
     {
-        foreach (var network in AdNetworks.All)
+        foreach (var network in Networks)
         {
             foreach (var format in new[] { AdsType.Banner, AdsType.Interstitial, AdsType.Reward })
             {
                 foreach (var fault in Enum.GetValues<AdFault>())
                 {
-                    if (Applies(network.Network, format, fault))
+                    if (Applies(network, format, fault))
                     {
-                        yield return [network.Network, format, fault];
+                        yield return [network.PriorityId, format, fault];
                     }
                 }
             }
@@ -67,15 +72,15 @@ public class AdNetworkFaultTableTests
     [Fact]
     public void TheTableCoversEveryMeaningfulCell()
     {
-        // 3 networks × (banner: 5 faults, +1 show failure for Kidoz; interstitial: 7; reward: 12).
-        Assert.Equal((3 * (5 + 7 + 12)) + 1, Cells().Count());
+        // 4 networks × (banner: 5 faults, +1 show failure for Kidoz; interstitial: 7; reward: 12).
+        Assert.Equal((4 * (5 + 7 + 12)) + 1, Cells().Count());
     }
 
     [Theory]
     [MemberData(nameof(Cells))]
-    public void EveryFaultEndsWellForTheCaller(SdkNetwork network, AdsType format, AdFault fault)
+    public void EveryFaultEndsWellForTheCaller(string network, AdsType format, AdFault fault)
     {
-        using var cell = new Cell(network, format, fault);
+        using var cell = new Cell(Networks.Single(n => n.PriorityId == network), format, fault);
 
         if (format == AdsType.Banner)
         {
@@ -89,18 +94,18 @@ public class AdNetworkFaultTableTests
         cell.AssertHealthy();
     }
 
-    private static bool Applies(SdkNetwork network, AdsType format, AdFault fault) => fault switch
+    private static bool Applies(AdapterModule network, AdsType format, AdFault fault) => fault switch
     {
         AdFault.CloseAfterTheTap => format == AdsType.Reward,
         AdFault.RewardBeforeClose or AdFault.RewardAfterClose0_1 or AdFault.RewardAfterClose0_3 or AdFault.NoReward => format == AdsType.Reward,
         AdFault.CloseNeverComes => format != AdsType.Banner,
-        AdFault.ShowFailure => format != AdsType.Banner || network == SdkNetwork.Kidoz,
+        AdFault.ShowFailure => format != AdsType.Banner || network.FaultAnswers.BannerShowCanFail,
         _ => true,
     };
 
     private sealed class Cell : IDisposable
     {
-        private readonly SdkNetwork _network;
+        private readonly AdapterModule _network;
         private readonly AdsType _format;
         private readonly AdFault _fault;
         private readonly HeadlessHost _host;
@@ -111,7 +116,7 @@ public class AdNetworkFaultTableTests
         private readonly ConcurrentQueue<(string Message, int Thread, double At)> _lines = new();
         private readonly int _mainThread;
 
-        public Cell(SdkNetwork network, AdsType format, AdFault fault)
+        public Cell(AdapterModule network, AdsType format, AdFault fault)
         {
             _network = network;
             _format = format;
@@ -124,7 +129,7 @@ public class AdNetworkFaultTableTests
             _host.Log.LineWritten += line => _lines.Enqueue((line.Message, Environment.CurrentManagedThreadId, _host.Engine.Time.RealTimeExact));
             _host.Web.SetResponse(
                 "https://content.pastelpaw.invalid/ads/ads.php?id=com.pastelpaw.dressupdolls&store=gp",
-                ScriptedResponse.Text("{\"ads_priority\": [\"" + PriorityIdOf(network) + "\"]}"));
+                ScriptedResponse.Text("{\"ads_priority\": [\"" + network.PriorityId + "\"]}"));
             if (fault == AdFault.OfflineThenOnline)
             {
                 _host.Reachability.Reachability = NetworkReachability.NotReachable;
@@ -132,20 +137,21 @@ public class AdNetworkFaultTableTests
 
             var settings = SdkSettings.Deterministic();
             var thread = fault == AdFault.CallbacksOnWorkerThread ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
-            foreach (var each in AdNetworks.All)
+            foreach (var each in Networks)
             {
-                each.SettingsIn(settings).CallbackThread = thread;
+                each.StandIn.SettingsIn(settings).CallbackThread = thread;
             }
 
             settings.Consent.CallbackThread = thread;
-            _sdk = SdkRuntime.Attach(_host.Engine, settings);
+            _sdk = SdkRuntime.Attach(_host.Engine, settings, [PebbleNetwork.Instance]);
+            RunAdapters.Attach(_host.Engine, [PebbleModule.Instance]);
             // A choice stored by an earlier run: AdMob may start (it waits for the status "obtained").
             _sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
             ScriptFault();
 
             _container = GameComposition.Compose();
             _service = _container.Resolve<IAdsService>();
-            _adapter = _container.Resolve<IAdsDebugInfo>().Implementations.Single(a => a.PriorityId == PriorityIdOf(network));
+            _adapter = _container.Resolve<IAdsDebugInfo>().Implementations.Single(a => a.PriorityId == network.PriorityId);
             if (fault == AdFault.OfflineThenOnline)
             {
                 _host.StepSeconds(3);
@@ -154,7 +160,9 @@ public class AdNetworkFaultTableTests
             }
         }
 
-        private NetworkScript Script => _sdk.Script.For(_network);
+        private NetworkScript Script => _sdk.Script.For(_network.StandIn);
+
+        private AdapterFaultAnswers Answers => _network.FaultAnswers;
 
         private SdkAdFormat SdkFormat => _format switch
         {
@@ -166,16 +174,11 @@ public class AdNetworkFaultTableTests
 
         private double Now => _host.Engine.Time.RealTimeExact;
 
-        private string Unit => _network switch
-        {
-            SdkNetwork.AdMob => "Admob - ",
-            SdkNetwork.UnityAds => "UnityAds - ",
-            SdkNetwork.Kidoz => "Kidoz - ",
-        } + (_format == AdsType.Banner ? "Banner" : _format == AdsType.Interstitial ? "Interstitial" : _format == AdsType.Reward ? "Reward" : "RewardedInterstitial");
+        private string Unit => _adapter.ImplId + " - " + (_format == AdsType.Banner ? "Banner" : _format == AdsType.Interstitial ? "Interstitial" : _format == AdsType.Reward ? "Reward" : "RewardedInterstitial");
 
         /// <summary>Whether the network's unit ever gets an ad in this cell.</summary>
-        private bool EverReady => !(_fault is AdFault.LoadFailure or AdFault.NoFill && _network == SdkNetwork.UnityAds && _format == AdsType.Banner)
-            && !(_fault == AdFault.NoFill && _network == SdkNetwork.Kidoz);
+        private bool EverReady => !(_fault is AdFault.LoadFailure or AdFault.NoFill && !Answers.BannerReloadsAfterFailedLoad && _format == AdsType.Banner)
+            && !(_fault == AdFault.NoFill && !Answers.ReloadsAfterNoFill);
 
         public void RunFullScreen()
         {
@@ -291,7 +294,7 @@ public class AdNetworkFaultTableTests
             }
 
             var banner = _sdk.Inspect.Banners.Single(b => b.Label.StartsWith(NetworkName, StringComparison.Ordinal));
-            var expected = _network == SdkNetwork.AdMob ? banner.SizeInPixels + new Vector2(0, 25) : banner.SizeInPixels;
+            var expected = banner.SizeInPixels + new Vector2(0, Answers.BannerExtraHeight);
             Assert.Equal(expected, _service.GetBannerSize());
             Assert.Equal(_host.Screen.Width, banner.SizeInPixels.X);
         }
@@ -299,18 +302,19 @@ public class AdNetworkFaultTableTests
         public void AssertHealthy()
         {
             Assert.Equal(0, _host.Engine.UnhandledExceptionCount);
+            var adapters = _container.Resolve<IAdsDebugInfo>().Implementations.Where(a => Networks.Any(n => n.PriorityId == a.PriorityId)).ToList();
+            Assert.Equal(Networks.Length, adapters.Count);
+            string[] networkNames = [.. adapters.Select(a => a.ImplId)];
             Assert.DoesNotContain(_host.Log.Errors, e => e.Contains("Exception", StringComparison.Ordinal)
                 || e.StartsWith("AdsService", StringComparison.Ordinal)
-                || e.StartsWith("Admob", StringComparison.Ordinal)
-                || e.StartsWith("UnityAds", StringComparison.Ordinal)
-                || e.StartsWith("Kidoz", StringComparison.Ordinal));
+                || networkNames.Any(n => e.StartsWith(n, StringComparison.Ordinal)));
             // The service would absorb a second close report; an adapter that sends one is still at fault.
             Assert.DoesNotContain(_host.Log.Infos, l => l.StartsWith("AdsService: late close", StringComparison.Ordinal));
             int pauses = _host.Log.Infos.Count(l => l == "AdsService: audio pause = TRUE");
             int resumes = _host.Log.Infos.Count(l => l == "AdsService: audio pause = FALSE");
             Assert.Equal(pauses, resumes);
             Assert.False(_host.Engine.AudioPaused);
-            string[] prefixes = ["Admob", "UnityAds", "Kidoz", "Unity Ads", "AdmobImplementation", "KidozImplementation", "UnityAdsImplementation", "AdsService"];
+            string[] prefixes = [.. networkNames, .. Networks.Select(n => n.StandIn.DisplayName), .. adapters.Select(a => a.GetType().Name), "AdsService"];
             Assert.Empty(_lines.Where(l => l.Thread != _mainThread && prefixes.Any(p => l.Message.StartsWith(p, StringComparison.Ordinal))).Select(l => l.Message));
         }
 
@@ -320,17 +324,22 @@ public class AdNetworkFaultTableTests
             _host.Dispose();
         }
 
-        private string NetworkName => AdNetworks.Of(_network).DisplayName;
+        private string NetworkName => _network.StandIn.DisplayName;
 
-        private bool NeedsEmergencyTap => _fault is AdFault.CloseNeverComes or AdFault.CloseAfterTheTap || (_fault == AdFault.ShowFailure && _network == SdkNetwork.Kidoz);
+        private bool NeedsEmergencyTap => _fault is AdFault.CloseNeverComes or AdFault.CloseAfterTheTap || (_fault == AdFault.ShowFailure && Answers.ShowFailureIsSilent);
 
         private bool ExpectedReward => _fault switch
         {
             AdFault.ShowFailure or AdFault.CloseNeverComes or AdFault.NoReward => false,
-            // UnityAds tells the reward by the completion state, not by a separate event.
-            AdFault.RewardAfterClose0_3 => _network == SdkNetwork.UnityAds,
+            // A network that decides at the close (no grace) tells the reward by the completion state, not by a
+            // separate event; the others count a report that comes within their grace.
+            AdFault.RewardAfterClose0_1 or AdFault.RewardAfterClose0_3 => LateRewardWait == 0 || RewardDelayOf(_fault) <= LateRewardWait,
             _ => true,
         };
+
+        private float LateRewardWait => _network.Delays(null).LateRewardWait;
+
+        private static double RewardDelayOf(AdFault fault) => fault == AdFault.RewardAfterClose0_1 ? 0.1 : 0.3;
 
         private void ScriptFault()
         {
@@ -367,7 +376,7 @@ public class AdNetworkFaultTableTests
                 Assert.True(_host.StepUntil(() => Script.LoadRequests(SdkFormat) == 1, 20 * 60), "the unit never loaded");
                 Assert.True(_host.StepUntil(() => FailureLogged(), 5 * 60), "the failed load was not reported");
                 double failedAt = Now;
-                if (!EverReady || (_network == SdkNetwork.Kidoz && _fault == AdFault.NoFill))
+                if (!EverReady)
                 {
                     _host.StepSeconds(ErrorDelay + 5);
                     Assert.Equal(1, Script.LoadRequests(SdkFormat));
@@ -382,14 +391,9 @@ public class AdNetworkFaultTableTests
             Assert.True(_host.StepUntil(() => _adapter.IsReadyForShow(_format), 30 * 60), "the unit never got an ad");
             if (_fault == AdFault.InitFailure)
             {
-                if (_network == SdkNetwork.UnityAds)
+                if (Answers.InitFailureLine is { } line)
                 {
-                    Assert.Contains("Unity Ads Initialization Failed: InternalError - " + FailureText, _host.Log.Infos);
-                }
-
-                if (_network == SdkNetwork.Kidoz)
-                {
-                    Assert.Contains("Kidoz Initialization Failed: " + FailureText, _host.Log.Infos);
+                    Assert.Contains(line + FailureText, _host.Log.Infos);
                 }
 
                 Assert.Equal(1, _host.Log.Infos.Count(l => l == Unit + " - Init"));
@@ -429,12 +433,5 @@ public class AdNetworkFaultTableTests
         }
 
         private void StepAndWatch() => _host.Step(Frame);
-
-        private static string PriorityIdOf(SdkNetwork network) => network switch
-        {
-            SdkNetwork.AdMob => "admob",
-            SdkNetwork.UnityAds => "unityads_standalone",
-            SdkNetwork.Kidoz => "kidoz_standalone",
-        };
     }
 }

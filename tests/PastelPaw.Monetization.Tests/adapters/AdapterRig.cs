@@ -44,7 +44,9 @@ public sealed class AdapterRig : IDisposable
         Action<MobileStoreConfig>? store = null,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         bool consentObtained = true,
-        HeadlessOptions? options = null)
+        HeadlessOptions? options = null,
+        IEnumerable<AdNetworkModule>? moreNetworks = null,
+        MobileStoreConfig? storeEntry = null)
     {
         Host = new HeadlessHost(options ?? new HeadlessOptions { Reachability = reachability });
         Host.Reachability.Reachability = reachability;
@@ -60,13 +62,13 @@ public sealed class AdapterRig : IDisposable
 
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         sdk?.Invoke(settings);
-        Sdk = SdkRuntime.Attach(Host.Engine, settings);
+        Sdk = SdkRuntime.Attach(Host.Engine, settings, moreNetworks ?? []);
         if (consentObtained)
         {
             Sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
         }
 
-        Store = new MobileStoreConfig
+        Store = storeEntry ?? new MobileStoreConfig
         {
             BannerCheckDelaySeconds = 5,
             InterstitialColdownSeconds = 0,

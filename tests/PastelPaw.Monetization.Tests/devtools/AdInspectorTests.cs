@@ -8,7 +8,7 @@ namespace PastelPaw.Monetization.Tests.DevTools;
 
 public class AdInspectorTests
 {
-    private static NetworkFaults AdMob(CheatRig rig) => rig.Sdk.Inspect.Networks.Single(n => n.Network == SdkNetwork.AdMob);
+    private static NetworkFaults AdMob(CheatRig rig) => rig.Sdk.Inspect.Networks.Single(n => n.Network == AdNetworks.AdMob);
 
     private static void Press(string name) => SceneObject.FindByName(name)!.GetComponent<Button>()!.OnPointerClick(null!);
 

@@ -1,7 +1,7 @@
 namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>How a load ended.</summary>
-internal enum LoadResultKind
+public enum LoadResultKind
 {
     Filled = 0,
     Failed = 1,
@@ -9,10 +9,10 @@ internal enum LoadResultKind
 }
 
 /// <summary>The answer to a load request.</summary>
-internal readonly record struct LoadResult(LoadResultKind Kind, string Message);
+public readonly record struct LoadResult(LoadResultKind Kind, string Message);
 
 /// <summary>How an initialisation ended.</summary>
-internal readonly record struct InitResult(bool Success, string Message);
+public readonly record struct InitResult(bool Success, string Message);
 
 /// <summary>What one ad unit (one format of a network) is doing, as the ad inspector shows it.</summary>
 public enum AdUnitActivity
@@ -31,11 +31,11 @@ public enum AdUnitActivity
 public readonly record struct AdUnitState(SdkAdFormat Format, AdUnitActivity Activity, int Loads, int Fills, int Shows, string LastError);
 
 /// <summary>
-/// The serving side shared by the three ad-network stand-ins: initialisation, load answers and the
+/// The serving side shared by the ad-network stand-ins: initialisation, load answers and the
 /// start of showings, each decided by the script first and by the settings' chances otherwise, and
 /// reported after a latency on the network's callback thread.
 /// </summary>
-internal sealed class AdNetworkCore
+public sealed class AdNetworkCore
 {
     private readonly SdkRuntime _runtime;
     private readonly object _gate = new();
@@ -53,16 +53,16 @@ internal sealed class AdNetworkCore
         public string LastError = "";
     }
 
-    public AdNetworkCore(SdkRuntime runtime, SdkNetwork network, string displayName, AdNetworkSettings settings, NetworkScript script)
+    internal AdNetworkCore(SdkRuntime runtime, AdNetworkModule network, AdNetworkSettings settings, NetworkScript script)
     {
         _runtime = runtime;
         Network = network;
-        DisplayName = displayName;
+        DisplayName = network.DisplayName;
         Settings = settings;
         Script = script;
     }
 
-    public SdkNetwork Network { get; }
+    public AdNetworkModule Network { get; }
 
     /// <summary>The network's name as the test ads show it.</summary>
     public string DisplayName { get; }
@@ -85,6 +85,9 @@ internal sealed class AdNetworkCore
         _runtime.EnsurePump();
         _runtime.Scheduler.After(seconds, CallbackThread, DisplayName + " " + what, action);
     }
+
+    /// <summary>Puts <paramref name="banner"/> on the stand-ins' overlay, which draws it while it is visible; main thread.</summary>
+    public void RegisterBanner(BannerPresence banner) => _runtime.Overlay.Register(banner);
 
     /// <summary>Runs SDK-internal work on the main thread after <paramref name="seconds"/>.</summary>
     public void Internal(double seconds, string what, Action action)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>Where a stand-in banner sits on the screen.</summary>
-internal enum BannerAnchor
+public enum BannerAnchor
 {
     TopLeft,
     Top,
@@ -15,7 +15,7 @@ internal enum BannerAnchor
 }
 
 /// <summary>One banner of a network stand-in as the overlay draws it: a strip naming the network and "Test Ad".</summary>
-internal sealed class BannerPresence
+public sealed class BannerPresence
 {
     public BannerPresence(string networkName, BannerAnchor anchor, Vector2 sizeInPixels)
     {

@@ -1,7 +1,7 @@
 namespace DressUp.Sdk.Ads.Common;
 
 /// <summary>What a network stand-in hears from one showing of its full-screen ad; called on the main thread.</summary>
-internal interface IFullScreenListener
+public interface IFullScreenListener
 {
     /// <summary>The ad is on screen.</summary>
     void Opened();

@@ -34,7 +34,7 @@ public sealed class NetworkFaults
 
     internal NetworkFaults(AdNetworkCore core) => _core = core;
 
-    public SdkNetwork Network => _core.Network;
+    public AdNetworkModule Network => _core.Network;
 
     public string Name => _core.DisplayName;
 

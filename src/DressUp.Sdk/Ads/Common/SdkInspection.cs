@@ -28,7 +28,7 @@ public readonly struct SdkInspection
     {
         get
         {
-            var all = AdNetworks.All;
+            var all = _runtime.Networks;
             var list = new NetworkFaults[all.Count];
             for (int i = 0; i < all.Count; i++)
             {
@@ -46,7 +46,15 @@ public readonly struct SdkInspection
     public bool CloseAdInspector() => _runtime.Google.CloseInspector();
 
     /// <summary>Whether the network's SDK has become initialised.</summary>
-    public bool IsInitialized(SdkNetwork network) => AdNetworks.Of(network).CoreIn(_runtime).IsInitialized;
+    public bool IsInitialized(AdNetworkModule network) => _runtime.Core(network).IsInitialized;
+
+    /// <summary>The state of <paramref name="network"/>'s stand-in, for what a network of another assembly lets its tests read.</summary>
+    public TState StateOf<TState>(AdNetworkModule<TState> network)
+        where TState : class
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return network.StateIn(_runtime);
+    }
 
     public bool AdMobRequestConfigurationSet => _runtime.Google.ConfigurationSet;
 

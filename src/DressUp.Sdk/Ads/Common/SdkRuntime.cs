@@ -12,34 +12,38 @@ namespace DressUp.Sdk.Ads.Common;
 /// The SDK stand-ins of one engine: their settings, their scripted controller, their clock and the
 /// overlay they draw on. The SDKs' static entry points are views of <see cref="Current"/>, the runtime of
 /// the current engine, the way the engine's own facades are: a fresh engine (every test) starts with
-/// fresh SDKs. Without <see cref="Attach"/>, a runtime takes the packaged settings on first use.
+/// fresh SDKs. Without <see cref="Attach(GameEngine, SdkSettings)"/>, a runtime takes the packaged settings on first use.
 /// </summary>
 public sealed class SdkRuntime
 {
     private readonly object _randomGate = new();
     private readonly Random _random;
     private readonly object _pumpGate = new();
-    private readonly AdNetworkCore[] _cores;
+    private readonly Dictionary<AdNetworkModule, AdNetworkCore> _cores = new();
+    private readonly Dictionary<AdNetworkModule, object> _states = new();
     private SdkPump? _pump;
     private bool _pumpPosted;
 
-    private SdkRuntime(GameEngine engine, SdkSettings settings)
+    private SdkRuntime(GameEngine engine, SdkSettings settings, IReadOnlyList<AdNetworkModule> networks)
     {
         Engine = engine;
         Settings = settings;
+        Networks = networks;
         _random = settings.Seed == 0 ? new Random() : new Random(settings.Seed);
-        Script = new SdkScripts();
+        Script = new SdkScripts(networks);
         Scheduler = new SdkScheduler(() => engine.Time.RealTimeExact, Report);
         Overlay = new SdkOverlay(this);
-        _cores = new AdNetworkCore[AdNetworks.All.Count];
-        foreach (var network in AdNetworks.All)
+        foreach (var network in networks)
         {
-            _cores[(int)network.Network] = new AdNetworkCore(this, network.Network, network.DisplayName, network.SettingsIn(settings), network.ScriptIn(Script));
+            _cores[network] = new AdNetworkCore(this, network, network.SettingsIn(settings), network.ScriptIn(Script));
         }
 
-        Google = new GoogleAdsState(this);
-        Unity = new UnityAdsState(this);
-        KidozState = new KidozState(this);
+        // A state may reach the cores of other networks as it is made, never their states.
+        foreach (var network in networks)
+        {
+            _states[network] = network.NewState(this, _cores[network]);
+        }
+
         Consent = new ConsentSdkState(this);
     }
 
@@ -53,7 +57,7 @@ public sealed class SdkRuntime
     public static SdkRuntime For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Local(static e => new SdkRuntime(e, SdkSettings.ForEngine(e)));
+        return engine.Local(static e => new SdkRuntime(e, SdkSettings.ForEngine(e), AdNetworks.All));
     }
 
     /// <summary>
@@ -61,13 +65,21 @@ public sealed class SdkRuntime
     /// Call it before the game first talks to an SDK (the program does so for "--sdk-settings FILE");
     /// a runtime attached again replaces the earlier one and everything the earlier SDKs held.
     /// </summary>
-    public static SdkRuntime Attach(GameEngine engine, SdkSettings settings)
+    public static SdkRuntime Attach(GameEngine engine, SdkSettings settings) => Attach(engine, settings, []);
+
+    /// <summary>
+    /// As <see cref="Attach(GameEngine, SdkSettings)"/>, with the stand-ins of <paramref name="moreNetworks"/> served
+    /// after those of <see cref="AdNetworks.All"/>: a network of another assembly joins the runtime here.
+    /// </summary>
+    /// <exception cref="ArgumentException">A network is listed twice or shares a name or a settings section with another.</exception>
+    public static SdkRuntime Attach(GameEngine engine, SdkSettings settings, IEnumerable<AdNetworkModule> moreNetworks)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(settings);
+        var networks = AdNetworks.Checked(AdNetworks.All.Concat(moreNetworks));
         var copy = settings.Copy();
         copy.Normalize();
-        var runtime = new SdkRuntime(engine, copy);
+        var runtime = new SdkRuntime(engine, copy, networks);
         engine.SetLocal(runtime);
         return runtime;
     }
@@ -77,6 +89,9 @@ public sealed class SdkRuntime
 
     /// <summary>The settings in force.</summary>
     public SdkSettings Settings { get; }
+
+    /// <summary>The ad networks these stand-ins serve, in order.</summary>
+    public IReadOnlyList<AdNetworkModule> Networks { get; }
 
     /// <summary>The scripted controller: single answers queued ahead of the settings' chances.</summary>
     public SdkScripts Script { get; }
@@ -91,13 +106,13 @@ public sealed class SdkRuntime
 
     internal SdkOverlay Overlay { get; }
 
-    internal AdNetworkCore AdMob => Core(SdkNetwork.AdMob);
+    internal AdNetworkCore AdMob => Core(AdNetworks.AdMob);
 
-    internal AdNetworkCore UnityAds => Core(SdkNetwork.UnityAds);
+    internal AdNetworkCore UnityAds => Core(AdNetworks.UnityAds);
 
-    internal AdNetworkCore Kidoz => Core(SdkNetwork.Kidoz);
+    internal AdNetworkCore Kidoz => Core(AdNetworks.Kidoz);
 
-    private readonly Dictionary<SdkNetwork, NetworkFaults> _faults = new();
+    private readonly Dictionary<AdNetworkModule, NetworkFaults> _faults = new();
 
     /// <summary>The fault controls of a network (one per network, so a standing fault is remembered).</summary>
     internal NetworkFaults FaultsOf(AdNetworkCore core)
@@ -113,19 +128,27 @@ public sealed class SdkRuntime
         }
     }
 
+    internal GoogleAdsState Google => AdNetworks.AdMobModule.StateIn(this);
 
-    internal GoogleAdsState Google { get; }
+    internal UnityAdsState Unity => AdNetworks.UnityAdsModule.StateIn(this);
 
-    internal UnityAdsState Unity { get; }
-
-    internal KidozState KidozState { get; }
+    internal KidozState KidozState => AdNetworks.KidozModule.StateIn(this);
 
     internal ConsentSdkState Consent { get; }
 
     internal double Now => Engine.Time.RealTimeExact;
 
     /// <summary>The serving core of <paramref name="network"/>.</summary>
-    internal AdNetworkCore Core(SdkNetwork network) => _cores[(int)AdNetworks.Of(network).Network];
+    /// <exception cref="ArgumentException">This runtime does not serve the network.</exception>
+    internal AdNetworkCore Core(AdNetworkModule network) =>
+        _cores.TryGetValue(network, out var core) ? core : throw NotServed(network);
+
+    /// <summary>The state of <paramref name="network"/>, made with the runtime.</summary>
+    internal object StateOf(AdNetworkModule network) =>
+        _states.TryGetValue(network, out object? state) ? state : throw NotServed(network);
+
+    private static ArgumentException NotServed(AdNetworkModule network) =>
+        new("This runtime serves no stand-in of " + network.DisplayName + "; attach it with the network.", nameof(network));
 
     internal ILog Log => Engine.Log;
 
@@ -200,21 +223,46 @@ public sealed class SdkRuntime
 /// <summary>The scripted controllers of all stand-ins.</summary>
 public sealed class SdkScripts
 {
-    public NetworkScript AdMob { get; } = new();
-    public NetworkScript UnityAds { get; } = new();
-    public NetworkScript Kidoz { get; } = new();
+    private readonly Dictionary<AdNetworkModule, NetworkScript> _networks = new();
+
+    /// <summary>Scripts for the networks of <see cref="AdNetworks.All"/>.</summary>
+    public SdkScripts()
+        : this(AdNetworks.All)
+    {
+    }
+
+    /// <summary>A script for each of <paramref name="networks"/>.</summary>
+    public SdkScripts(IEnumerable<AdNetworkModule> networks)
+    {
+        ArgumentNullException.ThrowIfNull(networks);
+        foreach (var network in networks)
+        {
+            _networks.Add(network, new NetworkScript());
+        }
+    }
+
+    public NetworkScript AdMob => For(AdNetworks.AdMob);
+    public NetworkScript UnityAds => For(AdNetworks.UnityAds);
+    public NetworkScript Kidoz => For(AdNetworks.Kidoz);
     public ConsentScript Consent { get; } = new();
 
     /// <summary>The script of <paramref name="network"/>.</summary>
-    public NetworkScript For(SdkNetwork network) => AdNetworks.Of(network).ScriptIn(this);
+    /// <exception cref="ArgumentException">These scripts are not for the network.</exception>
+    public NetworkScript For(AdNetworkModule network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return _networks.TryGetValue(network, out var script)
+            ? script
+            : throw new ArgumentException("No script of " + network.DisplayName + " here; the runtime does not serve it.", nameof(network));
+    }
 
     /// <summary>Every network's callbacks on the worker thread (or, with false, on the main thread).</summary>
     public SdkScripts AllCallbacksOnWorkerThread(bool worker = true)
     {
         var thread = worker ? SdkCallbackThread.Worker : SdkCallbackThread.Main;
-        foreach (var network in AdNetworks.All)
+        foreach (var script in _networks.Values)
         {
-            network.ScriptIn(this).CallbackThread = thread;
+            script.CallbackThread = thread;
         }
 
         Consent.CallbackThread = thread;

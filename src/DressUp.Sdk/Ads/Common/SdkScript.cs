@@ -10,14 +10,6 @@ public enum SdkAdFormat
     AppOpen = 5,
 }
 
-/// <summary>The three ad networks that have stand-ins.</summary>
-public enum SdkNetwork
-{
-    AdMob = 0,
-    UnityAds = 1,
-    Kidoz = 2,
-}
-
 /// <summary>What a scripted initialisation reports.</summary>
 public enum ScriptedInitKind
 {

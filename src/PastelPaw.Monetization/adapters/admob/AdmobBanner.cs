@@ -44,7 +44,7 @@ public class AdmobBanner : BaseAdScript
 
     public override bool IsReadyToShow() => _isLoaded;
 
-    protected override AdUnitDelays Delays => AdUnitDelays.Admob(_mobileStoreConfig);
+    protected override AdUnitDelays Delays => AdmobModule.Instance.Delays(_mobileStoreConfig);
 
     public override bool IsExecutingNow() => _isShowingNominaly;
 

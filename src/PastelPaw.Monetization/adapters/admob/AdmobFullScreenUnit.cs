@@ -51,7 +51,7 @@ public abstract class AdmobFullScreenUnit<TAd> : BaseAdScript
     {
     }
 
-    protected override AdUnitDelays Delays => AdUnitDelays.Admob(_mobileStoreConfig);
+    protected override AdUnitDelays Delays => AdmobModule.Instance.Delays(_mobileStoreConfig);
 
     protected override void LoadAd()
     {

@@ -69,7 +69,7 @@ public class AdmobImplementation : IAdsImplementation
 
     public string ImplId => "Admob";
 
-    public string PriorityId => "admob";
+    public string PriorityId => AdmobModule.Instance.PriorityId;
 
     public string Description => "AdMob 7.4.1 (UA 3.3.0 + Kidoz 8.9.7)";
 

@@ -37,7 +37,7 @@ public class KidozImplementation : StandaloneNetworkImplementation<KidozImplemen
 
     public override string ImplId => "Kidoz";
 
-    public override string PriorityId => "kidoz_standalone";
+    public override string PriorityId => KidozModule.Instance.PriorityId;
 
     public override string Description => "Standalone 8.9.7";
 

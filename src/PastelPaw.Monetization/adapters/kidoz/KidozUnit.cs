@@ -56,7 +56,7 @@ public abstract class KidozUnit : BaseAdScript
 
     protected abstract override void LoadAd();
 
-    protected override AdUnitDelays Delays => AdUnitDelays.Kidoz(_mobileStoreConfig);
+    protected override AdUnitDelays Delays => KidozModule.Instance.Delays(_mobileStoreConfig);
 
     /// <summary>An ad is in: the unit is ready to show.</summary>
     protected void OnLoaded(string value) => CallInMainThread(() =>

@@ -80,7 +80,7 @@ public abstract class UnityAdsFullScreenUnit : BaseAdScript, IUnityAdsLoadListen
 
     public void OnShowComplete(string placementId, UnityAdsShowCompletionState state) => CallInMainThread(() => OnClosed(state));
 
-    protected override AdUnitDelays Delays => AdUnitDelays.UnityAds(_mobileStoreConfig);
+    protected override AdUnitDelays Delays => UnityAdsModule.Instance.Delays(_mobileStoreConfig);
 
     protected override void LoadAd()
     {

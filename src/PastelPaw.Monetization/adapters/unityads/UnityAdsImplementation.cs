@@ -36,7 +36,7 @@ public class UnityAdsImplementation : StandaloneNetworkImplementation<UnityAdsIm
 
     public override string ImplId => "UnityAds";
 
-    public override string PriorityId => "unityads_standalone";
+    public override string PriorityId => UnityAdsModule.Instance.PriorityId;
 
     public override string Description => "Standalone " + (_version_val ??= UnityAdsSdk.Version);
 

@@ -321,11 +321,11 @@ public class GoogleFullScreenAdsTests
 
         GoogleMobileAds.Initialize(statuses.Add);
         t.StepSeconds(1);
-        Assert.False(t.Inspect.IsInitialized(SdkNetwork.AdMob));
+        Assert.False(t.Inspect.IsInitialized(AdNetworks.AdMob));
         Assert.False(Assert.Single(statuses).IsReady);
 
         t.StepSeconds(2);
-        Assert.True(t.Inspect.IsInitialized(SdkNetwork.AdMob));
+        Assert.True(t.Inspect.IsInitialized(AdNetworks.AdMob));
         Assert.Single(statuses);
     }
 
@@ -333,7 +333,7 @@ public class GoogleFullScreenAdsTests
     {
         bool done = false;
         GoogleMobileAds.Initialize(_ => done = true);
-        Assert.True(t.StepUntil(() => done && t.Inspect.IsInitialized(SdkNetwork.AdMob), 120));
+        Assert.True(t.StepUntil(() => done && t.Inspect.IsInitialized(AdNetworks.AdMob), 120));
     }
 
     private static GoogleInterstitialAd LoadInterstitial(SdkTestHost t)
