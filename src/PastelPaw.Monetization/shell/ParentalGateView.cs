@@ -148,7 +148,7 @@ public sealed class ParentalGateView : Behaviour
         rest.Wrap = true;
         UiFactory.Place(rest.SceneObject, top, top, new Vector2(0, -396), new Vector2(540, 120));
 
-        ParentsCard.MainButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), new Vector2(260, 64), 28, 16, () => _gate?.Cancel());
+        ParentsCard.MainButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), new Vector2(260, 72), 28, 14, () => _gate?.Cancel());
     }
 
     private void Refresh()

@@ -18,6 +18,8 @@ public sealed class ParentsArtGenerator : IAssetGenerator
     {
         Save(contentRoot, "Game/ui/gate_rest.png", 300, 300, DrawRest);
         Save(contentRoot, "Game/ui/consent_card.png", 420, 300, DrawAskGrownUp);
+        Save(contentRoot, "Game/ui/consent_private.png", 64, 64, DrawShield);
+        Save(contentRoot, "Game/ui/consent_personal.png", 64, 64, DrawPersonal);
     }
 
     private static void Save(string root, string rel, int w, int h, Action<SKCanvas> draw)
@@ -70,6 +72,23 @@ public sealed class ParentsArtGenerator : IAssetGenerator
         Line(c, 146, 200, 196, 160, C("#F6C9A8"), 12);
         Dot(c, 198, 158, 8, C("#F6C9A8"));
         using var heart = Heart(206, 92, 22); Soft(c, heart, C("#FF6FA8"), 3, 0.3f);
+    }
+
+    /// <summary>A shield with a check: ads that know nothing about the player.</summary>
+    private static void DrawShield(SKCanvas c)
+    {
+        using var shield = Smooth(32, 4, 56, 12, 54, 36, 32, 60, 10, 36, 8, 12);
+        Soft(c, shield, C("#3FA877"), 2, 0.2f);
+        using var tick = new SKPath();
+        tick.MoveTo(20, 32); tick.LineTo(29, 41); tick.LineTo(45, 22);
+        Stroke(c, tick, SKColors.White, 6);
+    }
+
+    /// <summary>A heart on a warm disc: ads chosen for the player, as a grown-up allowed.</summary>
+    private static void DrawPersonal(SKCanvas c)
+    {
+        using var disc = Circle(32, 32, 28); Soft(c, disc, C("#F2A33A"), 2, 0.2f);
+        using var heart = Heart(32, 34, 16); Flat(c, heart, SKColors.White);
     }
 
     private static void Person(SKCanvas c, float cx, float top, float scale, SKColor clothes, SKColor hair)
