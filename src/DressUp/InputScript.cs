@@ -19,7 +19,7 @@ namespace DressUp;
 /// 50 type hello
 /// 60 scroll 270 700 -1
 /// 70 tapobj BtnItem0         (centre of the named UI object, or of a 2D object's collider)
-/// 80 answergate              (taps the keypad key of the next digit an open parental gate asks for)
+/// 80 answergate              (taps the keypad key of the next digit of the open parental gate's answer)
 /// </code>
 /// </summary>
 public sealed class InputScript
@@ -129,7 +129,7 @@ public sealed class InputScript
                 case "answergate":
                 {
                     var gate = PastelPaw.Monetization.Shell.ParentalGate.Of(engine);
-                    var key = gate is { IsOpen: true } ? locate("GateKey" + gate.Digits[gate.Entered]) : null;
+                    var key = gate is { IsOpen: true, IsLocked: false } ? locate("GateKey" + gate.Digits[gate.Entered]) : null;
                     if (key is { } at)
                     {
                         input.Tap(at);

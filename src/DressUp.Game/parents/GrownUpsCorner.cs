@@ -20,6 +20,11 @@ public sealed class GrownUpsCorner : Behaviour
     public const string BUTTON_NAME = "BtnGrownUps";
     public const string ROOT_NAME = "GrownUpsCorner";
     public const string PRIVACY_NAME = "BtnPrivacy";
+    public const string POLICY_NAME = "BtnPrivacyPolicy";
+    public const string CONSENT_STATE_NAME = "ConsentState";
+    public const string CONSENT_SYMBOL_NAME = "ConsentSymbol";
+    public const string SYMBOL_PRIVATE = "Game/ui/consent_private.png";
+    public const string SYMBOL_PERSONAL = "Game/ui/consent_personal.png";
     public const int SORTING_ORDER = 1000;
 
     /// <summary>
@@ -38,14 +43,22 @@ public sealed class GrownUpsCorner : Behaviour
     public const string TERM_OPEN_FOLDER = "CornerOpenFolder";
     public const string TERM_VERSION = "CornerVersion";
     public const string TERM_CLOSE = "CornerClose";
+    public const string TERM_CONSENT = "CornerConsent";
+    public const string TERM_CONSENT_PERSONAL = "CornerConsentPersonal";
+    public const string TERM_CONSENT_PLAIN = "CornerConsentPlain";
+    public const string TERM_CONSENT_UNANSWERED = "CornerConsentUnanswered";
+    public const string TERM_POLICY = "CornerPrivacyPolicy";
 
-    public static readonly Vector2 PanelSize = new(620, 660);
+    public static readonly Vector2 PanelSize = new(620, 700);
 
     public SceneObject? panel;
     public SceneObject? button;
     public Text? musicState;
     public Text? soundState;
     public Text? picturesPath;
+    public Text? consentState;
+    public Image? consentSymbol;
+    private DressUp.Sdk.Consent.AdsPersonalization? _shownChoice;
 
     /// <summary>True while the panel is up.</summary>
     public bool IsOpen => panel is not null && panel.ActiveSelf;
@@ -175,6 +188,24 @@ public sealed class GrownUpsCorner : Behaviour
         Services.Urls.OpenFolder(folder);
     }
 
+    /// <summary>
+    /// The privacy policy, from behind the gate the corner already passed: asking again would only teach a grown-up
+    /// to answer without reading.
+    /// </summary>
+    public void OpenPrivacyPolicy()
+    {
+        var urls = ParentalGate.Of(OwnEngine)?.Inner ?? Services.Urls;
+        urls.OpenUrl(WebLinks.PRIVACY_POLICY);
+    }
+
+    /// <summary>The term that says in words what the stored consent allows.</summary>
+    public static string ConsentTerm(DressUp.Sdk.Consent.AdsPersonalization choice) => choice switch
+    {
+        DressUp.Sdk.Consent.AdsPersonalization.Personalized or DressUp.Sdk.Consent.AdsPersonalization.NotRequired => TERM_CONSENT_PERSONAL,
+        DressUp.Sdk.Consent.AdsPersonalization.NotPersonalized => TERM_CONSENT_PLAIN,
+        _ => TERM_CONSENT_UNANSWERED,
+    };
+
     private static bool IsMusicOn => Services.Preferences.GetInt(AudioS.MuzKey, 1) != 0;
 
     private void Refresh()
@@ -194,6 +225,33 @@ public sealed class GrownUpsCorner : Behaviour
         {
             picturesPath.Value = Services.Folders.PicturesPath;
         }
+
+        ShowConsent(DressUp.Sdk.Consent.ConsentInformation.PersonalizationOf(OwnEngine));
+    }
+
+    private void ShowConsent(DressUp.Sdk.Consent.AdsPersonalization choice)
+    {
+        _shownChoice = choice;
+        var texts = LocalizationManager.Current;
+        if (consentState is not null)
+        {
+            consentState.Value = texts.GetTranslation(TERM_CONSENT) + " " + texts.GetTranslation(ConsentTerm(choice));
+        }
+
+        if (consentSymbol is not null)
+        {
+            bool personal = ConsentTerm(choice) == TERM_CONSENT_PERSONAL;
+            consentSymbol.Sprite = Sprite.FromResource(personal ? SYMBOL_PERSONAL : SYMBOL_PRIVATE);
+        }
+    }
+
+    protected override void Update()
+    {
+        // The form may be answered while the corner is up (it opens from here): the row follows at once.
+        if (IsOpen && DressUp.Sdk.Consent.ConsentInformation.PersonalizationOf(OwnEngine) is var choice && choice != _shownChoice)
+        {
+            ShowConsent(choice);
+        }
     }
 
     private void BuildPanel(SceneObject root, LocalizationManager texts, bool rtl)
@@ -207,31 +265,42 @@ public sealed class GrownUpsCorner : Behaviour
 
         ParentsCard.Title(p, texts.GetTranslation(TERM_TITLE), 36, 50);
 
-        musicState = SwitchRow(p, "Music", texts.GetTranslation(TERM_MUSIC), -80, ToggleMusic, X, side);
-        soundState = SwitchRow(p, "Sound", texts.GetTranslation(TERM_SOUND), -164, ToggleSound, X, side);
+        musicState = SwitchRow(p, "Music", texts.GetTranslation(TERM_MUSIC), -72, ToggleMusic, X, side);
+        soundState = SwitchRow(p, "Sound", texts.GetTranslation(TERM_SOUND), -152, ToggleSound, X, side);
+
+        // The current choice in words and a symbol: a shield while ads know nothing of the player.
+        consentSymbol = UiFactory.CreateImage(p, CONSENT_SYMBOL_NAME, null, Color.White, new Vector2(52, 52));
+        consentSymbol.RaycastTarget = false;
+        UiFactory.Place(consentSymbol.SceneObject, top, top, new Vector2(X(-254), -234), new Vector2(52, 52));
+        consentState = UiFactory.CreateText(p, CONSENT_STATE_NAME, "", 24, side, ParentsCard.TextColor);
+        consentState.Wrap = true;
+        UiFactory.Place(consentState.SceneObject, top, top, new Vector2(X(32), -230), new Vector2(496, 60));
 
         var privacySize = new Vector2(560, 72);
         var privacy = UiFactory.CreateButton(p, PRIVACY_NAME, texts.GetTranslation(TERM_PRIVACY), privacySize, color: ParentsCard.ButtonBack, fontSize: 28);
         ParentsCard.SetLabel(privacy, ParentsCard.TextColor, bold: true);
-        UiFactory.Place(privacy.SceneObject, top, top, new Vector2(0, -250), privacySize);
+        UiFactory.Place(privacy.SceneObject, top, top, new Vector2(0, -296), privacySize);
         // Shows itself only when the consent service says a revoke is needed; its press reopens the form.
         privacy.SceneObject.AddComponent<ConsentRevokeButton>();
 
         var where = UiFactory.CreateText(p, "PicturesLabel", texts.GetTranslation(TERM_PICTURES), 26, side, ParentsCard.TextColor);
-        UiFactory.Place(where.SceneObject, top, top, new Vector2(0, -336), new Vector2(560, 36));
+        UiFactory.Place(where.SceneObject, top, top, new Vector2(0, -376), new Vector2(560, 36));
         picturesPath = UiFactory.CreateText(p, "PicturesPath", "", 20, side, ParentsCard.QuietText);
         picturesPath.Wrap = true;
-        UiFactory.Place(picturesPath.SceneObject, top, top, new Vector2(0, -372), new Vector2(560, 44));
-        var folderSize = new Vector2(280, 72);
+        UiFactory.Place(picturesPath.SceneObject, top, top, new Vector2(0, -412), new Vector2(560, 44));
+        var folderSize = new Vector2(272, 72);
         var folder = UiFactory.CreateButton(p, "BtnOpenFolder", texts.GetTranslation(TERM_OPEN_FOLDER), folderSize, color: ParentsCard.ButtonBack, onClick: OpenPicturesFolder, fontSize: 26);
         ParentsCard.SetLabel(folder, ParentsCard.TextColor, bold: false);
-        UiFactory.Place(folder.SceneObject, top, top, new Vector2(X(-140), -420), folderSize);
+        UiFactory.Place(folder.SceneObject, top, top, new Vector2(X(-144), -460), folderSize);
+        var policy = UiFactory.CreateButton(p, POLICY_NAME, texts.GetTranslation(TERM_POLICY), folderSize, color: ParentsCard.ButtonBack, onClick: OpenPrivacyPolicy, fontSize: 26);
+        ParentsCard.SetLabel(policy, ParentsCard.TextColor, bold: false);
+        UiFactory.Place(policy.SceneObject, top, top, new Vector2(X(144), -460), folderSize);
 
         string version = texts.GetTranslation(TERM_VERSION) + " " + Services.Application.Version;
         var versionText = UiFactory.CreateText(p, "Version", version, 22, side, ParentsCard.QuietText);
-        UiFactory.Place(versionText.SceneObject, top, top, new Vector2(0, -504), new Vector2(560, 32));
+        UiFactory.Place(versionText.SceneObject, top, top, new Vector2(0, -540), new Vector2(560, 32));
 
-        ParentsCard.MainButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), new Vector2(240, 72), 28, 20, Close);
+        ParentsCard.MainButton(p, "BtnCloseCorner", texts.GetTranslation(TERM_CLOSE), new Vector2(240, 72), 28, 18, Close);
 
         holder.SetActive(false);
     }

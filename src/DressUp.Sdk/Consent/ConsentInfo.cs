@@ -75,8 +75,36 @@ public static class ConsentInformation
     /// <summary>True when a consent form can be loaded.</summary>
     public static bool IsConsentFormAvailable() => SdkRuntime.Current.Consent.IsFormAvailable;
 
+    /// <summary>What the stored choice of <paramref name="engine"/>'s run allows, for the grown-ups' screens.</summary>
+    public static AdsPersonalization PersonalizationOf(DressUp.Engine.Engine engine)
+    {
+        var consent = SdkRuntime.For(engine).Consent;
+        if (consent.Status == ConsentStatus.NotRequired)
+        {
+            return AdsPersonalization.NotRequired;
+        }
+
+        if (consent.Stored is null)
+        {
+            return AdsPersonalization.NotAnswered;
+        }
+
+        return consent.CanPersonalize ? AdsPersonalization.Personalized : AdsPersonalization.NotPersonalized;
+    }
+
     /// <summary>Forgets the stored choice; the status becomes <see cref="ConsentStatus.Unknown"/>.</summary>
     public static void Reset() => SdkRuntime.Current.Consent.Reset();
+}
+
+/// <summary>What the stored consent allows the ads to be, in the words a privacy page uses.</summary>
+public enum AdsPersonalization
+{
+    /// <summary>Nobody has answered the form yet: ads stay non-personalised.</summary>
+    NotAnswered = 0,
+    Personalized = 1,
+    NotPersonalized = 2,
+    /// <summary>No consent law applies where the player is.</summary>
+    NotRequired = 3,
 }
 
 /// <summary>A consent form: loaded once, shown once.</summary>

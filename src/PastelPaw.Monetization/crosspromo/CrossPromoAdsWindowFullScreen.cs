@@ -19,8 +19,11 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
     public const float CHILDRENS_REWARD_TIME = 5.0f;
     public const float INTERSTITIAL_TIME = 3.0f;
 
-    public const float BG_FADE_TIME = 0.2f;
-    public const float BG_ALPHA = 0.92f;
+    /// <summary>
+    /// Fully opaque from the first frame: a child must not see her game through the promotion and tap at it, and a
+    /// see-through window reads as part of the game rather than as something else.
+    /// </summary>
+    public const float BG_ALPHA = 1f;
     public const float BAR_START_ALPHA = 0.5f;
     public const float BAR_FADE_TIME = 1.0f;
     public const float CLOSE_POP_TIME = 0.5f;
@@ -49,7 +52,7 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
         _closable = false;
         OwnEngine.Input.Capture(this, SceneObject);
         EnsurePromotedAppConfig();
-        StartCoroutine(CorFadeBackground());
+        ShowBackground();
         UpdateAppName();
         StartCoroutine(CorProgress());
     }
@@ -79,16 +82,12 @@ public class CrossPromoAdsWindowFullScreen : CrossPromoAdsWindow
         return skippable ? CHILDRENS_REWARD_TIME : REWARD_TIME;
     }
 
-    private IEnumerator CorFadeBackground()
+    private void ShowBackground()
     {
-        var bg = _bgImage;
-        if (bg == null)
+        if (_bgImage != null)
         {
-            yield break;
+            _bgImage.Color = new Color(1f, 1f, 1f, BG_ALPHA);
         }
-
-        bg.Color = new Color(1f, 1f, 1f, 0f);
-        yield return Animate.DoRealTime(BG_FADE_TIME, (_, progress) => bg.Color = new Color(1f, 1f, 1f, BG_ALPHA * progress));
     }
 
     private void UpdateAppName()

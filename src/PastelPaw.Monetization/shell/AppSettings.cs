@@ -16,6 +16,7 @@ public static class AppSettings
     public const string ContentServer = "ContentServer";
     public const string StoreWebHost = "StoreWebHost";
     public const string HuaweiMoreGamesUrl = "HuaweiMoreGamesUrl";
+    public const string PrivacyPolicyUrl = "PrivacyPolicyUrl";
     public const string ConfigServerProdHost = "ConfigServerProdHost";
     public const string ConfigServerAlphaHost = "ConfigServerAlphaHost";
     public const string ConfigServerUserAgent = "ConfigServerUserAgent";

@@ -6,8 +6,9 @@ using DressUp.Sdk.Localization;
 namespace PastelPaw.Monetization.Shell;
 
 /// <summary>
-/// Draws the parental gate: a panel with the three digits drawn large and a 3 × 3 keypad, on a canvas of its own
-/// above everything (ads, forms and the developer overlay included), kept across scenes. The dimming behind the panel takes no taps, so
+/// Draws the parental gate: a panel with the question written in words, two answer boxes and a phone keypad, or,
+/// while the gate is locked, a friendly picture instead of the keypad; on a canvas of its own above everything (ads,
+/// forms and the developer overlay included), kept across scenes. The dimming behind the panel takes no taps, so
 /// whatever is under the gate (a window's close button above all) stays usable while the question is up.
 /// </summary>
 public sealed class ParentalGateView : Behaviour
@@ -21,19 +22,26 @@ public sealed class ParentalGateView : Behaviour
     public const string ROOT_NAME = "ParentalGate";
     public const string TERM_TITLE = "ParentGateTitle";
     public const string TERM_HINT = "ParentGateHint";
+    public const string TERM_QUESTION = "ParentGateQuestion";
+    public const string TERM_NUMBER = "ParentGateNumber";
+    public const string TERM_LOCKED = "ParentGateLocked";
     public const string TERM_CANCEL = "ParentGateCancel";
+
+    /// <summary>The lock's picture, made by the project's art generator.</summary>
+    public const string LOCK_PICTURE = "Game/ui/gate_rest.png";
 
     /// <summary>The panel's size in canvas units; the canvas is 720 units along the screen's shorter side.</summary>
     public static readonly Vector2 PanelSize = new(600, 680);
 
+    /// <summary>The answer boxes keep one colour whatever is typed: a colour on a right digit would be a hint.</summary>
     internal static readonly Color DigitBack = Color.FromHex("#FDEBF3");
     internal static readonly Color DigitText = Color.FromHex("#5A3D73");
-    internal static readonly Color DigitDoneBack = Color.FromHex("#CDEFD9");
-    internal static readonly Color DigitDoneText = Color.FromHex("#1E6B3A");
 
     [NotCopied] private ParentalGate? _gate;
     [NotCopied] private SceneObject? _panel;
-    [NotCopied] private readonly Image[] _digitBoxes = new Image[ParentalGate.DIGIT_COUNT];
+    [NotCopied] private SceneObject? _asking;
+    [NotCopied] private SceneObject? _resting;
+    [NotCopied] private Text? _question;
     [NotCopied] private readonly Text[] _digitTexts = new Text[ParentalGate.DIGIT_COUNT];
 
     /// <summary>The gate this view draws.</summary>
@@ -41,6 +49,23 @@ public sealed class ParentalGateView : Behaviour
 
     /// <summary>The panel (hidden while no question is open).</summary>
     public SceneObject? Panel => _panel;
+
+    /// <summary>
+    /// The question as the player reads it: the term's sentence with the factors written in words, in the player's
+    /// language ("What is seven times three?").
+    /// </summary>
+    public static string QuestionText(LocalizationManager texts, int a, int b)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.GetTranslation(TERM_QUESTION), NumberWord(texts, a), NumberWord(texts, b));
+    }
+
+    /// <summary>A factor written as a word.</summary>
+    public static string NumberWord(LocalizationManager texts, int n)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return texts.GetTranslation(TERM_NUMBER + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Shows the gate's question, making its view on first use (or after the engine lost it).</summary>
     internal static void ShowFor(ParentalGate gate)
@@ -67,6 +92,8 @@ public sealed class ParentalGateView : Behaviour
         return view;
     }
 
+    protected override void Update() => _gate?.Advance(OwnEngine.Time.UnscaledDeltaTime);
+
     private void BuildPanel(SceneObject root)
     {
         var texts = LocalizationManager.Current;
@@ -77,36 +104,51 @@ public sealed class ParentalGateView : Behaviour
         _panel = holder;
         var top = new Vector2(0.5f, 1f);
 
-        ParentsCard.Title(p, texts.GetTranslation(TERM_TITLE), 38, 52);
-        var hint = UiFactory.CreateText(p, "Hint", texts.GetTranslation(TERM_HINT), 26, TextAnchor.MiddleCenter, ParentsCard.TextColor);
-        UiFactory.Place(hint.SceneObject, top, top, new Vector2(0, -72), new Vector2(560, 40));
+        ParentsCard.Title(p, texts.GetTranslation(TERM_TITLE), 34, 44);
+
+        _asking = SceneObject.CreateUi("Asking", p);
+        UiFactory.Stretch(_asking);
+        _question = UiFactory.CreateText(_asking, "QuestionText", "", 30, TextAnchor.MiddleCenter, ParentsCard.TextColor);
+        _question.Bold = true;
+        _question.Wrap = true;
+        UiFactory.Place(_question.SceneObject, top, top, new Vector2(0, -62), new Vector2(560, 64));
+        var hint = UiFactory.CreateText(_asking, "Hint", texts.GetTranslation(TERM_HINT), 22, TextAnchor.MiddleCenter, ParentsCard.QuietText);
+        UiFactory.Place(hint.SceneObject, top, top, new Vector2(0, -126), new Vector2(560, 30));
 
         for (int i = 0; i < ParentalGate.DIGIT_COUNT; i++)
         {
-            // Right-to-left readers take the first digit from the right.
-            float x = (rtl ? 1 - i : i - 1) * 140;
-            var box = UiFactory.CreateImage(p, "GateDigit" + i, null, DigitBack, new Vector2(120, 120));
-            UiFactory.Place(box.SceneObject, top, top, new Vector2(x, -122), new Vector2(120, 120));
+            // The answer is a number: its tens come first in reading order, so on the right in a right-to-left language.
+            float x = (rtl ? 0.5f - i : i - 0.5f) * 110;
+            var box = UiFactory.CreateImage(_asking, "GateDigit" + i, null, DigitBack, new Vector2(96, 84));
+            UiFactory.Place(box.SceneObject, top, top, new Vector2(x, -160), new Vector2(96, 84));
             box.RaycastTarget = false;
-            var digit = UiFactory.CreateText(box.SceneObject, "Value", "", 92, TextAnchor.MiddleCenter, DigitText);
+            var digit = UiFactory.CreateText(box.SceneObject, "Value", "", 60, TextAnchor.MiddleCenter, DigitText);
             digit.Bold = true;
             UiFactory.Stretch(digit.SceneObject);
-            _digitBoxes[i] = box;
             _digitTexts[i] = digit;
         }
 
-        // A phone keypad: 1 2 3 / 4 5 6 / 7 8 9, the same way round in every language.
-        var keySize = new Vector2(160, 96);
-        for (int n = 1; n <= 9; n++)
+        // A phone keypad: 1 2 3 / 4 5 6 / 7 8 9 / 0, the same way round in every language.
+        var keySize = new Vector2(150, 72);
+        for (int n = 0; n <= 9; n++)
         {
-            int row = (n - 1) / 3, col = (n - 1) % 3;
+            int row = n == 0 ? 3 : (n - 1) / 3, col = n == 0 ? 1 : (n - 1) % 3;
             int value = n;
-            var key = UiFactory.CreateButton(p, "GateKey" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), keySize, color: ParentsCard.ButtonBack, onClick: () => _gate?.Press(value), fontSize: 52);
+            var key = UiFactory.CreateButton(_asking, "GateKey" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), keySize, color: ParentsCard.ButtonBack, onClick: () => _gate?.Press(value), fontSize: 44);
             ParentsCard.SetLabel(key, ParentsCard.TextColor, bold: true);
-            UiFactory.Place(key.SceneObject, top, top, new Vector2((col - 1) * 176, -264 - row * 108), keySize);
+            UiFactory.Place(key.SceneObject, top, top, new Vector2((col - 1) * 166, -256 - row * 82), keySize);
         }
 
-        ParentsCard.MainButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), new Vector2(280, 72), 30, 22, () => _gate?.Cancel());
+        _resting = SceneObject.CreateUi("Resting", p);
+        UiFactory.Stretch(_resting);
+        var picture = UiFactory.CreateImage(_resting, "RestPicture", Sprite.FromResource(LOCK_PICTURE), Color.White, new Vector2(300, 300));
+        picture.RaycastTarget = false;
+        UiFactory.Place(picture.SceneObject, top, top, new Vector2(0, -80), new Vector2(300, 300));
+        var rest = UiFactory.CreateText(_resting, "RestText", texts.GetTranslation(TERM_LOCKED), 28, TextAnchor.MiddleCenter, ParentsCard.TextColor);
+        rest.Wrap = true;
+        UiFactory.Place(rest.SceneObject, top, top, new Vector2(0, -396), new Vector2(540, 120));
+
+        ParentsCard.MainButton(p, "GateCancel", texts.GetTranslation(TERM_CANCEL), new Vector2(260, 72), 28, 14, () => _gate?.Cancel());
     }
 
     private void Refresh()
@@ -127,12 +169,22 @@ public sealed class ParentalGateView : Behaviour
             return;
         }
 
+        bool locked = _gate.IsLocked;
+        _asking?.SetActive(!locked);
+        _resting?.SetActive(locked);
+        if (locked)
+        {
+            return;
+        }
+
+        if (_question is not null)
+        {
+            _question.Value = QuestionText(LocalizationManager.Current, _gate.FactorA, _gate.FactorB);
+        }
+
         for (int i = 0; i < ParentalGate.DIGIT_COUNT; i++)
         {
-            bool done = i < _gate.Entered;
-            _digitTexts[i].Value = _gate.Digits[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _digitTexts[i].Color = done ? DigitDoneText : DigitText;
-            _digitBoxes[i].Color = done ? DigitDoneBack : DigitBack;
+            _digitTexts[i].Value = i < _gate.Entered ? _gate.Typed[i].ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
     }
 

@@ -24,6 +24,9 @@ public static class WebLinks
 
     public static string ANDROID_MORE_GAMES_WEB => "https://" + AppSettings.Get(AppSettings.StoreWebHost) + "/store/apps/developer?id=" + AccountLinks.PublicNameJoined(AccountId.AccountC);
 
+    /// <summary>The privacy policy's address, a setting beside the store links.</summary>
+    public static string PRIVACY_POLICY => AppSettings.Get(AppSettings.PrivacyPolicyUrl);
+
     /// <summary>Opens the app's store page.</summary>
     public static void RateGame() => Engine.Current.Platform.Urls.OpenUrl(ANDROID_LISTING);
 

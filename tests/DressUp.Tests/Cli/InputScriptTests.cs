@@ -97,14 +97,14 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void AnswerGateTapsTheKeyOfTheDigitTheOpenGateAsksForNext()
+    public void AnswerGateTapsTheKeyOfTheNextDigitOfTheOpenGatesAnswer()
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DecorateUrls = (inner, settings, log) => new PastelPaw.Monetization.Shell.ParentalGate(inner, settings, log, new Random(5)),
         });
         var gate = PastelPaw.Monetization.Shell.ParentalGate.Of(host.Engine)!;
-        var script = InputScript.Parse("1 answergate\n4 answergate\n7 answergate\n10 answergate\n");
+        var script = InputScript.Parse("1 answergate\n4 answergate\n7 answergate\n");
         bool passed = false;
         gate.Ask(() => passed = true, "a test");
         Func<string, Vector2?> locate = name => ObjectLocator.Locate(host.Engine, name);
@@ -116,7 +116,7 @@ public sealed class InputScriptTests
         }
 
         Assert.True(passed);
-        // The fourth line finds no gate asking and says so.
+        // The answer has two digits: the third line finds no gate asking and says so.
         Assert.Contains(host.Log.Warnings, w => w.Contains("no parental gate is asking", StringComparison.Ordinal));
     }
 }

@@ -154,6 +154,38 @@ public sealed class GrownUpsCornerTests
     }
 
     [Fact]
+    public void TheCornerShowsTheConsentChoiceInWordsAndASymbolAndOpensThePrivacyPolicyWithoutASecondQuestion()
+    {
+        using var d = new GameDriver(720, 1280);
+        d.Host.Settings.Set("PrivacyPolicyUrl", "https://pastelpaw.invalid/privacy");
+        d.Host.Engine.Scenes.LoadScene(GameScenes.Start);
+        d.Frames(3);
+        var corner = SceneObject.FindObjectOfType<GrownUpsCorner>()!;
+        var gate = ParentalGate.Of(d.Host.Engine)!;
+        d.Tap(GrownUpsCorner.BUTTON_NAME);
+        foreach (int digit in gate.Digits.ToArray())
+        {
+            d.Tap("GateKey" + digit);
+        }
+
+        // No form was answered in this fresh data folder: the privacy-protecting choice, said so, with the shield.
+        Assert.Equal("Ads: not personalised: no grown-up has chosen yet", corner.consentState!.Value);
+        Assert.NotNull(corner.consentSymbol!.Sprite);
+
+        d.Tap(GrownUpsCorner.POLICY_NAME);
+        Assert.False(gate.IsOpen);
+        Assert.Equal(["https://pastelpaw.invalid/privacy"], d.Host.Urls.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(DressUp.Sdk.Consent.AdsPersonalization.NotAnswered, GrownUpsCorner.TERM_CONSENT_UNANSWERED)]
+    [InlineData(DressUp.Sdk.Consent.AdsPersonalization.NotPersonalized, GrownUpsCorner.TERM_CONSENT_PLAIN)]
+    [InlineData(DressUp.Sdk.Consent.AdsPersonalization.Personalized, GrownUpsCorner.TERM_CONSENT_PERSONAL)]
+    [InlineData(DressUp.Sdk.Consent.AdsPersonalization.NotRequired, GrownUpsCorner.TERM_CONSENT_PERSONAL)]
+    public void EveryConsentChoiceHasItsOwnWords(DressUp.Sdk.Consent.AdsPersonalization choice, string term) =>
+        Assert.Equal(term, GrownUpsCorner.ConsentTerm(choice));
+
+    [Fact]
     public void MoreGamesAndRateWaitBehindTheGateOnTheDressUpScreen()
     {
         using var d = new GameDriver(720, 1280);
@@ -193,7 +225,7 @@ public sealed class GrownUpsCornerTests
         var card = ScreenRect(d.Find("Card"));
         Assert.True(card.X >= 0 && card.Y >= 0 && card.XMax <= resizedW && card.YMax <= resizedH, $"{card} leaves {resizedW}x{resizedH}");
         var controls = SceneObject.FindObjectOfType<GrownUpsCorner>()!.SceneObject.GetComponentsInChildren<Button>().Select(b => ScreenRect(b.SceneObject)).ToList();
-        Assert.Equal(5, controls.Count); // music, sounds, privacy, open folder, close
+        Assert.Equal(6, controls.Count); // music, sounds, privacy choices, open folder, privacy policy, close
         foreach (var r in controls)
         {
             Assert.True(r.X >= card.X - 0.5f && r.XMax <= card.XMax + 0.5f && r.Y >= card.Y - 0.5f && r.YMax <= card.YMax + 0.5f, $"{r} leaves the card {card}");

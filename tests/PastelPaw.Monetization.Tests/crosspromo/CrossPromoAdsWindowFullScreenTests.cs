@@ -92,20 +92,30 @@ public class CrossPromoAdsWindowFullScreenTests
         Assert.Equal(1f, window._progressBar!.Color.A);
     }
 
-    [Fact]
-    public void BackgroundFadesFromClearToAlmostOpaqueWhiteInATimeFifthOfASecond()
+    [Theory]
+    [InlineData(AdsType.Reward, 720, 1280)]
+    [InlineData(AdsType.Interstitial, 1280, 720)]
+    [InlineData(AdsType.RewardedInterstitial, 800, 600)]
+    public void TheBackgroundIsOpaqueOverTheWholeScreenFromTheFirstFrame(AdsType type, int width, int height)
     {
         using var scene = new CrossPromoTestScene();
-        var window = scene.Window<CrossPromoAdsWindowFullScreen>(AdsType.Reward);
+        scene.Host.Screen.SetSize(width, height);
+        var window = scene.Window<CrossPromoAdsWindowFullScreen>(type);
 
-        scene.View.ShowReward(_ => { });
-        Assert.Equal(new Color(1f, 1f, 1f, 0f), window._bgImage!.Color);
+        switch (type)
+        {
+            case AdsType.Reward: scene.View.ShowReward(_ => { }); break;
+            case AdsType.Interstitial: scene.View.ShowInterstitial(() => { }); break;
+            default: scene.View.ShowRewardedInterstitial(_ => { }); break;
+        }
 
-        scene.Host.StepSeconds(0.1f);
-        Assert.InRange(window._bgImage!.Color.A, 0.3f, 0.6f);
-
-        scene.Host.StepSeconds(0.1f + 2 * Frame);
-        Assert.Equal(new Color(1f, 1f, 1f, CrossPromoAdsWindowFullScreen.BG_ALPHA), window._bgImage!.Color);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            Assert.Equal(new Color(1f, 1f, 1f, 1f), window._bgImage!.Color);
+            var rect = ((RectTransform)window._bgImage.Transform).GetScreenRect();
+            Assert.True(rect.X <= 0.5f && rect.Y <= 0.5f && rect.X + rect.Width >= width - 0.5f && rect.Y + rect.Height >= height - 0.5f, $"{rect} leaves part of {width}x{height} uncovered");
+            scene.Host.Step();
+        }
     }
 
     [Fact]

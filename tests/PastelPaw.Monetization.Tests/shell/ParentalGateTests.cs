@@ -39,8 +39,11 @@ public class ParentalGateTests
         }
     }
 
+    /// <summary>A two-digit answer other than the right one.</summary>
+    private static int[] WrongAnswer(ParentalGate gate) => [gate.Digits[0], (gate.Digits[1] + 1) % 10];
+
     [Fact]
-    public void ALinkWaitsBehindTheGateAndOpensOnceTheDigitsAreTappedInOrder()
+    public void ALinkWaitsBehindTheGateAndOpensOnceTheProductIsTyped()
     {
         using var host = Host();
         WebLinks.RateGame();
@@ -50,43 +53,130 @@ public class ParentalGateTests
         Assert.True(gate.IsOpen);
         Assert.Empty(host.Urls.OpenedUrls);
         Assert.True(SceneObject.FindByName("Question")!.ActiveInHierarchy);
-        Assert.Equal(3, gate.Digits.Distinct().Count());
-        Assert.All(gate.Digits, d => Assert.InRange(d, 1, 9));
-        for (int i = 0; i < 3; i++)
-        {
-            Assert.Equal(gate.Digits[i].ToString(System.Globalization.CultureInfo.InvariantCulture), SceneObject.FindByName("GateDigit" + i)!.GetComponentInChildren<Text>()!.Value);
-        }
+        Assert.InRange(gate.FactorA, ParentalGate.MIN_FACTOR, ParentalGate.MAX_FACTOR);
+        Assert.InRange(gate.FactorB, ParentalGate.MIN_FACTOR, ParentalGate.MAX_FACTOR);
+        Assert.Equal(gate.FactorA * gate.FactorB, (gate.Digits[0] * 10) + gate.Digits[1]);
+        Assert.NotEqual(0, gate.Digits[0]);
 
-        TapKeys(host, gate.Digits.Take(2));
-        Assert.Equal(2, gate.Entered);
+        TapKeys(host, gate.Digits.Take(1));
+        Assert.Equal(1, gate.Entered);
         Assert.Empty(host.Urls.OpenedUrls);
 
-        TapKeys(host, gate.Digits.Skip(2));
+        TapKeys(host, gate.Digits.Skip(1));
         Assert.Equal([Listing], host.Urls.OpenedUrls);
         Assert.False(gate.IsOpen);
         Assert.False(SceneObject.FindByName("Question")!.ActiveInHierarchy);
         Assert.Contains("ParentalGate - passed", host.Log.Infos);
     }
 
-    public static TheoryData<string> Refusals => new() { "wrong first digit", "wrong last digit", "cancel" };
+    [Theory]
+    [InlineData("en_US", 7, 3, "What is seven times three?")]
+    [InlineData("de_DE", 8, 6, "Wie viel ist acht mal sechs?")]
+    [InlineData("fr_FR", 9, 4, "Combien font neuf fois quatre ?")]
+    [InlineData("ru_RU", 5, 7, "Сколько будет пять умножить на семь?")]
+    [InlineData("ar_SA", 3, 6, "كم يساوي ثلاثة ضرب ستة؟")]
+    [InlineData("ja_JP", 4, 9, "四かける九はいくつ？")]
+    public void TheQuestionIsWrittenInWordsInThePlayersLanguage(string locale, int a, int b, string expected)
+    {
+        using var host = Host();
+        host.Device.Locale = locale;
+        var texts = DressUp.Sdk.Localization.LocalizationManager.For(host.Engine);
+
+        Assert.Equal(expected, ParentalGateView.QuestionText(texts, a, b));
+
+        // The panel shows exactly that sentence for the question drawn, and no digit of the answer anywhere.
+        var gate = Gate(host);
+        gate.Ask(() => { }, "a test");
+        host.Step();
+        string shown = SceneObject.FindByName("QuestionText")!.GetComponent<Text>()!.Value;
+        Assert.Equal(ParentalGateView.QuestionText(texts, gate.FactorA, gate.FactorB), shown);
+        Assert.DoesNotContain(shown, char.IsAsciiDigit);
+    }
+
+    [Fact]
+    public void EveryLanguageTheGameShipsHasTheQuestionAndEveryFactorAsAWord()
+    {
+        var terms = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestContent.Folder, "Localization", "terms.json")))!["terms"]!.AsObject();
+        var languages = terms["ScreenFailed"]!.AsObject().Select(l => l.Key).Order(StringComparer.Ordinal).ToList();
+        var needed = new List<string> { ParentalGateView.TERM_QUESTION, ParentalGateView.TERM_LOCKED, ParentalGateView.TERM_HINT };
+        needed.AddRange(Enumerable.Range(ParentalGate.MIN_FACTOR, ParentalGate.MAX_FACTOR - ParentalGate.MIN_FACTOR + 1).Select(n => ParentalGateView.TERM_NUMBER + n));
+        foreach (string term in needed)
+        {
+            var table = terms[term]!.AsObject();
+            Assert.Equal(languages, table.Select(l => l.Key).Order(StringComparer.Ordinal).ToList());
+            Assert.All(table, l => Assert.False(string.IsNullOrWhiteSpace((string?)l.Value), term + " " + l.Key));
+        }
+        foreach (var (language, question) in terms[ParentalGateView.TERM_QUESTION]!.AsObject())
+        {
+            Assert.True(((string)question!).Contains("{0}", StringComparison.Ordinal) && ((string)question!).Contains("{1}", StringComparison.Ordinal), language);
+        }
+        // Seven different words per language: no two factors read alike.
+        foreach (string language in languages)
+        {
+            var words = Enumerable.Range(ParentalGate.MIN_FACTOR, 7).Select(n => (string)terms[ParentalGateView.TERM_NUMBER + n]![language]!).ToList();
+            Assert.Equal(words.Count, words.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void AKeyPressGivesNoHintWhetherItWasRight()
+    {
+        // Two gates with the same question: one typed right, one typed wrong, then drawn the same way.
+        string Drawn(bool right)
+        {
+            using var host = Host();
+            WebLinks.RateGame();
+            host.Step();
+            var gate = Gate(host);
+            TapKeys(host, [right ? gate.Digits[0] : (gate.Digits[0] + 1) % 10]);
+            var panel = SceneObject.FindByName("Question")!;
+            // Everything the panel draws, except the digit typed itself: colours, sizes, what is shown.
+            return string.Join("\n", panel.GetComponentsInChildren<Graphic>().Select(g =>
+                g.SceneObject.Name + " " + g.SceneObject.ActiveInHierarchy + " " + g.Color + " " + ((RectTransform)g.Transform).GetScreenRect()
+                + (g is Text t && t.SceneObject.Parent?.Name != "GateDigit0" ? " " + t.Value : "")));
+        }
+
+        Assert.Equal(Drawn(right: true), Drawn(right: false));
+    }
+
+    [Fact]
+    public void EveryAttemptAsksANewQuestion()
+    {
+        using var host = Host();
+        var gate = Gate(host);
+        var products = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            gate.Ask(() => { }, "a test");
+            products.Add(gate.FactorA * gate.FactorB);
+            gate.Cancel();
+        }
+
+        for (int i = 1; i < products.Count; i++)
+        {
+            Assert.NotEqual(products[i - 1], products[i]);
+        }
+        Assert.True(products.Distinct().Count() > 3);
+    }
+
+    public static TheoryData<string> Refusals => new() { "wrong answer", "wrong first digit", "cancel" };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void AWrongDigitOrCancelReturnsToTheGameWithNothingOpened(string how)
+    public void AWrongAnswerOrCancelReturnsToTheGameWithNothingOpened(string how)
     {
         using var host = Host();
         WebLinks.OpenMoreGames();
         host.Step();
         var gate = Gate(host);
-        int wrong = Enumerable.Range(1, 9).First(d => !gate.Digits.Contains(d));
 
         switch (how)
         {
-            case "wrong first digit":
-                TapKeys(host, [wrong]);
+            case "wrong answer":
+                TapKeys(host, WrongAnswer(gate));
                 break;
-            case "wrong last digit":
-                TapKeys(host, [gate.Digits[0], gate.Digits[1], wrong]);
+            case "wrong first digit":
+                TapKeys(host, [(gate.Digits[0] + 1) % 10, gate.Digits[1]]);
                 break;
             default:
                 host.Input.Tap(Centre("GateCancel"));
@@ -98,9 +188,77 @@ public class ParentalGateTests
         Assert.False(SceneObject.FindByName("Question")!.ActiveInHierarchy);
         // Keys pressed after the question closed lead nowhere either.
         gate.Press(gate.Digits[0]);
+        gate.Press(gate.Digits[1]);
         host.StepFrames(5);
         Assert.Empty(host.Urls.OpenedUrls);
         Assert.Empty(host.Urls.RefusedUrls);
+    }
+
+    [Fact]
+    public void ThreeWrongAnswersLockTheGateForThirtySecondsBehindAFriendlyPicture()
+    {
+        using var host = Host();
+        var gate = Gate(host);
+        for (int i = 0; i < ParentalGate.WRONG_ANSWERS_TO_LOCK; i++)
+        {
+            WebLinks.RateGame();
+            host.Step();
+            TapKeys(host, WrongAnswer(gate));
+        }
+
+        Assert.True(gate.IsLocked);
+        Assert.True(gate.IsOpen);
+        Assert.True(SceneObject.FindByName("RestPicture")!.ActiveInHierarchy);
+        Assert.NotNull(SceneObject.FindByName("RestPicture")!.GetComponent<Image>()!.Sprite);
+        Assert.False(SceneObject.FindByName("GateKey5")!.ActiveInHierarchy);
+        Assert.Contains("ParentalGate - wrong answer three times; locked for 30 s", host.Log.Infos);
+
+        // Even the right answer does nothing during the lock, nor does a new press, cancelled or not.
+        gate.Press(gate.Digits[0]);
+        gate.Press(gate.Digits[1]);
+        host.Input.Tap(Centre("GateCancel"));
+        host.StepFrames(3);
+        WebLinks.OpenMoreGames();
+        host.StepSeconds(ParentalGate.LOCK_SECONDS - 1f, 0.1f);
+        Assert.True(gate.IsLocked);
+        gate.Press(gate.Digits[0]);
+        gate.Press(gate.Digits[1]);
+        Assert.Empty(host.Urls.OpenedUrls);
+
+        // At 30 s the press still waiting gets a fresh question and the keypad is back.
+        host.StepSeconds(1.2f, 0.1f);
+        Assert.False(gate.IsLocked);
+        Assert.True(gate.IsOpen);
+        Assert.True(SceneObject.FindByName("GateKey5")!.ActiveInHierarchy);
+        Assert.False(SceneObject.FindByName("RestPicture")!.ActiveInHierarchy);
+        TapKeys(host, gate.Digits);
+        Assert.Equal(["market://search?q=pub:Pastel+Paw+Studio"], host.Urls.OpenedUrls);
+    }
+
+    [Fact]
+    public void ARightAnswerClearsTheCountOfWrongOnes()
+    {
+        using var host = Host();
+        var gate = Gate(host);
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < ParentalGate.WRONG_ANSWERS_TO_LOCK - 1; i++)
+            {
+                gate.Ask(() => { }, "a test");
+                foreach (int d in WrongAnswer(gate))
+                {
+                    gate.Press(d);
+                }
+            }
+            gate.Ask(() => { }, "a test");
+            foreach (int d in gate.Digits.ToArray())
+            {
+                gate.Press(d);
+            }
+        }
+
+        Assert.False(gate.IsLocked);
+        Assert.Equal(0, gate.WrongInRow);
     }
 
     [Fact]
@@ -260,7 +418,7 @@ public class ParentalGateTests
         var screen = new Rect(0, 0, width, height);
         var panel = ((RectTransform)SceneObject.FindByName("Question")!.Find("Panel")!.Transform).GetScreenRect();
         Assert.True(Inside(screen, panel), $"panel {panel} leaves {width}x{height}");
-        var keys = Enumerable.Range(1, 9).Select(n => ((RectTransform)SceneObject.FindByName("GateKey" + n)!.Transform).GetScreenRect()).ToList();
+        var keys = Enumerable.Range(0, 10).Select(n => ((RectTransform)SceneObject.FindByName("GateKey" + n)!.Transform).GetScreenRect()).ToList();
         keys.Add(((RectTransform)SceneObject.FindByName("GateCancel")!.Transform).GetScreenRect());
         foreach (var k in keys)
         {
