@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (SceneObject is not null)
             {
-                SceneObject.Engine?.RefreshEnabledState(this);
+                SceneObject.Engine?.Lifecycle.RefreshEnabledState(this);
             }
         }
     }

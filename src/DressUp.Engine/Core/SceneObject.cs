@@ -51,7 +51,7 @@ public sealed partial class SceneObject
             Scene.AddRoot(this);
             if (IsLive)
             {
-                engine.Activate(this);
+                engine.Lifecycle.Activate(this);
             }
         }
     }
@@ -139,11 +139,11 @@ public sealed partial class SceneObject
 
         if (!wasLive && isLive)
         {
-            Engine.Activate(this);
+            Engine.Lifecycle.Activate(this);
         }
         else if (wasLive && !isLive)
         {
-            Engine.Deactivate(this);
+            Engine.Lifecycle.Deactivate(this);
         }
     }
 
@@ -210,11 +210,11 @@ public sealed partial class SceneObject
         {
             if (!wasLive && isLive)
             {
-                Engine.Activate(this);
+                Engine.Lifecycle.Activate(this);
             }
             else if (wasLive && !isLive)
             {
-                Engine.Deactivate(this);
+                Engine.Lifecycle.Deactivate(this);
             }
         }
     }
@@ -271,7 +271,7 @@ public sealed partial class SceneObject
         _components.Add(c);
         if (IsLive)
         {
-            Engine!.ActivateComponent(c);
+            Engine!.Lifecycle.ActivateComponent(c);
         }
 
         return c;
@@ -559,7 +559,7 @@ public sealed partial class SceneObject
             return;
         }
 
-        obj.Engine.ScheduleDestroy(obj);
+        obj.Engine.Destroys.Schedule(obj);
     }
 
     /// <summary>Destroys the component at the end of the frame. A transform cannot be destroyed on its own.</summary>
@@ -582,7 +582,7 @@ public sealed partial class SceneObject
             return;
         }
 
-        engine.ScheduleDestroy(component);
+        engine.Destroys.Schedule(component);
     }
 
     /// <summary>Destroys at once (tools, tests and templates).</summary>
@@ -595,11 +595,11 @@ public sealed partial class SceneObject
 
         if (obj.Engine is not null)
         {
-            obj.Engine.DestroyNow(obj);
+            obj.Engine.Destroys.DestroyNow(obj);
         }
         else
         {
-            Engine.DestroyDetached(obj);
+            DestroyQueue.DestroyDetached(obj);
         }
     }
 
@@ -613,7 +613,7 @@ public sealed partial class SceneObject
         var engine = component.SceneObject?.Engine;
         if (engine is not null)
         {
-            engine.DestroyComponentNow(component);
+            engine.Destroys.DestroyComponentNow(component);
         }
         else
         {

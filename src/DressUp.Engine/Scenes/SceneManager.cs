@@ -93,7 +93,7 @@ public sealed class SceneManager
         var oldRoots = old.RootList.ToArray();
         foreach (var root in oldRoots)
         {
-            _engine.DestroyNow(root);
+            _engine.Destroys.DestroyNow(root);
         }
 
         old.IsLoaded = false;
@@ -122,7 +122,7 @@ public sealed class SceneManager
 
         foreach (var root in roots)
         {
-            _engine.Activate(root);
+            _engine.Lifecycle.Activate(root);
         }
 
         SceneLoaded?.Invoke(scene);
