@@ -10,8 +10,9 @@ public interface IEarlyUpdate
 
 /// <summary>
 /// One running game: scenes, the frame loop, clocks, input, the screen and the platform services. There is no
-/// hidden global state: the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) read
-/// <see cref="Current"/>, which a new engine claims for its creating flow (each test makes its own).
+/// hidden global state: code is handed its engine (a component's <c>OwnEngine</c>, a constructor, the container),
+/// and only the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) read the engine
+/// of the calling flow, which a new engine claims for the flow that made it (each test makes its own).
 /// </summary>
 /// <remarks>
 /// The engine composes four parts: its per-run store (<see cref="Local{T}"/>), the frame loop (<see cref="Step"/>,
@@ -45,19 +46,24 @@ public sealed class Engine : IDisposable
         MakeCurrent();
     }
 
-    /// <summary>The engine of the calling flow: the one that was made or made current on it last.</summary>
+    /// <summary>
+    /// The engine of the calling flow: the one that was made or made current on it last. The product reads it only
+    /// in its static facades (a banned symbol elsewhere); tests read it freely.
+    /// </summary>
     /// <exception cref="InvalidOperationException">No engine runs on this flow.</exception>
-    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running on this flow.");
+    public static Engine Current => OnFlow ?? throw new InvalidOperationException("No engine is running on this flow.");
 
     /// <summary>The engine of the calling flow, or null when none runs on it.</summary>
-    public static Engine? CurrentOrNull => LocalCurrent.Value is { _disposed: false } e ? e : null;
+    public static Engine? CurrentOrNull => OnFlow;
 
     /// <summary>
     /// The engine of the calling flow for <paramref name="call"/> (a facade member, "Time.deltaTime"); without one the
     /// exception names the call. Work on threads the engine did not start reaches it through the main-thread queue.
     /// </summary>
     public static Engine CurrentFor(string call) =>
-        CurrentOrNull ?? throw new InvalidOperationException($"{call} was read with no engine running on this flow.");
+        OnFlow ?? throw new InvalidOperationException($"{call} was read with no engine running on this flow.");
+
+    private static Engine? OnFlow => LocalCurrent.Value is { _disposed: false } e ? e : null;
 
     public PlatformServices Platform { get; }
 
@@ -124,7 +130,7 @@ public sealed class Engine : IDisposable
         MainThread.BindToCurrentThread();
     }
 
-    /// <summary>Claims <see cref="Current"/> for the calling flow when another engine holds it (hosts call it per frame).</summary>
+    /// <summary>Claims the calling flow when another engine holds it (hosts call it per frame).</summary>
     public void MakeCurrentIfNeeded()
     {
         if (!ReferenceEquals(LocalCurrent.Value, this))

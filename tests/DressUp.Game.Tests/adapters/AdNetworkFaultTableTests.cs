@@ -139,7 +139,7 @@ public class AdNetworkFaultTableTests
             _sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
             ScriptFault();
 
-            _container = GameComposition.Compose();
+            _container = GameComposition.Compose(_host.Engine);
             _service = _container.Resolve<IAdsService>();
             _adapter = _container.Resolve<IAdsDebugInfo>().Implementations.Single(a => a.PriorityId == PriorityIdOf(network));
             if (fault == AdFault.OfflineThenOnline)
