@@ -83,4 +83,33 @@ public class SmallServicesTests
 
         Assert.Equal([false, true], heard);
     }
+
+    [Fact]
+    public void TheFocusRelaysOfTwoEnginesOnOneFlowReachOnlyTheirOwnSubscribers()
+    {
+        using var a = new HeadlessHost();
+        new SceneObject("Focus").AddComponent<ApplicationEventService>();
+        var heardByA = new List<bool>();
+        ApplicationEventService.OnAppFocus += heardByA.Add;
+
+        using var b = new HeadlessHost();
+        new SceneObject("Focus").AddComponent<ApplicationEventService>();
+        var heardByB = new List<bool>();
+        ApplicationEventService.OnAppFocus += heardByB.Add;
+
+        a.Engine.SetFocus(false);
+        b.Engine.SetFocus(false);
+        b.Engine.SetFocus(true);
+
+        Assert.Equal([false], heardByA);
+        Assert.Equal([false, true], heardByB);
+
+        // Unsubscribing on a's flow leaves b's subscriber in place.
+        a.Engine.MakeCurrentIfNeeded();
+        ApplicationEventService.OnAppFocus -= heardByA.Add;
+        a.Engine.SetFocus(true);
+        b.Engine.SetFocus(false);
+        Assert.Equal([false], heardByA);
+        Assert.Equal([false, true, false], heardByB);
+    }
 }
