@@ -62,7 +62,7 @@ public class SmallServicesTests
         using var host = new HeadlessHost();
         new SceneObject("Focus").AddComponent<ApplicationEventService>();
         var heard = new List<bool>();
-        // The event is static: tests running beside this one may raise it from their own engines.
+        // Only this engine's flow counts, whatever else runs beside the test.
         void Listener(bool f)
         {
             if (ReferenceEquals(Engine.CurrentOrNull, host.Engine))
