@@ -24,7 +24,7 @@ public class AdsServiceFrameBenchmark
         _composed = new HeadlessHost(new HeadlessOptions { ContentFolder = content });
         _composed.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
         _composed.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
-        GameComposition.Compose();
+        GameComposition.Compose(_composed.Engine);
 
         // Past the priority time-out, the first banner checks and the first ad loads.
         _composed.StepSeconds(30f);

@@ -13,7 +13,7 @@ public static class AllocationTrace
         using var host = new HeadlessHost(new HeadlessOptions { ContentFolder = content });
         host.Settings.Set("PackageId", "com.pastelpaw.dressupdolls");
         host.Settings.Set("ContentServer", "https://content.pastelpaw.invalid");
-        GameComposition.Compose();
+        GameComposition.Compose(host.Engine);
         if (args.Length > 0)
         {
             DressUp.Scenes.GameScenes.Register(host.Engine);

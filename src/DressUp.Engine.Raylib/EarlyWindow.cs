@@ -9,17 +9,16 @@ namespace DressUp.Engine.Raylib;
 
 /// <summary>
 /// The window opened before the game is composed, showing its splash colour, so that the player sees a window as
-/// soon as the process has one; <see cref="RaylibRunner.Run"/> then takes it over. Disposing a window that was not
-/// taken over (start-up failed) closes it.
+/// soon as the process has one; <see cref="RaylibRunner.Run"/>, handed it, then takes it over. Disposing a window that
+/// was not taken over (start-up failed) closes it.
 /// </summary>
 public sealed class EarlyWindow : IDisposable
 {
-    private static EarlyWindow? _current;
-
-    private EarlyWindow(bool isOpen, double? presentedAfterMs)
+    private EarlyWindow(bool isOpen, double? presentedAfterMs, FontPreload? fonts)
     {
         IsOpen = isOpen;
         PresentedAfterMs = presentedAfterMs;
+        Fonts = fonts;
     }
 
     /// <summary>True when the window opened (false without a display: the runner reports that later).</summary>
@@ -30,18 +29,25 @@ public sealed class EarlyWindow : IDisposable
 
     internal bool TakenOver { get; private set; }
 
-    /// <summary>Opens the window and presents one frame of <see cref="WindowOptions.SplashColor"/>. Main thread only.</summary>
+    /// <summary>The fonts read while the game is composed, for the window that takes this one over.</summary>
+    internal FontPreload? Fonts { get; }
+
+    /// <summary>
+    /// Opens the window and presents one frame of <see cref="WindowOptions.SplashColor"/>. Main thread only; the
+    /// window library has one window, so a window must not be open already.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A window is open already.</exception>
     public static EarlyWindow Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (_current is { IsOpen: true, TakenOver: false })
-        {
-            return _current;
-        }
-
         if (DisplayProbe.WhyNoDisplay() is not null)
         {
-            return _current = new EarlyWindow(false, null);
+            return new EarlyWindow(false, null, null);
+        }
+
+        if (Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("A window is open already: the early window opens before any other.");
         }
 
         // No log exists yet: a failed start is said on the console, in the log's own form.
@@ -49,7 +55,7 @@ public sealed class EarlyWindow : IDisposable
         StartupTimeline.Mark("window opened");
         if (!Rl.IsWindowReady())
         {
-            return _current = new EarlyWindow(false, null);
+            return new EarlyWindow(false, null, null);
         }
 
         // Two presents: the first frame may land in a buffer the compositor has not shown yet.
@@ -66,8 +72,7 @@ public sealed class EarlyWindow : IDisposable
         StartupTimeline.Mark("renderer warmed");
 
         // The fonts are read while the game is composed: its first frame will want them.
-        TextDrawer.PreloadFonts(FontLibrary.DefaultFolder);
-        return _current = new EarlyWindow(true, presented);
+        return new EarlyWindow(true, presented, FontPreload.Start(FontLibrary.DefaultFolder));
     }
 
     /// <summary>
@@ -100,16 +105,16 @@ public sealed class EarlyWindow : IDisposable
         Rl.UnloadTexture(texture);
     }
 
-    /// <summary>The open early window that no engine has taken yet, if any (marked as taken).</summary>
-    internal static EarlyWindow? TakeOver()
+    /// <summary>Marks the window as taken by an engine's window; false when it is not open or taken already.</summary>
+    internal bool TakeOver()
     {
-        if (_current is { IsOpen: true, TakenOver: false } w && Rl.IsWindowReady())
+        if (IsOpen && !TakenOver && Rl.IsWindowReady())
         {
-            w.TakenOver = true;
-            return w;
+            TakenOver = true;
+            return true;
         }
 
-        return null;
+        return false;
     }
 
     public void Dispose()
@@ -119,11 +124,6 @@ public sealed class EarlyWindow : IDisposable
             IsOpen = false;
             WindowEvents.Forget();
             Rl.CloseWindow();
-        }
-
-        if (ReferenceEquals(_current, this))
-        {
-            _current = null;
         }
     }
 

@@ -23,8 +23,8 @@ public static class RaylibRunner
 
     /// <summary>
     /// Opens the window now and shows the splash colour, before the game is composed (which takes a while); the
-    /// next <see cref="Run"/> takes this window over. Without a display nothing opens and <see cref="Run"/> reports it.
-    /// Dispose the result: a window never taken over (start-up failed) is closed then.
+    /// <see cref="Run"/> handed it takes this window over. Without a display nothing opens and <see cref="Run"/>
+    /// reports it. Dispose the result: a window never taken over (start-up failed) is closed then.
     /// </summary>
     public static EarlyWindow OpenEarly(WindowOptions options) => EarlyWindow.Open(options);
 
@@ -40,16 +40,16 @@ public static class RaylibRunner
     }
 
     /// <summary>
-    /// Opens the window (or takes over the one from <see cref="OpenEarly"/>), installs the window backend as the engine's <see cref="Engine.Backend"/>,
+    /// Opens the window (or takes over <paramref name="early"/>, the one from <see cref="OpenEarly"/>), installs the window backend as the engine's <see cref="Engine.Backend"/>,
     /// <see cref="Engine.AudioBackend"/> and <see cref="Engine.Capture"/>, and steps frames with the measured
     /// frame time. Returns the process exit code (<see cref="ExitOk"/>, <see cref="ExitScreenshotFailed"/>,
     /// <see cref="ExitNoWindow"/>). Must be called on the engine's main thread.
     /// </summary>
-    public static int Run(Engine engine, WindowOptions options)
+    public static int Run(Engine engine, WindowOptions options, EarlyWindow? early = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        using var window = RaylibWindow.Open(engine, options);
+        using var window = RaylibWindow.Open(engine, options, early);
         if (window is null)
         {
             return ExitNoWindow;

@@ -63,8 +63,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True when this window was opened early (<see cref="RaylibRunner.OpenEarly"/>) and taken over.</summary>
     public bool OpenedEarly { get; }
 
-    /// <summary>Opens the window for the engine; null (with an error logged) when no window can be opened.</summary>
-    public static RaylibWindow? Open(Engine engine, WindowOptions options)
+    /// <summary>
+    /// Opens the window for the engine, or takes over <paramref name="early"/> when it is open; null (with an error
+    /// logged) when no window can be opened.
+    /// </summary>
+    public static RaylibWindow? Open(Engine engine, WindowOptions options, EarlyWindow? early = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -76,22 +79,23 @@ public sealed class RaylibWindow : IDisposable
 
         // What needs no window starts first and runs while it opens: the fonts, the pictures the loaded scenes show
         // (the rest follow after the first frame), the sound device.
+        bool takenOver = early?.TakeOver() ?? false;
         var frame = new RaylibFrameBackend(engine) { AfterInputPoll = options.AfterInputPoll };
+        frame.Text.Preloaded = takenOver ? early!.Fonts : null;
         frame.Text.WarmUp();
         var shown = TextureStore.PicturesOf(engine.Scenes.LoadedScenes);
         var pictures = FirstPictures.Take(engine, shown) ?? Task.Run(() => frame.Textures.Decode(shown));
         var audio = new RaylibAudioBackend(engine, options.Audio);
 
         string title = options.Title ?? engine.Platform.Application.ProductName;
-        var early = EarlyWindow.TakeOver();
-        if (early is null)
+        if (!takenOver)
         {
             InitWindow(options, title, engine.Log.Error);
         }
         else
         {
             Rl.SetWindowTitle(title);
-            if (early.PresentedAfterMs is { } ms)
+            if (early!.PresentedAfterMs is { } ms)
             {
                 engine.Log.Info(FormattableString.Invariant($"First frame presented {ms:0} ms after the process started (the splash)."));
             }
@@ -114,7 +118,7 @@ public sealed class RaylibWindow : IDisposable
 #pragma warning restore RS0030
         StartupTimeline.Mark("pictures uploaded");
         SetIcon(options.IconPng, engine.Log);
-        var window = new RaylibWindow(engine, frame, audio, early is not null, options.ResolvePlacementFile());
+        var window = new RaylibWindow(engine, frame, audio, takenOver, options.ResolvePlacementFile());
         StartupTimeline.Mark("window taken");
         return window;
     }

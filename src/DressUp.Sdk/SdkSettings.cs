@@ -372,7 +372,7 @@ public sealed class SdkSettings
 
     private static void Report(ILog? log, string message)
     {
-        var target = log ?? Engine.CurrentOrNull?.Log;
+        var target = log;
         if (target is not null)
         {
             target.Error(message);

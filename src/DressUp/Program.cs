@@ -59,7 +59,7 @@ public static partial class Program
             return HeadlessRunner.Run(app, cl, output);
         }
 
-        return RunWindow(app, cl, window!, output);
+        return RunWindow(app, cl, window!, early, output);
     }
 
     /// <summary>The composed game on its start scene, or the exit code of a start that could not complete.</summary>
@@ -104,7 +104,7 @@ public static partial class Program
         return new StartedGame(app, null);
     }
 
-    private static int RunWindow(AppHost app, CommandLine cl, DressUp.Engine.Raylib.WindowOptions window, TextWriter output)
+    private static int RunWindow(AppHost app, CommandLine cl, DressUp.Engine.Raylib.WindowOptions window, DressUp.Engine.Raylib.EarlyWindow? early, TextWriter output)
     {
         _ = output;
         var options = window with { Title = app.Engine.Platform.Application.ProductName };
@@ -124,7 +124,7 @@ public static partial class Program
             options = options with { AfterInputPoll = WindowScript.Player(script) };
         }
 
-        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options);
+        return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options, early);
     }
 
     /// <summary>The game's icon at the size desktops show in a title bar and a task switcher.</summary>

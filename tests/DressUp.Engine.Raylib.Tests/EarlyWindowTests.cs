@@ -14,13 +14,15 @@ public sealed class EarlyWindowTests
         Assert.True(early.IsOpen);
         Assert.NotNull(early.PresentedAfterMs);
 
-        using (var s = WindowSession.Open(200, 160))
+        using (var s = WindowSession.Open(200, 160, early: early))
         {
             var camera = new SceneObject("camera").AddComponent<Camera>();
             camera.BackgroundColor = new Color(0f, 1f, 0f);
             using var picture = s.StepAndCapture();
 
             Assert.True(s.Window.OpenedEarly);
+            Assert.NotNull(early.Fonts);
+            Assert.Same(early.Fonts, s.Window.Frame.Text.Preloaded);
             Pixels.AssertColor(picture, 100, 80, 0, 255, 0);
             Assert.Contains(s.Host.Log.Infos, l => l.Contains("(the splash)", StringComparison.Ordinal));
         }
@@ -98,5 +100,10 @@ public sealed class EarlyWindowTests
 
         Assert.False(early.IsOpen);
         Assert.False(Rl.IsWindowReady());
+
+        // A window opened later, without it, neither takes it over nor reads the fonts it began.
+        using var s = WindowSession.Open(120, 90);
+        Assert.False(s.Window.OpenedEarly);
+        Assert.Null(s.Window.Frame.Text.Preloaded);
     }
 }

@@ -23,6 +23,9 @@ internal sealed class TextDrawer : IDisposable
         _fonts = new Lazy<(FontLibrary, TextRasterizer)>(LoadFonts, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
+    /// <summary>Fonts read ahead, before the window opened (its early window's); taken at the first text if they fit.</summary>
+    public FontPreload? Preloaded { get; set; }
+
     /// <summary>Rasterisations so far (both caches).</summary>
     public int RasterizeCount => (_byContent?.RasterizeCount ?? 0) + (_byOwner?.RasterizeCount ?? 0);
 
@@ -124,69 +127,12 @@ internal sealed class TextDrawer : IDisposable
     private TextTextureCache<T, GpuTexture> NewCache<T>() where T : notnull =>
         new(_fonts.Value.Rasterizer, Upload, Release);
 
-    /// <summary>
-    /// Starts reading the packaged fonts (the first of the chain; the others when a text needs them) before any engine exists (the early window does, while the game is being
-    /// composed); the first text drawer that asks for the same folder takes them.
-    /// </summary>
-    public static void PreloadFonts(string folder)
-    {
-        lock (PreloadGate)
-        {
-            if (_preloaded is not null)
-            {
-                return;
-            }
-
-            _preloadedFolder = folder;
-            _preloaded = Task.Run(() =>
-            {
-                var fonts = FontLibrary.Load(folder);
-                var rasterizer = new TextRasterizer(fonts);
-                rasterizer.Rasterize(new TextRequest("Aa", 16f, TextColor.White));
-                return (fonts, rasterizer);
-            });
-        }
-    }
-
-    private static readonly object PreloadGate = new();
-    private static Task<(FontLibrary Fonts, TextRasterizer Rasterizer)>? _preloaded;
-    private static string? _preloadedFolder;
-
-    /// <summary>The preloaded fonts when they came from <paramref name="folder"/> complete (else the caller loads them, logging what is wrong).</summary>
-    private static (FontLibrary, TextRasterizer)? TakePreloaded(string folder)
-    {
-        Task<(FontLibrary Fonts, TextRasterizer Rasterizer)>? task;
-        lock (PreloadGate)
-        {
-            task = _preloaded;
-            if (task is null || !string.Equals(Path.GetFullPath(_preloadedFolder!), Path.GetFullPath(folder), StringComparison.Ordinal))
-            {
-                return null;
-            }
-
-            _preloaded = null;
-        }
-
-#pragma warning disable RS0030 // the first text needs the fonts: a start-up join of the preload begun before the window opened
-        var (fonts, rasterizer) = task.GetAwaiter().GetResult();
-#pragma warning restore RS0030
-        // Every file of the chain was there; the ones not read yet are read when a text needs them.
-        if (fonts.SlotCount == FontLibrary.DefaultChain.Count && !fonts.IsEmpty)
-        {
-            return (fonts, rasterizer);
-        }
-
-        rasterizer.Dispose();
-        fonts.Dispose();
-        return null;
-    }
-
     private (FontLibrary, TextRasterizer) LoadFonts()
     {
         // The fonts sit with the packaged resources; a resource root elsewhere (tests) falls back to the program's.
         string? probe = _engine.Platform.Resources.ResolveFile("Fonts/" + FontLibrary.DefaultChain[0].Regular);
         string folder = probe is null ? FontLibrary.DefaultFolder : Path.GetDirectoryName(probe)!;
-        if (TakePreloaded(folder) is { } preloaded)
+        if (Preloaded?.TakeFor(folder) is { } preloaded)
         {
             preloaded.Item1.LogTo(_engine.Log);
             return preloaded;

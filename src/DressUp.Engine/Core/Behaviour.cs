@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (SceneObject is not null)
             {
-                SceneObject.Engine?.RefreshEnabledState(this);
+                SceneObject.Engine?.Lifecycle.RefreshEnabledState(this);
             }
         }
     }
@@ -60,7 +60,7 @@ public abstract class Behaviour : Component
     /// <summary>Stops every routine started on this behaviour.</summary>
     public void StopAllCoroutines()
     {
-        (SceneObject?.Engine ?? Engine.CurrentOrNull)?.Coroutines.StopAll(this);
+        SceneObject?.Engine?.Coroutines.StopAll(this);
     }
 
     /// <summary>Once, when first active in a scene. Main thread.</summary>

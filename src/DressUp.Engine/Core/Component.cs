@@ -30,10 +30,10 @@ public abstract class Component
     public string Name => SceneObject.Name;
 
     /// <summary>
-    /// The engine this component's object lives in; for an object in none (a template), the engine running on
-    /// this flow, and a clear exception naming the component's type when there is none either.
+    /// The engine this component's object lives in (a template's is the engine it was made in); a clear exception
+    /// naming the component's type for an object of none.
     /// </summary>
-    protected Engine OwnEngine => SceneObject?.Engine ?? Engine.CurrentFor(GetType().Name);
+    protected Engine OwnEngine => SceneObject?.Engine ?? throw new InvalidOperationException($"{GetType().Name} is on an object of no engine.");
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;

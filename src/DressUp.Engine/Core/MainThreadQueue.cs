@@ -17,10 +17,10 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>True on the thread that steps the engine.</summary>
-    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+    public bool IsMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref _mainThreadId);
 
     /// <summary>Managed id of the main thread.</summary>
-    public int MainThreadId => _mainThreadId;
+    public int MainThreadId => Volatile.Read(ref _mainThreadId);
 
     /// <summary>Number of actions waiting.</summary>
     public int Pending
@@ -44,7 +44,9 @@ public sealed class MainThreadQueue
         }
     }
 
-    internal void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+    // A program may compose its engine on a worker and hand it to the window's thread: SDK threads that ask
+    // IsMainThread afterwards must see the new thread, not the worker.
+    internal void BindToCurrentThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
 
     internal void Drain()
     {

@@ -25,15 +25,12 @@ public sealed partial class SceneObject
     internal bool _destroyed;
     internal bool _destroyPending;
 
-    /// <summary>Creates an active object at the root of the current engine's active scene.</summary>
-    public SceneObject(string name)
-        : this(name, null, Engine.CurrentFor("new SceneObject"), inScene: true)
-    {
-    }
-
-    /// <summary>Creates an active object with a transform of the given type (RectTransform for UI) in the active scene.</summary>
-    public SceneObject(string name, Type transformType)
-        : this(name, transformType, Engine.CurrentFor("new SceneObject"), inScene: true)
+    /// <summary>
+    /// Creates an active object at the root of <paramref name="engine"/>'s active scene, with a transform of
+    /// <paramref name="transformType"/> (RectTransform for UI) when given.
+    /// </summary>
+    public SceneObject(Engine engine, string name, Type? transformType = null)
+        : this(name, transformType, engine ?? throw new ArgumentNullException(nameof(engine)), inScene: true)
     {
     }
 
@@ -51,14 +48,10 @@ public sealed partial class SceneObject
             Scene.AddRoot(this);
             if (IsLive)
             {
-                engine.Activate(this);
+                engine.Lifecycle.Activate(this);
             }
         }
     }
-
-    /// <summary>Makes an object outside every scene, to be used as a template for copies.</summary>
-    public static SceneObject CreateTemplate(string name, Type? transformType = null) =>
-        new(name, transformType, Engine.CurrentOrNull, inScene: false);
 
     internal static SceneObject CreateDetached(string name, Type transformType, Engine? engine) =>
         new(name, transformType == typeof(Transform) ? null : transformType, engine, inScene: false);
@@ -139,11 +132,11 @@ public sealed partial class SceneObject
 
         if (!wasLive && isLive)
         {
-            Engine.Activate(this);
+            Engine.Lifecycle.Activate(this);
         }
         else if (wasLive && !isLive)
         {
-            Engine.Deactivate(this);
+            Engine.Lifecycle.Deactivate(this);
         }
     }
 
@@ -210,11 +203,11 @@ public sealed partial class SceneObject
         {
             if (!wasLive && isLive)
             {
-                Engine.Activate(this);
+                Engine.Lifecycle.Activate(this);
             }
             else if (wasLive && !isLive)
             {
-                Engine.Deactivate(this);
+                Engine.Lifecycle.Deactivate(this);
             }
         }
     }
@@ -271,7 +264,7 @@ public sealed partial class SceneObject
         _components.Add(c);
         if (IsLive)
         {
-            Engine!.ActivateComponent(c);
+            Engine!.Lifecycle.ActivateComponent(c);
         }
 
         return c;
@@ -524,9 +517,14 @@ public sealed partial class SceneObject
             {
                 m.Invoke(c, null);
             }
+            catch (TargetInvocationException e) when (Engine is not null)
+            {
+                Engine.ReportException(e.InnerException ?? e, $"{c.GetType().Name}.{methodName}");
+            }
             catch (TargetInvocationException e)
             {
-                (Engine ?? Engine.CurrentOrNull)?.ReportException(e.InnerException ?? e, $"{c.GetType().Name}.{methodName}");
+                // An object of no engine (a template made while none ran) has no log to report to: the caller hears.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException ?? e).Throw();
             }
         }
     }
@@ -559,7 +557,7 @@ public sealed partial class SceneObject
             return;
         }
 
-        obj.Engine.ScheduleDestroy(obj);
+        obj.Engine.Destroys.Schedule(obj);
     }
 
     /// <summary>Destroys the component at the end of the frame. A transform cannot be destroyed on its own.</summary>
@@ -582,7 +580,7 @@ public sealed partial class SceneObject
             return;
         }
 
-        engine.ScheduleDestroy(component);
+        engine.Destroys.Schedule(component);
     }
 
     /// <summary>Destroys at once (tools, tests and templates).</summary>
@@ -595,11 +593,11 @@ public sealed partial class SceneObject
 
         if (obj.Engine is not null)
         {
-            obj.Engine.DestroyNow(obj);
+            obj.Engine.Destroys.DestroyNow(obj);
         }
         else
         {
-            Engine.DestroyDetached(obj);
+            DestroyQueue.DestroyDetached(obj);
         }
     }
 
@@ -613,7 +611,7 @@ public sealed partial class SceneObject
         var engine = component.SceneObject?.Engine;
         if (engine is not null)
         {
-            engine.DestroyComponentNow(component);
+            engine.Destroys.DestroyComponentNow(component);
         }
         else
         {
@@ -624,100 +622,43 @@ public sealed partial class SceneObject
 
     /// <summary>Copies a template (or any object) into the active scene; the copy keeps the original's world placement.</summary>
     public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = true) =>
-        (original.Engine ?? Engine.Current).Templates.Instantiate(original, parent, worldPositionStays, null, null);
+        EngineOf(original, "SceneObject.Instantiate").Templates.Instantiate(original, parent, worldPositionStays, null, null);
 
     /// <summary>Copies a template at a world position and rotation.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        (original.Engine ?? Engine.Current).Templates.Instantiate(original, parent, true, position, rotation);
+        EngineOf(original, "SceneObject.Instantiate").Templates.Instantiate(original, parent, true, position, rotation);
 
     /// <summary>Copies the object carrying <paramref name="original"/> and returns the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, SceneObject? parent = null, bool worldPositionStays = true) where T : Component
     {
-        var engine = original.SceneObject.Engine ?? Engine.Current;
-        return engine.Templates.InstantiateComponent(original, parent, worldPositionStays);
+        return EngineOf(original.SceneObject, "SceneObject.Instantiate").Templates.InstantiateComponent(original, parent, worldPositionStays);
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        var engine = obj.Engine ?? Engine.Current;
         var root = obj;
         while (root._parent is not null)
         {
             root = root._parent;
         }
 
-        if (root.Scene is null || ReferenceEquals(root.Scene, engine.Scenes.PersistentScene))
+        // An object in a scene belongs to that scene's engine; a template stays where it is.
+        if (root.Scene is not { } scene)
         {
             return;
         }
 
-        root.Scene.RemoveRoot(root);
+        var engine = scene.Engine;
+        if (ReferenceEquals(scene, engine.Scenes.PersistentScene))
+        {
+            return;
+        }
+
+        scene.RemoveRoot(root);
         engine.Scenes.PersistentScene.AddRoot(root);
         root.SetSceneRecursive(engine.Scenes.PersistentScene);
-    }
-
-    /// <summary>Every component of type T in the loaded scenes (persistent objects included), depth-first by root order.</summary>
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        var engine = Engine.CurrentFor("SceneObject.FindObjectsOfType");
-        foreach (var scene in engine.Scenes.LoadedScenes)
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                roots[i].CollectInChildren(list, includeInactive);
-            }
-        }
-
-        return list.ToArray();
-    }
-
-    /// <summary>The first component of type T in the loaded scenes, or null.</summary>
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        var engine = Engine.CurrentFor("SceneObject.FindObjectOfType");
-        foreach (var scene in engine.Scenes.LoadedScenes)
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var c = roots[i].GetComponentInChildren<T>(includeInactive);
-                if (c is not null)
-                {
-                    return c;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The first object with the name in the loaded scenes (roots first, then depth-first), or null.</summary>
-    public static SceneObject? FindByName(string name)
-    {
-        var engine = Engine.CurrentFor("SceneObject.FindByName");
-        foreach (var scene in engine.Scenes.LoadedScenes)
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (roots[i].Name == name && !roots[i]._destroyed)
-                {
-                    return roots[i];
-                }
-
-                var found = roots[i].FindDeep(name);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
     }
 
     internal List<Component> ComponentList => _components;

@@ -22,7 +22,7 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"Cannot make '{name}' under destroyed object '{parent.Name}'.");
         }
 
-        var obj = new SceneObject(name, typeof(RectTransform), parent.Engine ?? Engine.CurrentOrNull, inScene: false);
+        var obj = new SceneObject(name, typeof(RectTransform), parent.Engine, inScene: false);
         obj.SetParent(parent, worldPositionStays: false);
         return obj;
     }

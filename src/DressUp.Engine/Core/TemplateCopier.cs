@@ -38,7 +38,7 @@ public sealed class TemplateCopier
             copy.SetActiveRaw(true);
             if (copy.IsLive)
             {
-                _engine.Activate(copy);
+                _engine.Lifecycle.Activate(copy);
             }
         }
     }
@@ -104,7 +104,7 @@ public sealed class TemplateCopier
             copy.SetActiveRaw(true);
             if (copy.IsLive)
             {
-                _engine.Activate(copy);
+                _engine.Lifecycle.Activate(copy);
             }
         }
 

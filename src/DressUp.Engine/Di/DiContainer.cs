@@ -41,7 +41,7 @@ public sealed class DiContainer : IDisposable
 
     public DiContainer(Engine? engine = null)
     {
-        _engine = engine ?? Engine.CurrentOrNull;
+        _engine = engine;
         if (_engine is not null)
         {
             BindPlatformServices(_engine);
@@ -49,6 +49,12 @@ public sealed class DiContainer : IDisposable
     }
 
     public bool IsBuilt => Volatile.Read(ref _built);
+
+    /// <summary>The engine this container makes and injects objects for; null for a container of plain services.</summary>
+    public Engine? Engine => _engine;
+
+    private Engine EngineOrThrow() =>
+        _engine ?? throw new InvalidOperationException("This container was made without an engine: it cannot make scene objects.");
 
     /// <summary>Binds one or more service types (the first is also the type constructed unless a source says otherwise).</summary>
     public BindingBuilder Bind(params Type[] serviceTypes)
@@ -205,7 +211,7 @@ public sealed class DiContainer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(template);
         EnsureBuilt();
-        var engine = _engine ?? Engine.Current;
+        var engine = EngineOrThrow();
         var copy = engine.Templates.Instantiate(template, parent, worldPositionStays: false, null, null, dormant: true);
         InjectSceneObject(copy);
         engine.Templates.Wake(copy, template.ActiveSelf);
@@ -432,7 +438,7 @@ public sealed class DiContainer : IDisposable
     private Component FromTemplate(Binding b)
     {
         var template = b.Template ?? throw new InvalidBindingException($"The template for {Describe(b.ConcreteType)} is missing.");
-        var engine = _engine ?? Engine.Current;
+        var engine = EngineOrThrow();
 
         // The bound component is the instance before anything on the copy is injected, so that its neighbours may
         // ask for the service it provides; the copy wakes only after the injection.
@@ -474,7 +480,7 @@ public sealed class DiContainer : IDisposable
             throw new InvalidBindingException($"{Describe(b.ConcreteType)} is not a component.");
         }
 
-        var obj = new SceneObject(b.ObjectName ?? b.ConcreteType.Name);
+        var obj = new SceneObject(EngineOrThrow(), b.ObjectName ?? b.ConcreteType.Name);
         SceneObject.DontDestroyOnLoad(obj);
         obj.SetActive(false);
         var component = obj.AddComponent(b.ConcreteType);

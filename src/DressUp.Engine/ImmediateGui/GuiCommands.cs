@@ -140,7 +140,9 @@ public sealed class GuiCommandBuffer
 /// <summary>The immediate-mode UI of the current engine, for use inside OnGUI.</summary>
 public static class Gui
 {
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
     private static GuiCommandBuffer Buffer => Engine.CurrentFor("Gui").GuiBuffer;
+#pragma warning restore RS0030
 
     /// <summary>Who presses the following buttons (see <see cref="GuiCommandBuffer.InputOwner"/>).</summary>
     public static object? InputOwner

@@ -59,6 +59,65 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, injected and activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Every component of type T in the loaded scenes (persistent objects included), depth-first by root order.</summary>
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in _loaded)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                roots[i].CollectInChildren(list, includeInactive);
+            }
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of type T in the loaded scenes, or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in _loaded)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var c = roots[i].GetComponentInChildren<T>(includeInactive);
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object with the name in the loaded scenes (roots first, then depth-first), or null.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var scene in _loaded)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].Name == name && !roots[i].IsDestroyed)
+                {
+                    return roots[i];
+                }
+
+                var found = roots[i].FindDeep(name);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
     public void Register(string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -93,7 +152,7 @@ public sealed class SceneManager
         var oldRoots = old.RootList.ToArray();
         foreach (var root in oldRoots)
         {
-            _engine.DestroyNow(root);
+            _engine.Destroys.DestroyNow(root);
         }
 
         old.IsLoaded = false;
@@ -122,7 +181,7 @@ public sealed class SceneManager
 
         foreach (var root in roots)
         {
-            _engine.Activate(root);
+            _engine.Lifecycle.Activate(root);
         }
 
         SceneLoaded?.Invoke(scene);

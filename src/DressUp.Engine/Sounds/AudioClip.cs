@@ -40,10 +40,16 @@ public sealed class AudioClip
     /// Loads a packaged sound (WAV or OGG Vorbis, told apart by their headers) by resource path, once per engine.
     /// A missing or unreadable sound logs a warning and gives null.
     /// </summary>
-    public static AudioClip? FromResource(string path)
+    public static AudioClip? FromResource(string path) =>
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
+        FromResource(Engine.CurrentFor("AudioClip.FromResource"), path);
+#pragma warning restore RS0030
+
+    /// <summary>As <see cref="FromResource(string)"/>, for a given engine.</summary>
+    public static AudioClip? FromResource(Engine engine, string path)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(path);
-        var engine = Engine.CurrentFor("AudioClip.FromResource");
         var cache = engine.Local(static _ => new LoadedClips()).ByPath;
         if (cache.TryGetValue(path, out var cached))
         {

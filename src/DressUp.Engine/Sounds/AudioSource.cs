@@ -328,5 +328,5 @@ public class AudioSource : Behaviour
 
     private int FrameNow() => SceneObject?.Engine?.Time.FrameCount ?? 0;
 
-    private void LogWarning(string message) => (SceneObject?.Engine ?? Engine.CurrentOrNull)?.Log.Warning(message);
+    private void LogWarning(string message) => SceneObject?.Engine?.Log.Warning(message);
 }

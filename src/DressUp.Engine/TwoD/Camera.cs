@@ -21,7 +21,9 @@ public class Camera : Behaviour
     /// The enabled camera whose object is tagged <see cref="MainCameraTag"/> (the first enabled one of those), else the
     /// first enabled camera, else null.
     /// </summary>
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
     public static Camera? Main => MainOf(Engine.CurrentFor("Camera.Main"));
+#pragma warning restore RS0030
 
     /// <summary>Always true: the engine has orthographic cameras only.</summary>
     public bool Orthographic => true;

@@ -15,7 +15,9 @@ public static class Physics2D
     /// once the list has grown.
     /// </summary>
     public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers) =>
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
         OverlapPointAll(Engine.CurrentFor("Physics2D.OverlapPointAll"), point, results, layerMask);
+#pragma warning restore RS0030
 
     /// <summary>As <see cref="OverlapPointAll(Vector2, List{Collider2D}, int)"/>, for a given engine.</summary>
     public static int OverlapPointAll(Engine engine, Vector2 point, List<Collider2D> results, int layerMask = AllLayers)
@@ -46,10 +48,17 @@ public static class Physics2D
     }
 
     /// <summary>The oldest enabled collider containing the point, or null.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) =>
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
+        OverlapPoint(Engine.CurrentFor("Physics2D.OverlapPoint"), point, layerMask);
+#pragma warning restore RS0030
+
+    /// <summary>As <see cref="OverlapPoint(Vector2, int)"/>, for a given engine.</summary>
+    public static Collider2D? OverlapPoint(Engine engine, Vector2 point, int layerMask = AllLayers)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         Collider2D? best = null;
-        var items = Engine.CurrentFor("Physics2D.OverlapPoint").Registry<Collider2D>().Items;
+        var items = engine.Registry<Collider2D>().Items;
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];

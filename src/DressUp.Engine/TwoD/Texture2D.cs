@@ -137,11 +137,10 @@ public sealed class Texture2D
     /// Loads a packaged PNG or JPEG by resource path (size only; pixels are the backend's business), cached per path.
     /// A missing or unreadable picture logs a warning and gives null.
     /// </summary>
-    public static Texture2D? FromResource(string path)
-    {
-        var engine = Engine.Current;
-        return engine.Textures.Get(path);
-    }
+    public static Texture2D? FromResource(string path) =>
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
+        Engine.CurrentFor("Texture2D.FromResource").Textures.Get(path);
+#pragma warning restore RS0030
 }
 
 /// <summary>Textures by resource path, loaded once and shared.</summary>

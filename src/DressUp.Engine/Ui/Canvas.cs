@@ -161,5 +161,5 @@ public class Canvas : Behaviour, IEarlyUpdate
     protected override void OnDisable() => SceneObject.Engine?.Registry<Canvas>().Remove(this);
 
     /// <summary>The screen of the canvas's engine.</summary>
-    internal ScreenState ScreenOf() => (SceneObject?.Engine ?? Engine.CurrentOrNull)?.Screen ?? FallbackScreen;
+    internal ScreenState ScreenOf() => SceneObject?.Engine?.Screen ?? FallbackScreen;
 }

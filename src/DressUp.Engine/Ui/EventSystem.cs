@@ -44,7 +44,9 @@ public class EventSystem : Behaviour, IEarlyUpdate
     private Vector2 _lastPosition;
 
     /// <summary>The event system of the current engine that handles input, or null.</summary>
+#pragma warning disable RS0030 // a static facade: the engine of the calling flow
     public static EventSystem? Current => CurrentOf(Engine.CurrentFor("EventSystem.Current"));
+#pragma warning restore RS0030
 
     /// <summary>How far (screen pixels) a press may move and still be a click; beyond it a drag starts. Default 10.</summary>
     public int DragThreshold

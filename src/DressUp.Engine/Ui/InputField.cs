@@ -250,7 +250,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return false;
         }
 
-        var engine = SceneObject?.Engine ?? Engine.CurrentOrNull;
+        var engine = SceneObject?.Engine;
         if (engine is null)
         {
             return false;
@@ -285,7 +285,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
             return;
         }
 
-        var engine = SceneObject?.Engine ?? Engine.CurrentOrNull;
+        var engine = SceneObject?.Engine;
         if (engine is null)
         {
             return;
@@ -546,7 +546,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
-    private InputState? InputOf() => (SceneObject?.Engine ?? Engine.CurrentOrNull)?.Input;
+    private InputState? InputOf() => SceneObject?.Engine?.Input;
 
     private void Focus()
     {
@@ -569,7 +569,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
         }
         catch (Exception e)
         {
-            (SceneObject?.Engine ?? Engine.CurrentOrNull)?.ReportException(e, "an input field's end-edit listener");
+            SceneObject?.Engine?.ReportException(e, "an input field's end-edit listener");
         }
     }
 
@@ -802,7 +802,7 @@ public class InputField : Selectable, IBeginDragHandler, IDragHandler
         }
         catch (Exception e)
         {
-            (SceneObject?.Engine ?? Engine.CurrentOrNull)?.ReportException(e, "an input field's value listener");
+            SceneObject?.Engine?.ReportException(e, "an input field's value listener");
         }
     }
 

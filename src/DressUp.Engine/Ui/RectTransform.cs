@@ -33,8 +33,6 @@ public enum RectAxis
 /// </remarks>
 public class RectTransform : Transform
 {
-    private static int _pendingCopies;
-
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -58,6 +56,10 @@ public class RectTransform : Transform
 
     [NotCopied]
     private Pending _pending = Pending.Fresh;
+
+    // The engine's count this copy is in while it waits for its layout.
+    [NotCopied]
+    private PendingCopies? _countedIn;
 
     [NotCopied]
     private Outcome _outcome;
@@ -329,7 +331,11 @@ public class RectTransform : Transform
         _copyLocalScale = rt.LocalScale;
         _copyLocalRotation = rt.LocalRotation;
         _pending = Pending.Copy;
-        Interlocked.Increment(ref _pendingCopies);
+        if (_countedIn is null && SceneObject?.Engine is { } engine)
+        {
+            _countedIn = engine.Local(static _ => new PendingCopies());
+            Interlocked.Increment(ref _countedIn.Count);
+        }
     }
 
     /// <summary>Settles the layout as soon as the element is live, before any game code can move it.</summary>
@@ -341,7 +347,7 @@ public class RectTransform : Transform
         if (_pending == Pending.Copy)
         {
             _pending = Pending.None;
-            Interlocked.Decrement(ref _pendingCopies);
+            Uncount();
         }
     }
 
@@ -513,7 +519,7 @@ public class RectTransform : Transform
         var outcome = ClassifyPure();
         if (_pending == Pending.Copy)
         {
-            Interlocked.Decrement(ref _pendingCopies);
+            Uncount();
 
             // Undo the world-placement write of the copy, where that is what happened to scale and rotation.
             var parentScale = Parent?.LossyScale ?? Vector3.One;
@@ -601,7 +607,7 @@ public class RectTransform : Transform
         {
             if (_pending == Pending.Copy)
             {
-                Interlocked.Decrement(ref _pendingCopies);
+                Uncount();
             }
 
             _pending = Pending.None;
@@ -632,12 +638,33 @@ public class RectTransform : Transform
 
     // Copies below that have not been laid out yet judge their local position against the parents' placement as
     // the copy saw it; settle them before that placement changes.
+    // An object of no engine (a template made while none ran) counts nothing, so it always looks.
     private void BeforeChildrenMove()
     {
-        if (Volatile.Read(ref _pendingCopies) > 0 && SceneObject is not null)
+        if (SceneObject is not { } obj)
         {
-            ClassifyCopiesBelow(SceneObject);
+            return;
         }
+
+        if (obj.Engine?.TryGetLocal<PendingCopies>() is { } copies ? Volatile.Read(ref copies.Count) > 0 : obj.Engine is null)
+        {
+            ClassifyCopiesBelow(obj);
+        }
+    }
+
+    private void Uncount()
+    {
+        if (_countedIn is { } copies)
+        {
+            _countedIn = null;
+            Interlocked.Decrement(ref copies.Count);
+        }
+    }
+
+    // Copies of one engine not laid out yet: while there are none, a parent that moves need not look for them.
+    private sealed class PendingCopies
+    {
+        public int Count;
     }
 
     private static void ClassifyCopiesBelow(SceneObject obj)

@@ -168,9 +168,21 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, ISe
 /// </summary>
 public sealed class ButtonClickedEvent
 {
+    private readonly Component? _owner;
     private readonly List<Action> _listeners = new(2);
     private Action[] _snapshot = [];
     private bool _dirty;
+
+    /// <summary>Listeners of no component's: one that throws is not caught.</summary>
+    public ButtonClickedEvent()
+    {
+    }
+
+    /// <summary>The listeners of <paramref name="owner"/>: one that throws is reported to the owner's engine.</summary>
+    public ButtonClickedEvent(Component owner)
+    {
+        _owner = owner;
+    }
 
     /// <summary>Number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
@@ -227,7 +239,7 @@ public sealed class ButtonClickedEvent
             }
             catch (Exception e)
             {
-                var engine = Engine.CurrentOrNull;
+                var engine = _owner?.SceneObject?.Engine;
                 if (engine is null)
                 {
                     throw;
@@ -243,7 +255,12 @@ public sealed class ButtonClickedEvent
 public class Button : Selectable, IPointerClickHandler
 {
     [NotCopied]
-    private readonly ButtonClickedEvent _onClick = new();
+    private readonly ButtonClickedEvent _onClick;
+
+    public Button()
+    {
+        _onClick = new ButtonClickedEvent(this);
+    }
 
     /// <summary>The click listeners.</summary>
     public ButtonClickedEvent OnClick => _onClick;

@@ -2,8 +2,6 @@ using DressUp.Engine;
 
 namespace DressUp.Game.Game;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// The music and sound-effect switches ("music", "sound"; absent = on), read once per run and cached; a write
 /// updates the cache and the stored value. Values stored by other means are seen only at the next run.
@@ -21,7 +19,7 @@ public static class MyAudioSettings
     }
 
     // One cache per engine: an engine is one run of the app.
-    private static State Current => Engine.CurrentFor("MyAudioSettings").Local(static _ => new State());
+    private static State Current => PerRun.Get("MyAudioSettings", static _ => new State());
 
     public static bool IsMusicOn
     {

@@ -18,22 +18,19 @@ public class PersistentMusicPlayer : CheckedComponent
         public PersistentMusicPlayer? instance;
     }
 
-    private static Holder Current => Engine.CurrentFor("PersistentMusicPlayer.instance").Local(static _ => new Holder());
+    private static readonly Func<Engine, Holder> MakeHolder = static _ => new Holder();
 
-    /// <summary>The player that owns the music, or null.</summary>
+    /// <summary>The player that owns the music in the current engine, or null.</summary>
 #pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
-    public static PersistentMusicPlayer? instance
+    public static PersistentMusicPlayer? instance => PerRun.Get("PersistentMusicPlayer.instance", MakeHolder).instance;
 #pragma warning restore IDE1006
-    {
-        get => Current.instance;
-        private set => Current.instance = value;
-    }
 
     public AudioSource? Source => GetComponent<AudioSource>();
 
     protected override void OnAwake()
     {
-        var current = instance;
+        var holder = OwnEngine.Local(MakeHolder);
+        var current = holder.instance;
         if (current is not null && !ReferenceEquals(current, this) && SceneObject.IsAlive(current))
         {
             if (ReferenceEquals(current.Source?.Clip, Source?.Clip))
@@ -41,9 +38,9 @@ public class PersistentMusicPlayer : CheckedComponent
                 SceneObject.Destroy(SceneObject);
                 return;
             }
-            DestroyPersistentPlayer();
+            DestroyPlayerOf(holder);
         }
-        instance = this;
+        holder.instance = this;
         if (SceneObject.Parent is null)
         {
             SceneObject.DontDestroyOnLoad(SceneObject);
@@ -77,14 +74,16 @@ public class PersistentMusicPlayer : CheckedComponent
         }
     }
 
-    public static void DestroyPersistentPlayer()
+    public static void DestroyPersistentPlayer() => DestroyPlayerOf(PerRun.Get("PersistentMusicPlayer.instance", MakeHolder));
+
+    private static void DestroyPlayerOf(Holder holder)
     {
-        var p = instance;
+        var p = holder.instance;
         if (p is not null && SceneObject.IsAlive(p))
         {
             SceneObject.Destroy(p.SceneObject);
         }
 
-        instance = null;
+        holder.instance = null;
     }
 }

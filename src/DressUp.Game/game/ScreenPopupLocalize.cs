@@ -5,8 +5,6 @@ using DressUp.Sdk.Localization;
 
 namespace DressUp.Game.Game;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>Shows whether the picture was saved, in the player's language, in the scene's status popup.</summary>
 public class ScreenPopupLocalize : Behaviour
 {
@@ -20,7 +18,7 @@ public class ScreenPopupLocalize : Behaviour
 
     /// <summary>The status popup of the current scene: the one that became active last.</summary>
 #pragma warning disable IDE1006 // the name the game's scene data and callers use for this member
-    public static ScreenPopupLocalize? instance => Engine.CurrentOrNull?.TryGetLocal<Holder>()?.instance;
+    public static ScreenPopupLocalize? instance => PerRun.Find<Holder>()?.instance;
 #pragma warning restore IDE1006
 
     public SceneObject? popupScreenshot;
@@ -72,7 +70,7 @@ public class ScreenPopupLocalize : Behaviour
     {
         msgLoc = TermSuccess;
         AudioUtils.PlaySound(sfxSource, sndShutter);
-        var texts = LocalizationManager.Current;
+        var texts = LocalizationManager.For(OwnEngine);
         ShowScreenshotStatusPopup(SuccessMessage(texts.GetTranslation(TermSuccess), Services.Application.ProductName, texts.IsRightToLeft));
     }
 
@@ -100,7 +98,7 @@ public class ScreenPopupLocalize : Behaviour
     private void ShowFailure()
     {
         msgLoc = TermFailed;
-        ShowScreenshotStatusPopup(LocalizationManager.Current.GetTranslation(TermFailed));
+        ShowScreenshotStatusPopup(LocalizationManager.For(OwnEngine).GetTranslation(TermFailed));
     }
 
     public void ShowScreenshotStatusPopup(string msg)

@@ -28,7 +28,7 @@ public class Sparkle : Behaviour
         root.Transform.Position = new Vector3(center.X, center.Y, 0);
         var sparkle = root.AddComponent<Sparkle>();
         sparkle._reach = Math.Max(0.3f, reach);
-        var sprite = (root.Engine ?? Engine.Engine.Current).Local(static _ => new Picture(Sprite.Create(Texture2D.Solid("sparkle", 8, 8, Color.FromHex("#FFE066")), 40f))).Sprite;
+        var sprite = root.Engine!.Local(static _ => new Picture(Sprite.Create(Texture2D.Solid("sparkle", 8, 8, Color.FromHex("#FFE066")), 40f))).Sprite;
         for (int i = 0; i < Count; i++)
         {
             var bit = new SceneObject("Bit" + i);

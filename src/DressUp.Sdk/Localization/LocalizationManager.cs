@@ -42,10 +42,17 @@ public sealed class LocalizationManager
     }
 
     /// <summary>The translator of the running engine, built on first use from its resources and device locale.</summary>
-    public static LocalizationManager Current => For(Engine.CurrentFor("LocalizationManager.Current"));
+    public static LocalizationManager Current => PerRun.Get("LocalizationManager.Current", Make);
 
-    public static LocalizationManager For(Engine engine) => engine.Local(static e =>
-        new LocalizationManager(e.Platform.Resources.LoadText(TablePath), e.Platform.Device.Locale, new EngineLog(e)));
+    /// <summary>The translator of <paramref name="engine"/>, built on first use from its resources and device locale.</summary>
+    public static LocalizationManager For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Local(Make);
+    }
+
+    private static readonly Func<Engine, LocalizationManager> Make = static e =>
+        new LocalizationManager(e.Platform.Resources.LoadText(TablePath), e.Platform.Device.Locale, new EngineLog(e));
 
     /// <summary>A translator over a given table (tools and tests).</summary>
     public static LocalizationManager FromJson(string? json, string locale, ILogSink log) => new(json, locale, log);

@@ -28,16 +28,18 @@ public interface IRuntimePermissions
 public static class AndroidApiLevel
 {
     /// <summary>The API level the game behaves as; on the desktop the "ApiLevel" setting.</summary>
-    public static int Current => Engine.CurrentFor("AndroidApiLevel.Current").Platform.Device.ApiLevel;
+    public static int Current => Services.Device.ApiLevel;
 }
 
 /// <summary>The permission service of each engine: the desktop one unless a test puts another in place.</summary>
 public static class RuntimePermissions
 {
-    public static IRuntimePermissions Current => For(Engine.CurrentFor("RuntimePermissions.Current"));
+    /// <summary>The permission service of the current engine.</summary>
+    public static IRuntimePermissions Current => PerRun.Get("RuntimePermissions.Current", Make).Permissions;
 
-    public static IRuntimePermissions For(Engine engine) =>
-        engine.Local<Holder>(static e => new Holder(new DesktopRuntimePermissions(e))).Permissions;
+    public static IRuntimePermissions For(Engine engine) => engine.Local(Make).Permissions;
+
+    private static readonly Func<Engine, Holder> Make = static e => new Holder(new DesktopRuntimePermissions(e));
 
     /// <summary>Uses <paramref name="permissions"/> for <paramref name="engine"/> from now on.</summary>
     public static void Use(Engine engine, IRuntimePermissions permissions)

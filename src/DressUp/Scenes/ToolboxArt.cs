@@ -60,8 +60,8 @@ internal sealed class ToolboxArt
         SpinFrames = spin;
     }
 
-    /// <summary>The art of the current engine run.</summary>
-    public static ToolboxArt Current => Engine.Current.Local(static _ => new ToolboxArt());
+    /// <summary>The art of <paramref name="engine"/>'s run.</summary>
+    public static ToolboxArt Of(Engine engine) => engine.Local(static _ => new ToolboxArt());
 
     public Sprite RoundedSquare { get; }
 

@@ -47,19 +47,20 @@ public static class ToolboxScene
         var labels = layout.SceneObject.AddComponent<ToolboxLabels>();
         labels.Layout = layout;
 
-        layout.Panels.Add(new ToolboxPanel("Spawner + pool", BuildFountain(labels)));
-        layout.Panels.Add(new ToolboxPanel("Movement path", BuildPath(layout)));
-        layout.Panels.Add(new ToolboxPanel("Hex tiles from neighbours", BuildHexMap()));
-        layout.Panels.Add(new ToolboxPanel("Clip switching", BuildClips(labels)));
-        layout.Panels.Add(new ToolboxPanel("Named layers", BuildLayers(labels)));
-        layout.Panels.Add(new ToolboxPanel("XML save file", BuildSave(labels)));
+        var art = ToolboxArt.Of(engine);
+        layout.Panels.Add(new ToolboxPanel("Spawner + pool", BuildFountain(art, labels)));
+        layout.Panels.Add(new ToolboxPanel("Movement path", BuildPath(art, layout)));
+        layout.Panels.Add(new ToolboxPanel("Hex tiles from neighbours", BuildHexMap(art)));
+        layout.Panels.Add(new ToolboxPanel("Clip switching", BuildClips(art, labels)));
+        layout.Panels.Add(new ToolboxPanel("Named layers", BuildLayers(art, labels)));
+        layout.Panels.Add(new ToolboxPanel("XML save file", BuildSave(art, labels)));
         layout.Arrange();
     }
 
-    private static SceneObject Panel(string name)
+    private static SceneObject Panel(ToolboxArt art, string name)
     {
         var panel = new SceneObject(name);
-        Sprite(panel, "Panel back", ToolboxArt.Current.RoundedSquare, Vector3.Zero, ToolboxLayout.PanelSize - 0.2f, new Color(1f, 1f, 1f, 0.9f), order: -10);
+        Sprite(panel, "Panel back", art.RoundedSquare, Vector3.Zero, ToolboxLayout.PanelSize - 0.2f, new Color(1f, 1f, 1f, 0.9f), order: -10);
         return panel;
     }
 
@@ -77,14 +78,14 @@ public static class ToolboxScene
         return o;
     }
 
-    private static SceneObject BuildFountain(ToolboxLabels labels)
+    private static SceneObject BuildFountain(ToolboxArt art, ToolboxLabels labels)
     {
-        var panel = Panel("Fountain");
+        var panel = Panel(art, "Fountain");
 
         var sparkle = SceneObject.CreateTemplate("Sparkle");
         sparkle.Transform.LocalScale = new Vector3(0.28f, 0.28f, 1f);
         var sr = sparkle.AddComponent<SpriteRenderer>();
-        sr.Sprite = ToolboxArt.Current.Star;
+        sr.Sprite = art.Star;
         sr.SortingOrder = 5;
         sparkle.AddComponent<RisingSparkle>();
 
@@ -98,10 +99,10 @@ public static class ToolboxScene
         return panel;
     }
 
-    private static SceneObject BuildPath(ToolboxLayout layout)
+    private static SceneObject BuildPath(ToolboxArt art, ToolboxLayout layout)
     {
-        var panel = Panel("Path");
-        var walker = Sprite(panel, "Walker", ToolboxArt.Current.Arrow, Vector3.Zero, 0.45f, new Color(0.93f, 0.45f, 0.66f), order: 4);
+        var panel = Panel(art, "Path");
+        var walker = Sprite(panel, "Walker", art.Arrow, Vector3.Zero, 0.45f, new Color(0.93f, 0.45f, 0.66f), order: 4);
         walker.AddComponent<MovementPath>();
         var w = walker.AddComponent<PathWalker>();
         w.panel = panel;
@@ -109,9 +110,9 @@ public static class ToolboxScene
         return panel;
     }
 
-    private static SceneObject BuildHexMap()
+    private static SceneObject BuildHexMap(ToolboxArt art)
     {
-        var panel = Panel("Hex map");
+        var panel = Panel(art, "Hex map");
         var selector = panel.AddComponent<HexTileModelSelector>();
         var patterns = new (string Field, byte Bits)[]
         {
@@ -138,27 +139,27 @@ public static class ToolboxScene
         return panel;
     }
 
-    private static SceneObject BuildClips(ToolboxLabels labels)
+    private static SceneObject BuildClips(ToolboxArt art, ToolboxLabels labels)
     {
-        var panel = Panel("Clips");
-        var model = Sprite(panel, "Model", ToolboxArt.Current.HopFrames[0], new Vector3(0f, -0.1f, 0f), 1.1f, Color.White, order: 3);
+        var panel = Panel(art, "Clips");
+        var model = Sprite(panel, "Model", art.HopFrames[0], new Vector3(0f, -0.1f, 0f), 1.1f, Color.White, order: 3);
         var animation = model.AddComponent<SpriteAnimation>();
-        animation.AddClip(new SpriteAnimationClip("hop", ToolboxArt.Current.HopFrames, framesPerSecond: 8f));
-        animation.AddClip(new SpriteAnimationClip("spin", ToolboxArt.Current.SpinFrames, framesPerSecond: 10f));
+        animation.AddClip(new SpriteAnimationClip("hop", art.HopFrames, framesPerSecond: 8f));
+        animation.AddClip(new SpriteAnimationClip("spin", art.SpinFrames, framesPerSecond: 10f));
         var switcher = panel.AddComponent<ToolboxClipSwitcher>();
         labels.Clips = switcher;
         return panel;
     }
 
-    private static SceneObject BuildLayers(ToolboxLabels labels)
+    private static SceneObject BuildLayers(ToolboxArt art, ToolboxLabels labels)
     {
-        var panel = Panel("Layers");
+        var panel = Panel(art, "Layers");
         var group = new SceneObject("Group");
         group.SetParent(panel, worldPositionStays: false);
         group.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         for (int i = 0; i < 3; i++)
         {
-            var s = Sprite(group, "Member " + i, ToolboxArt.Current.Disc, new Vector3((i - 1) * 0.75f, (i % 2) * 0.35f, 0f), 0.55f, Color.White, order: 2);
+            var s = Sprite(group, "Member " + i, art.Disc, new Vector3((i - 1) * 0.75f, (i % 2) * 0.35f, 0f), 0.55f, Color.White, order: 2);
             s.AddComponent<LayerTint>();
         }
 
@@ -168,10 +169,10 @@ public static class ToolboxScene
         return panel;
     }
 
-    private static SceneObject BuildSave(ToolboxLabels labels)
+    private static SceneObject BuildSave(ToolboxArt art, ToolboxLabels labels)
     {
-        var panel = Panel("Save");
-        Sprite(panel, "Disk", ToolboxArt.Current.RoundedSquare, new Vector3(0f, -0.1f, 0f), 0.9f, new Color(0.55f, 0.7f, 0.95f), order: 1);
+        var panel = Panel(art, "Save");
+        Sprite(panel, "Disk", art.RoundedSquare, new Vector3(0f, -0.1f, 0f), 0.9f, new Color(0.55f, 0.7f, 0.95f), order: 1);
         var save = panel.AddComponent<ToolboxVisits>();
         labels.Visits = save;
         return panel;
@@ -331,7 +332,7 @@ internal sealed class SparkleFountain : Behaviour
         }
 
         var pool = sparkle is null ? null : SceneObjectsPool.PoolOf(sparkle);
-        var counts = PooledSparkleSeed.Counts;
+        var counts = PooledSparkleSeed.CountsOf(OwnEngine);
         if (pool is not null && (pool.AvailableCount != _available || pool.TakenCount != _taken || counts.Made != _made || counts.Gets != _gets))
         {
             _available = pool.AvailableCount;
@@ -349,7 +350,7 @@ internal sealed class PooledSparkleSeed : Behaviour
     public SceneObject? sparkle;
 
     /// <summary>Sparkles handed out by the pool, and those it had to make beyond the ready ones (the rest were reused).</summary>
-    public static Counter Counts => Engine.Current.Local(static _ => new Counter());
+    public static Counter CountsOf(Engine engine) => engine.Local(static _ => new Counter());
 
     protected override void Start()
     {
@@ -359,10 +360,11 @@ internal sealed class PooledSparkleSeed : Behaviour
             int ready = pool?.AvailableCount ?? 0;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, GameRandom.Range(0f, MathF.PI));
             SceneObjectsPool.GetObjectInstance(sparkle, Transform.Position, turn);
-            Counts.Gets++;
+            var counts = CountsOf(OwnEngine);
+            counts.Gets++;
             if (ready == 0)
             {
-                Counts.Made++;
+                counts.Made++;
             }
         }
 
@@ -449,7 +451,7 @@ internal sealed class PathWalker : Behaviour
             _path.AddWaypointFromCurrentTransform();
             if (_dots.Count <= i)
             {
-                _dots.Add(ToolboxScene.Sprite(panel, "Waypoint " + i, ToolboxArt.Current.Disc, Vector3.Zero, 0.12f, new Color(0.55f, 0.45f, 0.75f, 0.6f)));
+                _dots.Add(ToolboxScene.Sprite(panel, "Waypoint " + i, ToolboxArt.Of(OwnEngine).Disc, Vector3.Zero, 0.12f, new Color(0.55f, 0.45f, 0.75f, 0.6f)));
             }
 
             _dots[i].Transform.LocalPosition = new Vector3(p.At, 0f);

@@ -8,8 +8,6 @@ using PastelPaw.Monetization.Utils;
 
 namespace PastelPaw.Monetization.Adapters;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// The once-per-run initialisation state of an ad network SDK. An SDK accepts one initialisation for the
 /// life of the app; on the desktop the app's life is one engine, so the state is kept per engine (a fresh
@@ -26,7 +24,7 @@ internal sealed class RunScopedState<TState>
         set => Box().Value = value;
     }
 
-    private static Slot Box() => Engine.CurrentFor("An ad network's initialisation state").Local(static _ => new Slot());
+    private static Slot Box() => PerRun.Get("An ad network's initialisation state", static _ => new Slot());
 
     private sealed class Slot
     {
@@ -113,7 +111,7 @@ internal static class AdapterSupport
 
     /// <summary>True when the engine reports any internet reachability (carrier data or local network).</summary>
     public static bool IsInternetReachable() =>
-        Engine.Current.Platform.Reachability.Reachability != NetworkReachability.NotReachable;
+        Services.Reachability.Reachability != NetworkReachability.NotReachable;
 
     /// <summary>The store settings of <paramref name="storeId"/>; a configuration without them is a build error.</summary>
     public static MobileStoreConfig StoreConfig(AppConfig appConfig, StoreId storeId) =>

@@ -152,7 +152,7 @@ public partial class AdsService : Behaviour, IAdsService, IAdsDebugInfo
         Pause(AdsType.Banner, _bannerGeneralPermission);
 
         var coroutinePlayer = _diContainer.Resolve<GlobalCoroutinePlayer>();
-        RemotePriorityAndDisabling.Inst.Process(
+        RemotePriorityAndDisabling.For(OwnEngine).Process(
             initLater,
             allowed,
             _unusedImplementations,

@@ -5,8 +5,6 @@ using PastelPaw.Monetization.Shell;
 
 namespace PastelPaw.Monetization.Ads;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// One ad unit: one format of one network. Runs its timers on the shared routine host and hands SDK
 /// reports to the main thread. The units of every network share two timers here: the reload after a delay (a
@@ -156,13 +154,15 @@ public abstract class BaseAdScript : BaseLogScript
 
     private IEnumerator CorWaitEarnReward(float maxTime, Action onEnd)
     {
-        double start = Engine.Current.Time.RealTimeExact;
-        while (!_isPlayerEarnReward && Engine.Current.Time.RealTimeExact - start < maxTime)
+        // The wait runs on the routine host, so it counts the host's clock.
+        var time = coroutinePlayer!.SceneObject.Engine!.Time;
+        double start = time.RealTimeExact;
+        while (!_isPlayerEarnReward && time.RealTimeExact - start < maxTime)
         {
             yield return null;
         }
 
-        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", Engine.Current.Time.RealTimeExact - start));
+        ScriptLog(string.Format(CultureInfo.InvariantCulture, "Spend time: {0}", time.RealTimeExact - start));
         onEnd();
         _waitEarnReward = null;
     }

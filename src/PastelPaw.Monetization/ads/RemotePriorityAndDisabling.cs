@@ -32,14 +32,24 @@ public sealed class RemotePriorityAndDisabling
     /// </summary>
     public const int MAX_DOWNLOAD_BYTES = 64 * 1024;
 
-    private static RemotePriorityAndDisabling? _inst;
+    private static readonly Func<Engine, RemotePriorityAndDisabling> Make = static e => new RemotePriorityAndDisabling(e);
 
-    private RemotePriorityAndDisabling()
+    private readonly Engine _engine;
+
+    private RemotePriorityAndDisabling(Engine engine)
     {
+        _engine = engine;
     }
 
-    /// <summary>The shared instance.</summary>
-    public static RemotePriorityAndDisabling Inst => _inst ??= new RemotePriorityAndDisabling();
+    /// <summary>The instance of the current engine: one per run of the app, made on first use.</summary>
+    public static RemotePriorityAndDisabling Inst => PerRun.Get("RemotePriorityAndDisabling.Inst", Make);
+
+    /// <summary>The instance of <paramref name="engine"/>, made on first use; it reads and saves through that engine's platform.</summary>
+    public static RemotePriorityAndDisabling For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Local(Make);
+    }
 
     /// <summary>The resource folder of the packaged copies.</summary>
     public const string RESOURCES_FOLDER = "RemotePriority";
@@ -48,7 +58,7 @@ public sealed class RemotePriorityAndDisabling
     public static string ResourcesFilePath => RESOURCES_FOLDER + "/" + RemotePriorityUriProvider.GetFileNameWithoutXtFor(TargetStore.StoreId);
 
     /// <summary>The saved copy of the last good download.</summary>
-    public static string StoreFilePath => StoreFilePathIn(Engine.CurrentFor("RemotePriorityAndDisabling.StoreFilePath").Platform.Folders);
+    public static string StoreFilePath => StoreFilePathIn(Services.Folders);
 
     private static string StoreFilePathIn(IAppFolders folders) => folders.PersistentDataPath + "/RemotePriority.json";
 
@@ -67,7 +77,7 @@ public sealed class RemotePriorityAndDisabling
         Action? onFinish)
     {
         // The routine host is the composition's; its engine's platform serves the whole run.
-        var engine = corPlayer?.SceneObject?.Engine ?? Engine.CurrentFor("RemotePriorityAndDisabling.Process");
+        var engine = corPlayer?.SceneObject?.Engine ?? _engine;
         var platform = engine.Platform;
         var log = platform.Log;
         if (!CheckResourceRemotePriorityFile(platform.Resources))
@@ -99,8 +109,7 @@ public sealed class RemotePriorityAndDisabling
     }
 
     /// <summary>True when the packaged file exists and parses.</summary>
-    public bool CheckResourceRemotePriorityFile() =>
-        CheckResourceRemotePriorityFile(Engine.CurrentFor("RemotePriorityAndDisabling.CheckResourceRemotePriorityFile").Platform.Resources);
+    public bool CheckResourceRemotePriorityFile() => CheckResourceRemotePriorityFile(_engine.Platform.Resources);
 
     private static bool CheckResourceRemotePriorityFile(IResources resources)
     {
@@ -188,7 +197,7 @@ public sealed class RemotePriorityAndDisabling
 
     /// <summary>Applies the saved copy, else the packaged file, else every network in build order.</summary>
     public void LoadExistsPriorities(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed) =>
-        LoadExistsPriorities(Engine.CurrentFor("RemotePriorityAndDisabling.LoadExistsPriorities").Platform, all, used, removed);
+        LoadExistsPriorities(_engine.Platform, all, used, removed);
 
     private static void LoadExistsPriorities(PlatformServices platform, List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed)
     {
@@ -441,7 +450,7 @@ public sealed class RemotePriorityAndDisabling
 
     /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
     public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file) =>
-        RemoveUnusedAndSort(Engine.CurrentFor("RemotePriorityAndDisabling.RemoveUnusedAndSort").Log, all, used, removed, file);
+        RemoveUnusedAndSort(_engine.Log, all, used, removed, file);
 
     private static void RemoveUnusedAndSort(ILog log, List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)
     {

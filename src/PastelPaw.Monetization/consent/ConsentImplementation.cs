@@ -2,8 +2,6 @@ using DressUp.Engine.Platform;
 
 namespace PastelPaw.Monetization.Consent;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>Creates the consent back end of this build.</summary>
 public static class ConsentImplementation
 {
@@ -11,7 +9,7 @@ public static class ConsentImplementation
     /// The consent SDK's back end; runs inside the engine's editor, where no consent SDK exists, get the
     /// editor dummy.
     /// </summary>
-    public static IConsentImplementation Create() => Create(Engine.CurrentOrNull?.Platform.Application);
+    public static IConsentImplementation Create() => Create(Services.Running ? Services.Application : null);
 
     /// <summary>As <see cref="Create()"/>, for the application the composition names (none counts as a device run).</summary>
     public static IConsentImplementation Create(IApplication? application) =>

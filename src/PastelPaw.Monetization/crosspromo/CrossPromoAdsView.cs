@@ -9,8 +9,6 @@ using PastelPaw.Monetization.Utils;
 
 namespace PastelPaw.Monetization.CrossPromo;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// The cross-promotion view: owns the cross-promo windows (full-screen ones per full-screen ad type,
 /// and the banner windows) and shows, hides and measures them for the two cross-promotion adapters.
@@ -286,11 +284,12 @@ public class CrossPromoAdsView : Behaviour
 
     // The windows travel with the advertising service across scenes; a scene without an event system would
     // leave the install and close buttons dead.
-    private static void EnsurePointerInput()
+    private void EnsurePointerInput()
     {
-        if (EventSystem.Current == null && Engine.CurrentOrNull != null)
+        var engine = OwnEngine;
+        if (EventSystem.CurrentOf(engine) == null)
         {
-            new SceneObject("EventSystem").AddComponent<EventSystem>();
+            new SceneObject(engine, "EventSystem").AddComponent<EventSystem>();
         }
     }
 

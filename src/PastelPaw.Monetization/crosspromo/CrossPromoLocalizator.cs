@@ -2,8 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace PastelPaw.Monetization.CrossPromo;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Picks a text from tables keyed by language code (en, pt-BR, zh-Hans) for the device's own
 /// language, independently of the language chosen inside the game. Every user keeps its own instance.
@@ -51,7 +49,11 @@ public sealed class CrossPromoLocalizator
             }
             catch (Exception e)
             {
-                Engine.CurrentOrNull?.Log.Warning("CrossPromoLocalizator - can't read the device locale: " + e.Message);
+                if (Services.Running)
+                {
+                    Log.Warning("CrossPromoLocalizator - can't read the device locale: " + e.Message);
+                }
+
                 return null;
             }
 
@@ -204,5 +206,5 @@ public sealed class CrossPromoLocalizator
         return null;
     }
 
-    private static string? ReadDeviceLocale() => Engine.Current.Platform.Device.Locale;
+    private static string? ReadDeviceLocale() => Services.Device.Locale;
 }

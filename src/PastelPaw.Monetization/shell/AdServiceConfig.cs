@@ -2,7 +2,7 @@ using PastelPaw.Monetization.Ads;
 
 namespace PastelPaw.Monetization.Shell;
 
-/// <summary>Build constants of the ads module.</summary>
+/// <summary>Build constants of the ads module; none changes while the process runs.</summary>
 public static class AdServiceConfig
 {
     /// <summary>Where every banner of every network is placed; the UI's safe-area anchors assume the bottom.</summary>
@@ -12,7 +12,7 @@ public static class AdServiceConfig
     public const string PRIORITY_FILE_URL = "/ads/dressup_ads.json";
 
     /// <summary>The Google Play package has the advertising-identifier permission removed; nothing reads it at run time.</summary>
-    public static bool GooglePlay_Use_RemovePermission_AD_ID = true;
+    public static readonly bool GooglePlay_Use_RemovePermission_AD_ID = true;
 
-    public static GameTypeId GameType = GameTypeId.DressUp;
+    public static readonly GameTypeId GameType = GameTypeId.DressUp;
 }

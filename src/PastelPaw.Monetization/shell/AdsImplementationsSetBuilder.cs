@@ -5,8 +5,6 @@ using PastelPaw.Monetization.HostBridge;
 
 namespace PastelPaw.Monetization.Shell;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Builds the list of ad network adapters for the target store. The order of the list is the order in
 /// which adapters are offered to the remote priority, and in which the cross-promotion ones are put in use.
@@ -23,7 +21,7 @@ public class AdsImplementationsSetBuilder
 
     /// <summary>A builder for the build's target store, with the editor step in editor runs.</summary>
     public AdsImplementationsSetBuilder()
-        : this(TargetStore.StoreId, Engine.CurrentOrNull?.Platform.Application.IsEditor ?? false)
+        : this(TargetStore.StoreId, Services.Running && Services.Application.IsEditor)
     {
     }
 

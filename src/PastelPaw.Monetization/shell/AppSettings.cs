@@ -3,8 +3,6 @@ using DressUp.Engine.Platform;
 
 namespace PastelPaw.Monetization.Shell;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Names of the settings this shell reads from the app's settings file, and the one place that reads them,
 /// so that every value follows the running engine (each test engine carries its own settings).
@@ -25,7 +23,7 @@ public static class AppSettings
     public static string PublisherAccount(AccountId accountId) => "Publisher" + accountId;
 
     /// <summary>The setting's value, trimmed; empty when it is not set.</summary>
-    public static string Get(string key) => Get(Engine.CurrentFor("AppSettings.Get").Platform.Settings, key);
+    public static string Get(string key) => Get(Services.Settings, key);
 
     /// <summary>The value of <paramref name="key"/> in <paramref name="settings"/>, trimmed; empty when it is not set.</summary>
     public static string Get(ISettings settings, string key) => settings.Get(key, "").Trim();

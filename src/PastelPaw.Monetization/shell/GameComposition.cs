@@ -17,21 +17,21 @@ public static class GameComposition
     public const string INSTALLER_OBJECT_NAME = "BootStrapInstaller";
 
     /// <summary>
-    /// Composes and builds the container on <paramref name="engine"/> (the current engine when null); call once per
-    /// run, before the first scene loads. The container injects every scene loaded afterwards; the caller owns it.
+    /// Composes and builds the container on <paramref name="engine"/>; call once per run, before the first scene
+    /// loads. The container injects every scene loaded afterwards; the caller owns it.
     /// </summary>
-    /// <param name="engine">The engine to compose on; null takes the current one.</param>
+    /// <param name="engine">The engine to compose on.</param>
     /// <param name="cheatServiceTemplate">The developer overlay's template; null takes this build's (registered on first use).</param>
     /// <param name="hostPage">The hosting page the command bridge talks to; none for a run outside a page.</param>
     /// <exception cref="AppConfigException">
     /// The per-app configuration is missing or unreadable (or lacks the target store): start-up cannot go on.
     /// Its message is one line naming the resource; print it and exit with a non-zero code.
     /// </exception>
-    public static DiContainer Compose(Engine? engine = null, SceneObject? cheatServiceTemplate = null, IHostPage? hostPage = null)
+    public static DiContainer Compose(Engine engine, SceneObject? cheatServiceTemplate = null, IHostPage? hostPage = null)
     {
-        engine ??= Engine.CurrentFor("GameComposition.Compose");
+        ArgumentNullException.ThrowIfNull(engine);
 
-        var host = new SceneObject(INSTALLER_OBJECT_NAME);
+        var host = new SceneObject(engine, INSTALLER_OBJECT_NAME);
         SceneObject.DontDestroyOnLoad(host);
         var installer = host.AddComponent<BootStrapInstaller>();
         installer._adsService = AdsServiceTemplate.GetOrRegister(engine);

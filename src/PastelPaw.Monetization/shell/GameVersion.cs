@@ -1,7 +1,7 @@
 namespace PastelPaw.Monetization.Shell;
 
-/// <summary>Release flag of the shared modules.</summary>
+/// <summary>Release flag of the shared modules, fixed for the build (the same for every engine in the process).</summary>
 public static class GameVersion
 {
-    public static bool RELEASE = true;
+    public static readonly bool RELEASE = true;
 }

@@ -2,8 +2,6 @@ using DressUp.Engine;
 
 namespace PastelPaw.Monetization.Shell;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>Store links of this app and of the maker's pages listing its other games.</summary>
 public static class WebLinks
 {
@@ -28,8 +26,8 @@ public static class WebLinks
     public static string PRIVACY_POLICY => AppSettings.Get(AppSettings.PrivacyPolicyUrl);
 
     /// <summary>Opens the app's store page.</summary>
-    public static void RateGame() => Engine.Current.Platform.Urls.OpenUrl(ANDROID_LISTING);
+    public static void RateGame() => Services.Urls.OpenUrl(ANDROID_LISTING);
 
     /// <summary>Opens the maker's page of other games.</summary>
-    public static void OpenMoreGames() => Engine.Current.Platform.Urls.OpenUrl(ANDROID_MORE_GAMES);
+    public static void OpenMoreGames() => Services.Urls.OpenUrl(ANDROID_MORE_GAMES);
 }

@@ -5,8 +5,6 @@ using DressUp.Engine;
 
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Base of the game's own components. At creation it links required sibling components into marked fields,
 /// reports doubtful settings to the log, initialises the checked components below it and those its fields point
@@ -239,9 +237,9 @@ public abstract class CheckedComponent : Behaviour
         }
     }
 
-    private static void LogError(string message) => Engine.CurrentOrNull?.Log.Error(message);
+    private void LogError(string message) => SceneObject?.Engine?.Log.Error(message);
 
-    private static void LogInfo(string message) => Engine.CurrentOrNull?.Log.Info(message);
+    private void LogInfo(string message) => SceneObject?.Engine?.Log.Info(message);
 
     private enum FieldKind
     {

@@ -1,7 +1,5 @@
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>Screen helpers.</summary>
 public static class GUIUtils
 {
@@ -11,7 +9,7 @@ public static class GUIUtils
     /// </summary>
     public static void SetFullscreenAtNativeResolution()
     {
-        var display = Engine.Current.Display;
+        var display = Services.Display;
         if (display is null)
         {
             return;

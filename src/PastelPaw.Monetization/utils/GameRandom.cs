@@ -1,14 +1,12 @@
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// The game's random generator, one per engine (one run of the app), used on the main thread. A test fixes the
 /// sequence with <see cref="SetSeed"/> without disturbing tests running beside it on engines of their own.
 /// </summary>
 public static class GameRandom
 {
-    private static Sequence Current => Engine.CurrentFor("GameRandom").Local(static _ => new Sequence());
+    private static Sequence Current => PerRun.Get("GameRandom", static _ => new Sequence());
 
     /// <summary>Restarts the current engine's sequence from <paramref name="seed"/>.</summary>
     public static void SetSeed(int seed) => Current.Random = new Random(seed);

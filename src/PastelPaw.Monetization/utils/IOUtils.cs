@@ -1,7 +1,5 @@
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Save files of the loaded scene: the persistent data folder + "/save_" + scene name + suffix + ".xml". The
 /// forms without a suffix use the empty one. Only <see cref="DeleteSaveFile(string)"/> absorbs errors; the
@@ -11,7 +9,7 @@ public static class IOUtils
 {
     /// <summary>The save file path of <paramref name="sFileSuffix"/> in the loaded scene.</summary>
     public static string FileSuffixToPath(string sFileSuffix) =>
-        Engine.Current.Platform.Folders.PersistentDataPath + "/save_" + Engine.Current.Scenes.ActiveScene.Name + sFileSuffix + ".xml";
+        Services.Folders.PersistentDataPath + "/save_" + Services.Scenes.ActiveScene.Name + sFileSuffix + ".xml";
 
     public static bool SaveFileExists() => SaveFileExists("");
 
@@ -36,7 +34,10 @@ public static class IOUtils
         }
         catch (Exception e)
         {
-            Engine.CurrentOrNull?.Log.Info(e.Message);
+            if (Services.Running)
+            {
+                Log.Info(e.Message);
+            }
         }
     }
 

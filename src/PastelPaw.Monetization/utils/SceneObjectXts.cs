@@ -2,8 +2,6 @@ using DressUp.Engine;
 
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>Helpers over scene-object trees.</summary>
 public static class SceneObjectXts
 {
@@ -13,7 +11,7 @@ public static class SceneObjectXts
     /// </summary>
     public static void SetLayerRecursively(this SceneObject obj, string layerName)
     {
-        var engine = obj.Engine ?? Engine.Current;
+        var engine = obj.Engine ?? throw new InvalidOperationException("'" + obj.Name + "' is of no engine, which alone knows the layer names.");
         int layerId = engine.Layers.NameToLayer(layerName);
         if (layerId < 0)
         {

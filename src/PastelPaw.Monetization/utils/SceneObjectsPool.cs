@@ -4,8 +4,6 @@ using DressUp.Engine;
 
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Recycles copies of object templates instead of creating and destroying them. Each template has a pool: a
 /// stack of inactive copies ready for reuse (the last freed is reused first) and the set of copies handed out.
@@ -50,7 +48,7 @@ public static class SceneObjectsPool
         pool.taken.Add(instance);
         if (instance.ActiveSelf)
         {
-            Engine.CurrentOrNull?.Log.Error("Object '" + instance.Name + "' on the pool's 'available' stack is already active. Something must have corrupted the stack");
+            instance.Engine?.Log.Error("Object '" + instance.Name + "' on the pool's 'available' stack is already active. Something must have corrupted the stack");
             // Its life-cycle can only start again from inactive.
             instance.SetActive(false);
         }
@@ -156,7 +154,7 @@ public static class SceneObjectsPool
     }
 
     // One set of maps per engine run; a later engine starts with none.
-    private static PoolMaps Maps => Engine.Current.Local(static _ => new PoolMaps());
+    private static PoolMaps Maps => PerRun.Get("SceneObjectsPool", static _ => new PoolMaps());
 
     private sealed class PoolMaps
     {

@@ -13,8 +13,9 @@ public abstract class SingletonPrefab : CheckedComponent
     /// <summary>The singleton component of <typeparamref name="T"/> on the template at <paramref name="prefabName"/>, or null.</summary>
     protected static T? GetSingletonPrefabComponent<T>(string prefabName) where T : SingletonPrefab
     {
-        var engine = Engine.CurrentFor(typeof(T).Name + ".Instance");
-        var prefabs = engine.Local(static _ => new FoundPrefabs()).ByType;
+        var found = PerRun.Get(typeof(T).Name + ".Instance", static e => new FoundPrefabs(e));
+        var engine = found.Engine;
+        var prefabs = found.ByType;
         if (prefabs.TryGetValue(typeof(T), out var known))
         {
             return (T?)known;
@@ -42,8 +43,9 @@ public abstract class SingletonPrefab : CheckedComponent
     /// Singletons found so far, by type; an entry may be null when the template has no such component. One map
     /// per engine, which is one run of the app (and one test).
     /// </summary>
-    private sealed class FoundPrefabs
+    private sealed class FoundPrefabs(Engine engine)
     {
+        public readonly Engine Engine = engine;
         public readonly Dictionary<Type, SingletonPrefab?> ByType = new();
     }
 }

@@ -4,8 +4,6 @@ using EngineColor = DressUp.Engine.Core.Color;
 
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>Text decorations and the editor-only trace log.</summary>
 public static class StringXts
 {
@@ -38,7 +36,6 @@ public static class StringXts
 
     private static bool IsEditorRun()
     {
-        var engine = Engine.CurrentOrNull;
-        return engine is not null && engine.Platform.Application.IsEditor;
+        return Services.Running && Services.Application.IsEditor;
     }
 }

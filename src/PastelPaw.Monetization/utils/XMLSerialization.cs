@@ -5,8 +5,6 @@ using DressUp.Engine.Platform;
 
 namespace PastelPaw.Monetization.Utils;
 
-using Engine = DressUp.Engine.Engine;
-
 /// <summary>
 /// Objects kept as XML files in the cache folder or the persistent data folder. Files written from an object
 /// start with the UTF-8 byte-order mark and hold the document on one line. Errors of the file system and of
@@ -79,7 +77,7 @@ public static class XMLSerialization
 
     internal static string PersistentPath(string fileName) => Folders.PersistentDataPath + "/" + fileName;
 
-    private static IAppFolders Folders => Engine.Current.Platform.Folders;
+    private static IAppFolders Folders => Services.Folders;
 
     private static T? LoadObjectFromFile<T>(string path)
     {

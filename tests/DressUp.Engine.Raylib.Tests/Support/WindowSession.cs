@@ -24,11 +24,11 @@ internal sealed class WindowSession : IDisposable
 
     public RaylibWindow Window { get; }
 
-    public static WindowSession Open(int width = 200, int height = 160, bool audio = false)
+    public static WindowSession Open(int width = 200, int height = 160, bool audio = false, EarlyWindow? early = null)
     {
         VirtualDisplay.Ensure();
         var host = new HeadlessHost(new HeadlessOptions { ContentFolder = Checkout.Content, ScreenWidth = width, ScreenHeight = height });
-        var window = RaylibWindow.Open(host.Engine, new WindowOptions { Width = width, Height = height, TargetFps = 0, Audio = audio, Resizable = true });
+        var window = RaylibWindow.Open(host.Engine, new WindowOptions { Width = width, Height = height, TargetFps = 0, Audio = audio, Resizable = true }, early);
         if (window is null)
         {
             string why = string.Join(" | ", host.Log.Errors);

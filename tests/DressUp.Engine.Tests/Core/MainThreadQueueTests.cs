@@ -56,4 +56,42 @@ public sealed class MainThreadQueueTests : IDisposable
         _host.StepFrames(3);
         Assert.Equal([1, 2], frames);
     }
+
+    [Fact]
+    public void AnEngineComposedOnAWorkerAndHandedToThisThreadIsSeenHereFromARunningThread()
+    {
+        HeadlessHost? composed = null;
+        var composer = new Thread(() => composed = new HeadlessHost());
+        composer.Start();
+        Assert.True(composer.Join(TimeSpan.FromSeconds(10)));
+        using var host = composed!;
+        var queue = host.Engine.MainThread;
+        Assert.Equal(composer.ManagedThreadId, queue.MainThreadId);
+
+        // A thread already running (an SDK's) keeps asking while the engine moves to this thread.
+        int here = Environment.CurrentManagedThreadId;
+        bool sawThisThread = false, wasMainThere = true;
+        using var started = new ManualResetEventSlim();
+        var reader = new Thread(() =>
+        {
+            started.Set();
+            var deadline = System.Diagnostics.Stopwatch.StartNew();
+            while (queue.MainThreadId != here && deadline.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.SpinWait(20);
+            }
+
+            sawThisThread = queue.MainThreadId == here;
+            wasMainThere = queue.IsMainThread;
+        });
+        reader.Start();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+
+        host.Engine.MakeCurrent();
+
+        Assert.True(reader.Join(TimeSpan.FromSeconds(20)));
+        Assert.True(sawThisThread);
+        Assert.False(wasMainThere);
+        Assert.True(queue.IsMainThread);
+    }
 }

@@ -13,7 +13,7 @@ public class ResetShowsCrossPromoTests
     public void ResettingTheDollOfflineShowsTheCrossPromotionInterstitial()
     {
         using var host = GameHost(NetworkReachability.NotReachable);
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
         var ads = container.Resolve<AdsService>();
         var view = ads._crossPromoAdsView!;
         var rig = ScreenRig.Create(host, [ScreenRig.Group("g")]);

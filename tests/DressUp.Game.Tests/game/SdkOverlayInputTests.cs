@@ -39,7 +39,7 @@ public sealed class SdkOverlayInputTests : IDisposable
 
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         _sdk = SdkRuntime.Attach(_host.Engine, settings);
-        _container = GameComposition.Compose();
+        _container = GameComposition.Compose(_host.Engine);
         _service = _container.Resolve<IAdsService>();
         _screen = new SceneObject("Screen").AddComponent<BackKeyScreen>();
     }

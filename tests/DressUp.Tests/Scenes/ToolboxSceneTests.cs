@@ -35,7 +35,7 @@ public sealed class ToolboxSceneTests
 
         Assert.Empty(host.Log.Errors);
         // The pool hands out far more sparkles than it ever made: the rest came back and went out again.
-        var counts = PooledSparkleSeed.Counts;
+        var counts = PooledSparkleSeed.CountsOf(host.Engine);
         Assert.True(counts.Gets >= 24, "handed out " + counts.Gets);
         Assert.InRange(SparkleFountain.Preallocated + counts.Made, 1, counts.Gets / 2);
         Assert.Equal(new HashSet<int> { 0, ToolboxScene.HighlightLayerId }, seenLayers);

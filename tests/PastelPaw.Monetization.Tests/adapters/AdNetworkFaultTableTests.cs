@@ -149,7 +149,7 @@ public class AdNetworkFaultTableTests
             _sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
             ScriptFault();
 
-            _container = GameComposition.Compose();
+            _container = GameComposition.Compose(_host.Engine);
             _service = _container.Resolve<IAdsService>();
             _adapter = _container.Resolve<IAdsDebugInfo>().Implementations.Single(a => a.PriorityId == network.PriorityId);
             if (fault == AdFault.OfflineThenOnline)

@@ -430,6 +430,31 @@ public class RemotePriorityAndDisablingTests
     }
 
     [Fact]
+    public void TwoEnginesOnOneFlowEachHaveTheirOwnInstanceReadingTheirOwnPlatform()
+    {
+        using var a = new Setup(packaged: PriorityFiles.KidozOnly, saved: PriorityFiles.UnityThenAdmob);
+        using var b = new Setup(packaged: null);
+
+        a.Host.Engine.MakeCurrentIfNeeded();
+        var ofA = RemotePriorityAndDisabling.Inst;
+        b.Host.Engine.MakeCurrentIfNeeded();
+        var ofB = RemotePriorityAndDisabling.Inst;
+
+        Assert.NotSame(ofA, ofB);
+        Assert.Same(ofA, RemotePriorityAndDisabling.For(a.Host.Engine));
+        Assert.Same(ofB, RemotePriorityAndDisabling.Inst);
+        // b is current now; a's instance still reads a's packaged and saved copies, b's sees neither.
+        Assert.True(ofA.CheckResourceRemotePriorityFile());
+        Assert.False(ofB.CheckResourceRemotePriorityFile());
+        var runA = new PriorityRun();
+        var runB = new PriorityRun();
+        ofA.LoadExistsPriorities(runA.All, runA.Used, runA.Removed);
+        ofB.LoadExistsPriorities(runB.All, runB.Used, runB.Removed);
+        Assert.Equal(["UnityAds", "Admob"], PriorityRun.Ids(runA.Used));
+        Assert.Equal(["Admob", "Kidoz", "UnityAds"], PriorityRun.Ids(runB.Used));
+    }
+
+    [Fact]
     public void SecondApplicationAppendsToTheRemovedListAgain()
     {
         using var host = new HeadlessHost();

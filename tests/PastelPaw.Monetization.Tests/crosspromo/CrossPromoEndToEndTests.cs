@@ -19,7 +19,7 @@ public class CrossPromoEndToEndTests
     public void AnOfflineStartShowsTheCrossPromotionBannerAndInterstitial()
     {
         using var host = GameHost(NetworkReachability.NotReachable);
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
         var ads = container.Resolve<AdsService>();
         var view = ads._crossPromoAdsView!;
         host.StepFrames(10);
@@ -68,7 +68,7 @@ public class CrossPromoEndToEndTests
         settings.Consent.CallbackThread = SdkCallbackThread.Main;
         var sdk = SdkRuntime.Attach(host.Engine, settings);
         sdk.Inspect.StoreConsentChoice(ConsentChoice.Consent, personalized: true);
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
         var ads = container.Resolve<AdsService>();
         var view = ads._crossPromoAdsView!;
         int updates = 0;

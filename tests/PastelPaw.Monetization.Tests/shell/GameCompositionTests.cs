@@ -33,7 +33,7 @@ public class GameCompositionTests
     {
         using var host = GameHost();
 
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
 
         var ads = Assert.IsType<AdsService>(container.Resolve<IAdsService>());
         Assert.Same(ads, container.Resolve<IAdsDebugInfo>());
@@ -59,7 +59,7 @@ public class GameCompositionTests
     {
         using var host = GameHost();
 
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
 
         // Made while the ads service (dispatcher, routine host, command bridge) and the consent service (executor) were built.
         foreach (string? name in new[] { nameof(GlobalCoroutinePlayer), nameof(MainThreadExecutor), nameof(ApplicationEventService), nameof(ExternalCmdsService) })
@@ -78,7 +78,7 @@ public class GameCompositionTests
     {
         using var host = GameHost();
         var page = new ScriptedHostPage(host.Engine);
-        using var container = GameComposition.Compose(hostPage: page);
+        using var container = GameComposition.Compose(host.Engine, hostPage: page);
         var bridge = container.Resolve<IExternalCmdsService>();
         var received = new List<(ExternalRecieveCmdId, string)>();
         bridge.OnExternalCmdRecieved += (id, data) => received.Add((id, data));
@@ -96,7 +96,7 @@ public class GameCompositionTests
     public void EveryLaterSceneIsServedByTheSameContainer()
     {
         using var host = GameHost();
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
         var ads = container.Resolve<IAdsService>();
         host.Engine.Scenes.Register("First", _ => new SceneObject("Screen").AddComponent<NeedsAds>());
         host.Engine.Scenes.Register("Second", _ => new SceneObject("Screen").AddComponent<NeedsAds>());
@@ -116,7 +116,7 @@ public class GameCompositionTests
     public void FreshMachineRunsTheOfflinePathOfThePriorityFile()
     {
         using var host = GameHost();
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
 
         Assert.True(host.StepUntil(() => host.Log.Infos.Contains("RemotePriority.Process DONE"), 300));
 
@@ -133,7 +133,7 @@ public class GameCompositionTests
         using var host = GameHost();
         host.Reachability.Reachability = DressUp.Engine.Platform.NetworkReachability.NotReachable;
 
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
         host.StepFrames(30);
 
         var ads = container.Resolve<IAdsDebugInfo>();
@@ -146,7 +146,7 @@ public class GameCompositionTests
     {
         using var host = GameHost(withContent: false);
 
-        var error = Assert.Throws<AppConfigException>(() => GameComposition.Compose());
+        var error = Assert.Throws<AppConfigException>(() => GameComposition.Compose(host.Engine));
 
         Assert.Equal("App configuration 'AppConfig/com.pastelpaw.dressupdolls' is missing.", error.Message);
     }
@@ -157,7 +157,7 @@ public class GameCompositionTests
         using var host = GameHost(withContent: false);
         host.Resources.AddText("AppConfig/com.pastelpaw.dressupdolls", "{\"AppId\": \"X\", \"MobileStoreConfigs\": {}}");
 
-        var error = Assert.Throws<AppConfigException>(() => GameComposition.Compose());
+        var error = Assert.Throws<AppConfigException>(() => GameComposition.Compose(host.Engine));
 
         Assert.Equal("App configuration 'AppConfig/com.pastelpaw.dressupdolls' has no MobileStoreConfigs entry for STORE_GOOGLEPLAY.", error.Message);
     }
@@ -170,7 +170,7 @@ public class GameCompositionTests
         custom.Name = "CustomAds";
         host.Resources.RegisterTemplate(AdsServiceTemplate.RESOURCE_PATH, custom);
 
-        using var container = GameComposition.Compose();
+        using var container = GameComposition.Compose(host.Engine);
 
         Assert.Equal("CustomAds", container.Resolve<AdsService>().SceneObject.Name);
     }

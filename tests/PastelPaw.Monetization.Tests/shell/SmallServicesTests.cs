@@ -62,7 +62,7 @@ public class SmallServicesTests
         using var host = new HeadlessHost();
         new SceneObject("Focus").AddComponent<ApplicationEventService>();
         var heard = new List<bool>();
-        // The event is static: tests running beside this one may raise it from their own engines.
+        // Only this engine's flow counts, whatever else runs beside the test.
         void Listener(bool f)
         {
             if (ReferenceEquals(Engine.CurrentOrNull, host.Engine))
@@ -82,5 +82,34 @@ public class SmallServicesTests
         }
 
         Assert.Equal([false, true], heard);
+    }
+
+    [Fact]
+    public void TheFocusRelaysOfTwoEnginesOnOneFlowReachOnlyTheirOwnSubscribers()
+    {
+        using var a = new HeadlessHost();
+        new SceneObject("Focus").AddComponent<ApplicationEventService>();
+        var heardByA = new List<bool>();
+        ApplicationEventService.OnAppFocus += heardByA.Add;
+
+        using var b = new HeadlessHost();
+        new SceneObject("Focus").AddComponent<ApplicationEventService>();
+        var heardByB = new List<bool>();
+        ApplicationEventService.OnAppFocus += heardByB.Add;
+
+        a.Engine.SetFocus(false);
+        b.Engine.SetFocus(false);
+        b.Engine.SetFocus(true);
+
+        Assert.Equal([false], heardByA);
+        Assert.Equal([false, true], heardByB);
+
+        // Unsubscribing on a's flow leaves b's subscriber in place.
+        a.Engine.MakeCurrentIfNeeded();
+        ApplicationEventService.OnAppFocus -= heardByA.Add;
+        a.Engine.SetFocus(true);
+        b.Engine.SetFocus(false);
+        Assert.Equal([false], heardByA);
+        Assert.Equal([false, true, false], heardByB);
     }
 }

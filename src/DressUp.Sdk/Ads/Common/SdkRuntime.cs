@@ -47,8 +47,8 @@ public sealed class SdkRuntime
         Consent = new ConsentSdkState(this);
     }
 
-    /// <summary>The runtime of the current engine.</summary>
-    public static SdkRuntime Current => For(GameEngine.CurrentFor("SdkRuntime.Current"));
+    /// <summary>The runtime of the current engine (the SDKs' static entry points are facades, as the engine's are).</summary>
+    public static SdkRuntime Current => PerRun.Get("SdkRuntime.Current", Make);
 
     /// <summary>
     /// The runtime of <paramref name="engine"/>, made on first use with the settings file named by the app
@@ -57,8 +57,10 @@ public sealed class SdkRuntime
     public static SdkRuntime For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Local(static e => new SdkRuntime(e, SdkSettings.ForEngine(e), AdNetworks.All));
+        return engine.Local(Make);
     }
+
+    private static readonly Func<GameEngine, SdkRuntime> Make = static e => new SdkRuntime(e, SdkSettings.ForEngine(e), AdNetworks.All);
 
     /// <summary>
     /// Gives <paramref name="engine"/> SDKs that behave as <paramref name="settings"/> say (a copy is kept).

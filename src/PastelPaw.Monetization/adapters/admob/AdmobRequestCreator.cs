@@ -8,13 +8,12 @@ namespace PastelPaw.Monetization.Adapters.Admob;
 /// <summary>Builds the two SDK objects that carry the store's ad policy: the global request configuration and every ad request.</summary>
 public sealed class AdmobRequestCreator
 {
-    private static AdmobRequestCreator? _inst;
-
     private AdmobRequestCreator()
     {
     }
 
-    public static AdmobRequestCreator Inst => _inst ??= new AdmobRequestCreator();
+    /// <summary>The one instance of the process: it holds no state, so every engine may share it.</summary>
+    public static AdmobRequestCreator Inst { get; } = new();
 
     /// <summary>Child-directed treatment (only ever set to true, never to false) and the test devices.</summary>
     public GoogleRequestConfiguration CreateRequestConfiguration(MobileStoreConfig mobileStoreConfig)
