@@ -72,6 +72,14 @@ public partial class GameDressUp : Game
     [CanBeNull]
     public AudioClip? sndStaysOn;
 
+    /// <summary>The doll's answer to a tap on her.</summary>
+    [CanBeNull]
+    public AudioClip? sndGiggle;
+
+    /// <summary>The sparkle's sound where the stage is touched.</summary>
+    [CanBeNull]
+    public AudioClip? sndTwinkle;
+
     /// <summary>How loud <see cref="sndStaysOn"/> plays: softer than putting something on.</summary>
     public const float StaysOnVolume = 0.45f;
 
@@ -622,6 +630,7 @@ public partial class GameDressUp : Game
             }
         }
         displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
+        AnswerTouch(cam, tapPos, front);
         _pressedWorn = displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) ? displayedItemToUnequip.SceneObject : null;
         if (displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) && !CanBeUnequipped(displayedItemToUnequip))
         {
@@ -643,6 +652,20 @@ public partial class GameDressUp : Game
             imgItemToUnequip.Color = color;
         }
         AudioUtils.PlaySound(sfxSource, sndQuestion);
+    }
+
+    // A touch on no item still answers: the stage sparkles where touched, the doll herself hops and giggles.
+    private void AnswerTouch(Camera cam, Vector3 tapPos, SpriteRenderer? front)
+    {
+        if (front is null)
+        {
+            SparkleWhereTouched.Burst(cam, tapPos, sfxSource, sndTwinkle);
+        }
+        else if (displayedItemToUnequip is null && doll is not null && front.SceneObject.GetComponentInParent<Doll>() == doll)
+        {
+            ItemPop.Play(doll.SceneObject, ItemPop.PopKind.Pop);
+            AudioUtils.PlaySound(sfxSource, sndGiggle);
+        }
     }
 
     /// <summary>
