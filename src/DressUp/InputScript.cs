@@ -20,12 +20,17 @@ namespace DressUp;
 /// 60 scroll 270 700 -1
 /// 70 tapobj BtnItem0         (centre of the named UI object, or of a 2D object's collider)
 /// 80 answergate              (taps the keypad key of the next digit of the open parental gate's answer)
+/// 90 finger 100 800          (a finger down there, or the finger moved there; it stays down)
+/// 99 lift                    (the finger comes up)
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
     /// <summary>The most steps one drag may take (one pointer move a frame: about 16 s at 60 frames a second).</summary>
     public const int MaxDragSteps = 1000;
+
+    /// <summary>The id of the finger the "finger" and "lift" lines move.</summary>
+    public const int ScriptFinger = 0;
 
     private readonly List<Event> _events;
     private int _next;
@@ -64,7 +69,8 @@ public sealed class InputScript
             string[] args = parts[2..];
             int expected = verb switch
             {
-                "tap" or "down" or "move" or "up" => 2,
+                "tap" or "down" or "move" or "up" or "finger" => 2,
+                "lift" => 0,
                 "drag" => -4,
                 "key" => 1,
                 "type" => -1,
@@ -78,7 +84,7 @@ public sealed class InputScript
                 throw new FormatException($"Input script line {i + 1}: '{verb}' expects {Math.Abs(expected)} argument(s).");
             }
 
-            if (verb is "tap" or "down" or "move" or "up" or "drag" or "scroll")
+            if (verb is "tap" or "down" or "move" or "up" or "finger" or "drag" or "scroll")
             {
                 foreach (string a in args)
                 {
@@ -122,6 +128,8 @@ public sealed class InputScript
                 case "down": input.MouseDown(P(0)); break;
                 case "move": input.MouseMove(P(0)); break;
                 case "up": input.MouseUp(P(0)); break;
+                case "finger": input.TouchDown(ScriptFinger, P(0)); break;
+                case "lift": input.TouchUp(ScriptFinger); break;
                 case "drag": input.Drag(P(0), P(2), e.Args.Length > 4 ? int.Parse(e.Args[4], CultureInfo.InvariantCulture) : 5); break;
                 case "key": input.PressKey(Enum.Parse<Key>(e.Args[0], ignoreCase: true)); break;
                 case "type": input.Type(string.Join(' ', e.Args)); break;

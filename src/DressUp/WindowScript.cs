@@ -15,6 +15,7 @@ internal static class WindowScript
     {
         HeadlessInput? input = null;
         Vector2? pointer = null;
+        Vector2? finger = null;
         int frame = 0;
         return engine =>
         {
@@ -26,10 +27,26 @@ internal static class WindowScript
                 engine.Input.Feed.MousePosition = held;
             }
 
+            // The window's poll replaces the fingers with the real ones (none under a virtual display): a finger the
+            // script put down stays down until the script lifts it, so a scripted drag can be held for a screenshot.
+            if (finger is { } down)
+            {
+                input.TouchDown(InputScript.ScriptFinger, down);
+            }
+
             var before = engine.Input.Feed.MousePosition;
             script.Apply(frame, input, engine, name => ObjectLocator.Locate(engine, name));
             input.BeforeFrame();
             var after = engine.Input.Feed.MousePosition;
+            finger = null;
+            foreach (var (id, position) in engine.Input.Feed.Touches)
+            {
+                if (id == InputScript.ScriptFinger)
+                {
+                    finger = position;
+                }
+            }
+
             if (after != before || (pointer is null && after != polled))
             {
                 pointer = after;

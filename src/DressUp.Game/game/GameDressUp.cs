@@ -18,7 +18,7 @@ namespace DressUp.Game.Game;
 /// screenshot popup open) → reset → choosing again, or the fixed doll again. Main thread only.
 /// </remarks>
 [RequireComponent(typeof(Camera), typeof(TouchScreen))]
-public class GameDressUp : Game
+public partial class GameDressUp : Game
 {
     public const string PanelItemGroupsName = "PanelItemGroups";
     public const string BtnItemGroup0Name = "BtnItemGroup0";
@@ -72,6 +72,14 @@ public class GameDressUp : Game
     [CanBeNull]
     public AudioClip? sndStaysOn;
 
+    /// <summary>The doll's answer to a tap on her.</summary>
+    [CanBeNull]
+    public AudioClip? sndGiggle;
+
+    /// <summary>The sparkle's sound where the stage is touched.</summary>
+    [CanBeNull]
+    public AudioClip? sndTwinkle;
+
     /// <summary>How loud <see cref="sndStaysOn"/> plays: softer than putting something on.</summary>
     public const float StaysOnVolume = 0.45f;
 
@@ -117,11 +125,13 @@ public class GameDressUp : Game
         if (btnItem0 is not null)
         {
             btnItems.Add(btnItem0);
+            LetDrag(btnItem0);
         }
 
         if (btnItem1 is not null)
         {
             btnItems.Add(btnItem1);
+            LetDrag(btnItem1);
         }
 
         ResetDressUp();
@@ -136,6 +146,8 @@ public class GameDressUp : Game
 
         _onTouchDown ??= HandleOnTouchDownEvent;
         touchScreen.OnTouchDownEvent += _onTouchDown;
+        _onDrag ??= HandleOnDragEvent;
+        touchScreen.OnDragEvent += _onDrag;
     }
 
     protected override void OnDisable()
@@ -143,6 +155,11 @@ public class GameDressUp : Game
         if (touchScreen is not null && _onTouchDown is not null)
         {
             touchScreen.OnTouchDownEvent -= _onTouchDown;
+        }
+
+        if (touchScreen is not null && _onDrag is not null)
+        {
+            touchScreen.OnDragEvent -= _onDrag;
         }
     }
 
@@ -208,6 +225,7 @@ public class GameDressUp : Game
     // update), so its stops are checked again whenever its length changed.
     protected override void LateUpdate()
     {
+        StepCarry();
         _groupBar ??= panelItemGroups?.GetComponentInParent<ScrollRect>();
         if (_groupBar?.Viewport is { } viewport)
         {
@@ -366,6 +384,13 @@ public class GameDressUp : Game
         b?.OnClick.AddListener(action);
     }
 
+    // Every item button may be dragged onto the doll; copies carry the template's handle, pointed at this screen.
+    private void LetDrag(SceneObject button)
+    {
+        var handle = button.GetComponent<ItemButtonDrag>() ?? button.AddComponent<ItemButtonDrag>();
+        handle.game = this;
+    }
+
     private static void SetChildImage(SceneObject? button, Sprite? sprite, Color color)
     {
         if (button is null || button.Children.Count == 0)
@@ -433,6 +458,8 @@ public class GameDressUp : Game
         }
 
         doll.EquipDefaultDollSpecificItems();
+        _dollTemplateName = prefabDoll.SceneObject.Name;
+        RestoreOutfit();
         RefreshEquipState();
     }
 
@@ -455,6 +482,7 @@ public class GameDressUp : Game
             copy.Name = "BtnItem" + k;
             copy.Transform.LocalPosition = btnItem0.Transform.LocalPosition + step * k;
             BindClick(copy, () => OnItemBtnPressed(copy));
+            LetDrag(copy);
             btnItems.Add(copy);
         }
         for (int j = 0; j < btnItems.Count; j++)
@@ -538,6 +566,7 @@ public class GameDressUp : Game
         }
 
         RefreshEquipState();
+        SaveOutfit();
     }
 
     // The sparkle bursts from the middle of what went on (the first picture of it; the stage has none to sparkle on).
@@ -601,6 +630,8 @@ public class GameDressUp : Game
             }
         }
         displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
+        AnswerTouch(cam, tapPos, front);
+        _pressedWorn = displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) ? displayedItemToUnequip.SceneObject : null;
         if (displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) && !CanBeUnequipped(displayedItemToUnequip))
         {
             Wiggle(displayedItemToUnequip);
@@ -621,6 +652,20 @@ public class GameDressUp : Game
             imgItemToUnequip.Color = color;
         }
         AudioUtils.PlaySound(sfxSource, sndQuestion);
+    }
+
+    // A touch on no item still answers: the stage sparkles where touched, the doll herself hops and giggles.
+    private void AnswerTouch(Camera cam, Vector3 tapPos, SpriteRenderer? front)
+    {
+        if (front is null)
+        {
+            SparkleWhereTouched.Burst(cam, tapPos, sfxSource, sndTwinkle);
+        }
+        else if (displayedItemToUnequip is null && doll is not null && front.SceneObject.GetComponentInParent<Doll>() == doll)
+        {
+            ItemPop.Play(doll.SceneObject, ItemPop.PopKind.Pop);
+            AudioUtils.PlaySound(sfxSource, sndGiggle);
+        }
     }
 
     /// <summary>
@@ -652,6 +697,7 @@ public class GameDressUp : Game
         {
             doll.UnequipDisplayedItem(displayedItemToUnequip);
             RefreshEquipState();
+            SaveOutfit();
             AudioUtils.PlaySound(sfxSource, sndUnequip);
         }
         displayedItemToUnequip = null;
@@ -664,6 +710,8 @@ public class GameDressUp : Game
     /// <summary>Starts over (selection panel or the fixed doll again) and asks for an interstitial.</summary>
     public void OnBtnResetPressed()
     {
+        EndCarry();
+        ForgetOutfit();
         if (doll is not null)
         {
             if (SceneObject.IsAlive(doll))

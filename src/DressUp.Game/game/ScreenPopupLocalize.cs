@@ -5,7 +5,11 @@ using DressUp.Sdk.Localization;
 
 namespace DressUp.Game.Game;
 
-/// <summary>Shows whether the picture was saved, in the player's language, in the scene's status popup.</summary>
+/// <summary>
+/// Shows whether the picture was saved in the scene's status popup, as a picture a child reads: a big tick when it
+/// was saved (the popup closes by itself after <see cref="SavedCloseSeconds"/>), a gentle puzzled face when it was
+/// not, with the sentence in the player's language kept small below it for a grown-up. Any tap closes it.
+/// </summary>
 public class ScreenPopupLocalize : Behaviour
 {
     public const string TermSuccess = "ScreenSuccessed";
@@ -27,6 +31,22 @@ public class ScreenPopupLocalize : Behaviour
     public AudioSource? sfxSource;
 
     public AudioClip? sndShutter;
+
+    /// <summary>The popup's picture: <see cref="savedPicture"/> or <see cref="failedPicture"/>; unset = the sentence alone.</summary>
+    public Image? statusPicture;
+
+    public Sprite? savedPicture;
+
+    public Sprite? failedPicture;
+
+    /// <summary>How long the "saved" answer stays before it closes by itself (real time).</summary>
+    public const float SavedCloseSeconds = 2f;
+
+    [NonSerialized]
+    private float _closeAt = float.PositiveInfinity;
+
+    [NonSerialized]
+    private int _shownFrame = -1;
 
     [NonSerialized]
     public string msgLoc = "";
@@ -72,6 +92,8 @@ public class ScreenPopupLocalize : Behaviour
         AudioUtils.PlaySound(sfxSource, sndShutter);
         var texts = LocalizationManager.For(OwnEngine);
         ShowScreenshotStatusPopup(SuccessMessage(texts.GetTranslation(TermSuccess), Services.Application.ProductName, texts.IsRightToLeft));
+        ShowAnswer(savedPicture, sentence: false);
+        _closeAt = Time.RealTime + SavedCloseSeconds;
     }
 
     /// <summary>
@@ -99,6 +121,47 @@ public class ScreenPopupLocalize : Behaviour
     {
         msgLoc = TermFailed;
         ShowScreenshotStatusPopup(LocalizationManager.For(OwnEngine).GetTranslation(TermFailed));
+        ShowAnswer(failedPicture, sentence: true);
+        _closeAt = float.PositiveInfinity;
+    }
+
+    private void ShowAnswer(Sprite? picture, bool sentence)
+    {
+        if (popupScreenshot is null)
+        {
+            return;
+        }
+
+        if (statusPicture is not null)
+        {
+            statusPicture.Sprite = picture;
+            statusPicture.SceneObject.SetActive(picture is not null);
+        }
+
+        // Without a picture the sentence is all there is, so it stays.
+        bool showSentence = sentence || statusPicture is null || picture is null;
+        popupScreenshot.GetComponentInChildren<Text>(includeInactive: true)?.SceneObject.SetActive(showSentence);
+    }
+
+    // The answer goes at a press anywhere (the popup's own press excepted) or, when saved, by itself after a while.
+    protected override void Update()
+    {
+        if (popupScreenshot is not { ActiveSelf: true })
+        {
+            _shownFrame = -1;
+            return;
+        }
+
+        int frame = Time.FrameCount;
+        if (_shownFrame < 0)
+        {
+            _shownFrame = frame;
+        }
+
+        if (Time.RealTime >= _closeAt || (frame > _shownFrame && EventSystem.PrimaryPointerOf(OwnEngine).WentDown))
+        {
+            CloseScreenshotStatusPopup();
+        }
     }
 
     public void ShowScreenshotStatusPopup(string msg)
@@ -117,7 +180,11 @@ public class ScreenPopupLocalize : Behaviour
     }
 
     /// <summary>Bound to the popup's close button.</summary>
-    public void CloseScreenshotStatusPopup() => popupScreenshot?.SetActive(false);
+    public void CloseScreenshotStatusPopup()
+    {
+        popupScreenshot?.SetActive(false);
+        _closeAt = float.PositiveInfinity;
+    }
 
     public void Clear() => StopAllCoroutines();
 }

@@ -77,12 +77,15 @@ internal static class DressUpScene
 
         var dollPanel = BuildDollSelection(safe, content, sfx, cat, out var dollFrame, out List<(Button Button, Doll Template)> dollButtons);
         var unequip = BuildUnequipPopup(safe, content, sfx, out var itemImage, out var yes, out var no);
-        var status = BuildStatusPopup(safe, content, sfx, out var close);
+        var status = BuildStatusPopup(safe, content, sfx, out var close, out var statusPicture);
 
         var popups = canvasObject.AddComponent<ScreenPopupLocalize>();
         popups.popupScreenshot = status;
         popups.sfxSource = sfx;
         popups.sndShutter = content.Shutter;
+        popups.statusPicture = statusPicture;
+        popups.savedPicture = content.SavedCheck;
+        popups.failedPicture = content.OopsFace;
 
         var game = camObject.AddComponent<GameDressUp>();
         game.panelDollSelection = dollPanel;
@@ -101,6 +104,8 @@ internal static class DressUpScene
         game.sndUnequip = content.Unequip;
         game.sndQuestion = content.Tap;
         game.sndStaysOn = content.Tap;
+        game.sndGiggle = content.Giggle;
+        game.sndTwinkle = content.Twinkle;
 
         groupBtn0.GetComponent<Button>()!.OnClick.AddListener(() => game.OnItemGroupBtnPressed(groupBtn0));
         groupBtn1.GetComponent<Button>()!.OnClick.AddListener(() => game.OnItemGroupBtnPressed(groupBtn1));
@@ -324,17 +329,20 @@ internal static class DressUpScene
         return popup;
     }
 
-    private static SceneObject BuildStatusPopup(SceneObject canvas, GameContent content, AudioSource sfx, out Button close)
+    // A picture in the card's round well (a tick, or the puzzled face), the grown-ups' sentence small below it.
+    private static SceneObject BuildStatusPopup(SceneObject canvas, GameContent content, AudioSource sfx, out Button close, out Image picture)
     {
         var popup = Fill("PopupScreenshot", canvas);
         Blocker("Dim", popup, 0.3f);
-        var panel = Rect("Panel", popup, Center, Center, Vector2.Zero, new Vector2(640, 300));
-        Image(panel, content.PopupStatus);
+        var panel = Rect("Panel", popup, Center, Center, new Vector2(0, 10), new Vector2(560, 460));
+        Image(panel, content.PopupUnequip);
         panel.AddComponent<FitInParent>();
-        var label = Rect("TextStatus", panel, Center, Center, new Vector2(70, 0), new Vector2(420, 220));
-        var t = Label(label, "", 30, TextColor);
+        var img = Rect("ImgStatus", panel, Center, Center, new Vector2(0, 40), new Vector2(220, 220));
+        picture = Image(img, null, raycast: false, preserveAspect: true);
+        var label = Rect("TextStatus", panel, Center, Center, new Vector2(0, -150), new Vector2(440, 90));
+        var t = Label(label, "", 22, TextColor);
         t.Wrap = true;
-        close = Button(Rect("BtnClose", panel, Center, Center, new Vector2(292, 124), new Vector2(RoundButtonSize, RoundButtonSize)), content.BtnClose, sfx, content.Tap, null);
+        close = Button(Rect("BtnClose", panel, Center, Center, new Vector2(232, 182), new Vector2(RoundButtonSize, RoundButtonSize)), content.BtnClose, sfx, content.Tap, null);
         return popup;
     }
 }

@@ -40,6 +40,11 @@ public sealed class GameContent
         Equip = AudioClip.FromResource("Game/sounds/equip.wav");
         Unequip = AudioClip.FromResource("Game/sounds/unequip.wav");
         Shutter = AudioClip.FromResource("Game/sounds/shutter.wav");
+        Giggle = AudioClip.FromResource("Game/sounds/giggle.wav");
+        Twinkle = AudioClip.FromResource("Game/sounds/twinkle.wav");
+        Boing = AudioClip.FromResource("Game/sounds/boing.wav");
+        SavedCheck = Ui("saved_check");
+        OopsFace = Ui("oops_face");
     }
 
     public static GameContent For(Engine.Engine engine) => engine.Local(static e => new GameContent(e));
@@ -72,4 +77,9 @@ public sealed class GameContent
     public AudioClip? Equip { get; }
     public AudioClip? Unequip { get; }
     public AudioClip? Shutter { get; }
+    public AudioClip? Giggle { get; }
+    public AudioClip? Twinkle { get; }
+    public AudioClip? Boing { get; }
+    public Sprite? SavedCheck { get; }
+    public Sprite? OopsFace { get; }
 }

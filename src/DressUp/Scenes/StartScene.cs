@@ -50,12 +50,24 @@ internal static class StartScene
         // The title is the hidden tap target of the developer overlay on trusted devices; elsewhere it takes taps and does nothing.
         Image(title, content.StartTitle, raycast: true);
         title.AddComponent<PastelPaw.Monetization.DevTools.CheatBtnForTrustedDevice>();
+        var bounce = title.AddComponent<TapAnswer>();
+        bounce.kind = TapAnswer.AnswerKind.Bounce;
+        bounce.sfxSource = sfx;
+        bounce.sound = content.Boing;
         var titleText = Rect("TitleText", title, Center, Center, Vector2.Zero, Vector2.One);
         var t = Label(titleText, engine.Platform.Application.ProductName, 40, Color.White);
         t.Bold = true;
 
         var dolls = Rect("Dolls", canvasObject, Center, Center, Vector2.Zero, Vector2.One);
-        Image(dolls, content.StartDolls, raycast: false, preserveAspect: true);
+        Image(dolls, content.StartDolls, raycast: true, preserveAspect: true);
+        var wave = dolls.AddComponent<TapAnswer>();
+        wave.kind = TapAnswer.AnswerKind.WaveOrGiggle;
+        wave.sfxSource = sfx;
+        wave.sound = content.Tap;
+        wave.giggleSound = content.Giggle;
+        var sparkle = camObject.AddComponent<SparkleWhereTouched>();
+        sparkle.sfxSource = sfx;
+        sparkle.sound = content.Twinkle;
 
         var play = Rect("BtnPlay", canvasObject, Center, Center, Vector2.Zero, new Vector2(PlaySize, PlaySize));
         Button(play, content.BtnPlay, sfx, content.Tap, screen.StartGame);

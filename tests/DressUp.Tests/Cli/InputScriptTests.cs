@@ -16,6 +16,8 @@ public sealed class InputScriptTests
     [InlineData("10 key NotAKey", 1)]
     [InlineData("10 drag 1 2 3", 1)]
     [InlineData("10 answergate 7", 1)]
+    [InlineData("10 finger 1", 1)]
+    [InlineData("10 lift 1", 1)]
     public void MalformedLinesAreRejectedWithTheirLineNumber(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
@@ -54,6 +56,24 @@ public sealed class InputScriptTests
         while (host.Engine.Input.GetMouseButton(0) && frames < 5000);
         // Down, one move a frame, up.
         Assert.InRange(frames, steps, steps + 2);
+    }
+
+    [Fact]
+    public void AScriptedFingerStaysDownMovesAndLifts()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 100, ScreenHeight = 200 });
+        var script = InputScript.Parse("1 finger 10 20\n3 finger 30 40\n5 lift\n");
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            script.Apply(frame, host.Input, host.Engine, _ => null);
+            host.Step();
+            var input = host.Engine.Input;
+            seen.Add(input.TouchCount == 0 ? "none" : $"{input.GetTouch(0).Position.X},{input.GetTouch(0).Position.Y} {input.GetTouch(0).Phase}");
+        }
+
+        // The frame it lifts, the finger is seen ending where it was.
+        Assert.Equal(new[] { "10,180 Began", "10,180 Stationary", "30,160 Moved", "30,160 Stationary", "30,160 Ended", "none" }, seen);
     }
 
     [Fact]

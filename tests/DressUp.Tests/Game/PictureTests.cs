@@ -125,4 +125,63 @@ public sealed class PictureTests
         Assert.True(last.Width <= target.Width && last.Height <= target.Height, $"ends button-sized: {last.Width}x{last.Height}");
         Assert.True(lastAlpha < 0.2f, $"faded out: {lastAlpha}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAnswerToAPictureIsAPictureThatClosesItselfWhenSavedAndAtAnyTap(bool fails)
+    {
+        using var d = new GameDriver(540, 960);
+        d.Host.Device.ApiLevel = 33;
+        d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
+        d.Frames(3);
+        d.ChooseFirstDoll();
+        var content = GameContent.For(d.Host.Engine);
+        var popup = d.Find("PopupScreenshot");
+        d.Host.Capture.FailNext = fails;
+        d.Tap("BtnScreenshot");
+        d.Frames(2);
+
+        Assert.True(popup.ActiveSelf);
+        var picture = d.Find("ImgStatus");
+        Assert.True(picture.ActiveInHierarchy);
+        Assert.Same(fails ? content.OopsFace : content.SavedCheck, picture.GetComponent<Image>()!.Sprite);
+        var sentence = popup.GetComponentInChildren<Text>(includeInactive: true)!;
+        // The sentence is for a grown-up after a failure only, and small beside the picture.
+        Assert.Equal(fails, sentence.SceneObject.ActiveInHierarchy);
+        Assert.False(string.IsNullOrEmpty(sentence.Value));
+        Assert.True(sentence.FontSize <= 24);
+
+        // About two seconds: still there at 1.8 s after the answer, gone by 2.2 s when saved; a failure waits.
+        d.Frames(100);
+        Assert.True(popup.ActiveSelf);
+        d.Frames(30);
+        Assert.Equal(fails, popup.ActiveSelf);
+        if (fails)
+        {
+            d.Host.Input.Tap(new Vector2(20, 20)); // anywhere at all
+            d.Frames(2);
+            Assert.False(popup.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ATapAnywhereClosesTheSavedAnswerAtOnce()
+    {
+        using var d = new GameDriver(1280, 720);
+        d.Host.Device.ApiLevel = 33;
+        d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
+        d.Frames(3);
+        d.ChooseFirstDoll();
+        d.Tap("BtnScreenshot");
+        d.Frames(2);
+        var popup = d.Find("PopupScreenshot");
+        Assert.True(popup.ActiveSelf);
+        d.Host.Input.MouseDown(new Vector2(640, 360));
+        d.Frames(1);
+        Assert.False(popup.ActiveSelf);
+        d.Host.Input.MouseUp(new Vector2(640, 360));
+        d.Frames(2);
+        Assert.False(d.Find("PopupUnequipQ").ActiveSelf);
+    }
 }

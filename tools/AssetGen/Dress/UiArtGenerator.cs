@@ -49,6 +49,25 @@ public sealed class UiArtGenerator : IAssetGenerator
             using var cam = Circle(96, 150, 60); Soft(c, cam, C("#EAF5FF"), 0);
             c.Save(); c.Translate(48, 102); DrawCamera(c); c.Restore();
         });
+        // The answers to a picture taken: a big tick when it was saved, a gentle puzzled face when it was not.
+        Save(contentRoot, "Game/ui/saved_check.png", 200, 200, c =>
+        {
+            using var glow = Circle(100, 104, 96); Flat(c, glow, new SKColor(255, 255, 255, 110));
+            using var b = Circle(100, 100, 84); Soft(c, b, Mint, 6, 0.35f);
+            Shine(c, 70, 62, 16, 110);
+            Check(c, 100, 104, 44, 18);
+        });
+        Save(contentRoot, "Game/ui/oops_face.png", 200, 200, c =>
+        {
+            using var glow = Circle(100, 104, 96); Flat(c, glow, new SKColor(255, 255, 255, 110));
+            using var face = Circle(100, 100, 84); Soft(c, face, C("#FFD9B8"), 6, 0.25f);
+            Dot(c, 64, 122, 14, C("#FFB3C7")); Dot(c, 136, 122, 14, C("#FFB3C7"));
+            Dot(c, 70, 88, 11, C("#5A3D73")); Dot(c, 130, 88, 11, C("#5A3D73"));
+            Dot(c, 74, 84, 4, C("#FFFFFF")); Dot(c, 134, 84, 4, C("#FFFFFF"));
+            using var mouth = Circle(100, 136, 12); Flat(c, mouth, C("#B0506E"));
+            using var brow = new SKPath(); brow.MoveTo(56, 66); brow.QuadTo(70, 56, 84, 64); Stroke(c, brow, C("#5A3D73"), 5);
+            using var brow2 = new SKPath(); brow2.MoveTo(116, 64); brow2.QuadTo(130, 56, 144, 66); Stroke(c, brow2, C("#5A3D73"), 5);
+        });
         Save(contentRoot, "Game/ui/popup_permission.png", 560, 340, c =>
         {
             Panel(c, 560, 340, Lilac);

@@ -20,6 +20,9 @@ public sealed class SoundGenerator : IAssetGenerator
         Output.Wav(contentRoot, "Game/sounds/equip.wav", Edges(Equip()), Rate);
         Output.Wav(contentRoot, "Game/sounds/unequip.wav", Edges(Unequip()), Rate);
         Output.Wav(contentRoot, "Game/sounds/shutter.wav", Edges(Shutter()), Rate);
+        Output.Wav(contentRoot, "Game/sounds/giggle.wav", Edges(Giggle()), Rate);
+        Output.Wav(contentRoot, "Game/sounds/twinkle.wav", Edges(Twinkle()), Rate);
+        Output.Wav(contentRoot, "Game/sounds/boing.wav", Edges(Boing()), Rate);
     }
 
     /// <summary>Frequency of a MIDI note, by repeated multiplication from A4.</summary>
@@ -242,6 +245,55 @@ public sealed class SoundGenerator : IAssetGenerator
         Noise(buf, 0.09, 0.08, 0.8, 0.02, rng, false);
         Tone(buf, 0.09, 0.01, 1200, 0.3, 0.001, 0.008, false, 0);
         Normalize(buf, 0.6f);
+        return buf;
+    }
+
+    /// <summary>Three quick "hee"s, each a little higher, with a warble: a doll's giggle.</summary>
+    private static float[] Giggle()
+    {
+        float[] buf = new float[(int)(0.5 * Rate)];
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = (double)i / Rate;
+            int hee = (int)(t / 0.15);
+            double u = t - (hee * 0.15);
+            double env = u < 0.1 ? (u < 0.01 ? u / 0.01 : DMath.Exp(-(u - 0.01) / 0.05)) : 0;
+            double f = (620 + (hee * 90)) * (1 + (0.06 * DMath.Sin(DMath.TwoPi * 11 * t))) * (1 - (0.6 * u));
+            phase += DMath.TwoPi * f / Rate;
+            buf[i] = (float)((DMath.Sin(phase) + (0.45 * DMath.Sin(2 * phase)) + (0.2 * DMath.Sin(3 * phase))) * env);
+        }
+
+        Normalize(buf, 0.5f);
+        return buf;
+    }
+
+    /// <summary>A run of high bell notes: the sparkle where a finger touched.</summary>
+    private static float[] Twinkle()
+    {
+        float[] buf = new float[(int)(0.4 * Rate)];
+        Tone(buf, 0.0, 0.03, Note(96), 0.4, 0.002, 0.05, false, 0.1);
+        Tone(buf, 0.05, 0.03, Note(100), 0.35, 0.002, 0.05, false, 0.1);
+        Tone(buf, 0.1, 0.04, Note(103), 0.3, 0.002, 0.07, false, 0.1);
+        Normalize(buf, 0.4f);
+        return buf;
+    }
+
+    /// <summary>A soft spring that falls and rises again: the title bouncing.</summary>
+    private static float[] Boing()
+    {
+        float[] buf = new float[(int)(0.35 * Rate)];
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double f = 180 + (160 * DMath.Exp(-t / 0.05)) + (40 * DMath.Sin(DMath.TwoPi * 14 * t) * DMath.Exp(-t / 0.12));
+            phase += DMath.TwoPi * f / Rate;
+            double env = (t < 0.005 ? t / 0.005 : 1) * DMath.Exp(-t / 0.11);
+            buf[i] = (float)((DMath.Sin(phase) + (0.3 * DMath.Sin(2 * phase))) * env);
+        }
+
+        Normalize(buf, 0.5f);
         return buf;
     }
 

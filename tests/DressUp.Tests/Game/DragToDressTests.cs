@@ -1,0 +1,220 @@
+using System.Numerics;
+using DressUp.Engine;
+using DressUp.Engine.Ui;
+using DressUp.Game.Game;
+using DressUp.Scenes;
+
+namespace DressUp.Tests.Game;
+
+/// <summary>Dressing by drag, played through the mouse on the real screen: from the strip onto the doll, beside her, along the strip, off her.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class DragToDressTests
+{
+    private static GameDriver Dressing(int width, int height)
+    {
+        var d = new GameDriver(width, height);
+        d.Host.Engine.Scenes.LoadScene(GameScenes.GameDressUp);
+        d.Frames(3);
+        d.ChooseFirstDoll();
+        return d;
+    }
+
+    /// <summary>Shows the item's group and brings its button into view; returns the button.</summary>
+    private static SceneObject ShowButtonOf(GameDriver d, EquippableItem item)
+    {
+        var game = d.Game!;
+        for (int g = 0; g < game.itemGroups.Length; g++)
+        {
+            int j = Array.IndexOf(game.itemGroups[g].items ?? Array.Empty<EquippableItem>(), item);
+            if (j >= 0)
+            {
+                game.SelectItemGroup(g);
+                d.Frames(2);
+                var button = game.ItemButtons[j];
+                d.ScrollIntoView(button);
+                return button;
+            }
+        }
+
+        throw new InvalidOperationException(item.Name + " is in no group");
+    }
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The middle of the doll's own body (not what she wears), on screen.</summary>
+    private static Vector2 DollMiddle(GameDriver d) => Screen(GameDressUp.CentreOf(d.Game!.doll!.SceneObject.Children[0]));
+
+    /// <summary>A point of the free stage well to the left of the doll, clear of every control.</summary>
+    private static Vector2 BesideDoll(GameDriver d)
+    {
+        var stage = ((RectTransform)d.Find("Stage").Transform).GetScreenRect();
+        return new Vector2(stage.X + 40, stage.Y + (stage.Height / 2));
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in steps, holds, lets go; then lets the answer play out.</summary>
+    private static void DragAndDrop(GameDriver d, Vector2 from, Vector2 to, Action? whileHeld = null)
+    {
+        d.Host.Input.MouseDown(from);
+        d.Frames(1);
+        for (int i = 1; i <= 12; i++)
+        {
+            d.Host.Input.MouseMove(Vector2.Lerp(from, to, i / 12f));
+            d.Frames(1);
+        }
+
+        whileHeld?.Invoke();
+        d.Host.Input.MouseUp(to);
+        d.Frames(40);
+    }
+
+    [Theory]
+    [InlineData(540, 960, "hat_crown_gold")]
+    [InlineData(1280, 720, "hat_crown_gold")]
+    [InlineData(1280, 720, "dress_sun_yellow")]
+    public void AnItemDroppedOnTheDollGoesOnReplacingWhatSharesItsSlots(int width, int height, string id)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        var item = GameContent.For(d.Host.Engine).Catalogue.Item(id)!;
+        var button = ShowButtonOf(d, item);
+        var before = game.doll!.ItemInSlot(item.neededSlots[0]);
+        bool heldRightSize = false, glowed = false;
+        DragAndDrop(d, d.ScreenPoint(button), DollMiddle(d), () =>
+        {
+            // Under the finger at the size it has on the doll, the doll glowing where it goes.
+            var carried = game.CarriedPicture;
+            Assert.NotNull(carried);
+            Assert.Equal(GameDressUp.CarryKind.FromStrip, game.Carrying);
+            var under = Screen(GameDressUp.CentreOf(carried));
+            Assert.True(Vector2.Distance(under, DollMiddle(d)) < 2f, "not under the finger: " + under);
+            heldRightSize = carried.Transform.LocalScale == item.Transform.LocalScale;
+            glowed = game.LandingGlow is { } glow && Vector3.Distance(GameDressUp.CentreOf(glow), GameDressUp.CentreOf(item.SceneObject)) < 1e-3f;
+            Assert.False(game.doll.HasItemEquipped(item), "on before the drop");
+        });
+
+        Assert.True(heldRightSize);
+        Assert.True(glowed, "no glow where it lands");
+        Assert.True(game.doll.HasItemEquipped(item));
+        Assert.Equal(item, game.doll.ItemInSlot(item.neededSlots[0]));
+        if (before is not null && !ReferenceEquals(before, item))
+        {
+            Assert.False(game.doll.HasItemEquipped(before));
+        }
+
+        Assert.Equal(GameDressUp.CarryKind.None, game.Carrying);
+        Assert.Empty(FindCarried());
+        Assert.Equal(game.btn_item_equipped, button.GetComponent<Image>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void AnItemDroppedBesideTheDollFliesBackIntoItsButton(int width, int height)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        var hat = GameContent.For(d.Host.Engine).Catalogue.Item("hat_crown_gold")!;
+        var button = ShowButtonOf(d, hat);
+        var home = d.ScreenPoint(button);
+        var beside = BesideDoll(d);
+        d.Host.Input.MouseDown(home);
+        d.Frames(1);
+        for (int i = 1; i <= 12; i++)
+        {
+            d.Host.Input.MouseMove(Vector2.Lerp(home, beside, i / 12f));
+            d.Frames(1);
+        }
+
+        d.Host.Input.MouseUp(beside);
+        d.Frames(1);
+        var flying = Assert.Single(FindCarried());
+        float start = Vector2.Distance(Screen(GameDressUp.CentreOf(flying)), home);
+        d.Frames(10);
+        Assert.True(Vector2.Distance(Screen(GameDressUp.CentreOf(flying)), home) < start, "does not fly home");
+        d.Frames(30);
+
+        Assert.False(game.doll!.HasItemEquipped(hat));
+        Assert.Empty(FindCarried());
+        Assert.Equal(GameDressUp.CarryKind.None, game.Carrying);
+        Assert.Null(SceneObject.FindByName("LandingGlow_" + hat.Name));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ADragAlongTheStripScrollsItAndPicksNothingUp(int width, int height)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        game.SelectItemGroup(game.itemGroups.Length - 4); // the jewellery: longer than the strip at every size
+        d.Frames(2);
+        var scroll = d.Find(GameDressUp.ScrollRectItemsName).GetComponent<ScrollRect>()!;
+        var first = game.ItemButtons[0];
+        var from = d.ScreenPoint(first);
+        // Towards the strip's end: to the left on a horizontal strip, upwards on a vertical one.
+        var to = scroll.Horizontal ? from - new Vector2(250, 0) : from + new Vector2(0, 250);
+        string wornBefore = GameDressUp.DescribeOutfit(game.doll!);
+        bool carried = false;
+        DragAndDrop(d, from, to, () => carried = game.Carrying != GameDressUp.CarryKind.None);
+
+        Assert.False(carried);
+        Assert.True(Vector2.Distance(d.ScreenPoint(first), from) > 100, "the strip did not scroll");
+        Assert.Equal(wornBefore, GameDressUp.DescribeOutfit(game.doll!));
+        Assert.Empty(FindCarried());
+    }
+
+    [Theory]
+    [InlineData("hat_crown_gold", false)]
+    [InlineData("shoes_ballet_pink", false)]
+    [InlineData("hair_long_brown", true)] // the hair may not come off: it springs back
+    public void AWornItemDraggedOffTheDollComesOffWhereItMay(string id, bool staysOn)
+    {
+        using var d = Dressing(1280, 720);
+        var game = d.Game!;
+        var item = GameContent.For(d.Host.Engine).Catalogue.Item(id)!;
+        if (!game.doll!.HasItemEquipped(item))
+        {
+            game.ToggleItemEquippedState(item);
+            d.Frames(30);
+        }
+
+        var copy = game.doll.DisplayedCopyOf(item)!;
+        var rest = copy.Transform.Position;
+        var layer = copy.SceneObject.Children.Where(c => c.GetComponent<Collider2D>() is not null).MaxBy(c => c.GetComponent<SpriteRenderer>()!.SortingOrder)!;
+        bool lifted = false;
+        DragAndDrop(d, d.ScreenPoint(layer), BesideDoll(d), () => lifted = game.Carrying == GameDressUp.CarryKind.FromDoll && ReferenceEquals(game.CarriedPicture, copy.SceneObject));
+
+        Assert.True(lifted, "the worn item did not follow the finger");
+        Assert.Equal(staysOn, game.doll.HasItemEquipped(item));
+        Assert.False(d.Find("PopupUnequipQ").ActiveSelf, "the take-off question stays up after a drag");
+        if (staysOn)
+        {
+            Assert.Equal(rest, copy.Transform.Position);
+            Assert.True(copy.GetComponentsInChildren<SpriteRenderer>().All(r => r.SortingOrder < GameDressUp.CarriedOrderOffset));
+        }
+    }
+
+    [Fact]
+    public void AWornItemLetGoOnTheDollSpringsBack()
+    {
+        using var d = Dressing(1280, 720);
+        var game = d.Game!;
+        var hat = GameContent.For(d.Host.Engine).Catalogue.Item("hat_crown_gold")!;
+        game.ToggleItemEquippedState(hat);
+        d.Frames(30);
+        var copy = game.doll!.DisplayedCopyOf(hat)!;
+        var rest = copy.Transform.Position;
+        var from = d.ScreenPoint(copy.SceneObject.Children[0]);
+        DragAndDrop(d, from, DollMiddle(d));
+
+        Assert.True(game.doll.HasItemEquipped(hat));
+        Assert.Equal(rest, copy.Transform.Position);
+    }
+
+    private static List<SceneObject> FindCarried() =>
+        SceneObject.FindObjectsOfType<EquippableItem>().Select(i => i.SceneObject).Where(o => o.Name.StartsWith("Carried_", StringComparison.Ordinal) && SceneObject.IsAlive(o)).ToList();
+}
