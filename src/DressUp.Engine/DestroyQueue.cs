@@ -84,10 +84,17 @@ internal sealed class DestroyQueue
             _engine.Lifecycle.Disable(b);
         }
 
+        EndComponent(c, c.SceneObject);
+        c.SceneObject.RemoveComponentRaw(c);
+    }
+
+    /// <summary>Marks a component destroyed, stops its routines and, when it was ever awoken, calls its OnDestroy.</summary>
+    private void EndComponent(Component c, SceneObject owner)
+    {
         c._destroyed = true;
-        if (c is Behaviour bb)
+        if (c is Behaviour b)
         {
-            _engine.Coroutines.StopAll(bb);
+            _engine.Coroutines.StopAll(b);
         }
 
         if (c._awoken)
@@ -98,11 +105,9 @@ internal sealed class DestroyQueue
             }
             catch (Exception e)
             {
-                _engine.ReportException(e, $"{c.GetType().Name}.OnDestroy on '{c.SceneObject.Name}'");
+                _engine.ReportException(e, $"{c.GetType().Name}.OnDestroy on '{owner.Name}'");
             }
         }
-
-        c.SceneObject.RemoveComponentRaw(c);
     }
 
     /// <summary>Marks a tree that belongs to no engine as destroyed (it never had life-cycle calls to end).</summary>
@@ -134,23 +139,7 @@ internal sealed class DestroyQueue
                 continue;
             }
 
-            c._destroyed = true;
-            if (c is Behaviour b)
-            {
-                _engine.Coroutines.StopAll(b);
-            }
-
-            if (c._awoken)
-            {
-                try
-                {
-                    c.InvokeDestroy();
-                }
-                catch (Exception e)
-                {
-                    _engine.ReportException(e, $"{c.GetType().Name}.OnDestroy on '{obj.Name}'");
-                }
-            }
+            EndComponent(c, obj);
         }
 
         var children = obj.ChildList;
