@@ -5,7 +5,7 @@ using PastelPaw.Monetization.Shell;
 namespace DressUp.BuildTools;
 
 /// <summary>
-/// The command line: <c>update STORE</c>, <c>check STORE</c>, <c>list</c>, <c>validate FILE...</c>, with
+/// The command line: <c>update STORE</c>, <c>check STORE</c>, <c>list</c>, <c>export STORE OUT</c>, <c>validate FILE...</c>, with
 /// <c>--root DIR</c>. Exit codes: 0 done, 1 a check failed or a file is invalid, 2 a bad command line.
 /// </summary>
 public static class BuildToolCommand
@@ -19,6 +19,8 @@ public static class BuildToolCommand
           update STORE [--dry-run]  switch the packaged content to STORE's files (--dry-run: only say what would change)
           check STORE               the checks of an update alone (dropped files move back into their store)
           list                      the stores and what each holds
+          export STORE OUT          write STORE's files for the content server into OUT at the paths the game
+                                    requests (each file validated first; nothing written if one is invalid)
           validate [--kind priority|appconfig] FILE...
                                     read each file as the game does: valid, or the reason with line and column
           --root DIR                the project root (default: the directory above that holds DressUp.sln)
@@ -94,16 +96,21 @@ public static class BuildToolCommand
         {
             case "validate":
                 return Validate(words.Skip(1).ToList(), kind, output, error);
-            case "update" or "check" or "list":
+            case "update" or "check" or "list" or "export":
                 break;
             default:
                 return Usage(error, "Unknown command '" + command + "'.");
         }
 
-        int expected = command == "list" ? 1 : 2;
+        int expected = command switch { "list" => 1, "export" => 3, _ => 2 };
         if (words.Count != expected)
         {
-            return Usage(error, command == "list" ? "list takes no store." : command + " takes one store.");
+            return Usage(error, command switch
+            {
+                "list" => "list takes no store.",
+                "export" => "export takes a store and an output folder.",
+                _ => command + " takes one store.",
+            });
         }
 
         StoreId store = default;
@@ -138,6 +145,8 @@ public static class BuildToolCommand
                 case "check":
                     updater.CheckOnValid(store);
                     break;
+                case "export":
+                    return ContentExport.Run(updater, store, Path.GetFullPath(words[2], currentDirectory), output, error);
                 default:
                     StoreList.Write(updater, output);
                     break;

@@ -80,17 +80,12 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
         return rules;
     }
 
-    private List<string> PromotedGames(StoreId storeId)
+    /// <summary>The ids of the games <paramref name="storeId"/>'s cross-promotion may show, from the app configuration.</summary>
+    /// <exception cref="ContentUpdateException">When the settings or the app configuration cannot be read.</exception>
+    public List<string> PromotedGames(StoreId storeId)
     {
-        string content = FullPath(DirDst);
-        var log = new CapturingLog();
-        string packageId = JsonSettings.FromContentFolder(content, log).Get(AppSettings.PackageId).Trim();
+        string packageId = PackageId();
         string configPath = DirDst + "/" + AppConfigProvider.RESOURCE_FOLDER + "/" + packageId + ".json";
-        if (packageId.Length == 0)
-        {
-            throw new ContentUpdateException("The rules need the app configuration, and '" + DirDst + "/" + JsonSettings.FileName
-                + "' names no '" + AppSettings.PackageId + "'" + Because(log) + ".");
-        }
         string file = FullPath(configPath);
         string? text = File.Exists(file) ? FileResources.DecodeText(File.ReadAllBytes(file)) : null;
         if (text is null)
@@ -105,6 +100,20 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
         }
 
         return read.Value!.CrossPromoConfig?.GetPromosList(storeId) ?? [];
+    }
+
+    /// <summary>The app's package id, from the packaged settings.</summary>
+    /// <exception cref="ContentUpdateException">When the settings name none.</exception>
+    public string PackageId()
+    {
+        var log = new CapturingLog();
+        string packageId = JsonSettings.FromContentFolder(FullPath(DirDst), log).Get(AppSettings.PackageId).Trim();
+        if (packageId.Length == 0)
+        {
+            throw new ContentUpdateException("The rules need the app configuration, and '" + DirDst + "/" + JsonSettings.FileName
+                + "' names no '" + AppSettings.PackageId + "'" + Because(log) + ".");
+        }
+        return packageId;
     }
 
     private static string Because(CapturingLog log) => log.Errors.Count + log.Warnings.Count == 0 ? "" : " (" + string.Join("; ", log.Errors.Concat(log.Warnings)) + ")";

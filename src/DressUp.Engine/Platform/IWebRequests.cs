@@ -34,6 +34,22 @@ public interface IWebRequest
 
     /// <summary>Abandons the request; it ends as a connection error.</summary>
     void Abort();
+
+    /// <summary>
+    /// The value of a response header (ETag, Last-Modified, Cache-Control, Age, Date), or null when the answer had
+    /// none or no answer arrived.
+    /// </summary>
+    string? Header(string name) => null;
+}
+
+/// <summary>
+/// The validators of a copy the caller already holds, sent as If-None-Match and If-Modified-Since. A server whose
+/// file still matches answers 304, and the request succeeds with <see cref="IWebRequest.ResponseCode"/> 304 and an
+/// empty body.
+/// </summary>
+public sealed record ConditionalHeaders(string? ETag, string? LastModified)
+{
+    public bool IsEmpty => string.IsNullOrEmpty(ETag) && string.IsNullOrEmpty(LastModified);
 }
 
 /// <summary>Starts web GET requests.</summary>
@@ -45,4 +61,10 @@ public interface IWebRequests
     /// Never throws for a bad URL or a network failure: those end the request as a connection error.
     /// </summary>
     IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024);
+
+    /// <summary>
+    /// As <see cref="Get(string, TimeSpan, long)"/>, made conditional on <paramref name="conditions"/>. A service
+    /// that cannot send them makes a plain GET, whose 200 is as good an answer.
+    /// </summary>
+    IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes, ConditionalHeaders? conditions) => Get(url, timeout, maxBodyBytes);
 }

@@ -96,6 +96,14 @@ public sealed class RemotePriorityAndDisabling
             return;
         }
 
+        if (FreshSavedCopy(platform) is { } fresh)
+        {
+            // The server said how long its answer holds; asking again before then would only cost it a 304.
+            DebugLog(log, "the saved priority file is fresh until " + fresh.Headers.FreshUntil!.Value.ToString("u", CultureInfo.InvariantCulture) + "; no request is sent");
+            run.Finish(true, fresh.File);
+            return;
+        }
+
         if (corPlayer is null || !corPlayer.IsActiveAndEnabled)
         {
             // A routine cannot run on a missing or inactive host, and nothing would ever finish: the saved or
@@ -125,9 +133,11 @@ public sealed class RemotePriorityAndDisabling
         var log = platform.Log;
         IWebRequest? request = null;
         string? startError = null;
+        var (savedHeaders, savedFile) = SavedCopyWithHeaders(platform);
         try
         {
-            request = platform.Web.Get(url, TimeSpan.FromSeconds(ABORT_TIMEOUT), MAX_DOWNLOAD_BYTES);
+            // Validators only with a copy that parses: a 304 must leave something to use.
+            request = platform.Web.Get(url, TimeSpan.FromSeconds(ABORT_TIMEOUT), MAX_DOWNLOAD_BYTES, savedFile is null ? null : savedHeaders?.Conditions);
         }
         catch (Exception e) when (e is ArgumentException or UriFormatException or InvalidOperationException)
         {
@@ -169,13 +179,19 @@ public sealed class RemotePriorityAndDisabling
 
         DebugLog(log, string.Format(CultureInfo.InvariantCulture, "downloading time={0}", spentTime));
 
-        if (request.Result == WebRequestResult.Success)
+        if (request.Result == WebRequestResult.Success && request.ResponseCode == 304 && savedFile is not null)
+        {
+            DebugLog(log, "the priority file is not modified (304); the saved copy is kept");
+            SaveHeaders(platform, SavedPriorityHeaders.FromResponse(request, DateTimeOffset.UtcNow, savedHeaders));
+            run.Finish(true, savedFile);
+        }
+        else if (request.Result == WebRequestResult.Success)
         {
             string text = request.Text;
             bool parsed = TryParse(text, out var file);
             if (parsed)
             {
-                Save(platform, text);
+                Save(platform, text, SavedPriorityHeaders.FromResponse(request, DateTimeOffset.UtcNow, null));
             }
             else
             {
@@ -523,18 +539,57 @@ public sealed class RemotePriorityAndDisabling
         }
     }
 
-    // Written aside and swapped in, so a crash mid-write never leaves a torn copy behind.
-    private static void Save(PlatformServices platform, string text)
+    // Written aside and swapped in, so a crash mid-write never leaves a torn copy behind. The old headers go first:
+    // validators of the old copy beside the new one would have a 304 keep a file the server never sent with them.
+    private static void Save(PlatformServices platform, string text, SavedPriorityHeaders headers)
     {
         string path = StoreFilePathIn(platform.Folders);
+        string headersPath = SavedPriorityHeaders.PathIn(platform.Folders);
         try
         {
+            File.Delete(headersPath);
             AtomicFile.WriteText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLogError(platform.Log, "Can't save downloaded json file '" + path + "': " + e.Message);
+            return;
         }
+
+        SaveHeaders(platform, headers);
+    }
+
+    private static void SaveHeaders(PlatformServices platform, SavedPriorityHeaders headers)
+    {
+        string path = SavedPriorityHeaders.PathIn(platform.Folders);
+        try
+        {
+            AtomicFile.WriteText(path, headers.ToText());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without them the next start sends a plain GET: slower for the server, the same for the player.
+            DebugLogError(platform.Log, "Can't save the priority file's headers '" + path + "': " + e.Message);
+        }
+    }
+
+    /// <summary>The saved headers, and the saved copy when it parses.</summary>
+    private static (SavedPriorityHeaders? Headers, InfoFile? File) SavedCopyWithHeaders(PlatformServices platform)
+    {
+        var headers = SavedPriorityHeaders.Read(SavedPriorityHeaders.PathIn(platform.Folders));
+        if (headers is null)
+        {
+            return (null, null);
+        }
+
+        string? saved = ReadSaved(platform.Log, StoreFilePathIn(platform.Folders));
+        return (headers, saved is not null && TryParse(saved, out var file) ? file : null);
+    }
+
+    private static (SavedPriorityHeaders Headers, InfoFile File)? FreshSavedCopy(PlatformServices platform)
+    {
+        var (headers, file) = SavedCopyWithHeaders(platform);
+        return headers is not null && file is not null && headers.IsFreshAt(DateTimeOffset.UtcNow) ? (headers, file) : null;
     }
 
     private static void DebugLog(ILog log, string text) => log.Info(LOG_NAME + " - " + text);

@@ -48,7 +48,9 @@ public static class RemotePriorityUriProvider
     /// <summary>"remotePriority_" + the store's alias + ".json".</summary>
     public static string GetFileNameFor(StoreId storeId) => GetFileNameWithoutXtFor(storeId) + ".json";
 
-    private static string Alias(StoreId storeId) =>
+    /// <summary>The store's alias on the content server (the "store" query parameter).</summary>
+    /// <exception cref="KeyNotFoundException">When the content server does not know the store.</exception>
+    public static string Alias(StoreId storeId) =>
         _storeIdAliases.TryGetValue(storeId, out string? alias)
             ? alias
             : throw new KeyNotFoundException("The store " + storeId + " has no alias on the content server.");

@@ -56,7 +56,20 @@ public sealed class ScriptedResponse
 
     /// <summary>This answer, arriving after the given seconds of the scripted clock.</summary>
     public ScriptedResponse After(double seconds) =>
-        new(Result, ResponseCode, Body, Error, IsPending, Math.Max(0, seconds));
+        new(Result, ResponseCode, Body, Error, IsPending, Math.Max(0, seconds)) { Headers = Headers };
+
+    /// <summary>The response headers the answer carries (ETag, Cache-Control and the like).</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; private init; } = new Dictionary<string, string>();
+
+    /// <summary>This answer with one more response header.</summary>
+    public ScriptedResponse WithHeader(string name, string value)
+    {
+        var headers = new Dictionary<string, string>(Headers, StringComparer.OrdinalIgnoreCase) { [name] = value };
+        return new(Result, ResponseCode, Body, Error, IsPending, DelaySeconds) { Headers = headers };
+    }
+
+    /// <summary>The answer of a server whose file still matches the copy a conditional request named.</summary>
+    public static ScriptedResponse NotModified() => new(WebRequestResult.Success, 304, [], "", false, 0);
 }
 
 /// <summary>
@@ -139,7 +152,9 @@ public sealed class ScriptedWebRequests : IWebRequests
         }
     }
 
-    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024)
+    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024) => Get(url, timeout, maxBodyBytes, null);
+
+    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes, ConditionalHeaders? conditions)
     {
         ArgumentNullException.ThrowIfNull(url);
         lock (_gate)
@@ -162,7 +177,7 @@ public sealed class ScriptedWebRequests : IWebRequests
                 response = DefaultResponse;
             }
 
-            var request = new ScriptedWebRequest(url, timeout, maxBodyBytes, response, Clock);
+            var request = new ScriptedWebRequest(url, timeout, maxBodyBytes, response, Clock) { Conditions = conditions };
             _requests.Add(request);
             return request;
         }
@@ -181,6 +196,7 @@ public sealed class ScriptedWebRequest : IWebRequest
     private long _code;
     private byte[] _data = [];
     private string _error = "";
+    private IReadOnlyDictionary<string, string> _headers = new Dictionary<string, string>();
 
     internal ScriptedWebRequest(string url, TimeSpan timeout, long maxBodyBytes, ScriptedResponse scripted, Func<double>? clock)
     {
@@ -199,6 +215,9 @@ public sealed class ScriptedWebRequest : IWebRequest
     public string Url { get; }
     public TimeSpan Timeout { get; }
     public long MaxBodyBytes { get; }
+
+    /// <summary>The validators the request was sent with, or null for a plain GET.</summary>
+    public ConditionalHeaders? Conditions { get; internal init; }
 
     /// <summary>True when <see cref="Abort"/> was called.</summary>
     public bool WasAborted { get; private set; }
@@ -234,6 +253,14 @@ public sealed class ScriptedWebRequest : IWebRequest
     public string Text { get { lock (_gate) { return _result == WebRequestResult.Success ? Encoding.UTF8.GetString(_data) : ""; } } }
     public byte[] Data { get { lock (_gate) { return _result == WebRequestResult.Success ? (byte[])_data.Clone() : []; } } }
     public string Error { get { lock (_gate) { return _error; } } }
+
+    public string? Header(string name)
+    {
+        lock (_gate)
+        {
+            return _done && _headers.TryGetValue(name, out string? value) ? value : null;
+        }
+    }
 
     /// <summary>Ends a request that is still in progress: with <paramref name="response"/>, or else its scripted answer (a pending one succeeds empty).</summary>
     public void Release(ScriptedResponse? response = null)
@@ -284,6 +311,7 @@ public sealed class ScriptedWebRequest : IWebRequest
                 _code = answer.ResponseCode;
                 _data = answer.Body;
                 _error = answer.Error;
+                _headers = answer.Headers;
             }
             _done = true;
         }

@@ -60,13 +60,15 @@ put() {
 case "$prefix" in /*) ;; *) prefix=$(pwd)/$prefix ;; esac
 ensure_dir "$prefix"
 
-# The program: every file of app/, with its mode (the program and native libraries stay executable).
-(cd "$here/app" && find . -type f) | while IFS= read -r rel; do
-  rel=${rel#./}
-  mode=644
-  [ -x "$here/app/$rel" ] && mode=755
-  put "$here/app/$rel" "$prefix/$rel" "$mode"
+# The program in one copy (a copy and a mode change per file took over a minute for the ~640 files): the
+# archive's modes are the installed ones, the program and native libraries executable. The folders it makes and
+# every file are listed, as put does.
+(cd "$here/app" && find . -mindepth 1 -type d) | while IFS= read -r rel; do
+  [ -d "$prefix/${rel#./}" ] || record "dir:$prefix/${rel#./}"
 done
+cp -R -p "$here/app/." "$prefix/"
+(cd "$here/app" && find . -type f) | awk -v p="$prefix" '{ sub(/^\.\//, ""); print p "/" $0 }' >> "$manifest_tmp"
+echo "install: copied $(grep -vc '^dir:' "$manifest_tmp") program files to $prefix"
 put "$here/uninstall.sh" "$prefix/uninstall.sh" 755
 
 # The menu entry runs the installed program by its absolute path (quoted, as the entry format asks, when the

@@ -5,7 +5,8 @@ namespace DressUp.Engine.Platform.Desktop;
 
 /// <summary>
 /// The product's folders by desktop convention. Linux: data under $XDG_DATA_HOME (or ~/.local/share)/company/product,
-/// cache under $XDG_CACHE_HOME (or ~/.cache)/company/product, pictures under $XDG_PICTURES_DIR (or ~/Pictures)/product.
+/// cache under $XDG_CACHE_HOME (or ~/.cache)/company/product, pictures under the desktop's pictures folder/product (as
+/// the user set it in user-dirs.dirs, else $XDG_PICTURES_DIR, else ~/Pictures).
 /// Windows: %LOCALAPPDATA%\company\product, %TEMP%\company\product, My Pictures\product. macOS:
 /// ~/Library/Application Support/company/product, ~/Library/Caches/company/product, ~/Pictures/product.
 /// With a root override (tests, --data-dir) the three are root/data, root/cache and root/pictures, so a run
@@ -18,11 +19,12 @@ public sealed class DesktopFolders : IAppFolders
     private readonly string _pictures;
 
     public DesktopFolders(string company, string product, string? rootOverride = null)
-        : this(company, product, rootOverride, Environment.GetEnvironmentVariable)
+        : this(company, product, rootOverride, Environment.GetEnvironmentVariable, ReadIfThere)
     {
     }
 
-    internal DesktopFolders(string company, string product, string? rootOverride, Func<string, string?> getEnvironment)
+    // readFile reads a configuration file (user-dirs.dirs), null when absent; without it none is read.
+    internal DesktopFolders(string company, string product, string? rootOverride, Func<string, string?> getEnvironment, Func<string, string?>? readFile = null)
     {
         Company = SafeName(company);
         Product = SafeName(product);
@@ -51,7 +53,8 @@ public sealed class DesktopFolders : IAppFolders
         {
             _data = Path.Combine(XdgFolder(getEnvironment, "XDG_DATA_HOME", Path.Combine(home, ".local", "share")), Company, Product);
             _cache = Path.Combine(XdgFolder(getEnvironment, "XDG_CACHE_HOME", Path.Combine(home, ".cache")), Company, Product);
-            _pictures = Path.Combine(XdgFolder(getEnvironment, "XDG_PICTURES_DIR", Path.Combine(home, "Pictures")), Product);
+            string pictures = UserDirsPictures(getEnvironment, readFile, home) ?? XdgFolder(getEnvironment, "XDG_PICTURES_DIR", Path.Combine(home, "Pictures"));
+            _pictures = Path.Combine(pictures, Product);
         }
     }
 
@@ -127,6 +130,63 @@ public sealed class DesktopFolders : IAppFolders
         string? value = getEnvironment(variable);
         // The base-directory rules say a relative value is invalid and must be ignored.
         return !string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value) ? value : fallback;
+    }
+
+    /// <summary>
+    /// XDG_PICTURES_DIR from $XDG_CONFIG_HOME (or ~/.config)/user-dirs.dirs, the file the desktop's folder settings
+    /// write (a localised "Bilder", a folder the user moved): a value "$HOME/..." or an absolute path; the home folder
+    /// itself means the user turned the folder off, and is no answer.
+    /// </summary>
+    private static string? UserDirsPictures(Func<string, string?> getEnvironment, Func<string, string?>? readFile, string home)
+    {
+        if (readFile is null)
+        {
+            return null;
+        }
+
+        string config = XdgFolder(getEnvironment, "XDG_CONFIG_HOME", Path.Combine(home, ".config"));
+        string? text = readFile(Path.Combine(config, "user-dirs.dirs"));
+        if (text is null)
+        {
+            return null;
+        }
+
+        string? found = null;
+        foreach (string raw in text.Split('\n'))
+        {
+            string line = raw.Trim();
+            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            string value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            if (value.StartsWith("$HOME", StringComparison.Ordinal))
+            {
+                value = home + value["$HOME".Length..];
+            }
+
+            found = value;
+        }
+        if (found is null || !Path.IsPathRooted(found))
+        {
+            return null;
+        }
+
+        found = found.TrimEnd('/');
+        return found.Length == 0 || found == home.TrimEnd('/') ? null : found;
+    }
+
+    private static string? ReadIfThere(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static string Ensure(string path)

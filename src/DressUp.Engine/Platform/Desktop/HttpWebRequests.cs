@@ -28,7 +28,9 @@ public sealed class HttpWebRequests : IWebRequests
         _ownClient = client;
     }
 
-    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024)
+    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes = 1024 * 1024) => Get(url, timeout, maxBodyBytes, null);
+
+    public IWebRequest Get(string url, TimeSpan timeout, long maxBodyBytes, ConditionalHeaders? conditions)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBodyBytes);
         var request = new HttpWebRequest(url ?? "");
@@ -43,7 +45,7 @@ public sealed class HttpWebRequests : IWebRequests
             request.Finish(WebRequestResult.ConnectionError, 0, [], "", refusal);
             return request;
         }
-        request.Start((HttpClient?)_ownClient ?? SharedClient.Instance, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength));
+        request.Start((HttpClient?)_ownClient ?? SharedClient.Instance, uri, timeout, Math.Min(maxBodyBytes, Array.MaxLength), conditions);
         return request;
     }
 
@@ -108,6 +110,10 @@ internal sealed class HttpWebRequest : IWebRequest
     private byte[] _data = [];
     private string _text = "";
     private string _error = "";
+    private Dictionary<string, string> _headers = [];
+
+    /// <summary>The response headers a caller may ask for; the rest are not kept.</summary>
+    private static readonly string[] KeptHeaders = ["ETag", "Last-Modified", "Cache-Control", "Age", "Date"];
 
     public HttpWebRequest(string url)
     {
@@ -122,6 +128,8 @@ internal sealed class HttpWebRequest : IWebRequest
     public byte[] Data => _done ? _data : [];
     public string Error => _done ? _error : "";
 
+    public string? Header(string name) => _done && _headers.TryGetValue(name, out string? value) ? value : null;
+
     public void Abort()
     {
         if (Finish(WebRequestResult.ConnectionError, 0, [], "", "Request aborted"))
@@ -130,9 +138,9 @@ internal sealed class HttpWebRequest : IWebRequest
         }
     }
 
-    internal void Start(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes)
+    internal void Start(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes, ConditionalHeaders? conditions)
     {
-        _ = Task.Run(() => RunAsync(client, uri, timeout, maxBodyBytes));
+        _ = Task.Run(() => RunAsync(client, uri, timeout, maxBodyBytes, conditions));
     }
 
     /// <summary>Publishes the outcome once; later outcomes (a late worker after an abort) are dropped.</summary>
@@ -152,7 +160,7 @@ internal sealed class HttpWebRequest : IWebRequest
         return true;
     }
 
-    private async Task RunAsync(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes)
+    private async Task RunAsync(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes, ConditionalHeaders? conditions)
     {
         using var timeoutSource = new CancellationTokenSource();
         if (timeout > TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
@@ -170,6 +178,7 @@ internal sealed class HttpWebRequest : IWebRequest
             for (int redirects = 0; ; redirects++)
             {
                 using var message = new HttpRequestMessage(HttpMethod.Get, current);
+                AddConditions(message, conditions);
                 response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 code = (long)response.StatusCode;
                 if (!IsRedirect(code) || response.Headers.Location is not { } location)
@@ -195,6 +204,14 @@ internal sealed class HttpWebRequest : IWebRequest
             }
 
             using var final = response;
+            _headers = Kept(response);
+            // Only a request that named a copy can be told to keep it.
+            if (code == 304 && conditions is { IsEmpty: false })
+            {
+                Finish(WebRequestResult.Success, code, [], "", "");
+                return;
+            }
+
             // Only a 2xx answer carries the file: a redirect without a target, 1xx, 3xx and errors are failures.
             if (code is < 200 or > 299)
             {
@@ -237,6 +254,38 @@ internal sealed class HttpWebRequest : IWebRequest
             // Nothing from the network may escape onto the thread pool: it would end the process.
             Finish(WebRequestResult.ConnectionError, code, [], "", e.GetType().Name + ": " + Reason(e));
         }
+    }
+
+    private static void AddConditions(HttpRequestMessage message, ConditionalHeaders? conditions)
+    {
+        if (conditions is null)
+        {
+            return;
+        }
+
+        // Sent as the server wrote them: a validator is opaque, and a re-formatted one would never match.
+        if (!string.IsNullOrEmpty(conditions.ETag))
+        {
+            message.Headers.TryAddWithoutValidation("If-None-Match", conditions.ETag);
+        }
+
+        if (!string.IsNullOrEmpty(conditions.LastModified))
+        {
+            message.Headers.TryAddWithoutValidation("If-Modified-Since", conditions.LastModified);
+        }
+    }
+
+    private static Dictionary<string, string> Kept(HttpResponseMessage response)
+    {
+        var kept = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (string name in KeptHeaders)
+        {
+            if (response.Headers.TryGetValues(name, out var values) || response.Content.Headers.TryGetValues(name, out values))
+            {
+                kept[name] = string.Join(", ", values);
+            }
+        }
+        return kept;
     }
 
     // The socket's own words ("Connection refused (127.0.0.1:9)") sit below the client's general message.

@@ -62,6 +62,38 @@ public sealed class DesktopFoldersTests : IDisposable
     }
 
     [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/srv/env-pics", "HOME/Bilder")]
+    [InlineData("# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/media/photos\"\n", null, "/media/photos")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"\n", "/srv/env-pics", "/srv/env-pics")]
+    [InlineData("XDG_PICTURES_DIR=\"relative\"\n", null, "HOME/Pictures")]
+    [InlineData(null, "/srv/env-pics", "/srv/env-pics")]
+    [InlineData(null, null, "HOME/Pictures")]
+    public void LinuxPicturesComeFromUserDirsThenTheEnvironmentThenHome(string? userDirs, string? environment, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = "/cfg" };
+        if (environment is not null)
+        {
+            env["XDG_PICTURES_DIR"] = environment;
+        }
+
+        var read = new List<string>();
+        var folders = new DesktopFolders("Co", "Game", null, n => env.GetValueOrDefault(n), path =>
+        {
+            read.Add(path);
+            return userDirs;
+        });
+
+        Assert.Equal(Path.Combine(expected.Replace("HOME", home, StringComparison.Ordinal), "Game"), folders.Planned.Pictures);
+        Assert.Equal(["/cfg/user-dirs.dirs"], read);
+    }
+
+    [Theory]
     [InlineData("Dress Up Dolls", "Dress Up Dolls")]
     [InlineData("../../etc", ".._.._etc")]
     [InlineData("..", "_")]
