@@ -22,7 +22,7 @@ public sealed class ContentExportTests : IDisposable
     [Fact]
     public void ExportWritesThePriorityFileAtTheRequestedNamesAndThePromotedGamesAtTheirContentPaths()
     {
-        Assert.Equal(BuildToolCommand.EXIT_OK, Export("store_googleplay"));
+        Assert.Equal(BuildToolCommand.EXIT_OK, Export("STORE_GOOGLEPLAY"));
 
         string store = GameTree.STORES + "/STORE_GOOGLEPLAY/";
         var expected = new[] { "bunnybakery", "dinodoctor", "kittygarden", "oceanfriends" }
