@@ -1,7 +1,0 @@
-global using DressUp.Engine.Sounds;
-global using DressUp.Engine.Core;
-global using DressUp.Engine.ImmediateGui;
-global using DressUp.Engine.UserInput;
-global using DressUp.Engine.Scenes;
-global using DressUp.Engine.TwoD;
-global using DressUp.Sdk.Ads.Common;
