@@ -9,6 +9,7 @@ using DressUp.Scenes;
 using DressUp.Sdk.Ads;
 using DressUp.Sdk.Ads.Common;
 using DressUp.Sdk.Consent;
+using PastelPaw.Monetization.Consent;
 
 namespace DressUp.Tests.Cli;
 
@@ -95,14 +96,25 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
         public void OpenCorner()
         {
             Tap(GrownUpsCorner.BUTTON_NAME);
+            AnswerGate();
+            Assert.True(SceneObject.FindObjectOfType<GrownUpsCorner>()!.IsOpen);
+        }
+
+        /// <summary>A grown-up at the consent card: its button, then the gate's question.</summary>
+        public void OpenFormFromCard()
+        {
+            Tap(ConsentCard.GROWN_UP_NAME);
+            AnswerGate();
+        }
+
+        private void AnswerGate()
+        {
             var gate = ParentalGate.Of(App.Engine)!;
             Assert.True(gate.IsOpen);
             foreach (int digit in gate.Digits.ToArray())
             {
                 Tap("GateKey" + digit);
             }
-
-            Assert.True(SceneObject.FindObjectOfType<GrownUpsCorner>()!.IsOpen);
         }
 
         public void Dispose() => App.Dispose();
@@ -114,7 +126,8 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
         string data = Path.Combine(Dir, "data");
         using (var first = new Run(data))
         {
-            // First run: the form comes up by itself; the parent consents.
+            // First run: the card comes up by itself; the parent passes the gate and consents on the form.
+            first.OpenFormFromCard();
             first.Tap("Consent");
             Assert.True(first.Until(() => first.Sdk.StoredConsentChoice == ConsentChoice.Consent));
             Assert.True(first.Sdk.ConsentAllowsPersonalizedAds);
@@ -141,6 +154,49 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
             // The choice can still be changed: the corner offers the revoke button again.
             second.OpenCorner();
             Assert.True(second.Until(() => Run.Shown(GrownUpsCorner.PRIVACY_NAME)));
+        }
+    }
+
+    [Fact]
+    public void AChildClosesTheCardAndPlaysWithPlainAdsAndTheCardComesBackUntilAGrownUpAnswers()
+    {
+        string data = Path.Combine(Dir, "data");
+        using (var first = new Run(data))
+        {
+            var ads = first.App.Container!.Resolve<PastelPaw.Monetization.Ads.IAdsService>();
+            Assert.True(first.Until(() => Run.Shown(ConsentCard.CLOSE_NAME)));
+            // The card, not the form, meets the child; nothing of an ad shows around it.
+            Assert.False(first.Sdk.ConsentFormOnScreen);
+            Assert.False(ads.IsBannerShowed);
+
+            first.Tap(ConsentCard.CLOSE_NAME);
+            Assert.False(Run.Shown(ConsentCard.GROWN_UP_NAME));
+            Assert.False(first.Sdk.ConsentFormOnScreen);
+            Assert.Null(first.Sdk.StoredConsentChoice);
+            Assert.False(first.Sdk.ConsentAllowsPersonalizedAds);
+            Assert.Equal(DressUp.Sdk.Consent.AdsPersonalization.NotAnswered, ConsentInformation.PersonalizationOf(first.App.Engine));
+            Assert.True(first.Until(() => ads.IsBannerShowed), "the banner never came back after the card");
+
+            first.Tap("BtnPlay");
+            Assert.True(first.Until(() => first.App.Engine.Scenes.ActiveScene.Name == GameScenes.GameDressUp));
+            Assert.Equal(0, first.LineCount("AdmobConsentManager - ShowConsentForm"));
+        }
+
+        using (var second = new Run(data))
+        {
+            // No answer stored: the card again; this time a grown-up passes and refuses.
+            second.OpenFormFromCard();
+            Assert.True(second.Until(() => second.Sdk.ConsentFormOnScreen));
+            second.Tap("DoNotConsent");
+            Assert.True(second.Until(() => second.Sdk.StoredConsentChoice == ConsentChoice.DoNotConsent));
+            Assert.False(second.Sdk.ConsentAllowsPersonalizedAds);
+        }
+
+        using (var third = new Run(data))
+        {
+            third.Frames(180);
+            Assert.False(Run.Shown(ConsentCard.CLOSE_NAME));
+            Assert.False(third.Sdk.ConsentFormOnScreen);
         }
     }
 }
