@@ -28,7 +28,7 @@ public sealed class ConsentCard : Behaviour
     /// </summary>
     public const int SORTING_ORDER = 2000;
 
-    public static readonly Vector2 PanelSize = new(600, 560);
+    public static readonly Vector2 PanelSize = new(600, 510);
 
     [NotCopied] private ParentalGate? _gate;
     [NotCopied] private Action? _showForm;
@@ -144,6 +144,6 @@ public sealed class ConsentCard : Behaviour
         var close = UiFactory.CreateButton(p, CLOSE_NAME, null, new Vector2(96, 96), background: Sprite.FromResource(CLOSE_PICTURE), color: Color.White, onClick: Close);
         UiFactory.Place(close.SceneObject, corner, new Vector2(0.5f, 0.5f), new Vector2(rtl ? 30 : -30, -30), new Vector2(96, 96));
 
-        ParentsCard.MainButton(p, GROWN_UP_NAME, texts.GetTranslation(TERM_GROWN_UP), new Vector2(540, 80), 28, 30, OnGrownUpPressed);
+        ParentsCard.MainButton(p, GROWN_UP_NAME, texts.GetTranslation(TERM_GROWN_UP), new Vector2(540, 80), 28, 26, OnGrownUpPressed);
     }
 }
