@@ -9,7 +9,7 @@ namespace DressUp.Game.Game;
 /// <summary>
 /// The back key (Escape). As a phone's back does, it closes the topmost open panel or popup instead of leaving the
 /// game, in the order they are drawn: the parental gate's question (above everything), the ad inspector, the
-/// developer overlay's tool bar, then its open panel, then the grown-ups' corner. The screens ask here before they
+/// developer overlay's tool bar, then its open panel, then the consent card, then the grown-ups' corner. The screens ask here before they
 /// quit. The SDK stand-ins' forms and ads and the cross-promotion's full-screen window hold the input while they are
 /// up and answer the key themselves, so it never reaches a screen then.
 /// </summary>
@@ -33,6 +33,13 @@ public static class BackKey
 
         if (SceneObject.FindObjectOfType<CheatService>() is { IsEnabled: true } overlay && overlay.CloseTopmost())
         {
+            return true;
+        }
+
+        // The consent card is the child's own: back plays on, as its close button does.
+        if (PastelPaw.Monetization.Consent.ConsentCard.OpenOf(engine) is { } card)
+        {
+            card.Close();
             return true;
         }
 

@@ -164,7 +164,33 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
                 wasShownedOnStart = true;
                 bool isDismissed = false;
                 int showsBefore = _showAnswers;
-                ShowConsentForm((_, _) => isDismissed = true);
+                if (coroutinePlayer?.SceneObject?.Engine is { } engine && ParentalGate.Of(engine) is { } gate)
+                {
+                    // A child-directed app: the child sees a card to fetch a grown-up, the grown-up the form.
+                    bool formAsked = false, cardClosed = false;
+                    ScriptLog("ShowConsentCard");
+                    ConsentCard.Show(gate, () =>
+                    {
+                        formAsked = true;
+                        showsBefore = _showAnswers;
+                        ShowConsentForm((_, _) => isDismissed = true);
+                    }, () => cardClosed = true);
+                    while (!formAsked && !cardClosed)
+                    {
+                        yield return null;
+                    }
+
+                    if (cardClosed)
+                    {
+                        // The form stays loaded for the grown-ups' corner; the card comes back at the next start.
+                        continue;
+                    }
+                }
+                else
+                {
+                    ShowConsentForm((_, _) => isDismissed = true);
+                }
+
                 while (!isDismissed && _showAnswers == showsBefore)
                 {
                     yield return null;
@@ -258,6 +284,8 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
         if (consentForm is not null)
         {
             ScriptLog("ShowConsentForm");
+            // No ad may show while the form is up (it counts among the grown-ups' screens) until its dismissal.
+            Screens?.Up(this);
             consentForm.Show(OnShowConsentFrom);
         }
         else
@@ -282,11 +310,14 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
             }
 
             consentForm = null;
+            Screens?.Down(this);
             _showAnswers++;
             OnUpdateStatus?.Invoke();
             onShowConsentFrom?.Invoke(errorText is null, errorText);
         });
     }
+
+    private GrownUpScreens? Screens => coroutinePlayer?.SceneObject?.Engine is { } engine ? GrownUpScreens.Of(engine) : null;
 
     private void ExecuteInMainThread(Action action)
     {

@@ -35,7 +35,9 @@ public class BootStrapInstaller : Behaviour, IInstaller, IInitializable
             throw new InvalidOperationException("BootStrapInstaller: Initialize before InstallBindings.");
         }
 
-        StartAds(_container.Resolve<IAdsService>());
+        var ads = _container.Resolve<IAdsService>();
+        StartAds(ads);
+        SceneObject.AddComponent<AdsQuietForGrownUps>().Watch(ads, GrownUpScreens.Of(OwnEngine));
     }
 
     /// <summary>Starts the service with the game's formats, then asks for banners.</summary>

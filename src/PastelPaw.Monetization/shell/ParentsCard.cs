@@ -43,6 +43,7 @@ public static class ParentsCard
     {
         holder = SceneObject.CreateUi(holderName, root);
         UiFactory.Stretch(holder);
+        holder.AddComponent<ParentsCardShown>();
         var dim = UiFactory.CreateImage(holder, "Dim", null, DimColor);
         UiFactory.Stretch(dim.SceneObject);
         dim.RaycastTarget = dimTakesTaps;

@@ -24,6 +24,7 @@ public class BackKeyTests
         new[] { "Consent", "inspector" },
         new[] { "General", "gate" },
         new[] { "Ads", "toolbar", "inspector", "gate" },
+        new[] { "card", "gate" },
     };
 
     [Theory]
@@ -31,6 +32,8 @@ public class BackKeyTests
     public void BackClosesTheTopmostOpenPartOneAtATimeAndOnlyThenQuits(string[] stack)
     {
         using var rig = new CheatRig(dev: true, gated: true);
+        // An answer from an earlier run, so the consent card of a first run does not come up on its own.
+        rig.Sdk.Inspect.StoreConsentChoice(DressUp.Sdk.Consent.ConsentChoice.Consent);
         new SceneObject("StartScreen").AddComponent<GUIStartScreen>();
         rig.Host.StepFrames(3);
         foreach (string part in stack)
@@ -73,6 +76,9 @@ public class BackKeyTests
             case "gate":
                 ParentalGate.Of(rig.Host.Engine)!.Ask(() => { }, "a test");
                 break;
+            case "card":
+                PastelPaw.Monetization.Consent.ConsentCard.Show(ParentalGate.Of(rig.Host.Engine), () => { }, () => { });
+                break;
             default:
                 rig.Cheat.CheatToolClick(part);
                 break;
@@ -86,6 +92,7 @@ public class BackKeyTests
         "toolbar" => rig.Cheat._toolBar!.ActiveSelf,
         "inspector" => rig.Sdk.Inspect.AdInspectorOpen,
         "gate" => ParentalGate.Of(rig.Host.Engine)!.IsOpen,
+        "card" => PastelPaw.Monetization.Consent.ConsentCard.OpenOf(rig.Host.Engine) is not null,
         _ => rig.Cheat.OpenedCheatPanel is { } panel && panel.SceneObject.ActiveSelf && panel.SceneObject.Name.StartsWith(part, StringComparison.Ordinal),
     };
 }

@@ -9,6 +9,7 @@ using DressUp.Scenes;
 using DressUp.Sdk.Ads;
 using DressUp.Sdk.Ads.Common;
 using DressUp.Sdk.Consent;
+using PastelPaw.Monetization.Consent;
 
 namespace DressUp.Tests.Cli;
 
@@ -25,96 +26,14 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private sealed class Run : IDisposable
-    {
-        public Run(string dataDir)
-        {
-            App = AppHost.Create(CommandLine.Parse(["--headless", "--size", "720x1280", "--data-dir", dataDir]));
-            App.FileLog.LineWritten += line => { lock (Lines) { Lines.Add(line.Message); } };
-            // The consent stand-in needs the network; the test machine's own network does not matter.
-            ((DesktopReachability)App.Engine.Platform.Reachability).Override = NetworkReachability.ReachableViaLocalAreaNetwork;
-            GameWiring.Compose(App);
-            App.Engine.Scenes.LoadScene(GameScenes.Start);
-            Input = new HeadlessInput(App.Engine);
-            Frames(5);
-        }
-
-        public AppHost App { get; }
-
-        public List<string> Lines { get; } = [];
-
-        public int LineCount(string message)
-        {
-            lock (Lines)
-            {
-                return Lines.Count(l => l == message);
-            }
-        }
-
-        public HeadlessInput Input { get; }
-
-        public SdkInspection Sdk => SdkRuntime.For(App.Engine).Inspect;
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                App.Engine.MakeCurrentIfNeeded();
-                Input.BeforeFrame();
-                App.Engine.Step(1f / 60f);
-            }
-        }
-
-        /// <summary>Steps until the condition holds; the SDK stand-ins answer on worker threads, so the bound is wall-clock.</summary>
-        public bool Until(Func<bool> condition)
-        {
-            var end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-            while (DateTime.UtcNow < end)
-            {
-                if (condition())
-                {
-                    return true;
-                }
-
-                Frames(1);
-                Thread.Sleep(1);
-            }
-            return condition();
-        }
-
-        public static bool Shown(string name) => SceneObject.FindByName(name) is { ActiveInHierarchy: true };
-
-        public void Tap(string name)
-        {
-            Assert.True(Until(() => Shown(name)), name + " never showed");
-            var o = SceneObject.FindByName(name)!;
-            Input.Tap(((RectTransform)o.Transform).GetScreenRect().Center);
-            Frames(3);
-        }
-
-        public void OpenCorner()
-        {
-            Tap(GrownUpsCorner.BUTTON_NAME);
-            var gate = ParentalGate.Of(App.Engine)!;
-            Assert.True(gate.IsOpen);
-            foreach (int digit in gate.Digits.ToArray())
-            {
-                Tap("GateKey" + digit);
-            }
-
-            Assert.True(SceneObject.FindObjectOfType<GrownUpsCorner>()!.IsOpen);
-        }
-
-        public void Dispose() => App.Dispose();
-    }
-
     [Fact]
     public void AChoiceChangedInTheCornerHoldsInTheNextRun()
     {
         string data = Path.Combine(Dir, "data");
-        using (var first = new Run(data))
+        using (var first = new ProgramRun(data))
         {
-            // First run: the form comes up by itself; the parent consents.
+            // First run: the card comes up by itself; the parent passes the gate and consents on the form.
+            first.OpenFormFromCard();
             first.Tap("Consent");
             Assert.True(first.Until(() => first.Sdk.StoredConsentChoice == ConsentChoice.Consent));
             Assert.True(first.Sdk.ConsentAllowsPersonalizedAds);
@@ -132,7 +51,7 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
             Assert.Equal(2, first.LineCount("AdmobConsentManager - ShowConsentForm"));
         }
 
-        using (var second = new Run(data))
+        using (var second = new ProgramRun(data))
         {
             second.Frames(180);
             Assert.False(second.Sdk.ConsentFormOnScreen);
@@ -140,7 +59,50 @@ public sealed class ConsentRevokeAcrossRunsTests : IDisposable
             Assert.False(second.Sdk.ConsentAllowsPersonalizedAds);
             // The choice can still be changed: the corner offers the revoke button again.
             second.OpenCorner();
-            Assert.True(second.Until(() => Run.Shown(GrownUpsCorner.PRIVACY_NAME)));
+            Assert.True(second.Until(() => ProgramRun.Shown(GrownUpsCorner.PRIVACY_NAME)));
+        }
+    }
+
+    [Fact]
+    public void AChildClosesTheCardAndPlaysWithPlainAdsAndTheCardComesBackUntilAGrownUpAnswers()
+    {
+        string data = Path.Combine(Dir, "data");
+        using (var first = new ProgramRun(data))
+        {
+            var ads = first.App.Container!.Resolve<PastelPaw.Monetization.Ads.IAdsService>();
+            Assert.True(first.Until(() => ProgramRun.Shown(ConsentCard.CLOSE_NAME)));
+            // The card, not the form, meets the child; nothing of an ad shows around it.
+            Assert.False(first.Sdk.ConsentFormOnScreen);
+            Assert.False(ads.IsBannerShowed);
+
+            first.Tap(ConsentCard.CLOSE_NAME);
+            Assert.False(ProgramRun.Shown(ConsentCard.GROWN_UP_NAME));
+            Assert.False(first.Sdk.ConsentFormOnScreen);
+            Assert.Null(first.Sdk.StoredConsentChoice);
+            Assert.False(first.Sdk.ConsentAllowsPersonalizedAds);
+            Assert.Equal(DressUp.Sdk.Consent.AdsPersonalization.NotAnswered, ConsentInformation.PersonalizationOf(first.App.Engine));
+            Assert.True(first.Until(() => ads.IsBannerShowed), "the banner never came back after the card");
+
+            first.Tap("BtnPlay");
+            Assert.True(first.Until(() => first.App.Engine.Scenes.ActiveScene.Name == GameScenes.GameDressUp));
+            Assert.Equal(0, first.LineCount("AdmobConsentManager - ShowConsentForm"));
+        }
+
+        using (var second = new ProgramRun(data))
+        {
+            // No answer stored: the card again; this time a grown-up passes and refuses.
+            second.OpenFormFromCard();
+            Assert.True(second.Until(() => second.Sdk.ConsentFormOnScreen));
+            second.Tap("DoNotConsent");
+            Assert.True(second.Until(() => second.Sdk.StoredConsentChoice == ConsentChoice.DoNotConsent));
+            Assert.False(second.Sdk.ConsentAllowsPersonalizedAds);
+        }
+
+        using (var third = new ProgramRun(data))
+        {
+            third.Frames(180);
+            Assert.False(ProgramRun.Shown(ConsentCard.CLOSE_NAME));
+            Assert.False(third.Sdk.ConsentFormOnScreen);
         }
     }
 }

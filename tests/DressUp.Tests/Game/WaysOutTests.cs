@@ -99,6 +99,49 @@ public sealed class WaysOutTests
         }
     }
 
+    /// <summary>
+    /// A tap on a network's test ad (a banner strip, a full-screen ad's body) would open the advertiser's page: it goes
+    /// through the platform's opener, so the gate asks first and only the right answer opens it.
+    /// </summary>
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("interstitial")]
+    public void ATapOnANetworksTestAdAsksTheGateBeforeTheAdvertisersPage(string ad)
+    {
+        using var temp = new TempDirectory("ad-click");
+        using var run = new DressUp.Tests.Cli.ProgramRun(Path.Combine(temp.Path, "data"));
+        var ads = run.App.Container!.Resolve<PastelPaw.Monetization.Ads.IAdsService>();
+        var gate = ParentalGate.Of(run.App.Engine)!;
+        var opener = (DressUp.Engine.Platform.Desktop.DesktopUrlOpener)gate.Inner;
+        run.Tap(PastelPaw.Monetization.Consent.ConsentCard.CLOSE_NAME);
+
+        string network, target;
+        if (ad == "banner")
+        {
+            Assert.True(run.Until(() => run.Sdk.Banners.Count > 0), "no network's banner came up");
+            network = run.Sdk.Banners[0].Network;
+            target = network + " banner";
+        }
+        else
+        {
+            Assert.True(run.Until(() => ads.IsReadyForShow_RealAd(PastelPaw.Monetization.Ads.AdsType.Interstitial)), "no network's interstitial got ready");
+            ads.ShowInterstitial(null);
+            Assert.True(run.Until(() => run.Sdk.FullScreenAd is not null));
+            network = run.Sdk.FullScreenAd!.Value.Network;
+            target = network + " Interstitial";
+        }
+
+        run.Tap(target);
+        Assert.True(gate.IsOpen, "the test ad opened its page without the gate");
+        Assert.Empty(opener.OpenedUrls);
+        foreach (int digit in gate.Digits.ToArray())
+        {
+            run.Tap("GateKey" + digit);
+        }
+
+        Assert.Equal([DressUp.Sdk.Ads.Common.SdkInspection.AdvertiserUrl(network)], opener.OpenedUrls);
+    }
+
     private static GameDriver Driver(string scene)
     {
         var d = new GameDriver(720, 1280);

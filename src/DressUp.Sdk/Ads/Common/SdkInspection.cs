@@ -115,6 +115,22 @@ public readonly struct SdkInspection
         }
     }
 
+    /// <summary>The page a tap on <paramref name="network"/>'s test ad leads to, as an advertiser's page would.</summary>
+    public static string AdvertiserUrl(string network)
+    {
+        // A path of letters and digits only: network names carry spaces ("Unity Ads"), which no URL may.
+        var slug = new System.Text.StringBuilder();
+        foreach (char c in network ?? "")
+        {
+            if (char.IsAsciiLetterOrDigit(c))
+            {
+                slug.Append(char.ToLowerInvariant(c));
+            }
+        }
+
+        return "https://advertiser.example/" + slug + "/test-ad";
+    }
+
     /// <summary>True while a consent form is on screen.</summary>
     public bool ConsentFormOnScreen => _runtime.Overlay.CurrentConsentDialog is { IsDone: false };
 

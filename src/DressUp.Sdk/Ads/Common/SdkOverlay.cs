@@ -109,6 +109,12 @@ internal sealed class SdkOverlay
 
     internal SdkRuntime Runtime => _runtime;
 
+    /// <summary>
+    /// A tap on a test ad: the advertiser's page through the platform's URL opener, like every link that leaves the
+    /// game, so whatever the opener asks first (the parental gate) it asks here too.
+    /// </summary>
+    internal void ClickThrough(string network) => _runtime.Engine.Platform.Urls.OpenUrl(SdkInspection.AdvertiserUrl(network));
+
     /// <summary>Adds a banner for the overlay to follow; its flags decide what is drawn. Any thread.</summary>
     public void Register(BannerPresence banner)
     {

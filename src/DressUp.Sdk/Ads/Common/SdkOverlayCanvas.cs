@@ -189,7 +189,11 @@ internal sealed class SdkOverlayCanvas
     private BannerView CreateBannerView(BannerPresence banner)
     {
         EnsureInput();
-        var strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () => banner.Clicked?.Invoke());
+        var strip = UiFactory.CreateButton(Root(), banner.NetworkName + " banner", null, Vector2.One, color: StripBack, onClick: () =>
+        {
+            _overlay.ClickThrough(banner.NetworkName);
+            banner.Clicked?.Invoke();
+        });
         var label = UiFactory.CreateText(strip.SceneObject, "Label", banner.Label, 24, TextAnchor.MiddleCenter, StripText);
         UiFactory.Stretch(label.SceneObject);
         var view = new BannerView(strip.SceneObject, label);
@@ -248,6 +252,11 @@ internal sealed class SdkOverlayCanvas
         var back = UiFactory.CreateImage(Root(), showing.NetworkName + " " + showing.Format, null, AdBack);
         var root = back.SceneObject;
         UiFactory.Stretch(root);
+        // The ad's body leads to the advertiser; its close and skip buttons sit in front and take their own taps.
+        var body = root.AddComponent<Button>();
+        body.TargetGraphic = back;
+        string network = showing.NetworkName;
+        body.OnClick.AddListener(() => _overlay.ClickThrough(network));
 
         string kind = showing.Format switch
         {
