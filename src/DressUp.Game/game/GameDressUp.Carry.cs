@@ -164,7 +164,7 @@ public partial class GameDressUp
         }
     }
 
-    // A drag that starts on a worn item lifts it off the doll (the question the press asked is withdrawn).
+    // A drag that starts on a worn item lifts it off the doll (a question still up from an earlier tap goes: it may be about this item).
     private void HandleOnDragEvent(Vector3 delta, Vector3 position)
     {
         if (_carry != CarryKind.None || _pressedWorn is null || doll is null || !SceneObject.IsAlive(_pressedWorn) || GetComponent<Camera>() is not { } cam)

@@ -215,6 +215,114 @@ public sealed class DragToDressTests
         Assert.Equal(rest, copy.Transform.Position);
     }
 
+    /// <summary>
+    /// A press on a worn hat, by mouse or finger, held still for some frames, then a drag off the doll, a wobble
+    /// smaller than the drag threshold, or no move at all; then let go. The take-off question, and its sound, come
+    /// only when the touch ended as a tap: never in any frame of a drag, never before the finger lifts.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, false, 0, "drag", false)]
+    [InlineData(1280, 720, false, 0, "drag", false)]
+    [InlineData(1280, 720, true, 0, "drag", false)]
+    [InlineData(1280, 720, false, 20, "drag", false)] // held still before it moves: still a drag
+    [InlineData(540, 960, true, 20, "drag", false)]
+    [InlineData(540, 960, false, 0, "tap", true)]
+    [InlineData(1280, 720, true, 0, "tap", true)]
+    [InlineData(1280, 720, true, 30, "tap", true)] // a long still press is a tap
+    [InlineData(540, 960, false, 5, "wobble", true)] // a shaky finger is still a tap
+    [InlineData(1280, 720, true, 5, "wobble", true)]
+    public void TheTakeOffQuestionComesOnlyForATapNeverForADrag(int width, int height, bool finger, int holdFrames, string gesture, bool asks)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        var hat = GameContent.For(d.Host.Engine).Catalogue.Item("hat_crown_gold")!;
+        if (!game.doll!.HasItemEquipped(hat))
+        {
+            game.ToggleItemEquippedState(hat);
+            d.Frames(30);
+        }
+
+        var question = d.Find("PopupUnequipQ");
+        var sfx = game.sfxSource!;
+        var copy = game.doll.DisplayedCopyOf(hat)!;
+        var from = d.ScreenPoint(copy.SceneObject.Children[0]);
+        var to = gesture switch
+        {
+            "drag" => BesideDoll(d),
+            "wobble" => from + new Vector2(4, -3),
+            _ => from,
+        };
+        int shownFrames = 0, questionSounds = 0, shots = sfx.OneShotsPlayed;
+        void Frame()
+        {
+            d.Frames(1);
+            shownFrames += question.ActiveSelf ? 1 : 0;
+            if (sfx.OneShotsPlayed != shots && ReferenceEquals(sfx.LastOneShot?.Clip, game.sndQuestion))
+            {
+                questionSounds++;
+            }
+
+            shots = sfx.OneShotsPlayed;
+        }
+
+        void Press(Vector2 p)
+        {
+            if (finger)
+            {
+                d.Host.Input.TouchDown(0, p);
+            }
+            else
+            {
+                d.Host.Input.MouseDown(p);
+            }
+        }
+
+        Press(from);
+        Frame();
+        for (int i = 0; i < holdFrames; i++)
+        {
+            Frame();
+        }
+
+        for (int i = 1; i <= 12 && to != from; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 12f);
+            if (finger)
+            {
+                d.Host.Input.TouchDown(0, p);
+            }
+            else
+            {
+                d.Host.Input.MouseMove(p);
+            }
+
+            Frame();
+        }
+
+        Assert.Equal(0, shownFrames);
+        Assert.Equal(0, questionSounds);
+        if (finger)
+        {
+            d.Host.Input.TouchUp(0);
+        }
+        else
+        {
+            d.Host.Input.MouseUp(to);
+        }
+
+        Frame();
+        Assert.Equal(asks, question.ActiveSelf);
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(asks ? 21 : 0, shownFrames);
+        Assert.Equal(asks ? 1 : 0, questionSounds);
+        Assert.Equal(asks ? copy : null, game.DisplayedItemToUnequip);
+        Assert.Equal(asks, game.doll.HasItemEquipped(hat)); // dragged off, it came off; asked, it waits for the answer
+    }
+
     private static List<SceneObject> FindCarried() =>
         SceneObject.FindObjectsOfType<EquippableItem>().Select(i => i.SceneObject).Where(o => o.Name.StartsWith("Carried_", StringComparison.Ordinal) && SceneObject.IsAlive(o)).ToList();
 }
