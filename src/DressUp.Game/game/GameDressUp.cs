@@ -52,6 +52,10 @@ public partial class GameDressUp : Game
     public Image? imgItemToUnequip;
     public SceneObject? popupScreenshot;
 
+    /// <summary>The layer above the controls that draws what the finger carries; without it, it is drawn in the world.</summary>
+    [CanBeNull]
+    public CarriedPictureOverlay? carriedOverlay;
+
     [AutoLink]
     public TouchScreen? touchScreen;
 
@@ -233,6 +237,7 @@ public partial class GameDressUp : Game
     protected override void LateUpdate()
     {
         StepCarry();
+        carriedOverlay?.Refresh();
         _groupBar ??= panelItemGroups?.GetComponentInParent<ScrollRect>();
         if (_groupBar?.Viewport is { } viewport)
         {

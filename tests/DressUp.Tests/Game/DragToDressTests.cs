@@ -323,6 +323,88 @@ public sealed class DragToDressTests
         Assert.Equal(asks, game.doll.HasItemEquipped(hat)); // dragged off, it came off; asked, it waits for the answer
     }
 
+    /// <summary>
+    /// What the finger carries is drawn above the strips and round buttons it crosses (the world is drawn below every
+    /// canvas): images on a layer after the controls and before the popups, each where its layer is on screen, the
+    /// layers themselves made transparent; let go, the layers get their colours back and the images go. From the
+    /// strip onto the doll, from the strip beside her (after its flight home), and a worn item springing back.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600, "strip", "doll")]
+    [InlineData(540, 960, "strip", "beside")]
+    [InlineData(1280, 720, "strip", "beside")]
+    [InlineData(1280, 720, "doll", "doll")]
+    public void ACarriedItemIsDrawnAboveTheControlsUntilItIsLetGo(int width, int height, string from, string to)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        var hat = GameContent.For(d.Host.Engine).Catalogue.Item("hat_crown_gold")!;
+        Vector2 start;
+        if (from == "doll")
+        {
+            game.ToggleItemEquippedState(hat);
+            d.Frames(30);
+            start = d.ScreenPoint(game.doll!.DisplayedCopyOf(hat)!.SceneObject.Children[0]);
+        }
+        else
+        {
+            start = d.ScreenPoint(ShowButtonOf(d, hat));
+        }
+
+        var overlayObject = d.Find("CarriedPicture");
+        var overlay = overlayObject.GetComponent<CarriedPictureOverlay>()!;
+        var siblings = overlayObject.Parent!.Children.ToList();
+        int at = siblings.IndexOf(overlayObject);
+        int Place(string name)
+        {
+            var o = d.Find(name);
+            while (o.Parent is { } p && !ReferenceEquals(p, overlayObject.Parent))
+            {
+                o = p;
+            }
+
+            return siblings.IndexOf(o);
+        }
+
+        Assert.True(at > Place("Buttons") && at > Place(GameDressUp.ScrollRectItemsName) && at > Place("ScrollRectItemGroups"), "below a control");
+        Assert.True(at < Place("PopupUnequipQ") && at < Place("PopupScreenshot"), "above a popup");
+        var layers = Array.Empty<SpriteRenderer>();
+        DragAndDrop(d, start, to == "doll" ? DollMiddle(d) : BesideDoll(d), () =>
+        {
+            var carried = game.CarriedPicture!;
+            Assert.Same(carried, overlay.Picture);
+            layers = carried.GetComponentsInChildren<SpriteRenderer>().OrderBy(r => r.SortingOrder).ToArray();
+            Assert.Equal(layers.Length, overlay.LayerCount);
+            for (int i = 0; i < layers.Length; i++)
+            {
+                Assert.Equal(0f, layers[i].Color.A);
+                var image = overlay.Images[i];
+                Assert.True(image.SceneObject.ActiveInHierarchy);
+                Assert.False(image.RaycastTarget);
+                Assert.Same(layers[i].Sprite, image.Sprite);
+                var drawn = ((RectTransform)image.Transform).GetScreenRect();
+                var b = layers[i].Bounds;
+                var low = Screen(b.Min);
+                var high = Screen(b.Max);
+                Assert.True(Vector2.Distance(drawn.Center, (low + high) / 2) < 1f, "not where the layer is: " + drawn);
+                Assert.True(Math.Abs(drawn.Width - (high.X - low.X)) < 1f && Math.Abs(drawn.Height - (high.Y - low.Y)) < 1f, "not the layer's size: " + drawn);
+            }
+        });
+
+        Assert.Null(overlay.Picture);
+        Assert.All(overlay.Images, image => Assert.False(image.SceneObject.ActiveSelf));
+        Assert.True(game.doll!.HasItemEquipped(hat) == (to == "doll"));
+        if (game.doll.DisplayedCopyOf(hat) is { } worn)
+        {
+            Assert.All(worn.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(1f, r.Color.A));
+        }
+
+        if (from == "doll")
+        {
+            Assert.All(layers, r => Assert.Equal(1f, r.Color.A));
+        }
+    }
+
     private static List<SceneObject> FindCarried() =>
         SceneObject.FindObjectsOfType<EquippableItem>().Select(i => i.SceneObject).Where(o => o.Name.StartsWith("Carried_", StringComparison.Ordinal) && SceneObject.IsAlive(o)).ToList();
 }
