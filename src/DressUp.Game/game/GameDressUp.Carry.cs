@@ -110,6 +110,7 @@ public partial class GameDressUp
         _grabOffset = _carried.Transform.Position - new Vector3(centre.X, centre.Y, _carried.Transform.Position.Z);
         _lastPointer = pointer;
         Follow(world);
+        carriedOverlay?.Track(_carried, cam);
         PulseGlow();
         AudioUtils.PlaySound(sfxSource, sndQuestion);
     }
@@ -164,7 +165,7 @@ public partial class GameDressUp
         }
     }
 
-    // A drag that starts on a worn item lifts it off the doll (the question the press asked is withdrawn).
+    // A drag that starts on a worn item lifts it off the doll (a question still up from an earlier tap goes: it may be about this item).
     private void HandleOnDragEvent(Vector3 delta, Vector3 position)
     {
         if (_carry != CarryKind.None || _pressedWorn is null || doll is null || !SceneObject.IsAlive(_pressedWorn) || GetComponent<Camera>() is not { } cam)
@@ -197,6 +198,7 @@ public partial class GameDressUp
         _grabOffset = _carriedRest - new Vector3(startWorld.X, startWorld.Y, _carriedRest.Z);
         _lastPointer = position;
         Follow(cam.ScreenToWorldPoint(position));
+        carriedOverlay?.Track(_carried, cam);
     }
 
     // Polled after the touch events of the frame: the finger's position moves what is carried; its release drops it.
@@ -366,6 +368,7 @@ public partial class GameDressUp
         if (offTheDoll && CanBeUnequipped(copy))
         {
             var at = CentreOf(picture);
+            carriedOverlay?.Release();
             d.UnequipDisplayedItem(copy);
             Sparkle.Burst(at, 0.8f);
             AudioUtils.PlaySound(sfxSource, sndUnequip);
@@ -383,6 +386,10 @@ public partial class GameDressUp
         {
             Lower(picture, CarriedOrderOffset);
             picture.Transform.Position = rest;
+            if (ReferenceEquals(carriedOverlay?.Picture, picture))
+            {
+                carriedOverlay!.Release();
+            }
         });
         if (!CanBeUnequipped(copy))
         {
@@ -395,6 +402,12 @@ public partial class GameDressUp
 
     private void EndCarry()
     {
+        // A picture handed to a flight stays above the controls until it lands; one that ends here does not.
+        if (_carried is not null && ReferenceEquals(carriedOverlay?.Picture, _carried))
+        {
+            carriedOverlay!.Release();
+        }
+
         if (_glow is not null && SceneObject.IsAlive(_glow))
         {
             SceneObject.Destroy(_glow);

@@ -52,6 +52,10 @@ public partial class GameDressUp : Game
     public Image? imgItemToUnequip;
     public SceneObject? popupScreenshot;
 
+    /// <summary>The layer above the controls that draws what the finger carries; without it, it is drawn in the world.</summary>
+    [CanBeNull]
+    public CarriedPictureOverlay? carriedOverlay;
+
     [AutoLink]
     public TouchScreen? touchScreen;
 
@@ -99,7 +103,7 @@ public partial class GameDressUp : Game
 #pragma warning restore IDE1006
 
     private readonly List<Collider2D> _hits = new(16);
-    private Action<Vector3>? _onTouchDown;
+    private Action<Vector3>? _onTouchDown, _onTap;
 
     /// <summary>Injected by the container when the scene loads.</summary>
     [Inject]
@@ -148,6 +152,8 @@ public partial class GameDressUp : Game
         touchScreen.OnTouchDownEvent += _onTouchDown;
         _onDrag ??= HandleOnDragEvent;
         touchScreen.OnDragEvent += _onDrag;
+        _onTap ??= HandleOnTapEvent;
+        touchScreen.OnTapEvent += _onTap;
     }
 
     protected override void OnDisable()
@@ -160,6 +166,11 @@ public partial class GameDressUp : Game
         if (touchScreen is not null && _onDrag is not null)
         {
             touchScreen.OnDragEvent -= _onDrag;
+        }
+
+        if (touchScreen is not null && _onTap is not null)
+        {
+            touchScreen.OnTapEvent -= _onTap;
         }
     }
 
@@ -226,6 +237,7 @@ public partial class GameDressUp : Game
     protected override void LateUpdate()
     {
         StepCarry();
+        carriedOverlay?.Refresh();
         _groupBar ??= panelItemGroups?.GetComponentInParent<ScrollRect>();
         if (_groupBar?.Viewport is { } viewport)
         {
@@ -609,7 +621,10 @@ public partial class GameDressUp : Game
         return true;
     }
 
-    /// <summary>A touch-down that is not over UI: asks about the frontmost worn item under the finger.</summary>
+    /// <summary>
+    /// A touch-down that is not over UI: the touch is answered at once (sparkle, giggle, the hair's wiggle), and the
+    /// frontmost worn item under the finger is remembered, for a drag to lift or a tap to ask about.
+    /// </summary>
     public void HandleOnTouchDownEvent(Vector3 tapPos)
     {
         var cam = GetComponent<Camera>();
@@ -618,7 +633,54 @@ public partial class GameDressUp : Game
             return;
         }
 
-        var world = cam.ScreenToWorldPoint(tapPos);
+        var front = FrontmostUnder(cam, tapPos);
+        var touched = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
+        AnswerTouch(cam, tapPos, front, touched);
+        bool worn = touched is not null && doll is not null && doll.HasDisplayedItemEquipped(touched);
+        _pressedWorn = worn ? touched!.SceneObject : null;
+        if (worn && !CanBeUnequipped(touched!))
+        {
+            Wiggle(touched);
+        }
+    }
+
+    /// <summary>
+    /// A touch that ended as a tap (it never moved past the drag threshold): asks whether to take off the worn item
+    /// its touch-down found, if it is still under the finger and may come off. Asked no earlier, because a touch-down
+    /// may still become a drag, and a question shown and withdrawn a frame later flickers and beeps.
+    /// </summary>
+    public void HandleOnTapEvent(Vector3 tapPos)
+    {
+        var pressed = _pressedWorn;
+        _pressedWorn = null;
+        if (_carry != CarryKind.None || pressed is null || !SceneObject.IsAlive(pressed) || doll is null || GetComponent<Camera>() is not { } cam)
+        {
+            return;
+        }
+
+        // The item the tap ends on, so a touch-down left over from a press that ended on a control asks nothing.
+        var item = EquippableItem.GetEquippableItemToWhichSpriteBelongs(FrontmostUnder(cam, tapPos));
+        if (item is null || !ReferenceEquals(item.SceneObject, pressed) || !doll.HasDisplayedItemEquipped(item) || !CanBeUnequipped(item))
+        {
+            return;
+        }
+
+        displayedItemToUnequip = item;
+        popupUnequipQ?.SetActive(true);
+        if (imgItemToUnequip is not null)
+        {
+            Sprite? icon = null;
+            var color = Color.White;
+            item.GetIcon(ref icon, ref color);
+            imgItemToUnequip.Sprite = icon;
+            imgItemToUnequip.Color = color;
+        }
+        AudioUtils.PlaySound(sfxSource, sndQuestion);
+    }
+
+    private SpriteRenderer? FrontmostUnder(Camera cam, Vector3 screen)
+    {
+        var world = cam.ScreenToWorldPoint(screen);
         Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), _hits);
         SpriteRenderer? front = null;
         for (int i = 0; i < _hits.Count; i++)
@@ -629,39 +691,18 @@ public partial class GameDressUp : Game
                 front = r;
             }
         }
-        displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(front);
-        AnswerTouch(cam, tapPos, front);
-        _pressedWorn = displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) ? displayedItemToUnequip.SceneObject : null;
-        if (displayedItemToUnequip is not null && doll is not null && doll.HasDisplayedItemEquipped(displayedItemToUnequip) && !CanBeUnequipped(displayedItemToUnequip))
-        {
-            Wiggle(displayedItemToUnequip);
-        }
 
-        if (displayedItemToUnequip is null || doll is null || !doll.HasDisplayedItemEquipped(displayedItemToUnequip) || !CanBeUnequipped(displayedItemToUnequip))
-        {
-            return;
-        }
-
-        popupUnequipQ?.SetActive(true);
-        if (imgItemToUnequip is not null)
-        {
-            Sprite? icon = null;
-            var color = Color.White;
-            displayedItemToUnequip.GetIcon(ref icon, ref color);
-            imgItemToUnequip.Sprite = icon;
-            imgItemToUnequip.Color = color;
-        }
-        AudioUtils.PlaySound(sfxSource, sndQuestion);
+        return front;
     }
 
     // A touch on no item still answers: the stage sparkles where touched, the doll herself hops and giggles.
-    private void AnswerTouch(Camera cam, Vector3 tapPos, SpriteRenderer? front)
+    private void AnswerTouch(Camera cam, Vector3 tapPos, SpriteRenderer? front, EquippableItem? touched)
     {
         if (front is null)
         {
             SparkleWhereTouched.Burst(cam, tapPos, sfxSource, sndTwinkle);
         }
-        else if (displayedItemToUnequip is null && doll is not null && front.SceneObject.GetComponentInParent<Doll>() == doll)
+        else if (touched is null && doll is not null && front.SceneObject.GetComponentInParent<Doll>() == doll)
         {
             ItemPop.Play(doll.SceneObject, ItemPop.PopKind.Pop);
             AudioUtils.PlaySound(sfxSource, sndGiggle);

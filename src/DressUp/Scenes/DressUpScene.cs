@@ -75,6 +75,9 @@ internal static class DressUpScene
         var itemStrip = BuildItemStrip(safe, content, sfx, out var itemBtn0, out var itemBtn1);
         var column = Rect("Buttons", safe, Center, Center, Vector2.Zero, Vector2.Zero);
 
+        // What the finger carries goes over the strips and round buttons it crosses; the popups lie above it.
+        var carried = Fill("CarriedPicture", safe).AddComponent<CarriedPictureOverlay>();
+
         var dollPanel = BuildDollSelection(safe, content, sfx, cat, out var dollFrame, out List<(Button Button, Doll Template)> dollButtons);
         var unequip = BuildUnequipPopup(safe, content, sfx, out var itemImage, out var yes, out var no);
         var status = BuildStatusPopup(safe, content, sfx, out var close, out var statusPicture);
@@ -99,6 +102,7 @@ internal static class DressUpScene
         game.popupUnequipQ = unequip;
         game.imgItemToUnequip = itemImage;
         game.popupScreenshot = status;
+        game.carriedOverlay = carried;
         game.sfxSource = sfx;
         game.sndEquip = content.Equip;
         game.sndUnequip = content.Unequip;

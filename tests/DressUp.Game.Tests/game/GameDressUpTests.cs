@@ -21,6 +21,14 @@ public sealed class GameDressUpTests
         return items;
     }
 
+    /// <summary>A touch that goes down and ends as a tap at the world point, as the touch screen reports one.</summary>
+    private static void TapScreen(ScreenRig rig, Vector3 world)
+    {
+        var at = new Vector3(rig.ScreenOf(world), 0);
+        rig.Game.HandleOnTouchDownEvent(at);
+        rig.Game.HandleOnTapEvent(at);
+    }
+
     [Fact]
     public void ThirdGroupButtonIsACopyPlacedOneStepFurther()
     {
@@ -146,7 +154,7 @@ public sealed class GameDressUpTests
         var rig = Create(host, new[] { Group("hair", hair) }, keep: new[] { Slot.Hair });
         rig.Game.StartGameWithDoll(DollTemplate("Doll", hair));
         Assert.True(rig.Game.doll!.HasItemEquipped(hair));
-        rig.Game.HandleOnTouchDownEvent(new Vector3(rig.ScreenOf(Vector3.Zero), 0));
+        TapScreen(rig, Vector3.Zero);
         Assert.False(rig.Unequip.ActiveSelf);
         rig.Game.OnItemBtnPressed(rig.Game.ItemButtons[0]);
         Assert.True(rig.Game.doll.HasItemEquipped(hair));
@@ -183,7 +191,7 @@ public sealed class GameDressUpTests
         var rig = Create(host, new[] { Group("g", hat) }, defaults: new[] { hat });
         rig.Game.StartGameWithDoll(DollTemplate("Doll"));
         host.Step();
-        rig.Game.HandleOnTouchDownEvent(new Vector3(rig.ScreenOf(Vector3.Zero), 0));
+        TapScreen(rig, Vector3.Zero);
         Assert.True(rig.Unequip.ActiveSelf);
         rig.Game.OnUnequipItemA(false);
         Assert.True(rig.Game.doll!.HasItemEquipped(hat));
@@ -196,8 +204,8 @@ public sealed class GameDressUpTests
         var rig = Create(host, new[] { Group("g", Item("hat", 220, new Vector2(0, 3), 0.5f, Slot.Hat)) });
         rig.Game.StartGameWithDoll(DollTemplate("Doll"));
         host.Step();
-        rig.Game.HandleOnTouchDownEvent(new Vector3(rig.ScreenOf(Vector3.Zero), 0));
-        rig.Game.HandleOnTouchDownEvent(new Vector3(rig.ScreenOf(new Vector3(6, -4, 0)), 0));
+        TapScreen(rig, Vector3.Zero);
+        TapScreen(rig, new Vector3(6, -4, 0));
         Assert.False(rig.Unequip.ActiveSelf);
     }
 

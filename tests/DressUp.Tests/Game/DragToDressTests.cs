@@ -215,6 +215,196 @@ public sealed class DragToDressTests
         Assert.Equal(rest, copy.Transform.Position);
     }
 
+    /// <summary>
+    /// A press on a worn hat, by mouse or finger, held still for some frames, then a drag off the doll, a wobble
+    /// smaller than the drag threshold, or no move at all; then let go. The take-off question, and its sound, come
+    /// only when the touch ended as a tap: never in any frame of a drag, never before the finger lifts.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, false, 0, "drag", false)]
+    [InlineData(1280, 720, false, 0, "drag", false)]
+    [InlineData(1280, 720, true, 0, "drag", false)]
+    [InlineData(1280, 720, false, 20, "drag", false)] // held still before it moves: still a drag
+    [InlineData(540, 960, true, 20, "drag", false)]
+    [InlineData(540, 960, false, 0, "tap", true)]
+    [InlineData(1280, 720, true, 0, "tap", true)]
+    [InlineData(1280, 720, true, 30, "tap", true)] // a long still press is a tap
+    [InlineData(540, 960, false, 5, "wobble", true)] // a shaky finger is still a tap
+    [InlineData(1280, 720, true, 5, "wobble", true)]
+    public void TheTakeOffQuestionComesOnlyForATapNeverForADrag(int width, int height, bool finger, int holdFrames, string gesture, bool asks)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        var hat = GameContent.For(d.Host.Engine).Catalogue.Item("hat_crown_gold")!;
+        if (!game.doll!.HasItemEquipped(hat))
+        {
+            game.ToggleItemEquippedState(hat);
+            d.Frames(30);
+        }
+
+        var question = d.Find("PopupUnequipQ");
+        var sfx = game.sfxSource!;
+        var copy = game.doll.DisplayedCopyOf(hat)!;
+        var from = d.ScreenPoint(copy.SceneObject.Children[0]);
+        var to = gesture switch
+        {
+            "drag" => BesideDoll(d),
+            "wobble" => from + new Vector2(4, -3),
+            _ => from,
+        };
+        int shownFrames = 0, questionSounds = 0, shots = sfx.OneShotsPlayed;
+        void Frame()
+        {
+            d.Frames(1);
+            shownFrames += question.ActiveSelf ? 1 : 0;
+            if (sfx.OneShotsPlayed != shots && ReferenceEquals(sfx.LastOneShot?.Clip, game.sndQuestion))
+            {
+                questionSounds++;
+            }
+
+            shots = sfx.OneShotsPlayed;
+        }
+
+        void Press(Vector2 p)
+        {
+            if (finger)
+            {
+                d.Host.Input.TouchDown(0, p);
+            }
+            else
+            {
+                d.Host.Input.MouseDown(p);
+            }
+        }
+
+        Press(from);
+        Frame();
+        for (int i = 0; i < holdFrames; i++)
+        {
+            Frame();
+        }
+
+        for (int i = 1; i <= 12 && to != from; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 12f);
+            if (finger)
+            {
+                d.Host.Input.TouchDown(0, p);
+            }
+            else
+            {
+                d.Host.Input.MouseMove(p);
+            }
+
+            Frame();
+        }
+
+        Assert.Equal(0, shownFrames);
+        Assert.Equal(0, questionSounds);
+        if (finger)
+        {
+            d.Host.Input.TouchUp(0);
+        }
+        else
+        {
+            d.Host.Input.MouseUp(to);
+        }
+
+        Frame();
+        Assert.Equal(asks, question.ActiveSelf);
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(asks ? 21 : 0, shownFrames);
+        Assert.Equal(asks ? 1 : 0, questionSounds);
+        Assert.Equal(asks ? copy : null, game.DisplayedItemToUnequip);
+        Assert.Equal(asks, game.doll.HasItemEquipped(hat)); // dragged off, it came off; asked, it waits for the answer
+    }
+
+    /// <summary>
+    /// What the finger carries is drawn above the strips and round buttons it crosses (the world is drawn below every
+    /// canvas): images on a layer after the controls and before the popups, each where its layer is on screen, the
+    /// layers themselves made transparent; let go, the layers get their colours back and the images go. From the
+    /// strip onto the doll, from the strip beside her (after its flight home), and a worn item springing back.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600, "strip", "doll")]
+    [InlineData(540, 960, "strip", "beside")]
+    [InlineData(1280, 720, "strip", "beside")]
+    [InlineData(1280, 720, "doll", "doll")]
+    public void ACarriedItemIsDrawnAboveTheControlsUntilItIsLetGo(int width, int height, string from, string to)
+    {
+        using var d = Dressing(width, height);
+        var game = d.Game!;
+        var hat = GameContent.For(d.Host.Engine).Catalogue.Item("hat_crown_gold")!;
+        Vector2 start;
+        if (from == "doll")
+        {
+            game.ToggleItemEquippedState(hat);
+            d.Frames(30);
+            start = d.ScreenPoint(game.doll!.DisplayedCopyOf(hat)!.SceneObject.Children[0]);
+        }
+        else
+        {
+            start = d.ScreenPoint(ShowButtonOf(d, hat));
+        }
+
+        var overlayObject = d.Find("CarriedPicture");
+        var overlay = overlayObject.GetComponent<CarriedPictureOverlay>()!;
+        var siblings = overlayObject.Parent!.Children.ToList();
+        int at = siblings.IndexOf(overlayObject);
+        int Place(string name)
+        {
+            var o = d.Find(name);
+            while (o.Parent is { } p && !ReferenceEquals(p, overlayObject.Parent))
+            {
+                o = p;
+            }
+
+            return siblings.IndexOf(o);
+        }
+
+        Assert.True(at > Place("Buttons") && at > Place(GameDressUp.ScrollRectItemsName) && at > Place("ScrollRectItemGroups"), "below a control");
+        Assert.True(at < Place("PopupUnequipQ") && at < Place("PopupScreenshot"), "above a popup");
+        var layers = Array.Empty<SpriteRenderer>();
+        DragAndDrop(d, start, to == "doll" ? DollMiddle(d) : BesideDoll(d), () =>
+        {
+            var carried = game.CarriedPicture!;
+            Assert.Same(carried, overlay.Picture);
+            layers = carried.GetComponentsInChildren<SpriteRenderer>().OrderBy(r => r.SortingOrder).ToArray();
+            Assert.Equal(layers.Length, overlay.LayerCount);
+            for (int i = 0; i < layers.Length; i++)
+            {
+                Assert.Equal(0f, layers[i].Color.A);
+                var image = overlay.Images[i];
+                Assert.True(image.SceneObject.ActiveInHierarchy);
+                Assert.False(image.RaycastTarget);
+                Assert.Same(layers[i].Sprite, image.Sprite);
+                var drawn = ((RectTransform)image.Transform).GetScreenRect();
+                var b = layers[i].Bounds;
+                var low = Screen(b.Min);
+                var high = Screen(b.Max);
+                Assert.True(Vector2.Distance(drawn.Center, (low + high) / 2) < 1f, "not where the layer is: " + drawn);
+                Assert.True(Math.Abs(drawn.Width - (high.X - low.X)) < 1f && Math.Abs(drawn.Height - (high.Y - low.Y)) < 1f, "not the layer's size: " + drawn);
+            }
+        });
+
+        Assert.Null(overlay.Picture);
+        Assert.All(overlay.Images, image => Assert.False(image.SceneObject.ActiveSelf));
+        Assert.True(game.doll!.HasItemEquipped(hat) == (to == "doll"));
+        if (game.doll.DisplayedCopyOf(hat) is { } worn)
+        {
+            Assert.All(worn.GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(1f, r.Color.A));
+        }
+
+        if (from == "doll")
+        {
+            Assert.All(layers, r => Assert.Equal(1f, r.Color.A));
+        }
+    }
+
     private static List<SceneObject> FindCarried() =>
         SceneObject.FindObjectsOfType<EquippableItem>().Select(i => i.SceneObject).Where(o => o.Name.StartsWith("Carried_", StringComparison.Ordinal) && SceneObject.IsAlive(o)).ToList();
 }
