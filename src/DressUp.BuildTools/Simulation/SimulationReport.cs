@@ -276,7 +276,7 @@ public static class SimulationReport
                     .Append(E(Num(row.ImpressionsPerSession))).Append("</text>");
             }
 
-            s.Append("<text x=\"").Append(Num(left + (n * group) + (group / 2))).Append("\" y=\"").Append(bottom + 14).Append("\" font-size=\"11\" text-anchor=\"middle\">").Append(E(networks[n])).Append("</text>");
+            s.Append("<text x=\"").Append(Num(left + (n * group) + (group / 2))).Append("\" y=\"").Append(bottom + 14).Append("\" font-size=\"9\" text-anchor=\"middle\">").Append(E(networks[n])).Append("</text>");
         }
 
         if (results.Count > 1)
@@ -289,7 +289,7 @@ public static class SimulationReport
 
     private static string FirstInterstitialChart(List<SimulationResult> results, double frameSeconds)
     {
-        const int width = 700, height = 260, left = 50, top = 30, bottom = 220, right = 20;
+        const int width = 700, height = 280, left = 50, top = 30, bottom = 220, right = 20;
         double maxSeconds = results.SelectMany(static r => r.FirstInterstitial.Histogram).Select(b => b.Frame * frameSeconds).DefaultIfEmpty(1).Max();
         maxSeconds = Math.Max(1, Math.Ceiling(maxSeconds / 10) * 10);
         var s = new StringBuilder();
@@ -322,7 +322,7 @@ public static class SimulationReport
 
             points.Append(' ').Append(width - right).Append(',').Append(Num(bottom - ((double)seen / Math.Max(1, sessions) * (bottom - top))));
             s.Append("<polyline fill=\"none\" stroke-width=\"2\" stroke=\"").Append(Palette[r == 0 ? 5 : 0]).Append("\" points=\"").Append(points).Append("\"/>");
-            s.Append("<text x=\"").Append(left + 10 + (r * 300)).Append("\" y=\"").Append(height - 8).Append("\" font-size=\"12\" fill=\"").Append(Palette[r == 0 ? 5 : 0]).Append("\">")
+            s.Append("<text x=\"").Append(left + 10).Append("\" y=\"").Append(height - 24 + (r * 16)).Append("\" font-size=\"12\" fill=\"").Append(Palette[r == 0 ? 5 : 0]).Append("\">")
                 .Append(E(results[r].Priority + ": median " + Num(fi.MedianSeconds) + " s, p90 " + Num(fi.P90Seconds) + " s")).Append("</text>");
         }
 
@@ -334,8 +334,8 @@ public static class SimulationReport
         var s = new StringBuilder();
         for (int i = 0; i < networks.Count; i++)
         {
-            s.Append("<rect x=\"").Append(i * 110).Append("\" y=\"").Append(y).Append("\" width=\"12\" height=\"12\" fill=\"").Append(Palette[i % Palette.Length]).Append("\"/>")
-                .Append("<text x=\"").Append((i * 110) + 16).Append("\" y=\"").Append(y + 11).Append("\" font-size=\"11\">").Append(E(networks[i])).Append("</text>");
+            s.Append("<rect x=\"").Append(i * 130).Append("\" y=\"").Append(y).Append("\" width=\"12\" height=\"12\" fill=\"").Append(Palette[i % Palette.Length]).Append("\"/>")
+                .Append("<text x=\"").Append((i * 130) + 16).Append("\" y=\"").Append(y + 11).Append("\" font-size=\"11\">").Append(E(networks[i])).Append("</text>");
         }
 
         return s.ToString();
