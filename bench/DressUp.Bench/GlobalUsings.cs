@@ -5,3 +5,4 @@ global using DressUp.Engine.TwoD;
 global using DressUp.Engine.UserInput;
 global using DressUp.Engine.Testing;
 global using DressUp.Testing;
+global using DressUp.Engine.Hosting;

@@ -1,3 +1,4 @@
+using DressUp.BuildTools.Simulation;
 using DressUp.BuildTools.Updater;
 using DressUp.BuildTools.Validation;
 using PastelPaw.Monetization.Shell;
@@ -21,8 +22,13 @@ public static class BuildToolCommand
           list                      the stores and what each holds
           export STORE OUT          write STORE's files for the content server into OUT at the paths the game
                                     requests (each file validated first; nothing written if one is invalid)
-          validate [--kind priority|appconfig] FILE...
+          validate [--kind priority|appconfig|profile] FILE...
                                     read each file as the game does: valid, or the reason with line and column
+          simulate --store STORE --priority FILE --profile PROFILE.json --sessions N [--seed S] [--out DIR]
+                   [--compare FILE_B] [--shard I/N] [--jobs J]
+                                    play N sessions of the ads layer against a priority file (docs/simulate.md)
+          simulate merge [--out DIR] DIR...
+                                    combine the JSON of shards into one report
           --root DIR                the project root (default: the directory above that holds DressUp.sln)
         STORE is one store's name, as written here: STORE_GOOGLEPLAY, STORE_APPSTORE, STORE_AMAZON, STORE_HUAWEI,
           STORE_YANDEX, STORE_CRAZY, STORE_PIX, STORE_DISTRIBUTION.
@@ -35,6 +41,11 @@ public static class BuildToolCommand
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+
+        if (SimulateCommand.Split(args) is { } simulate)
+        {
+            return SimulateCommand.Run(simulate.Arguments, simulate.Root, output, error, currentDirectory);
+        }
 
         string? root = null;
         string? kind = null;
@@ -50,7 +61,7 @@ public static class BuildToolCommand
                 case "--root" or "--kind":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        return Usage(error, args[i] + " needs a value.");
+                        return UsageError(error, args[i] + " needs a value.");
                     }
 
                     if (args[i] == "--root")
@@ -69,7 +80,7 @@ public static class BuildToolCommand
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
                     {
-                        return Usage(error, "Unknown option '" + args[i] + "'.");
+                        return UsageError(error, "Unknown option '" + args[i] + "'.");
                     }
 
                     words.Add(args[i]);
@@ -78,18 +89,18 @@ public static class BuildToolCommand
         }
         if (words.Count == 0)
         {
-            return Usage(error, "Name a command.");
+            return UsageError(error, "Name a command.");
         }
 
         string command = words[0];
         if (dryRun && command != "update")
         {
-            return Usage(error, "--dry-run goes with update.");
+            return UsageError(error, "--dry-run goes with update.");
         }
 
         if (kind is not null && command != "validate")
         {
-            return Usage(error, "--kind goes with validate.");
+            return UsageError(error, "--kind goes with validate.");
         }
 
         switch (command)
@@ -99,13 +110,13 @@ public static class BuildToolCommand
             case "update" or "check" or "list" or "export":
                 break;
             default:
-                return Usage(error, "Unknown command '" + command + "'.");
+                return UsageError(error, "Unknown command '" + command + "'.");
         }
 
         int expected = command switch { "list" => 1, "export" => 3, _ => 2 };
         if (words.Count != expected)
         {
-            return Usage(error, command switch
+            return UsageError(error, command switch
             {
                 "list" => "list takes no store.",
                 "export" => "export takes a store and an output folder.",
@@ -116,19 +127,19 @@ public static class BuildToolCommand
         StoreId store = default;
         if (command != "list" && !TryParseStore(words[1], out store))
         {
-            return Usage(error, "Unknown store '" + words[1] + "': name one of " + string.Join(", ", AMultiTargetDirectoryUpdater.GetPlatformNames()) + ".");
+            return UsageError(error, "Unknown store '" + words[1] + "': name one of " + string.Join(", ", AMultiTargetDirectoryUpdater.GetPlatformNames()) + ".");
         }
 
         root ??= FindProjectRoot(currentDirectory);
         if (root is null)
         {
-            return Usage(error, "No DressUp.sln in '" + currentDirectory + "' or above it; name the project root with --root DIR.");
+            return UsageError(error, "No DressUp.sln in '" + currentDirectory + "' or above it; name the project root with --root DIR.");
         }
 
         root = Path.GetFullPath(root, currentDirectory);
         if (!GameContentUpdater.IsProjectRoot(root))
         {
-            return Usage(error, "'" + root + "' is not a project root: it has no " + GameContentUpdater.ASSETS_DIRECTORY + "/Content.");
+            return UsageError(error, "'" + root + "' is not a project root: it has no " + GameContentUpdater.ASSETS_DIRECTORY + "/Content.");
         }
 
         var updater = new GameContentUpdater(root) { DryRun = dryRun };
@@ -180,7 +191,7 @@ public static class BuildToolCommand
     {
         if (files.Count == 0)
         {
-            return Usage(error, "validate takes one or more files.");
+            return UsageError(error, "validate takes one or more files.");
         }
 
         ContentFileKind? forced = null;
@@ -188,7 +199,7 @@ public static class BuildToolCommand
         {
             if (!ContentFileValidator.TryParseKind(kindName, out var k))
             {
-                return Usage(error, "Unknown kind '" + kindName + "': priority or appconfig.");
+                return UsageError(error, "Unknown kind '" + kindName + "': priority, appconfig or profile.");
             }
 
             forced = k;
@@ -203,7 +214,7 @@ public static class BuildToolCommand
         return allValid ? EXIT_OK : EXIT_FAILED;
     }
 
-    private static int Usage(TextWriter error, string problem)
+    internal static int UsageError(TextWriter error, string problem)
     {
         error.WriteLine(problem);
         error.WriteLine(USAGE);

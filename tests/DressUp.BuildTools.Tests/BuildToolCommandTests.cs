@@ -34,7 +34,7 @@ public sealed class BuildToolCommandTests : IDisposable
     [InlineData(new[] { "list", "--verbose" }, "Unknown option '--verbose'.")]
     [InlineData(new[] { "check", "STORE_GOOGLEPLAY", "--dry-run" }, "--dry-run goes with update.")]
     [InlineData(new[] { "validate" }, "validate takes one or more files.")]
-    [InlineData(new[] { "validate", "--kind", "yaml", "a.json" }, "Unknown kind 'yaml': priority or appconfig.")]
+    [InlineData(new[] { "validate", "--kind", "yaml", "a.json" }, "Unknown kind 'yaml': priority, appconfig or profile.")]
     [InlineData(new[] { "list", "--kind", "priority" }, "--kind goes with validate.")]
     public void ABadCommandLineExitsWithTwoAndSaysWhy(string[] args, string problem)
     {

@@ -6,3 +6,4 @@ global using DressUp.Engine.Sounds;
 global using DressUp.Engine.TwoD;
 global using DressUp.Engine.UserInput;
 global using DressUp.Engine.Testing;
+global using DressUp.Engine.Hosting;

@@ -14,7 +14,7 @@ public static class ParentalGateHost
         {
             if (enabled is { } on)
             {
-                ((DressUp.Engine.Testing.Platform.MemorySettings)settings).Set(ParentalGate.SETTING, on);
+                ((DressUp.Engine.Hosting.MemorySettings)settings).Set(ParentalGate.SETTING, on);
             }
 
             return new ParentalGate(inner, settings, log, new Random(seed));

@@ -7,3 +7,4 @@ global using DressUp.Sdk.Ads.Common;
 global using DressUp.Engine.Testing;
 global using DressUp.Testing;
 global using DressUp.Testing.DevTools;
+global using DressUp.Engine.Hosting;

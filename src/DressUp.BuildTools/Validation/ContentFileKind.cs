@@ -8,4 +8,7 @@ public enum ContentFileKind
 
     /// <summary>An app configuration record: the app's own, or a promoted game's.</summary>
     AppConfiguration = 1,
+
+    /// <summary>A simulation profile: the world <c>simulate</c> plays a priority file in.</summary>
+    SimulationProfile = 2,
 }

@@ -23,11 +23,14 @@ public sealed record ContentFileVerdict(string File, ContentFileKind Kind, strin
 /// </summary>
 public static partial class ContentFileValidator
 {
-    /// <summary>The kind a file name suggests: a name with "priority" in it is a priority file, any other an app configuration.</summary>
+    /// <summary>
+    /// The kind a file name suggests: a name with "priority" in it is a priority file, one with "profile" a simulation
+    /// profile, any other an app configuration.
+    /// </summary>
     public static ContentFileKind KindOf(string path) =>
-        Path.GetFileName(path).Contains("priority", StringComparison.OrdinalIgnoreCase)
-            ? ContentFileKind.PriorityFile
-            : ContentFileKind.AppConfiguration;
+        Path.GetFileName(path).Contains("priority", StringComparison.OrdinalIgnoreCase) ? ContentFileKind.PriorityFile
+        : Path.GetFileName(path).Contains("profile", StringComparison.OrdinalIgnoreCase) ? ContentFileKind.SimulationProfile
+        : ContentFileKind.AppConfiguration;
 
     /// <summary>How a kind is named on the command line.</summary>
     public static bool TryParseKind(string text, out ContentFileKind kind)
@@ -40,6 +43,9 @@ public static partial class ContentFileValidator
             case "appconfig":
                 kind = ContentFileKind.AppConfiguration;
                 return true;
+            case "profile":
+                kind = ContentFileKind.SimulationProfile;
+                return true;
             default:
                 kind = default;
                 return false;
@@ -50,6 +56,7 @@ public static partial class ContentFileValidator
     {
         ContentFileKind.PriorityFile => "priority file",
         ContentFileKind.AppConfiguration => "app configuration",
+        ContentFileKind.SimulationProfile => "simulation profile",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
@@ -80,6 +87,7 @@ public static partial class ContentFileValidator
         {
             ContentFileKind.PriorityFile => Explain(RemotePriorityAndDisabling.Read(text), r => r.Reason),
             ContentFileKind.AppConfiguration => Explain(AppConfigProvider.ParseText(text), AppConfigProvider.Reason),
+            ContentFileKind.SimulationProfile => Simulation.ProfileReader.Problems(text),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
     }

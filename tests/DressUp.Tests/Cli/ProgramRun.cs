@@ -16,9 +16,17 @@ namespace DressUp.Tests.Cli;
 /// <summary>One run of the real program, headless, played through taps only; the SDK stand-ins answer on their own threads.</summary>
 internal sealed class ProgramRun : IDisposable
 {
-    public ProgramRun(string dataDir, string size = "720x1280")
+    /// <param name="dataDir">The run's data folder.</param>
+    /// <param name="size">The window's size, as the command line writes it.</param>
+    /// <param name="steadySdk">The SDK stand-ins answer every request, after fixed short latencies (no chance in what they answer).</param>
+    public ProgramRun(string dataDir, string size = "720x1280", bool steadySdk = false)
     {
         App = AppHost.Create(CommandLine.Parse(["--headless", "--size", size, "--data-dir", dataDir]));
+        if (steadySdk)
+        {
+            SdkRuntime.Attach(App.Engine, DressUp.Sdk.SdkSettings.Deterministic());
+        }
+
         App.FileLog.LineWritten += line => { lock (Lines) { Lines.Add(line.Message); } };
         // The consent stand-in needs the network; the test machine's own network does not matter.
         ((DesktopReachability)App.Engine.Platform.Reachability).Override = NetworkReachability.ReachableViaLocalAreaNetwork;

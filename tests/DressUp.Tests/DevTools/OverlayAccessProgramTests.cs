@@ -72,7 +72,7 @@ public sealed class OverlayAccessProgramTests : IDisposable
         // This machine's identifier, as the game computes it, made trusted in a copy of the packaged content.
         string content = Path.Combine(Dir, "Content");
         RepositoryPaths.CopyTree(AppHost.DefaultContentFolder, content);
-        var probe = new DesktopDeviceInfo(new DressUp.Engine.Testing.Platform.MemorySettings());
+        var probe = new DesktopDeviceInfo(new DressUp.Engine.Hosting.MemorySettings());
         string settingsFile = Path.Combine(content, "settings.json");
         var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settingsFile))!.AsObject();
         settings[TrustedDevicesData.SETTING_KEY]!.AsArray().Add(probe.UniqueIdentifier);

@@ -109,7 +109,8 @@ public sealed class WaysOutTests
     public void ATapOnANetworksTestAdAsksTheGateBeforeTheAdvertisersPage(string ad)
     {
         using var temp = new TempDirectory("ad-click");
-        using var run = new DressUp.Tests.Cli.ProgramRun(Path.Combine(temp.Path, "data"));
+        // Chance in the stand-ins' answers would make the wait for an ad as long as their reload delays.
+        using var run = new DressUp.Tests.Cli.ProgramRun(Path.Combine(temp.Path, "data"), steadySdk: true);
         var ads = run.App.Container!.Resolve<PastelPaw.Monetization.Ads.IAdsService>();
         var gate = ParentalGate.Of(run.App.Engine)!;
         var opener = (DressUp.Engine.Platform.Desktop.DesktopUrlOpener)gate.Inner;

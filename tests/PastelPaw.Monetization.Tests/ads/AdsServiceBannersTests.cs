@@ -184,7 +184,7 @@ public class AdsServiceBannersTests
     {
         var net = new ScriptedAdapter("Net");
         var backFill = new ScriptedBackFill();
-        using var rig = new AdsServiceRig(Check(5), [net, backFill], download: DressUp.Engine.Testing.Platform.ScriptedResponse.Text("{\"ads_priority\":[\"net\"]}").After(3));
+        using var rig = new AdsServiceRig(Check(5), [net, backFill], download: DressUp.Engine.Hosting.ScriptedResponse.Text("{\"ads_priority\":[\"net\"]}").After(3));
         rig.Service.Init(BootStrapInstaller.GameAdsTypes());
         object suspender = new object();
 

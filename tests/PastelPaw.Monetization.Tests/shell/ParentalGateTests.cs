@@ -305,7 +305,7 @@ public class ParentalGateTests
     {
         var settings = new DressUp.Engine.Platform.Desktop.JsonSettings(Path.Combine(TestContent.Folder, "settings.json"), new DressUp.Engine.Platform.CapturingLog());
         Assert.True(settings.Has(ParentalGate.SETTING));
-        Assert.True(new ParentalGate(new DressUp.Engine.Testing.Platform.RecordingUrlOpener(new DressUp.Engine.Platform.CapturingLog()), settings, new DressUp.Engine.Platform.CapturingLog()).IsEnabled);
+        Assert.True(new ParentalGate(new DressUp.Engine.Hosting.RecordingUrlOpener(new DressUp.Engine.Platform.CapturingLog()), settings, new DressUp.Engine.Platform.CapturingLog()).IsEnabled);
     }
 
     [Fact]

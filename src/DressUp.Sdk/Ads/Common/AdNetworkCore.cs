@@ -183,7 +183,8 @@ public sealed class AdNetworkCore
                 u.Activity = AdUnitActivity.Loading;
             }
         });
-        var scripted = Script.TakeLoad(format);
+        // A standing answer describes a served network, so an SDK that is not started or offline still fails as it does.
+        var scripted = Script.TakeLoad(format) ?? (_initialized && !_runtime.IsOffline ? Script.Standing?.NextLoad(format) : null);
         double latency = scripted?.After ?? Script.LoadLatency ?? _runtime.Draw(Settings.LoadLatency);
         LoadResult result;
         if (scripted is not null)

@@ -126,6 +126,7 @@ public sealed class NetworkScript
     private readonly Dictionary<SdkAdFormat, int> _showRequests = new();
     private SdkCallbackThread? _callbackThread;
     private ScriptedShow? _everyShow;
+    private IStandingAnswers? _standing;
     private double? _loadLatency;
     private int _initRequests;
 
@@ -269,12 +270,27 @@ public sealed class NetworkScript
         }
     }
 
+    /// <summary>Answers drawn per request when no single answer is queued (a simulated world); null = none.</summary>
+    public IStandingAnswers? Standing
+    {
+        get { lock (_gate)
+            {
+                return _standing;
+            }
+        }
+        set { lock (_gate)
+            {
+                _standing = value;
+            }
+        }
+    }
+
     internal ScriptedShow? TakeShow(SdkAdFormat format)
     {
         lock (_gate)
         {
             _showRequests[format] = _showRequests.GetValueOrDefault(format) + 1;
-            return _shows.TryGetValue(format, out var queue) && queue.Count > 0 ? queue.Dequeue() : _everyShow;
+            return _shows.TryGetValue(format, out var queue) && queue.Count > 0 ? queue.Dequeue() : _standing?.NextShow(format) ?? _everyShow;
         }
     }
 

@@ -1,4 +1,5 @@
-namespace DressUp.Engine.Testing.Platform;
+using DressUp.Engine.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>Device facts the test sets; defaults describe an ordinary test machine.</summary>
 public sealed class FakeDeviceInfo : IDeviceInfo

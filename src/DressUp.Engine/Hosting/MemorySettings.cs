@@ -1,6 +1,7 @@
+using DressUp.Engine.Platform;
 using System.Globalization;
 
-namespace DressUp.Engine.Testing.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>Settings held in a dictionary; same number and flag reading as the settings file.</summary>
 public sealed class MemorySettings : ISettings

@@ -1,4 +1,5 @@
-namespace DressUp.Engine.Testing.Platform;
+using DressUp.Engine.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>Reachability the test sets; online (local network) by default. Readable from any thread.</summary>
 public sealed class SettableReachability : INetworkReachability

@@ -1,4 +1,5 @@
-namespace DressUp.Engine.Testing.Platform;
+using DressUp.Engine.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>Stored preferences kept in memory. Same typing rules as the desktop file; counts saves.</summary>
 public sealed class MemoryPreferences : IPreferences

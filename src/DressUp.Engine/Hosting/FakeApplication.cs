@@ -1,4 +1,5 @@
-namespace DressUp.Engine.Testing.Platform;
+using DressUp.Engine.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>The application as a test sets it up; counts quit requests.</summary>
 public sealed class FakeApplication : IApplication

@@ -1,4 +1,5 @@
-namespace DressUp.Engine.Testing.Platform;
+using DressUp.Engine.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>
 /// Records the URLs the game opens instead of launching anything. Refuses what <see cref="UrlPolicy"/>

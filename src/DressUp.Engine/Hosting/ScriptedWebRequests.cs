@@ -1,6 +1,7 @@
+using DressUp.Engine.Platform;
 using System.Text;
 
-namespace DressUp.Engine.Testing.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>What a scripted request answers. Build one with the static factories.</summary>
 public sealed class ScriptedResponse

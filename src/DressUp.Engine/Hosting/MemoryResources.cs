@@ -2,7 +2,7 @@ using DressUp.Engine.Platform;
 using System.Text;
 using DressUp.Engine.Platform.Desktop;
 
-namespace DressUp.Engine.Testing.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>
 /// Packaged resources registered by the test, with an optional fall-back to a Content folder on disk.

@@ -1,4 +1,5 @@
-namespace DressUp.Engine.Testing.Platform;
+using DressUp.Engine.Platform;
+namespace DressUp.Engine.Hosting;
 
 /// <summary>A clipboard that lives in memory.</summary>
 public sealed class MemoryClipboard : IClipboard
