@@ -1,4 +1,5 @@
 using DressUp.Engine.Platform.Desktop;
+using DressUp.Testing;
 using DressUp.Testing.Platform;
 
 namespace DressUp.Engine.Tests.Platform.Desktop;
@@ -118,6 +119,26 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Save();
         Assert.Equal(4, new FilePreferences(_dir.Path, _log).GetInt("a"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    // Written by the version before this one, with every kind of value the game keeps.
+    private static string LastVersionsFile => Path.Combine(RepositoryPaths.Root(), "tests", "DressUp.Engine.Tests", "Platform", "Desktop", "Fixtures", "prefs-1.0.0.json");
+
+    [Fact]
+    public void AFileOfTheLastVersionLoadsWithEveryValue()
+    {
+        File.Copy(LastVersionsFile, PrefsFile);
+
+        var prefs = new FilePreferences(_dir.Path, _log);
+
+        Assert.Empty(_log.Errors);
+        Assert.Equal((1, 0, 1, 1, int.MinValue), (prefs.GetInt("muz"), prefs.GetInt("music", -1), prefs.GetInt("sound"), prefs.GetInt("Qv7TnB2wYp9XeR4hZ"), prefs.GetInt("min")));
+        Assert.Equal((0.1f, 3f, 1e-7f), (prefs.GetFloat("volume"), prefs.GetFloat("whole"), prefs.GetFloat("tiny")));
+        Assert.True(float.IsNaN(prefs.GetFloat("nan")));
+        Assert.Equal((float.PositiveInfinity, float.NegativeInfinity), (prefs.GetFloat("inf"), prefs.GetFloat("-inf")));
+        Assert.Equal("Zoë \"quoted\" \n 日本 <&> \\", prefs.GetString("name"));
+        Assert.Equal("", prefs.GetString("empty", "absent"));
+        Assert.Equal(-1, prefs.GetInt("whole", -1));
     }
 
     [Fact]
