@@ -1,6 +1,5 @@
 using DressUp.Engine.Platform;
 using DressUp.Sdk.Ads.Common;
-using Newtonsoft.Json;
 
 namespace DressUp.Sdk;
 
@@ -231,7 +230,7 @@ public sealed class SdkSettings
     /// </summary>
     public static SdkSettings Load(string path, ILog? log = null)
     {
-        var read = JsonResource.LoadFile<SdkSettings>(path, JsonSettings);
+        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.SdkSettings);
         if (read.Problem is JsonReadProblem.Missing or JsonReadProblem.Unreadable)
         {
             Report(log, $"SdkSettings: can't read '{path}' ({read.Reason}); the default SDK settings are used.");
@@ -258,20 +257,20 @@ public sealed class SdkSettings
     /// <summary>Reads the packaged settings; without them the defaults.</summary>
     public static SdkSettings FromResources(IResources resources, ILog? log = null)
     {
-        var read = JsonResource.Load<SdkSettings>(resources, ResourcePath, JsonSettings);
+        var read = JsonResource.Load(resources, ResourcePath, SdkJsonContext.Default.SdkSettings);
         return read.Problem == JsonReadProblem.Missing ? new SdkSettings() : Settle(read, "resource " + ResourcePath, log);
     }
 
     /// <summary>Parses settings text; keys that are absent keep their defaults, unknown keys are ignored.</summary>
     public static SdkSettings Parse(string json, string source = "text", ILog? log = null) =>
-        Settle(JsonResource.Parse<SdkSettings>(json, JsonSettings), source, log);
+        Settle(JsonResource.Parse(json, SdkJsonContext.Default.SdkSettings), source, log);
 
     private static SdkSettings Settle(JsonRead<SdkSettings> read, string source, ILog? log)
     {
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => null,
-            JsonReadProblem.Invalid => $"is not valid ({read.Reason})",
+            JsonReadProblem.Invalid => $"is not valid ({read.Message})",
             JsonReadProblem.Empty => "holds no settings",
             JsonReadProblem.Missing or JsonReadProblem.Unreadable => $"can't be read ({read.Reason})",
         };
@@ -316,12 +315,6 @@ public sealed class SdkSettings
     internal static double Rate(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
 
     internal static double NonNegative(double value) => double.IsNaN(value) || value < 0 ? 0 : value;
-
-    private static readonly JsonSerializerSettings JsonSettings = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-    };
 
     private static void Report(ILog? log, string message)
     {

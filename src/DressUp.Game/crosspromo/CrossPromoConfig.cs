@@ -1,6 +1,6 @@
+using System.Text.Json.Serialization;
 using DressUp.Game.Shell;
 using DressUp.Game.Utils;
-using Newtonsoft.Json;
 
 namespace DressUp.Game.CrossPromo;
 

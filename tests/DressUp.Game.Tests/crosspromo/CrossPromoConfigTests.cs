@@ -1,7 +1,8 @@
 using DressUp.Engine.Hosting;
 using DressUp.Game.CrossPromo;
+using System.Text.Json;
 using DressUp.Game.Shell;
-using Newtonsoft.Json;
+using DressUp.Game.Utils;
 
 namespace DressUp.Game.Tests.CrossPromo;
 
@@ -47,7 +48,7 @@ public class CrossPromoConfigTests
     public void EveryReadPicksAnEntryOfTheList()
     {
         using var host = new HeadlessHost();
-        var config = JsonConvert.DeserializeObject<CrossPromoConfig>("{ \"AvailableCrossPromos\": { \"DEFAULT\": [\"a\", \"b\", \"c\"] } }")!;
+        var config = JsonSerializer.Deserialize("{ \"AvailableCrossPromos\": { \"DEFAULT\": [\"a\", \"b\", \"c\"] } }", GameJsonContext.Default.CrossPromoConfig)!;
         var seen = new HashSet<string>();
 
         for (int i = 0; i < 200; i++)

@@ -142,6 +142,37 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void TheFileListsEachSectionSortedWithFloatsInTheirShortestTextAndTextsUnescaped()
+    {
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.SetString("name", "Zoë \"q\" <&>");
+        prefs.SetFloat("volume", 0.1f);
+        prefs.SetFloat("nan", float.NaN);
+        prefs.SetInt("muz", 1);
+        prefs.SetInt("b", -2);
+        prefs.Save();
+
+        Assert.Equal(
+            """
+            {
+              "ints": {
+                "b": -2,
+                "muz": 1
+              },
+              "floats": {
+                "nan": "NaN",
+                "volume": 0.1
+              },
+              "strings": {
+                "name": "Zoë \"q\" <&>"
+              }
+            }
+
+            """,
+            File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
     public void UnknownTopLevelMembersAreIgnored()
     {
         File.WriteAllText(PrefsFile, "{\"format\": 2, \"ints\": {\"a\": 1}}");
