@@ -47,8 +47,6 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     private const string LOG_PREFIX = "HostPage: ";
     private const string PAGE_RESOURCE = "DressUp.Sdk.Portal.portal.html";
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     private readonly ILog _log;
     private readonly PageCallQueue _queue;
     private readonly int _port;
@@ -528,19 +526,16 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
 
     // Messages to the page: built under the gate, so the page sees calls in the order the game made them.
 
-    private string HelloMessage() => JsonSerializer.Serialize(new
-    {
-        type = "hello",
-        entryPoints = EntryPointsList(),
-        history = _history.Select(s => new { seq = s.Sequence, function = s.Function, fresh = !s.Delivered }).ToArray(),
-    }, Json);
+    private string HelloMessage() => JsonSerializer.Serialize(
+        new HelloToPage("hello", EntryPointsList(), [.. _history.Select(s => new EarlierCall(s.Sequence, s.Function, !s.Delivered))]),
+        PortalJsonContext.Default.HelloToPage);
 
-    private string EntryPointsMessage() => JsonSerializer.Serialize(new { type = "entryPoints", entryPoints = EntryPointsList() }, Json);
+    private string EntryPointsMessage() => JsonSerializer.Serialize(new EntryPointsToPage("entryPoints", EntryPointsList()), PortalJsonContext.Default.EntryPointsToPage);
 
-    private object[] EntryPointsList() => _entryPointList.Select(static e => (object)new { name = e.Name, text = e.TakesText }).ToArray();
+    private EntryPointToPage[] EntryPointsList() => [.. _entryPointList.Select(static e => new EntryPointToPage(e.Name, e.TakesText))];
 
     private static string CallMessage(SentCall sent, bool fresh) =>
-        JsonSerializer.Serialize(new { type = "call", seq = sent.Sequence, function = sent.Function, fresh }, Json);
+        JsonSerializer.Serialize(new CallToPage("call", sent.Sequence, sent.Function, fresh), PortalJsonContext.Default.CallToPage);
 
     private static (byte[] Page, string Policy) LoadPage()
     {

@@ -1,6 +1,7 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using DressUp.Engine.Platform;
 using DressUp.Sdk.Ads.Common;
-using Newtonsoft.Json;
 
 namespace DressUp.Sdk;
 
@@ -206,7 +207,8 @@ public sealed class SdkSettings
     // A network without a field here still has its section under its own key of the file: the reader keeps the keys it
     // has no field for, and a section is read from them the first time its network asks.
     [JsonExtensionData]
-    private Dictionary<string, object>? _otherKeys;
+    [JsonInclude]
+    internal Dictionary<string, JsonElement>? _otherKeys;
     private readonly Dictionary<string, AdNetworkSettings> _otherSections = new(StringComparer.Ordinal);
     private AdNetworkSettings? _otherSectionDefaults;
 
@@ -238,7 +240,7 @@ public sealed class SdkSettings
     /// </summary>
     public static SdkSettings Load(string path, ILog? log = null)
     {
-        var read = JsonResource.LoadFile<SdkSettings>(path, JsonSettings);
+        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.SdkSettings);
         if (read.Problem is JsonReadProblem.Missing or JsonReadProblem.Unreadable)
         {
             Report(log, $"SdkSettings: can't read '{path}' ({read.Reason}); the default SDK settings are used.");
@@ -265,20 +267,20 @@ public sealed class SdkSettings
     /// <summary>Reads the packaged settings; without them the defaults.</summary>
     public static SdkSettings FromResources(IResources resources, ILog? log = null)
     {
-        var read = JsonResource.Load<SdkSettings>(resources, ResourcePath, JsonSettings);
+        var read = JsonResource.Load(resources, ResourcePath, SdkJsonContext.Default.SdkSettings);
         return read.Problem == JsonReadProblem.Missing ? new SdkSettings() : Settle(read, "resource " + ResourcePath, log);
     }
 
     /// <summary>Parses settings text; keys that are absent keep their defaults, unknown keys are ignored.</summary>
     public static SdkSettings Parse(string json, string source = "text", ILog? log = null) =>
-        Settle(JsonResource.Parse<SdkSettings>(json, JsonSettings), source, log);
+        Settle(JsonResource.Parse(json, SdkJsonContext.Default.SdkSettings), source, log);
 
     private static SdkSettings Settle(JsonRead<SdkSettings> read, string source, ILog? log)
     {
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => null,
-            JsonReadProblem.Invalid => $"is not valid ({read.Reason})",
+            JsonReadProblem.Invalid => $"is not valid ({read.Message})",
             JsonReadProblem.Empty => "holds no settings",
             JsonReadProblem.Missing or JsonReadProblem.Unreadable => $"can't be read ({read.Reason})",
         };
@@ -348,8 +350,8 @@ public sealed class SdkSettings
         {
             if (!_otherSections.TryGetValue(name, out var section))
             {
-                section = _otherKeys is not null && _otherKeys.TryGetValue(name, out object? key) && key is not null
-                    && JsonResource.Parse<AdNetworkSettings>(key.ToString(), JsonSettings).Value is { } read
+                section = _otherKeys is not null && _otherKeys.TryGetValue(name, out var key) && key.ValueKind == JsonValueKind.Object
+                    && JsonResource.Parse(key.GetRawText(), SdkJsonContext.Default.AdNetworkSettings).Value is { } read
                     ? read
                     : _otherSectionDefaults?.Copy() ?? new AdNetworkSettings();
                 section.Normalize();
@@ -363,12 +365,6 @@ public sealed class SdkSettings
     internal static double Rate(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
 
     internal static double NonNegative(double value) => double.IsNaN(value) || value < 0 ? 0 : value;
-
-    private static readonly JsonSerializerSettings JsonSettings = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-    };
 
     private static void Report(ILog? log, string message)
     {

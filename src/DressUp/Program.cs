@@ -68,7 +68,6 @@ public static partial class Program
     /// <summary>Makes the app, composes the game and loads its first scene (on any thread; nothing here draws).</summary>
     private static StartedGame StartGame(CommandLine cl, StartupSettings settings)
     {
-        _ = Task.Run(PastelPaw.Monetization.Shell.GameComposition.WarmUp);
         var app = AppHost.Create(cl, startupSettings: settings);
         StartupTimeline.Mark("app host");
         try

@@ -127,6 +127,26 @@ public class SdkSettingsTests
         Assert.Equal(0.5, settings.UnityAds.NoFillRate);
     }
 
+    [Theory]
+    [InlineData(typeof(SdkSettings))]
+    [InlineData(typeof(DressUp.Sdk.Consent.StoredConsent))]
+    [InlineData(typeof(DressUp.Sdk.Consent.ConsentFormTable))]
+    public void TheSdksRecordsAreReadWhole(Type record)
+    {
+        Assert.Empty(JsonContextCoverage.MembersLeftOut(SdkJsonContext.Default, record));
+    }
+
+    [Fact]
+    public void KeysMatchRegardlessOfCaseAndEnumerationsReadByNameOrNumber()
+    {
+        var log = new CapturingLog();
+
+        var settings = SdkSettings.Parse("""{ "seed": 3, "ADMOB": { "callbackThread": 0 }, "Consent": { "Region": "uk", }, /* c */ }""", "test", log);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal((3, SdkCallbackThread.Main, ConsentRegion.UK), (settings.Seed, settings.AdMob.CallbackThread, settings.Consent.Region));
+    }
+
     internal static string RepositoryRoot()
     {
         string? dir = AppContext.BaseDirectory;

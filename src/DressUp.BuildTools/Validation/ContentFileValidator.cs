@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using PastelPaw.Monetization.Ads;
@@ -21,7 +20,7 @@ public sealed record ContentFileVerdict(string File, ContentFileKind Kind, strin
 /// file that passes here is one the game takes, and a file the game would refuse, falling back on every
 /// player's device, is caught before upload.
 /// </summary>
-public static partial class ContentFileValidator
+public static class ContentFileValidator
 {
     /// <summary>
     /// The kind a file name suggests: a name with "priority" in it is a priority file, one with "profile" a simulation
@@ -85,27 +84,18 @@ public static partial class ContentFileValidator
         ArgumentNullException.ThrowIfNull(text);
         return kind switch
         {
-            ContentFileKind.PriorityFile => Explain(RemotePriorityAndDisabling.Read(text), r => r.Reason),
+            ContentFileKind.PriorityFile => Explain(RemotePriorityAndDisabling.Read(text), r => r.Message),
             ContentFileKind.AppConfiguration => Explain(AppConfigProvider.ParseText(text), AppConfigProvider.Reason),
             ContentFileKind.SimulationProfile => Simulation.ProfileReader.Problems(text),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
     }
 
-    /// <summary>Null for a read that succeeded; otherwise its reason (in the words <paramref name="reason"/> gives), after the place when it is known.</summary>
+    /// <summary>Null for a read that succeeded; otherwise its reason in the words <paramref name="reason"/> gives (the place first, when it is known).</summary>
     public static string? Explain<T>(JsonRead<T> read, Func<JsonRead<T>, string> reason)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(reason);
-        if (read.Succeeded)
-        {
-            return null;
-        }
-        // The reader's own reason ends with the place in its words; it is given once, in front, as numbers.
-        string text = ReaderPlace().Replace(reason(read), m => m.Groups["nowhere"].Success ? "" : ".");
-        return read.Line > 0 ? "line " + read.Line + ", column " + read.Column + ": " + text : text;
+        return read.Succeeded ? null : reason(read);
     }
-
-    [GeneratedRegex(@"(?<nowhere> Path '')?, line \d+, position \d+\.$")]
-    private static partial Regex ReaderPlace();
 }

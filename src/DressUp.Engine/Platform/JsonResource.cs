@@ -1,5 +1,7 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 
 namespace DressUp.Engine.Platform;
 
@@ -34,14 +36,18 @@ public readonly record struct JsonRead<T>(T? Value, JsonReadProblem Problem, str
 
     /// <summary>For text that is not valid: the 1-based column where the reader stopped (the offending character or the one before it); 0 when no place is known.</summary>
     public int Column { get; init; }
+
+    /// <summary>The reason after its place ("line L, column C: reason") when the place is known: the one line a caller writes.</summary>
+    public string Message => new JsonPlace(Line, Column).Before(Reason);
 }
 
 /// <summary>
-/// Reads JSON text (a packaged resource, a file or a string) into a type with Newtonsoft's rules. It never throws
-/// for bad input and logs nothing: the caller gets the reason, a single line fit for the one log line (or the
-/// exception) the caller writes in its own words.
+/// Reads JSON text (a packaged resource, a file or a string) into a type through the metadata that the owning
+/// assembly's source-generated serializer context made for it: nothing is reflected over or compiled at run time.
+/// It never throws for bad input and logs nothing: the caller gets the reason, a single line fit for the one log line
+/// (or the exception) the caller writes in its own words.
 /// </summary>
-public static class JsonResource
+public static partial class JsonResource
 {
     /// <summary>The reason given for <see cref="JsonReadProblem.Missing"/> when there is no message of the system's.</summary>
     public const string MissingReason = "missing";
@@ -49,8 +55,16 @@ public static class JsonResource
     /// <summary>The reason given for <see cref="JsonReadProblem.Empty"/>.</summary>
     public const string EmptyReason = "it holds no value";
 
+    /// <summary>
+    /// What the game's files may hold beyond strict JSON: comments, and a comma after the last entry of a list or an
+    /// object. The readers that walk a file token by token use these; the serializer contexts of the assemblies that
+    /// own records allow the same, and also match names regardless of case, take public fields as members and read
+    /// enumerations by name or by number.
+    /// </summary>
+    public static JsonReaderOptions ReaderOptions { get; } = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>Reads the packaged resource at <paramref name="path"/>.</summary>
-    public static JsonRead<T> Load<T>(IResources resources, string path, JsonSerializerSettings? settings = null)
+    public static JsonRead<T> Load<T>(IResources resources, string path, JsonTypeInfo<T> type)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(resources);
@@ -63,11 +77,11 @@ public static class JsonResource
         {
             return Fail<T>(JsonReadProblem.Unreadable, e.Message);
         }
-        return text is null ? Fail<T>(JsonReadProblem.Missing, MissingReason) : Parse<T>(text, settings);
+        return text is null ? Fail<T>(JsonReadProblem.Missing, MissingReason) : Parse(text, type);
     }
 
     /// <summary>Reads the file at <paramref name="path"/>; a file that is not there is <see cref="JsonReadProblem.Missing"/> with the system's message.</summary>
-    public static JsonRead<T> LoadFile<T>(string path, JsonSerializerSettings? settings = null)
+    public static JsonRead<T> LoadFile<T>(string path, JsonTypeInfo<T> type)
         where T : class
     {
         string text;
@@ -83,116 +97,77 @@ public static class JsonResource
         {
             return Fail<T>(JsonReadProblem.Unreadable, e.Message);
         }
-        return Parse<T>(text, settings);
+        return Parse(text, type);
     }
 
-    /// <summary>Parses <paramref name="text"/>; null text is <see cref="JsonReadProblem.Missing"/>.</summary>
-    public static JsonRead<T> Parse<T>(string? text, JsonSerializerSettings? settings = null)
+    /// <summary>
+    /// Parses <paramref name="text"/>: one value, nothing but comments after it. Null text is
+    /// <see cref="JsonReadProblem.Missing"/>; text of nothing but white space, like the JSON null, is
+    /// <see cref="JsonReadProblem.Empty"/>.
+    /// </summary>
+    public static JsonRead<T> Parse<T>(string? text, JsonTypeInfo<T> type)
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (text is null)
         {
             return Fail<T>(JsonReadProblem.Missing, MissingReason);
         }
 
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return Fail<T>(JsonReadProblem.Empty, EmptyReason);
+        }
+
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
         T? value;
         try
         {
-            // As JsonConvert.DeserializeObject reads (text after the value is an error), with the resolver that
-            // compiles nothing unless the caller brought its own.
-            var serializer = JsonSerializer.CreateDefault(settings);
-            serializer.CheckAdditionalContent = true;
-            if (settings?.ContractResolver is null)
-            {
-                serializer.ContractResolver = ReflectionContractResolver.Instance;
-            }
-
-            using var reader = new JsonTextReader(new StringReader(text));
-            value = serializer.Deserialize<T>(reader);
+            value = JsonSerializer.Deserialize(utf8, type);
         }
         catch (JsonException e)
         {
-            return Invalid<T>(e);
+            return Invalid<T>(e, utf8);
         }
         return value is null ? Fail<T>(JsonReadProblem.Empty, EmptyReason) : new JsonRead<T>(value, JsonReadProblem.None, "");
     }
 
-    /// <summary>
-    /// Makes ahead, from any thread, what the reader learns about <paramref name="types"/> and every type their
-    /// members hold the first time it reads one: a start-up worker calls it while the composition that reads them
-    /// gets there (which then finds it done, or does the rest itself).
-    /// </summary>
-    public static void Prepare(params Type[] types)
-    {
-        ArgumentNullException.ThrowIfNull(types);
-        var seen = new HashSet<Type>();
-        var pending = new Stack<Type>(types);
-        while (pending.Count > 0)
-        {
-            var type = pending.Pop();
-            if (type.IsPrimitive || type == typeof(string) || !seen.Add(type))
-            {
-                continue;
-            }
+    /// <summary>Text the reader or the serializer refused, with its reason and the place it stopped in <paramref name="utf8"/>.</summary>
+    public static JsonRead<T> Invalid<T>(JsonException exception, ReadOnlySpan<byte> utf8)
+        where T : class => Invalid<T>(ReasonOf(exception), JsonPlace.Of(exception, utf8));
 
-            switch (ReflectionContractResolver.Instance.ResolveContract(type))
-            {
-                case JsonObjectContract o:
-                    foreach (var p in o.Properties)
-                    {
-                        if (!p.Ignored && p.PropertyType is { } t)
-                        {
-                            pending.Push(t);
-                        }
-                    }
-
-                    break;
-                case JsonArrayContract { CollectionItemType: { } item }:
-                    pending.Push(item);
-                    break;
-                case JsonDictionaryContract d:
-                    if (d.DictionaryKeyType is { } key)
-                    {
-                        pending.Push(key);
-                    }
-
-                    if (d.DictionaryValueType is { } value)
-                    {
-                        pending.Push(value);
-                    }
-
-                    break;
-            }
-        }
-    }
-
-    /// <summary>Text the reader refused, with the reader's reason and the place it stopped.</summary>
-    public static JsonRead<T> Invalid<T>(JsonException exception)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(exception);
-        (int line, int column) = exception switch
-        {
-            JsonReaderException r => (r.LineNumber, r.LinePosition),
-            JsonSerializationException s => (s.LineNumber, s.LinePosition),
-            _ => (0, 0),
-        };
-        // The reader counts a position 0 before the first character of a line; a place is never before the line.
-        return Fail<T>(JsonReadProblem.Invalid, exception.Message) with { Line = line, Column = line > 0 ? Math.Max(column, 1) : 0 };
-    }
-
-    /// <summary>Text that is JSON but not of the expected shape, refused at <paramref name="place"/> (a token of the parsed text).</summary>
-    public static JsonRead<T> Invalid<T>(string reason, IJsonLineInfo? place)
+    /// <summary>Text that is JSON but not of the expected shape, refused at <paramref name="place"/>.</summary>
+    public static JsonRead<T> Invalid<T>(string reason, JsonPlace place)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(reason);
-        bool known = place is not null && place.HasLineInfo();
-        return Fail<T>(JsonReadProblem.Invalid, reason) with
-        {
-            Line = known ? place!.LineNumber : 0,
-            Column = known ? Math.Max(place!.LinePosition, 1) : 0,
-        };
+        return Fail<T>(JsonReadProblem.Invalid, reason) with { Line = place.Line, Column = place.Column };
     }
+
+    /// <summary>The place and the reason of a refusal of <paramref name="utf8"/>, as one line ("line L, column C: reason").</summary>
+    public static string Describe(JsonException exception, ReadOnlySpan<byte> utf8) => JsonPlace.Of(exception, utf8).Before(ReasonOf(exception));
+
+    /// <summary>
+    /// The reader's or the serializer's reason, on one line, without the place it appends in its own terms (a line
+    /// counted from 0 and a byte offset): the place is given once, as line and column (<see cref="JsonPlace"/>). The
+    /// path of the refused member stays, unless it is the whole text.
+    /// </summary>
+    public static string ReasonOf(JsonException exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        string message = FirstLine(exception.Message);
+        var match = ReaderPlace().Match(message);
+        if (!match.Success)
+        {
+            return message;
+        }
+
+        var path = match.Groups["path"];
+        return match.Groups["text"].Value + (path.Success && path.Value != "$" ? " Path: " + path.Value : "");
+    }
+
+    [GeneratedRegex(@"^(?<text>.*?)(?: Path: (?<path>.*) \|)? LineNumber: \d+ \| BytePositionInLine: \d+\.$")]
+    private static partial Regex ReaderPlace();
 
     private static JsonRead<T> Fail<T>(JsonReadProblem problem, string message)
         where T : class => new(null, problem, FirstLine(message));

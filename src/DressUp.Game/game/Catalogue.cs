@@ -1,7 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
-using Newtonsoft.Json;
+using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Game.Game;
 
@@ -103,13 +103,13 @@ public sealed class Catalogue
     /// <summary>One catalogue file; problems are one error line and no data. A missing optional file is silent.</summary>
     private static CatalogueData? Read(IResources resources, string name, ILog log, bool required)
     {
-        var read = JsonResource.Load<CatalogueData>(resources, name);
+        var read = JsonResource.Load(resources, name, GameJsonContext.Default.CatalogueData);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None or JsonReadProblem.Empty => null,
             JsonReadProblem.Missing => required ? "is missing; the dress-up screen has nothing to offer" : null,
             JsonReadProblem.Unreadable => "cannot be read: " + read.Reason,
-            JsonReadProblem.Invalid => "is not valid: " + read.Reason,
+            JsonReadProblem.Invalid => "is not valid: " + read.Message,
         };
         if (problem is not null)
         {

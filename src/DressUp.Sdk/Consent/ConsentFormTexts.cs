@@ -1,5 +1,5 @@
+using DressUp.Engine.Platform;
 using DressUp.Sdk.Localization;
-using Newtonsoft.Json.Linq;
 
 namespace DressUp.Sdk.Consent;
 
@@ -70,23 +70,27 @@ public sealed class ConsentFormTexts
             return new ConsentFormTexts(LocalizationManager.FallbackLanguage, texts);
         }
 
-        try
+        var read = JsonResource.Parse(json, SdkJsonContext.Default.ConsentFormTable);
+        if (!read.Succeeded)
         {
-            if (JObject.Parse(json)["languages"]?[language] is JObject entries)
+            reportError?.Invoke("Consent SDK: the form's texts '" + ResourcePath + "' are not valid (" + read.Message + "); the form is shown in English");
+        }
+        else if (read.Value!.languages?.GetValueOrDefault(language) is { } entries)
+        {
+            foreach (var (key, text) in entries)
             {
-                foreach (var (key, value) in entries)
+                if (text is not null && English.ContainsKey(key))
                 {
-                    if (value is { Type: JTokenType.String } && English.ContainsKey(key))
-                    {
-                        texts[key] = (string)value!;
-                    }
+                    texts[key] = text;
                 }
             }
         }
-        catch (Newtonsoft.Json.JsonException e)
-        {
-            reportError?.Invoke("Consent SDK: the form's texts '" + ResourcePath + "' are not valid JSON (" + e.Message + "); the form is shown in English");
-        }
         return new ConsentFormTexts(texts.Count > 0 ? language : LocalizationManager.FallbackLanguage, texts);
     }
+}
+
+/// <summary>The consent form's packaged texts: language, then key, then text.</summary>
+internal sealed class ConsentFormTable
+{
+    public Dictionary<string, Dictionary<string, string?>>? languages;
 }

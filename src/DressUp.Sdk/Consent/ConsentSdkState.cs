@@ -1,10 +1,13 @@
 using DressUp.Engine.Platform;
+using System.Text.Json;
 using DressUp.Sdk.Ads;
-using Newtonsoft.Json;
 
 namespace DressUp.Sdk.Consent;
 
-/// <summary>The choice kept across runs.</summary>
+/// <summary>
+/// The choice kept across runs, stored as <c>{"Choice":"Managed","Personalized":true}</c>. Earlier versions wrote the
+/// choice's number, which reads as well.
+/// </summary>
 internal sealed class StoredConsent
 {
     public ConsentChoice Choice;
@@ -319,7 +322,7 @@ internal sealed class ConsentSdkState
         string path = StoragePath;
         try
         {
-            AtomicFile.WriteText(path, JsonConvert.SerializeObject(stored));
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(stored, SdkJsonContext.Default.StoredConsent));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -357,12 +360,12 @@ internal sealed class ConsentSdkState
             return null;
         }
 
-        var read = JsonResource.LoadFile<StoredConsent>(path);
+        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.StoredConsent);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => Enum.IsDefined(read.Value!.Choice) ? null : "no choice",
             JsonReadProblem.Empty => "no choice",
-            JsonReadProblem.Missing or JsonReadProblem.Unreadable or JsonReadProblem.Invalid => read.Reason,
+            JsonReadProblem.Missing or JsonReadProblem.Unreadable or JsonReadProblem.Invalid => read.Message,
         };
         if (problem is null)
         {

@@ -1,7 +1,8 @@
 using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
-using Newtonsoft.Json;
 
 namespace DressUp.Sdk.Localization;
 
@@ -118,22 +119,24 @@ public sealed class LocalizationManager
             _log.Error("Localization - the table '" + TablePath + "' is missing; terms are shown untranslated");
             return;
         }
-        // Read token by token: a JObject tree would bring the component model's type descriptors into the process
-        // when the start screen asks for its first term. As a tree parse reads it: one object, a later value of a
-        // name replaces an earlier one in its place, texts that read as dates are not strings.
+        // One object; a later value of a name replaces an earlier one in its place.
+        byte[] utf8 = Encoding.UTF8.GetBytes(json);
         List<(string Term, Dictionary<string, string>? Texts)>? terms = null;
         bool termsFound = false;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json));
-            if (!JsonTokens.ReadPastComments(reader) || reader.TokenType != JsonToken.StartObject)
+            var reader = new Utf8JsonReader(utf8, JsonResource.ReaderOptions);
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new JsonReaderException("The table is not a JSON object.");
+                _log.Error("Localization - the table is not a JSON object; terms are shown untranslated");
+                return;
             }
-            while (NextName(reader) is { } name)
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                JsonTokens.Next(reader);
-                if (!string.Equals(name, "terms", StringComparison.Ordinal))
+                bool isTerms = reader.ValueTextEquals("terms"u8);
+                reader.Read();
+                if (!isTerms)
                 {
                     reader.Skip();
                     continue;
@@ -141,24 +144,26 @@ public sealed class LocalizationManager
 
                 termsFound = true;
                 terms = null;
-                if (reader.TokenType != JsonToken.StartObject)
+                if (reader.TokenType != JsonTokenType.StartObject)
                 {
                     reader.Skip();
                     continue;
                 }
 
                 terms = [];
-                while (NextName(reader) is { } term)
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    JsonTokens.Next(reader);
+                    string term = reader.GetString()!;
+                    reader.Read();
                     Dictionary<string, string>? texts = null;
-                    if (reader.TokenType == JsonToken.StartObject)
+                    if (reader.TokenType == JsonTokenType.StartObject)
                     {
                         var byLang = new List<(string Lang, string? Text)>();
-                        while (NextName(reader) is { } lang)
+                        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                         {
-                            JsonTokens.Next(reader);
-                            string? text = reader.TokenType == JsonToken.String ? (string?)reader.Value : null;
+                            string lang = reader.GetString()!;
+                            reader.Read();
+                            string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
                             reader.Skip();
                             Replace(byLang, lang, text, b => b.Item1, (l, t) => (l, t));
                         }
@@ -178,11 +183,12 @@ public sealed class LocalizationManager
                     Replace(terms, term, texts, t => t.Item1, (n, t) => (n, t));
                 }
             }
-            JsonTokens.ExpectEndOfText(reader);
+            // One value: the reader refuses anything but comments after it.
+            reader.Read();
         }
         catch (JsonException e)
         {
-            _log.Error("Localization - the table is not valid JSON: " + TreeParseReason(json, e));
+            _log.Error("Localization - the table is not valid JSON: " + JsonResource.Describe(e, utf8));
             return;
         }
 
@@ -200,10 +206,6 @@ public sealed class LocalizationManager
         }
     }
 
-    // Text that is not JSON is parsed once more as a tree, for the reason a tree parse gives (the log reads the same).
-    private static string TreeParseReason(string json, JsonException streamed) =>
-        JsonTokens.TreeParseReason(() => Newtonsoft.Json.Linq.JObject.Parse(json), streamed);
-
     private static void Replace<TItem, TValue>(List<TItem> items, string name, TValue value, Func<TItem, string> nameOf, Func<string, TValue, TItem> make)
     {
         int at = items.FindIndex(i => string.Equals(nameOf(i), name, StringComparison.Ordinal));
@@ -215,17 +217,5 @@ public sealed class LocalizationManager
         {
             items.Add(make(name, value));
         }
-    }
-
-    // The next property's name, or null at the object's end.
-    private static string? NextName(JsonTextReader reader)
-    {
-        JsonTokens.Next(reader);
-        return reader.TokenType switch
-        {
-            JsonToken.PropertyName => (string)reader.Value!,
-            JsonToken.EndObject => null,
-            _ => throw new JsonReaderException("Unexpected " + reader.TokenType + " in an object."),
-        };
     }
 }

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
 using PastelPaw.Monetization.Shell;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace PastelPaw.Monetization.Ads;
 
@@ -281,38 +280,31 @@ public sealed class RemotePriorityAndDisabling
             return new JsonRead<InfoFile>(null, JsonReadProblem.Empty, "the text is empty");
         }
 
-        // Read token by token: a JObject tree would bring the component model's type descriptors into the process
-        // at start for a list of a few names. The text must be one value, as a tree parse reads it; text that is
-        // not JSON goes to the tree parse for its reason.
+        // Read token by token, for a refusal that names the value at fault and its place. The text must be one value,
+        // with nothing but comments after it.
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
         try
         {
-            using var reader = new JsonTextReader(new StringReader(text));
-            // Comments are let be, except before the value, where a tree parse takes one for the text's value.
-            if (!reader.Read() || reader.TokenType == JsonToken.Comment)
+            var reader = new Utf8JsonReader(utf8, JsonResource.ReaderOptions);
+            reader.Read();
+            var start = PlaceOf(ref reader, utf8);
+            if (reader.TokenType != JsonTokenType.StartObject)
             {
-                return ReadAsTree(text);
-            }
-            var start = Place.Of(reader);
-            if (reader.TokenType != JsonToken.StartObject)
-            {
-                string described = Describe(reader);
-                JsonTokens.SkipValue(reader);
-                JsonTokens.ExpectEndOfText(reader);
+                string described = Describe(ref reader);
+                reader.Skip();
+                // Anything but comments after the value is refused here, as for an object.
+                reader.Read();
                 return JsonResource.Invalid<InfoFile>("the text is " + described + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", start);
             }
 
             // Each name's last value (a later one of the same name replaces it); the list is the exactly named one,
             // else the first named so ignoring case.
             var values = new List<(string Name, JsonRead<InfoFile> Read)>();
-            while (JsonTokens.ReadPastComments(reader) && reader.TokenType == JsonToken.PropertyName)
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                string name = (string)reader.Value!;
-                if (!JsonTokens.ReadPastComments(reader))
-                {
-                    throw new JsonReaderException("Unexpected end when reading the value of '" + name + "'.");
-                }
-
-                var value = string.Equals(name, nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase) ? ReadKeys(reader, name) : Skipped(reader);
+                string name = reader.GetString()!;
+                reader.Read();
+                var value = string.Equals(name, nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase) ? ReadKeys(ref reader, utf8, name) : Skipped(ref reader);
                 int at = values.FindIndex(v => string.Equals(v.Name, name, StringComparison.Ordinal));
                 if (at >= 0)
                 {
@@ -323,11 +315,8 @@ public sealed class RemotePriorityAndDisabling
                     values.Add((name, value));
                 }
             }
-            if (reader.TokenType != JsonToken.EndObject)
-            {
-                throw new JsonReaderException("Unexpected end of the object.");
-            }
-            JsonTokens.ExpectEndOfText(reader);
+            // Anything but comments after the object is refused here.
+            reader.Read();
 
             int found = values.FindIndex(v => string.Equals(v.Name, nameof(InfoFile.ads_priority), StringComparison.Ordinal));
             if (found < 0)
@@ -338,131 +327,61 @@ public sealed class RemotePriorityAndDisabling
                 ? JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", start)
                 : values[found].Read;
         }
-        catch (JsonException)
-        {
-            // Text that is not JSON: the tree parse gives the reason and the place the file checker shows.
-            return ReadAsTree(text);
-        }
-    }
-
-    private static JsonRead<InfoFile> ReadAsTree(string text)
-    {
-        JToken root;
-        try
-        {
-            root = JToken.Parse(text);
-        }
         catch (JsonException e)
         {
-            return JsonResource.Invalid<InfoFile>(e);
+            return JsonResource.Invalid<InfoFile>(e, utf8);
         }
-
-        if (root is not JObject obj)
-        {
-            return JsonResource.Invalid<InfoFile>("the text is " + Describe(root) + ", not an object with \"" + nameof(InfoFile.ads_priority) + "\"", root);
-        }
-
-        var property = obj.Property(nameof(InfoFile.ads_priority), StringComparison.Ordinal)
-            ?? obj.Property(nameof(InfoFile.ads_priority), StringComparison.OrdinalIgnoreCase);
-        if (property is null)
-        {
-            return JsonResource.Invalid<InfoFile>("the object has no \"" + nameof(InfoFile.ads_priority) + "\" list", obj);
-        }
-
-        if (property.Value is not JArray array)
-        {
-            return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" is " + Describe(property.Value) + ", not a list", property.Value);
-        }
-
-        var keys = new List<string>(array.Count);
-        foreach (var element in array)
-        {
-            if (element.Type != JTokenType.String)
-            {
-                return JsonResource.Invalid<InfoFile>("\"" + property.Name + "\" holds " + Describe(element) + "; every key must be a string", element);
-            }
-
-            keys.Add((string)element!);
-        }
-        return new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
     }
 
     private static readonly JsonRead<InfoFile> NotTheList = new(null, JsonReadProblem.Invalid, "");
 
-    private static JsonRead<InfoFile> Skipped(JsonTextReader reader)
+    private static JsonRead<InfoFile> Skipped(ref Utf8JsonReader reader)
     {
-        JsonTokens.SkipValue(reader);
+        reader.Skip();
         return NotTheList;
     }
 
     // The reader stands on the value of the list's name and is left on its end.
-    private static JsonRead<InfoFile> ReadKeys(JsonTextReader reader, string name)
+    private static JsonRead<InfoFile> ReadKeys(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, string name)
     {
-        if (reader.TokenType != JsonToken.StartArray)
+        if (reader.TokenType != JsonTokenType.StartArray)
         {
-            var place = Place.Of(reader);
-            string described = Describe(reader);
-            JsonTokens.SkipValue(reader);
+            var place = PlaceOf(ref reader, utf8);
+            string described = Describe(ref reader);
+            reader.Skip();
             return JsonResource.Invalid<InfoFile>("\"" + name + "\" is " + described + ", not a list", place);
         }
 
         var keys = new List<string>();
         JsonRead<InfoFile>? refused = null;
-        while (true)
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (!JsonTokens.ReadPastComments(reader))
+            if (refused is null && reader.TokenType != JsonTokenType.String)
             {
-                throw new JsonReaderException("Unexpected end when reading the list '" + name + "'.");
-            }
-            if (reader.TokenType == JsonToken.EndArray)
-            {
-                break;
-            }
-
-            if (refused is null && reader.TokenType != JsonToken.String)
-            {
-                refused = JsonResource.Invalid<InfoFile>("\"" + name + "\" holds " + Describe(reader) + "; every key must be a string", Place.Of(reader));
+                refused = JsonResource.Invalid<InfoFile>("\"" + name + "\" holds " + Describe(ref reader) + "; every key must be a string", PlaceOf(ref reader, utf8));
             }
             else if (refused is null)
             {
-                keys.Add((string)reader.Value!);
+                keys.Add(reader.GetString()!);
             }
-            JsonTokens.SkipValue(reader);
+            reader.Skip();
         }
         return refused ?? new JsonRead<InfoFile>(new InfoFile { ads_priority = keys }, JsonReadProblem.None, "");
     }
 
-    private static string Describe(JToken token) => token.Type switch
+    // A value as the file writes it: strings in their quotes, numbers and flags as they stand.
+    private static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        JTokenType.Null => "null",
-        JTokenType.Array => "a list",
-        JTokenType.Object => "an object",
-        JTokenType.String => "the string " + token.ToString(Formatting.None),
-        _ => "the value " + token.ToString(Formatting.None),
+        JsonTokenType.Null => "null",
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.String => "the string \"" + Encoding.UTF8.GetString(reader.ValueSpan) + "\"",
+        _ => "the value " + Encoding.UTF8.GetString(reader.ValueSpan),
     };
 
-    private static string Describe(JsonTextReader reader) => reader.TokenType switch
-    {
-        JsonToken.Null => "null",
-        JsonToken.StartArray => "a list",
-        JsonToken.StartObject => "an object",
-        JsonToken.String => "the string " + JsonConvert.ToString((string?)reader.Value),
-        _ => "the value " + new JValue(reader.Value).ToString(Formatting.None),
-    };
-
-    // Where a token began, kept after the reader has moved on.
-    private sealed class Place : IJsonLineInfo
-    {
-        private Place(int line, int position) => (LineNumber, LinePosition) = (line, position);
-
-        public int LineNumber { get; }
-
-        public int LinePosition { get; }
-
-        public static Place Of(JsonTextReader reader) => new(reader.LineNumber, reader.LinePosition);
-
-        public bool HasLineInfo() => true;
-    }
+    // Where the token the reader stands on ends (its last character, a string's closing quote).
+    private static JsonPlace PlaceOf(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8) =>
+        JsonPlace.At(utf8, reader.TokenStartIndex + (reader.TokenType == JsonTokenType.String ? reader.ValueSpan.Length + 1 : Math.Max(reader.ValueSpan.Length, 1) - 1));
 
     /// <summary>Keeps the allowed adapters in <paramref name="used"/>, in the file's order, and appends the rest to <paramref name="removed"/>.</summary>
     public void RemoveUnusedAndSort(List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file) =>

@@ -156,7 +156,7 @@ public class CrossPromoAdsWindow : Behaviour
         }
 
         string path = BACKFILL_FOLDER + "/" + id;
-        var read = JsonResource.Load<AppConfig>(OwnEngine.Platform.Resources, path);
+        var read = JsonResource.Load(OwnEngine.Platform.Resources, path, MonetizationJsonContext.Default.AppConfig);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => null,

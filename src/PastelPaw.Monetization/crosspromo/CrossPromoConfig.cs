@@ -1,6 +1,6 @@
+using System.Text.Json.Serialization;
 using PastelPaw.Monetization.Shell;
 using PastelPaw.Monetization.Utils;
-using Newtonsoft.Json;
 
 namespace PastelPaw.Monetization.CrossPromo;
 

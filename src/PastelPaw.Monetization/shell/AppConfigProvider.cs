@@ -1,4 +1,5 @@
 using DressUp.Engine.Platform;
+using PastelPaw.Monetization.Utils;
 
 namespace PastelPaw.Monetization.Shell;
 
@@ -56,15 +57,15 @@ public class AppConfigProvider : IAppConfigProvider
     }
 
     /// <summary>As <see cref="Parse"/>, with the place of a refusal (the studio's file checker shows it).</summary>
-    public static JsonRead<AppConfig> ParseText(string text) => JsonResource.Parse<AppConfig>(text);
+    public static JsonRead<AppConfig> ParseText(string text) => JsonResource.Parse(text, MonetizationJsonContext.Default.AppConfig);
 
-    /// <summary>What is wrong with a configuration that was not read, in the words of this class's messages.</summary>
+    /// <summary>What is wrong with a configuration that was not read, in the words of this class's messages (after the place, when it is known).</summary>
     public static string Reason(JsonRead<AppConfig> read) =>
-        read.Problem == JsonReadProblem.Empty ? "it holds no configuration" : read.Reason;
+        read.Problem == JsonReadProblem.Empty ? "it holds no configuration" : read.Message;
 
     private static AppConfig Read(IResources resources, string path)
     {
-        var read = JsonResource.Load<AppConfig>(resources, path);
+        var read = JsonResource.Load(resources, path, MonetizationJsonContext.Default.AppConfig);
         return read.Problem switch
         {
             JsonReadProblem.None => read.Value!,

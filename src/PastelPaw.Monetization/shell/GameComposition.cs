@@ -53,14 +53,6 @@ public static class GameComposition
         return container;
     }
 
-    /// <summary>
-    /// Does ahead, on any thread, the first-use work of the JSON that <see cref="Compose"/> and the start scene read
-    /// (the reader's knowledge of the configuration records, of the ad SDKs' settings and of the catalogue). Meant to
-    /// run beside the start of the composition: what it has not done yet, the composition does itself.
-    /// </summary>
-    public static void WarmUp() =>
-        DressUp.Engine.Platform.JsonResource.Prepare(typeof(AppConfig), typeof(DressUp.Sdk.SdkSettings));
-
     private static AppConfigException? FindAppConfigError(Exception e)
     {
         for (var current = e; current is not null; current = current.InnerException)

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Newtonsoft.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace PastelPaw.Monetization.Shell;
 
@@ -65,11 +66,17 @@ public class MobileStoreConfig
     // A network without fields here still finds its keys of the store entry ("Pebble_appId"): the reader keeps the
     // keys it has no field for.
     [JsonExtensionData]
-    private Dictionary<string, object>? OtherKeys { get; set; }
+    [JsonInclude]
+    internal Dictionary<string, JsonElement>? OtherKeys { get; set; }
 
     /// <summary>The text of <paramref name="key"/>, a key of the entry that has no field here; null when the entry lacks it.</summary>
     public string? OtherKey(string key) =>
-        OtherKeys is not null && OtherKeys.TryGetValue(key, out object? value) ? value?.ToString() : null;
+        OtherKeys is not null && OtherKeys.TryGetValue(key, out var value) ? value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString(),
+            JsonValueKind.Null or JsonValueKind.Undefined => null,
+            _ => value.GetRawText(),
+        } : null;
 
     /// <summary>The whole number under <paramref name="key"/> (see <see cref="OtherKey(string)"/>); <paramref name="fallback"/> when it is absent or no number.</summary>
     public int OtherKey(string key, int fallback) =>

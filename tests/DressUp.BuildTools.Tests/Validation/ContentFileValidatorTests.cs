@@ -47,15 +47,15 @@ public sealed class ContentFileValidatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\n  \"ads_priority\": [\"admob\", kidoz]\n}", 2, 28, "Unexpected character encountered while parsing value: k.")]
-    [InlineData("{\n  \"ads_priority\": [\"admob\",\n", 3, 1, "Unexpected end of content while loading JObject. Path 'ads_priority[0]'.")]
+    [InlineData("{\n  \"ads_priority\": [\"admob\", kidoz]\n}", 2, 29, "'k' is an invalid start of a value.")]
+    [InlineData("{\n  \"ads_priority\": [\"admob\",\n", 3, 1, "Expected start of a property name or value, but instead reached end of data.")]
     [InlineData("{\n  \"ads_priority\": [\"admob\", 3]\n}", 2, 29, "\"ads_priority\" holds the value 3; every key must be a string")]
     [InlineData("{\n  \"ads_priority\": \"admob\"\n}", 2, 25, "\"ads_priority\" is the string \"admob\", not a list")]
     [InlineData("{\n  \"ads-priority\": [\"admob\"]\n}", 1, 1, "the object has no \"ads_priority\" list")]
     [InlineData("[\"admob\"]", 1, 1, "the text is a list, not an object with \"ads_priority\"")]
     [InlineData("null", 1, 4, "the text is null, not an object with \"ads_priority\"")]
     [InlineData("  \n ", 0, 0, "the text is empty")]
-    [InlineData("{\"ads_priority\": []}\n}", 2, 1, "Additional text encountered after finished reading JSON content: }.")]
+    [InlineData("{\"ads_priority\": []}\n}", 2, 1, "'}' is invalid after a single JSON value. Expected end of data.")]
     public void ABrokenPriorityFileIsRefusedWithTheReasonAndThePlace(string text, int line, int column, string reason)
     {
         string? problem = ContentFileValidator.Check(text, ContentFileKind.PriorityFile);
@@ -64,10 +64,10 @@ public sealed class ContentFileValidatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\n  \"AppId\": \"X\",\n  \"Rating\": \"high\"\n}", 3, 18, "Could not convert string to double: high. Path 'Rating'.")]
-    [InlineData("{\n  \"MobileStoreConfigs\": {\n    \"STORE_NOWHERE\": {}\n  }\n}", 3, 20, "Could not convert string 'STORE_NOWHERE' to dictionary key type")]
-    [InlineData("{\n  \"AppId\": \"X\"\n  \"Links\": {}\n}", 3, 2, "After parsing a value an unexpected character was encountered: \". Path 'AppId'.")]
-    [InlineData("[1, 2]", 1, 1, "Cannot deserialize the current JSON array")]
+    [InlineData("{\n  \"AppId\": \"X\",\n  \"Rating\": \"high\"\n}", 3, 18, "The JSON value could not be converted to System.Single. Path: $.Rating")]
+    [InlineData("{\n  \"MobileStoreConfigs\": {\n    \"STORE_NOWHERE\": {}\n  }\n}", 3, 20, "The JSON value could not be converted to PastelPaw.Monetization.Shell.StoreId. Path: $.MobileStoreConfigs.STORE_NOWHERE")]
+    [InlineData("{\n  \"AppId\": \"X\"\n  \"Links\": {}\n}", 3, 3, "'\"' is invalid after a value. Expected either ',', '}', or ']'.")]
+    [InlineData("[1, 2]", 1, 1, "The JSON value could not be converted to PastelPaw.Monetization.Shell.AppConfig.")]
     [InlineData("null", 0, 0, "it holds no configuration")]
     public void ABrokenAppConfigurationIsRefusedWithTheReasonAndThePlace(string text, int line, int column, string reason)
     {
@@ -80,7 +80,7 @@ public sealed class ContentFileValidatorTests : IDisposable
     public void TheReadersOwnPlaceIsGivenOnceAsNumbers()
     {
         Assert.Equal(
-            "line 1, column 11: Unexpected character encountered while parsing value: x. Path 'AppId'.",
+            "line 1, column 11: 'x' is an invalid start of a value. Path: $.AppId",
             ContentFileValidator.Check("{\"AppId\": x}", ContentFileKind.AppConfiguration));
     }
 

@@ -1,20 +1,73 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Testing.Platform;
-using Newtonsoft.Json;
 
 namespace DressUp.Engine.Tests.Platform;
 
+internal sealed class Shape
+{
+    public int Count { get; set; }
+    public string Name { get; set; } = "";
+}
+
+internal enum Kind
+{
+    Plain = 0,
+    Fancy = 1,
+}
+
+internal struct Spot
+{
+    public float X;
+    public float Y;
+}
+
+/// <summary>A record of the kinds the game's records hold: fields, properties, structs, enumerations, lists and maps.</summary>
+internal sealed class Rich
+{
+    public int Field;
+
+    public Spot At;
+
+    public string Hidden { get; set; } = "default";
+
+    public Kind? Maybe { get; set; }
+
+    public List<float[]> Rows { get; set; } = [];
+
+    public Dictionary<Kind, List<string>> ByKind { get; set; } = [];
+
+    [JsonIgnore]
+    public string Skipped { get; set; } = "untouched";
+}
+
+/// <summary>The options of the game's contexts.</summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    PropertyNameCaseInsensitive = true,
+    UseStringEnumConverter = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(Shape))]
+[JsonSerializable(typeof(Rich))]
+internal sealed partial class TestJsonContext : JsonSerializerContext;
+
+/// <summary>A context that refuses members its record lacks, to show that the context's options are the ones applied.</summary>
+[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(Shape))]
+internal sealed partial class StrictTestJsonContext : JsonSerializerContext;
+
 public sealed class JsonResourceTests : IDisposable
 {
-    private sealed class Shape
-    {
-        public int Count { get; set; }
-        public string Name { get; set; } = "";
-    }
-
     private readonly TempDirectory _dir = new();
 
     public void Dispose() => _dir.Dispose();
+
+    private static JsonRead<Shape> ParseShape(string? text) => JsonResource.Parse(text, TestJsonContext.Default.Shape);
+
+    private static JsonRead<Rich> ParseRich(string text) => JsonResource.Parse(text, TestJsonContext.Default.Rich);
 
     [Theory]
     [InlineData("{\"Count\": 3, \"Name\": \"x\"}", JsonReadProblem.None)]
@@ -26,7 +79,7 @@ public sealed class JsonResourceTests : IDisposable
     [InlineData("{\"Count\": \"many\"}", JsonReadProblem.Invalid)]
     public void TextIsReadOrGivesTheProblemAndOneLineOfReason(string text, JsonReadProblem expected)
     {
-        var read = JsonResource.Parse<Shape>(text);
+        var read = ParseShape(text);
 
         Assert.Equal(expected, read.Problem);
         Assert.Equal(expected == JsonReadProblem.None, read.Succeeded);
@@ -43,12 +96,10 @@ public sealed class JsonResourceTests : IDisposable
     }
 
     [Fact]
-    public void TheCallersSettingsApply()
+    public void TheContextsOptionsApply()
     {
-        var strict = new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Error };
-
-        Assert.True(JsonResource.Parse<Shape>("{\"Other\": 1}").Succeeded);
-        Assert.Equal(JsonReadProblem.Invalid, JsonResource.Parse<Shape>("{\"Other\": 1}", strict).Problem);
+        Assert.True(ParseShape("{\"Other\": 1}").Succeeded);
+        Assert.Equal(JsonReadProblem.Invalid, JsonResource.Parse("{\"Other\": 1}", StrictTestJsonContext.Default.Shape).Problem);
     }
 
     [Fact]
@@ -57,8 +108,8 @@ public sealed class JsonResourceTests : IDisposable
         var resources = new MemoryResources();
         resources.AddText("Data/shape", "{\"Count\": 7}");
 
-        Assert.Equal(7, JsonResource.Load<Shape>(resources, "Data/shape").Value!.Count);
-        var missing = JsonResource.Load<Shape>(resources, "Data/none");
+        Assert.Equal(7, JsonResource.Load(resources, "Data/shape", TestJsonContext.Default.Shape).Value!.Count);
+        var missing = JsonResource.Load(resources, "Data/none", TestJsonContext.Default.Shape);
         Assert.Equal((JsonReadProblem.Missing, JsonResource.MissingReason), (missing.Problem, missing.Reason));
     }
 
@@ -66,167 +117,154 @@ public sealed class JsonResourceTests : IDisposable
     public void AFileIsReadAndAMissingOrUnreadableOneSaysWhy()
     {
         string file = _dir.Write("shape.json", "{\"Name\": \"n\"}");
-        Assert.Equal("n", JsonResource.LoadFile<Shape>(file).Value!.Name);
+        Assert.Equal("n", JsonResource.LoadFile(file, TestJsonContext.Default.Shape).Value!.Name);
 
-        var missing = JsonResource.LoadFile<Shape>(_dir.Combine("none.json"));
+        var missing = JsonResource.LoadFile(_dir.Combine("none.json"), TestJsonContext.Default.Shape);
         Assert.Equal(JsonReadProblem.Missing, missing.Problem);
         Assert.Contains("none.json", missing.Reason, StringComparison.Ordinal);
 
-        var folder = JsonResource.LoadFile<Shape>(_dir.Path);
+        var folder = JsonResource.LoadFile(_dir.Path, TestJsonContext.Default.Shape);
         Assert.Equal(JsonReadProblem.Unreadable, folder.Problem);
         Assert.NotEqual("", folder.Reason);
     }
 
+    // The offending character, or the last one of a value that could not be converted; columns count characters.
     [Theory]
     [InlineData("{\"Count\": x}", 1, 11)]
     [InlineData("{\n  \"Count\": \"many\"\n}", 2, 17)]
     [InlineData("{}\n]", 2, 1)]
+    [InlineData("{\"Name\": \"日本é\", \"Count\": x}", 1, 26)]
+    [InlineData("{\r\n  \"Name\": \"ü\",\r\n  \"Count\": true\r\n}", 3, 15)]
+    [InlineData("[1, 2]", 1, 1)]
     public void RefusedTextCarriesThePlaceWhereTheReaderStopped(string text, int line, int column)
     {
-        var read = JsonResource.Parse<Shape>(text);
+        var read = ParseShape(text);
 
         Assert.Equal(JsonReadProblem.Invalid, read.Problem);
         Assert.Equal((line, column), (read.Line, read.Column));
+        Assert.Equal("line " + line + ", column " + column + ": " + read.Reason, read.Message);
     }
 
     [Fact]
     public void ReadTextAndMissingTextHaveNoPlace()
     {
-        Assert.Equal((0, 0), (JsonResource.Parse<Shape>("{}").Line, JsonResource.Parse<Shape>("{}").Column));
-        Assert.Equal((0, 0), (JsonResource.Parse<Shape>("null").Line, JsonResource.Parse<Shape>("null").Column));
+        Assert.Equal((0, 0), (ParseShape("{}").Line, ParseShape("{}").Column));
+        Assert.Equal((0, 0), (ParseShape("null").Line, ParseShape("null").Column));
+        Assert.Equal(JsonResource.EmptyReason, ParseShape("null").Message);
     }
 
     [Fact]
-    public void TextOfTheWrongShapeIsRefusedAtTheTokenNamed()
+    public void TextOfTheWrongShapeIsRefusedAtThePlaceNamed()
     {
-        var token = Newtonsoft.Json.Linq.JToken.Parse("{\n  \"Count\": [1]\n}")["Count"];
+        byte[] text = Encoding.UTF8.GetBytes("{\n  \"Count\": [1]\n}");
 
-        var read = JsonResource.Invalid<Shape>("not a number", token);
+        var read = JsonResource.Invalid<Shape>("not a number", JsonPlace.At(text, 13));
 
         Assert.Equal(new JsonRead<Shape>(null, JsonReadProblem.Invalid, "not a number") { Line = 2, Column = 12 }, read);
-        Assert.Equal((0, 0), (JsonResource.Invalid<Shape>("no place", null).Line, JsonResource.Invalid<Shape>("no place", null).Column));
-    }
-
-    private enum Kind
-    {
-        Plain = 0,
-        Fancy = 1,
-    }
-
-    private struct Spot
-    {
-#pragma warning disable CS0649 // set by the JSON reader
-        public float X;
-        public float Y;
-#pragma warning restore CS0649
-    }
-
-    private sealed class Rich
-    {
-        private Rich()
-        {
-        }
-
-        [JsonProperty]
-        public string Hidden { get; private set; } = "default";
-
-#pragma warning disable CS0649 // set by the JSON reader
-        public int Field;
-#pragma warning restore CS0649
-
-        public Spot At { get; set; }
-
-        public Kind? Maybe { get; set; }
-
-        public List<float[]> Rows { get; set; } = [];
-
-        public Dictionary<Kind, List<string>> ByKind { get; set; } = [];
-
-        public List<string> Filled { get; } = ["kept"];
-
-        [JsonIgnore]
-        public string Skipped { get; set; } = "untouched";
+        Assert.Equal((0, 0), (JsonResource.Invalid<Shape>("no place", default).Line, JsonResource.Invalid<Shape>("no place", default).Column));
     }
 
     private const string RichText = """
         {"Hidden": "set", "Field": 4, "At": {"X": 1.5, "Y": -2}, "Maybe": "Fancy", "Rows": [[1, 2], []],
-         "ByKind": {"Plain": ["a"], "Fancy": ["b", "c"]}, "Filled": ["more"], "Skipped": "read"}
+         "ByKind": {"Plain": ["a"], "Fancy": ["b", "c"]}, "Skipped": "read"}
         """;
 
     [Fact]
-    public void TextIsReadExactlyAsNewtonsoftReadsItWithNothingCompiled()
+    public void TextIsReadIntoFieldsPropertiesStructsListsAndMaps()
     {
-        var read = JsonResource.Parse<Rich>(RichText);
-        var expected = JsonConvert.DeserializeObject<Rich>(RichText);
+        var read = ParseRich(RichText);
 
         Assert.True(read.Succeeded, read.Reason);
-        Assert.Equal(JsonConvert.SerializeObject(expected), JsonConvert.SerializeObject(read.Value));
-        Assert.Equal(("set", 4, 1.5f, Kind.Fancy, "untouched"), (read.Value!.Hidden, read.Value.Field, read.Value.At.X, read.Value.Maybe, read.Value.Skipped));
-        Assert.Equal(["kept", "more"], read.Value.Filled);
+        var rich = read.Value!;
+        Assert.Equal(("set", 4, 1.5f, -2f, Kind.Fancy, "untouched"), (rich.Hidden, rich.Field, rich.At.X, rich.At.Y, rich.Maybe, rich.Skipped));
+        Assert.Equal([[1f, 2f], []], rich.Rows);
+        Assert.Equal(["a"], rich.ByKind[Kind.Plain]);
+        Assert.Equal(["b", "c"], rich.ByKind[Kind.Fancy]);
+    }
 
-        var contract = Assert.IsType<Newtonsoft.Json.Serialization.JsonObjectContract>(ReflectionContractResolver.Instance.ResolveContract(typeof(Rich)));
-        Assert.All(contract.Properties, p => Assert.IsType<Newtonsoft.Json.Serialization.ReflectionValueProvider>(p.ValueProvider));
+    // What the game's files rely on beyond strict JSON, each shown by what it reads: the field, the enumeration and
+    // the map's keys.
+    [Theory]
+    [InlineData("/* a */ {\"Field\": 1, // b\n \"Maybe\": \"Fancy\" /* c */} // d", "1 Fancy")]
+    [InlineData("{\"Field\": 1, \"Rows\": [[1,],], \"ByKind\": {\"Plain\": [\"a\",],},}", "1 - Plain")]
+    [InlineData("{\"field\": 2, \"MAYBE\": \"Plain\"}", "2 Plain")]
+    [InlineData("{\"Field\": 1, \"Field\": 3, \"field\": 5}", "5 -")]
+    [InlineData("{\"Maybe\": 1}", "0 Fancy")]
+    [InlineData("{\"Maybe\": \"fancy\"}", "0 Fancy")]
+    [InlineData("{\"Maybe\": \"1\"}", "0 Fancy")]
+    [InlineData("{\"Maybe\": null}", "0 -")]
+    [InlineData("{\"ByKind\": {\"Plain\": [], \"1\": []}}", "0 - Plain,Fancy")]
+    [InlineData("{\"ByKind\": {\"fancy\": []}}", "0 - Fancy")]
+    [InlineData("{\"Other\": {\"x\": [1, {}]}, \"Field\": 7}", "7 -")]
+    public void TheFilesLeniencies(string text, string expected)
+    {
+        var read = ParseRich(text);
+
+        Assert.True(read.Succeeded, read.Message);
+        var rich = read.Value!;
+        string keys = rich.ByKind.Count == 0 ? "" : " " + string.Join(",", rich.ByKind.Keys);
+        Assert.Equal(expected, rich.Field + " " + (rich.Maybe?.ToString() ?? "-") + keys);
+    }
+
+    // Inputs of the kind the JSON test suites list as not JSON: refused with one line and a place, never a value.
+    [Theory]
+    [InlineData("{\"Field\": 1} x")]
+    [InlineData("{} {}")]
+    [InlineData("{'Field': 1}")]
+    [InlineData("{Field: 1}")]
+    [InlineData("{\"Field\": NaN}")]
+    [InlineData("{\"Field\": 01}")]
+    [InlineData("{\"Field\": 1,,}")]
+    [InlineData("{\"Hidden\": \"a\u0001b\"}")]
+    [InlineData("[,]")]
+    [InlineData("{\"Field\": 1")]
+    [InlineData("// only a comment")]
+    public void TextThatIsNotJsonIsRefusedWithOneLineAndAPlace(string text)
+    {
+        var read = ParseRich(text);
+
+        Assert.Equal(JsonReadProblem.Invalid, read.Problem);
+        Assert.Null(read.Value);
+        Assert.True(read.Line > 0 && read.Column > 0, read.Message);
+        Assert.DoesNotContain('\n', read.Message);
     }
 
     [Theory]
-    [InlineData("{\"Field\": \"four\"}")]
-    [InlineData("{\"At\": 3}")]
-    [InlineData("{\"Maybe\": \"Other\"}")]
-    [InlineData("{\"ByKind\": {\"Nope\": []}}")]
-    public void TextNewtonsoftRefusesIsRefusedWithItsReason(string text)
+    [InlineData("{\"Field\": \"four\"}", "$.Field")]
+    [InlineData("{\"At\": 3}", "$.At")]
+    [InlineData("{\"Maybe\": \"Other\"}", "$.Maybe")]
+    [InlineData("{\"ByKind\": {\"Nope\": []}}", "$.ByKind.Nope")]
+    public void TextTheSerializerRefusesIsRefusedWithItsReasonAndThePlaceGivenOnce(string text, string path)
     {
-        var thrown = Assert.ThrowsAny<JsonException>(() => JsonConvert.DeserializeObject<Rich>(text));
+        var thrown = Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize(text, TestJsonContext.Default.Rich));
 
-        var read = JsonResource.Parse<Rich>(text);
+        var read = ParseRich(text);
 
         Assert.Equal(JsonReadProblem.Invalid, read.Problem);
-        Assert.Equal(thrown.Message.Split('\n')[0].TrimEnd('\r'), read.Reason);
+        Assert.StartsWith(read.Reason, thrown.Message, StringComparison.Ordinal);
+        Assert.EndsWith(" Path: " + path, read.Reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", read.Reason, StringComparison.Ordinal);
     }
 
-    private sealed class Kept
+    [Theory]
+    [InlineData("'x' is an invalid start of a value. Path: $.Count | LineNumber: 0 | BytePositionInLine: 10.", "'x' is an invalid start of a value. Path: $.Count")]
+    [InlineData("']' is invalid after a single JSON value. Expected end of data. Path: $ | LineNumber: 1 | BytePositionInLine: 0.", "']' is invalid after a single JSON value. Expected end of data.")]
+    [InlineData("'}' is invalid after a single JSON value. Expected end of data. LineNumber: 3 | BytePositionInLine: 7.", "'}' is invalid after a single JSON value. Expected end of data.")]
+    [InlineData("A reason of our own.\nwith a second line", "A reason of our own.")]
+    public void TheReasonLeavesOutTheReadersOwnPlace(string message, string reason)
     {
-        public KeyValuePair<string, int> Pair { get; set; }
-
-        public System.Text.RegularExpressions.Regex? Pattern { get; set; }
-    }
-
-    [Fact]
-    public void TheXmlAndDataConvertersAreSetAsideAndTheOtherBuiltInsStillRead()
-    {
-        Assert.Equal(ReflectionContractResolver.FormatConverterNames.Length, ReflectionContractResolver.SetAsideConverters);
-        var builtIn = (JsonConverter[])typeof(Newtonsoft.Json.Serialization.DefaultContractResolver)
-            .GetField("BuiltInConverters", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
-        Assert.DoesNotContain(builtIn, c => ReflectionContractResolver.FormatConverterNames.Contains(c.GetType().Name));
-
-        // KeyValuePair and Regex are read by built-in converters that stay.
-        var read = JsonResource.Parse<Kept>("""{"Pair": {"Key": "k", "Value": 3}, "Pattern": {"Pattern": "a+b", "Options": 1}}""");
-        Assert.True(read.Succeeded, read.Reason);
-        Assert.Equal(new KeyValuePair<string, int>("k", 3), read.Value!.Pair);
-        Assert.Equal("a+b", read.Value.Pattern!.ToString());
-        Assert.Equal(System.Text.RegularExpressions.RegexOptions.IgnoreCase, read.Value.Pattern.Options);
-    }
-
-    private sealed class Node
-    {
-        public string Name { get; set; } = "";
-
-        public Node? Next { get; set; }
-
-        public Dictionary<Kind, List<Node>> Children { get; set; } = [];
+        Assert.Equal(reason, JsonResource.ReasonOf(new JsonException(message)));
     }
 
     [Fact]
-    public async Task PreparingOnSeveralThreadsBesideTheReadsEndsOnTypesThatHoldThemselvesAndChangesNoResult()
+    public void TheEnginesRecordsAreReadWhole()
     {
-        const string nodes = """{"Name": "a", "Next": {"Name": "b"}, "Children": {"Fancy": [{"Name": "c", "Children": {}}]}}""";
-
-        var preparing = Enumerable.Range(0, 4).Select(_ => Task.Run(() => JsonResource.Prepare(typeof(Node), typeof(Rich)))).ToArray();
-        var rich = JsonResource.Parse<Rich>(RichText);
-        var node = JsonResource.Parse<Node>(nodes);
-
-        await Task.WhenAll(preparing).WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.Equal(JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Rich>(RichText)), JsonConvert.SerializeObject(rich.Value));
-        Assert.Equal(JsonConvert.SerializeObject(JsonConvert.DeserializeObject<Node>(nodes)), JsonConvert.SerializeObject(node.Value));
-        Assert.Equal("c", node.Value!.Children[Kind.Fancy][0].Name);
+        Assert.Empty(DressUp.Engine.Testing.JsonContextCoverage.MembersLeftOut(EngineJsonContext.Default, typeof(DressUp.Engine.Platform.Desktop.PreferencesFile)));
+        Assert.Empty(DressUp.Engine.Testing.JsonContextCoverage.MembersLeftOut(TestJsonContext.Default, typeof(Rich)));
+        Assert.Equal(["Rich.Field", "Rich.At"], DressUp.Engine.Testing.JsonContextCoverage.MembersLeftOut(FieldlessTestJsonContext.Default, typeof(Rich)));
     }
 }
+
+/// <summary>A context without fields, to show what the coverage check finds.</summary>
+[JsonSerializable(typeof(Rich))]
+internal sealed partial class FieldlessTestJsonContext : JsonSerializerContext;

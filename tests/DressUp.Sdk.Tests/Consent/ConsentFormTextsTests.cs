@@ -1,5 +1,5 @@
+using System.Text.Json;
 using DressUp.Sdk.Consent;
-using Newtonsoft.Json.Linq;
 
 namespace DressUp.Sdk.Tests.Consent;
 
@@ -22,10 +22,10 @@ public sealed class ConsentFormTextsTests
     public static TheoryData<string> ShippedLanguages()
     {
         var data = new TheoryData<string>();
-        var terms = JObject.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "Localization", "terms.json")));
-        foreach (var (language, _) in (JObject)terms["terms"]!["ScreenFailed"]!)
+        using var terms = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "Localization", "terms.json")));
+        foreach (var language in terms.RootElement.GetProperty("terms").GetProperty("ScreenFailed").EnumerateObject())
         {
-            data.Add(language);
+            data.Add(language.Name);
         }
 
         return data;
@@ -70,5 +70,41 @@ public sealed class ConsentFormTextsTests
         Assert.Single(errors);
         Assert.Equal("en", texts.Language);
         Assert.Equal("Consent", texts[ConsentFormTexts.Consent]);
+    }
+
+    // How a table reads, case by case: the German title (English when the table gives none) and whether the load
+    // gave an error line.
+    [Theory]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":\"A\"}}}", "A", false)]
+    [InlineData("/* c */ {\"_comment\": \"x\", \"languages\":{\"de\":{\"Title\":\"A\",\"Other\":\"B\",},},} // c", "A", false)]
+    [InlineData("{\"Languages\":{\"de\":{\"Title\":\"A\"}}}", "A", false)]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":\"A\",\"Title\":null}}}", "Your privacy matters", false)]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":\"A\"},\"de\":{\"Consent\":\"C\"}}}", "Your privacy matters", false)]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":\"A\"}},\"languages\":{}}", "Your privacy matters", false)]
+    [InlineData("{\"languages\":{\"fr\":{\"Title\":\"F\"}}}", "Your privacy matters", false)]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":5}}}", "Your privacy matters", true)]
+    [InlineData("{\"languages\":{\"fr\":[\"F\"],\"de\":{\"Title\":\"A\"}}}", "Your privacy matters", true)]
+    [InlineData("{\"languages\":[{\"de\":{\"Title\":\"A\"}}]}", "Your privacy matters", true)]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":\"A\"}}} {}", "Your privacy matters", true)]
+    [InlineData("{\"languages\":{\"de\":{\"Title\":\"A\"}}", "Your privacy matters", true)]
+    [InlineData("null", "Your privacy matters", true)]
+    public void TheTableReadsAsOneObjectWithLaterNamesReplacingEarlierOnes(string json, string title, bool error)
+    {
+        var errors = new List<string>();
+
+        var texts = ConsentFormTexts.Parse(json, "de_DE", errors.Add);
+
+        Assert.Equal(title, texts[ConsentFormTexts.Title]);
+        Assert.Equal(error ? 1 : 0, errors.Count);
+    }
+
+    [Fact]
+    public void ABrokenTableSaysWhereItBroke()
+    {
+        var errors = new List<string>();
+
+        ConsentFormTexts.Parse("{\n  \"languages\": x\n}", "de_DE", errors.Add);
+
+        Assert.Equal("Consent SDK: the form's texts 'Sdk/consent-form' are not valid (line 2, column 16: 'x' is an invalid start of a value. Path: $.languages); the form is shown in English", Assert.Single(errors));
     }
 }

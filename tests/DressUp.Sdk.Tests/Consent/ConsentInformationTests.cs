@@ -70,6 +70,21 @@ public class ConsentInformationTests
         Assert.Equal(ConsentStatus.Required, ConsentInformation.ConsentStatus);
     }
 
+    // Files as the version before this one wrote them (the choice by its number).
+    [Theory]
+    [InlineData("consent-sdk-1.0.0-managed.json", ConsentChoice.Managed, true)]
+    [InlineData("consent-sdk-1.0.0-refused.json", ConsentChoice.DoNotConsent, false)]
+    public void AChoiceStoredByTheLastVersionIsKept(string fixture, ConsentChoice choice, bool personalized)
+    {
+        using var t = new SdkTestHost();
+        File.Copy(Path.Combine(SdkSettingsTests.RepositoryRoot(), "tests", "DressUp.Sdk.Tests", "Consent", "Fixtures", fixture), t.Inspect.ConsentStoragePath);
+
+        Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
+        Assert.Equal(choice, t.Inspect.StoredConsentChoice);
+        Assert.Equal(personalized, t.Inspect.ConsentAllowsPersonalizedAds);
+        Assert.Empty(t.Host.Log.Errors);
+    }
+
     [Fact]
     public void AnUnreadableStoredChoiceIsReportedAndThePlayerIsAskedAgain()
     {

@@ -77,7 +77,7 @@ public sealed class LocalizationManagerTests
     [InlineData("{\"terms\":{\"T\":{\"FR\":\"a\",\"fr\":5}}}", "a", false)]
     [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\",\"FR\":\"b\"}}}", "b", false)]
     [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"},\"T\":[1]}}", "T", false)]
-    [InlineData("{\"terms\":{\"T\":{\"fr\":\"2024-01-02T00:00:00\"}}}", "T", false)]
+    [InlineData("{\"terms\":{\"T\":{\"fr\":\"2024-01-02T00:00:00\"}}}", "2024-01-02T00:00:00", false)]
     [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}},\"terms\":{}}", "T", false)]
     [InlineData("{\"terms\":{\"T\":{\"fr\":\"a\"}},\"terms\":5}", "T", true)]
     [InlineData("{\"other\":[{\"x\":1}],\"terms\":{\"T\":{\"fr\":\"a\", /* c */ \"de\":{\"x\":[]}}}} // c", "a", false)]

@@ -1,7 +1,8 @@
 using DressUp.Engine.Hosting;
 using PastelPaw.Monetization.CrossPromo;
+using System.Text.Json;
 using PastelPaw.Monetization.Shell;
-using Newtonsoft.Json;
+using PastelPaw.Monetization.Utils;
 
 namespace PastelPaw.Monetization.Tests.CrossPromo;
 
@@ -47,7 +48,7 @@ public class CrossPromoConfigTests
     public void EveryReadPicksAnEntryOfTheList()
     {
         using var host = new HeadlessHost();
-        var config = JsonConvert.DeserializeObject<CrossPromoConfig>("{ \"AvailableCrossPromos\": { \"DEFAULT\": [\"a\", \"b\", \"c\"] } }")!;
+        var config = JsonSerializer.Deserialize("{ \"AvailableCrossPromos\": { \"DEFAULT\": [\"a\", \"b\", \"c\"] } }", MonetizationJsonContext.Default.CrossPromoConfig)!;
         var seen = new HashSet<string>();
 
         for (int i = 0; i < 200; i++)

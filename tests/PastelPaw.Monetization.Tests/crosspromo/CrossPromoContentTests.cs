@@ -83,7 +83,8 @@ public class CrossPromoContentTests
     {
         var resources = new FileResources(TestContent.Folder, new CapturingLog());
         string settings = File.ReadAllText(Path.Combine(TestContent.Folder, "settings.json"));
-        string packageId = Newtonsoft.Json.Linq.JObject.Parse(settings)["PackageId"]!.ToString();
+        using var document = System.Text.Json.JsonDocument.Parse(settings);
+        string packageId = document.RootElement.GetProperty("PackageId").GetString()!;
         var app = AppConfigProvider.Parse(resources.LoadText("AppConfig/" + packageId)!, out _)!;
         return app.CrossPromoConfig!;
     }

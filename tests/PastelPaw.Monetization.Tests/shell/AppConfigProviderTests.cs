@@ -91,6 +91,33 @@ public class AppConfigProviderTests
         Assert.Equal((4.5f, 12), (config.Rating, config.VotesCount));
     }
 
+    [Fact]
+    public void KeysMatchRegardlessOfCaseAndCommentsAndTrailingCommasAreAllowed()
+    {
+        using var host = HostWith("""
+            // A hand-edited configuration.
+            {
+              "appId": "X",
+              "mobilestoreconfigs": {
+                "store_googleplay": {"bannerCheckDelaySeconds": 7, "ADMOB_TESTDEVICES": ["a", "b",],}, /* more later */
+              },
+            }
+            """);
+
+        var config = new AppConfigProvider(host.Resources, host.Settings).AppConfig;
+
+        Assert.Equal("X", config.AppId);
+        var gp = config.MobileStoreConfigs![StoreId.STORE_GOOGLEPLAY];
+        Assert.Equal(7, gp.BannerCheckDelaySeconds);
+        Assert.Equal(["a", "b"], gp.Admob_testDevices);
+    }
+
+    [Fact]
+    public void TheLayersRecordsAreReadWhole()
+    {
+        Assert.Empty(DressUp.Engine.Testing.JsonContextCoverage.MembersLeftOut(PastelPaw.Monetization.Utils.MonetizationJsonContext.Default, typeof(AppConfig)));
+    }
+
     [Theory]
     [InlineData(null, "App configuration 'AppConfig/com.pastelpaw.dressupdolls' is missing.")]
     [InlineData("{\"AppId\": ", "App configuration 'AppConfig/com.pastelpaw.dressupdolls' is not valid: ")]

@@ -1,7 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
 using AssetGen.Common;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using static AssetGen.Common.Art;
 
@@ -72,48 +71,37 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             }
         }
 
-        var root = new JObject
-        {
-            ["pixelsPerUnit"] = Frame.Ppu,
-            ["dollPosition"] = Vec(Stage.DollX, Stage.DollY),
-        };
-
-        var dolls = new JArray();
+        var dolls = new List<CatalogueDollEntry>();
         for (int i = 0; i < Body.Dolls.Length; i++)
         {
             var d = Body.Dolls[i];
             dolls.Add(WriteDoll(contentRoot, d, itemsById[d.DefaultHair], Outfits[i]));
         }
 
-        root["dolls"] = dolls;
-
-        var jGroups = new JArray();
-        var jItems = new JArray();
+        var catalogueGroups = new List<CatalogueGroupEntry>();
+        var items = new List<CatalogueItemEntry>();
         foreach (var g in groups)
         {
-            var ids = new JArray();
+            var ids = new List<string>();
             foreach (var it in g.Items)
             {
                 ids.Add(it.Id);
-                jItems.Add(WriteItem(contentRoot, it));
+                items.Add(WriteItem(contentRoot, it));
             }
-            jGroups.Add(new JObject { ["id"] = g.Id, ["icon"] = IconPath(g.IconItem), ["items"] = ids });
+            catalogueGroups.Add(new CatalogueGroupEntry(g.Id, IconPath(g.IconItem), ids));
         }
-        root["groups"] = jGroups;
-        root["items"] = jItems;
-        root["itemsEquippedByDefault"] = new JArray(ItemsEquippedByDefault);
-        root["slotsThatCantBeEmpty"] = new JArray(SlotsThatCantBeEmpty);
 
-        Output.Text(contentRoot, "Game/catalogue.json", root.ToString(Formatting.Indented) + "\n");
+        var catalogue = new CatalogueFile(Frame.Ppu, Vec(Stage.DollX, Stage.DollY), dolls, catalogueGroups, items, ItemsEquippedByDefault, SlotsThatCantBeEmpty);
+        Output.Text(contentRoot, "Game/catalogue.json", JsonSerializer.Serialize(catalogue, AssetGenJsonContext.Default.CatalogueFile) + "\n");
     }
 
     private static string IconPath(string itemId) => $"Game/icons/{itemId}.png";
 
-    private static JArray Vec(float x, float y) => new(Round(x), Round(y));
+    private static double[] Vec(float x, float y) => [Round(x), Round(y)];
 
     private static double Round(float v) => Math.Round((double)v, 3, MidpointRounding.AwayFromZero);
 
-    private static JObject WriteDoll(string contentRoot, DollLook d, ItemDef hair, string[] outfit)
+    private static CatalogueDollEntry WriteDoll(string contentRoot, DollLook d, ItemDef hair, string[] outfit)
     {
         using var bmp = NewBitmap(Frame.W, Frame.H);
         using (var c = new SKCanvas(bmp))
@@ -122,7 +110,7 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         }
 
         var layer = new LayerDef("", 100, _ => { });
-        var jLayer = CropAndWrite(contentRoot, $"Game/dolls/{d.Id}.png", bmp, layer, collider: true);
+        var bodyLayer = CropAndWrite(contentRoot, $"Game/dolls/{d.Id}.png", bmp, layer, collider: true);
 
         // The selection portrait shows the doll's head with its own hair, as the child will see her.
         using var portrait = NewBitmap(Frame.W, Frame.H);
@@ -137,18 +125,12 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             Output.Png(contentRoot, $"Game/dolls/{d.Id}_portrait.png", icon);
         }
 
-        return new JObject
-        {
-            ["id"] = d.Id,
-            ["portrait"] = $"Game/dolls/{d.Id}_portrait.png",
-            ["layers"] = new JArray(jLayer),
-            ["defaultItems"] = new JArray(outfit.Prepend(d.DefaultHair).ToArray()),
-        };
+        return new CatalogueDollEntry(d.Id, $"Game/dolls/{d.Id}_portrait.png", [bodyLayer], [.. outfit.Prepend(d.DefaultHair)]);
     }
 
-    private static JObject WriteItem(string contentRoot, ItemDef it)
+    private static CatalogueItemEntry WriteItem(string contentRoot, ItemDef it)
     {
-        var layers = new JArray();
+        var layers = new List<CatalogueLayerEntry>();
         foreach (var l in it.Layers)
         {
             using var bmp = NewBitmap(l.CanvasW, l.CanvasH);
@@ -161,18 +143,11 @@ public sealed class DressUpArtGenerator : IAssetGenerator
             layers.Add(CropAndWrite(contentRoot, file, bmp, l, l.Collider));
         }
         WriteIcon(contentRoot, it);
-        return new JObject
-        {
-            ["id"] = it.Id,
-            ["slots"] = new JArray(it.Slots),
-            ["icon"] = IconPath(it.Id),
-            ["anchor"] = it.Anchor,
-            ["layers"] = layers,
-        };
+        return new CatalogueItemEntry(it.Id, it.Slots, IconPath(it.Id), it.Anchor, layers);
     }
 
     /// <summary>Crops the picture, writes it and describes the layer: position of the sprite centre, order, tap shape.</summary>
-    private static JObject CropAndWrite(string contentRoot, string file, SKBitmap bmp, LayerDef l, bool collider)
+    private static CatalogueLayerEntry CropAndWrite(string contentRoot, string file, SKBitmap bmp, LayerDef l, bool collider)
     {
         var r = OpaqueBounds(bmp);
         if (r.IsEmpty)
@@ -186,24 +161,16 @@ public sealed class DressUpArtGenerator : IAssetGenerator
         float cx = r.Left + r.Width / 2f, cy = r.Top + r.Height / 2f;
         float x = l.CenterX + (cx - l.CanvasW / 2f) / l.Ppu;
         float y = l.CenterY + (l.CanvasH / 2f - cy) / l.Ppu;
-        var j = new JObject
-        {
-            ["picture"] = file,
-            ["position"] = Vec(x, y),
-            ["pixelsPerUnit"] = l.Ppu,
-            ["order"] = l.Order,
-        };
+        List<double[]>? pts = null;
         if (collider)
         {
-            var pts = new JArray();
+            pts = [];
             foreach (var p in OpaqueHull(cropped))
             {
                 pts.Add(Vec((p.X - r.Width / 2f) / l.Ppu, (r.Height / 2f - p.Y) / l.Ppu));
             }
-
-            j["collider"] = pts;
         }
-        return j;
+        return new CatalogueLayerEntry(file, Vec(x, y), l.Ppu, l.Order, pts);
     }
 
     private static void WriteIcon(string contentRoot, ItemDef it)

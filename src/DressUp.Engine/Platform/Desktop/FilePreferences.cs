@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace DressUp.Engine.Platform.Desktop;
 
@@ -139,138 +140,85 @@ public sealed class FilePreferences : IPreferences, IDisposable
     internal static bool TryParse(string text, out Dictionary<string, object> values, out string reason)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
-        JToken root;
-        try
+        var read = JsonResource.Parse(text, EngineJsonContext.Default.PreferencesFile);
+        if (read.Value is not { } file)
         {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double };
-            root = JToken.ReadFrom(reader);
-            if (reader.Read())
+            reason = read.Problem == JsonReadProblem.Empty ? "no preferences object" : read.Message;
+            return false;
+        }
+
+        foreach (var (key, value) in file.ints ?? [])
+        {
+            values[key] = value;
+        }
+
+        foreach (var (key, value) in file.floats ?? [])
+        {
+            values[key] = value;
+        }
+
+        foreach (var (key, value) in file.strings ?? [])
+        {
+            // The serializer lets a null through for a text; nothing writes one, so it marks a damaged file.
+            if (value is null)
             {
-                reason = "text after the JSON value";
+                reason = $"'strings.{key}' is null, not a text";
                 return false;
-            }
-        }
-        catch (JsonException e)
-        {
-            reason = "invalid JSON: " + e.Message;
-            return false;
-        }
-        if (root is not JObject obj)
-        {
-            reason = "not a JSON object";
-            return false;
-        }
-        foreach (string section in new[] { "ints", "floats", "strings" })
-        {
-            var token = obj[section];
-            if (token is null)
-            {
-                continue;
             }
 
-            if (token is not JObject entries)
-            {
-                reason = $"'{section}' is not an object";
-                return false;
-            }
-            foreach (var entry in entries.Properties())
-            {
-                if (!TryReadValue(section, entry.Value, out object? value))
-                {
-                    reason = $"'{section}.{entry.Name}' has the wrong type ({entry.Value.Type})";
-                    return false;
-                }
-                values[entry.Name] = value;
-            }
+            values[key] = value;
         }
+
         reason = "";
         return true;
     }
 
-    private static bool TryReadValue(string section, JToken token, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value)
-    {
-        value = null;
-        switch (section)
-        {
-            case "ints" when token.Type == JTokenType.Integer:
-                if (token is JValue { Value: long l } && l >= int.MinValue && l <= int.MaxValue)
-                {
-                    value = (int)l;
-                }
-
-                break;
-            case "floats" when token.Type is JTokenType.Float or JTokenType.Integer:
-                value = (float)token.Value<double>();
-                break;
-            case "floats" when token.Type == JTokenType.String:
-                value = token.Value<string>() switch
-                {
-                    "NaN" => float.NaN,
-                    "Infinity" => float.PositiveInfinity,
-                    "-Infinity" => float.NegativeInfinity,
-                    _ => null,
-                };
-                break;
-            case "strings" when token.Type == JTokenType.String:
-                value = token.Value<string>();
-                break;
-        }
-        return value is not null;
-    }
+    // Indented, and the texts left readable rather than escaped for a web page (no page ever embeds the file).
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, NewLine = "\n", Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     internal static byte[] Serialize(Dictionary<string, object> values)
     {
         var keys = values.Keys.ToList();
         keys.Sort(StringComparer.Ordinal);
-        var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false })
-        {
-            writer.WriteStartObject();
-            WriteSection(writer, "ints", keys, values, v => v is int);
-            WriteSection(writer, "floats", keys, values, v => v is float);
-            WriteSection(writer, "strings", keys, values, v => v is string);
-            writer.WriteEndObject();
-        }
-        text.Write('\n');
-        return new UTF8Encoding(false).GetBytes(text.ToString());
-    }
-
-    private static void WriteSection(JsonTextWriter writer, string name, List<string> keys, Dictionary<string, object> values, Func<object, bool> belongs)
-    {
-        writer.WritePropertyName(name);
-        writer.WriteStartObject();
+        // Filled in sorted order, so the file lists each section's keys sorted.
+        var file = new PreferencesFile { ints = [], floats = [], strings = [] };
         foreach (string key in keys)
         {
-            object value = values[key];
-            if (!belongs(value))
-            {
-                continue;
-            }
-
-            writer.WritePropertyName(key);
-            switch (value)
+            switch (values[key])
             {
                 case int i:
-                    writer.WriteValue(i);
-                    break;
-                case float f when float.IsNaN(f):
-                    writer.WriteValue("NaN");
-                    break;
-                case float f when float.IsPositiveInfinity(f):
-                    writer.WriteValue("Infinity");
-                    break;
-                case float f when float.IsNegativeInfinity(f):
-                    writer.WriteValue("-Infinity");
+                    file.ints[key] = i;
                     break;
                 case float f:
-                    // A float widens to double exactly and the writer prints doubles round-trippably, so it reads back bit for bit.
-                    writer.WriteValue((double)f);
+                    file.floats[key] = f;
                     break;
                 case string s:
-                    writer.WriteValue(s);
+                    file.strings[key] = s;
                     break;
             }
         }
-        writer.WriteEndObject();
+
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+        {
+            JsonSerializer.Serialize(writer, file, EngineJsonContext.Default.PreferencesFile);
+        }
+
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
     }
+}
+
+/// <summary>
+/// The preferences file: one section per type, so a float that happens to be whole stays a float. A float reads and
+/// writes as the shortest text that gives it back bit for bit; the non-finite ones as "NaN", "Infinity", "-Infinity".
+/// </summary>
+internal sealed class PreferencesFile
+{
+    public Dictionary<string, int>? ints;
+
+    [JsonNumberHandling(JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    public Dictionary<string, float>? floats;
+
+    public Dictionary<string, string>? strings;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Newtonsoft.Json;
+using System.Text;
+using System.Text.Json;
 
 namespace DressUp.Engine.Platform.Desktop;
 
@@ -95,26 +96,17 @@ public sealed class JsonSettings : ISettings
     }
 
     // A list is kept as one text so that overrides and lists read alike; an entry that holds the separator, or is
-    // not a string or number, spoils the list. The reader stands on the list's start and is left on its end.
-    private static string? ReadList(JsonTextReader reader)
+    // not a string or whole number, spoils the list. The reader stands on the list's start and is left on its end.
+    private static string? ReadList(ref Utf8JsonReader reader)
     {
         var items = new List<string>();
         bool spoilt = false;
-        while (true)
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (!JsonTokens.ReadPastComments(reader))
-            {
-                throw new JsonReaderException("Unexpected end of a list.");
-            }
-            if (reader.TokenType == JsonToken.EndArray)
-            {
-                break;
-            }
-
             string? text = reader.TokenType switch
             {
-                JsonToken.String => (string?)reader.Value,
-                JsonToken.Integer => Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
+                JsonTokenType.String => reader.GetString(),
+                JsonTokenType.Number when IsWholeNumber(reader.ValueSpan) => WholeNumberText(ref reader),
                 _ => null,
             };
             if (text is null || text.Contains(SettingValues.ListSeparator))
@@ -129,12 +121,22 @@ public sealed class JsonSettings : ISettings
         return spoilt ? null : string.Join(SettingValues.ListSeparator, items);
     }
 
+    private static bool IsWholeNumber(ReadOnlySpan<byte> number) => number.IndexOfAny(".eE"u8) < 0;
+
+    // A whole number as written, however long; one with a fraction or an exponent as the shortest text of its double.
+    private static string NumberText(ref Utf8JsonReader reader) =>
+        IsWholeNumber(reader.ValueSpan) ? WholeNumberText(ref reader)
+        : reader.TryGetDouble(out double d) ? d.ToString("R", CultureInfo.InvariantCulture)
+        : Encoding.UTF8.GetString(reader.ValueSpan);
+
+    private static string WholeNumberText(ref Utf8JsonReader reader) =>
+        reader.TryGetInt64(out long l) ? l.ToString(CultureInfo.InvariantCulture) : Encoding.UTF8.GetString(reader.ValueSpan);
+
     // What a skipped value is called in the warning.
-    private static string KindOf(JsonToken token) => token switch
+    private static string KindOf(JsonTokenType token) => token switch
     {
-        JsonToken.StartObject => "Object",
-        JsonToken.StartArray => "Array",
-        JsonToken.StartConstructor => "Constructor",
+        JsonTokenType.StartObject => "Object",
+        JsonTokenType.StartArray => "Array",
         _ => token.ToString(),
     };
 
@@ -150,49 +152,32 @@ public sealed class JsonSettings : ISettings
             log.Error($"Settings file '{path}' could not be read ({e.Message}); using defaults");
             return;
         }
-        // Read token by token: the tree types (JObject and its kin) would bring the expression and type-descriptor
-        // libraries into the process at start for a flat object of a dozen values. Nothing is kept, and no warning
-        // given, unless the whole file reads.
+        // Nothing is kept, and no warning given, unless the whole object reads. What follows the object is not read.
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var warnings = new List<string>();
         try
         {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            if (!JsonTokens.ReadPastComments(reader))
-            {
-                log.Error($"Settings file '{path}' is not valid JSON ({TreeParseReason(text, new JsonReaderException("The file holds no value."))}); using defaults");
-                return;
-            }
-            if (reader.TokenType != JsonToken.StartObject)
+            var reader = new Utf8JsonReader(utf8, JsonResource.ReaderOptions);
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
             {
                 log.Error($"Settings file '{path}' is not a JSON object; using defaults");
                 return;
             }
-            while (true)
+            // The reader refuses text that ends inside the object, so the loop ends on the object's end.
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                if (!JsonTokens.ReadPastComments(reader))
-                {
-                    throw new JsonReaderException("Unexpected end of the settings object.");
-                }
-                if (reader.TokenType == JsonToken.EndObject)
-                {
-                    break;
-                }
-
-                string name = (string)reader.Value!;
-                if (!JsonTokens.ReadPastComments(reader))
-                {
-                    throw new JsonReaderException($"Unexpected end after property '{name}'.");
-                }
-
+                string name = reader.GetString()!;
+                reader.Read();
                 var kind = reader.TokenType;
                 string? value = kind switch
                 {
-                    JsonToken.String => (string?)reader.Value,
-                    JsonToken.Integer => Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
-                    JsonToken.Float => Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture).ToString("R", CultureInfo.InvariantCulture),
-                    JsonToken.Boolean => (bool)reader.Value! ? "true" : "false",
-                    JsonToken.StartArray => ReadList(reader),
+                    JsonTokenType.String => reader.GetString(),
+                    JsonTokenType.Number => NumberText(ref reader),
+                    JsonTokenType.True => "true",
+                    JsonTokenType.False => "false",
+                    JsonTokenType.StartArray => ReadList(ref reader),
                     _ => null,
                 };
                 if (value is null)
@@ -200,10 +185,7 @@ public sealed class JsonSettings : ISettings
                     // A later value of the same name replaces an earlier one, also when it is skipped.
                     values.Remove(name);
                     warnings.Add($"Setting '{name}' in '{path}' is a {KindOf(kind)}, not a string, number, flag or list of strings; skipped");
-                    if (kind != JsonToken.StartArray)
-                    {
-                        reader.Skip();
-                    }
+                    reader.Skip();
                     continue;
                 }
                 values[name] = value;
@@ -211,7 +193,7 @@ public sealed class JsonSettings : ISettings
         }
         catch (JsonException e)
         {
-            log.Error($"Settings file '{path}' is not valid JSON ({TreeParseReason(text, e)}); using defaults");
+            log.Error($"Settings file '{path}' is not valid JSON ({JsonResource.Describe(e, utf8)}); using defaults");
             return;
         }
         foreach (string warning in warnings)
@@ -223,11 +205,4 @@ public sealed class JsonSettings : ISettings
             _fileValues[name] = value;
         }
     }
-
-    // Text that is not JSON is parsed once more as a tree, for the reason a tree parse gives (the log reads the same).
-    private static string TreeParseReason(string text, JsonException streamed) => JsonTokens.TreeParseReason(() =>
-    {
-        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-        Newtonsoft.Json.Linq.JToken.ReadFrom(reader);
-    }, streamed);
 }

@@ -121,6 +121,57 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    // Written by the version before this one, with every kind of value the game keeps.
+    private static string LastVersionsFile => Path.Combine(RepositoryPaths.Root(), "tests", "DressUp.Engine.Tests", "Platform", "Desktop", "Fixtures", "prefs-1.0.0.json");
+
+    [Fact]
+    public void AFileOfTheLastVersionLoadsWithEveryValue()
+    {
+        File.Copy(LastVersionsFile, PrefsFile);
+
+        var prefs = new FilePreferences(_dir.Path, _log);
+
+        Assert.Empty(_log.Errors);
+        Assert.Equal((1, 0, 1, 1, int.MinValue), (prefs.GetInt("muz"), prefs.GetInt("music", -1), prefs.GetInt("sound"), prefs.GetInt("Qv7TnB2wYp9XeR4hZ"), prefs.GetInt("min")));
+        Assert.Equal((0.1f, 3f, 1e-7f), (prefs.GetFloat("volume"), prefs.GetFloat("whole"), prefs.GetFloat("tiny")));
+        Assert.True(float.IsNaN(prefs.GetFloat("nan")));
+        Assert.Equal((float.PositiveInfinity, float.NegativeInfinity), (prefs.GetFloat("inf"), prefs.GetFloat("-inf")));
+        Assert.Equal("Zoë \"quoted\" \n 日本 <&> \\", prefs.GetString("name"));
+        Assert.Equal("", prefs.GetString("empty", "absent"));
+        Assert.Equal(-1, prefs.GetInt("whole", -1));
+    }
+
+    [Fact]
+    public void TheFileListsEachSectionSortedWithFloatsInTheirShortestTextAndTextsUnescaped()
+    {
+        var prefs = new FilePreferences(_dir.Path, _log);
+        prefs.SetString("name", "Zoë \"q\" <&>");
+        prefs.SetFloat("volume", 0.1f);
+        prefs.SetFloat("nan", float.NaN);
+        prefs.SetInt("muz", 1);
+        prefs.SetInt("b", -2);
+        prefs.Save();
+
+        Assert.Equal(
+            """
+            {
+              "ints": {
+                "b": -2,
+                "muz": 1
+              },
+              "floats": {
+                "nan": "NaN",
+                "volume": 0.1
+              },
+              "strings": {
+                "name": "Zoë \"q\" <&>"
+              }
+            }
+
+            """,
+            File.ReadAllText(PrefsFile));
+    }
+
     [Fact]
     public void UnknownTopLevelMembersAreIgnored()
     {

@@ -42,6 +42,18 @@ public sealed class JsonSettingsTests : IDisposable
         Assert.Empty(settings.Keys);
     }
 
+    [Theory]
+    [InlineData("{\"a\": x}", "line 1, column 7: 'x' is an invalid start of a value.")]
+    [InlineData("{\n  \"a\": \"x\"\n  \"b\": 1\n}", "line 3, column 3: '\"' is invalid after a value.")]
+    public void ABrokenFileSaysWhereItBroke(string content, string reason)
+    {
+        string file = _dir.Write("settings.json", content);
+
+        _ = new JsonSettings(file, _log);
+
+        Assert.StartsWith("Settings file '" + file + "' is not valid JSON (" + reason, Assert.Single(_log.Errors), StringComparison.Ordinal);
+    }
+
     // A file cut short inside a value, an object or a list is broken as a whole: no setting from it is kept, and the
     // warnings of values read before the break are not given either.
     [Theory]
