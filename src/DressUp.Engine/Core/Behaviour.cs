@@ -150,12 +150,18 @@ internal static class FrameHookTable
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> ByType = new();
 
-    public static FrameHooks For(Type type) => ByType.GetOrAdd(type, static t =>
+    public static FrameHooks For([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type) =>
+        ByType.TryGetValue(type, out var known) ? known : ByType.GetOrAdd(type, Find(type));
+
+    private static FrameHooks Find([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type t) =>
         (Overrides(t, "Update") ? FrameHooks.Update : FrameHooks.None)
         | (Overrides(t, "LateUpdate") ? FrameHooks.LateUpdate : FrameHooks.None)
-        | (Overrides(t, "OnGUI") ? FrameHooks.OnGui : FrameHooks.None));
+        | (Overrides(t, "OnGUI") ? FrameHooks.OnGui : FrameHooks.None);
 
-    private static bool Overrides(Type type, string hook)
+    // Each class of the chain below Behaviour is a component type, which keeps its methods (ReflectedMembers.OfComponent).
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every class of a behaviour's chain is a component, which keeps its methods.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class of a behaviour's chain is a component, which keeps its methods.")]
+    private static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type, string hook)
     {
         const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
             | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;

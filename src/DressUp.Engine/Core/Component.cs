@@ -4,6 +4,11 @@ namespace DressUp.Engine.Core;
 /// Anything attached to a <see cref="SceneObject"/>. Plain components have no life-cycle hooks; derive from
 /// <see cref="Behaviour"/> for those.
 /// </summary>
+/// <remarks>
+/// Every component type keeps the members the engine reflects on (<see cref="ReflectedMembers.OfComponent"/>), so the
+/// players' build, compiled ahead of time, finds them as the JIT does.
+/// </remarks>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfComponent)]
 public abstract class Component
 {
     private static long _nextInstanceId;

@@ -144,13 +144,13 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Creates an active object with a transform of the given type (RectTransform for UI) in the active scene.</summary>
-    public SceneObject(string name, Type transformType)
+    public SceneObject(string name, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfTransform)] Type transformType)
         : this(name, transformType, Engine.CurrentFor("new SceneObject"), inScene: true)
     {
     }
 
     /// <summary>Makes an object outside every scene, to be used as a template for copies (of no engine when none runs).</summary>
-    public static SceneObject CreateTemplate(string name, Type? transformType = null) =>
+    public static SceneObject CreateTemplate(string name, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfTransform)] Type? transformType = null) =>
         new(name, transformType, Engine.CurrentOrNull, inScene: false);
 
     /// <summary>Every component of type T in the current engine's loaded scenes (see <see cref="SceneManager.FindObjectsOfType{T}"/>).</summary>

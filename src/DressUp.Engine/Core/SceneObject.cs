@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -29,12 +30,12 @@ public sealed partial class SceneObject
     /// Creates an active object at the root of <paramref name="engine"/>'s active scene, with a transform of
     /// <paramref name="transformType"/> (RectTransform for UI) when given.
     /// </summary>
-    public SceneObject(Engine engine, string name, Type? transformType = null)
+    public SceneObject(Engine engine, string name, [DynamicallyAccessedMembers(ReflectedMembers.OfTransform)] Type? transformType = null)
         : this(name, transformType, engine ?? throw new ArgumentNullException(nameof(engine)), inScene: true)
     {
     }
 
-    private SceneObject(string name, Type? transformType, Engine? engine, bool inScene)
+    private SceneObject(string name, [DynamicallyAccessedMembers(ReflectedMembers.OfTransform)] Type? transformType, Engine? engine, bool inScene)
     {
         Name = name;
         Engine = engine;
@@ -53,7 +54,7 @@ public sealed partial class SceneObject
         }
     }
 
-    internal static SceneObject CreateDetached(string name, Type transformType, Engine? engine) =>
+    internal static SceneObject CreateDetached(string name, [DynamicallyAccessedMembers(ReflectedMembers.OfTransform)] Type transformType, Engine? engine) =>
         new(name, transformType == typeof(Transform) ? null : transformType, engine, inScene: false);
 
     public string Name { get; set; }
@@ -237,7 +238,7 @@ public sealed partial class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -507,7 +508,7 @@ public sealed partial class SceneObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            var m = MessageMethods.GetOrAdd((c.GetType(), methodName), static key => FindMessageMethod(key.Item1, key.Item2));
+            var m = MessageMethodOf(c.GetType(), methodName);
             if (m is null)
             {
                 continue;
@@ -529,7 +530,14 @@ public sealed partial class SceneObject
         }
     }
 
-    private static MethodInfo? FindMessageMethod(Type type, string name)
+    private static MethodInfo? MessageMethodOf([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type, string name) =>
+        MessageMethods.TryGetValue((type, name), out var known) ? known : MessageMethods.GetOrAdd((type, name), FindMessageMethod(type, name));
+
+    // Each class of the chain is a component type, and every component type keeps its methods
+    // (ReflectedMembers.OfComponent on Component): the walk up the chain reaches nothing the build dropped.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every class of a component's chain below object is a component, which keeps its methods.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class of a component's chain below object is a component, which keeps its methods.")]
+    private static MethodInfo? FindMessageMethod([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -15,7 +16,7 @@ public sealed class NotCopiedAttribute : Attribute
 /// Copies object trees. Every component's fields are copied; references that pointed inside the original tree are
 /// re-pointed at the matching copies, references to anything else are kept. Arrays, lists and the game's own plain
 /// records marked [Serializable] are copied (with their references re-pointed); delegates and events start empty in
-/// the copy. The original is never changed.
+/// the copy. The original is never changed. A copied list fills the list the copy's own field initializer made.
 /// </summary>
 public sealed class TemplateCopier
 {
@@ -198,11 +199,12 @@ public sealed class TemplateCopier
         foreach (var f in FieldsOf(source.GetType()))
         {
             object? value = f.GetValue(source);
-            f.SetValue(target, Remap(value, f.FieldType));
+            f.SetValue(target, Remap(value, f.FieldType, f.GetValue(target)));
         }
     }
 
-    private object? Remap(object? value, Type declared)
+    // own: what the copy's field holds before the copy (its initializer's list, when it has one).
+    private object? Remap(object? value, Type declared, object? own = null)
     {
         switch (value)
         {
@@ -224,7 +226,8 @@ public sealed class TemplateCopier
                     return array.Clone();
                 }
 
-                var copy = Array.CreateInstance(elementType, array.Length);
+                // A clone is an array of the very element type, made without asking the compiler for a new one.
+                var copy = (Array)array.Clone();
                 for (int i = 0; i < array.Length; i++)
                 {
                     copy.SetValue(Remap(array.GetValue(i), elementType), i);
@@ -235,8 +238,11 @@ public sealed class TemplateCopier
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
+                // The copy fills the list its own initializer made: a list of the very type, made without asking
+                // the compiler for a constructor it may not have kept.
+                var copy = own is IList mine && own.GetType() == value.GetType() && !ReferenceEquals(own, value) ? mine : NewListLike(list);
                 var elementType = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                copy.Clear();
                 foreach (object? item in list)
                 {
                     copy.Add(Remap(item, elementType));
@@ -250,6 +256,12 @@ public sealed class TemplateCopier
         }
     }
 
+    // Only for a list field its component leaves empty until first use (no initializer). The list in hand is of a
+    // constructed List<T>; the compiler keeps List<T>'s public constructors for it (Component's annotation keeps
+    // the field, not its type's constructors, so this is the one place the copier relies on that).
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list in hand is an instance of the very List<T> made here, whose public constructors are kept with it.")]
+    private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+
     // Plain records of the game's own marked [Serializable] belong to the component that holds them (as scene data
     // would), so a copy gets its own, with its references re-pointed too. Framework types and everything unmarked
     // (pictures, sounds, configuration) stay shared.
@@ -257,6 +269,10 @@ public sealed class TemplateCopier
         type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly
         && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
 
+    // A copied record's class names its fields and constructors to the compiler (ReflectedMembers.OfRecord); a test
+    // holds every [Serializable] class of the product to it.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Every copied record's class carries ReflectedMembers.OfRecord.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every copied record's class carries ReflectedMembers.OfRecord.")]
     private object CopyRecord(object record)
     {
         if (_map.TryGetValue(record, out object? done))
@@ -278,7 +294,13 @@ public sealed class TemplateCopier
         return copy;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type) =>
+        FieldCache.TryGetValue(type, out var known) ? known : FieldCache.GetOrAdd(type, FindFields(type));
+
+    // Each class of the chain is a component type, which keeps its fields (ReflectedMembers.OfComponent on Component).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every class of a component's chain is a component, which keeps its fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class of a component's chain is a component, which keeps its fields.")]
+    private static FieldInfo[] FindFields([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type t)
     {
         var list = new List<FieldInfo>();
         for (var c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour) && c != typeof(object); c = c.BaseType)
@@ -306,5 +328,5 @@ public sealed class TemplateCopier
         }
 
         return list.ToArray();
-    });
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
@@ -26,8 +27,6 @@ public sealed class DiContainer : IDisposable
 {
     private static readonly ConcurrentDictionary<Type, InjectPlan> InjectPlans = new();
     private static readonly ConcurrentDictionary<Type, ConstructPlan> ConstructPlans = new();
-    private static readonly Func<Type, InjectPlan> MakeInjectPlan = InjectPlan.For;
-    private static readonly Func<Type, ConstructPlan> MakeConstructPlan = ConstructPlan.For;
 
     private readonly object _gate = new();
     private readonly List<Binding> _bindings = new();
@@ -57,25 +56,22 @@ public sealed class DiContainer : IDisposable
         _engine ?? throw new InvalidOperationException("This container was made without an engine: it cannot make scene objects.");
 
     /// <summary>Binds one or more service types (the first is also the type constructed unless a source says otherwise).</summary>
-    public BindingBuilder Bind(params Type[] serviceTypes)
+    public BindingBuilder Bind([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type serviceType, params Type[] moreServiceTypes)
     {
-        if (serviceTypes.Length == 0)
-        {
-            throw new InvalidBindingException("Bind needs at least one type.");
-        }
-
-        return AddBinding(serviceTypes, serviceTypes[0]);
+        ArgumentNullException.ThrowIfNull(serviceType);
+        ArgumentNullException.ThrowIfNull(moreServiceTypes);
+        return AddBinding([serviceType, .. moreServiceTypes], serviceType);
     }
 
-    public BindingBuilder Bind<TService>() => Bind(typeof(TService));
+    public BindingBuilder Bind<[DynamicallyAccessedMembers(ReflectedMembers.OfService)] TService>() => Bind(typeof(TService));
 
     /// <summary>Binds every interface of <typeparamref name="T"/> (the class itself is constructed).</summary>
-    public BindingBuilder BindInterfacesTo<T>() => AddBinding(InterfacesOf(typeof(T)), typeof(T));
+    public BindingBuilder BindInterfacesTo<[DynamicallyAccessedMembers(ReflectedMembers.OfService)] T>() => AddBinding(InterfacesOf(typeof(T)), typeof(T));
 
     /// <summary>Binds every interface of <typeparamref name="T"/> and the class itself.</summary>
-    public BindingBuilder BindInterfacesAndSelfTo<T>() => BindInterfacesAndSelfTo(typeof(T));
+    public BindingBuilder BindInterfacesAndSelfTo<[DynamicallyAccessedMembers(ReflectedMembers.OfService)] T>() => BindInterfacesAndSelfTo(typeof(T));
 
-    public BindingBuilder BindInterfacesAndSelfTo(Type type) => AddBinding([.. InterfacesOf(type), type], type);
+    public BindingBuilder BindInterfacesAndSelfTo([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type type) => AddBinding([.. InterfacesOf(type), type], type);
 
     public void Install(IInstaller installer)
     {
@@ -165,10 +161,28 @@ public sealed class DiContainer : IDisposable
     }
 
     /// <summary>Calls the injection methods of <paramref name="target"/>, bases first (once per object).</summary>
-    public void Inject(object target)
+    /// <remarks>
+    /// A component is injected through its own class's methods; any other object through those of
+    /// <typeparamref name="T"/>, the type its caller names (the players' build keeps the injection methods of the
+    /// types named so).
+    /// </remarks>
+    public void Inject<[DynamicallyAccessedMembers(ReflectedMembers.OfService)] T>(T target)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(target);
-        var plan = InjectPlans.GetOrAdd(target.GetType(), MakeInjectPlan);
+        if (target is Component)
+        {
+            Inject(target, TypeOf((Component)(object)target));
+        }
+        else
+        {
+            Inject(target, typeof(T));
+        }
+    }
+
+    private void Inject(object target, [DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type planType)
+    {
+        var plan = PlanOf(planType);
         if (plan.Error is not null)
         {
             throw new InvalidBindingException(plan.Error);
@@ -227,7 +241,7 @@ public sealed class DiContainer : IDisposable
         {
             if (comps[i] is not Transform)
             {
-                Inject(comps[i]);
+                Inject(comps[i], comps[i].GetType());
             }
         }
 
@@ -324,13 +338,13 @@ public sealed class DiContainer : IDisposable
         Bind<IClipboard>().FromInstance(platform.Clipboard);
     }
 
-    private BindingBuilder AddBinding(Type[] serviceTypes, Type concrete)
+    private BindingBuilder AddBinding(Type[] serviceTypes, [DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type concrete)
     {
         var distinct = serviceTypes.Distinct().ToArray();
         return new BindingBuilder(this, distinct, concrete);
     }
 
-    private static Type[] InterfacesOf(Type type) =>
+    private static Type[] InterfacesOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] Type type) =>
         type.GetInterfaces().Where(static i => i.Namespace is null || !i.Namespace.StartsWith("System", StringComparison.Ordinal)).ToArray();
 
     private object Resolve(Type type, string? requester)
@@ -380,7 +394,8 @@ public sealed class DiContainer : IDisposable
             b.Instance = instance;
             if (b.Source is BindingSource.Instance or BindingSource.New or BindingSource.Method)
             {
-                Inject(instance);
+                // The bound type's plan: for an instance that is the type FromInstance was given.
+                Inject(instance, instance is Component ? TypeOf((Component)instance) : b.ConcreteType);
             }
 
             return instance;
@@ -415,9 +430,9 @@ public sealed class DiContainer : IDisposable
         return path;
     }
 
-    private object Construct(Type type)
+    private object Construct([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type type)
     {
-        var plan = ConstructPlans.GetOrAdd(type, MakeConstructPlan);
+        var plan = ConstructPlans.TryGetValue(type, out var known) ? known : ConstructPlans.GetOrAdd(type, ConstructPlan.For(type));
         if (plan.Error is not null)
         {
             throw new InvalidBindingException(plan.Error);
@@ -486,7 +501,7 @@ public sealed class DiContainer : IDisposable
         var component = obj.AddComponent(b.ConcreteType);
         _ownedObjects.Add(obj);
         b.Instance = component;
-        Inject(component);
+        Inject(component, component.GetType());
         obj.SetActive(true);
         return component;
     }
@@ -519,9 +534,15 @@ public sealed class DiContainer : IDisposable
         return args;
     }
 
-    private static void ThrowIfBadInjectMethods(Type t)
+    [return: DynamicallyAccessedMembers(ReflectedMembers.OfComponent)]
+    private static Type TypeOf(Component component) => component.GetType();
+
+    private static InjectPlan PlanOf([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type type) =>
+        InjectPlans.TryGetValue(type, out var known) ? known : InjectPlans.GetOrAdd(type, InjectPlan.For(type));
+
+    private static void ThrowIfBadInjectMethods([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type t)
     {
-        var plan = InjectPlans.GetOrAdd(t, MakeInjectPlan);
+        var plan = PlanOf(t);
         if (plan.Error is not null)
         {
             throw new InvalidBindingException(plan.Error);
@@ -548,13 +569,14 @@ public sealed class DiContainer : IDisposable
 
     internal sealed class Binding
     {
-        public Binding(Type[] serviceTypes, Type concreteType)
+        public Binding(Type[] serviceTypes, [DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type concreteType)
         {
             ServiceTypes = serviceTypes;
             ConcreteType = concreteType;
         }
 
         public Type[] ServiceTypes { get; }
+        [DynamicallyAccessedMembers(ReflectedMembers.OfService)]
         public Type ConcreteType { get; set; }
         public BindingSource Source { get; set; }
         public object? ProvidedInstance { get; set; }
@@ -583,7 +605,11 @@ public sealed class DiContainer : IDisposable
 
         public string? Error { get; }
 
-        public static InjectPlan For(Type type)
+        // A component keeps the methods of every class of its chain (ReflectedMembers.OfComponent on Component); any
+        // other type keeps the public methods it inherits, and the studio's injection methods are public.
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep every class's methods; a service's injection methods are public, which its chain keeps.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components keep every class's methods; a service's injection methods are public, which its chain keeps.")]
+        public static InjectPlan For([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type type)
         {
             var chain = new List<Type>();
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
@@ -641,7 +667,7 @@ public sealed class DiContainer : IDisposable
 
         public string? Error { get; }
 
-        public static ConstructPlan For(Type type)
+        public static ConstructPlan For([DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type type)
         {
             string requester = $"the constructor of {Describe(type)}";
             if (type.IsAbstract || type.IsInterface)
@@ -687,19 +713,24 @@ public sealed class BindingBuilder
     private readonly DiContainer.Binding _binding;
     private bool _registered;
 
-    internal BindingBuilder(DiContainer container, Type[] serviceTypes, Type concrete)
+    internal BindingBuilder(DiContainer container, Type[] serviceTypes, [DynamicallyAccessedMembers(ReflectedMembers.OfService)] Type concrete)
     {
         _container = container;
         _binding = new DiContainer.Binding(serviceTypes, concrete);
     }
 
     /// <summary>The given object is the instance.</summary>
-    public BindingBuilder FromInstance(object instance)
+    /// <remarks>
+    /// It is injected through the injection methods of <typeparamref name="TInstance"/>, the type the call names (a
+    /// component through its own class's).
+    /// </remarks>
+    public BindingBuilder FromInstance<[DynamicallyAccessedMembers(ReflectedMembers.OfService)] TInstance>(TInstance instance)
+        where TInstance : class
     {
         ArgumentNullException.ThrowIfNull(instance);
         _binding.Source = DiContainer.BindingSource.Instance;
         _binding.ProvidedInstance = instance;
-        _binding.ConcreteType = instance.GetType();
+        _binding.ConcreteType = typeof(TInstance);
         return Register();
     }
 
@@ -711,7 +742,7 @@ public sealed class BindingBuilder
     }
 
     /// <summary>Constructed as <typeparamref name="TConcrete"/>.</summary>
-    public BindingBuilder To<TConcrete>()
+    public BindingBuilder To<[DynamicallyAccessedMembers(ReflectedMembers.OfService)] TConcrete>()
     {
         _binding.ConcreteType = typeof(TConcrete);
         _binding.Source = DiContainer.BindingSource.New;

@@ -23,7 +23,7 @@ public static class MonetizationInstaller
         // A copy of the template, kept across scenes; the cross-promotion view beside the service is injected with it.
         container.BindInterfacesAndSelfTo<AdsService>().FromTemplateCopy(adsService).AsSingle().NonLazy();
 
-        container.Bind(ServiceTypesOf(typeof(ConsentService))).FromNew().AsSingle().NonLazy();
+        container.Bind(typeof(ConsentService), ServiceInterfacesOf(typeof(ConsentService))).FromNew().AsSingle().NonLazy();
 
         // The developer overlay decides at its creation whether it is on; a composition without its template
         // simply has no overlay (the hidden access points then have nothing to switch).
@@ -47,13 +47,13 @@ public static class MonetizationInstaller
     }
 
     /// <summary>
-    /// The class and its interfaces, less the container's own hooks: the container calls
+    /// The class's interfaces, less the container's own hooks: the container calls
     /// <see cref="IInitializable.Initialize"/> on every instance that has it, and the installer already holds
     /// that interface as a service.
     /// </summary>
-    private static Type[] ServiceTypesOf(Type type)
+    private static Type[] ServiceInterfacesOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.Interfaces)] Type type)
     {
-        var types = new List<Type> { type };
+        var types = new List<Type>();
         foreach (var i in type.GetInterfaces())
         {
             if (i != typeof(IInitializable) && i != typeof(IInstaller) && i != typeof(IDisposable))

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using DressUp.Engine;
@@ -134,7 +135,7 @@ public abstract class CheckedComponent : Behaviour
                     }
 
                     var found = GetRequiredComponents(element);
-                    var typed = Array.CreateInstance(element, found.Length);
+                    var typed = Array.CreateInstanceFromArrayType(ft, found.Length);
                     Array.Copy(found, typed, found.Length);
                     f.SetValue(this, typed);
                 }
@@ -264,9 +265,13 @@ public abstract class CheckedComponent : Behaviour
 
         public List<FieldInfo> LinkedFields { get; } = new();
 
-        public static FieldTable For(Type type) => Tables.GetOrAdd(type, Build);
+        public static FieldTable For([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type) =>
+            Tables.TryGetValue(type, out var known) ? known : Tables.GetOrAdd(type, Build(type));
 
-        private static FieldTable Build(Type type)
+        // Each level of the walk is a component type, which keeps its fields (ReflectedMembers.OfComponent on Component).
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every level of the walk is a component, which keeps its fields.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every level of the walk is a component, which keeps its fields.")]
+        private static FieldTable Build([DynamicallyAccessedMembers(ReflectedMembers.OfComponent)] Type type)
         {
             var table = new FieldTable();
             const BindingFlags visible = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

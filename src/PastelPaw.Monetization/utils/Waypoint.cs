@@ -5,6 +5,7 @@ namespace PastelPaw.Monetization.Utils;
 
 /// <summary>A recorded placement: world position, local scale and local rotation.</summary>
 [Serializable]
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfRecord)]
 public sealed class Waypoint : IEquatable<Waypoint>
 {
     private const float SameVectorDistanceSq = 1e-10f;

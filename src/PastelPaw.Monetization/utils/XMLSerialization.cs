@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -13,10 +14,22 @@ namespace PastelPaw.Monetization.Utils;
 /// <remarks>Synchronous, on the calling thread (the main thread in practice).</remarks>
 public static class XMLSerialization
 {
+    // The serializer reads and writes a stored type's public fields and properties and makes it through its public
+    // constructor: the players' build keeps those on every type named here.
+    private const DynamicallyAccessedMemberTypes Stored = DynamicallyAccessedMemberTypes.PublicConstructors
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
+    // Why the platform's serializer is safe in the build compiled ahead of time: without code generation it runs in
+    // its reflection mode, and the stored types are flat records of public fields of strings, numbers and flags,
+    // whose members the annotation above keeps. The save and load round trip of the published build proves it.
+    private const string SafeWhy = "Stored types are flat public records kept by the Stored annotation; the serializer's reflection mode needs no generated code.";
+
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The XML text of <paramref name="pObject"/> as a <typeparamref name="T"/>; it begins with U+FEFF.</summary>
-    public static string SerializeObject<T>(T pObject)
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SafeWhy)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = SafeWhy)]
+    public static string SerializeObject<[DynamicallyAccessedMembers(Stored)] T>(T pObject)
     {
         var stream = new MemoryStream();
         // Encoding.UTF8 emits its mark first; the text keeps it as U+FEFF so the file starts with EF BB BF.
@@ -30,7 +43,9 @@ public static class XMLSerialization
 
     /// <summary>The object read from <paramref name="pXmlizedString"/>; the default when what it holds is not a <typeparamref name="T"/>.</summary>
     /// <exception cref="InvalidOperationException">The text is not a readable <typeparamref name="T"/> document.</exception>
-    public static T? DeserializeObject<T>(string pXmlizedString)
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = SafeWhy)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = SafeWhy)]
+    public static T? DeserializeObject<[DynamicallyAccessedMembers(Stored)] T>(string pXmlizedString)
     {
         using var stream = new MemoryStream(StringToUTF8ByteArray(pXmlizedString));
         // A document type declaration has no place in our files; refusing it keeps entity expansion out.
@@ -53,17 +68,17 @@ public static class XMLSerialization
     /// <summary>The whole file as text; a leading mark is skipped.</summary>
     public static string LoadXML(string sPath) => File.ReadAllText(sPath, Encoding.UTF8);
 
-    public static void SaveObjectToCacheFile<T>(T obj, string fileName) => CreateXML(CachePath(fileName), SerializeObject(obj));
+    public static void SaveObjectToCacheFile<[DynamicallyAccessedMembers(Stored)] T>(T obj, string fileName) => CreateXML(CachePath(fileName), SerializeObject(obj));
 
-    public static void SaveObjectToPersistentFile<T>(T obj, string fileName) => CreateXML(PersistentPath(fileName), SerializeObject(obj));
-
-    /// <exception cref="FileNotFoundException">There is no such file.</exception>
-    /// <exception cref="InvalidDataException">The file is not a readable <typeparamref name="T"/>; the message names the file.</exception>
-    public static T? LoadObjectFromCacheFile<T>(string fileName) => LoadObjectFromFile<T>(CachePath(fileName));
+    public static void SaveObjectToPersistentFile<[DynamicallyAccessedMembers(Stored)] T>(T obj, string fileName) => CreateXML(PersistentPath(fileName), SerializeObject(obj));
 
     /// <exception cref="FileNotFoundException">There is no such file.</exception>
     /// <exception cref="InvalidDataException">The file is not a readable <typeparamref name="T"/>; the message names the file.</exception>
-    public static T? LoadObjectFromPersistentFile<T>(string fileName) => LoadObjectFromFile<T>(PersistentPath(fileName));
+    public static T? LoadObjectFromCacheFile<[DynamicallyAccessedMembers(Stored)] T>(string fileName) => LoadObjectFromFile<T>(CachePath(fileName));
+
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="InvalidDataException">The file is not a readable <typeparamref name="T"/>; the message names the file.</exception>
+    public static T? LoadObjectFromPersistentFile<[DynamicallyAccessedMembers(Stored)] T>(string fileName) => LoadObjectFromFile<T>(PersistentPath(fileName));
 
     public static void DeleteFileFromCache(string fileName) => File.Delete(CachePath(fileName));
 
@@ -79,7 +94,7 @@ public static class XMLSerialization
 
     private static IAppFolders Folders => Services.Folders;
 
-    private static T? LoadObjectFromFile<T>(string path)
+    private static T? LoadObjectFromFile<[DynamicallyAccessedMembers(Stored)] T>(string path)
     {
         string text = LoadXML(path);
         try
