@@ -169,7 +169,7 @@ public sealed class GrownUpsCornerTests
         }
 
         // No form was answered in this fresh data folder: the privacy-protecting choice, said so, with the shield.
-        Assert.Equal("Ads: not personalised: no grown-up has chosen yet", corner.consentState!.Value);
+        Assert.Equal("Ads: not personalised (no grown-up has chosen yet)", corner.consentState!.Value);
         Assert.NotNull(corner.consentSymbol!.Sprite);
 
         d.Tap(GrownUpsCorner.POLICY_NAME);
