@@ -1,5 +1,6 @@
 using DressUp;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Platform.Desktop;
 
 return Program.Run(args, Console.Out, Console.Error);
 
@@ -23,13 +24,21 @@ public static partial class Program
         catch (ArgumentException e)
         {
             error.WriteLine(e.Message);
-            error.WriteLine(CommandLine.Usage);
+            error.Write(CommandLine.Usage);
             return ExitUsage;
         }
 
         if (cl.ShowHelp)
         {
-            output.WriteLine(CommandLine.Usage);
+            output.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        if (cl.ShowVersion)
+        {
+            // The version the about lines show: the settings' own, read as a run reads them.
+            var about = new DesktopApplication(AppHost.ReadSettings(cl).Settings);
+            output.WriteLine($"{about.ProductName} {about.Version}");
             return 0;
         }
 
