@@ -13,6 +13,9 @@ public static partial class Program
     /// <summary>Exit code when start-up cannot complete (for example a missing per-app configuration).</summary>
     public const int ExitStartup = 3;
 
+    /// <summary>Exit code when another run of the game holds the data folder.</summary>
+    public const int ExitAlreadyRunning = 75;
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         StartupTimeline.Mark("main");
@@ -56,7 +59,13 @@ public static partial class Program
 #pragma warning disable RS0030 // start-up: the window is open, and the game's first frame needs the composed game
         var started = composing is null ? StartGame(cl, settings.Value) : composing.GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        using var app = started.App;
+        if (started.Refused is { } refused)
+        {
+            error.WriteLine(refused);
+            return ExitAlreadyRunning;
+        }
+
+        using var app = started.App!;
         app.Engine.MakeCurrent();
         if (started.Exit is { } failed)
         {
@@ -71,14 +80,26 @@ public static partial class Program
         return RunWindow(app, cl, window!, early, output);
     }
 
-    /// <summary>The composed game on its start scene, or the exit code of a start that could not complete.</summary>
-    private sealed record StartedGame(AppHost App, int? Exit);
+    /// <summary>
+    /// The composed game on its start scene, or the exit code of a start that could not complete, or (with no app)
+    /// the line saying why the start was refused.
+    /// </summary>
+    private sealed record StartedGame(AppHost? App, int? Exit, string? Refused = null);
 
     /// <summary>Makes the app, composes the game and loads its first scene (on any thread; nothing here draws).</summary>
     private static StartedGame StartGame(CommandLine cl, StartupSettings settings)
     {
         _ = Task.Run(PastelPaw.Monetization.Shell.GameComposition.WarmUp);
-        var app = AppHost.Create(cl, startupSettings: settings);
+        AppHost app;
+        try
+        {
+            app = AppHost.Create(cl, startupSettings: settings);
+        }
+        catch (DataFolderInUseException e)
+        {
+            return new StartedGame(null, null, e.Message);
+        }
+
         StartupTimeline.Mark("app host");
         try
         {
@@ -117,6 +138,11 @@ public static partial class Program
     {
         _ = output;
         var options = window with { Title = app.Engine.Platform.Application.ProductName };
+        if (app.DataLock is { } held)
+        {
+            held.RaiseRequested += () => app.Engine.MainThread.Post(DressUp.Engine.Raylib.RaylibRunner.Raise);
+        }
+
         if (cl.InputFile is not null)
         {
             InputScript script;
