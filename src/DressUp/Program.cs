@@ -162,6 +162,9 @@ public static partial class Program
         return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options, early);
     }
 
+    /// <summary>The window's class: the application's id, as the Linux menu entry's StartupWMClass names it.</summary>
+    public const string WindowClass = "com.pastelpaw.dressupdolls";
+
     /// <summary>The game's icon at the size desktops show in a title bar and a task switcher.</summary>
     private static byte[]? WindowIcon()
     {
@@ -182,6 +185,7 @@ public static partial class Program
         Height = cl.Height,
         PlacementFileSource = () => AppHost.WindowPlacementFile(cl, settings.Value),
         IconPng = WindowIcon(),
+        WindowClass = WindowClass,
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
         LogStartSteps = cl.StartSteps,
