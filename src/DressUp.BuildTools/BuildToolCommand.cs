@@ -24,6 +24,11 @@ public static class BuildToolCommand
                                     requests (each file validated first; nothing written if one is invalid)
           validate [--kind priority|appconfig|profile] FILE...
                                     read each file as the game does: valid, or the reason with line and column
+          notices PUBLISH OUT       write the third-party notices of the published program folder PUBLISH to OUT
+                                    (every file traced to its package or runtime pack, every font to its licence;
+                                    exit 1, naming what is missing, when one is not; packages from NUGET_PACKAGES
+                                    or ~/.nuget/packages, texts for packages without a licence file from
+                                    tools/release/licenses)
           simulate --store STORE --priority FILE --profile PROFILE.json --sessions N [--seed S] [--out DIR]
                    [--compare FILE_B] [--shard I/N] [--jobs J]
                                     play N sessions of the ads layer against a priority file (docs/simulate.md)
@@ -107,6 +112,8 @@ public static class BuildToolCommand
         {
             case "validate":
                 return Validate(words.Skip(1).ToList(), kind, output, error);
+            case "notices":
+                return Notices(words, root, output, error, currentDirectory);
             case "update" or "check" or "list" or "export":
                 break;
             default:
@@ -212,6 +219,41 @@ public static class BuildToolCommand
             allValid &= verdict.IsValid;
         }
         return allValid ? EXIT_OK : EXIT_FAILED;
+    }
+
+    private static int Notices(List<string> words, string? root, TextWriter output, TextWriter error, string currentDirectory)
+    {
+        if (words.Count != 3)
+        {
+            return UsageError(error, "notices takes a published program folder and an output file.");
+        }
+
+        root ??= FindProjectRoot(currentDirectory);
+        if (root is null)
+        {
+            return UsageError(error, "No DressUp.sln in '" + currentDirectory + "' or above it; name the project root with --root DIR.");
+        }
+
+        string packages = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } set
+            ? set
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
+        string publish = Path.GetFullPath(words[1], currentDirectory);
+        string title = "Third-party notices of Dress Up Dolls (" + Path.GetFileName(Path.TrimEndingDirectorySeparator(publish)) + ")";
+        var result = ThirdPartyNotices.Make(publish, packages, Path.Combine(Path.GetFullPath(root, currentDirectory), "tools", "release", "licenses"), title);
+        foreach (string problem in result.Problems)
+        {
+            error.WriteLine(problem);
+        }
+
+        if (result.Problems.Count > 0)
+        {
+            return EXIT_FAILED;
+        }
+
+        string outFile = Path.GetFullPath(words[2], currentDirectory);
+        File.WriteAllText(outFile, result.Text);
+        output.WriteLine(outFile);
+        return EXIT_OK;
     }
 
     internal static int UsageError(TextWriter error, string problem)

@@ -58,6 +58,22 @@ public static class RaylibRunner
         return Loop(engine, options, window);
     }
 
+    /// <summary>Brings the open window to the front (restored when minimized), as far as the desktop lets a program. Main thread.</summary>
+    public static void Raise()
+    {
+        if (!Rl.IsWindowReady())
+        {
+            return;
+        }
+
+        if (Rl.IsWindowMinimized())
+        {
+            Rl.RestoreWindow();
+        }
+
+        Rl.SetWindowFocused();
+    }
+
     private static int Loop(Engine engine, WindowOptions options, RaylibWindow window)
     {
         var app = engine.Platform.Application;

@@ -168,10 +168,15 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         WindowEvents.BeginResolve();
         GraphicsStart.Run(options.NativeLog, reportFailure, () =>
-            Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, title));
+            Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, options.WindowClass ?? title));
         if (!Rl.IsWindowReady())
         {
             return;
+        }
+
+        if (options.WindowClass is not null)
+        {
+            Rl.SetWindowTitle(title);
         }
 
         Place(options);

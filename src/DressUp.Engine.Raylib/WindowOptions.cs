@@ -20,6 +20,13 @@ public sealed record WindowOptions
     /// <summary>Window title; null = the application's product name.</summary>
     public string? Title { get; init; }
 
+    /// <summary>
+    /// The window's class (X11 <c>WM_CLASS</c>), which desktops match to the menu entry's <c>StartupWMClass</c>. The
+    /// window library names the class after the title the window is created with, so the window is created under this
+    /// name and given its title at once; null = the class is the first title.
+    /// </summary>
+    public string? WindowClass { get; init; }
+
     /// <summary>Whether the user may resize the window (the engine's screen size follows).</summary>
     public bool Resizable { get; init; } = true;
 

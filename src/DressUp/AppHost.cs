@@ -32,8 +32,9 @@ public sealed class AppHost : IDisposable
     private int _warnings;
     private int _errors;
 
-    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log, PortalPage? portalPage)
+    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log, PortalPage? portalPage, DataFolderLock? dataLock)
     {
+        DataLock = dataLock;
         Engine = engine;
         PortalPage = portalPage;
         ContentFolder = contentFolder;
@@ -59,6 +60,9 @@ public sealed class AppHost : IDisposable
     public ISettings Settings { get; }
 
     public ConsoleFileLog FileLog { get; }
+
+    /// <summary>This run's hold on its data folder; null when the folder could not be locked (said in the log).</summary>
+    public DataFolderLock? DataLock { get; }
 
     /// <summary>The container that composes the game, once <see cref="GameWiring.Compose"/> built it; disposed with the app.</summary>
     public DiContainer? Container { get; private set; }
@@ -123,6 +127,7 @@ public sealed class AppHost : IDisposable
     /// Makes the app for one run; <paramref name="startupSettings"/> are the ones <see cref="ReadSettings"/> read for
     /// this command line and content folder (read now when null).
     /// </summary>
+    /// <exception cref="DataFolderInUseException">Another run holds the data folder.</exception>
     public static AppHost Create(CommandLine cl, string? contentFolder = null, StartupSettings? startupSettings = null)
     {
         contentFolder ??= DefaultContentFolder;
@@ -131,6 +136,19 @@ public sealed class AppHost : IDisposable
         var read = startupSettings ?? ReadSettings(cl, contentFolder);
         var settings = read.Settings;
         var folders = FoldersFor(settings, cl);
+
+        // Before the log: a second run must not set the first one's log file aside.
+        DataFolderLock? dataLock;
+        try
+        {
+            dataLock = DataFolderLock.TryTake(folders.PersistentDataPath) ?? throw new DataFolderInUseException(folders.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            read.Lines.Warning($"The data folder '{folders.PersistentDataPath}' cannot be locked ({e.Message}); a second start on it is not refused.");
+            dataLock = null;
+        }
+
         var log = new ConsoleFileLog(Path.Combine(folders.PersistentDataPath, "logs"), cl.LogFile, console: true);
         read.Lines.ReplayInto(log);
 
@@ -159,7 +177,7 @@ public sealed class AppHost : IDisposable
 
         // Started before the game is composed, so the bridge listens to it from its first frame.
         var portalPage = cl.HostPage ? PortalPage.Start(engine.MainThread, log, cl.HostPagePort) : null;
-        return new AppHost(engine, contentFolder, settings, log, portalPage);
+        return new AppHost(engine, contentFolder, settings, log, portalPage, dataLock);
     }
 
     /// <summary>Takes <paramref name="container"/> as the game's container, to be disposed with the app.</summary>
@@ -186,5 +204,6 @@ public sealed class AppHost : IDisposable
 
         Engine.Dispose();
         FileLog.Dispose();
+        DataLock?.Dispose();
     }
 }

@@ -36,33 +36,67 @@ public sealed class CommandLine
     /// <summary>The portal page's port; 0 takes any free one.</summary>
     public int HostPagePort { get; private set; }
 
-    public const string Usage = """
-        Usage: DressUp [options]
-          --scene NAME            start in a scene (Start, GameDressUp, Gallery, Toolbox)
-          --size WxH              window size in pixels (default 540x960)
-          --screenshot FILE       save a PNG of frame --at-frame N (default 30) and exit
-          --at-frame N
-          --headless              run without a window or sound
-          --frames N              headless: number of frames (default 600)
-          --dt SECONDS            headless: fixed frame time (default 1/60)
-          --input FILE            input script (taps, drags, keys at frames), headless or in the window
-          --log FILE              also write the log to FILE
-          --fail-on-error         exit non-zero when an error line was logged
-          --offline               report no network
-          --locale xx_YY          device locale (default: from the environment)
-          --dev                   development build (developer overlay, development log)
-          --dev-panel NAME[:N]    with --dev: open the overlay's tool bar (toolbar), a panel (Ads, General,
-                                  Consent) or the ad inspector (inspector) in the first frame (or frame N)
-          --data-dir DIR          folder for preferences, saved data, logs, cache and saved pictures
-          --content-server URL    base address of the content server
-          --sdk-settings FILE     ad and consent SDK stand-in settings
-          --api-level N           mobile API level the game behaves as
-          --safe-area L,B,R,T     safe-area insets in pixels
-          --start-steps           log, after the first frame in the window, when each step of the start ended
-          --host-page [PORT]      serve a test portal page on 127.0.0.1 (any free port unless given) that
-                                  plays the hosting web page; open the address the log prints, token
-                                  included, in a browser while the game runs
-        """;
+    /// <summary>Whether to print the version and exit (--version).</summary>
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>What an option is for, the heading it is listed under in <see cref="Usage"/>.</summary>
+    public enum OptionGroup
+    {
+        Playing,
+        Testing,
+        Developing,
+    }
+
+    /// <summary>One option as <see cref="Usage"/> lists it: its name, its value's placeholder (or ""), its group and one line of help.</summary>
+    public sealed record OptionHelp(string Name, string Value, OptionGroup Group, string Help);
+
+    /// <summary>Every option <see cref="Parse"/> accepts, in the order the help lists them within each group.</summary>
+    public static IReadOnlyList<OptionHelp> Options { get; } =
+    [
+        new("--scene", "NAME", OptionGroup.Playing, "start in a scene (Start, GameDressUp, Gallery, Toolbox)"),
+        new("--size", "WxH", OptionGroup.Playing, "window size in pixels (default 540x960, or the last one kept)"),
+        new("--data-dir", "DIR", OptionGroup.Playing, "folder for preferences, saved data, logs, cache and saved pictures"),
+        new("--locale", "xx_YY", OptionGroup.Playing, "device locale (default: from the environment)"),
+        new("--offline", "", OptionGroup.Playing, "report no network"),
+        new("--version", "", OptionGroup.Playing, "print the version and exit"),
+        new("--help", "", OptionGroup.Playing, "print this help and exit (also -h)"),
+        new("--headless", "", OptionGroup.Testing, "run without a window or sound"),
+        new("--frames", "N", OptionGroup.Testing, "headless: number of frames (default 600)"),
+        new("--dt", "SECONDS", OptionGroup.Testing, "headless: fixed frame time (default 1/60)"),
+        new("--input", "FILE", OptionGroup.Testing, "input script (taps, drags, keys at frames), headless or in the window"),
+        new("--screenshot", "FILE", OptionGroup.Testing, "save a PNG of frame --at-frame and exit"),
+        new("--at-frame", "N", OptionGroup.Testing, "the frame --screenshot saves (default 30)"),
+        new("--log", "FILE", OptionGroup.Testing, "also write the log to FILE"),
+        new("--fail-on-error", "", OptionGroup.Testing, "exit non-zero when an error line was logged"),
+        new("--content-server", "URL", OptionGroup.Testing, "base address of the content server"),
+        new("--sdk-settings", "FILE", OptionGroup.Testing, "ad and consent SDK stand-in settings"),
+        new("--api-level", "N", OptionGroup.Testing, "mobile API level the game behaves as"),
+        new("--safe-area", "L,B,R,T", OptionGroup.Testing, "safe-area insets in pixels"),
+        new("--host-page", "[PORT]", OptionGroup.Testing, "serve the test portal page on 127.0.0.1; open the address the log prints"),
+        new("--dev", "", OptionGroup.Developing, "development build (developer overlay, development log)"),
+        new("--dev-panel", "NAME[:N]", OptionGroup.Developing, "with --dev: open toolbar, a panel (Ads, General, Consent) or inspector at frame N"),
+        new("--start-steps", "", OptionGroup.Developing, "log, after the first frame in the window, when each step of the start ended"),
+    ];
+
+    /// <summary>The help: the options grouped by what they are for, one line each.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    private static string BuildUsage()
+    {
+        int width = Options.Max(o => o.Name.Length + 1 + o.Value.Length) + 2;
+        var text = new System.Text.StringBuilder("Usage: DressUp [options]\n");
+        foreach (var group in Enum.GetValues<OptionGroup>())
+        {
+            text.Append('\n').Append(group).Append(":\n");
+            foreach (var o in Options.Where(o => o.Group == group))
+            {
+                string left = o.Value.Length == 0 ? o.Name : o.Name + " " + o.Value;
+                text.Append("  ").Append(left.PadRight(width)).Append(o.Help).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -140,6 +174,7 @@ public sealed class CommandLine
 
                 case "-h":
                 case "--help": c.ShowHelp = true; break;
+                case "--version": c.ShowVersion = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }

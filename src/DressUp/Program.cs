@@ -1,5 +1,6 @@
 using DressUp;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Platform.Desktop;
 
 return Program.Run(args, Console.Out, Console.Error);
 
@@ -12,6 +13,9 @@ public static partial class Program
     /// <summary>Exit code when start-up cannot complete (for example a missing per-app configuration).</summary>
     public const int ExitStartup = 3;
 
+    /// <summary>Exit code when another run of the game holds the data folder.</summary>
+    public const int ExitAlreadyRunning = 75;
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         StartupTimeline.Mark("main");
@@ -23,13 +27,21 @@ public static partial class Program
         catch (ArgumentException e)
         {
             error.WriteLine(e.Message);
-            error.WriteLine(CommandLine.Usage);
+            error.Write(CommandLine.Usage);
             return ExitUsage;
         }
 
         if (cl.ShowHelp)
         {
-            output.WriteLine(CommandLine.Usage);
+            output.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        if (cl.ShowVersion)
+        {
+            // The version the about lines show: the settings' own, read as a run reads them.
+            var about = new DesktopApplication(AppHost.ReadSettings(cl).Settings);
+            output.WriteLine($"{about.ProductName} {about.Version}");
             return 0;
         }
 
@@ -47,7 +59,13 @@ public static partial class Program
 #pragma warning disable RS0030 // start-up: the window is open, and the game's first frame needs the composed game
         var started = composing is null ? StartGame(cl, settings.Value) : composing.GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        using var app = started.App;
+        if (started.Refused is { } refused)
+        {
+            error.WriteLine(refused);
+            return ExitAlreadyRunning;
+        }
+
+        using var app = started.App!;
         app.Engine.MakeCurrent();
         if (started.Exit is { } failed)
         {
@@ -62,13 +80,25 @@ public static partial class Program
         return RunWindow(app, cl, window!, early, output);
     }
 
-    /// <summary>The composed game on its start scene, or the exit code of a start that could not complete.</summary>
-    private sealed record StartedGame(AppHost App, int? Exit);
+    /// <summary>
+    /// The composed game on its start scene, or the exit code of a start that could not complete, or (with no app)
+    /// the line saying why the start was refused.
+    /// </summary>
+    private sealed record StartedGame(AppHost? App, int? Exit, string? Refused = null);
 
     /// <summary>Makes the app, composes the game and loads its first scene (on any thread; nothing here draws).</summary>
     private static StartedGame StartGame(CommandLine cl, StartupSettings settings)
     {
-        var app = AppHost.Create(cl, startupSettings: settings);
+        AppHost app;
+        try
+        {
+            app = AppHost.Create(cl, startupSettings: settings);
+        }
+        catch (DataFolderInUseException e)
+        {
+            return new StartedGame(null, null, e.Message);
+        }
+
         StartupTimeline.Mark("app host");
         try
         {
@@ -107,6 +137,11 @@ public static partial class Program
     {
         _ = output;
         var options = window with { Title = app.Engine.Platform.Application.ProductName };
+        if (app.DataLock is { } held)
+        {
+            held.RaiseRequested += () => app.Engine.MainThread.Post(DressUp.Engine.Raylib.RaylibRunner.Raise);
+        }
+
         if (cl.InputFile is not null)
         {
             InputScript script;
@@ -125,6 +160,9 @@ public static partial class Program
 
         return DressUp.Engine.Raylib.RaylibRunner.Run(app.Engine, options, early);
     }
+
+    /// <summary>The window's class: the application's id, as the Linux menu entry's StartupWMClass names it.</summary>
+    public const string WindowClass = "com.pastelpaw.dressupdolls";
 
     /// <summary>The game's icon at the size desktops show in a title bar and a task switcher.</summary>
     private static byte[]? WindowIcon()
@@ -146,6 +184,7 @@ public static partial class Program
         Height = cl.Height,
         PlacementFileSource = () => AppHost.WindowPlacementFile(cl, settings.Value),
         IconPng = WindowIcon(),
+        WindowClass = WindowClass,
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
         LogStartSteps = cl.StartSteps,

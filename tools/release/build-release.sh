@@ -61,11 +61,14 @@ rids=("$@")
 out=$root/artifacts/release
 work=$root/artifacts/release-work
 mkdir -p "$out"
+summary=()
+started_all=$SECONDS
 
 for rid in "${rids[@]}"; do
   case "$rid" in linux-x64|win-x64|osx-arm64) ;; *) echo "build-release: unsupported runtime $rid" >&2; exit 2 ;; esac
   publish=$work/$rid/publish
   rm -rf "$work/$rid"
+  started=$SECONDS
   echo "build-release: publishing $rid"
   dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" \
     -p:DebugType=none -p:DebugSymbols=false -nologo -v:q
@@ -78,6 +81,12 @@ for rid in "${rids[@]}"; do
   for dll in DressUp.Sdk.Portal.dll Microsoft.AspNetCore.Server.Kestrel.dll; do
     [ -f "$publish/$dll" ] || { echo "build-release: $rid lacks $dll" >&2; exit 1; }
   done
+
+  # The notices come from what this publish holds, so they cannot fall behind it; the tool fails, naming it, on a
+  # file it cannot trace to a package or runtime pack with a licence, or a font without its licence beside it.
+  dotnet run --project "$root/src/DressUp.BuildTools" -c Release -v:q -- --root "$root" \
+    notices "$publish" "$publish/THIRD-PARTY-NOTICES.txt" >/dev/null \
+    || { echo "build-release: $rid: the third-party notices are incomplete (above)" >&2; exit 1; }
 
   name=dressupdolls-$version-$rid
   case "$rid" in
@@ -100,5 +109,24 @@ for rid in "${rids[@]}"; do
       tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
       archive=$out/$name.tar.gz ;;
   esac
+  case "$archive" in
+    *.zip) listing=$(unzip -Z1 "$archive") ;;
+    *) listing=$(tar -tzf "$archive") ;;
+  esac
+  grep -q '/THIRD-PARTY-NOTICES.txt$' <<<"$listing" || { echo "build-release: $archive lacks THIRD-PARTY-NOTICES.txt" >&2; exit 1; }
+  bytes=$(stat -c %s "$archive")
+  unpacked=$(du -sb "$publish" | cut -f1)
+  files=$(grep -vc '/$' <<<"$listing")
+  summary+=("$(awk -v rid="$rid" -v a="$(basename "$archive")" -v b="$bytes" -v u="$unpacked" -v f="$files" -v t="$((SECONDS - started))" \
+    'BEGIN { printf "| %s | %s | %d | %.1f MB (%.1f MiB) | %.0f MB | %d | %d s |", rid, a, b, b / 1e6, b / 1048576, u / 1e6, f, t }')")
   echo "build-release: $archive ($(du -h "$archive" | cut -f1); unpacked $(du -sh "$publish" | cut -f1))"
 done
+
+# The summary docs/release.md quotes: written beside the archives and printed.
+{
+  echo "Release $version, $(date -u +%F), $(uname -sm), $(nproc) cores: $((SECONDS - started_all)) s in all"
+  echo
+  echo "| Runtime | Archive | Bytes | Size | Unpacked | Files | Time |"
+  echo "|---|---|---|---|---|---|---|"
+  printf '%s\n' "${summary[@]}"
+} | tee "$out/summary.md"

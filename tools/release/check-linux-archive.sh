@@ -18,7 +18,7 @@ home=$box/home
 mkdir -p "$home" "$box/bin"
 # A PATH of the plain tools the scripts use, and no dotnet.
 for tool in sh bash cat cp chmod cut date dirname basename find grep gzip id ln ls mkdir mktemp mv printf readlink \
-            rm rmdir sed sort tar wc head tail tr env sleep; do
+            rm rmdir sed sort tar wc head tail tr env sleep awk; do
   p=$(command -v "$tool") && ln -s "$p" "$box/bin/$tool"
 done
 clean_env=(env -i HOME="$home" PATH="$box/bin" LANG=C.UTF-8 XDG_DATA_HOME= XDG_CACHE_HOME=)

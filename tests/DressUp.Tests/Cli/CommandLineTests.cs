@@ -82,4 +82,64 @@ public sealed class CommandLineTests
         Assert.Equal(global::Program.ExitUsage, code);
         Assert.Contains("Usage: DressUp", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--scene", "Playing")]
+    [InlineData("--data-dir", "Playing")]
+    [InlineData("--version", "Playing")]
+    [InlineData("--headless", "Testing")]
+    [InlineData("--host-page", "Testing")]
+    [InlineData("--dev", "Developing")]
+    [InlineData("--dev-panel", "Developing")]
+    public void HelpListsEachOptionOnceUnderItsGroup(string option, string group)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, global::Program.Run(["--help"], output, new StringWriter()));
+
+        string[] lines = output.ToString().Split('\n');
+        int heading = Array.IndexOf(lines, group + ":");
+        Assert.True(heading > 0, $"no '{group}:' heading");
+        var section = lines.Skip(heading + 1).TakeWhile(l => l.Length > 0).ToList();
+        Assert.Single(section, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
+    }
+
+    // A value the parser accepts for each option that takes one; an option added without a sample here fails below.
+    private static readonly Dictionary<string, string> SampleValues = new(StringComparer.Ordinal)
+    {
+        ["--scene"] = "Gallery", ["--size"] = "720x1280", ["--data-dir"] = "d", ["--locale"] = "fr_FR",
+        ["--frames"] = "9", ["--dt"] = "0.1", ["--input"] = "in.txt", ["--screenshot"] = "s.png", ["--at-frame"] = "3",
+        ["--log"] = "run.log", ["--content-server"] = "http://127.0.0.1:9", ["--sdk-settings"] = "sdk.json",
+        ["--api-level"] = "29", ["--safe-area"] = "0,1,2,3", ["--host-page"] = "8080", ["--dev-panel"] = "Ads",
+    };
+
+    [Fact]
+    public void EveryListedOptionParsesAndHasOneLineOfHelp()
+    {
+        foreach (var o in CommandLine.Options)
+        {
+            string[] args = o.Value.Length == 0 ? [o.Name] : [o.Name, SampleValues[o.Name]];
+            _ = CommandLine.Parse(args);
+            Assert.DoesNotContain('\n', o.Help);
+        }
+
+        string[] optionLines = CommandLine.Usage.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(CommandLine.Options.Count, optionLines.Length);
+        Assert.All(optionLines, l => Assert.True(l.Length <= 120, $"too long for a terminal: {l}"));
+        Assert.Equal(CommandLine.Options.Count, CommandLine.Options.Select(o => o.Name).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--headless", "--version")]
+    public void VersionPrintsTheSettingsVersionAndStartsNothing(params string[] args)
+    {
+        string settings = File.ReadAllText(Path.Combine(AppHost.DefaultContentFolder, "settings.json"));
+        string version = System.Text.RegularExpressions.Regex.Match(settings, "\"Version\":\\s*\"([^\"]+)\"").Groups[1].Value;
+        var output = new StringWriter();
+
+        Assert.Equal(0, global::Program.Run(args, output, new StringWriter()));
+        Assert.Equal($"Dress Up Dolls {version}", output.ToString().TrimEnd());
+        Assert.NotEmpty(version);
+    }
 }

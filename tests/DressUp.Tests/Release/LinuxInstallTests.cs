@@ -78,7 +78,7 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.True(File.Exists(Path.Combine(stage, "app", "DressUp")));
         Assert.True(File.Exists(Path.Combine(stage, "app", "Content", "Game", "catalogue.json")));
         string entry = File.ReadAllText(Path.Combine(stage, "share", "applications", AppId + ".desktop"));
-        foreach (string line in new[] { "[Desktop Entry]", "Type=Application", "Name=Dress Up Dolls", "Icon=" + AppId, "Exec=@EXEC@", "Terminal=false" })
+        foreach (string line in new[] { "[Desktop Entry]", "Type=Application", "Name=Dress Up Dolls", "Icon=" + AppId, "Exec=@EXEC@", "Terminal=false", "StartupWMClass=" + Program.WindowClass })
         {
             Assert.Contains(line + "\n", entry, StringComparison.Ordinal);
         }

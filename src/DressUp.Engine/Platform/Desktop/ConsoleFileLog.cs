@@ -6,8 +6,10 @@ namespace DressUp.Engine.Platform.Desktop;
 /// <summary>
 /// The desktop log: each line to the console ("[info] ", "[warn] ", "[error] " prefixes; warnings and errors on
 /// stderr) and to logs/dressup.log in the persistent folder, flushed line by line so a crash loses nothing.
-/// At start the previous run's file becomes dressup.prev.log (one backup). An extra file (--log FILE) gets
-/// the same lines. Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
+/// At start the previous run's file becomes dressup.prev.log (one backup). The two are capped: when dressup.log
+/// reaches <see cref="MaxFileBytes"/> it becomes dressup.prev.log in turn and a new dressup.log begins, so the
+/// folder never holds more than two files of that size (plus one line). An extra file (--log FILE) gets
+/// the same lines, uncapped: a tester names it for one run. Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
 /// A log file that can no longer be written (a full disk) never stops the game: the console goes on, one warning
 /// says which file stopped and why, and the file is opened again for appending every <see cref="RetryInterval"/>;
 /// when that works, the file notes how many lines it missed.
@@ -19,6 +21,12 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     /// <summary>Name of the previous run's log file.</summary>
     public const string PreviousFileName = "dressup.prev.log";
+
+    /// <summary>The size at which dressup.log is set aside as dressup.prev.log and begun again.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>How many rotating log files are kept: the current one and the one before it.</summary>
+    public const int KeptFiles = 2;
 
     /// <summary>How long a log file that failed rests before it is tried again.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(30);
@@ -35,13 +43,14 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private readonly bool _console;
     private readonly Func<string, bool, Stream> _openFile;
     private readonly TimeProvider _time;
+    private readonly long _maxFileBytes;
     private bool _disposed;
 
     /// <param name="logFolder">Folder of dressup.log (usually persistent folder + "/logs"); null = no rotating file.</param>
     /// <param name="extraPath">Another file that receives every line (overwritten at start); null = none.</param>
     /// <param name="console">Also write to the console.</param>
     public ConsoleFileLog(string? logFolder, string? extraPath = null, bool console = true)
-        : this(logFolder, extraPath, console, OpenFile, TimeProvider.System)
+        : this(logFolder, extraPath, console, OpenFile, TimeProvider.System, MaxFileBytes)
     {
     }
 
@@ -50,11 +59,14 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// <param name="console">Also write to the console.</param>
     /// <param name="openFile">Opens a log file for writing: (path, append) → stream.</param>
     /// <param name="time">The clock of the retries.</param>
-    internal ConsoleFileLog(string? logFolder, string? extraPath, bool console, Func<string, bool, Stream> openFile, TimeProvider time)
+    /// <param name="maxFileBytes">The size at which dressup.log is set aside (<see cref="MaxFileBytes"/>).</param>
+    internal ConsoleFileLog(string? logFolder, string? extraPath, bool console, Func<string, bool, Stream> openFile, TimeProvider time, long maxFileBytes = MaxFileBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         _console = console;
         _openFile = openFile;
         _time = time;
+        _maxFileBytes = maxFileBytes;
         if (logFolder is not null)
         {
             LogFilePath = Path.Combine(logFolder, FileName);
@@ -70,7 +82,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             {
                 ToConsole(LogLevel.Warning, $"[warn] Could not keep the previous log file: {e.Message}");
             }
-            Open(LogFilePath);
+            Open(LogFilePath, Path.Combine(logFolder, PreviousFileName));
         }
         if (extraPath is not null)
         {
@@ -87,7 +99,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             {
                 ToConsole(LogLevel.Warning, $"[warn] Could not create the folder of log file '{ExtraFilePath}': {e.Message}");
             }
-            Open(ExtraFilePath);
+            Open(ExtraFilePath, previousPath: null);
         }
     }
 
@@ -140,11 +152,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private static Stream OpenFile(string path, bool append) =>
         new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
-    private void Open(string path)
+    private void Open(string path, string? previousPath)
     {
         try
         {
-            _files.Add(new FileSink(path, _openFile(path, false)));
+            _files.Add(new FileSink(path, _openFile(path, false), previousPath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -237,9 +249,13 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     private bool ResumeDue(long since) => _time.GetElapsedTime(since) >= RetryInterval;
 
-    private sealed class FileSink(string path, Stream stream)
+    /// <param name="path">The file's path.</param>
+    /// <param name="stream">The file, open for writing.</param>
+    /// <param name="previousPath">Where the file is set aside when it is full; null = never set aside.</param>
+    private sealed class FileSink(string path, Stream stream, string? previousPath)
     {
         private Stream? _stream = stream;
+        private long _length;
         private long _failedAt;
         private int _missed;
         private string _reason = "";
@@ -267,6 +283,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             string? reason = resuming
                 ? Put(Utf8NoBom.GetBytes($"{stamp}[warn] {_missed} log lines are missing here: the file could not be written ({_reason}).\n"))
                 : null;
+            reason ??= SetAsideWhenFull(line.Length, log);
             reason ??= Put(line);
             if (reason is null)
             {
@@ -299,6 +316,37 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             }
         }
 
+        // A line never goes into a full file: the file becomes the previous one first (replacing it), and the line
+        // starts a new file, which it may overrun by itself alone.
+        private string? SetAsideWhenFull(int lineBytes, ConsoleFileLog log)
+        {
+            if (previousPath is null || _length == 0 || _length + lineBytes <= log._maxFileBytes)
+            {
+                return null;
+            }
+
+            Close();
+            try
+            {
+                File.Move(Path, previousPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Begun again below all the same: the cap holds, at the cost of the lines that could not be set aside.
+            }
+
+            try
+            {
+                _stream = log._openFile(Path, false);
+                _length = 0;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e.Message;
+            }
+        }
+
         private string? Put(ReadOnlySpan<byte> line)
         {
             var stream = _stream!;
@@ -308,6 +356,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
                 start = stream.CanSeek ? stream.Position : -1;
                 stream.Write(line);
                 stream.Flush();
+                _length += line.Length;
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -339,6 +388,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
             try
             {
                 _stream = log._openFile(Path, true);
+                _length = _stream.CanSeek ? _stream.Length : _length;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -97,4 +97,67 @@ public sealed class ConsoleFileLogTests : IDisposable
     {
         Assert.Equal(expected, ConsoleFileLog.Format(new LogLine(level, "m")));
     }
+
+    private static FileStream OpenForTest(string path, bool append) =>
+        new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
+    [Theory]
+    [InlineData(300, 200)]
+    [InlineData(1000, 500)]
+    [InlineData(4096, 2000)]
+    public void ALongRunKeepsTwoFilesWithinTheCapAndTheNewestLines(int cap, int count)
+    {
+        using (var log = new ConsoleFileLog(LogFolder, null, console: false, OpenForTest, TimeProvider.System, cap))
+        {
+            for (int i = 0; i < count; i++)
+            {
+                log.Info("line " + i);
+            }
+        }
+
+        string current = Path.Combine(LogFolder, "dressup.log");
+        string previous = Path.Combine(LogFolder, "dressup.prev.log");
+        Assert.Equal(2, Directory.GetFiles(LogFolder).Length);
+        Assert.All(new[] { current, previous }, f => Assert.InRange(new FileInfo(f).Length, 1, cap));
+
+        // The two files are the run's last lines, without a gap between them.
+        string[] kept = [.. Lines(previous), .. Lines(current)];
+        for (int k = 0; k < kept.Length; k++)
+        {
+            Assert.EndsWith("[info] line " + (count - kept.Length + k), kept[k]);
+        }
+    }
+
+    [Theory]
+    [InlineData(100, 50)]
+    [InlineData(100, 400)]
+    public void ALineLongerThanTheCapGetsAFileOfItsOwn(int cap, int length)
+    {
+        string big = new('x', length);
+        using (var log = new ConsoleFileLog(LogFolder, null, console: false, OpenForTest, TimeProvider.System, cap))
+        {
+            log.Info("before");
+            log.Info(big);
+            log.Info("after");
+        }
+
+        Assert.EndsWith("[info] after", Assert.Single(Lines(Path.Combine(LogFolder, "dressup.log"))));
+        Assert.EndsWith("[info] " + big, Lines(Path.Combine(LogFolder, "dressup.prev.log"))[^1]);
+    }
+
+    [Fact]
+    public void TheExtraFileIsNotCapped()
+    {
+        string extra = _dir.Combine("out", "run.log");
+        using (var log = new ConsoleFileLog(LogFolder, extra, console: false, OpenForTest, TimeProvider.System, 200))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                log.Info("line " + i);
+            }
+        }
+
+        Assert.Equal(50, Lines(extra).Length);
+        Assert.InRange(new FileInfo(Path.Combine(LogFolder, "dressup.log")).Length, 1, 200);
+    }
 }
