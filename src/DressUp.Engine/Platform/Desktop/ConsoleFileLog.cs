@@ -7,7 +7,9 @@ namespace DressUp.Engine.Platform.Desktop;
 /// The desktop log: each line to the console ("[info] ", "[warn] ", "[error] " prefixes; warnings and errors on
 /// stderr) and to logs/dressup.log in the persistent folder, flushed line by line so a crash loses nothing.
 /// At start the previous run's file becomes dressup.prev.log (one backup). An extra file (--log FILE) gets
-/// the same lines. Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
+/// the same lines. A message never spans lines: breaks, separators and direction controls in it are written as
+/// escapes (<see cref="LogText.OneLine"/>), and <see cref="LineWritten"/> carries the escaped message.
+/// Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
 /// A log file that can no longer be written (a full disk) never stops the game: the console goes on, one warning
 /// says which file stopped and why, and the file is opened again for appending every <see cref="RetryInterval"/>;
 /// when that works, the file notes how many lines it missed.
@@ -106,8 +108,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>The console form of a line: "[info] message", "[warn] message", "[error] message".</summary>
-    public static string Format(LogLine line) => Prefix(line.Level) + line.Message;
+    /// <summary>
+    /// The console form of a line: "[info] message", "[warn] message", "[error] message", the message on that one
+    /// line (<see cref="LogText.OneLine"/>).
+    /// </summary>
+    public static string Format(LogLine line) => Prefix(line.Level) + LogText.OneLine(line.Message);
 
     /// <summary>The stable prefix of a level, with its trailing space.</summary>
     public static string Prefix(LogLevel level) => level switch
@@ -152,9 +157,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
+    // Every line of the game passes here, whoever made its message and whatever outside text it quotes: so a
+    // downloaded key, a saved copy or a page's message can never start a line of its own or turn the line around.
     private void Write(LogLevel level, string message)
     {
-        var line = new LogLine(level, message ?? "");
+        var line = new LogLine(level, LogText.OneLine(message));
         List<string>? stopped = null;
         lock (_gate)
         {
