@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using DressUp.Engine.Raylib.Tests.Input;
 using DressUp.Engine.Raylib.Tests.Support;
 
@@ -35,6 +36,54 @@ public sealed class ProgramEndTests : IDisposable
         Assert.True(exit is not null, "the minimised window did not close:\n" + run.Output);
         Assert.Equal(0, exit);
         Assert.True(File.Exists(PlacementFile), "the window's place was not kept");
+    }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM, false, false)]
+    [InlineData(PosixSignal.SIGINT, false, false)]
+    [InlineData(PosixSignal.SIGTERM, true, false)]
+    [InlineData(PosixSignal.SIGINT, true, false)]
+    [InlineData(PosixSignal.SIGTERM, false, true)]
+    [InlineData(PosixSignal.SIGINT, false, true)]
+    [InlineData(PosixSignal.SIGTERM, true, true)]
+    [InlineData(PosixSignal.SIGINT, true, true)]
+    public void TerminateAndInterruptEndTheRunAtOnceSavingWhatAQuitSaves(PosixSignal signal, bool hostPage, bool inWindow)
+    {
+        List<string> args = ["--data-dir", _data.Path];
+        if (hostPage)
+        {
+            args.Add("--host-page");
+        }
+
+        string? display = null;
+        if (inWindow)
+        {
+            VirtualDisplay.Ensure();
+            display = Environment.GetEnvironmentVariable("DISPLAY");
+            args.AddRange(["--size", "270x480"]);
+        }
+        else
+        {
+            args.AddRange(["--headless", "--frames", "1000000000"]);
+        }
+
+        using var run = RunningProgram.Start(args, display);
+        run.WaitForLine(inWindow ? "The game's first frame presented" : "Music - stored muz", StartTime);
+        if (hostPage)
+        {
+            run.WaitForLine("HostPage: the portal page is at", StartTime);
+        }
+
+        run.Signal(signal);
+
+        // The run ends after its frame and the page's server stops at once; a few seconds leave room for a loaded machine.
+        int? exit = run.WaitForExit(TimeSpan.FromSeconds(5));
+        Assert.True(exit is not null, $"{signal} did not end the run:\n{run.Output}");
+        Assert.Equal(signal == PosixSignal.SIGTERM ? 143 : 130, exit);
+        Assert.Contains($"[info] {signal} received: the game quit and saved as at a normal quit.", run.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_data.Path, "data", "prefs.json")), "the preferences were not saved:\n" + run.Output);
+        Assert.Equal(inWindow, File.Exists(PlacementFile));
+        Assert.DoesNotContain("did not stop in time", run.Output, StringComparison.Ordinal);
     }
 
     private RunningProgram StartWindow()
