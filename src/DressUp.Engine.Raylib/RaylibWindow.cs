@@ -165,7 +165,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the Raylib window with the options' size, flags and keys (also used by the early window).</summary>
     internal static void InitWindow(WindowOptions options, string title, Action<string> reportFailure)
     {
-        Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        // Without "always run", the library's close check waits for events until a minimised window is restored, so a
+        // close request then goes unheard; the frame backend reports the minimising as a pause instead.
+        Rl.SetConfigFlags((options.Resizable ? ConfigFlags.ResizableWindow : 0) | ConfigFlags.AlwaysRunWindow);
         WindowEvents.BeginResolve();
         GraphicsStart.Run(options.NativeLog, reportFailure, () =>
             Rl.InitWindow(options.Width ?? WindowOptions.DefaultWidth, options.Height ?? WindowOptions.DefaultHeight, options.WindowClass ?? title));

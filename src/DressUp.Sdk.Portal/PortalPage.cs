@@ -174,6 +174,10 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 ContentRootPath = AppContext.BaseDirectory,
             });
             builder.Services.AddLogging();
+
+            // The game, not the page's server, answers SIGTERM and SIGINT: the host's own console lifetime would take
+            // them and stop only the server, leaving the game to run on without its page.
+            builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, GameOwnedLifetime>();
             builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
             {
                 // Loopback only: the page is a tester's tool on this machine, never a service on the network.
@@ -606,6 +610,13 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         {
             _log.Warning(LOG_PREFIX + "the portal page did not stop in time");
         }
+    }
+
+    private sealed class GameOwnedLifetime : Microsoft.Extensions.Hosting.IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private sealed class SentCall(long sequence, string function)

@@ -2,7 +2,8 @@ using DressUp;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 
-return Program.Run(args, Console.Out, Console.Error);
+using var stopSignals = StopSignals.Listen();
+return Program.Run(args, Console.Out, Console.Error, stopSignals);
 
 /// <summary>The program: parses the command line, builds the engine and the game, runs headless or in a window.</summary>
 public static partial class Program
@@ -16,7 +17,13 @@ public static partial class Program
     /// <summary>Exit code when another run of the game holds the data folder.</summary>
     public const int ExitAlreadyRunning = 75;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
+
+    /// <param name="args">The command line.</param>
+    /// <param name="output">Where the usage and the headless summary go.</param>
+    /// <param name="error">Where a bad command line is reported.</param>
+    /// <param name="stopSignals">The signals that quit this run (the process's entry listens for them); null = none.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, StopSignals? stopSignals)
     {
         StartupTimeline.Mark("main");
         CommandLine cl;
@@ -72,12 +79,15 @@ public static partial class Program
             return failed;
         }
 
-        if (cl.Headless)
+        stopSignals?.Attach(app.Engine.Platform.Application);
+        int exit = cl.Headless ? HeadlessRunner.Run(app, cl, output) : RunWindow(app, cl, window!, early, output);
+        if (stopSignals?.ReceivedName is { } signal)
         {
-            return HeadlessRunner.Run(app, cl, output);
+            app.Engine.Log.Info($"{signal} received: the game quit and saved as at a normal quit.");
+            return stopSignals.ExitCode(exit);
         }
 
-        return RunWindow(app, cl, window!, early, output);
+        return exit;
     }
 
     /// <summary>

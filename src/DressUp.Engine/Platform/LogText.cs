@@ -69,6 +69,73 @@ public static class LogText
     }
 
     /// <summary>
+    /// The message as one line: line breaks, separators, controls and invisible or direction-changing characters
+    /// written as escapes ("\n", "\u2028"), everything else (backslashes included) as it is, nothing cut. A message
+    /// that needs nothing comes back as the same instance, so a log's quiet lines allocate nothing. Idempotent:
+    /// a text already passed through <see cref="Quote"/> or this comes back unchanged.
+    /// </summary>
+    public static string OneLine(string? message)
+    {
+        if (string.IsNullOrEmpty(message))
+        {
+            return "";
+        }
+
+        int first = -1;
+        for (int i = 0; i < message.Length; i++)
+        {
+            if (NeedsEscape(message, i))
+            {
+                first = i;
+                break;
+            }
+            if (char.IsSurrogatePair(message, i))
+            {
+                i++;
+            }
+        }
+        if (first < 0)
+        {
+            return message;
+        }
+
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, first);
+        for (int i = first; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (char.IsSurrogatePair(message, i))
+            {
+                sb.Append(c).Append(message[i + 1]);
+                i++;
+                continue;
+            }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (NeedsEscape(message, i))
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    // A lone surrogate is escaped too: written as UTF-8 it would become a replacement character the reader cannot trace.
+    private static bool NeedsEscape(string text, int i) =>
+        IsHidden(text[i]) || (char.IsSurrogate(text[i]) && !char.IsSurrogatePair(text, i) && !(i > 0 && char.IsSurrogatePair(text, i - 1)));
+
+    /// <summary>
     /// True for a character that shows nothing or changes how the text around it shows: controls, line and
     /// paragraph separators, spaces other than the plain one, format characters (direction marks and overrides,
     /// zero-width characters, the byte order mark) and the fillers that render as blanks.

@@ -390,7 +390,7 @@ public sealed class RemotePriorityAndDisabling
     private static void RemoveUnusedAndSort(ILog log, List<IAdsImplementation> all, List<IAdsImplementation> used, List<IAdsImplementation> removed, InfoFile file)
     {
         var keys = file.ads_priority ?? [];
-        DebugLog(log, ListToString("APPLY:", keys, k => k));
+        DebugLog(log, ListToString("APPLY:", keys, k => LogText.Quote(k)));
 
         foreach (string key in keys)
         {
@@ -405,7 +405,7 @@ public sealed class RemotePriorityAndDisabling
             }
             if (!found)
             {
-                DebugLogError(log, "RemotePriority ERROR: '" + key + "' is not finded in implementations!");
+                DebugLogError(log, "RemotePriority ERROR: '" + LogText.Quote(key) + "' is not finded in implementations!");
             }
         }
 

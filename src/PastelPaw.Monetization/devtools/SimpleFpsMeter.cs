@@ -11,8 +11,9 @@ namespace PastelPaw.Monetization.DevTools;
 /// </summary>
 public class SimpleFpsMeter : Behaviour
 {
-    // 1 / (1/60 s) comes out a hair under 60 in floating point; only that noise is forgiven, 59.9 still shows 59.
-    private const float RoundingSlack = 1e-3f;
+    // A frame time in single precision is off by at most a few parts in ten million, so 1 / (1/60 s) comes out a hair
+    // under 60: only that much is forgiven (in double, relative to the rate), so 59.9999 still shows 59.
+    private const double FloatNoise = 1e-6;
 
     /// <summary>Objects stretched over the canvas that keep clear of the square: below it on a tall screen, beside it on a wide one.</summary>
     public List<SceneObject> _keepBelow = [];
@@ -31,7 +32,7 @@ public class SimpleFpsMeter : Behaviour
 
     /// <summary>The frame rate shown for a frame of <paramref name="deltaTime"/> seconds.</summary>
     public static int FpsOf(float deltaTime) =>
-        deltaTime > 0f && float.IsFinite(deltaTime) ? (int)Math.Min(int.MaxValue, (1f / deltaTime) + RoundingSlack) : 0;
+        deltaTime > 0f && float.IsFinite(deltaTime) ? (int)Math.Min(int.MaxValue, 1.0 / deltaTime * (1.0 + FloatNoise)) : 0;
 
     protected override void Update() => _fps = FpsOf(Time.DeltaTime);
 

@@ -63,10 +63,19 @@ public static class XMLSerialization
     /// Replaces the file at <paramref name="sPath"/> with <paramref name="_data"/> (UTF-8, no mark added). The new
     /// content is complete on disk before it takes the old one's place, so an interrupted write leaves the old file.
     /// </summary>
-    public static void CreateXML(string sPath, string _data) => AtomicFile.Write(sPath, StringToUTF8ByteArray(_data));
+    /// <remarks>Temporary files a killed save of that file left behind are removed first.</remarks>
+    public static void CreateXML(string sPath, string _data)
+    {
+        AtomicFile.DeleteLeftovers(sPath);
+        AtomicFile.Write(sPath, StringToUTF8ByteArray(_data));
+    }
 
-    /// <summary>The whole file as text; a leading mark is skipped.</summary>
-    public static string LoadXML(string sPath) => File.ReadAllText(sPath, Encoding.UTF8);
+    /// <summary>The whole file as text; a leading mark is skipped. Temporary files a killed save left beside it are removed.</summary>
+    public static string LoadXML(string sPath)
+    {
+        AtomicFile.DeleteLeftovers(sPath);
+        return File.ReadAllText(sPath, Encoding.UTF8);
+    }
 
     public static void SaveObjectToCacheFile<[DynamicallyAccessedMembers(Stored)] T>(T obj, string fileName) => CreateXML(CachePath(fileName), SerializeObject(obj));
 
@@ -88,9 +97,33 @@ public static class XMLSerialization
 
     public static bool FileExistsInPersistentStorage(string fileName) => File.Exists(PersistentPath(fileName));
 
-    internal static string CachePath(string fileName) => Folders.TemporaryCachePath + "/" + fileName;
+    /// <exception cref="ArgumentException">The name is not a plain file name (see <see cref="CheckFileName"/>).</exception>
+    internal static string CachePath(string fileName) => Folders.TemporaryCachePath + "/" + CheckFileName(fileName);
 
-    internal static string PersistentPath(string fileName) => Folders.PersistentDataPath + "/" + fileName;
+    /// <exception cref="ArgumentException">The name is not a plain file name (see <see cref="CheckFileName"/>).</exception>
+    internal static string PersistentPath(string fileName) => Folders.PersistentDataPath + "/" + CheckFileName(fileName);
+
+    /// <summary>
+    /// The name itself when it names a file directly in its folder; a directory separator, "." or "..", a control
+    /// character or an empty name would read or write outside the folder (or nowhere) and is refused.
+    /// </summary>
+    /// <exception cref="ArgumentException">The name is not a plain file name; the message says why.</exception>
+    internal static string CheckFileName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        string? why = fileName.Length == 0 ? "it is empty"
+            : fileName.IndexOfAny(['/', '\\']) >= 0 ? "it holds a directory separator"
+            : fileName is "." or ".." ? "it names a folder"
+            : fileName.Contains("..", StringComparison.Ordinal) ? "it holds '..'"
+            : fileName.Any(char.IsControl) ? "it holds a control character"
+            : null;
+        if (why is not null)
+        {
+            throw new ArgumentException($"XML storage: '{LogText.Quote(fileName)}' is not a file name of the storage folder ({why}); nothing was read or written.", nameof(fileName));
+        }
+
+        return fileName;
+    }
 
     private static IAppFolders Folders => Services.Folders;
 

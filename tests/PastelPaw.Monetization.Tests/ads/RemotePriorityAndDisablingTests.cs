@@ -145,6 +145,38 @@ public class RemotePriorityAndDisablingTests
         Assert.DoesNotContain(s.Host.Log.Errors, e => e.StartsWith("[error]", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("admob\n[error] RemotePriority - forged line")]
+    [InlineData("admob\r\n2024-01-01 00:00:00.000 [error] forged line")]
+    [InlineData("admob\u2028[error] forged line\u202E")]
+    public void ADownloadedKeyCannotForgeALineInTheDesktopLog(string key)
+    {
+        using var s = new Setup(packaged: PriorityFiles.UnityThenAdmob);
+        using var folder = new TempDirectory();
+        using var desktop = new DressUp.Engine.Platform.Desktop.ConsoleFileLog(folder.Path, console: false);
+        s.Host.Log.LineWritten += line =>
+        {
+            switch (line.Level)
+            {
+                case LogLevel.Error: desktop.Error(line.Message); break;
+                case LogLevel.Warning: desktop.Warning(line.Message); break;
+                default: desktop.Info(line.Message); break;
+            }
+        };
+        string json = "{\"ads_priority\": [" + "\"" + key.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal) + "\"" + ", \"admob\"]}";
+        s.Answer(ScriptedResponse.Text(json));
+
+        s.Run.Start(s.Player);
+        s.Host.StepFrames(3);
+
+        Assert.Equal(["Admob"], PriorityRun.Ids(s.Run.Used));
+        string[] lines = File.ReadAllText(Path.Combine(folder.Path, "dressup.log")).Split('\n')[..^1];
+        Assert.Equal(s.Host.Log.Lines.Count, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[(info|warn|error)\] RemotePriority - ", l));
+        Assert.DoesNotContain(lines, l => l.Contains("forged", StringComparison.Ordinal) && !l.Contains("is not finded", StringComparison.Ordinal) && !l.Contains("APPLY:", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("[error] RemotePriority - RemotePriority ERROR: 'admob\\", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ASavedCopyThatDoesNotParseIsQuotedEscaped()
     {

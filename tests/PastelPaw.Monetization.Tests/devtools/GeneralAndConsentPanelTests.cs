@@ -189,6 +189,11 @@ public class GeneralAndConsentPanelTests
 
     [Theory]
     [InlineData(1f / 59.9f, 59)]
+    [InlineData(1f / 59.9999f, 59)]
+    [InlineData(1f / 59.999f, 59)]
+    [InlineData(1f / 144f, 144)]
+    [InlineData(1f / 120f, 120)]
+    [InlineData(1f / 1000f, 1000)]
     [InlineData(1f / 60f, 60)]
     [InlineData(1f / 30f, 30)]
     [InlineData(0.5f, 2)]

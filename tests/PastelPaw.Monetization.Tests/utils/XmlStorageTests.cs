@@ -36,6 +36,70 @@ public class XmlStorageTests
         Assert.Equal(["a", "b"], back.Items);
     }
 
+    [Theory]
+    [InlineData("../escaped.xml", "directory separator")]
+    [InlineData("sub/record.xml", "directory separator")]
+    [InlineData("..\\escaped.xml", "directory separator")]
+    [InlineData("..", "names a folder")]
+    [InlineData("record..xml", "'..'")]
+    [InlineData("", "empty")]
+    [InlineData("rec\nord.xml", "control character")]
+    public void ANameThatIsNotAPlainFileNameIsRefusedAndNothingIsWritten(string name, string reason)
+    {
+        using var host = new HeadlessHost();
+        var record = new SavedRecord { Title = "x" };
+        Action[] uses =
+        [
+            () => XMLSerialization.SaveObjectToCacheFile(record, name),
+            () => XMLSerialization.SaveObjectToPersistentFile(record, name),
+            () => XMLSerialization.LoadObjectFromCacheFile<SavedRecord>(name),
+            () => XMLSerialization.LoadObjectFromPersistentFile<SavedRecord>(name),
+            () => XMLSerialization.DeleteFileFromCache(name),
+            () => XMLSerialization.DeleteFileFromPersistentStorage(name),
+            () => XMLSerialization.FileExistsInCache(name),
+            () => XMLSerialization.FileExistsInPersistentStorage(name),
+        ];
+        foreach (var use in uses)
+        {
+            var e = Assert.Throws<ArgumentException>(use);
+            Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+            Assert.Contains("is not a file name of the storage folder", e.Message, StringComparison.Ordinal);
+        }
+
+        foreach (string folder in new[] { host.Folders.TemporaryCachePath, host.Folders.PersistentDataPath })
+        {
+            Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(folder)!, "escaped.xml")));
+            Assert.Empty(Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TemporaryFilesOfAKilledSaveGoAtTheNextSaveOrLoad(bool save)
+    {
+        using var host = new HeadlessHost();
+        XMLSerialization.SaveObjectToPersistentFile(new SavedRecord { Title = "kept" }, "record.xml");
+        string folder = host.Folders.PersistentDataPath;
+        string left = Path.Combine(folder, "record.xml.tmp-99999-0badf00d");
+        File.WriteAllText(left, "<Saved");
+        string other = Path.Combine(folder, "other.xml.tmp-99999-0badf00d");
+        File.WriteAllText(other, "<Saved");
+
+        if (save)
+        {
+            XMLSerialization.SaveObjectToPersistentFile(new SavedRecord { Title = "new" }, "record.xml");
+        }
+        else
+        {
+            Assert.Equal("kept", XMLSerialization.LoadObjectFromPersistentFile<SavedRecord>("record.xml")!.Title);
+        }
+
+        Assert.False(File.Exists(left), "the killed save's temporary file is still there");
+        Assert.True(File.Exists(other), "another file's temporary file went too");
+        Assert.Equal(save ? "new" : "kept", XMLSerialization.LoadObjectFromPersistentFile<SavedRecord>("record.xml")!.Title);
+    }
+
     [Fact]
     public void SerializedTextBeginsWithTheMarkCharacterAndConversionsAddNone()
     {

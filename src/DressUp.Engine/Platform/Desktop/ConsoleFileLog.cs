@@ -9,7 +9,9 @@ namespace DressUp.Engine.Platform.Desktop;
 /// At start the previous run's file becomes dressup.prev.log (one backup). The two are capped: when dressup.log
 /// reaches <see cref="MaxFileBytes"/> it becomes dressup.prev.log in turn and a new dressup.log begins, so the
 /// folder never holds more than two files of that size (plus one line). An extra file (--log FILE) gets
-/// the same lines, uncapped: a tester names it for one run. Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
+/// the same lines, uncapped: a tester names it for one run. A message never spans lines: breaks, separators and
+/// direction controls in it are written as escapes (<see cref="LogText.OneLine"/>), and <see cref="LineWritten"/>
+/// carries the escaped message. Thread-safe. A log file that cannot be opened is reported once on stderr and skipped.
 /// A log file that can no longer be written (a full disk) never stops the game: the console goes on, one warning
 /// says which file stopped and why, and the file is opened again for appending every <see cref="RetryInterval"/>;
 /// when that works, the file notes how many lines it missed.
@@ -118,8 +120,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>The console form of a line: "[info] message", "[warn] message", "[error] message".</summary>
-    public static string Format(LogLine line) => Prefix(line.Level) + line.Message;
+    /// <summary>
+    /// The console form of a line: "[info] message", "[warn] message", "[error] message", the message on that one
+    /// line (<see cref="LogText.OneLine"/>).
+    /// </summary>
+    public static string Format(LogLine line) => Prefix(line.Level) + LogText.OneLine(line.Message);
 
     /// <summary>The stable prefix of a level, with its trailing space.</summary>
     public static string Prefix(LogLevel level) => level switch
@@ -164,9 +169,11 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
+    // Every line of the game passes here, whoever made its message and whatever outside text it quotes: so a
+    // downloaded key, a saved copy or a page's message can never start a line of its own or turn the line around.
     private void Write(LogLevel level, string message)
     {
-        var line = new LogLine(level, message ?? "");
+        var line = new LogLine(level, LogText.OneLine(message));
         List<string>? stopped = null;
         lock (_gate)
         {

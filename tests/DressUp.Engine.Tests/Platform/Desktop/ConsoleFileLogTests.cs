@@ -90,6 +90,58 @@ public sealed class ConsoleFileLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("key\n[error] forged", "key\\n[error] forged")]
+    [InlineData("a\r\nb", "a\\r\\nb")]
+    [InlineData("a\u2028b\u2029c\u0085d", "a\\u2028b\\u2029c\\u0085d")]
+    [InlineData("left\u202Ethgir\u2066x\u200F", "left\\u202Ethgir\\u2066x\\u200F")]
+    [InlineData("bell\u0007 nul\0 tab\t", "bell\\u0007 nul\\u0000 tab\\t")]
+    public void AMessageStaysOnItsOneLineInTheFileTheConsoleFormAndTheEvent(string message, string expected)
+    {
+        using var log = new ConsoleFileLog(LogFolder, console: false);
+        LogLine? seen = null;
+        log.LineWritten += l => seen ??= l;
+
+        log.Error(message);
+        log.Info("after");
+
+        byte[] bytes = File.ReadAllBytes(Path.Combine(LogFolder, "dressup.log"));
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        string[] lines = text.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[error] " + expected, lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("[info] after", lines[1], StringComparison.Ordinal);
+        Assert.Equal("", lines[2]);
+        Assert.DoesNotContain(text, c => c is '\r' or '\u2028' or '\u2029' or '\u0085' or '\u202E' or '\uFFFD');
+        Assert.Equal(new LogLine(LogLevel.Error, expected), seen);
+        Assert.Equal("[error] " + expected, ConsoleFileLog.Format(new LogLine(LogLevel.Error, message)));
+    }
+
+    [Fact]
+    public void ALoneSurrogateIsWrittenAsAnEscapeNotAsAReplacementCharacter()
+    {
+        using var log = new ConsoleFileLog(LogFolder, console: false);
+        log.Info("lone " + (char)0xD800 + " surrogate " + (char)0xDC00);
+
+        string line = Assert.Single(Lines(Path.Combine(LogFolder, "dressup.log")));
+        Assert.EndsWith("[info] lone \\uD800 surrogate \\uDC00", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("plain C:\\folder\\file 'quoted' émoji \U0001F600")]
+    [InlineData("already quoted: a\\nb \\u202E")]
+    public void AMessageThatNeedsNothingIsWrittenAsItIs(string message)
+    {
+        using var log = new ConsoleFileLog(LogFolder, console: false);
+        LogLine? seen = null;
+        log.LineWritten += l => seen = l;
+
+        log.Warning(message);
+
+        Assert.EndsWith("[warn] " + message, Assert.Single(Lines(Path.Combine(LogFolder, "dressup.log"))), StringComparison.Ordinal);
+        Assert.Same(message, seen!.Value.Message);
+    }
+
+    [Theory]
     [InlineData(LogLevel.Info, "[info] m")]
     [InlineData(LogLevel.Warning, "[warn] m")]
     [InlineData(LogLevel.Error, "[error] m")]
