@@ -66,7 +66,7 @@ public static class XMLSerialization
     public static void CreateXML(string sPath, string _data) => AtomicFile.Write(sPath, StringToUTF8ByteArray(_data));
 
     /// <summary>The whole file as text; a leading mark is skipped.</summary>
-    public static string LoadXML(string sPath) => File.ReadAllText(sPath, Encoding.UTF8);
+    public static string LoadXML(string sPath) => BoundedFile.ReadAllText(sPath, FileCap.SavedData);
 
     public static void SaveObjectToCacheFile<[DynamicallyAccessedMembers(Stored)] T>(T obj, string fileName) => CreateXML(CachePath(fileName), SerializeObject(obj));
 
