@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using DressUp.BuildTools.Updater;
 using DressUp.BuildTools.Validation;
+using DressUp.Engine.Platform;
 using PastelPaw.Monetization.Ads;
 using PastelPaw.Monetization.CrossPromo;
 using PastelPaw.Monetization.Shell;
@@ -78,7 +79,7 @@ public static partial class ContentExport
             string destination = Path.Combine(outDir, target);
             // An unchanged file is left as it is: a new modification time would change its ETag, and every player would
             // download it again.
-            if (File.Exists(destination) && File.ReadAllBytes(destination).AsSpan().SequenceEqual(File.ReadAllBytes(source)))
+            if (File.Exists(destination) && BoundedFile.ReadAllBytes(destination, FileCap.ContentText).AsSpan().SequenceEqual(BoundedFile.ReadAllBytes(source, FileCap.ContentText)))
             {
                 output.WriteLine("unchanged " + target);
                 continue;

@@ -1,4 +1,5 @@
 using DressUp.BuildTools.Updater;
+using DressUp.Engine.Platform;
 
 namespace DressUp.BuildTools;
 
@@ -57,7 +58,8 @@ public static class StoreList
         foreach (string name in relative)
         {
             string held = updater.FullPath(updater.DirDst + "/" + name);
-            if (!File.Exists(held) || !File.ReadAllBytes(held).AsSpan().SequenceEqual(File.ReadAllBytes(updater.FullPath(dir + "/" + name))))
+            string source = updater.FullPath(dir + "/" + name);
+            if (!File.Exists(held) || !BoundedFile.ReadAllBytes(held, FileCap.ForContent(held)).AsSpan().SequenceEqual(BoundedFile.ReadAllBytes(source, FileCap.ForContent(source))))
             {
                 return false;
             }

@@ -235,31 +235,27 @@ public sealed class SdkSettings
     }
 
     /// <summary>
-    /// Reads settings from a file. A missing or unreadable file, or text that is not valid settings,
-    /// is reported as an error line and answered with the defaults: the game always starts.
+    /// Reads settings from a file. A missing or unreadable file (not a regular file, or over the settings cap), or
+    /// text that is not valid settings, is reported as an error line and answered with the defaults: the game always
+    /// starts.
     /// </summary>
-    public static SdkSettings Load(string path, ILog? log = null)
-    {
-        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.SdkSettings);
-        if (read.Problem is JsonReadProblem.Missing or JsonReadProblem.Unreadable)
-        {
-            Report(log, $"SdkSettings: can't read '{path}' ({read.Reason}); the default SDK settings are used.");
-            return new SdkSettings();
-        }
-        return Settle(read, path, log);
-    }
+    public static SdkSettings Load(string path, ILog? log = null) => TryLoad(path, log, DefaultsUsed) ?? new SdkSettings();
 
     /// <summary>The app setting that names a settings file to use instead of the packaged one.</summary>
     public const string FileSettingKey = "SdkSettingsFile";
 
-    /// <summary>The settings an engine's SDKs start with: the file its app settings name, else the packaged settings.</summary>
+    /// <summary>The settings an engine's SDKs start with: the file its app settings name, else (also when that file can't be used) the packaged settings.</summary>
     public static SdkSettings ForEngine(Engine engine)
     {
         string file = engine.Platform.Settings.Get(FileSettingKey, "").Trim();
         if (file.Length > 0)
         {
             engine.Log.Info("SdkSettings: using '" + file + "'");
-            return Load(file, engine.Log);
+            // A file named on the command line that can't be used must not leave the game on the bare defaults.
+            if (TryLoad(file, engine.Log, "the packaged SDK settings are used") is { } fromFile)
+            {
+                return fromFile;
+            }
         }
         return FromResources(engine.Platform.Resources, engine.Log);
     }
@@ -268,14 +264,28 @@ public sealed class SdkSettings
     public static SdkSettings FromResources(IResources resources, ILog? log = null)
     {
         var read = JsonResource.Load(resources, ResourcePath, SdkJsonContext.Default.SdkSettings);
-        return read.Problem == JsonReadProblem.Missing ? new SdkSettings() : Settle(read, "resource " + ResourcePath, log);
+        return read.Problem == JsonReadProblem.Missing ? new SdkSettings() : Settle(read, "resource " + ResourcePath, log, DefaultsUsed) ?? new SdkSettings();
     }
 
     /// <summary>Parses settings text; keys that are absent keep their defaults, unknown keys are ignored.</summary>
     public static SdkSettings Parse(string json, string source = "text", ILog? log = null) =>
-        Settle(JsonResource.Parse(json, SdkJsonContext.Default.SdkSettings), source, log);
+        Settle(JsonResource.Parse(json, SdkJsonContext.Default.SdkSettings), source, log, DefaultsUsed) ?? new SdkSettings();
 
-    private static SdkSettings Settle(JsonRead<SdkSettings> read, string source, ILog? log)
+    private const string DefaultsUsed = "the default SDK settings are used";
+
+    private static SdkSettings? TryLoad(string path, ILog? log, string instead)
+    {
+        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.SdkSettings, FileCap.Settings);
+        if (read.Problem is JsonReadProblem.Missing or JsonReadProblem.Unreadable)
+        {
+            Report(log, $"SdkSettings: can't read '{path}' ({read.Reason}); {instead}.");
+            return null;
+        }
+        return Settle(read, path, log, instead);
+    }
+
+    // Null, after the one error line that ends with what is used instead, when the text gave no settings.
+    private static SdkSettings? Settle(JsonRead<SdkSettings> read, string source, ILog? log, string instead)
     {
         string? problem = read.Problem switch
         {
@@ -286,8 +296,8 @@ public sealed class SdkSettings
         };
         if (problem is not null || read.Value is not { } settings)
         {
-            Report(log, $"SdkSettings: '{source}' {problem}; the default SDK settings are used.");
-            return new SdkSettings();
+            Report(log, $"SdkSettings: '{source}' {problem}; {instead}.");
+            return null;
         }
         settings.Normalize();
         return settings;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
+using DressUp.Engine.Platform;
 
 namespace DressUp;
 
@@ -15,7 +16,7 @@ public static class HeadlessRunner
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(cl.InputFile));
+                script = InputScript.Parse(BoundedFile.ReadAllText(cl.InputFile, FileCap.Settings));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

@@ -157,7 +157,7 @@ public static partial class Program
             InputScript script;
             try
             {
-                script = InputScript.Parse(File.ReadAllText(cl.InputFile));
+                script = InputScript.Parse(BoundedFile.ReadAllText(cl.InputFile, FileCap.Settings));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -180,7 +180,7 @@ public static partial class Program
         string path = Path.Combine(AppHost.DefaultContentFolder, "Icons", "dressupdolls_64.png");
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return File.Exists(path) ? BoundedFile.ReadAllBytes(path, FileCap.Picture) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Testing.Platform;
 using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Tests;
@@ -192,6 +194,25 @@ public sealed class BuildToolCommandTests : IDisposable
                 bad + ": invalid (priority file): line 2, column 29: \"ads_priority\" holds the value 3; every key must be a string",
             ],
             OutLines);
+    }
+
+    [Theory]
+    [InlineData("fifo", BoundedFile.NotRegularReason)]
+    [InlineData("device", BoundedFile.NotRegularReason)]
+    [InlineData("huge", "it holds 3221225472 bytes, over the cap of 16777216 bytes for a content file")]
+    public async Task ValidateRefusesWhatIsNoRegularFileOrTooLargeInOneLineWithoutHanging(string kind, string reason)
+    {
+        string path = kind switch
+        {
+            "fifo" => SpecialFiles.Fifo(_tree.Full("pipe.json")),
+            "device" => SpecialFiles.EndlessDevice,
+            _ => SpecialFiles.Sparse(_tree.Full("huge.json"), 3L * 1024 * 1024 * 1024),
+        };
+
+        int code = await SpecialFiles.WithinTimeout(() => Run("validate", "--kind", "priority", path));
+
+        Assert.Equal(BuildToolCommand.EXIT_FAILED, code);
+        Assert.Equal([path + ": invalid (priority file): cannot be read: " + reason], OutLines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using DressUp.Engine.Platform;
+using DressUp.Engine.Testing;
 using DressUp.Engine.Testing.Platform;
 
 namespace DressUp.Sdk.Tests;
@@ -125,6 +126,35 @@ public class SdkSettingsTests
 
         Assert.Equal(7, settings.Seed);
         Assert.Equal(0.5, settings.UnityAds.NoFillRate);
+    }
+
+    [Theory]
+    [InlineData("truncated", "is not valid")]
+    [InlineData("fifo", BoundedFile.NotRegularReason)]
+    [InlineData("device", BoundedFile.NotRegularReason)]
+    [InlineData("huge", "over the cap of 1048576 bytes for a settings file")]
+    public async Task AFileThatCantBeUsedLeavesTheEngineOnThePackagedSettingsWithOneErrorLine(string kind, string reason)
+    {
+        using var dir = new TempDirectory();
+        string file = kind switch
+        {
+            "truncated" => dir.Write("sdk.json", """{ "Seed": 5, "Consent": { "Region": "Other" }"""),
+            "fifo" => SpecialFiles.Fifo(dir.Combine("sdk.json")),
+            "device" => SpecialFiles.EndlessDevice,
+            _ => SpecialFiles.Sparse(dir.Combine("sdk.json"), 3L * 1024 * 1024 * 1024),
+        };
+        using var host = new HeadlessHost();
+        host.Resources.AddText(SdkSettings.ResourcePath, """{ "Seed": 7 }""");
+        host.Settings.Set(SdkSettings.FileSettingKey, file);
+
+        var settings = await SpecialFiles.WithinTimeout(() => SdkSettings.ForEngine(host.Engine));
+
+        Assert.Equal((7, ConsentRegion.EEA), (settings.Seed, settings.Consent.Region));
+        string error = Assert.Single(host.Log.Errors);
+        Assert.Contains(file, error, StringComparison.Ordinal);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.EndsWith("the packaged SDK settings are used.", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using DressUp.BuildTools.Updater;
 using DressUp.BuildTools.Validation;
-using DressUp.Engine.Platform.Desktop;
+using DressUp.Engine.Platform;
 using PastelPaw.Monetization.Shell;
 
 namespace DressUp.BuildTools.Simulation;
@@ -153,14 +153,14 @@ public static class SimulateCommand
                 return BuildToolCommand.EXIT_FAILED;
             }
 
-            files.Add((Path.GetFileName(path), FileResources.DecodeText(File.ReadAllBytes(path))));
+            files.Add((Path.GetFileName(path), BoundedFile.ReadAllText(path, FileCap.ContentText)));
         }
 
         string profilePath = Path.GetFullPath(options["--profile"], currentDirectory);
         string profileText;
         try
         {
-            profileText = FileResources.DecodeText(File.ReadAllBytes(profilePath));
+            profileText = BoundedFile.ReadAllText(profilePath, FileCap.Settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -217,7 +217,7 @@ public static class SimulateCommand
 
             try
             {
-                runs.Add(ReadRun(File.ReadAllText(path)));
+                runs.Add(ReadRun(BoundedFile.ReadAllText(path, FileCap.SavedData)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
             {

@@ -421,7 +421,7 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
                 string dst = FullPath(DirDst + "/" + relative);
                 string src = FullPath(dir + "/" + relative);
                 if (_files.FileExists(dst) && File.Exists(dst) && File.Exists(src)
-                    && File.ReadAllBytes(dst).AsSpan().SequenceEqual(File.ReadAllBytes(src)))
+                    && BoundedFile.ReadAllBytes(dst, FileCap.ForContent(dst)).AsSpan().SequenceEqual(BoundedFile.ReadAllBytes(src, FileCap.ForContent(src))))
                 {
                     placed.Add(relative);
                 }
@@ -439,7 +439,7 @@ public abstract class AMultiTargetDirectoryUpdater : IProjectFiles
             return null;
         }
 
-        var record = PlacedRecord.Parse(File.ReadAllText(path), out problem);
+        var record = PlacedRecord.Parse(BoundedFile.ReadAllText(path, FileCap.SavedData), out problem);
         if (record is null)
         {
             return null;

@@ -87,7 +87,7 @@ public sealed class GameContentUpdater : AMultiTargetDirectoryUpdater
         string packageId = PackageId();
         string configPath = DirDst + "/" + AppConfigProvider.RESOURCE_FOLDER + "/" + packageId + ".json";
         string file = FullPath(configPath);
-        string? text = File.Exists(file) ? FileResources.DecodeText(File.ReadAllBytes(file)) : null;
+        string? text = File.Exists(file) ? BoundedFile.ReadAllText(file, FileCap.ContentText) : null;
         if (text is null)
         {
             throw new ContentUpdateException("The rules need the app configuration '" + configPath + "', and it is missing.");

@@ -67,7 +67,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
                 return null;
             }
 
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, FileCap.Settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

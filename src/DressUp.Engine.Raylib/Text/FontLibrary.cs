@@ -208,7 +208,7 @@ public sealed class FontLibrary : IDisposable
                 log?.Warning($"Font file missing: {path}");
                 return null;
             }
-            return File.ReadAllBytes(path);
+            return BoundedFile.ReadAllBytes(path, FileCap.Font);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -80,14 +80,18 @@ public static partial class JsonResource
         return text is null ? Fail<T>(JsonReadProblem.Missing, MissingReason) : Parse(text, type);
     }
 
-    /// <summary>Reads the file at <paramref name="path"/>; a file that is not there is <see cref="JsonReadProblem.Missing"/> with the system's message.</summary>
-    public static JsonRead<T> LoadFile<T>(string path, JsonTypeInfo<T> type)
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; a file that is not there is <see cref="JsonReadProblem.Missing"/>
+    /// with the system's message, one that is not a regular file or is over <paramref name="cap"/> is
+    /// <see cref="JsonReadProblem.Unreadable"/>.
+    /// </summary>
+    public static JsonRead<T> LoadFile<T>(string path, JsonTypeInfo<T> type, FileCap cap)
         where T : class
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, cap);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

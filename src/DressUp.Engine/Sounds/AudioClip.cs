@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Engine.Sounds;
 
@@ -191,18 +192,10 @@ public sealed class AudioClip
         {
             try
             {
-                using var stream = File.OpenRead(file);
-                fileLength = stream.Length;
-                byte[] head = new byte[(int)Math.Min(WavHeadBytes, fileLength)];
-                int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-                if (read == fileLength)
+                byte[] head = BoundedFile.ReadStart(file, WavHeadBytes, FileCap.Sound, out fileLength);
+                if (head.Length == fileLength || ReadWavInfo(head, fileLength) is not null)
                 {
                     return head;
-                }
-
-                if (ReadWavInfo(head.AsSpan(0, read), fileLength) is not null)
-                {
-                    return head[..read];
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

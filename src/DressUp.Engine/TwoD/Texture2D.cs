@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using DressUp.Engine.Platform;
 
 namespace DressUp.Engine.TwoD;
 
@@ -207,15 +208,8 @@ public sealed class TextureCache
 
         try
         {
-            using var stream = File.OpenRead(file);
-            byte[] header = new byte[24];
-            int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-            if (Texture2D.IsJpeg(header.AsSpan(0, read)))
-            {
-                return File.ReadAllBytes(file);
-            }
-
-            return read == header.Length ? header : header[..read];
+            byte[] header = BoundedFile.ReadStart(file, 24, FileCap.Picture, out _);
+            return Texture2D.IsJpeg(header) ? BoundedFile.ReadAllBytes(file, FileCap.Picture) : header;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -360,7 +360,7 @@ internal sealed class ConsentSdkState
             return null;
         }
 
-        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.StoredConsent);
+        var read = JsonResource.LoadFile(path, SdkJsonContext.Default.StoredConsent, FileCap.SavedData);
         string? problem = read.Problem switch
         {
             JsonReadProblem.None => Enum.IsDefined(read.Value!.Choice) ? null : "no choice",

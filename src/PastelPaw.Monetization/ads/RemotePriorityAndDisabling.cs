@@ -449,7 +449,7 @@ public sealed class RemotePriorityAndDisabling
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return File.Exists(path) ? BoundedFile.ReadAllText(path, FileCap.SavedData) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -96,7 +96,7 @@ public sealed record SavedPriorityHeaders(string? ETag, string? LastModified, Da
                 return null;
             }
 
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, FileCap.SavedData);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

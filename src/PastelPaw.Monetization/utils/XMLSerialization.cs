@@ -74,7 +74,7 @@ public static class XMLSerialization
     public static string LoadXML(string sPath)
     {
         AtomicFile.DeleteLeftovers(sPath);
-        return File.ReadAllText(sPath, Encoding.UTF8);
+        return BoundedFile.ReadAllText(sPath, FileCap.SavedData);
     }
 
     public static void SaveObjectToCacheFile<[DynamicallyAccessedMembers(Stored)] T>(T obj, string fileName) => CreateXML(CachePath(fileName), SerializeObject(obj));

@@ -117,13 +117,13 @@ public sealed class JsonResourceTests : IDisposable
     public void AFileIsReadAndAMissingOrUnreadableOneSaysWhy()
     {
         string file = _dir.Write("shape.json", "{\"Name\": \"n\"}");
-        Assert.Equal("n", JsonResource.LoadFile(file, TestJsonContext.Default.Shape).Value!.Name);
+        Assert.Equal("n", JsonResource.LoadFile(file, TestJsonContext.Default.Shape, FileCap.Settings).Value!.Name);
 
-        var missing = JsonResource.LoadFile(_dir.Combine("none.json"), TestJsonContext.Default.Shape);
+        var missing = JsonResource.LoadFile(_dir.Combine("none.json"), TestJsonContext.Default.Shape, FileCap.Settings);
         Assert.Equal(JsonReadProblem.Missing, missing.Problem);
         Assert.Contains("none.json", missing.Reason, StringComparison.Ordinal);
 
-        var folder = JsonResource.LoadFile(_dir.Path, TestJsonContext.Default.Shape);
+        var folder = JsonResource.LoadFile(_dir.Path, TestJsonContext.Default.Shape, FileCap.Settings);
         Assert.Equal(JsonReadProblem.Unreadable, folder.Problem);
         Assert.NotEqual("", folder.Reason);
     }

@@ -1,5 +1,6 @@
 using DressUp.Engine;
 using DressUp.Engine.Hosting;
+using DressUp.Engine.Testing.Platform;
 using PastelPaw.Monetization.Utils;
 
 namespace PastelPaw.Monetization.Tests.Utils;
@@ -223,5 +224,21 @@ public class XmlStorageTests
         IOUtils.DeleteSaveFile("_dir");
         Assert.Single(host.Log.Infos, l => l.Contains("save_Dressing_dir.xml", StringComparison.Ordinal));
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("huge")]
+    public async Task AStoredFileThatIsNoRegularFileOrTooLargeIsRefusedAsUnreadable(string kind)
+    {
+        using var host = new HeadlessHost();
+        string file = Path.Combine(host.Folders.TemporaryCachePath, "record.xml");
+        Directory.CreateDirectory(host.Folders.TemporaryCachePath);
+        _ = kind == "fifo" ? SpecialFiles.Fifo(file) : SpecialFiles.Sparse(file, 3L * 1024 * 1024 * 1024);
+
+        var e = await SpecialFiles.WithinTimeout(() => Record.Exception(() => XMLSerialization.LoadObjectFromCacheFile<SavedRecord>("record.xml")));
+
+        Assert.IsAssignableFrom<IOException>(e);
+        Assert.DoesNotContain('\n', e.Message);
     }
 }

@@ -202,7 +202,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return File.Exists(path) ? BoundedFile.ReadAllText(path, FileCap.Settings) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

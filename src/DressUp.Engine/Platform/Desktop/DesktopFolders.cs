@@ -181,7 +181,7 @@ public sealed class DesktopFolders : IAppFolders
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return File.Exists(path) ? BoundedFile.ReadAllText(path, FileCap.Settings) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -103,7 +103,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         string text;
         try
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            text = BoundedFile.ReadAllText(FilePath, FileCap.SavedData);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

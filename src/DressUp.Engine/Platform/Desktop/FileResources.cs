@@ -43,7 +43,7 @@ public sealed class FileResources : IResources
 
         try
         {
-            return File.ReadAllBytes(file);
+            return BoundedFile.ReadAllBytes(file, FileCap.ForContent(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

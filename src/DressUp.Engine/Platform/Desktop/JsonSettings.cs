@@ -145,7 +145,7 @@ public sealed class JsonSettings : ISettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, FileCap.Settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -202,4 +202,19 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(1, prefs.GetInt("a"));
         Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.tmp-*"));
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("huge")]
+    public async Task APreferencesFileThatIsNoRegularFileOrTooLargeStartsEmptyAndStaysWhereItIs(string kind)
+    {
+        _ = kind == "fifo" ? SpecialFiles.Fifo(PrefsFile) : SpecialFiles.Sparse(PrefsFile, 3L * 1024 * 1024 * 1024);
+
+        var prefs = await SpecialFiles.WithinTimeout(() => new FilePreferences(_dir.Path, _log));
+
+        Assert.False(prefs.HasKey("muz"));
+        Assert.Contains("could not be read", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.True(File.Exists(PrefsFile));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+    }
 }

@@ -106,4 +106,19 @@ public sealed class FileResourcesTests : IDisposable
         Assert.Null(_resources.LoadAsset<string>("Data/list"));
         Assert.Null(_resources.LoadAsset<List<string>>("Data/none"));
     }
+
+    [Theory]
+    [InlineData("Pipes/music.wav", "fifo")]
+    [InlineData("Huge/picture.png", "huge")]
+    public async Task AResourceThatIsNoRegularFileOrOverItsKindsCapIsMissingWithAWarning(string path, string kind)
+    {
+        string file = _dir.Combine(["Content", .. path.Split('/')]);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        _ = kind == "fifo" ? SpecialFiles.Fifo(file) : SpecialFiles.Sparse(file, FileCap.Picture.MaxBytes + 1);
+
+        byte[]? bytes = await SpecialFiles.WithinTimeout(() => _resources.LoadBytes(path));
+
+        Assert.Null(bytes);
+        Assert.Contains(path, Assert.Single(_log.Warnings), StringComparison.Ordinal);
+    }
 }
