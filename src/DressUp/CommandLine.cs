@@ -8,6 +8,10 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int Frames { get; private set; } = 600;
     public float Dt { get; private set; } = 1f / 60f;
+
+    /// <summary>Whether --dt was given: the window then steps by it too, not by the clock.</summary>
+    public bool DtGiven { get; private set; }
+
     public string? InputFile { get; private set; }
     public string? LogFile { get; private set; }
     public bool FailOnError { get; private set; }
@@ -44,7 +48,8 @@ public sealed class CommandLine
           --at-frame N
           --headless              run without a window or sound
           --frames N              headless: number of frames (default 600)
-          --dt SECONDS            headless: fixed frame time (default 1/60)
+          --dt SECONDS            fixed frame time (headless default 1/60; in the window, when given, each
+                                  frame steps by it instead of the clock, for screenshots that compare)
           --input FILE            input script (taps, drags, keys at frames), headless or in the window
           --log FILE              also write the log to FILE
           --fail-on-error         exit non-zero when an error line was logged
@@ -85,7 +90,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--frames": c.Frames = PositiveInt(a, Next()); break;
-                case "--dt": c.Dt = PositiveFloat(a, Next()); break;
+                case "--dt": c.Dt = PositiveFloat(a, Next()); c.DtGiven = true; break;
                 case "--input": c.InputFile = Next(); break;
                 case "--log": c.LogFile = Next(); break;
                 case "--fail-on-error": c.FailOnError = true; break;
