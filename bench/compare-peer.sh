@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The engine against the bare Raylib-cs reference program (../shared/peer-raylib), side by side under Xvfb with
 # software GL. The reference is copied and built outside this tree; the bench program runs both, interleaved.
-# The start rows measure the program as it ships (a ready-to-run publish for this machine, made in $TMPDIR) and as
+# The start rows measure the program as it ships (the native publish for this machine, made in $TMPDIR) and as
 # `dotnet DressUp.dll` starts it.
 # usage: bench/compare-peer.sh [--pairs N] [--frames N] [--big-frames N] [--start-only]
 set -euo pipefail
@@ -21,8 +21,7 @@ dotnet build -c Release -v q -nologo "$work/src" -o "$work/out" >/dev/null
 dotnet build -c Release -v q -nologo "$repo/bench/DressUp.Bench" >/dev/null
 case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
 rm -rf "$work/shipped"
-# (The program's project compiles its ahead-of-time code afresh on every publish.)
-dotnet publish -c Release -r "$rid" -v q -nologo "$repo/src/DressUp" -o "$work/shipped" >/dev/null
+dotnet publish -c Release -r "$rid" -p:NativeBuild=true -v q -nologo "$repo/src/DressUp" -o "$work/shipped" >/dev/null
 
 export LIBGL_ALWAYS_SOFTWARE=1
 cd "$repo/bench/DressUp.Bench/bin/Release/net10.0"

@@ -69,14 +69,14 @@ public static partial class PeerComparison
             rows.Add(("10,000 sprites, median frame", big.Ours, big.Theirs, "ms"));
         }
 
-        // The start as it ships (a ready-to-run publish, when the script made one) and as `dotnet DressUp.dll`
+        // The start as it ships (the native publish, when the script made one) and as `dotnet DressUp.dll`
         // starts it, each interleaved with the bare program's run.
         var shipped = StartupMeasurements.ShippedProgramCommand(args);
         var plain = StartupMeasurements.ProgramCommand(args);
         var starts = new List<(string Label, ProcessStartInfo Command, StartRuns Runs)>();
         if (shipped is not null)
         {
-            starts.Add(("process start to the start screen's first frame (ready-to-run publish, as shipped)", shipped, new StartRuns()));
+            starts.Add(("process start to the start screen's first frame (native publish, as shipped)", shipped, new StartRuns()));
         }
 
         starts.Add((shipped is null ? "process start to the start screen's first frame" : "process start to the start screen's first frame (`dotnet DressUp.dll`)", plain, new StartRuns()));

@@ -28,7 +28,7 @@ public static class StartupMeasurements
 
     /// <summary>
     /// The program as it ships, when the bench arguments name it with <c>--shipped PATH</c>: the executable of a
-    /// ready-to-run publish (<c>bench/compare-peer.sh</c> makes one outside the tree), started directly; null otherwise.
+    /// native publish (<c>bench/compare-peer.sh</c> makes one outside the tree), started directly; null otherwise.
     /// </summary>
     public static ProcessStartInfo? ShippedProgramCommand(string[] benchArgs)
     {

@@ -87,7 +87,7 @@ public static class RaylibRunner
         while (!Rl.WindowShouldClose() && !app.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)System.Math.Min(now - last, options.MaxDeltaTime);
+            float dt = options.FixedDeltaTime ?? (float)System.Math.Min(now - last, options.MaxDeltaTime);
             last = now;
 
             if (frames + 1 == shotFrame)

@@ -36,6 +36,12 @@ public sealed record WindowOptions
     /// <summary>The longest frame time handed to the engine, so a stall (window drag, debugger) is not one giant step.</summary>
     public float MaxDeltaTime { get; init; } = 1f / 3f;
 
+    /// <summary>
+    /// When set, every frame steps the engine by this time instead of the clock's, so that a scripted window run draws
+    /// the same frames on every machine and in every build (its screenshots compare pixel for pixel).
+    /// </summary>
+    public float? FixedDeltaTime { get; init; }
+
     /// <summary>When set, the frame <see cref="ScreenshotAtFrame"/> is saved here as a PNG and the run ends (exit 0 on success).</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -8,6 +8,10 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int Frames { get; private set; } = 600;
     public float Dt { get; private set; } = 1f / 60f;
+
+    /// <summary>Whether --dt was given: the window then steps by it too, not by the clock.</summary>
+    public bool DtGiven { get; private set; }
+
     public string? InputFile { get; private set; }
     public string? LogFile { get; private set; }
     public bool FailOnError { get; private set; }
@@ -62,7 +66,7 @@ public sealed class CommandLine
         new("--help", "", OptionGroup.Playing, "print this help and exit (also -h)"),
         new("--headless", "", OptionGroup.Testing, "run without a window or sound"),
         new("--frames", "N", OptionGroup.Testing, "headless: number of frames (default 600)"),
-        new("--dt", "SECONDS", OptionGroup.Testing, "headless: fixed frame time (default 1/60)"),
+        new("--dt", "SECONDS", OptionGroup.Testing, "fixed frame time (headless default 1/60; in the window each frame steps by it when given)"),
         new("--input", "FILE", OptionGroup.Testing, "input script (taps, drags, keys at frames), headless or in the window"),
         new("--screenshot", "FILE", OptionGroup.Testing, "save a PNG of frame --at-frame and exit"),
         new("--at-frame", "N", OptionGroup.Testing, "the frame --screenshot saves (default 30)"),
@@ -119,7 +123,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--frames": c.Frames = PositiveInt(a, Next()); break;
-                case "--dt": c.Dt = PositiveFloat(a, Next()); break;
+                case "--dt": c.Dt = PositiveFloat(a, Next()); c.DtGiven = true; break;
                 case "--input": c.InputFile = Next(); break;
                 case "--log": c.LogFile = Next(); break;
                 case "--fail-on-error": c.FailOnError = true; break;

@@ -198,5 +198,6 @@ public static partial class Program
         ScreenshotPath = cl.ScreenshotFile,
         ScreenshotAtFrame = cl.ScreenshotAtFrame,
         LogStartSteps = cl.StartSteps,
+        FixedDeltaTime = cl.DtGiven ? cl.Dt : null,
     };
 }

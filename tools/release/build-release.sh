@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds the release archives of Dress Up Dolls: a self-contained, ready-to-run publish for each runtime and one
-# archive each, in artifacts/release (docs/release.md).
+# Builds the release archives of Dress Up Dolls: a native program compiled ahead of time for each runtime (ready-to-run
+# and self-contained for one this system cannot compile) and one archive each, in artifacts/release (docs/release.md).
 #   tools/release/build-release.sh                     all three: linux-x64, win-x64, osx-arm64
 #   tools/release/build-release.sh linux-x64           only the runtimes named
 #   tools/release/build-release.sh --stage-linux PUBLISH_DIR STAGE_DIR
@@ -70,17 +70,32 @@ for rid in "${rids[@]}"; do
   rm -rf "$work/$rid"
   started=$SECONDS
   echo "build-release: publishing $rid"
-  dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" \
-    -p:DebugType=none -p:DebugSymbols=false -nologo -v:q
+  # The players' build is compiled ahead of time, which the compiler does only for the system it runs on (the
+  # platform's own linker and libraries): another system's runtime is published ready-to-run, with a note.
+  aot=false
+  case "$rid:$(uname -s)" in linux-*:Linux|osx-*:Darwin|win-*:MINGW*|win-*:MSYS*|win-*:CYGWIN*) aot=true ;; esac
+  if [ "$aot" = true ]; then
+    dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" -p:NativeBuild=true -nologo -v:q
+  else
+    echo "build-release: $rid cannot be compiled ahead of time on $(uname -s); its archive is the ready-to-run build (build it on that system for the native one)"
+    dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" \
+      -p:DebugType=none -p:DebugSymbols=false -nologo -v:q
+  fi
   # The native libraries' debug files are larger than the game; players have no use for them.
   find "$publish" -name '*.pdb' -delete
   for native in raylib SkiaSharp HarfBuzzSharp; do
     compgen -G "$publish/*$native.@(so|dll|dylib)" >/dev/null || { echo "build-release: $rid lacks the $native native library" >&2; exit 1; }
   done
-  # The portal page (--host-page) runs on ASP.NET Core, which travels with the program.
-  for dll in DressUp.Sdk.Portal.dll Microsoft.AspNetCore.Server.Kestrel.dll; do
-    [ -f "$publish/$dll" ] || { echo "build-release: $rid lacks $dll" >&2; exit 1; }
-  done
+  # The portal page (--host-page) runs on ASP.NET Core: compiled into the native program, or beside the program.
+  if [ "$aot" = true ]; then
+    compgen -G "$publish/DressUp?(.exe)" >/dev/null || { echo "build-release: $rid lacks the native program" >&2; exit 1; }
+    ! compgen -G "$publish/@(DressUp|Microsoft|System)*.dll" >/dev/null \
+      || { echo "build-release: $rid's publish holds managed assemblies: it is not the native build" >&2; exit 1; }
+  else
+    for dll in DressUp.Sdk.Portal.dll Microsoft.AspNetCore.Server.Kestrel.dll; do
+      [ -f "$publish/$dll" ] || { echo "build-release: $rid lacks $dll" >&2; exit 1; }
+    done
+  fi
 
   # The notices come from what this publish holds, so they cannot fall behind it; the tool fails, naming it, on a
   # file it cannot trace to a package or runtime pack with a licence, or a font without its licence beside it.

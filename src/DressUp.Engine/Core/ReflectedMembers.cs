@@ -32,7 +32,7 @@ public static class ReflectedMembers
         | DynamicallyAccessedMemberTypes.NonPublicConstructors;
 
     /// <summary>
-    /// A plain record marked [Serializable] that a template copy copies with its holder: made without its
+    /// A plain record (<see cref="ICopiedRecord"/>) that a template copy copies with its holder: made without its
     /// constructor, then every field copied.
     /// </summary>
     public const DynamicallyAccessedMemberTypes OfRecord = DynamicallyAccessedMemberTypes.PublicConstructors

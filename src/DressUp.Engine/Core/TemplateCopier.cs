@@ -15,7 +15,7 @@ public sealed class NotCopiedAttribute : Attribute
 /// <summary>
 /// Copies object trees. Every component's fields are copied; references that pointed inside the original tree are
 /// re-pointed at the matching copies, references to anything else are kept. Arrays, lists and the game's own plain
-/// records marked [Serializable] are copied (with their references re-pointed); delegates and events start empty in
+/// records (<see cref="ICopiedRecord"/>) are copied (with their references re-pointed); delegates and events start empty in
 /// the copy. The original is never changed. A copied list fills the list the copy's own field initializer made.
 /// </summary>
 public sealed class TemplateCopier
@@ -251,8 +251,10 @@ public sealed class TemplateCopier
                 return copy;
             }
 
+            case ICopiedRecord record:
+                return CopyRecord(record);
             default:
-                return IsCopiedRecord(value.GetType()) ? CopyRecord(value) : value;
+                return value;
         }
     }
 
@@ -262,18 +264,12 @@ public sealed class TemplateCopier
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list in hand is an instance of the very List<T> made here, whose public constructors are kept with it.")]
     private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
 
-    // Plain records of the game's own marked [Serializable] belong to the component that holds them (as scene data
-    // would), so a copy gets its own, with its references re-pointed too. Framework types and everything unmarked
-    // (pictures, sounds, configuration) stay shared.
-    private static bool IsCopiedRecord(Type type) =>
-        type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly
-        && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
-
-    // A copied record's class names its fields and constructors to the compiler (ReflectedMembers.OfRecord); a test
-    // holds every [Serializable] class of the product to it.
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Every copied record's class carries ReflectedMembers.OfRecord.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every copied record's class carries ReflectedMembers.OfRecord.")]
-    private object CopyRecord(object record)
+    // A record belongs to the component that holds it (as scene data would), so a copy gets its own, with its
+    // references re-pointed too. Everything else (pictures, sounds, configuration) stays shared. The fields are read
+    // from the record's class as seen through ICopiedRecord, whose annotation the compiler keeps them by; a base class
+    // keeps its own only when it is a record too, which a test holds every record to.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class of a record's chain implements ICopiedRecord, which keeps its fields.")]
+    private object CopyRecord(ICopiedRecord record)
     {
         if (_map.TryGetValue(record, out object? done))
         {

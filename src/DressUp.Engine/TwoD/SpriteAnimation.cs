@@ -2,8 +2,7 @@ namespace DressUp.Engine.TwoD;
 
 /// <summary>A named run of sprite frames shown one after another at a fixed rate.</summary>
 [Serializable]
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfRecord)]
-public sealed class SpriteAnimationClip
+public sealed class SpriteAnimationClip : ICopiedRecord
 {
     public SpriteAnimationClip()
     {

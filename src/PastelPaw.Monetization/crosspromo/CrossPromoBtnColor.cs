@@ -5,8 +5,7 @@ namespace PastelPaw.Monetization.CrossPromo;
 
 /// <summary>One row of the view's colour table: the install button's colour for a store.</summary>
 [Serializable]
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfRecord)]
-public class CrossPromoBtnColor
+public class CrossPromoBtnColor : ICopiedRecord
 {
     public StoreId _storeId;
     public Color _clr;

@@ -5,8 +5,7 @@ namespace PastelPaw.Monetization.Utils;
 
 /// <summary>A UI image and the kind of promoted-game artwork it shows; set in the scene.</summary>
 [Serializable]
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfRecord)]
-public class GraphicsImageType
+public class GraphicsImageType : ICopiedRecord
 {
     public Image? _image;
     public CrossPromoGraphicsType _graphicsType;

@@ -5,8 +5,7 @@ namespace PastelPaw.Monetization.Utils;
 
 /// <summary>A recorded placement: world position, local scale and local rotation.</summary>
 [Serializable]
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReflectedMembers.OfRecord)]
-public sealed class Waypoint : IEquatable<Waypoint>
+public sealed class Waypoint : IEquatable<Waypoint>, ICopiedRecord
 {
     private const float SameVectorDistanceSq = 1e-10f;
     private const float SameRotationDot = 0.999999f;

@@ -136,7 +136,7 @@ public sealed class TemplateRecordCopyTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Serializable]
-    public sealed class Entry
+    public sealed class Entry : ICopiedRecord
     {
         public SceneObject? Target;
         public int Kind;
@@ -155,7 +155,7 @@ public sealed class TemplateRecordCopyTests : IDisposable
     }
 
     [Fact]
-    public void SerializableRecordsAreCopiedWithTheirReferencesRepointedAndOthersStayShared()
+    public void RecordsAreCopiedWithTheirReferencesRepointedAndOthersStayShared()
     {
         var template = SceneObject.CreateTemplate("window");
         var art = SceneObject.CreateTemplate("art");

@@ -1,12 +1,11 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using DressUp.Engine.Core;
 
 namespace DressUp.Tests.Aot;
 
 /// <summary>
-/// The template copier copies every [Serializable] class of the product field by field; the build compiled ahead of
-/// time keeps those fields only where the class names them (ReflectedMembers.OfRecord).
+/// The template copier copies every record of the product field by field; the build compiled ahead of time keeps
+/// those fields only for classes it sees through <see cref="ICopiedRecord"/>, whose annotation names them.
 /// </summary>
 public class ReflectedMembersTests
 {
@@ -21,7 +20,7 @@ public class ReflectedMembersTests
 
     [Theory]
     [MemberData(nameof(ProductAssemblies))]
-    public void EveryCopiedRecordClassKeepsItsFieldsAndConstructors(string assemblyName)
+    public void EverySerializableClassIsACopiedRecord(string assemblyName)
     {
         var assembly = Assembly.Load(assemblyName);
         string?[] missing = assembly.GetTypes()
@@ -36,25 +35,53 @@ public class ReflectedMembersTests
         Assert.Empty(missing);
     }
 
+    [Theory]
+    [MemberData(nameof(ProductAssemblies))]
+    public void EveryClassOfARecordsChainIsARecord(string assemblyName)
+    {
+        var assembly = Assembly.Load(assemblyName);
+        string?[] missing = assembly.GetTypes()
+            .Where(static t => t.IsClass && typeof(ICopiedRecord).IsAssignableFrom(t))
+            .Where(static t => !KeepsRecordMembers(t))
+            .Select(static t => t.FullName)
+            .ToArray();
+
+        Assert.Empty(missing);
+    }
+
     [Fact]
-    public void TheCheckFindsARecordWithoutTheAnnotation()
+    public void TheCheckFindsARecordWhoseBaseIsNotOne()
     {
-        Assert.False(KeepsRecordMembers(typeof(UnannotatedRecord)));
-        Assert.True(KeepsRecordMembers(typeof(AnnotatedRecord)));
+        Assert.False(KeepsRecordMembers(typeof(PlainRecord)));
+        Assert.False(KeepsRecordMembers(typeof(RecordOnAPlainBase)));
+        Assert.True(KeepsRecordMembers(typeof(MarkedRecord)));
     }
 
-    private static bool KeepsRecordMembers(Type t) =>
-        t.GetCustomAttribute<DynamicallyAccessedMembersAttribute>() is { } kept
-        && (kept.MemberTypes & ReflectedMembers.OfRecord) == ReflectedMembers.OfRecord;
+    // The class and every base class below object implement the interface.
+    private static bool KeepsRecordMembers(Type t)
+    {
+        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+        {
+            if (!typeof(ICopiedRecord).IsAssignableFrom(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     [Serializable]
-    private sealed class UnannotatedRecord
+    private class PlainRecord
+    {
+    }
+
+    private sealed class RecordOnAPlainBase : PlainRecord, ICopiedRecord
     {
     }
 
     [Serializable]
-    [DynamicallyAccessedMembers(ReflectedMembers.OfRecord)]
-    private sealed class AnnotatedRecord
+    private sealed class MarkedRecord : ICopiedRecord
     {
     }
 }
