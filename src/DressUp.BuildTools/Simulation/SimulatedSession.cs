@@ -20,8 +20,8 @@ internal sealed class SessionSetup
 {
     public required SimulationProfile Profile { get; init; }
 
-    /// <summary>The packaged content the game reads.</summary>
-    public required string ContentFolder { get; init; }
+    /// <summary>The packaged content the game reads, read once for every session.</summary>
+    public required SharedContent Content { get; init; }
 
     /// <summary>The text the content server answers for the priority file.</summary>
     public required string PriorityText { get; init; }
@@ -103,7 +103,7 @@ internal static class SimulatedSession
         {
             Log = log,
             Preferences = new MemoryPreferences(),
-            Resources = new MemoryResources(setup.ContentFolder, log),
+            Resources = setup.Content.For(log),
             Folders = new FixedFolders(folders),
             Web = web,
             Reachability = new SettableReachability

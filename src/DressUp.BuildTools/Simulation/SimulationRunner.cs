@@ -40,8 +40,9 @@ public static class SimulationRunner
         long first = plan.Shard?.First ?? 0;
         long end = plan.Shard?.End ?? plan.Sessions;
         var networks = AdsImplementations.Modules.Select(static m => m.PriorityId).Append("backfill").ToList();
-        string root = Path.Combine(Path.GetTempPath(), "dressup-simulate-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        string root = SessionFoldersRoot("dressup-simulate-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         var settings = ProgramSettings(plan.ContentFolder);
+        var content = new SharedContent(plan.ContentFolder);
         var run = new SimulationRun
         {
             Store = plan.Store.ToString(),
@@ -61,7 +62,7 @@ public static class SimulationRunner
                 var setup = new SessionSetup
                 {
                     Profile = plan.Profile,
-                    ContentFolder = plan.ContentFolder,
+                    Content = content,
                     PriorityText = text,
                     Settings = settings,
                     FoldersRoot = root,
@@ -179,6 +180,31 @@ public static class SimulationRunner
             result.NetworkSessions.Select(static n => n.Network).ToList());
         copy.Merge(result);
         return copy;
+    }
+
+    /// <summary>
+    /// Where the sessions' product folders go. They are thrown away with their session, yet the layer saves into them
+    /// as on a device, each save flushed to the disk before its rename: on a disk, every session would wait for it
+    /// and the sessions of all cores would queue on one journal. A memory-backed file system (Linux's /dev/shm) takes
+    /// the same files and calls at memory speed; without one, the temporary folder.
+    /// </summary>
+    private static string SessionFoldersRoot(string name)
+    {
+        const string MEMORY = "/dev/shm";
+        if (OperatingSystem.IsLinux() && Directory.Exists(MEMORY))
+        {
+            string inMemory = Path.Combine(MEMORY, name);
+            try
+            {
+                Directory.CreateDirectory(inMemory);
+                return inMemory;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return Path.Combine(Path.GetTempPath(), name);
     }
 
     /// <summary>The program's app settings, with a content server named so that every device downloads the priority file.</summary>
