@@ -1,3 +1,4 @@
+using DressUp.BuildTools.Packaging;
 using DressUp.BuildTools.Simulation;
 using DressUp.BuildTools.Updater;
 using DressUp.BuildTools.Validation;
@@ -29,6 +30,10 @@ public static class BuildToolCommand
                                     exit 1, naming what is missing, when one is not; packages from NUGET_PACKAGES
                                     or ~/.nuget/packages, texts for packages without a licence file from
                                     tools/release/licenses)
+          check-windows-program EXE  the version resource (product, company, versions) and the icon group of the
+                                    Windows program EXE against the packaged settings; exit 1, naming each problem
+          check-mac-bundle APP      the Info.plist keys (id, name, versions, executable, icon) and the ICNS icon of the
+                                    macOS bundle APP against the packaged settings; exit 1, naming each problem
           simulate --store STORE --priority FILE --profile PROFILE.json --sessions N [--seed S] [--out DIR]
                    [--compare FILE_B] [--shard I/N] [--jobs J]
                                     play N sessions of the ads layer against a priority file (docs/simulate.md)
@@ -114,6 +119,8 @@ public static class BuildToolCommand
                 return Validate(words.Skip(1).ToList(), kind, output, error);
             case "notices":
                 return Notices(words, root, output, error, currentDirectory);
+            case "check-windows-program" or "check-mac-bundle":
+                return CheckProgram(words, root, output, error, currentDirectory);
             case "update" or "check" or "list" or "export":
                 break;
             default:
@@ -254,6 +261,61 @@ public static class BuildToolCommand
         File.WriteAllText(outFile, result.Text);
         output.WriteLine(outFile);
         return EXIT_OK;
+    }
+
+    private static int CheckProgram(List<string> words, string? root, TextWriter output, TextWriter error, string currentDirectory)
+    {
+        string command = words[0];
+        if (words.Count != 2)
+        {
+            return UsageError(error, command + (command == "check-mac-bundle" ? " takes one .app folder." : " takes one program file."));
+        }
+
+        root ??= FindProjectRoot(currentDirectory);
+        if (root is null)
+        {
+            return UsageError(error, "No DressUp.sln in '" + currentDirectory + "' or above it; name the project root with --root DIR.");
+        }
+
+        ProgramIdentity expected;
+        try
+        {
+            expected = ProgramIdentity.Read(ProgramIdentity.SettingsPath(Path.GetFullPath(root, currentDirectory)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            error.WriteLine(OneLine(e.Message));
+            return EXIT_FAILED;
+        }
+
+        string target = Path.GetFullPath(words[1], currentDirectory);
+        IReadOnlyList<string> problems;
+        if (command == "check-mac-bundle")
+        {
+            var report = MacBundle.Check(target, expected);
+            problems = report.Problems;
+            output.WriteLine($"{Path.GetFileName(target)}: {string.Join(", ", report.Keys.Where(k => k.Key.StartsWith("CFBundle", StringComparison.Ordinal)).Select(k => k.Key + "=" + k.Value))}; icon {string.Join(" ", report.IconEntries)}");
+        }
+        else
+        {
+            try
+            {
+                var report = WindowsProgram.Check(target, expected);
+                problems = report.Problems;
+                output.WriteLine($"{Path.GetFileName(target)}: {string.Join(", ", report.Strings.Where(k => k.Key is "ProductName" or "CompanyName" or "FileDescription" or "ProductVersion" or "FileVersion").Select(k => k.Key + "=" + k.Value))}; file version {report.FixedFileVersion}; icons {string.Join(" ", report.IconSizes)} px");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems = [e.Message];
+            }
+        }
+
+        foreach (string problem in problems)
+        {
+            error.WriteLine(Path.GetFileName(target) + ": " + OneLine(problem));
+        }
+
+        return problems.Count == 0 ? EXIT_OK : EXIT_FAILED;
     }
 
     internal static int UsageError(TextWriter error, string problem)

@@ -6,6 +6,8 @@
 #   tools/release/build-release.sh --stage-linux PUBLISH_DIR STAGE_DIR
 #                                                      lay out the Linux archive's folder from a publish folder
 #                                                      (no build; the tests use it with a stand-in program)
+#   tools/release/build-release.sh --stage-macos PUBLISH_DIR STAGE_DIR
+#                                                      the same for the macOS archive's folder (the .app bundle)
 set -euo pipefail
 shopt -s extglob
 
@@ -13,8 +15,18 @@ root=$(cd "$(dirname "$0")/../.." && pwd)
 here=$root/tools/release
 app_id=com.pastelpaw.dressupdolls
 content=$root/src/DressUp/Content
-version=$(sed -n 's/^ *"Version": *"\([^"]*\)".*/\1/p' "$content/settings.json" | head -n 1)
-[ -n "$version" ] || { echo "build-release: no Version in $content/settings.json" >&2; exit 1; }
+# The name, maker and version are the packaged settings' (the one place the game, its about lines and the Windows
+# version resource take them from too).
+setting() {
+  local value
+  value=$(sed -n "s/^ *\"$1\": *\"\([^\"]*\)\".*/\1/p" "$content/settings.json" | head -n 1)
+  [ -n "$value" ] || { echo "build-release: no $1 in $content/settings.json" >&2; exit 1; }
+  printf '%s\n' "$value"
+}
+version=$(setting Version)
+product=$(setting ProductName)
+company=$(setting CompanyName)
+bundle_id=$(setting PackageId)
 # The release date of the metadata: the commit's, so two builds of one commit give the same archive contents.
 release_date=$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)
 
@@ -50,11 +62,32 @@ or the libicu of your release); no .NET is needed.
 TXT
 }
 
-if [ "${1:-}" = "--stage-linux" ]; then
-  [ $# -eq 3 ] || { echo "usage: build-release.sh --stage-linux PUBLISH_DIR STAGE_DIR" >&2; exit 2; }
-  stage_linux "$2" "$3"
-  exit 0
-fi
+# stage_macos PUBLISH_DIR STAGE_DIR: the bundle, named after the product, with the program in Contents/MacOS, its
+# Info.plist and the icon.
+stage_macos() {
+  local publish=$1 stage=$2
+  local bundle="$stage/$product.app"
+  rm -rf "$stage"
+  mkdir -p "$bundle/Contents/MacOS" "$bundle/Contents/Resources"
+  cp -a "$publish/." "$bundle/Contents/MacOS/"
+  cp "$content/Icons/dressupdolls.icns" "$bundle/Contents/Resources/dressupdolls.icns"
+  sed -e "s/@VERSION@/$version/g" -e "s/@NAME@/$product/g" -e "s/@BUNDLE_ID@/$bundle_id/g" -e "s/@COMPANY@/$company/g" \
+    "$here/macos/Info.plist" > "$bundle/Contents/Info.plist"
+}
+
+# check_program KIND PATH: the Windows program's version resource and icons, or the bundle's Info.plist and icon,
+# against the packaged settings.
+check_program() {
+  dotnet run --project "$root/src/DressUp.BuildTools" -c Release -v:q -- --root "$root" "check-$1" "$2" \
+    || { echo "build-release: $2 does not carry the program's name, version or icon (above)" >&2; exit 1; }
+}
+
+case "${1:-}" in
+  --stage-linux|--stage-macos)
+    [ $# -eq 3 ] || { echo "usage: build-release.sh $1 PUBLISH_DIR STAGE_DIR" >&2; exit 2; }
+    "stage_${1#--stage-}" "$2" "$3"
+    exit 0 ;;
+esac
 
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
@@ -116,14 +149,22 @@ for rid in "${rids[@]}"; do
       (cd "$work/$rid" && zip -qr "$out/$name.zip" "$name")
       archive=$out/$name.zip ;;
     osx-arm64)
-      bundle=$work/$rid/$name/Dress\ Up\ Dolls.app
-      mkdir -p "$bundle/Contents/MacOS" "$bundle/Contents/Resources"
-      cp -a "$publish/." "$bundle/Contents/MacOS/"
-      cp "$content/Icons/dressupdolls_512.png" "$bundle/Contents/Resources/dressupdolls.png"
-      sed -e "s/@VERSION@/$version/" "$here/macos/Info.plist" > "$bundle/Contents/Info.plist"
+      stage_macos "$publish" "$work/$rid/$name"
       tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
       archive=$out/$name.tar.gz ;;
   esac
+  # What a player unpacks, checked from the archive itself rather than the folder it was made from.
+  unpacked_check=$work/$rid/unpacked
+  rm -rf "$unpacked_check" && mkdir -p "$unpacked_check"
+  case "$rid" in
+    win-x64)
+      unzip -q "$archive" "$name/DressUp.exe" -d "$unpacked_check"
+      check_program windows-program "$unpacked_check/$name/DressUp.exe" ;;
+    osx-arm64)
+      tar -C "$unpacked_check" -xzf "$archive"
+      check_program mac-bundle "$unpacked_check/$name/$product.app" ;;
+  esac
+  rm -rf "$unpacked_check"
   case "$archive" in
     *.zip) listing=$(unzip -Z1 "$archive") ;;
     *) listing=$(tar -tzf "$archive") ;;

@@ -41,7 +41,14 @@ if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate 
 for size_dir in 16x16 24x24 32x32 48x48 64x64 128x128 256x256 512x512; do
   test -s "$home/.local/share/icons/hicolor/$size_dir/apps/com.pastelpaw.dressupdolls.png"
 done
-test -s "$home/.local/share/metainfo/com.pastelpaw.dressupdolls.metainfo.xml"
+metainfo=$home/.local/share/metainfo/com.pastelpaw.dressupdolls.metainfo.xml
+test -s "$metainfo"
+# The software centres read the metadata only when it validates; --no-net, as the check must not wait on the network.
+if command -v appstreamcli >/dev/null 2>&1; then
+  appstreamcli validate --no-net "$metainfo"
+else
+  echo "check: appstreamcli is not installed (apt-get install appstream); the metadata is not validated"
+fi
 exec_line=$(sed -n 's/^Exec=//p' "$desktop")
 echo "check: the menu entry runs: $exec_line"
 

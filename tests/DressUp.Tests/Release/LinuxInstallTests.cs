@@ -101,6 +101,17 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", xml.Root.Element("releases")!.Element("release")!.Attribute("date")!.Value);
     }
 
+    [AppStreamFact]
+    public void TheStagedMetadataPassesTheAppStreamValidator()
+    {
+        string metainfo = Path.Combine(Stage(), "share", "metainfo", AppId + ".metainfo.xml");
+
+        var (code, output) = RunTool(AppStreamFactAttribute.Tool!, "validate", "--no-net", metainfo);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("Validation was successful", output, StringComparison.Ordinal);
+    }
+
     [LinuxTheory]
     [InlineData("home")]
     [InlineData("home with space")]
@@ -171,10 +182,14 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.True(File.Exists(ownEntry));
     }
 
-    private static (int Code, string Output) RunTool(string tool, string arg)
+    private static (int Code, string Output) RunTool(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(arg);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         using var process = Process.Start(start)!;
         string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         process.WaitForExit();
@@ -202,6 +217,24 @@ internal sealed class LinuxTheoryAttribute : TheoryAttribute
         if (!OperatingSystem.IsLinux())
         {
             Skip = "the install scripts are for Linux";
+        }
+    }
+}
+
+/// <summary>A test that needs the AppStream validator: skipped, with the reason, where it is not installed.</summary>
+internal sealed class AppStreamFactAttribute : FactAttribute
+{
+    public static readonly string? Tool = new[] { "/usr/bin/appstreamcli", "/usr/local/bin/appstreamcli" }.FirstOrDefault(File.Exists);
+
+    public AppStreamFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "the install scripts are for Linux";
+        }
+        else if (Tool is null)
+        {
+            Skip = "appstreamcli is not installed (apt-get install appstream)";
         }
     }
 }

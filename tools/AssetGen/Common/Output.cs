@@ -13,13 +13,20 @@ public static class Output
         return full;
     }
 
-    public static void Png(string contentRoot, string relative, SKBitmap bitmap)
+    public static void Png(string contentRoot, string relative, SKBitmap bitmap) =>
+        Bytes(contentRoot, relative, PngBytes(bitmap, relative));
+
+    /// <summary>The PNG file <see cref="Png"/> writes, for containers that hold PNGs (icon files).</summary>
+    public static byte[] PngBytes(SKBitmap bitmap, string what)
     {
         using var pixmap = bitmap.PeekPixels();
         var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
-        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed for " + relative);
-        File.WriteAllBytes(PathFor(contentRoot, relative), data.ToArray());
+        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException("PNG encoding failed for " + what);
+        return data.ToArray();
     }
+
+    public static void Bytes(string contentRoot, string relative, byte[] bytes) =>
+        File.WriteAllBytes(PathFor(contentRoot, relative), bytes);
 
     public static void Text(string contentRoot, string relative, string text)
     {

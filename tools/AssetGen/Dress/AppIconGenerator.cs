@@ -6,7 +6,8 @@ namespace AssetGen.Dress;
 
 /// <summary>
 /// The app's icon for desktop menus: Maya's head with her own hair on a rounded pink tile, drawn once at 4× the
-/// largest size and reduced to each of the sizes icon themes look for, so even 16 px keeps a clean face.
+/// largest size and reduced to each of the sizes icon themes look for, so even 16 px keeps a clean face. The same
+/// pictures make the Windows and macOS icon files.
 /// </summary>
 public sealed class AppIconGenerator : IAssetGenerator
 {
@@ -16,6 +17,12 @@ public sealed class AppIconGenerator : IAssetGenerator
     private const int Master = 1024;
 
     public string Name => "appicon";
+
+    /// <summary>The Windows icon the program's executable carries (ApplicationIcon in src/DressUp/DressUp.csproj).</summary>
+    public const string IcoPath = "Icons/dressupdolls.ico";
+
+    /// <summary>The macOS icon of the .app bundle (tools/release/build-release.sh).</summary>
+    public const string IcnsPath = "Icons/dressupdolls.icns";
 
     /// <summary>Where the icon of <paramref name="size"/> pixels lies below the Content folder.</summary>
     public static string PathFor(int size) => $"Icons/dressupdolls_{size}.png";
@@ -47,6 +54,7 @@ public sealed class AppIconGenerator : IAssetGenerator
         }
 
         using var image = SKImage.FromBitmap(master);
+        var pngs = new Dictionary<int, byte[]>();
         foreach (int size in Sizes)
         {
             using var icon = NewBitmap(size, size);
@@ -56,7 +64,11 @@ public sealed class AppIconGenerator : IAssetGenerator
                 c.DrawImage(image, new SKRect(0, 0, Master, Master), new SKRect(0, 0, size, size), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
             }
 
-            Output.Png(contentRoot, PathFor(size), icon);
+            pngs[size] = Output.PngBytes(icon, PathFor(size));
+            Output.Bytes(contentRoot, PathFor(size), pngs[size]);
         }
+
+        Output.Bytes(contentRoot, IcoPath, IconFiles.Ico(pngs));
+        Output.Bytes(contentRoot, IcnsPath, IconFiles.Icns(pngs));
     }
 }
