@@ -193,6 +193,9 @@ public sealed class SimulationResult
         int formats = SimulationFormats.Keys.Count;
         int networks = NetworkSessions.Count;
         PlayedSeconds = Math.Round(Frames * frameSeconds, 3);
+
+        // The step is a float widened to a double (0.1 as 0.10000000149): a banner's hours of frames would show its error.
+        double step = Math.Round(frameSeconds, 6);
         for (int f = 0; f < formats; f++)
         {
             long all = 0;
@@ -215,8 +218,8 @@ public sealed class SimulationResult
                 row.ShareOfShows = Ratio(row.Shows, all);
                 row.ImpressionsPerSession = Ratio(row.Shows, Sessions);
                 row.FillRate = Ratio(row.Fills, row.Requests);
-                row.SecondsOnScreen = Math.Round(row.FramesOnScreen * frameSeconds, 3);
-                row.LongestSecondsOnScreen = Math.Round(row.LongestFramesOnScreen * frameSeconds, 3);
+                row.SecondsOnScreen = Math.Round(row.FramesOnScreen * step, 3);
+                row.LongestSecondsOnScreen = Math.Round(row.LongestFramesOnScreen * step, 3);
                 row.ShareOfTime = Ratio(row.FramesOnScreen, frames);
                 format.EmergencyCloses += row.EmergencyCloses;
                 format.RewardsLost += row.RewardsLost;
