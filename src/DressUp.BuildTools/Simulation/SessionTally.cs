@@ -12,6 +12,8 @@ internal sealed class SessionTally
         Shows = new long[n, f];
         EmergencyCloses = new long[n, f];
         RewardsLost = new long[n, f];
+        FramesOnScreen = new long[n, f];
+        LongestOnScreen = new long[n, f];
         Asked = new long[f];
         Shown = new long[f];
         NetworkShowed = new bool[n];
@@ -22,6 +24,12 @@ internal sealed class SessionTally
     public long[,] Shows { get; }
     public long[,] EmergencyCloses { get; }
     public long[,] RewardsLost { get; }
+
+    /// <summary>Frames at whose end the network's ad of the format was on screen (banners only).</summary>
+    public long[,] FramesOnScreen { get; }
+
+    /// <summary>The longest unbroken stretch, in frames, the network's ad of the format stayed on screen (banners only).</summary>
+    public long[,] LongestOnScreen { get; }
 
     /// <summary>Show requests of the player, per format.</summary>
     public long[] Asked { get; }

@@ -217,6 +217,7 @@ internal static class SimulatedSession
     /// <summary>The simulated player, and the bookkeeping of which network each full-screen ad came from.</summary>
     private sealed class Player
     {
+        private const int BANNER = 0;
         private const int INTERSTITIAL = 1;
         private const int REWARD = 2;
 
@@ -231,6 +232,9 @@ internal static class SimulatedSession
         private readonly PlayersProfile _players;
         private readonly bool _takesRewards;
         private readonly int[] _showsBefore;
+
+        // Per network (the backfill last): how many frames its banner has been on screen without a break, 0 when off.
+        private readonly long[] _bannerStretch;
         private double _nextReset;
         private double _nextReward = double.PositiveInfinity;
         private double _nextStuckTap;
@@ -265,6 +269,7 @@ internal static class SimulatedSession
             }
 
             _showsBefore = new int[modules.Count];
+            _bannerStretch = new long[modules.Count + 1];
             _nextReset = players.ResetEverySeconds.Draw(random);
             if (takesRewards)
             {
@@ -334,6 +339,38 @@ internal static class SimulatedSession
                 _network = -1;
             }
 
+            WatchBanners();
+        }
+
+        /// <summary>
+        /// A banner impression is a banner coming on screen, read where the player sees it: the stand-ins' strips and
+        /// the in-house banner window. A banner on screen at a frame's end is counted for that whole frame.
+        /// </summary>
+        private void WatchBanners()
+        {
+            for (int n = 0; n < _bannerStretch.Length; n++)
+            {
+                bool onScreen = n < _modules.Count
+                    ? _runtime.Inspect.IsBannerOnScreen(_modules[n].StandIn)
+                    : _ads._crossPromoAdsView?.IsWindowActive(AdsType.Banner) ?? false;
+                if (!onScreen)
+                {
+                    _bannerStretch[n] = 0;
+                    continue;
+                }
+
+                if (_bannerStretch[n] == 0)
+                {
+                    _tally.Shows[n, BANNER]++;
+                }
+
+                _bannerStretch[n]++;
+                _tally.FramesOnScreen[n, BANNER]++;
+                if (_bannerStretch[n] > _tally.LongestOnScreen[n, BANNER])
+                {
+                    _tally.LongestOnScreen[n, BANNER] = _bannerStretch[n];
+                }
+            }
         }
 
         public void Finish()
@@ -350,7 +387,11 @@ internal static class SimulatedSession
 
                     _tally.Requests[i, f] += unit.Loads;
                     _tally.Fills[i, f] += unit.Fills;
-                    _tally.Shows[i, f] += unit.Shows;
+                    if (f != BANNER)
+                    {
+                        // A banner's impressions are counted on screen; the unit's count is of full-screen showings.
+                        _tally.Shows[i, f] += unit.Shows;
+                    }
                 }
             }
         }

@@ -68,6 +68,15 @@ public static class SimulationReport
             }
         }
 
+        // A banner's worth is its time on screen more than its count of impressions.
+        yield return ("banner impressions per session", r => Num(Format(r, SimulationFormats.BANNER).ShowsPerSession));
+        yield return ("banner backfill share of time", r => Pct(Row(r, "backfill", SimulationFormats.BANNER).ShareOfTime));
+        foreach (string network in r0Networks)
+        {
+            string n = network;
+            yield return ("  " + n + " share of time", r => Pct(Row(r, n, SimulationFormats.BANNER).ShareOfTime));
+        }
+
         yield return ("first interstitial median s", r => Num(r.FirstInterstitial.MedianSeconds));
         yield return ("first interstitial p90 s", r => Num(r.FirstInterstitial.P90Seconds));
         yield return ("emergency closes", r => r.Formats.Sum(static f => f.EmergencyCloses).ToString(Inv));
@@ -81,7 +90,7 @@ public static class SimulationReport
     {
         ArgumentNullException.ThrowIfNull(run);
         var csv = new StringBuilder();
-        csv.Append("file,network,format,asked,requests,fills,fill_rate,shows,share_of_shows,impressions_per_session,emergency_closes,rewards_lost,backfill_share,first_interstitial_median_s,first_interstitial_p90_s\n");
+        csv.Append("file,network,format,asked,requests,fills,fill_rate,shows,share_of_shows,impressions_per_session,emergency_closes,rewards_lost,backfill_share,first_interstitial_median_s,first_interstitial_p90_s,seconds_on_screen,share_of_time,longest_on_screen_s\n");
         var results = new List<SimulationResult> { run.A };
         if (run.B is not null)
         {
@@ -121,16 +130,19 @@ public static class SimulationReport
         var lines = new List<List<string>>();
         foreach (var row in r.Networks)
         {
+            bool banner = row.Format == SimulationFormats.BANNER;
             lines.Add([row.Network, row.Format, "", row.Requests.ToString(Inv), row.Fills.ToString(Inv), Num(row.FillRate), row.Shows.ToString(Inv),
-                Num(row.ShareOfShows), Num(row.ImpressionsPerSession), row.EmergencyCloses.ToString(Inv), row.RewardsLost.ToString(Inv), "", "", ""]);
+                Num(row.ShareOfShows), Num(row.ImpressionsPerSession), row.EmergencyCloses.ToString(Inv), row.RewardsLost.ToString(Inv), "", "", "",
+                banner ? Num(row.SecondsOnScreen) : "", banner ? Num(row.ShareOfTime) : "", banner ? Num(row.LongestSecondsOnScreen) : ""]);
         }
 
         foreach (var f in r.Formats)
         {
             bool interstitial = f.Format == SimulationFormats.INTERSTITIAL;
-            lines.Add(["all", f.Format, f.Asked.ToString(Inv), "", "", "", f.Shown.ToString(Inv), "", Num(f.ShowsPerSession), f.EmergencyCloses.ToString(Inv),
+            bool banner = f.Format == SimulationFormats.BANNER;
+            lines.Add(["all", f.Format, f.Asked.ToString(Inv), "", "", "", (banner ? f.NetworkShows : f.Shown).ToString(Inv), "", Num(f.ShowsPerSession), f.EmergencyCloses.ToString(Inv),
                 f.RewardsLost.ToString(Inv), Num(f.BackfillShare), interstitial ? Num(r.FirstInterstitial.MedianSeconds) : "",
-                interstitial ? Num(r.FirstInterstitial.P90Seconds) : ""]);
+                interstitial ? Num(r.FirstInterstitial.P90Seconds) : "", "", "", ""]);
         }
 
         return lines;
@@ -187,20 +199,21 @@ public static class SimulationReport
             h.Append("</tr>\n");
         }
 
-        h.Append("</table>\n<h2>Who shows the full-screen ads</h2>\n<div class=\"charts\">\n");
-        foreach (string format in new[] { SimulationFormats.INTERSTITIAL, SimulationFormats.REWARD })
+        h.Append("</table>\n<h2>Who shows the ads</h2>\n<div class=\"charts\">\n");
+        foreach (string format in SimulationFormats.Keys)
         {
-            h.Append(ShareChart(results, format));
+            h.Append(ShareChart(results, format, "share of shows", static n => n.ShareOfShows));
         }
 
+        h.Append(ShareChart(results, SimulationFormats.BANNER, "share of time on screen", static n => n.ShareOfTime));
         h.Append("</div>\n<h2>Impressions per session</h2>\n<div class=\"charts\">\n");
-        foreach (string format in new[] { SimulationFormats.INTERSTITIAL, SimulationFormats.REWARD })
+        foreach (string format in SimulationFormats.Keys)
         {
             h.Append(ImpressionChart(results, format));
         }
 
         h.Append("</div>\n<h2>Time to the first interstitial</h2>\n").Append(FirstInterstitialChart(results, run.FrameSeconds));
-        h.Append("<h2>Every network and format</h2>\n<table><tr><th>file</th><th>network</th><th>format</th><th>requests</th><th>fills</th><th>fill rate</th><th>shows</th><th>share of shows</th><th>per session</th><th>emergency closes</th><th>rewards lost</th></tr>\n");
+        h.Append("<h2>Every network and format</h2>\n<table><tr><th>file</th><th>network</th><th>format</th><th>requests</th><th>fills</th><th>fill rate</th><th>shows</th><th>share of shows</th><th>per session</th><th>emergency closes</th><th>rewards lost</th><th>seconds on screen</th><th>share of time</th><th>longest on screen s</th></tr>\n");
         foreach (var r in results)
         {
             foreach (var row in r.Networks)
@@ -208,20 +221,28 @@ public static class SimulationReport
                 h.Append("<tr><td>").Append(E(r.Priority)).Append("</td><td>").Append(E(row.Network)).Append("</td><td>").Append(E(row.Format)).Append("</td><td>")
                     .Append(row.Requests.ToString(Inv)).Append("</td><td>").Append(row.Fills.ToString(Inv)).Append("</td><td>").Append(Pct(row.FillRate)).Append("</td><td>")
                     .Append(row.Shows.ToString(Inv)).Append("</td><td>").Append(Pct(row.ShareOfShows)).Append("</td><td>").Append(Num(row.ImpressionsPerSession)).Append("</td><td>")
-                    .Append(row.EmergencyCloses.ToString(Inv)).Append("</td><td>").Append(row.RewardsLost.ToString(Inv)).Append("</td></tr>\n");
+                    .Append(row.EmergencyCloses.ToString(Inv)).Append("</td><td>").Append(row.RewardsLost.ToString(Inv)).Append("</td>");
+                if (row.Format == SimulationFormats.BANNER)
+                {
+                    h.Append("<td>").Append(Num(row.SecondsOnScreen)).Append("</td><td>").Append(Pct(row.ShareOfTime)).Append("</td><td>").Append(Num(row.LongestSecondsOnScreen)).Append("</td></tr>\n");
+                }
+                else
+                {
+                    h.Append("<td></td><td></td><td></td></tr>\n");
+                }
             }
         }
 
-        h.Append("</table>\n<p class=\"muted\">Banners are loaded, not requested one by one: their rows count requests and fills only.</p>\n</body></html>\n");
+        h.Append("</table>\n<p class=\"muted\">A banner's shows are its impressions: the times its banner came on screen (the in-house one's included); its time is counted in frames at whose end it was on screen.</p>\n</body></html>\n");
         return h.ToString();
     }
 
-    private static string ShareChart(List<SimulationResult> results, string format)
+    private static string ShareChart(List<SimulationResult> results, string format, string what, Func<NetworkRow, double> share)
     {
         const int width = 460, barHeight = 26, left = 150;
         int height = 40 + (results.Count * (barHeight + 12)) + 30;
         var s = new StringBuilder();
-        s.Append(Svg(width, height)).Append(Title(format + ": share of shows"));
+        s.Append(Svg(width, height)).Append(Title(format + ": " + what));
         int y = 34;
         foreach (var r in results)
         {
@@ -230,14 +251,14 @@ public static class SimulationReport
             var rows = r.Networks.Where(n => n.Format == format).ToList();
             for (int i = 0; i < rows.Count; i++)
             {
-                double w = rows[i].ShareOfShows * (width - left - 10);
+                double w = share(rows[i]) * (width - left - 10);
                 if (w > 0)
                 {
                     s.Append("<rect x=\"").Append(Num(x)).Append("\" y=\"").Append(y).Append("\" width=\"").Append(Num(w)).Append("\" height=\"").Append(barHeight)
-                        .Append("\" fill=\"").Append(Palette[i % Palette.Length]).Append("\"><title>").Append(E(rows[i].Network + " " + Pct(rows[i].ShareOfShows))).Append("</title></rect>");
+                        .Append("\" fill=\"").Append(Palette[i % Palette.Length]).Append("\"><title>").Append(E(rows[i].Network + " " + Pct(share(rows[i])))).Append("</title></rect>");
                     if (w > 34)
                     {
-                        s.Append("<text x=\"").Append(Num(x + 4)).Append("\" y=\"").Append(y + 17).Append("\" font-size=\"11\" fill=\"#000\">").Append(E(Pct(rows[i].ShareOfShows))).Append("</text>");
+                        s.Append("<text x=\"").Append(Num(x + 4)).Append("\" y=\"").Append(y + 17).Append("\" font-size=\"11\" fill=\"#000\">").Append(E(Pct(share(rows[i])))).Append("</text>");
                     }
                 }
 

@@ -9,7 +9,8 @@ public sealed class SimulationRun
 {
     public string Tool { get; set; } = "DressUp.BuildTools simulate";
 
-    public int Version { get; set; } = 1;
+    // Raised with the counts a run holds, so that a merge refuses a shard of an older tool rather than add zeros (2: banners on screen).
+    public int Version { get; set; } = 2;
 
     public string Store { get; set; } = "";
 
@@ -131,6 +132,8 @@ public sealed class SimulationResult
                 row.Shows += tally.Shows[n, f];
                 row.EmergencyCloses += tally.EmergencyCloses[n, f];
                 row.RewardsLost += tally.RewardsLost[n, f];
+                row.FramesOnScreen += tally.FramesOnScreen[n, f];
+                row.LongestFramesOnScreen = Math.Max(row.LongestFramesOnScreen, tally.LongestOnScreen[n, f]);
             }
         }
 
@@ -169,6 +172,8 @@ public sealed class SimulationResult
             row.Shows += add.Shows;
             row.EmergencyCloses += add.EmergencyCloses;
             row.RewardsLost += add.RewardsLost;
+            row.FramesOnScreen += add.FramesOnScreen;
+            row.LongestFramesOnScreen = Math.Max(row.LongestFramesOnScreen, add.LongestFramesOnScreen);
         }
 
         for (int i = 0; i < NetworkSessions.Count; i++)
@@ -188,12 +193,17 @@ public sealed class SimulationResult
         int formats = SimulationFormats.Keys.Count;
         int networks = NetworkSessions.Count;
         PlayedSeconds = Math.Round(Frames * frameSeconds, 3);
+
+        // The step is a float widened to a double (0.1 as 0.10000000149): a banner's hours of frames would show its error.
+        double step = Math.Round(frameSeconds, 6);
         for (int f = 0; f < formats; f++)
         {
             long all = 0;
+            long frames = 0;
             for (int n = 0; n < networks; n++)
             {
                 all += Networks[(n * formats) + f].Shows;
+                frames += Networks[(n * formats) + f].FramesOnScreen;
             }
 
             var backfill = Networks[((networks - 1) * formats) + f];
@@ -208,11 +218,15 @@ public sealed class SimulationResult
                 row.ShareOfShows = Ratio(row.Shows, all);
                 row.ImpressionsPerSession = Ratio(row.Shows, Sessions);
                 row.FillRate = Ratio(row.Fills, row.Requests);
+                row.SecondsOnScreen = Math.Round(row.FramesOnScreen * step, 3);
+                row.LongestSecondsOnScreen = Math.Round(row.LongestFramesOnScreen * step, 3);
+                row.ShareOfTime = Ratio(row.FramesOnScreen, frames);
                 format.EmergencyCloses += row.EmergencyCloses;
                 format.RewardsLost += row.RewardsLost;
             }
 
-            format.ShowsPerSession = Ratio(format.Shown, Sessions);
+            // Banners are not asked for one by one: what a session sees of them is their impressions.
+            format.ShowsPerSession = Ratio(format.Format == SimulationFormats.BANNER ? all : format.Shown, Sessions);
         }
 
         FirstInterstitial.Settle(frameSeconds);
@@ -266,7 +280,7 @@ public sealed class FormatRow
     /// <summary>Show requests of the players.</summary>
     public long Asked { get; set; }
 
-    /// <summary>Requests that put an ad on screen (banners are not requested one by one: 0).</summary>
+    /// <summary>Requests that put an ad on screen (banners are not asked for one by one: 0; their impressions are in <see cref="NetworkShows"/>).</summary>
     public long Shown { get; set; }
 
     public long NetworkShows { get; set; }
@@ -292,8 +306,21 @@ public sealed class NetworkRow
     /// <summary>Loads answered with an ad.</summary>
     public long Fills { get; set; }
 
-    /// <summary>Full-screen showings started (for the backfill: its windows).</summary>
+    /// <summary>Full-screen showings started (for the backfill: its windows); for banners, the times its banner came on screen.</summary>
     public long Shows { get; set; }
+
+    /// <summary>Frames at whose end its banner was on screen (0 for the full-screen formats).</summary>
+    public long FramesOnScreen { get; set; }
+
+    /// <summary>The longest unbroken stretch of its banner on screen in one session, in frames.</summary>
+    public long LongestFramesOnScreen { get; set; }
+
+    public double SecondsOnScreen { get; set; }
+
+    public double LongestSecondsOnScreen { get; set; }
+
+    /// <summary>Its share of the time any banner was on screen.</summary>
+    public double ShareOfTime { get; set; }
 
     public double FillRate { get; set; }
 

@@ -95,6 +95,72 @@ public sealed class SimulationTruthTests
         Assert.Equal(result.Sessions, result.NetworkSessions.Single(n => n.Network == priority[0]).SessionsWithShows);
     }
 
+    /// <summary>
+    /// With every network filling at once the first network of the file has its banner ready within a second, so
+    /// from the first banner check after that on, every check finds it on screen or puts it there: any other banner
+    /// (the in-house one the session starts with, a network's that came up while the first was loading) is gone by
+    /// the next check, one period of the game's app config later at most.
+    /// </summary>
+    [Theory]
+    [InlineData("admob,kidoz_standalone,unityads_standalone")]
+    [InlineData("unityads_standalone,admob")]
+    [InlineData("kidoz_standalone,unityads_standalone")]
+    public void WhenEveryNetworkFillsAtOnceTheBannerOfTheFirstOfTheFileIsOnScreenAtEveryBannerCheck(string file)
+    {
+        string[] priority = file.Split(',');
+        var result = Play(World(), priority).A;
+        double period = BannerCheckSeconds();
+        const double READY_WITHIN = 1.0;
+
+        var first = Row(result, priority[0], SimulationFormats.BANNER);
+        Assert.True(first.Shows >= result.Sessions, "the first network's banner was not on screen in every session");
+        foreach (string other in AllNetworks.Append("backfill").Where(n => n != priority[0]))
+        {
+            var row = Row(result, other, SimulationFormats.BANNER);
+            Assert.True(row.LongestSecondsOnScreen <= READY_WITHIN + period,
+                other + "'s banner stayed on screen " + row.LongestSecondsOnScreen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s, past a banner check");
+        }
+
+        foreach (string off in AllNetworks.Except(priority))
+        {
+            Assert.Equal(0, Row(result, off, SimulationFormats.BANNER).Shows);
+        }
+
+        // Everything but those first seconds of each session is the first network's.
+        double others = result.Networks.Where(n => n.Format == SimulationFormats.BANNER && n.Network != priority[0]).Sum(static n => n.SecondsOnScreen);
+        Assert.True(others <= result.Sessions * (READY_WITHIN + period), "other banners held " + others.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Assert.True(first.ShareOfTime > 0.9, "the first network held only " + first.ShareOfTime.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of banner time");
+    }
+
+    [Fact]
+    public void WithEveryNetworkStarvedTheBackfillBannerHoldsAllBannerTime()
+    {
+        var result = Play(World(fillRate: 0), AllNetworks).A;
+
+        var backfill = Row(result, "backfill", SimulationFormats.BANNER);
+        Assert.True(backfill.Shows >= result.Sessions, "the in-house banner was not shown in every session");
+        Assert.Equal(1.0, backfill.ShareOfTime);
+        Assert.Equal(1.0, result.Formats.Single(f => f.Format == SimulationFormats.BANNER).BackfillShare);
+        foreach (string network in AllNetworks)
+        {
+            var row = Row(result, network, SimulationFormats.BANNER);
+            Assert.True(row.Requests > 0, network + " was never asked for a banner");
+            Assert.Equal(0, row.Shows);
+            Assert.Equal(0, row.FramesOnScreen);
+        }
+
+        // The in-house banner gives way only to the in-house full-screen windows, which are short beside a session.
+        Assert.True(backfill.SecondsOnScreen > 0.5 * result.PlayedSeconds, "the in-house banner was on screen " + backfill.SecondsOnScreen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of " + result.PlayedSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>How often the layer re-selects the banner, as the packaged app config sets it for the build's store.</summary>
+    private static double BannerCheckSeconds()
+    {
+        string path = Path.Combine(Content, "AppConfig", "com.pastelpaw.dressupdolls.json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("MobileStoreConfigs").GetProperty(TargetStore.StoreId.ToString()).GetProperty("BannerCheckDelaySeconds").GetDouble();
+    }
+
     [Fact]
     public void AFirstNetworkThatNeverFillsShowsNothingAndTheNextTakesItsShare()
     {

@@ -100,6 +100,13 @@ public readonly struct SdkInspection
         }
     }
 
+    /// <summary>Whether a banner of <paramref name="network"/> is on screen now (without the copy <see cref="Banners"/> makes).</summary>
+    public bool IsBannerOnScreen(AdNetworkModule network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return _runtime.Overlay.IsBannerVisible(network.DisplayName);
+    }
+
     /// <summary>The full-screen ad on screen, or null.</summary>
     public VisibleFullScreenAd? FullScreenAd
     {

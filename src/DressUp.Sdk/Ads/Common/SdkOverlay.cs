@@ -107,6 +107,24 @@ internal sealed class SdkOverlay
         }
     }
 
+    /// <summary>Whether a banner of the named network is on screen; asked every frame by tools, so it makes no list.</summary>
+    public bool IsBannerVisible(string networkName)
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _banners.Count; i++)
+            {
+                var b = _banners[i];
+                if (b.Visible && !b.Destroyed && b.NetworkName == networkName)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal SdkRuntime Runtime => _runtime;
 
     /// <summary>
