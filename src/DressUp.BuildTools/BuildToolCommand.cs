@@ -25,11 +25,13 @@ public static class BuildToolCommand
                                     requests (each file validated first; nothing written if one is invalid)
           validate [--kind priority|appconfig|profile] FILE...
                                     read each file as the game does: valid, or the reason with line and column
-          notices PUBLISH OUT       write the third-party notices of the published program folder PUBLISH to OUT
+          notices [--deps FILE] PUBLISH OUT
+                                    write the third-party notices of the published program folder PUBLISH to OUT
                                     (every file traced to its package or runtime pack, every font to its licence;
                                     exit 1, naming what is missing, when one is not; packages from NUGET_PACKAGES
                                     or ~/.nuget/packages, texts for packages without a licence file from
-                                    tools/release/licenses)
+                                    tools/release/licenses); --deps names the build's .deps.json of a program
+                                    compiled ahead of time, whose folder has none: the packages compiled in
           check-windows-program EXE  the version resource (product, company, versions) and the icon group of the
                                     Windows program EXE against the packaged settings; exit 1, naming each problem
           check-mac-bundle APP      the Info.plist keys (id, name, versions, executable, icon) and the ICNS icon of the
@@ -59,6 +61,7 @@ public static class BuildToolCommand
 
         string? root = null;
         string? kind = null;
+        string? nativeDeps = null;
         bool dryRun = false;
         var words = new List<string>();
         for (int i = 0; i < args.Count; i++)
@@ -68,7 +71,7 @@ public static class BuildToolCommand
                 case "--help" or "-h":
                     output.WriteLine(USAGE);
                     return EXIT_OK;
-                case "--root" or "--kind":
+                case "--root" or "--kind" or "--deps":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         return UsageError(error, args[i] + " needs a value.");
@@ -77,6 +80,10 @@ public static class BuildToolCommand
                     if (args[i] == "--root")
                     {
                         root = args[++i];
+                    }
+                    else if (args[i] == "--deps")
+                    {
+                        nativeDeps = args[++i];
                     }
                     else
                     {
@@ -113,12 +120,17 @@ public static class BuildToolCommand
             return UsageError(error, "--kind goes with validate.");
         }
 
+        if (nativeDeps is not null && command != "notices")
+        {
+            return UsageError(error, "--deps goes with notices.");
+        }
+
         switch (command)
         {
             case "validate":
                 return Validate(words.Skip(1).ToList(), kind, output, error);
             case "notices":
-                return Notices(words, root, output, error, currentDirectory);
+                return Notices(words, root, nativeDeps, output, error, currentDirectory);
             case "check-windows-program" or "check-mac-bundle":
                 return CheckProgram(words, root, output, error, currentDirectory);
             case "update" or "check" or "list" or "export":
@@ -228,7 +240,7 @@ public static class BuildToolCommand
         return allValid ? EXIT_OK : EXIT_FAILED;
     }
 
-    private static int Notices(List<string> words, string? root, TextWriter output, TextWriter error, string currentDirectory)
+    private static int Notices(List<string> words, string? root, string? nativeDeps, TextWriter output, TextWriter error, string currentDirectory)
     {
         if (words.Count != 3)
         {
@@ -246,7 +258,8 @@ public static class BuildToolCommand
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
         string publish = Path.GetFullPath(words[1], currentDirectory);
         string title = "Third-party notices of Dress Up Dolls (" + Path.GetFileName(Path.TrimEndingDirectorySeparator(publish)) + ")";
-        var result = ThirdPartyNotices.Make(publish, packages, Path.Combine(Path.GetFullPath(root, currentDirectory), "tools", "release", "licenses"), title);
+        var result = ThirdPartyNotices.Make(publish, packages, Path.Combine(Path.GetFullPath(root, currentDirectory), "tools", "release", "licenses"), title,
+            nativeDeps is null ? null : Path.GetFullPath(nativeDeps, currentDirectory));
         foreach (string problem in result.Problems)
         {
             error.WriteLine(problem);

@@ -6,7 +6,8 @@ namespace DressUp.BuildTools;
 
 /// <summary>
 /// THIRD-PARTY-NOTICES for one published program folder, made from what is in it: every file at the folder's top is
-/// traced to the package or runtime pack it came from (by the publish's <c>.deps.json</c> and the package folders),
+/// traced to the package or runtime pack it came from (by the publish's <c>.deps.json</c> and the package folders; for
+/// a native program, by the build's <c>.deps.json</c> and the native compiler's packages for what is compiled in),
 /// and every font under <c>Content</c> to the licence text beside it. A file that traces to nothing, a package with
 /// no licence text, or a font with none is a problem, and the notices are not to be shipped.
 /// </summary>
@@ -24,18 +25,44 @@ public static class ThirdPartyNotices
     /// <param name="packagesDir">The NuGet packages folder the publish took its packages from.</param>
     /// <param name="licenceTexts">Texts for packages that carry no licence file: <c>ID.txt</c> by package id, else <c>EXPRESSION.txt</c> by licence expression.</param>
     /// <param name="title">The first line.</param>
-    public static Result Make(string publishDir, string packagesDir, string licenceTexts, string title)
+    /// <param name="nativeBuildDeps">For a program compiled ahead of time into one executable, which leaves no
+    /// <c>.deps.json</c> in its folder: the build's own <c>.deps.json</c>, naming what was compiled in.</param>
+    public static Result Make(string publishDir, string packagesDir, string licenceTexts, string title, string? nativeBuildDeps = null)
     {
         var problems = new List<string>();
-        string? depsFile = Directory.GetFiles(publishDir, "*.deps.json").SingleOrDefault();
-        if (depsFile is null)
+        string[] publishedDeps = Directory.GetFiles(publishDir, "*.deps.json");
+        string? depsFile;
+        if (nativeBuildDeps is null)
         {
-            return new Result("", ["'" + publishDir + "' holds no single .deps.json: not a published program folder."]);
+            depsFile = publishedDeps.Length == 1 ? publishedDeps[0] : null;
+            if (depsFile is null)
+            {
+                return new Result("", ["'" + publishDir + "' holds no single .deps.json: not a published program folder (a native one needs the build's .deps.json named)."]);
+            }
+        }
+        else
+        {
+            // A folder with its own deps.json runs on a runtime beside it: the build's would describe another program.
+            if (publishedDeps.Length > 0)
+            {
+                return new Result("", ["'" + publishDir + "' holds " + Path.GetFileName(publishedDeps[0]) + ": not a native program, so its own .deps.json says what it is made of."]);
+            }
+
+            if (!File.Exists(nativeBuildDeps))
+            {
+                return new Result("", ["The build's '" + nativeBuildDeps + "' does not exist."]);
+            }
+
+            depsFile = nativeBuildDeps;
         }
 
+        bool native = nativeBuildDeps is not null;
         using var deps = JsonDocument.Parse(File.ReadAllText(depsFile));
+        string program = Path.GetFileName(depsFile)[..^".deps.json".Length];
         var own = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { FILE_NAME, Path.GetFileName(depsFile) };
         var sources = new List<Source>();
+        var compiledIn = new Dictionary<Source, List<string>>();
+        string? nativeRuntimeVersion = null;
         foreach (var library in deps.RootElement.GetProperty("libraries").EnumerateObject())
         {
             string[] nameVersion = library.Name.Split('/');
@@ -47,21 +74,42 @@ public static class ThirdPartyNotices
             }
 
             string id = type == "runtimepack" ? nameVersion[0]["runtimepack.".Length..] : nameVersion[0];
-            string folder = Path.Combine(packagesDir, id.ToLowerInvariant(), nameVersion[1].ToLowerInvariant());
-            if (!Directory.Exists(folder))
+            // The native compiler builds the program on its own runtime pack, not on the one the build ran with.
+            if (native && id.StartsWith(CORE_RUNTIME_PACK, StringComparison.Ordinal))
             {
-                problems.Add($"{id} {nameVersion[1]} is in the publish but not in '{packagesDir}'.");
+                nativeRuntimeVersion = nameVersion[1];
                 continue;
             }
 
-            sources.Add(new Source(id, nameVersion[1], folder, Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-                .Select(Path.GetFileName).ToHashSet(StringComparer.Ordinal)!));
+            var source = SourceOf(id, nameVersion[1], packagesDir, problems);
+            if (source is null)
+            {
+                continue;
+            }
+
+            sources.Add(source);
+            if (native && (type == "runtimepack" || RuntimeAssemblies(deps.RootElement, library.Name) is { Count: > 0 }))
+            {
+                compiledIn[source] = type == "runtimepack" ? [] : RuntimeAssemblies(deps.RootElement, library.Name);
+            }
+        }
+
+        Source? runtime;
+        if (native)
+        {
+            runtime = NativeCompilerSources(deps.RootElement, nativeRuntimeVersion, packagesDir, problems, compiledIn, sources);
+            if (!File.Exists(Path.Combine(publishDir, program)) && !File.Exists(Path.Combine(publishDir, program + ".exe")))
+            {
+                problems.Add($"'{publishDir}' holds no native program {program}, the one '{depsFile}' describes.");
+            }
+        }
+        else
+        {
+            runtime = sources.FirstOrDefault(s => s.Id.StartsWith(CORE_RUNTIME_PACK, StringComparison.Ordinal));
         }
 
         // The program's own start-up files: the host (named after the program) and its runtime configuration.
-        string program = Path.GetFileName(depsFile)[..^".deps.json".Length];
         own.UnionWith([program, program + ".exe", program + ".runtimeconfig.json"]);
-        var runtime = sources.FirstOrDefault(s => s.Id.StartsWith("Microsoft.NETCore.App.Runtime.", StringComparison.Ordinal));
 
         var shipped = new Dictionary<Source, List<string>>();
         foreach (string file in Directory.GetFiles(publishDir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!)
@@ -81,9 +129,18 @@ public static class ThirdPartyNotices
             (shipped.TryGetValue(from, out var list) ? list : shipped[from] = []).Add(file!);
         }
 
+        foreach (var source in compiledIn.Keys)
+        {
+            shipped.TryAdd(source, []);
+        }
+
         var text = new StringBuilder(title).Append("\n\n");
         text.Append("This program carries the software and fonts below, made by others, each under its own licence.\n");
-        if (runtime is not null)
+        if (native)
+        {
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"The program ({program}) is compiled ahead of time into one executable: its own code, the packages below that say \"Compiled into {program}\", and the .NET runtime of {runtime?.Id} {runtime?.Version}.\n");
+        }
+        else if (runtime is not null)
         {
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $"The program's own host ({program}) is the .NET host from {runtime.Id} {runtime.Version}.\n");
         }
@@ -92,8 +149,17 @@ public static class ThirdPartyNotices
         {
             text.Append('\n').Append(new string('=', 79)).Append('\n');
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{source.Id} {source.Version}\n");
-            var native = files.Where(f => !f.EndsWith(".dll", StringComparison.Ordinal) || f.StartsWith("lib", StringComparison.Ordinal)).ToList();
-            text.Append(files.Count <= 12 ? "Files: " + string.Join(", ", files) : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{files.Count} files, among them: {string.Join(", ", native.Take(40))}")).Append('\n');
+            if (compiledIn.TryGetValue(source, out var assemblies))
+            {
+                text.Append("Compiled into ").Append(program).Append(assemblies.Count > 0 ? ": " + string.Join(", ", assemblies) : "").Append('\n');
+            }
+
+            if (files.Count > 0)
+            {
+                var nativeFiles = files.Where(f => !f.EndsWith(".dll", StringComparison.Ordinal) || f.StartsWith("lib", StringComparison.Ordinal)).ToList();
+                text.Append(files.Count <= 12 ? "Files: " + string.Join(", ", files) : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{files.Count} files, among them: {string.Join(", ", nativeFiles.Take(40))}")).Append('\n');
+            }
+
             string? licence = LicenceOf(source, licenceTexts, out string? expression);
             if (licence is null)
             {
@@ -193,6 +259,70 @@ public static class ThirdPartyNotices
         }
 
         return text.ToString();
+    }
+
+    private const string CORE_RUNTIME_PACK = "Microsoft.NETCore.App.Runtime.";
+
+    private static Source? SourceOf(string id, string version, string packagesDir, List<string> problems)
+    {
+        string folder = Path.Combine(packagesDir, id.ToLowerInvariant(), version.ToLowerInvariant());
+        if (!Directory.Exists(folder))
+        {
+            problems.Add($"{id} {version} is in the publish but not in '{packagesDir}'.");
+            return null;
+        }
+
+        return new Source(id, version, folder, Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Select(Path.GetFileName).ToHashSet(StringComparer.Ordinal)!);
+    }
+
+    // The managed assemblies a package gives the program, by the build's target for its runtime.
+    private static List<string> RuntimeAssemblies(JsonElement deps, string library)
+    {
+        var names = new List<string>();
+        foreach (var target in deps.GetProperty("targets").EnumerateObject())
+        {
+            if (target.Value.TryGetProperty(library, out var entry) && entry.TryGetProperty("runtime", out var runtime))
+            {
+                names.AddRange(runtime.EnumerateObject().Select(a => Path.GetFileName(a.Name)));
+            }
+        }
+
+        return names.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+    }
+
+    // The native compiler and its runtime pack, which the SDK takes at the version of the build's runtime pack for
+    // the build's runtime: the runtime and the compiler's generated code are in the executable.
+    private static Source? NativeCompilerSources(JsonElement deps, string? runtimeVersion, string packagesDir, List<string> problems,
+        Dictionary<Source, List<string>> compiledIn, List<Source> sources)
+    {
+        string target = deps.TryGetProperty("runtimeTarget", out var t) && t.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+        string rid = target.Contains('/', StringComparison.Ordinal) ? target[(target.IndexOf('/', StringComparison.Ordinal) + 1)..] : "";
+        if (runtimeVersion is null || rid.Length == 0)
+        {
+            problems.Add("The build's .deps.json names no runtime pack for a runtime: not the build of a self-contained program.");
+            return null;
+        }
+
+        Source? runtime = null;
+        foreach (string id in new[] { CORE_RUNTIME_PACK + "NativeAOT." + rid, "Microsoft.DotNet.ILCompiler", "runtime." + rid + ".Microsoft.DotNet.ILCompiler" })
+        {
+            var source = SourceOf(id, runtimeVersion, packagesDir, problems);
+            if (source is null)
+            {
+                continue;
+            }
+
+            if (id.StartsWith(CORE_RUNTIME_PACK, StringComparison.Ordinal))
+            {
+                runtime = source;
+            }
+
+            sources.Add(source);
+            compiledIn[source] = [];
+        }
+
+        return runtime;
     }
 
     private sealed record Source(string Id, string Version, string Folder, HashSet<string> Files);

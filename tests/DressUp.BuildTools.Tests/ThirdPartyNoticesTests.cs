@@ -95,4 +95,111 @@ public sealed class ThirdPartyNoticesTests : IDisposable
 
         Assert.Contains(result.Problems, p => p.StartsWith(problem, StringComparison.Ordinal));
     }
+
+    // The build's deps.json of a native program: the build ran on the ordinary runtime pack, which the native
+    // compiler replaces with its own.
+    private const string NativeDeps = """
+        {
+          "runtimeTarget": { "name": ".NETCoreApp,Version=v10.0/linux-x64" },
+          "targets": {
+            ".NETCoreApp,Version=v10.0/linux-x64": {
+              "Pretty.Json/2.0.0": { "runtime": { "lib/net10.0/Pretty.Json.dll": {} } },
+              "Native.Draw/3.0.0": { "native": { "runtimes/linux-x64/native/libdraw.so": {} } }
+            }
+          },
+          "libraries": {
+            "Game/1.0.0": { "type": "project" },
+            "runtimepack.Microsoft.NETCore.App.Runtime.linux-x64/10.0.1": { "type": "runtimepack" },
+            "Pretty.Json/2.0.0": { "type": "package", "path": "pretty.json/2.0.0" },
+            "Native.Draw/3.0.0": { "type": "package", "path": "native.draw/3.0.0" }
+          }
+        }
+        """;
+
+    // A native publish: one executable beside the native library and the fonts, with the native compiler's packages.
+    private void NativePublish()
+    {
+        Publish();
+        foreach (string file in new[] { "Game.deps.json", "Game.dll", "Game.runtimeconfig.json", "System.Private.CoreLib.dll", "Pretty.Json.dll" })
+        {
+            File.Delete(_tree.Full("publish/" + file));
+        }
+
+        _tree.Write("publish/Game", "native program");
+        _tree.Write("build/Game.deps.json", NativeDeps);
+        Directory.Delete(_tree.Full("packages/microsoft.netcore.app.runtime.linux-x64"), recursive: true);
+        _tree.Write("packages/microsoft.netcore.app.runtime.nativeaot.linux-x64/10.0.1/LICENSE.TXT", "native runtime licence text");
+        _tree.Write("packages/microsoft.netcore.app.runtime.nativeaot.linux-x64/10.0.1/runtimes/linux-x64/native/libRuntime.WorkstationGC.a", "runtime");
+        _tree.Write("packages/microsoft.dotnet.ilcompiler/10.0.1/THIRD-PARTY-NOTICES.TXT", "compiler notices text");
+        _tree.Write("packages/runtime.linux-x64.microsoft.dotnet.ilcompiler/10.0.1/THIRD-PARTY-NOTICES.TXT", "compiler runtime notices text");
+    }
+
+    private ThirdPartyNotices.Result MakeNative() =>
+        ThirdPartyNotices.Make(_tree.Full("publish"), _tree.Full("packages"), _tree.Full("licenses"), "Notices of Game", _tree.Full("build/Game.deps.json"));
+
+    [Fact]
+    public void ANativePublishNamesWhatWasCompiledInAndTracesTheFilesBesideIt()
+    {
+        NativePublish();
+
+        var result = MakeNative();
+
+        Assert.Empty(result.Problems);
+        foreach (string expected in new[]
+        {
+            "Microsoft.NETCore.App.Runtime.NativeAOT.linux-x64 10.0.1\nCompiled into Game\n", "native runtime licence text",
+            "Microsoft.DotNet.ILCompiler 10.0.1\nCompiled into Game\n", "compiler notices text", "compiler runtime notices text",
+            "Pretty.Json 2.0.0\nCompiled into Game: Pretty.Json.dll\n", "pretty licence text",
+            "Native.Draw 3.0.0\nFiles: libdraw.so\n", "zlib licence text", "Fonts: Round-Bold.ttf, Round-Medium.ttf",
+        })
+        {
+            Assert.Contains(expected, result.Text, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("Microsoft.NETCore.App.Runtime.linux-x64", result.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("publish/libmystery.so", "'libmystery.so' is in the publish but comes from no package")]
+    [InlineData("publish/Game", "'{publish}' holds no native program Game")]
+    [InlineData("publish/Game.deps.json", "'{publish}' holds Game.deps.json: not a native program")]
+    [InlineData("packages/microsoft.netcore.app.runtime.nativeaot.linux-x64", "Microsoft.NETCore.App.Runtime.NativeAOT.linux-x64 10.0.1 is in the publish but not in")]
+    [InlineData("packages/runtime.linux-x64.microsoft.dotnet.ilcompiler/10.0.1/THIRD-PARTY-NOTICES.TXT", "runtime.linux-x64.Microsoft.DotNet.ILCompiler 10.0.1 carries no licence file")]
+    [InlineData("packages/pretty.json/2.0.0/LICENSE.md", "Pretty.Json 2.0.0 carries no licence file")]
+    public void WhatANativePublishCannotTraceIsNamedAndStopsTheNotices(string path, string problem)
+    {
+        NativePublish();
+        string full = _tree.Full(path);
+        if (path is "publish/Game")
+        {
+            File.Delete(full);
+        }
+        else if (path.StartsWith("publish/", StringComparison.Ordinal))
+        {
+            _tree.Write(path, "unknown");
+        }
+        else if (Directory.Exists(full))
+        {
+            Directory.Delete(full, recursive: true);
+        }
+        else
+        {
+            File.Delete(full);
+        }
+
+        var result = MakeNative();
+
+        Assert.Contains(result.Problems, p => p.StartsWith(problem.Replace("{publish}", _tree.Full("publish"), StringComparison.Ordinal), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANativePublishWithoutTheBuildsDepsIsRefusedAndSaysWhatItNeeds()
+    {
+        NativePublish();
+
+        var result = Make();
+
+        Assert.Equal("", result.Text);
+        Assert.Contains(result.Problems, p => p.Contains("holds no single .deps.json", StringComparison.Ordinal) && p.Contains("the build's .deps.json", StringComparison.Ordinal));
+    }
 }
