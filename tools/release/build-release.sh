@@ -132,8 +132,16 @@ for rid in "${rids[@]}"; do
 
   # The notices come from what this publish holds, so they cannot fall behind it; the tool fails, naming it, on a
   # file it cannot trace to a package or runtime pack with a licence, or a font without its licence beside it.
+  # A native program's folder has no .deps.json: what was compiled into it is in the one its build left behind.
+  deps_option=()
+  if [ "$aot" = true ]; then
+    build_deps=$(dotnet msbuild "$root/src/DressUp/DressUp.csproj" -getProperty:ProjectDepsFilePath \
+      -p:Configuration=Release -p:RuntimeIdentifier="$rid" -p:NativeBuild=true)
+    [ -f "$build_deps" ] || { echo "build-release: $rid: the build left no $build_deps" >&2; exit 1; }
+    deps_option=(--deps "$build_deps")
+  fi
   dotnet run --project "$root/src/DressUp.BuildTools" -c Release -v:q -- --root "$root" \
-    notices "$publish" "$publish/THIRD-PARTY-NOTICES.txt" >/dev/null \
+    notices "${deps_option[@]}" "$publish" "$publish/THIRD-PARTY-NOTICES.txt" >/dev/null \
     || { echo "build-release: $rid: the third-party notices are incomplete (above)" >&2; exit 1; }
 
   name=dressupdolls-$version-$rid
