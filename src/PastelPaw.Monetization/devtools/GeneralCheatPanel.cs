@@ -25,10 +25,17 @@ public class GeneralCheatPanel : BaseCheatPanel
     public string Text => _appInfo?.Text ?? "";
 
     /// <summary>
-    /// The Android API level, read from the platform's native bridge; a desktop has no Android runtime behind it,
-    /// so the level is 0.
+    /// The Android API level the program behaves as: a desktop has no Android runtime behind it, so the level is the
+    /// one the device facts give (the "ApiLevel" setting, <c>--api-level</c>), the same one the permission rules read.
     /// </summary>
-    public static int GetSDKLevel() => 0;
+    public static int GetSDKLevel() => GetSDKLevel(Services.Device);
+
+    /// <summary>The API level of <paramref name="device"/>.</summary>
+    public static int GetSDKLevel(IDeviceInfo device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        return device.ApiLevel;
+    }
 
     /// <summary>
     /// Deletes every stored preference of every part of the app (the overlay's own flag included) and the consent
@@ -99,7 +106,7 @@ public class GeneralCheatPanel : BaseCheatPanel
         Format("processorFrequency = {0}", device.ProcessorFrequency);
         Line("deviceUniqueIdentifier = " + DeviceIdentifier(device));
         Line("unsupportedIdentifier = n/a");
-        Format("Android SDK level = {0}", GetSDKLevel());
+        Format("Android SDK level = {0}", GetSDKLevel(device));
         Line("");
         Line(">>>VIDEO INFO:");
         Format("ScreenResolution = {0}x{1}", screen.Width, screen.Height);

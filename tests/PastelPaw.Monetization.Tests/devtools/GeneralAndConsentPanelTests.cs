@@ -45,11 +45,27 @@ public class GeneralAndConsentPanelTests
         Assert.Contains("batteryStatus = Discharging", lines);
         Assert.Contains("deviceType = Desktop", lines);
         Assert.Contains("deviceUniqueIdentifier = " + CheatRig.OtherId, lines);
-        Assert.Contains("Android SDK level = 0", lines);
+        Assert.Contains("Android SDK level = 33", lines);
         Assert.Contains("ScreenResolution = 1280x720", lines);
         Assert.Contains("ScreenOrientation = LandscapeLeft", lines);
         Assert.Contains("graphicsDeviceType = Null", lines);
         Assert.Contains("graphicsUVStartsAtTop = False", lines);
+    }
+
+    [Theory]
+    [InlineData(21)]
+    [InlineData(29)]
+    [InlineData(32)]
+    [InlineData(34)]
+    public void TheApiLevelLineIsTheLevelTheProgramBehavesAs(int level)
+    {
+        using var rig = new CheatRig(dev: true);
+        rig.Host.Device.ApiLevel = level;
+
+        var panel = rig.OpenPanel<GeneralCheatPanel>("General");
+
+        Assert.Contains("\nAndroid SDK level = " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n", panel.Text, StringComparison.Ordinal);
+        Assert.Equal(level, GeneralCheatPanel.GetSDKLevel());
     }
 
     [Fact]
