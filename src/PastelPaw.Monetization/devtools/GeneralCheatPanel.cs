@@ -3,8 +3,10 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using DressUp.Engine;
+using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Ui;
+using PastelPaw.Monetization.Consent;
 using PastelPaw.Monetization.Shell;
 using DressUp.Sdk.Consent;
 
@@ -20,6 +22,11 @@ public class GeneralCheatPanel : BaseCheatPanel
     public const string ENGINE_VERSION_LABEL = "engineVersion = ";
 
     public InputField? _appInfo;
+
+    [NotCopied] private IConsentServiceDebug? _consent;
+
+    [Inject]
+    public void Construct(IConsentServiceDebug? consent) => _consent = consent;
 
     /// <summary>The text shown now.</summary>
     public string Text => _appInfo?.Text ?? "";
@@ -45,7 +52,18 @@ public class GeneralCheatPanel : BaseCheatPanel
     {
         Services.Preferences.DeleteAll();
         Services.Preferences.Save();
-        ConsentInformation.Reset();
+
+        // Through the consent back end when there is one: it forgets the form it holds with the stored choice and
+        // asks again, so the state never shows no status beside a loaded form.
+        if (_consent?.Implementation is { } consent)
+        {
+            consent.DebugReset();
+        }
+        else
+        {
+            ConsentInformation.Reset();
+        }
+
         Log.Info("GeneralCheatPanel: every stored preference and the stored consent were deleted");
     }
 
