@@ -1,4 +1,5 @@
 using System.Buffers.Text;
+using System.Text.Unicode;
 using System.Net;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
@@ -11,6 +12,7 @@ using DressUp.Sdk.HostPage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace DressUp.Sdk.Portal;
@@ -44,6 +46,12 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     /// <summary>The close code a page gets when another page took over.</summary>
     public const int CloseCodeReplaced = 4001;
 
+    /// <summary>How long a connection may stay open without a whole request, or idle between requests.</summary>
+    public static readonly TimeSpan IdleConnectionLimit = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a page that was taken over has to answer the close before its socket is dropped.</summary>
+    public static readonly TimeSpan ReplacedCloseGrace = TimeSpan.FromSeconds(2);
+
     private const string LOG_PREFIX = "HostPage: ";
     private const string PAGE_RESOURCE = "DressUp.Sdk.Portal.portal.html";
 
@@ -61,6 +69,7 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
     private Dictionary<string, bool> _entryPoints = new(StringComparer.Ordinal);
     private PageEntryPoint[] _entryPointList = [];
     private Connection? _current;
+    private readonly List<Connection> _replaced = new();
     private long _sequence;
     private WebApplication? _app;
     private Task _started = Task.CompletedTask;
@@ -187,8 +196,14 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 options.Limits.MaxConcurrentUpgradedConnections = 4;
                 options.Limits.MaxRequestBodySize = 0;
                 options.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+
+                // A socket that sends nothing (or stops after a request) would hold one of the few connections for
+                // Kestrel's default half-minute or more: a few such sockets from any local process lock the page out.
+                options.Limits.RequestHeadersTimeout = IdleConnectionLimit;
+                options.Limits.KeepAliveTimeout = IdleConnectionLimit;
             });
             var app = builder.Build();
+            app.Use(KeepTextFrames);
             app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20) });
             app.Run(HandleAsync);
             await app.StartAsync(_stopping.Token).ConfigureAwait(false);
@@ -224,6 +239,19 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         var response = context.Response;
         response.Headers.CacheControl = "no-store";
         response.Headers.XContentTypeOptions = "nosniff";
+
+        // A page of another site whose name was pointed at 127.0.0.1 (DNS rebinding) is same-origin to itself, not
+        // to this server: the name it asked for gives it away.
+        if (!IsOwnHost(request, context.Connection.LocalPort))
+        {
+            if (Interlocked.Increment(ref _refusals) <= WarningsPerConnection)
+            {
+                _log.Warning(LOG_PREFIX + "a request for the host name '" + PageText.ForLog(request.Host.Value ?? "") + "' was refused; the page answers only to 127.0.0.1 and localhost");
+            }
+
+            await Refuse(response, "Refused.").ConfigureAwait(false);
+            return;
+        }
 
         if (!HttpMethods.IsGet(request.Method))
         {
@@ -263,9 +291,22 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                     await Refuse(response, "Refused.").ConfigureAwait(false);
                     return;
                 }
-                using (var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false))
+                WebSocket accepted;
+                try
                 {
-                    await RunConnectionAsync(socket).ConfigureAwait(false);
+                    accepted = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // Kestrel's cap on open sockets: said in the log, not a bare 500.
+                    _log.Warning(LOG_PREFIX + "a page connection could not be taken (" + PageText.ForLog(e.Message) + ")");
+                    response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    return;
+                }
+
+                using (var socket = accepted)
+                {
+                    await RunConnectionAsync(socket, context.Items[FramesKey] as PageFrames).ConfigureAwait(false);
                 }
 
                 return;
@@ -294,6 +335,13 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(given), _tokenBytes);
     }
 
+    private static bool IsOwnHost(HttpRequest request, int localPort)
+    {
+        string? host = request.Host.Value;
+        return string.Equals(host, "127.0.0.1:" + localPort, StringComparison.Ordinal)
+            || string.Equals(host, "localhost:" + localPort, StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>
     /// A browser always names the page a socket comes from; only this server's own page may connect, so that no
     /// other site open in the tester's browser can drive the game. A client that names no origin is refused too.
@@ -310,10 +358,11 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
             || string.Equals(origin, "http://localhost:" + localPort, StringComparison.Ordinal);
     }
 
-    private async Task RunConnectionAsync(WebSocket socket)
+    private async Task RunConnectionAsync(WebSocket socket, PageFrames? frames)
     {
-        var connection = new Connection(socket, _log);
+        var connection = new Connection(socket, _log, frames);
         Connection? previous;
+        Connection[] silent;
         lock (_gate)
         {
             connection.Send(HelloMessage());
@@ -324,12 +373,26 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
 
             previous = _current;
             _current = connection;
+
+            // Pages taken over before the one just replaced had their time to answer the close: each still open
+            // holds one of the few sockets Kestrel allows, so they go now.
+            silent = [.. _replaced];
+            _replaced.Clear();
+            if (previous is not null)
+            {
+                _replaced.Add(previous);
+            }
+        }
+        foreach (var old in silent)
+        {
+            Drop(old);
         }
         if (previous is not null)
         {
             previous.Replaced = true;
             previous.Finish((WebSocketCloseStatus)CloseCodeReplaced, "Another page took over");
             _log.Info(LOG_PREFIX + "a page connected and took over from the one before");
+            _ = DropUnlessClosedAsync(previous);
         }
         else
         {
@@ -354,6 +417,8 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 {
                     _current = null;
                 }
+
+                _replaced.Remove(connection);
             }
             connection.Finish();
             try
@@ -368,7 +433,37 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
             {
                 _log.Info(LOG_PREFIX + "the page disconnected; it can connect again with the same address");
             }
+
+            connection.Ended.TrySetResult();
         }
+    }
+
+    /// <summary>A page that was taken over and does not answer the close in time is cut off.</summary>
+    private async Task DropUnlessClosedAsync(Connection replaced)
+    {
+        try
+        {
+            await replaced.Ended.Task.WaitAsync(ReplacedCloseGrace, _stopping.Token).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            Drop(replaced);
+        }
+        catch (OperationCanceledException)
+        {
+            // The server stops: every socket goes with it.
+        }
+    }
+
+    private void Drop(Connection replaced)
+    {
+        if (replaced.Ended.Task.IsCompleted || Interlocked.Exchange(ref replaced.Dropped, 1) != 0)
+        {
+            return;
+        }
+
+        _log.Info(LOG_PREFIX + "the page that was taken over did not answer the close; its socket is dropped");
+        replaced.Socket.Abort();
     }
 
     private static async Task SendLoopAsync(Connection connection, CancellationToken cancel)
@@ -406,6 +501,8 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
                 return;
             }
 
+            // The kind the page sent, read before any check: every whole message takes its own.
+            bool text = result.EndOfMessage && connection.TakeKind(result.MessageType);
             if (discarding)
             {
                 discarding = !result.EndOfMessage;
@@ -427,9 +524,14 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
 
             int length = filled;
             filled = 0;
-            if (result.MessageType != WebSocketMessageType.Text)
+            if (!text)
             {
                 Warn(connection, "a binary message from the page is dropped; calls are JSON text");
+                continue;
+            }
+            if (!Utf8.IsValid(buffer.AsSpan(0, length)))
+            {
+                Warn(connection, "a message from the page is not a call (not valid UTF-8); it is dropped");
                 continue;
             }
             Accept(connection, buffer.AsSpan(0, length));
@@ -626,8 +728,44 @@ public sealed class PortalPage : IHostPage, IAsyncDisposable, IDisposable
         public bool Delivered { get; set; }
     }
 
-    private sealed class Connection(WebSocket socket, ILog log)
+    private const string FramesKey = "DressUp.Sdk.Portal.PageFrames";
+
+    /// <summary>
+    /// Hands the WebSocket the page's text frames marked as binary, so that text which is not UTF-8 reaches this
+    /// server's own checks (one warning, the socket goes on) instead of closing the socket inside the WebSocket.
+    /// </summary>
+    private static Task KeepTextFrames(HttpContext context, RequestDelegate next)
     {
+        if (context.Features.Get<IHttpUpgradeFeature>() is { } upgrade)
+        {
+            context.Features.Set<IHttpUpgradeFeature>(new FrameKeepingUpgrade(upgrade, context));
+        }
+
+        return next(context);
+    }
+
+    private sealed class FrameKeepingUpgrade(IHttpUpgradeFeature inner, HttpContext context) : IHttpUpgradeFeature
+    {
+        public bool IsUpgradableRequest => inner.IsUpgradableRequest;
+
+        public async Task<Stream> UpgradeAsync()
+        {
+            var frames = new PageFrames(await inner.UpgradeAsync().ConfigureAwait(false));
+            context.Items[FramesKey] = frames;
+            return frames;
+        }
+    }
+
+    private sealed class Connection(WebSocket socket, ILog log, PageFrames? frames)
+    {
+        public TaskCompletionSource Ended { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public int Dropped;
+
+        /// <summary>Whether the whole message just received was sent as text.</summary>
+        public bool TakeKind(WebSocketMessageType reported) =>
+            frames is not null ? frames.TakeKind() : reported == WebSocketMessageType.Text;
+
         private int _outboxFullReported;
         private volatile bool _finished;
 

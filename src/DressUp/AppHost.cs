@@ -29,8 +29,7 @@ public sealed class StartupSettings
 /// <summary>Makes the engine with the desktop platform services for one run of the program.</summary>
 public sealed class AppHost : IDisposable
 {
-    private int _warnings;
-    private int _errors;
+    private bool _disposed;
 
     private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log, PortalPage? portalPage, DataFolderLock? dataLock)
     {
@@ -40,17 +39,6 @@ public sealed class AppHost : IDisposable
         ContentFolder = contentFolder;
         Settings = settings;
         FileLog = log;
-        log.LineWritten += line =>
-        {
-            if (line.Level == LogLevel.Warning)
-            {
-                Interlocked.Increment(ref _warnings);
-            }
-            else if (line.Level == LogLevel.Error)
-            {
-                Interlocked.Increment(ref _errors);
-            }
-        };
     }
 
     public Engine.Engine Engine { get; }
@@ -73,9 +61,11 @@ public sealed class AppHost : IDisposable
     /// <summary>The page the game's host command bridge talks to: the portal page, or none.</summary>
     public IHostPage HostPage => (IHostPage?)PortalPage ?? NoHostPage.Instance;
 
-    public int Warnings => Volatile.Read(ref _warnings);
+    /// <summary>Warning lines of the run so far, also those of its start and of its shutdown.</summary>
+    public int Warnings => FileLog.Warnings;
 
-    public int Errors => Volatile.Read(ref _errors);
+    /// <summary>Error lines of the run so far.</summary>
+    public int Errors => FileLog.Errors;
 
     /// <summary>The packaged Content folder beside the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
@@ -194,6 +184,13 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+
         // The services go first, so that what they store on the way out is saved with the rest.
         Container?.Dispose();
 

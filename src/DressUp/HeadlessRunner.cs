@@ -8,8 +8,21 @@ namespace DressUp;
 /// <summary>Runs the game without a window: fixed frame time, scripted input, a summary of the log at the end.</summary>
 public static class HeadlessRunner
 {
+    /// <summary>Plays the run and writes its summary at once (the app stays open, for callers that look at it after).</summary>
     public static int Run(AppHost app, CommandLine cl, TextWriter output)
     {
+        ArgumentNullException.ThrowIfNull(app);
+        return Play(app, cl).Finish(output, app.Warnings, app.Errors);
+    }
+
+    /// <summary>
+    /// Plays the run's frames. The summary is written by <see cref="HeadlessOutcome.Finish"/>, after the app was
+    /// closed, so that the lines its shutdown writes (a save that fails) are counted too.
+    /// </summary>
+    public static HeadlessOutcome Play(AppHost app, CommandLine cl)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(cl);
         var engine = app.Engine;
         InputScript? script = null;
         if (cl.InputFile is not null)
@@ -21,8 +34,7 @@ public static class HeadlessRunner
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 engine.Log.Error($"Input script '{cl.InputFile}' cannot be used: {e.Message}");
-                output.WriteLine($"warnings: {app.Warnings}, errors: {app.Errors}");
-                return 1;
+                return new HeadlessOutcome(null, 0, false, scriptFailed: true);
             }
         }
 
@@ -49,14 +61,44 @@ public static class HeadlessRunner
         }
 
         int exceptions = engine.UnhandledExceptionCount - exceptionsBefore;
-        output.WriteLine($"scene: {engine.Scenes.ActiveScene.Name}, frames: {engine.Time.FrameCount}");
-        output.WriteLine($"warnings: {app.Warnings}, errors: {app.Errors}, exceptions: {exceptions}");
-        if (exceptions > 0)
+        return new HeadlessOutcome($"scene: {engine.Scenes.ActiveScene.Name}, frames: {engine.Time.FrameCount}", exceptions, cl.FailOnError, scriptFailed: false);
+    }
+}
+
+/// <summary>What a headless run played: its closing summary and exit code wait for the final count of log lines.</summary>
+public sealed class HeadlessOutcome
+{
+    private readonly string? _sceneLine;
+    private readonly int _exceptions;
+    private readonly bool _failOnError;
+    private readonly bool _scriptFailed;
+
+    internal HeadlessOutcome(string? sceneLine, int exceptions, bool failOnError, bool scriptFailed)
+    {
+        _sceneLine = sceneLine;
+        _exceptions = exceptions;
+        _failOnError = failOnError;
+        _scriptFailed = scriptFailed;
+    }
+
+    /// <summary>Writes the summary with the run's warning and error counts and returns the exit code.</summary>
+    public int Finish(TextWriter output, int warnings, int errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (_scriptFailed)
+        {
+            output.WriteLine($"warnings: {warnings}, errors: {errors}");
+            return 1;
+        }
+
+        output.WriteLine(_sceneLine);
+        output.WriteLine($"warnings: {warnings}, errors: {errors}, exceptions: {_exceptions}");
+        if (_exceptions > 0)
         {
             return 2;
         }
 
-        return cl.FailOnError && app.Errors > 0 ? 1 : 0;
+        return _failOnError && errors > 0 ? 1 : 0;
     }
 }
 

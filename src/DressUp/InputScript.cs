@@ -39,6 +39,9 @@ public sealed class InputScript
 
     public int Count => _events.Count;
 
+    /// <summary>True once every event has been applied.</summary>
+    public bool IsFinished => _next >= _events.Count;
+
     public readonly record struct Event(int Frame, string Verb, string[] Args, int Line);
 
     public static InputScript Parse(string text)

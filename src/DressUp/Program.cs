@@ -80,7 +80,22 @@ public static partial class Program
         }
 
         stopSignals?.Attach(app.Engine.Platform.Application);
-        int exit = cl.Headless ? HeadlessRunner.Run(app, cl, output) : RunWindow(app, cl, window!, early, output);
+        if (cl.Headless)
+        {
+            var played = HeadlessRunner.Play(app, cl);
+            string? stopped = stopSignals?.ReceivedName;
+            if (stopped is not null)
+            {
+                app.Engine.Log.Info($"{stopped} received: the game quit and saved as at a normal quit.");
+            }
+
+            // The summary comes after the shutdown: what it saves can fail, and those lines are the run's too.
+            app.Dispose();
+            int code = played.Finish(output, app.Warnings, app.Errors);
+            return stopped is not null ? stopSignals!.ExitCode(code) : code;
+        }
+
+        int exit = RunWindow(app, cl, window!, early, output);
         if (stopSignals?.ReceivedName is { } signal)
         {
             app.Engine.Log.Info($"{signal} received: the game quit and saved as at a normal quit.");

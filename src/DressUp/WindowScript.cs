@@ -7,7 +7,8 @@ namespace DressUp;
 /// <summary>
 /// Plays an input script in a real window: after the window's own input is read each frame, the script's events
 /// for that frame are laid over it. The scripted pointer stays where the script last put it, so a tap's release
-/// lands where its press did even though the window reports its own (idle) mouse every frame.
+/// lands where its press did even though the window reports its own (idle) mouse every frame. Once the script has
+/// played out, the window's own pointer takes over at once.
 /// </summary>
 internal static class WindowScript
 {
@@ -47,7 +48,13 @@ internal static class WindowScript
                 }
             }
 
-            if (after != before || (pointer is null && after != polled))
+            if (script.IsFinished && !input.HasPending)
+            {
+                // Nothing more of the script is to come: from the next frame the real pointer is the pointer again,
+                // so a real click lands where the player points, not where the script's last tap was.
+                pointer = null;
+            }
+            else if (after != before || (pointer is null && after != polled))
             {
                 pointer = after;
             }

@@ -82,6 +82,126 @@ public class PortalPageTests
         Assert.Equal([Refused], rig.Host.Log.Warnings);
     }
 
+    public static TheoryData<string, bool> HostNames => new()
+    {
+        { "127.0.0.1:{port}", true },
+        { "localhost:{port}", true },
+        { "LOCALHOST:{port}", true },
+        { "rebind.example:{port}", false },
+        { "127.0.0.1.rebind.example:{port}", false },
+        { "127.0.0.1", false },
+        { "127.0.0.1:1", false },
+        { "[::1]:{port}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostNames))]
+    public async Task ARequestForAnotherHostNameIsRefusedSoARebindingPageCannotReachTheGame(string host, bool served)
+    {
+        await using var rig = await PortalRig.StartAsync();
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, rig.Address);
+        request.Headers.Host = host.Replace("{port}", rig.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+        using var answer = await http.SendAsync(request);
+
+        Assert.Equal(served ? HttpStatusCode.OK : HttpStatusCode.Forbidden, answer.StatusCode);
+        Assert.Equal(served ? 0 : 1, rig.Host.Log.Warnings.Count(w => w.StartsWith("HostPage: a request for the host name '", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string> IdleSockets => new()
+    {
+        "nothing sent",
+        "half a request",
+        "idle after a request",
+    };
+
+    [Theory]
+    [MemberData(nameof(IdleSockets))]
+    public async Task SocketsWithoutARequestAreClosedWithinSecondsSoTheyCannotLockThePageOut(string what)
+    {
+        await using var rig = await PortalRig.StartAsync();
+        var sockets = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                var tcp = new System.Net.Sockets.TcpClient();
+                await tcp.ConnectAsync(IPAddress.Loopback, rig.Port);
+                sockets.Add(tcp);
+                string sent = what switch
+                {
+                    "half a request" => "GET /?token=" + rig.Portal.Token + " HTTP/1.1\r\nHost: 127.0.0.1:" + rig.Port + "\r\n",
+                    "idle after a request" => "GET /nothing HTTP/1.1\r\nHost: 127.0.0.1:" + rig.Port + "\r\n\r\n",
+                    _ => "",
+                };
+                await tcp.GetStream().WriteAsync(Encoding.ASCII.GetBytes(sent));
+            }
+
+            // Each socket is closed by the server: reading it ends (after any answer) well before the time-out.
+            foreach (var tcp in sockets)
+            {
+                using var timeout = new CancellationTokenSource(PortalPage.IdleConnectionLimit * 3);
+                byte[] buffer = new byte[4096];
+                int read;
+                do
+                {
+                    read = await ReadOrReset(tcp.GetStream(), buffer, timeout.Token);
+                }
+                while (read > 0);
+            }
+
+            using var page = await rig.ConnectAsync();
+            Assert.Equal("hello", (await page.ReceiveAsync())?.GetProperty("type").GetString());
+        }
+        finally
+        {
+            sockets.ForEach(s => s.Dispose());
+        }
+    }
+
+    private static async Task<int> ReadOrReset(System.Net.Sockets.NetworkStream stream, byte[] buffer, CancellationToken cancel)
+    {
+        try
+        {
+            return await stream.ReadAsync(buffer, cancel);
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    [Fact]
+    public async Task PagesTakenOverThatNeverAnswerTheCloseAreDroppedAndTheNextPageStillConnects()
+    {
+        await using var rig = await PortalRig.StartAsync();
+        var pages = new List<PageClient>();
+        try
+        {
+            // None of these reads past its hello: the close each is sent when the next takes over is never answered.
+            for (int i = 0; i < 6; i++)
+            {
+                var page = await rig.ConnectAsync();
+                pages.Add(page);
+                await page.ReceiveTypeAsync("hello");
+            }
+
+            rig.Bridge.Send(ExternalSendingCmdId.GamePlayStart);
+            var call = await pages[^1].ReceiveTypeAsync("call");
+
+            Assert.Equal("GamePlayStart", call.GetProperty("function").GetString());
+            const string dropped = "HostPage: the page that was taken over did not answer the close; its socket is dropped";
+            Assert.True(await rig.StepUntilAsync(() => rig.Host.Log.Infos.Count(l => l == dropped) == 5, 20), string.Join("\n", rig.Host.Log.Infos));
+            Assert.True(rig.Portal.HasPage);
+            Assert.Empty(rig.Host.Log.Warnings);
+        }
+        finally
+        {
+            pages.ForEach(p => p.Dispose());
+        }
+    }
+
     [Fact]
     public async Task APageFromLocalhostIsTheSamePage()
     {
@@ -174,6 +294,9 @@ public class PortalPageTests
         { Encoding.UTF8.GetBytes("{\"call\": \"SetDomain\"}"), WebSocketMessageType.Text, "HostPage: the page called SetDomain without the text it takes; it is dropped" },
         { Encoding.UTF8.GetBytes("{\"call\": \"SdkInited\", \"arg\": \"x\"}"), WebSocketMessageType.Text, "HostPage: the page called SdkInited with a text it does not take; it is dropped" },
         { [1, 2, 3], WebSocketMessageType.Binary, "HostPage: a binary message from the page is dropped; calls are JSON text" },
+        { [0x7B, 0xFF, 0xFE, 0x7D], WebSocketMessageType.Text, "HostPage: a message from the page is not a call (not valid UTF-8); it is dropped" },
+        { [.. "{\"call\": \"SetDomain\", \"arg\": \""u8, 0xC3, 0x28, .. "\"}"u8], WebSocketMessageType.Text, "HostPage: a message from the page is not a call (not valid UTF-8); it is dropped" },
+        { [.. "{\"call\": \"SetDomain\", \"arg\": \""u8, 0xED, 0xA0, 0x80, .. "\"}"u8], WebSocketMessageType.Text, "HostPage: a message from the page is not a call (not valid UTF-8); it is dropped" },
     };
 
     [Theory]

@@ -97,6 +97,9 @@ public sealed class HeadlessInput
 
     public void Type(string text) => Feed.TypeText(text);
 
+    /// <summary>True while scheduled changes (a tap's release, a drag's steps) wait for their frames.</summary>
+    public bool HasPending => _queued.Count > 0;
+
     /// <summary>Queues an arbitrary change of the raw input for a later frame (one per frame, in order).</summary>
     public void Then(Action<InputFeed> change) => Schedule(change);
 

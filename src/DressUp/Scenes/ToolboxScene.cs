@@ -1,5 +1,6 @@
 using System.Numerics;
 using DressUp.Engine;
+using DressUp.Engine.Ui;
 using PastelPaw.Monetization.Utils;
 
 namespace DressUp.Scenes;
@@ -241,16 +242,29 @@ internal sealed class ToolboxLayout : Behaviour
     }
 }
 
-/// <summary>The panels' titles and their live lines, drawn in the immediate-mode pass at each panel's place.</summary>
+/// <summary>
+/// The panels' titles and their live lines at each panel's place, as texts on a canvas of their own. The
+/// immediate-mode pass draws over every canvas, the consent form and the ads among them; a canvas at the bottom of
+/// the order keeps the labels under whatever the studio layer puts on screen.
+/// </summary>
 internal sealed class ToolboxLabels : Behaviour
 {
+    /// <summary>The labels' canvas order: below every canvas of the game and of the studio layer.</summary>
+    public const int SortingOrder = -100;
+
     public ToolboxLayout? Layout;
     public SparkleFountain? Fountain;
     public ToolboxClipSwitcher? Clips;
     public LayerFlipper? Layers;
     public ToolboxVisits? Visits;
 
-    protected override void OnGUI()
+    private readonly List<(Text Title, Text Line)> _texts = [];
+    private Canvas? _canvas;
+
+    /// <summary>The canvas the labels are on; null until the first frame placed them.</summary>
+    internal Canvas? LabelCanvas => _canvas;
+
+    protected override void LateUpdate()
     {
         var camera = Layout?.Camera;
         if (Layout is null || camera is null)
@@ -258,26 +272,34 @@ internal sealed class ToolboxLabels : Behaviour
             return;
         }
 
-        var screen = SceneObject.Engine!.Screen;
+        if (_canvas is null)
+        {
+            _canvas = UiFactory.CreateCanvas("Toolbox labels", SceneObject, SortingOrder, withEventSystem: false);
+        }
+
+        while (_texts.Count < Layout.Panels.Count)
+        {
+            int i = _texts.Count;
+            var title = UiFactory.CreateText(_canvas.SceneObject, "Title " + i, "", color: ToolboxScene.Ink);
+            var line = UiFactory.CreateText(_canvas.SceneObject, "Line " + i, "", color: ToolboxScene.Ink);
+            _texts.Add((title, line));
+        }
+
         float unit = camera.PixelHeight / (2f * camera.OrthographicSize);
-        Gui.Depth = 0;
-        Gui.Color = ToolboxScene.Ink;
+        float scale = _canvas.ScaleFactor > 0 ? _canvas.ScaleFactor : 1f;
+        float half = unit * ToolboxLayout.PanelSize / 2f;
+        var size = new Vector2(unit * ToolboxLayout.PanelSize, unit * 0.3f) / scale;
         for (int i = 0; i < Layout.Panels.Count; i++)
         {
             var panel = Layout.Panels[i];
             var centre = camera.WorldToScreenPoint(panel.Root.Transform.Position);
-            float left = centre.X - (unit * ToolboxLayout.PanelSize / 2f);
-            float top = screen.Height - centre.Y - (unit * ToolboxLayout.PanelSize / 2f);
-            float width = unit * ToolboxLayout.PanelSize;
-            Gui.FontSize = Math.Max(9, (int)(unit * 0.2f));
-            Gui.Alignment = TextAnchor.MiddleCenter;
-            Gui.Label(new Rect(left, top + (unit * 0.08f), width, unit * 0.3f), panel.Title);
-            string line = LineOf(i);
-            if (line.Length > 0)
-            {
-                Gui.FontSize = Math.Max(8, (int)(unit * 0.15f));
-                Gui.Label(new Rect(left, top + (unit * (ToolboxLayout.PanelSize - 0.45f)), width, unit * 0.3f), line);
-            }
+            var (title, line) = _texts[i];
+            title.Value = panel.Title;
+            title.FontSize = Math.Max(9, (int)(unit * 0.2f));
+            UiFactory.Place(title.SceneObject, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(centre.X, centre.Y + half - (unit * 0.23f)) / scale, size);
+            line.Value = LineOf(i);
+            line.FontSize = Math.Max(8, (int)(unit * 0.15f));
+            UiFactory.Place(line.SceneObject, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(centre.X, centre.Y - half + (unit * 0.3f)) / scale, size);
         }
     }
 

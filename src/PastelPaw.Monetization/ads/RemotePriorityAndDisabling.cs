@@ -201,8 +201,10 @@ public sealed class RemotePriorityAndDisabling
         }
         else
         {
-            // A connection failure has many causes (refused, no route, time-out, a refused address): say which.
-            string reason = request.Result == WebRequestResult.ConnectionError && request.Error.Length > 0
+            // A failure has many causes (refused, no route, time-out, a refused address, too many redirects, a body
+            // past the cap): say which. The server's own status line is left out: the kind already says it answered.
+            bool serverStatus = request.Result == WebRequestResult.ProtocolError && request.Error.StartsWith("HTTP/", StringComparison.Ordinal);
+            string reason = request.Error.Length > 0 && !serverStatus
                 ? " (" + LogText.Quote(request.Error) + ")"
                 : "";
             DebugLogError(log, "DOWNLOAD ERROR: request.result=" + request.Result + reason);

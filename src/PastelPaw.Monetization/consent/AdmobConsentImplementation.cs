@@ -95,6 +95,8 @@ public class AdmobConsentImplementation : BaseLogScript, IConsentImplementation
     public void DebugReset()
     {
         ConsentInformation.Reset();
+        // The reset SDK has no form to offer until the update answers; the routine loads a fresh one then.
+        consentForm = null;
         OnUpdateStatus?.Invoke();
         UpdateConsentInfo(null);
     }

@@ -3,8 +3,10 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using DressUp.Engine;
+using DressUp.Engine.Di;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Ui;
+using PastelPaw.Monetization.Consent;
 using PastelPaw.Monetization.Shell;
 using DressUp.Sdk.Consent;
 
@@ -21,14 +23,26 @@ public class GeneralCheatPanel : BaseCheatPanel
 
     public InputField? _appInfo;
 
+    [NotCopied] private IConsentServiceDebug? _consent;
+
+    [Inject]
+    public void Construct(IConsentServiceDebug? consent) => _consent = consent;
+
     /// <summary>The text shown now.</summary>
     public string Text => _appInfo?.Text ?? "";
 
     /// <summary>
-    /// The Android API level, read from the platform's native bridge; a desktop has no Android runtime behind it,
-    /// so the level is 0.
+    /// The Android API level the program behaves as: a desktop has no Android runtime behind it, so the level is the
+    /// one the device facts give (the "ApiLevel" setting, <c>--api-level</c>), the same one the permission rules read.
     /// </summary>
-    public static int GetSDKLevel() => 0;
+    public static int GetSDKLevel() => GetSDKLevel(Services.Device);
+
+    /// <summary>The API level of <paramref name="device"/>.</summary>
+    public static int GetSDKLevel(IDeviceInfo device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        return device.ApiLevel;
+    }
 
     /// <summary>
     /// Deletes every stored preference of every part of the app (the overlay's own flag included) and the consent
@@ -38,7 +52,18 @@ public class GeneralCheatPanel : BaseCheatPanel
     {
         Services.Preferences.DeleteAll();
         Services.Preferences.Save();
-        ConsentInformation.Reset();
+
+        // Through the consent back end when there is one: it forgets the form it holds with the stored choice and
+        // asks again, so the state never shows no status beside a loaded form.
+        if (_consent?.Implementation is { } consent)
+        {
+            consent.DebugReset();
+        }
+        else
+        {
+            ConsentInformation.Reset();
+        }
+
         Log.Info("GeneralCheatPanel: every stored preference and the stored consent were deleted");
     }
 
@@ -99,7 +124,7 @@ public class GeneralCheatPanel : BaseCheatPanel
         Format("processorFrequency = {0}", device.ProcessorFrequency);
         Line("deviceUniqueIdentifier = " + DeviceIdentifier(device));
         Line("unsupportedIdentifier = n/a");
-        Format("Android SDK level = {0}", GetSDKLevel());
+        Format("Android SDK level = {0}", GetSDKLevel(device));
         Line("");
         Line(">>>VIDEO INFO:");
         Format("ScreenResolution = {0}x{1}", screen.Width, screen.Height);

@@ -40,6 +40,42 @@ public class UrlPolicyTests
         }
     }
 
+    public static TheoryData<string, string?> LookalikesAndHiddenHosts => new()
+    {
+        { "https://a@b/", "a user name before the host" },
+        { "https://play.google.com@evil.example/store", "a user name before the host" },
+        { "https://user:secret@example.com/", "a user name before the host" },
+        { "https://@example.com/", "a user name before the host" },
+        { "market://someone@details?id=com.x", "a user name before the host" },
+        { "https://example.com/?mail=a@b.example", null },
+        { "https://example.com/path/a@b", null },
+        { "https://p\u0430ypal.com/", "a host name that mixes scripts" },
+        { "https://xn--pypal-4ve.com/", "a host name that mixes scripts" },
+        { "https://www.\u0430pple.com/", "a host name that mixes scripts" },
+        { "https://g\u03BFogle.com/", "a host name that mixes scripts" },
+        { "https://\u043F\u0440\u0438\u043C\u0435\u0440.com/", null },
+        { "https://xn--e1afmkfd.xn--p1ai/", null },
+        { "https://\u00E9cole.example/", null },
+        { "https://\u6771\u4EAC\u30BF\u30EF\u30FCtokyo.jp/", null },
+        { "https://example.com/" + new string('a', UrlPolicy.MaxLength - 20), null },
+        { "https://example.com/" + new string('a', UrlPolicy.MaxLength - 19), "longer than 2000 characters" },
+        { "market://details?id=" + new string('a', UrlPolicy.MaxLength), "longer than 2000 characters" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookalikesAndHiddenHosts))]
+    public void UserNamesMixedScriptHostsAndOverlongUrlsAreRefused(string url, string? why)
+    {
+        bool allowed = UrlPolicy.Check(url, out string refusal);
+
+        Assert.Equal(why is null, allowed);
+        if (why is not null)
+        {
+            Assert.Contains("(" + why + ")", refusal, StringComparison.Ordinal);
+            Assert.True(refusal.Length < 400);
+        }
+    }
+
     [Theory]
     [InlineData("HTTPS://x", "https")]
     [InlineData("market://details?id=a", "market")]

@@ -24,6 +24,38 @@ public sealed class InputScriptTests
         Assert.Contains($"line {line}", e.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, int> ScriptsThatEnd => new()
+    {
+        { "1 tap 100 100", 3 },
+        { "1 down 100 100\n2 up 100 100", 3 },
+        { "1 move 100 100", 2 },
+        { "1 drag 100 100 200 200 4", 7 },
+        { "1 tap 100 100\n3 move 150 150", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptsThatEnd))]
+    public void InAWindowTheRealPointerTakesOverOnceTheScriptHasPlayedOut(string text, int firstRealFrame)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var play = WindowScript.Player(InputScript.Parse(text));
+        var feed = host.Engine.Input.Feed;
+        var real = new Vector2(400, 300);
+        var seen = new List<Vector2>();
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            // As the window does each frame: its own mouse first, then the script over it.
+            feed.MousePosition = real;
+            play(host.Engine);
+            host.Step();
+            seen.Add(new Vector2(host.Engine.Input.MousePosition.X, host.Engine.Input.MousePosition.Y));
+        }
+
+        // The script's own frames keep its pointer (a tap's release lands where its press did); the next is the player's.
+        Assert.DoesNotContain(real, seen.Take(firstRealFrame - 1));
+        Assert.True(seen.Skip(firstRealFrame - 1).All(p => p == real), string.Join(" ", seen));
+    }
+
     [Theory]
     [InlineData("10 drag 1 2 3 4 2000000000", "2000000000")]
     [InlineData("10 drag 1 2 3 4 1001", "1001")]

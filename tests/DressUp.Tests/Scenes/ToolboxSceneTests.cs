@@ -44,6 +44,33 @@ public sealed class ToolboxSceneTests
         Assert.Contains("<Visits>1</Visits>", IOUtils.LoadXMLDataFromFile(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheLabelsAreOnACanvasUnderTheStudioLayersOverlayNotInThePassDrawnOverEverything(int width, int height)
+    {
+        using var host = Open(width, height);
+        host.StepFrames(3);
+        var layout = SceneObject.FindObjectOfType<ToolboxLayout>()!;
+        var labels = SceneObject.FindObjectOfType<ToolboxLabels>()!;
+        var texts = SceneObject.FindObjectsOfType<DressUp.Engine.Ui.Text>().ToList();
+
+        // The immediate-mode pass is drawn over every canvas, the consent form's among them.
+        Assert.Empty(host.Engine.GuiBuffer.Commands);
+        Assert.NotNull(labels.LabelCanvas);
+        Assert.True(labels.LabelCanvas!.SortingOrder < new DressUp.Sdk.SdkSettings().OverlaySortingOrder);
+        foreach (var panel in layout.Panels)
+        {
+            var title = Assert.Single(texts, t => t.Value == panel.Title);
+            Assert.Same(labels.LabelCanvas, title.SceneObject.GetComponentInParent<DressUp.Engine.Ui.Canvas>());
+            // Still at the top of its panel, inside the window.
+            var centre = layout.Camera!.WorldToScreenPoint(panel.Root.Transform.Position);
+            var at = title.SceneObject.Transform.Position;
+            Assert.InRange(at.X, centre.X - 1, centre.X + 1);
+            Assert.InRange(at.Y, centre.Y, height);
+        }
+    }
+
     [Fact]
     public void HexTilesShowTheirOccupiedNeighbours()
     {

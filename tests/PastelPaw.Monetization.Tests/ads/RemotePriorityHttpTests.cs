@@ -96,8 +96,49 @@ public class RemotePriorityHttpTests
         { "json null", 200, "null", ["Kidoz"], false, "RemotePriority - Can't parse DOWNLOADED json file 'null'" },
         { "list of wrong type", 200, "{\"ads_priority\": {\"admob\": 1}}", ["Kidoz"], false, "RemotePriority - Can't parse DOWNLOADED json file '{\"ads_priority\": {\"admob\": 1}}'" },
         { "numbers in the list", 200, "{\"ads_priority\": [1, 2, 3]}", ["Kidoz"], false, "RemotePriority - Can't parse DOWNLOADED json file '{\"ads_priority\": [1, 2, 3]}'" },
-        { "over 64 KiB", 200, "{\"ads_priority\": [\"admob\"], \"pad\": \"" + new string('x', 64 * 1024) + "\"}", ["Kidoz"], false, "RemotePriority - DOWNLOAD ERROR: request.result=DataProcessingError" },
+        { "over 64 KiB", 200, "{\"ads_priority\": [\"admob\"], \"pad\": \"" + new string('x', 64 * 1024) + "\"}", ["Kidoz"], false, "RemotePriority - DOWNLOAD ERROR: request.result=DataProcessingError (Body of " + (64 * 1024 + 38) + " bytes is larger than the limit of 65536 bytes)" },
     };
+
+    public static TheoryData<string, string> FailuresWithAReason => new()
+    {
+        { "redirects past the cap", "RemotePriority - DOWNLOAD ERROR: request.result=ProtocolError (HTTP 302: more than 5 redirects)" },
+        { "a declared body past the cap", "RemotePriority - DOWNLOAD ERROR: request.result=DataProcessingError (Body of 65537 bytes is larger than the limit of 65536 bytes)" },
+        { "an undeclared body past the cap", "RemotePriority - DOWNLOAD ERROR: request.result=DataProcessingError (Body is larger than the limit of 65536 bytes)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailuresWithAReason))]
+    public void TheLogLineNamesWhyTheDownloadFailed(string name, string errorLine)
+    {
+        using var server = new LoopbackServer
+        {
+            Handler = name switch
+            {
+                "redirects past the cap" => static ctx =>
+                {
+                    ctx.Response.StatusCode = 302;
+                    ctx.Response.RedirectLocation = "/ads/ads.php?again=" + Guid.NewGuid().ToString("N");
+                    ctx.Response.Close();
+                    return Task.CompletedTask;
+                },
+                "a declared body past the cap" => static ctx => LoopbackServer.Reply(ctx, 200, new string(' ', RemotePriorityAndDisabling.MAX_DOWNLOAD_BYTES + 1)),
+                _ => static async ctx =>
+                {
+                    ctx.Response.StatusCode = 200;
+                    ctx.Response.SendChunked = true;
+                    await ctx.Response.OutputStream.WriteAsync(new byte[RemotePriorityAndDisabling.MAX_DOWNLOAD_BYTES + 1]);
+                    ctx.Response.Close();
+                },
+            },
+        };
+        using var game = new RealWebGame(server.BaseUrl);
+
+        game.Run.Start(game.Player);
+        Assert.True(game.StepUntil(() => game.Run.Finishes > 0, 0.0002f));
+
+        Assert.Equal(["Kidoz"], PriorityRun.Ids(game.Run.Used));
+        Assert.Contains(errorLine, game.Log.Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Answers))]

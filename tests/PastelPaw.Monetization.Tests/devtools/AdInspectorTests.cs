@@ -73,6 +73,45 @@ public class AdInspectorTests
         Assert.Contains("last error: No fill", units, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Admob", "AdMob")]
+    [InlineData("UnityAds", "Unity Ads")]
+    [InlineData("Kidoz", "Kidoz")]
+    public void ABannerOnScreenIsShowingAndShownInTheInspectorAsTheAdsPanelSays(string implementation, string network)
+    {
+        using var rig = new CheatRig(dev: true, before: h => SdkRuntime.For(h.Engine).Inspect.StoreConsentChoice(DressUp.Sdk.Consent.ConsentChoice.Consent));
+        var ads = rig.Container.Resolve<AdsService>();
+        Assert.True(rig.Host.StepUntil(() => ads.ImplementationsToTrack.Any(i => i.ImplId == implementation), 3000));
+        var impl = ads.ImplementationsToTrack.First(i => i.ImplId == implementation);
+        var faults = rig.Sdk.Inspect.Networks.Single(n => n.Name == network);
+        Assert.True(rig.Host.StepUntil(() => impl.IsReadyForShow(AdsType.Banner) || impl.IsExecutionNow(AdsType.Banner), 3000));
+
+        GameOpen(rig);
+        AdUnitState Banner() => Assert.Single(faults.Units, u => u.Format == SdkAdFormat.Banner);
+        string Line() => SceneObject.FindByName("Units " + faults.Name)!.GetComponent<Text>()!.Value.Split('\n').Single(l => l.StartsWith("Banner: ", StringComparison.Ordinal));
+        int before = Banner().Shows;
+
+        // The ads panel's banner button shows it; the panel then says "showing now", and so must the inspector.
+        impl.ShowBanner();
+        Assert.True(rig.Host.StepUntil(() => impl.IsExecutionNow(AdsType.Banner), 3000));
+        rig.Host.StepSeconds(0.6f);
+        Assert.Equal(AdUnitActivity.Showing, Banner().Activity);
+        Assert.Equal(before + 1, Banner().Shows);
+        Assert.StartsWith("Banner: showing · loads ", Line(), StringComparison.Ordinal);
+        Assert.EndsWith(", shown " + (before + 1), Line(), StringComparison.Ordinal);
+
+        impl.HideBanner();
+        rig.Host.StepSeconds(0.6f);
+        Assert.False(impl.IsExecutionNow(AdsType.Banner));
+        Assert.NotEqual(AdUnitActivity.Showing, Banner().Activity);
+
+        impl.ShowBanner();
+        rig.Host.StepSeconds(0.6f);
+        Assert.True(impl.IsExecutionNow(AdsType.Banner));
+        Assert.Equal((AdUnitActivity.Showing, before + 2), (Banner().Activity, Banner().Shows));
+        Assert.EndsWith(", shown " + (before + 2), Line(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void StandingFaultsChangeHowShowingsEndAndWhereCallbacksCome()
     {

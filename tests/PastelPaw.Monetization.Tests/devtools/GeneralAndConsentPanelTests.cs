@@ -45,11 +45,27 @@ public class GeneralAndConsentPanelTests
         Assert.Contains("batteryStatus = Discharging", lines);
         Assert.Contains("deviceType = Desktop", lines);
         Assert.Contains("deviceUniqueIdentifier = " + CheatRig.OtherId, lines);
-        Assert.Contains("Android SDK level = 0", lines);
+        Assert.Contains("Android SDK level = 33", lines);
         Assert.Contains("ScreenResolution = 1280x720", lines);
         Assert.Contains("ScreenOrientation = LandscapeLeft", lines);
         Assert.Contains("graphicsDeviceType = Null", lines);
         Assert.Contains("graphicsUVStartsAtTop = False", lines);
+    }
+
+    [Theory]
+    [InlineData(21)]
+    [InlineData(29)]
+    [InlineData(32)]
+    [InlineData(34)]
+    public void TheApiLevelLineIsTheLevelTheProgramBehavesAs(int level)
+    {
+        using var rig = new CheatRig(dev: true);
+        rig.Host.Device.ApiLevel = level;
+
+        var panel = rig.OpenPanel<GeneralCheatPanel>("General");
+
+        Assert.Contains("\nAndroid SDK level = " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n", panel.Text, StringComparison.Ordinal);
+        Assert.Equal(level, GeneralCheatPanel.GetSDKLevel());
     }
 
     [Fact]
@@ -109,6 +125,45 @@ public class GeneralAndConsentPanelTests
 
         using var next = new CheatRig(trusted: true, storedPreferences: stored);
         Assert.False(next.Cheat.IsEnabled);
+    }
+
+    [Theory]
+    [InlineData("from the general panel")]
+    [InlineData("from the consent panel")]
+    public void DeletingThePreferencesWithAFormLoadedNeverLeavesAFormWithoutAStatus(string how)
+    {
+        using var rig = new CheatRig(dev: true);
+        rig.Host.StepFrames(120);
+        rig.Sdk.Inspect.ChooseConsent(ConsentChoice.Consent);
+        rig.Host.StepFrames(60);
+        var impl = rig.Container.Resolve<IConsentServiceDebug>().Implementation!;
+        Assert.Contains("ConsentStatus: Obtained", impl.DebugStatus, StringComparison.Ordinal);
+        Assert.Contains("LOADED: True", impl.DebugStatus, StringComparison.Ordinal);
+
+        if (how == "from the general panel")
+        {
+            rig.OpenPanel<GeneralCheatPanel>("General").KillPrefs();
+        }
+        else
+        {
+            rig.OpenPanel<ConsentCheatPanel>("Consent").OnClick_Reset();
+        }
+
+        var seen = new List<string>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            string status = impl.DebugStatus;
+            Assert.False(
+                status.Contains("ConsentStatus: Unknown", StringComparison.Ordinal) && status.Contains("LOADED: True", StringComparison.Ordinal),
+                "frame " + frame + ":\n" + status);
+            seen.Add(status);
+            rig.Host.Step();
+        }
+
+        Assert.Contains(seen, s => s.Contains("ConsentStatus: Unknown", StringComparison.Ordinal));
+        Assert.Contains("ConsentStatus: Required", impl.DebugStatus, StringComparison.Ordinal);
+        Assert.Contains("LOADED: True", impl.DebugStatus, StringComparison.Ordinal);
+        Assert.Null(rig.Sdk.Inspect.StoredConsentChoice);
     }
 
     [Fact]

@@ -114,6 +114,15 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// <inheritdoc />
     public event Action<LogLine>? LineWritten;
 
+    private int _warnings;
+    private int _errors;
+
+    /// <summary>Warning lines written so far, the log's own notices (a log file that cannot be opened) among them.</summary>
+    public int Warnings => Volatile.Read(ref _warnings);
+
+    /// <summary>Error lines written so far.</summary>
+    public int Errors => Volatile.Read(ref _errors);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -233,6 +242,16 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     // The console is the log of last resort: when even it fails (stdout on the same full disk), the line is dropped.
     private void ToConsole(LogLevel level, ReadOnlySpan<char> text)
     {
+        // Every line passes here once, also those written before anyone could listen: counted here, none is missed.
+        if (level == LogLevel.Warning)
+        {
+            Interlocked.Increment(ref _warnings);
+        }
+        else if (level == LogLevel.Error)
+        {
+            Interlocked.Increment(ref _errors);
+        }
+
         if (!_console)
         {
             return;

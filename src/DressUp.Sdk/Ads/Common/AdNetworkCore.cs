@@ -267,6 +267,20 @@ public sealed class AdNetworkCore
         }
     }
 
+    /// <summary>A banner strip of this network came on screen (one showing more) or went off it. Main thread.</summary>
+    internal void NoteBannerVisible(bool visible) => Track(SdkAdFormat.Banner, u =>
+    {
+        if (visible)
+        {
+            u.Shows++;
+            u.Activity = AdUnitActivity.Showing;
+        }
+        else if (u.Activity == AdUnitActivity.Showing)
+        {
+            u.Activity = u.PendingLoads > 0 ? AdUnitActivity.Loading : AdUnitActivity.Ready;
+        }
+    });
+
     /// <summary>A showing of the format ended: with an error it failed to show, otherwise it closed.</summary>
     internal void NoteShowEnded(SdkAdFormat format, string? error) => Track(format, u =>
     {

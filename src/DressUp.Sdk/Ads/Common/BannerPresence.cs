@@ -41,6 +41,9 @@ public sealed class BannerPresence
         set => _visible = value;
     }
 
+    /// <summary>The network whose ad inspector counts the strip's showings; null: not counted.</summary>
+    internal AdNetworkCore? Network { get; set; }
+
     /// <summary>True once the banner was destroyed; the overlay drops it.</summary>
     public bool Destroyed
     {

@@ -151,8 +151,11 @@ internal sealed class SdkOverlayCanvas
             banner.View = view = null;
         }
 
+        // The inspector counts a showing when the strip is drawn, not when it is asked for: a banner shown and
+        // hidden again before a frame (a loaded view the game does not want yet) was never on screen.
         if (!wanted)
         {
+            bool wasOnScreen = view is not null && view.Root.ActiveSelf;
             if (view is not null && banner.Destroyed)
             {
                 SceneObject.Destroy(view.Root);
@@ -162,9 +165,15 @@ internal sealed class SdkOverlayCanvas
             {
                 view?.Root.SetActive(false);
             }
+
+            if (wasOnScreen)
+            {
+                banner.Network?.NoteBannerVisible(false);
+            }
             return;
         }
 
+        bool comesOn = view is null || !view.Root.ActiveSelf;
         if (view is null)
         {
             view = CreateBannerView(banner);
@@ -173,6 +182,11 @@ internal sealed class SdkOverlayCanvas
         if (!view.Root.ActiveSelf)
         {
             view.Root.SetActive(true);
+        }
+
+        if (comesOn)
+        {
+            banner.Network?.NoteBannerVisible(true);
         }
 
         if (view.Size != banner.SizeInPixels || view.Anchor != banner.Anchor)

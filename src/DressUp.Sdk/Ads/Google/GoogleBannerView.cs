@@ -85,6 +85,7 @@ public sealed class GoogleBannerView
         var screen = runtime.Engine.Screen;
         _presence = new BannerPresence(_network.DisplayName, ToAnchor(position), size.ToPixels(screen.Width, screen.Height, screen.Dpi));
         _presence.Clicked = OnClicked;
+        _presence.Network = _network;
         runtime.Overlay.Register(_presence);
         runtime.Google.NoteBanner(this);
     }

@@ -228,6 +228,7 @@ internal sealed class KidozState
             _banner.SizeInPixels = BannerPresence.StandardStripSize(screen.Width, screen.Height, screen.Dpi);
             _banner.Anchor = ToAnchor(BannerPosition);
             _runtime.Overlay.Register(_banner);
+            _banner.Network = Network;
             _banner.Visible = true;
         });
     }

@@ -200,6 +200,7 @@ internal sealed class UnityAdsState
             _banner.SizeInPixels = BannerPresence.StandardStripSize(screen.Width, screen.Height, screen.Dpi);
             _banner.Anchor = ToAnchor(BannerPosition);
             _runtime.Overlay.Register(_banner);
+            _banner.Network = Network;
             _banner.Visible = true;
             Network.Deliver(0, "banner shown", () => options?.ShowCallback?.Invoke());
         });

@@ -130,13 +130,35 @@ public class DesktopUrlOpenerTests
     public void AHugeUrlIsLaunchedWholeButLoggedCut()
     {
         var opener = Make();
-        string url = "https://example.com/?q=" + new string('a', 10_000);
+        // The longest URL that may be opened: ten times what a log line shows of it.
+        string url = "https://example.com/?q=" + new string('a', UrlPolicy.MaxLength - 23);
+        Assert.Equal(UrlPolicy.MaxLength, url.Length);
         Assert.True(opener.OpenUrl(url));
 
         Assert.Equal(url, Assert.Single(Assert.Single(_launched).ArgumentList));
         string line = Assert.Single(_log.Infos, l => l.StartsWith("Opening URL ", StringComparison.Ordinal));
         Assert.True(line.Length < 300, $"{line.Length} characters");
         Assert.EndsWith($"({url.Length} characters in all)", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> NeverLaunched => new()
+    {
+        "https://a@b/",
+        "https://p\u0430ypal.com/",
+        "https://example.com/?q=" + new string('a', UrlPolicy.MaxLength - 22),
+    };
+
+    [Theory]
+    [MemberData(nameof(NeverLaunched))]
+    public void ALookalikeAUserNameOrAnOverlongUrlIsNeverLaunched(string url)
+    {
+        var opener = Make();
+
+        Assert.False(opener.OpenUrl(url));
+
+        Assert.Empty(_launched);
+        Assert.Empty(opener.OpenedUrls);
+        Assert.StartsWith("Refused to open URL with scheme 'https' (", Assert.Single(_log.Warnings), StringComparison.Ordinal);
     }
 
     [Fact]
