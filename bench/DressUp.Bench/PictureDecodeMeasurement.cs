@@ -10,15 +10,12 @@ namespace DressUp.Bench;
 /// same pictures written as QOI (in memory, by the engine's writer), each read the way the window reads them
 /// (to RGBA8, premultiplied). Rounds alternate the formats; one thread, so the figure is CPU time per start.
 /// <c>picture-decode [ROUNDS] [PATH...]</c>, paths relative to the program's Content folder (default: the start
-/// screen's pictures).
+/// screen's PNG pictures; a full path reads a PNG from elsewhere, such as an older checkout).
 /// </summary>
 public static class PictureDecodeMeasurement
 {
-    private static readonly string[] StartScreen =
-    [
-        "Game/start/bg_0.png", "Game/start/bg_1.png", "Game/start/title.png", "Game/start/dolls.png",
-        "Game/ui/btn_play.png", "Game/ui/btn_music_on.png", "Game/ui/btn_music_off.png",
-    ];
+    /// <summary>The start screen's pictures still packaged as PNG (its four large ones are QOI since the figure in docs/performance.md).</summary>
+    private static readonly string[] StartScreen = ["Game/ui/btn_play.png", "Game/ui/btn_music_on.png", "Game/ui/btn_music_off.png"];
 
     [MeasurementMode("picture-decode")]
     public static int Run(string[] args)
