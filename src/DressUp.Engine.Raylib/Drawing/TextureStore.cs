@@ -401,24 +401,55 @@ internal sealed class TextureStore : IDisposable
         return g;
     }
 
-    /// <summary>A PNG or JPEG decoded to premultiplied RGBA8, or null. CPU only: safe on any thread.</summary>
+    /// <summary>A PNG, QOI or JPEG picture decoded to premultiplied RGBA8, or null. CPU only: safe on any thread.</summary>
     internal static Image? DecodePremultiplied(byte[] bytes)
     {
-        // Raylib's build reads PNG but not JPEG; SkiaSharp (the text renderer's library) decodes JPEG.
+        // Raylib's build reads PNG and QOI but not JPEG; SkiaSharp (the text renderer's library) decodes JPEG.
         if (EngineTexture.IsJpeg(bytes))
         {
             return DecodeJpeg(bytes);
         }
 
-        var image = Rl.LoadImageFromMemory(".png", bytes);
+        var image = Rl.LoadImageFromMemory(EngineTexture.IsQoi(bytes) ? ".qoi" : ".png", bytes);
         if (!Rl.IsImageValid(image))
         {
             return null;
         }
 
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Rl.ImageAlphaPremultiply(ref image);
+        PremultiplyInPlace(image);
         return image;
+    }
+
+    /// <summary>
+    /// Raylib's premultiply, with its rounding (the colour times alpha/255 in single precision, cut to a byte),
+    /// written over the decoded pixels: Raylib's own makes a second copy of the whole picture for it, which the
+    /// decoding threads would free into their heaps just before the first frame.
+    /// </summary>
+    internal static unsafe void PremultiplyInPlace(Image image)
+    {
+        var px = new Span<byte>(image.Data, checked(image.Width * image.Height * 4));
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            byte a = px[i + 3];
+            if (a == 255)
+            {
+                continue;
+            }
+
+            if (a == 0)
+            {
+                px[i] = 0;
+                px[i + 1] = 0;
+                px[i + 2] = 0;
+                continue;
+            }
+
+            float alpha = a / 255.0f;
+            px[i] = (byte)(px[i] * alpha);
+            px[i + 1] = (byte)(px[i + 1] * alpha);
+            px[i + 2] = (byte)(px[i + 2] * alpha);
+        }
     }
 
     private static unsafe Image? DecodeJpeg(byte[] bytes)

@@ -33,7 +33,7 @@ public readonly record struct FileCap(string Kind, long MaxBytes)
     /// <summary>The cap of a packaged file, by its extension.</summary>
     public static FileCap ForContent(string path) => Path.GetExtension(path).ToLowerInvariant() switch
     {
-        ".png" or ".jpg" or ".jpeg" => Picture,
+        ".png" or ".qoi" or ".jpg" or ".jpeg" => Picture,
         ".wav" or ".ogg" => Sound,
         ".ttf" or ".otf" => Font,
         _ => ContentText,

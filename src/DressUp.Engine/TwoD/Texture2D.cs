@@ -66,6 +66,22 @@ public sealed class Texture2D
         return w > 0 && h > 0 ? (w, h) : null;
     }
 
+    /// <summary>Reads width and height from a QOI picture's header; null when the bytes are not one.</summary>
+    public static (int Width, int Height)? ReadQoiSize(ReadOnlySpan<byte> bytes)
+    {
+        if (!IsQoi(bytes))
+        {
+            return null;
+        }
+
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(bytes.Slice(4, 4));
+        uint h = BinaryPrimitives.ReadUInt32BigEndian(bytes.Slice(8, 4));
+        return w is > 0 and <= int.MaxValue && h is > 0 and <= int.MaxValue ? ((int)w, (int)h) : null;
+    }
+
+    /// <summary>True when the bytes start as a QOI picture does (its magic and a whole header).</summary>
+    public static bool IsQoi(ReadOnlySpan<byte> bytes) => bytes.Length >= 14 && bytes[..4].SequenceEqual("qoif"u8);
+
     /// <summary>True when the bytes start as a JPEG file does (the start-of-image marker).</summary>
     public static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
 
@@ -131,8 +147,8 @@ public sealed class Texture2D
         return null;
     }
 
-    /// <summary>Width and height of a PNG or a JPEG; null when the bytes are neither.</summary>
-    public static (int Width, int Height)? ReadImageSize(ReadOnlySpan<byte> bytes) => ReadPngSize(bytes) ?? ReadJpegSize(bytes);
+    /// <summary>Width and height of a PNG, a QOI picture or a JPEG; null when the bytes are none of them.</summary>
+    public static (int Width, int Height)? ReadImageSize(ReadOnlySpan<byte> bytes) => ReadPngSize(bytes) ?? ReadQoiSize(bytes) ?? ReadJpegSize(bytes);
 
     /// <summary>
     /// Loads a packaged PNG or JPEG by resource path (size only; pixels are the backend's business), cached per path.
@@ -188,7 +204,7 @@ public sealed class TextureCache
         }
         else
         {
-            _engine.Log.Warning($"Picture '{path}' is neither a PNG nor a JPEG.");
+            _engine.Log.Warning($"Picture '{path}' is neither a PNG, a QOI picture nor a JPEG.");
         }
 
         _byPath[path] = tex;

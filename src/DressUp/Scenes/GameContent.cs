@@ -32,9 +32,9 @@ public sealed class GameContent
         PopupUnequip = Ui("popup_unequip");
         PopupStatus = Ui("popup_status");
         PanelDolls = Ui("panel_dolls");
-        StartTiles = new[] { Sprite.FromResource("Game/start/bg_0.png", 72f), Sprite.FromResource("Game/start/bg_1.png", 72f) };
-        StartTitle = Sprite.FromResource("Game/start/title.png");
-        StartDolls = Sprite.FromResource("Game/start/dolls.png");
+        StartTiles = new[] { Sprite.FromResource("Game/start/bg_0.qoi", 72f), Sprite.FromResource("Game/start/bg_1.qoi", 72f) };
+        StartTitle = Sprite.FromResource("Game/start/title.qoi");
+        StartDolls = Sprite.FromResource("Game/start/dolls.qoi");
         Music = AudioClip.FromResource("Game/sounds/music.wav");
         Tap = AudioClip.FromResource("Game/sounds/tap.wav");
         Equip = AudioClip.FromResource("Game/sounds/equip.wav");

@@ -66,7 +66,7 @@ public sealed class TextureCacheTests : IDisposable
 
     [Theory]
     [InlineData("Pics/none", "Picture 'Pics/none' is missing.")]
-    [InlineData("Pics/note", "Picture 'Pics/note' is neither a PNG nor a JPEG.")]
+    [InlineData("Pics/note", "Picture 'Pics/note' is neither a PNG, a QOI picture nor a JPEG.")]
     public void MissingOrBrokenPictureIsAWarningAndNoTexture(string path, string warning)
     {
         Assert.Null(Texture2D.FromResource(path));

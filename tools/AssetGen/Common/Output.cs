@@ -28,6 +28,24 @@ public static class Output
     public static void Bytes(string contentRoot, string relative, byte[] bytes) =>
         File.WriteAllBytes(PathFor(contentRoot, relative), bytes);
 
+    /// <summary>
+    /// The picture as QOI, for the pictures the start waits for: the pixels are those of the PNG this would have
+    /// written (encoded, then read back unpremultiplied), so the two formats never differ by a pixel.
+    /// </summary>
+    public static void Qoi(string contentRoot, string relative, SKBitmap bitmap)
+    {
+        using var png = SKData.CreateCopy(PngBytes(bitmap, relative));
+        using var codec = SKCodec.Create(png) ?? throw new InvalidOperationException("PNG decoding failed for " + relative);
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var pixels = new SKBitmap(info);
+        if (codec.GetPixels(info, pixels.GetPixels()) != SKCodecResult.Success)
+        {
+            throw new InvalidOperationException("PNG decoding failed for " + relative);
+        }
+
+        File.WriteAllBytes(PathFor(contentRoot, relative), DressUp.Engine.Imaging.QoiWriter.Encode(pixels.GetPixelSpan(), info.Width, info.Height));
+    }
+
     public static void Text(string contentRoot, string relative, string text)
     {
         // LF endings and no BOM on every machine.

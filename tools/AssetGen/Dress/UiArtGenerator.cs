@@ -99,7 +99,14 @@ public sealed class UiArtGenerator : IAssetGenerator
             draw(c);
         }
 
-        Output.Png(root, rel, bmp);
+        if (rel.EndsWith(".qoi", StringComparison.Ordinal))
+        {
+            Output.Qoi(root, rel, bmp);
+        }
+        else
+        {
+            Output.Png(root, rel, bmp);
+        }
     }
 
     private static void Round(string root, string name, SKColor col, Action<SKCanvas> icon) => Save(root, $"Game/ui/{name}.png", 96, 96, c =>
@@ -224,16 +231,16 @@ public sealed class UiArtGenerator : IAssetGenerator
         }
         using (var left = Crop(full, new SKRectI(0, 0, 640, 720)))
         {
-            Output.Png(root, "Game/start/bg_0.png", left);
+            Output.Qoi(root, "Game/start/bg_0.qoi", left);
         }
 
         using (var right = Crop(full, new SKRectI(640, 0, 1280, 720)))
         {
-            Output.Png(root, "Game/start/bg_1.png", right);
+            Output.Qoi(root, "Game/start/bg_1.qoi", right);
         }
 
         // A ribbon for the title; the words are drawn by the game in the player's language.
-        Save(root, "Game/start/title.png", 760, 200, c =>
+        Save(root, "Game/start/title.qoi", 760, 200, c =>
         {
             using var tailL = Poly(20, 70, 110, 60, 110, 170, 20, 160, 60, 115); Soft(c, tailL, C("#E0608F"));
             using var tailR = Poly(740, 70, 650, 60, 650, 170, 740, 160, 700, 115); Soft(c, tailR, C("#E0608F"));
@@ -290,6 +297,6 @@ public sealed class UiArtGenerator : IAssetGenerator
                 rc.DrawImage(img, new SKRect(0, 0, Frame.W, Frame.H), new SKRect(d * 180 - 10, 0, d * 180 + 190, 400), new SKSamplingOptions(SKCubicResampler.Mitchell), null);
             }
         }
-        Output.Png(root, "Game/start/dolls.png", row);
+        Output.Qoi(root, "Game/start/dolls.qoi", row);
     }
 }

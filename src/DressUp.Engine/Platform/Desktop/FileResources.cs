@@ -11,7 +11,7 @@ namespace DressUp.Engine.Platform.Desktop;
 public sealed class FileResources : IResources
 {
     /// <summary>Extensions tried, in this order, when the path names no file as written.</summary>
-    public static IReadOnlyList<string> KnownExtensions { get; } = [".json", ".txt", ".xml", ".png", ".jpg", ".jpeg", ".wav", ".ogg", ".bytes"];
+    public static IReadOnlyList<string> KnownExtensions { get; } = [".json", ".txt", ".xml", ".png", ".qoi", ".jpg", ".jpeg", ".wav", ".ogg", ".bytes"];
 
     private readonly ILog _log;
     private readonly string _root;
