@@ -471,19 +471,8 @@ internal sealed class TextLayoutEngine : IDisposable
 
     private static bool IsNeutral(ReadOnlySpan<char> text, int start, int end)
     {
-        for (int i = start; i < end; i++)
+        foreach (int cp in new DrawnCodePoints(text, start, end))
         {
-            int cp = LineBreaking.CodePointAt(text, i);
-            if (cp > 0xFFFF)
-            {
-                i++;
-            }
-
-            if (IsDefaultIgnorable(cp))
-            {
-                continue;
-            }
-
             var category = CharUnicodeInfo.GetUnicodeCategory(cp);
             bool neutral = category is UnicodeCategory.SpaceSeparator or UnicodeCategory.DecimalDigitNumber
                 or UnicodeCategory.ConnectorPunctuation or UnicodeCategory.DashPunctuation or UnicodeCategory.OpenPunctuation
@@ -513,25 +502,49 @@ internal sealed class TextLayoutEngine : IDisposable
 
     private static bool Covers(FontFace face, ReadOnlySpan<char> text, int start, int end)
     {
-        for (int i = start; i < end; i++)
+        foreach (int cp in new DrawnCodePoints(text, start, end))
         {
-            int cp = LineBreaking.CodePointAt(text, i);
-            if (cp > 0xFFFF)
-            {
-                i++;
-            }
-
-            if (IsDefaultIgnorable(cp))
-            {
-                continue;
-            }
-
             if (!face.HasGlyph(cp))
             {
                 return false;
             }
         }
         return true;
+    }
+
+    // Font choice and direction look only at what is drawn: the run's code points (a pair read as one) without the
+    // default-ignorables. A ref struct so the walk allocates nothing on the layout path.
+    private ref struct DrawnCodePoints
+    {
+        private readonly ReadOnlySpan<char> _text;
+        private readonly int _end;
+        private int _next;
+
+        public DrawnCodePoints(ReadOnlySpan<char> text, int start, int end)
+        {
+            _text = text;
+            _next = start;
+            _end = end;
+        }
+
+        public int Current { get; private set; }
+
+        public readonly DrawnCodePoints GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (_next < _end)
+            {
+                int cp = LineBreaking.CodePointAt(_text, _next);
+                _next += cp > 0xFFFF ? 2 : 1;
+                if (!IsDefaultIgnorable(cp))
+                {
+                    Current = cp;
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 
     /// <summary>Characters that are never drawn (HarfBuzz hides them), so no font needs a glyph for them.</summary>

@@ -50,9 +50,8 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public bool OpenFolder(string path)
     {
-        if (!UrlPolicy.CheckFolder(path, out string refusal))
+        if (!UrlPolicy.AdmitFolder(path, _log))
         {
-            _log.Warning(refusal);
             return false;
         }
         lock (_gate)
@@ -66,14 +65,13 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.Check(url, out string refusal))
+        if (!UrlPolicy.Admit(url, _log))
         {
             lock (_gate)
             {
                 _refused.Add(url ?? "");
             }
 
-            _log.Warning(refusal);
             return false;
         }
         lock (_gate)

@@ -32,34 +32,7 @@ public static class LogText
         }
 
         var sb = new StringBuilder(end + 16);
-        for (int i = 0; i < end; i++)
-        {
-            char c = text[i];
-            if (char.IsSurrogatePair(text, i) && i + 1 < end)
-            {
-                sb.Append(c).Append(text[i + 1]);
-                i++;
-                continue;
-            }
-            switch (c)
-            {
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '\\': sb.Append("\\\\"); break;
-                default:
-                    if (IsHidden(c) || char.IsSurrogate(c))
-                    {
-                        sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        sb.Append(c);
-                    }
-
-                    break;
-            }
-        }
+        AppendEscaped(sb, text, 0, end, escapeBackslash: true);
         if (end < text.Length)
         {
             sb.Append(CultureInfo.InvariantCulture, $"…({text.Length} characters in all)");
@@ -101,12 +74,21 @@ public static class LogText
 
         var sb = new StringBuilder(message.Length + 16);
         sb.Append(message, 0, first);
-        for (int i = first; i < message.Length; i++)
+        AppendEscaped(sb, message, first, message.Length, escapeBackslash: false);
+        return sb.ToString();
+    }
+
+    // The one escaping loop of both forms. Only Quote doubles backslashes: its text must read back unambiguously,
+    // while OneLine must leave a quoted text as it is. Start never falls inside a surrogate pair, so a surrogate
+    // that is not the first half of a pair here is a lone one.
+    private static void AppendEscaped(StringBuilder sb, string text, int start, int end, bool escapeBackslash)
+    {
+        for (int i = start; i < end; i++)
         {
-            char c = message[i];
-            if (char.IsSurrogatePair(message, i))
+            char c = text[i];
+            if (i + 1 < end && char.IsSurrogatePair(c, text[i + 1]))
             {
-                sb.Append(c).Append(message[i + 1]);
+                sb.Append(c).Append(text[i + 1]);
                 i++;
                 continue;
             }
@@ -115,8 +97,9 @@ public static class LogText
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\t': sb.Append("\\t"); break;
+                case '\\' when escapeBackslash: sb.Append("\\\\"); break;
                 default:
-                    if (NeedsEscape(message, i))
+                    if (IsHidden(c) || char.IsSurrogate(c))
                     {
                         sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
                     }
@@ -128,7 +111,6 @@ public static class LogText
                     break;
             }
         }
-        return sb.ToString();
     }
 
     // A lone surrogate is escaped too: written as UTF-8 it would become a replacement character the reader cannot trace.

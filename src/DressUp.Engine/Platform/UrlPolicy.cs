@@ -77,6 +77,21 @@ public static class UrlPolicy
     /// <summary>True when the URL may be opened.</summary>
     public static bool IsAllowed(string? url) => Check(url, out _);
 
+    /// <summary><see cref="Check"/> for an opener: a refusal is written to <paramref name="log"/> as its warning line.</summary>
+    public static bool Admit(string? url, ILog log) => Warned(Check(url, out string refusal), refusal, log);
+
+    /// <summary><see cref="CheckFolder"/> for an opener: a refusal is written to <paramref name="log"/> as its warning line.</summary>
+    public static bool AdmitFolder(string? path, ILog log) => Warned(CheckFolder(path, out string refusal), refusal, log);
+
+    private static bool Warned(bool allowed, string refusal, ILog log)
+    {
+        if (!allowed)
+        {
+            log.Warning(refusal);
+        }
+        return allowed;
+    }
+
     /// <summary>
     /// Checks the URL. On refusal <paramref name="refusal"/> holds the warning line to log
     /// ("Refused to open URL with scheme ..."); on success it is empty.

@@ -1,6 +1,7 @@
 using DressUp.Engine.Platform;
 using System.Text.Json;
 using DressUp.Sdk.Ads;
+using DressUp.Sdk.Ads.Common;
 
 namespace DressUp.Sdk.Consent;
 
@@ -15,7 +16,7 @@ internal sealed class StoredConsent
 }
 
 /// <summary>A consent form on screen, waiting for the player's choice.</summary>
-internal sealed class ConsentDialog
+internal sealed class ConsentDialog : IOverlayDialog
 {
     private readonly Action<ConsentChoice, bool> _onChoice;
 
@@ -30,7 +31,7 @@ internal sealed class ConsentDialog
     public bool PersonalizedSwitch { get; set; }
 
     /// <summary>The view that draws this dialog, owned by the overlay.</summary>
-    internal object? View { get; set; }
+    public object? View { get; set; }
 
     public void Choose(ConsentChoice choice, bool personalized)
     {

@@ -55,9 +55,8 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.Check(url, out string refusal))
+        if (!UrlPolicy.Admit(url, _log))
         {
-            _log.Warning(refusal);
             return false;
         }
         string target = StoreLinks.ToDesktopUrl(url, _storeWebHost);
@@ -82,9 +81,8 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     public bool OpenFolder(string path)
     {
-        if (!UrlPolicy.CheckFolder(path, out string refusal))
+        if (!UrlPolicy.AdmitFolder(path, _log))
         {
-            _log.Warning(refusal);
             return false;
         }
         string full = Path.GetFullPath(path);

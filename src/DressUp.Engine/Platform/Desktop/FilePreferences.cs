@@ -19,12 +19,11 @@ namespace DressUp.Engine.Platform.Desktop;
 /// float that happens to be whole stays a float. Non-finite floats are written as the strings "NaN",
 /// "Infinity" and "-Infinity". Unknown top-level members are ignored.
 /// </remarks>
-public sealed class FilePreferences : IPreferences, IDisposable
+public sealed class FilePreferences : StoredPreferences, IDisposable
 {
     /// <summary>Default file name inside the data folder.</summary>
     public const string DefaultFileName = "prefs.json";
 
-    private readonly PreferenceValues _values = new();
     private readonly ILog _log;
     private readonly object _saveGate = new();
     private long _savedVersion = -1;
@@ -44,25 +43,15 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>Full path of the preferences file.</summary>
     public string FilePath { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => _values.Set(key, value);
-    public float GetFloat(string key, float defaultValue = 0f) => _values.GetFloat(key, defaultValue);
-    public void SetFloat(string key, float value) => _values.Set(key, value);
-    public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
-    public void SetString(string key, string value) => _values.Set(key, value);
-    public bool HasKey(string key) => _values.HasKey(key);
-    public void DeleteKey(string key) => _values.Delete(key);
-    public void DeleteAll() => _values.Clear();
-
     /// <summary>
     /// Writes the current state atomically. Does nothing when nothing changed since the last load or save.
     /// A failure (disk full, no permission) is an error line; the values stay in memory for the next try.
     /// </summary>
-    public void Save()
+    public override void Save()
     {
         lock (_saveGate)
         {
-            var (values, version) = _values.Snapshot();
+            var (values, version) = Values.Snapshot();
             if (version == _savedVersion)
             {
                 return;
@@ -97,7 +86,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         AtomicFile.DeleteLeftovers(FilePath);
         if (!File.Exists(FilePath))
         {
-            _savedVersion = _values.Version;
+            _savedVersion = Values.Version;
             return;
         }
         string text;
@@ -109,17 +98,17 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             // Unreadable (locked, no permission) is not corrupt: the file stays where it is.
             _log.Error($"Preferences file '{FilePath}' could not be read ({e.Message}); starting with empty preferences");
-            _savedVersion = _values.Version;
+            _savedVersion = Values.Version;
             return;
         }
         if (TryParse(text, out var values, out string reason))
         {
-            _values.Load(values);
-            _savedVersion = _values.Version;
+            Values.Load(values);
+            _savedVersion = Values.Version;
             return;
         }
         MoveAside(reason);
-        _savedVersion = _values.Version;
+        _savedVersion = Values.Version;
     }
 
     private void MoveAside(string reason)

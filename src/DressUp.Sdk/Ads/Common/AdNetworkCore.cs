@@ -89,6 +89,20 @@ public sealed class AdNetworkCore
     /// <summary>Puts <paramref name="banner"/> on the stand-ins' overlay, which draws it while it is visible; main thread.</summary>
     public void RegisterBanner(BannerPresence banner) => _runtime.Overlay.Register(banner);
 
+    /// <summary>
+    /// Shows <paramref name="banner"/> as this network's standard strip at <paramref name="anchor"/>, sized for the
+    /// screen as it is now; main thread.
+    /// </summary>
+    public void ShowStripBanner(BannerPresence banner, BannerAnchor anchor)
+    {
+        var screen = _runtime.Engine.Screen;
+        banner.SizeInPixels = BannerPresence.StandardStripSize(screen.Width, screen.Height, screen.Dpi);
+        banner.Anchor = anchor;
+        RegisterBanner(banner);
+        banner.Network = this;
+        banner.Visible = true;
+    }
+
     /// <summary>Runs SDK-internal work on the main thread after <paramref name="seconds"/>.</summary>
     public void Internal(double seconds, string what, Action action)
     {

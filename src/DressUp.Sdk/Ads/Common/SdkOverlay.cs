@@ -3,8 +3,16 @@ using DressUp.Sdk.Consent;
 
 namespace DressUp.Sdk.Ads.Common;
 
+/// <summary>A dialog the overlay draws. Its view belongs to the overlay and goes once the dialog is done.</summary>
+internal interface IOverlayDialog
+{
+    bool IsDone { get; }
+
+    object? View { get; set; }
+}
+
 /// <summary>A message box of the stand-ins (the ad inspector).</summary>
-internal sealed class InfoDialog
+internal sealed class InfoDialog : IOverlayDialog
 {
     public InfoDialog(string title, string text, Action onClosed)
     {
@@ -21,7 +29,7 @@ internal sealed class InfoDialog
 
     public bool IsDone { get; private set; }
 
-    internal object? View { get; set; }
+    public object? View { get; set; }
 
     public void Close()
     {

@@ -313,22 +313,34 @@ internal sealed class SdkOverlayCanvas
         return new FullScreenView(root, close, skip, countdown);
     }
 
+    // A finished dialog's view is destroyed once and let go: the overlay drops a dialog only when it has no view.
+    private static bool ReleaseWhenDone(IOverlayDialog dialog)
+    {
+        if (!dialog.IsDone)
+        {
+            return false;
+        }
+
+        if (dialog.View is DialogView view)
+        {
+            if (SceneObject.IsAlive(view.Root))
+            {
+                SceneObject.Destroy(view.Root);
+            }
+
+            dialog.View = null;
+        }
+        return true;
+    }
+
     private void SyncConsent(ConsentDialog dialog)
     {
-        var view = dialog.View as ConsentView;
-        if (dialog.IsDone)
+        if (ReleaseWhenDone(dialog))
         {
-            if (view is not null)
-            {
-                if (SceneObject.IsAlive(view.Root))
-                {
-                    SceneObject.Destroy(view.Root);
-                }
-
-                dialog.View = null;
-            }
             return;
         }
+
+        var view = dialog.View as ConsentView;
 
         // Laid out in pixels for one window size: a resized window gets the form laid out again, on the same page.
         if (view is not null && SceneObject.IsAlive(view.Root) && view.ScreenSize != (Screen.Width, Screen.Height))
@@ -425,20 +437,12 @@ internal sealed class SdkOverlayCanvas
 
     private void SyncInfo(InfoDialog dialog)
     {
-        var view = dialog.View as InfoView;
-        if (dialog.IsDone)
+        if (ReleaseWhenDone(dialog))
         {
-            if (view is not null)
-            {
-                if (SceneObject.IsAlive(view.Root))
-                {
-                    SceneObject.Destroy(view.Root);
-                }
-
-                dialog.View = null;
-            }
             return;
         }
+
+        var view = dialog.View as InfoView;
 
         if (view is not null && SceneObject.IsAlive(view.Root))
         {
@@ -504,13 +508,17 @@ internal sealed class SdkOverlayCanvas
         public int SecondsShown { get; set; } = -1;
     }
 
+    private abstract class DialogView(SceneObject root)
+    {
+        public SceneObject Root { get; } = root;
+    }
+
     private sealed class ConsentView(SceneObject root, SceneObject firstPage, SceneObject managePage, Text switchLabel, ConsentFormTexts texts)
+        : DialogView(root)
     {
         public ConsentFormTexts Texts { get; } = texts;
 
         public (int Width, int Height) ScreenSize { get; init; }
-
-        public SceneObject Root { get; } = root;
 
         public SceneObject FirstPage { get; } = firstPage;
 
@@ -521,8 +529,5 @@ internal sealed class SdkOverlayCanvas
         public bool? SwitchShown { get; set; }
     }
 
-    private sealed class InfoView(SceneObject root)
-    {
-        public SceneObject Root { get; } = root;
-    }
+    private sealed class InfoView(SceneObject root) : DialogView(root);
 }

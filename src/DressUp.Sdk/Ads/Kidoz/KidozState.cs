@@ -224,12 +224,7 @@ internal sealed class KidozState
 
         Network.Internal(0, "banner show", () =>
         {
-            var screen = _runtime.Engine.Screen;
-            _banner.SizeInPixels = BannerPresence.StandardStripSize(screen.Width, screen.Height, screen.Dpi);
-            _banner.Anchor = ToAnchor(BannerPosition);
-            _runtime.Overlay.Register(_banner);
-            _banner.Network = Network;
-            _banner.Visible = true;
+            Network.ShowStripBanner(_banner, ToAnchor(BannerPosition));
         });
     }
 

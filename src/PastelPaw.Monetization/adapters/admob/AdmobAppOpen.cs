@@ -9,9 +9,8 @@ namespace PastelPaw.Monetization.Adapters.Admob;
 /// The AdMob app-open unit. It never shows an ad by itself: when the app comes back to the foreground
 /// with an ad ready and app-open not paused, it asks to be shown (<see cref="OnAppOpenRequest"/>).
 /// </summary>
-public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
+public class AdmobAppOpen : AdmobUnrewardedUnit<GoogleAppOpenAd>
 {
-    private Action? _onClose;
     private bool _isPaused;
     private bool _listensToAppState;
 
@@ -57,29 +56,10 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
         }
     }
 
-    public void Show(Action? callOnClose)
-    {
-        if (!IsReadyToShow())
-        {
-            return;
-        }
-
-        ScriptLog("Show");
-        _onClose = callOnClose;
-        _ad!.Show();
-    }
+    protected override void ShowSdkAd(GoogleAppOpenAd ad) => ad.Show();
 
     protected override void LoadSdkAd(string adUnitId, GoogleAdRequest request, Action<GoogleAppOpenAd?, GoogleLoadError?> onLoaded) =>
         GoogleAppOpenAd.Load(adUnitId, ToEngineOrientation(_mobileStoreConfig!.Admob_appOpenOrientation), request, onLoaded);
-
-    protected override void OnClosed()
-    {
-        ScriptLog("OnClosed");
-        _isShowing = false;
-        _onClose?.Invoke();
-        DestroyAd();
-        RequestNewAdAfter(NormalDelay);
-    }
 
     // An app-open ad whose close never came would keep the unit showing for the rest of the run and the service's
     // full-screen state with it: the emergency tap ends it here as a close would.
@@ -95,15 +75,6 @@ public class AdmobAppOpen : AdmobFullScreenUnit<GoogleAppOpenAd>
         _onClose = null;
         DestroyAd();
         RequestNewAdAfter(NormalDelay);
-    }
-
-    protected override void OnFailedToOpen(string message)
-    {
-        ScriptLog("OnFailedToOpen: '" + message + "'");
-        _isShowing = false;
-        _onClose?.Invoke();
-        DestroyAd();
-        RequestNewAdAfter(ErrorDelay);
     }
 
     private void OnAppStateChanged(GoogleAppState state) => CallInMainThread(() =>
