@@ -3,7 +3,7 @@
 # software GL. The reference is copied and built outside this tree; the bench program runs both, interleaved.
 # The start rows measure the program as it ships (the native publish for this machine, made in $TMPDIR) and as
 # `dotnet DressUp.dll` starts it.
-# usage: bench/compare-peer.sh [--pairs N] [--frames N] [--big-frames N] [--start-only]
+# usage: bench/compare-peer.sh [--pairs N] [--frames N] [--mid-frames N] [--big-frames N] [--start-only]
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(dirname "$here")"
@@ -17,6 +17,17 @@ work="${TMPDIR:-/tmp}/dressup-peer"
 
 rm -rf "$work/src" && mkdir -p "$work/src"
 cp "$peer_src"/Program.cs "$peer_src"/*.csproj "$work/src/"
+# The copy prints a line the moment its one frame is presented, as the game does, so both starts are timed from
+# outside over the same span. That line is the only difference from the shared program, and the script checks so.
+line='    System.Console.WriteLine("First frame presented");'
+sed -i '/^if (mode == "firstframe")/,/Raylib.EndDrawing();/{/Raylib.EndDrawing();/a\
+'"$line"'
+}' "$work/src/Program.cs"
+changed="$(diff "$peer_src/Program.cs" "$work/src/Program.cs" | grep '^[<>]' || true)"
+if [ "$changed" != "> $line" ]; then
+  echo "compare-peer: the copy of the peer differs from $peer_src by more than its first-frame line" >&2
+  exit 2
+fi
 dotnet build -c Release -v q -nologo "$work/src" -o "$work/out" >/dev/null
 dotnet build -c Release -v q -nologo "$repo/bench/DressUp.Bench" >/dev/null
 case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac

@@ -7,10 +7,11 @@ namespace DressUp.Bench;
 /// <summary>
 /// The engine against the bare Raylib-cs reference program, side by side in one run (under Xvfb; see
 /// <c>bench/compare-peer.sh</c>): <c>dotnet DressUp.Bench.dll peer-compare --peer /tmp/peer/peer-raylib [--pairs 5]
-/// [--frames 3000] [--big-frames 300] [--shipped PUBLISHED-EXECUTABLE] [--start-only]</c>. Each figure alternates the two programs, one process per run, for the
-/// given number of pairs, and compares medians. Start-up and peak memory are read from outside the process: the
-/// time from starting it to its first frame on screen (the reference exits after that frame, the program prints
-/// when its start screen's first frame is on screen), and the peak resident set then.
+/// [--frames 3000] [--mid-frames 1000] [--big-frames 300] [--shipped PUBLISHED-EXECUTABLE] [--start-only]</c>. Each figure
+/// alternates the two programs, one process per run, for the given number of pairs, and compares medians. The start
+/// is read from outside both processes over the same spans: from starting the process to the line it prints when its
+/// first frame is on screen (the game's start screen; the script's copy of the reference prints one too), with the
+/// CPU time and peak resident set then; and from starting it to its exit after that one frame.
 /// </summary>
 public static partial class PeerComparison
 {
@@ -20,6 +21,7 @@ public static partial class PeerComparison
         string peer = StringArg(args, "--peer") ?? "/tmp/peer/peer-raylib";
         int pairs = RenderMeasurements.IntArg(args, "--pairs", 5);
         int frames = RenderMeasurements.IntArg(args, "--frames", 3000);
+        int midFrames = RenderMeasurements.IntArg(args, "--mid-frames", 1000);
         int bigFrames = RenderMeasurements.IntArg(args, "--big-frames", 300);
         if (!File.Exists(peer))
         {
@@ -56,6 +58,19 @@ public static partial class PeerComparison
             rows.Add(($"same, p99 over {frames:N0} frames", small.OursP99, small.TheirsP99, "ms"));
         }
 
+        var mid = (Ours: new List<double>(), Theirs: new List<double>());
+        for (int i = 0; !startOnly && i < pairs; i++)
+        {
+            mid.Ours.Add(Retry(() => DrawLine(Start("dotnet", self, "peer-draw", "2000", Num(midFrames)))).Median);
+            mid.Theirs.Add(Retry(() => DrawLine(Start(peer, "2000", Num(midFrames), "draw"))).Median);
+            Console.Error.WriteLine(FormattableString.Invariant($"2000 pair {i + 1}: {mid.Ours[^1]:0.000} ms, bare {mid.Theirs[^1]:0.000} ms"));
+        }
+
+        if (!startOnly)
+        {
+            rows.Add(("2,000 sprites, median frame", mid.Ours, mid.Theirs, "ms"));
+        }
+
         var big = (Ours: new List<double>(), Theirs: new List<double>());
         for (int i = 0; !startOnly && i < pairs; i++)
         {
@@ -73,23 +88,28 @@ public static partial class PeerComparison
         // starts it, each interleaved with the bare program's run.
         var shipped = StartupMeasurements.ShippedProgramCommand(args);
         var plain = StartupMeasurements.ProgramCommand(args);
-        var starts = new List<(string Label, ProcessStartInfo Command, StartRuns Runs)>();
+        var starts = new List<(string How, ProcessStartInfo Command, ProcessStartInfo OneFrame, StartRuns Runs)>();
+        string quitScript = QuitAfterFirstFrameScript();
         if (shipped is not null)
         {
-            starts.Add(("process start to the start screen's first frame (native publish, as shipped)", shipped, new StartRuns()));
+            starts.Add((" (native publish, as shipped)", shipped, WithQuit(StartupMeasurements.ShippedProgramCommand(args)!, quitScript), new StartRuns()));
         }
 
-        starts.Add((shipped is null ? "process start to the start screen's first frame" : "process start to the start screen's first frame (`dotnet DressUp.dll`)", plain, new StartRuns()));
+        starts.Add((shipped is null ? "" : " (`dotnet DressUp.dll`)", plain, WithQuit(StartupMeasurements.ProgramCommand(args), quitScript), new StartRuns()));
+        var peerCommand = Start(peer, "0", "1", "firstframe");
         for (int i = 0; i < pairs; i++)
         {
-            foreach (var (label, command, runs) in starts)
+            foreach (var (_, command, oneFrame, runs) in starts)
             {
                 try
                 {
-                    var (ms, mb) = Retry(() => ProgramFirstFrame(command));
-                    var (peerMs, peerMb) = Retry(() => PeerFirstFrame(peer));
-                    runs.Add(ms, mb, peerMs, peerMb);
-                    Console.Error.WriteLine(FormattableString.Invariant($"start pair {i + 1} ({(ReferenceEquals(command, shipped) ? "shipped" : "dotnet")}): {ms:0} ms {mb:0.0} MB / {peerMs:0} ms {peerMb:0.0} MB"));
+                    var ours = Retry(() => FirstFrame(command));
+                    var theirs = Retry(() => FirstFrame(peerCommand));
+                    var oursExit = Retry(() => RunToExit(oneFrame));
+                    var theirsExit = Retry(() => RunToExit(peerCommand));
+                    runs.Add(ours, theirs, oursExit, theirsExit);
+                    Console.Error.WriteLine(FormattableString.Invariant(
+                        $"start pair {i + 1} ({(ReferenceEquals(command, shipped) ? "shipped" : "dotnet")}): first frame {ours.Ms:0} ms, CPU {ours.CpuMs:0} ms, {ours.PeakMb:0.0} MB / {theirs.Ms:0} ms, CPU {theirs.CpuMs:0} ms, {theirs.PeakMb:0.0} MB; to exit {oursExit.Ms:0} ms, CPU {oursExit.CpuMs:0} ms / {theirsExit.Ms:0} ms, CPU {theirsExit.CpuMs:0} ms"));
                 }
                 catch (InvalidOperationException e)
                 {
@@ -99,13 +119,16 @@ public static partial class PeerComparison
             }
         }
 
-        foreach (var (label, _, runs) in starts)
+        File.Delete(quitScript);
+        foreach (var (how, _, _, runs) in starts)
         {
             if (runs.Ours.Count > 0)
             {
-                rows.Add((label, runs.Ours, runs.Theirs, "ms"));
-                int how = label.IndexOf(" (", StringComparison.Ordinal);
-                rows.Add(("peak memory at the first frame" + (how >= 0 ? label[how..] : ""), runs.OursMb, runs.TheirsMb, "MB"));
+                rows.Add(("process start to the start screen's first frame" + how, runs.Ours.Select(r => r.Ms).ToList(), runs.Theirs.Select(r => r.Ms).ToList(), "ms"));
+                rows.Add(("CPU time (user + system) to that frame" + how, runs.Ours.Select(r => r.CpuMs).ToList(), runs.Theirs.Select(r => r.CpuMs).ToList(), "ms"));
+                rows.Add(("peak memory at that frame" + how, runs.Ours.Select(r => r.PeakMb).ToList(), runs.Theirs.Select(r => r.PeakMb).ToList(), "MB"));
+                rows.Add(("process start to its exit after that one frame" + how, runs.OursExit.Select(r => r.Ms).ToList(), runs.TheirsExit.Select(r => r.Ms).ToList(), "ms"));
+                rows.Add(("CPU time (user + system) of that whole run" + how, runs.OursExit.Select(r => r.CpuMs).ToList(), runs.TheirsExit.Select(r => r.CpuMs).ToList(), "ms"));
             }
         }
 
@@ -138,25 +161,28 @@ public static partial class PeerComparison
 
     private const int IdleSeconds = 60;
 
-    /// <summary>One start row's runs, each with the bare program's run beside it.</summary>
+    /// <summary>One start's runs, each with the bare program's run beside it.</summary>
     private sealed class StartRuns
     {
-        public List<double> Ours { get; } = [];
+        public List<StartRun> Ours { get; } = [];
 
-        public List<double> Theirs { get; } = [];
+        public List<StartRun> Theirs { get; } = [];
 
-        public List<double> OursMb { get; } = [];
+        public List<StartRun> OursExit { get; } = [];
 
-        public List<double> TheirsMb { get; } = [];
+        public List<StartRun> TheirsExit { get; } = [];
 
-        public void Add(double ms, double mb, double peerMs, double peerMb)
+        public void Add(StartRun ours, StartRun theirs, StartRun oursExit, StartRun theirsExit)
         {
-            Ours.Add(ms);
-            OursMb.Add(mb);
-            Theirs.Add(peerMs);
-            TheirsMb.Add(peerMb);
+            Ours.Add(ours);
+            Theirs.Add(theirs);
+            OursExit.Add(oursExit);
+            TheirsExit.Add(theirsExit);
         }
     }
+
+    /// <summary>A start seen from outside: wall time from starting the process, its CPU time and peak resident set then.</summary>
+    private readonly record struct StartRun(double Ms, double CpuMs, double PeakMb);
 
     /// <summary>
     /// Child: the program as it starts with <c>--headless --offline</c> (its own composition, services, log and save
@@ -264,48 +290,35 @@ public static partial class PeerComparison
             : throw new InvalidOperationException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} printed no frame times (exit {p.ExitCode}):\n{output}");
     }
 
-    /// <summary>The reference opens its window, presents one frame and exits: its whole run, and its peak memory.</summary>
-    private static (double Ms, double PeakMb) PeerFirstFrame(string peer)
-    {
-        string report = Path.GetTempFileName();
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            using var p = Process.Start(Start("/usr/bin/time", "-f", "%M", "-o", report, peer, "0", "1", "firstframe"))
-                ?? throw new InvalidOperationException("could not start " + peer);
-            p.ErrorDataReceived += static (_, _) => { };
-            p.BeginErrorReadLine();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            double ms = clock.Elapsed.TotalMilliseconds;
-            double kb = double.Parse(File.ReadAllText(report).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
-            return (ms, kb / 1024);
-        }
-        finally
-        {
-            File.Delete(report);
-        }
-    }
-
     /// <summary>
-    /// The program from its start to the line saying its start screen's first frame is on screen (the game's frame
-    /// after a splash), and its peak resident set at that moment; the process is ended then.
+    /// From starting the process to the line it prints when its first frame is on screen (for the game, its start
+    /// screen's frame after the splash), with the process's CPU time and peak resident set read at that line; the
+    /// process is ended then if it has not ended itself. The same for both programs, so both are timed over one span.
     /// </summary>
-    private static (double Ms, double PeakMb) ProgramFirstFrame(ProcessStartInfo psi)
+    private static StartRun FirstFrame(ProcessStartInfo psi)
     {
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
-        double? ms = null;
-        double mb = 0;
+        StartRun? run = null;
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.Contains("The game's first frame presented", StringComparison.Ordinal)
                 || (line.Contains("First frame presented", StringComparison.Ordinal) && !line.Contains("splash", StringComparison.Ordinal)))
             {
-                ms = clock.Elapsed.TotalMilliseconds;
-                mb = PeakResidentMb(p.Id);
+                double ms = clock.Elapsed.TotalMilliseconds;
+                try
+                {
+                    // The bare program goes on to exit by itself: a reading it outran is a failed run, made again.
+                    double cpu = p.TotalProcessorTime.TotalMilliseconds;
+                    run = new StartRun(ms, cpu, PeakResidentMb(p.Id));
+                }
+                catch (IOException e)
+                {
+                    throw new InvalidOperationException($"{psi.FileName} ended before its first frame could be read: {e.Message}", e);
+                }
+
                 break;
             }
 
@@ -321,7 +334,59 @@ public static partial class PeerComparison
         }
 
         p.WaitForExit(30_000);
-        return ms is { } v ? (v, mb) : throw new InvalidOperationException("the program never showed its start screen");
+        return run ?? throw new InvalidOperationException($"{psi.FileName} never printed its first frame");
+    }
+
+    /// <summary>
+    /// from starting the process to its exit after its first frame, under <c>/usr/bin/time</c> for the CPU time
+    /// (user + system) and peak resident set the kernel accounts to it; the same wrapper for both programs.
+    /// </summary>
+    private static StartRun RunToExit(ProcessStartInfo psi)
+    {
+        string report = Path.GetTempFileName();
+        try
+        {
+            var timed = Start("/usr/bin/time", ["-f", "%U %S %M", "-o", report, psi.FileName, .. psi.ArgumentList]);
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(timed) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(60_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new InvalidOperationException($"{psi.FileName} did not exit after its first frame");
+            }
+
+            double ms = clock.Elapsed.TotalMilliseconds;
+            if (p.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} exited with {p.ExitCode}");
+            }
+
+            string[] f = File.ReadAllText(report).Trim().Split('\n')[^1].Split(' ');
+            double cpu = (double.Parse(f[0], CultureInfo.InvariantCulture) + double.Parse(f[1], CultureInfo.InvariantCulture)) * 1000;
+            return new StartRun(ms, cpu, double.Parse(f[2], CultureInfo.InvariantCulture) / 1024);
+        }
+        finally
+        {
+            File.Delete(report);
+        }
+    }
+
+    /// <summary>An input script that presses Escape in the first frame: the start screen quits the game after that frame.</summary>
+    private static string QuitAfterFirstFrameScript()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "dressup-one-frame-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".txt");
+        File.WriteAllText(path, "0 key Escape\n");
+        return path;
+    }
+
+    private static ProcessStartInfo WithQuit(ProcessStartInfo psi, string script)
+    {
+        psi.ArgumentList.Add("--input");
+        psi.ArgumentList.Add(script);
+        return psi;
     }
 
     private static double PeakResidentMb(int pid)
