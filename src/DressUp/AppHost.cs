@@ -4,7 +4,6 @@ using DressUp.Engine.Platform;
 using DressUp.Engine.Platform.Desktop;
 using PastelPaw.Monetization.Shell;
 using DressUp.Sdk.HostPage;
-using DressUp.Sdk.Portal;
 
 namespace DressUp;
 
@@ -29,13 +28,14 @@ public sealed class StartupSettings
 /// <summary>Makes the engine with the desktop platform services for one run of the program.</summary>
 public sealed class AppHost : IDisposable
 {
+    private readonly IHostPage? _portalPage;
     private bool _disposed;
 
-    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log, PortalPage? portalPage, DataFolderLock? dataLock)
+    private AppHost(Engine.Engine engine, string contentFolder, ISettings settings, ConsoleFileLog log, IHostPage? portalPage, DataFolderLock? dataLock)
     {
         DataLock = dataLock;
         Engine = engine;
-        PortalPage = portalPage;
+        _portalPage = portalPage;
         ContentFolder = contentFolder;
         Settings = settings;
         FileLog = log;
@@ -55,11 +55,29 @@ public sealed class AppHost : IDisposable
     /// <summary>The container that composes the game, once <see cref="GameWiring.Compose"/> built it; disposed with the app.</summary>
     public DiContainer? Container { get; private set; }
 
+#if TESTERS_BUILD
     /// <summary>The test portal page of a run with --host-page; null otherwise.</summary>
-    public PortalPage? PortalPage { get; }
+    public DressUp.Sdk.Portal.PortalPage? PortalPage => _portalPage as DressUp.Sdk.Portal.PortalPage;
+
+    /// <summary>Null: this build serves the portal page.</summary>
+    internal static string? HostPageElsewhere => null;
+
+    private static DressUp.Sdk.Portal.PortalPage StartPortalPage(Engine.Engine engine, ConsoleFileLog log, int port) =>
+        DressUp.Sdk.Portal.PortalPage.Start(engine.MainThread, log, port);
+#else
+    /// <summary>
+    /// The players' build leaves out the web server only the testers' portal page runs on; a tester who tries it
+    /// here is told, in one line, where the page is.
+    /// </summary>
+    internal static string? HostPageElsewhere =>
+        "--host-page is not in this build: the testers' portal page is in the testers' build (dressupdolls-*-linux-x64-testers.tar.gz from the release script, or dotnet run --project src/DressUp -- --host-page)";
+
+    private static IHostPage StartPortalPage(Engine.Engine engine, ConsoleFileLog log, int port) =>
+        throw new InvalidOperationException(HostPageElsewhere);
+#endif
 
     /// <summary>The page the game's host command bridge talks to: the portal page, or none.</summary>
-    public IHostPage HostPage => (IHostPage?)PortalPage ?? NoHostPage.Instance;
+    public IHostPage HostPage => _portalPage ?? NoHostPage.Instance;
 
     /// <summary>Warning lines of the run so far, also those of its start and of its shutdown.</summary>
     public int Warnings => FileLog.Warnings;
@@ -166,7 +184,7 @@ public sealed class AppHost : IDisposable
         }
 
         // Started before the game is composed, so the bridge listens to it from its first frame.
-        var portalPage = cl.HostPage ? PortalPage.Start(engine.MainThread, log, cl.HostPagePort) : null;
+        var portalPage = cl.HostPage ? StartPortalPage(engine, log, cl.HostPagePort) : null;
         return new AppHost(engine, contentFolder, settings, log, portalPage, dataLock);
     }
 
@@ -197,7 +215,7 @@ public sealed class AppHost : IDisposable
         // A failed save is logged by the preferences themselves; the values stay in memory.
         Engine.Platform.Preferences.Save();
 
-        PortalPage?.Dispose();
+        (_portalPage as IDisposable)?.Dispose();
 
         Engine.Dispose();
         FileLog.Dispose();

@@ -17,6 +17,9 @@ public static partial class Program
     /// <summary>Exit code when another run of the game holds the data folder.</summary>
     public const int ExitAlreadyRunning = 75;
 
+    /// <summary>Exit code when the command line asks for what this build leaves out (--host-page in the players' build).</summary>
+    public const int ExitNotInThisBuild = 69;
+
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
     /// <param name="args">The command line.</param>
@@ -50,6 +53,13 @@ public static partial class Program
             var about = new DesktopApplication(AppHost.ReadSettings(cl).Settings);
             output.WriteLine($"{about.ProductName} {about.Version}");
             return 0;
+        }
+
+        // Said before the window opens: the run could do nothing the tester asked for.
+        if (cl.HostPage && AppHost.HostPageElsewhere is { } elsewhere)
+        {
+            error.WriteLine(elsewhere);
+            return ExitNotInThisBuild;
         }
 
         // The window opens at once, so the player sees it. The window library wants this thread, and opening the

@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Builds the release archives of Dress Up Dolls: a native program compiled ahead of time for each runtime (ready-to-run
 # and self-contained for one this system cannot compile) and one archive each, in artifacts/release (docs/release.md).
-#   tools/release/build-release.sh                     all three: linux-x64, win-x64, osx-arm64
-#   tools/release/build-release.sh linux-x64           only the runtimes named
+# The players' archives carry no web server; the testers' linux-x64 archive (-testers) adds the portal page for
+# --host-page.
+#   tools/release/build-release.sh                     all three, and the testers' linux-x64 archive
+#   tools/release/build-release.sh linux-x64           only the runtimes named (linux-x64 brings the testers' one)
+#   tools/release/build-release.sh linux-x64-testers   only the testers' archive
 #   tools/release/build-release.sh --stage-linux PUBLISH_DIR STAGE_DIR
 #                                                      lay out the Linux archive's folder from a publish folder
 #                                                      (no build; the tests use it with a stand-in program)
@@ -91,43 +94,56 @@ esac
 
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+builds=("${rids[@]}")
+for rid in "${rids[@]}"; do
+  [ "$rid" != linux-x64 ] || builds+=(linux-x64-testers)
+done
 out=$root/artifacts/release
 work=$root/artifacts/release-work
 mkdir -p "$out"
 summary=()
 started_all=$SECONDS
 
-for rid in "${rids[@]}"; do
-  case "$rid" in linux-x64|win-x64|osx-arm64) ;; *) echo "build-release: unsupported runtime $rid" >&2; exit 2 ;; esac
-  publish=$work/$rid/publish
-  rm -rf "$work/$rid"
+for build in "${builds[@]}"; do
+  case "$build" in linux-x64|win-x64|osx-arm64|linux-x64-testers) ;; *) echo "build-release: unsupported runtime $build" >&2; exit 2 ;; esac
+  # The testers' build serves the portal page (--host-page) on ASP.NET Core; the players' leaves the web server out.
+  rid=${build%-testers}
+  testers=false
+  [ "$build" = "$rid" ] || testers=true
+  publish=$work/$build/publish
+  rm -rf "$work/$build"
   started=$SECONDS
-  echo "build-release: publishing $rid"
+  echo "build-release: publishing $build"
   # The players' build is compiled ahead of time, which the compiler does only for the system it runs on (the
   # platform's own linker and libraries): another system's runtime is published ready-to-run, with a note.
   aot=false
   case "$rid:$(uname -s)" in linux-*:Linux|osx-*:Darwin|win-*:MINGW*|win-*:MSYS*|win-*:CYGWIN*) aot=true ;; esac
   if [ "$aot" = true ]; then
-    dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" -p:NativeBuild=true -nologo -v:q
+    dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" -p:NativeBuild=true \
+      -p:TestersBuild=$testers -nologo -v:q
   else
     echo "build-release: $rid cannot be compiled ahead of time on $(uname -s); its archive is the ready-to-run build (build it on that system for the native one)"
     dotnet publish "$root/src/DressUp/DressUp.csproj" -c Release -r "$rid" -o "$publish" \
-      -p:DebugType=none -p:DebugSymbols=false -nologo -v:q
+      -p:DebugType=none -p:DebugSymbols=false -p:TestersBuild=$testers -nologo -v:q
   fi
   # The native libraries' debug files are larger than the game; players have no use for them.
   find "$publish" -name '*.pdb' -delete
   for native in raylib SkiaSharp HarfBuzzSharp; do
     compgen -G "$publish/*$native.@(so|dll|dylib)" >/dev/null || { echo "build-release: $rid lacks the $native native library" >&2; exit 1; }
   done
-  # The portal page (--host-page) runs on ASP.NET Core: compiled into the native program, or beside the program.
   if [ "$aot" = true ]; then
-    compgen -G "$publish/DressUp?(.exe)" >/dev/null || { echo "build-release: $rid lacks the native program" >&2; exit 1; }
+    compgen -G "$publish/DressUp?(.exe)" >/dev/null || { echo "build-release: $build lacks the native program" >&2; exit 1; }
     ! compgen -G "$publish/@(DressUp|Microsoft|System)*.dll" >/dev/null \
-      || { echo "build-release: $rid's publish holds managed assemblies: it is not the native build" >&2; exit 1; }
-  else
+      || { echo "build-release: $build's publish holds managed assemblies: it is not the native build" >&2; exit 1; }
+  elif [ "$testers" = true ]; then
     for dll in DressUp.Sdk.Portal.dll Microsoft.AspNetCore.Server.Kestrel.dll; do
-      [ -f "$publish/$dll" ] || { echo "build-release: $rid lacks $dll" >&2; exit 1; }
+      [ -f "$publish/$dll" ] || { echo "build-release: $build lacks $dll" >&2; exit 1; }
     done
+  fi
+  # A players' folder with a file of the portal page or of ASP.NET Core would be carrying the web server again.
+  if [ "$testers" = false ]; then
+    leaked=$(find "$publish" \( -iname '*Portal*' -o -iname '*Kestrel*' -o -iname '*AspNetCore*' \) -printf '%P ')
+    [ -z "$leaked" ] || { echo "build-release: $build is a players' build but holds $leaked" >&2; exit 1; }
   fi
 
   # The notices come from what this publish holds, so they cannot fall behind it; the tool fails, naming it, on a
@@ -139,30 +155,52 @@ for rid in "${rids[@]}"; do
       -p:Configuration=Release -p:RuntimeIdentifier="$rid" -p:NativeBuild=true)
     [ -f "$build_deps" ] || { echo "build-release: $rid: the build left no $build_deps" >&2; exit 1; }
     deps_option=(--deps "$build_deps")
+    # What was compiled in is named only there: the testers' program has the portal page and Kestrel, the players' not.
+    if [ "$testers" = true ]; then
+      grep -q '"DressUp.Sdk.Portal' "$build_deps" && grep -q 'Microsoft.AspNetCore.App' "$build_deps" \
+        || { echo "build-release: $build was built without the portal page (its $build_deps)" >&2; exit 1; }
+    else
+      ! grep -q -e '"DressUp.Sdk.Portal' -e 'Microsoft.AspNetCore' "$build_deps" \
+        || { echo "build-release: $build is a players' build but was built with the portal page (its $build_deps)" >&2; exit 1; }
+    fi
+  fi
+  # The players' native program, asked for the portal page, says in one line where it is and opens no window.
+  if [ "$aot" = true ] && [ "$testers" = false ]; then
+    set +e
+    said=$(env -u DISPLAY -u WAYLAND_DISPLAY HOME="$work/$build/home" "$publish/DressUp" --host-page 2>&1 >/dev/null)
+    code=$?
+    set -e
+    [ "$code" -eq 69 ] && [ "$(wc -l <<<"$said")" -eq 1 ] && grep -q "testers' build" <<<"$said" \
+      || { echo "build-release: $build's --host-page should say in one line where the testers' build is and exit 69; it exited $code with: $said" >&2; exit 1; }
+    [ ! -e "$work/$build/home" ] || { echo "build-release: $build's --host-page started the game (it wrote $work/$build/home)" >&2; exit 1; }
   fi
   dotnet run --project "$root/src/DressUp.BuildTools" -c Release -v:q -- --root "$root" \
     notices "${deps_option[@]}" "$publish" "$publish/THIRD-PARTY-NOTICES.txt" >/dev/null \
     || { echo "build-release: $rid: the third-party notices are incomplete (above)" >&2; exit 1; }
 
-  name=dressupdolls-$version-$rid
+  name=dressupdolls-$version-$build
   case "$rid" in
     linux-x64)
-      stage_linux "$publish" "$work/$rid/$name"
-      tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
+      stage_linux "$publish" "$work/$build/$name"
+      if [ "$testers" = true ]; then
+        printf '\nThis is the testers'"'"' build: app/DressUp --host-page serves the test portal page on 127.0.0.1.\n' \
+          >> "$work/$build/$name/README.txt"
+      fi
+      tar -C "$work/$build" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
       archive=$out/$name.tar.gz ;;
     win-x64)
-      mkdir -p "$work/$rid/$name"
-      cp -a "$publish/." "$work/$rid/$name/"
+      mkdir -p "$work/$build/$name"
+      cp -a "$publish/." "$work/$build/$name/"
       rm -f "$out/$name.zip"
-      (cd "$work/$rid" && zip -qr "$out/$name.zip" "$name")
+      (cd "$work/$build" && zip -qr "$out/$name.zip" "$name")
       archive=$out/$name.zip ;;
     osx-arm64)
-      stage_macos "$publish" "$work/$rid/$name"
-      tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
+      stage_macos "$publish" "$work/$build/$name"
+      tar -C "$work/$build" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
       archive=$out/$name.tar.gz ;;
   esac
   # What a player unpacks, checked from the archive itself rather than the folder it was made from.
-  unpacked_check=$work/$rid/unpacked
+  unpacked_check=$work/$build/unpacked
   rm -rf "$unpacked_check" && mkdir -p "$unpacked_check"
   case "$rid" in
     win-x64)
@@ -177,11 +215,15 @@ for rid in "${rids[@]}"; do
     *.zip) listing=$(unzip -Z1 "$archive") ;;
     *) listing=$(tar -tzf "$archive") ;;
   esac
+  if [ "$testers" = false ]; then
+    ! grep -i -e portal -e kestrel -e aspnetcore <<<"$listing" \
+      || { echo "build-release: $archive is a players' archive but holds the files above" >&2; exit 1; }
+  fi
   grep -q '/THIRD-PARTY-NOTICES.txt$' <<<"$listing" || { echo "build-release: $archive lacks THIRD-PARTY-NOTICES.txt" >&2; exit 1; }
   bytes=$(stat -c %s "$archive")
   unpacked=$(du -sb "$publish" | cut -f1)
   files=$(grep -vc '/$' <<<"$listing")
-  summary+=("$(awk -v rid="$rid" -v a="$(basename "$archive")" -v b="$bytes" -v u="$unpacked" -v f="$files" -v t="$((SECONDS - started))" \
+  summary+=("$(awk -v rid="$build" -v a="$(basename "$archive")" -v b="$bytes" -v u="$unpacked" -v f="$files" -v t="$((SECONDS - started))" \
     'BEGIN { printf "| %s | %s | %d | %.1f MB (%.1f MiB) | %.0f MB | %d | %d s |", rid, a, b, b / 1e6, b / 1048576, u / 1e6, f, t }')")
   echo "build-release: $archive ($(du -h "$archive" | cut -f1); unpacked $(du -sh "$publish" | cut -f1))"
 done
