@@ -8,7 +8,8 @@ namespace DressUp.Tests.Aot;
 /// The players' build, compiled ahead of time, plays every sample session as the program on the JIT does: the same
 /// log lines in the same order, the same saved pictures, the same window frame pixel for pixel, and the XML save
 /// written by one run read by the next. The native program is the one named by DRESSUP_NATIVE_BUILD (a publish with
-/// -p:NativeBuild=true, made once by .ci/run); without it the tests are skipped with that reason.
+/// -p:NativeBuild=true, with -p:TestersBuild=false in .ci/run, which makes it once); without it the tests are skipped
+/// with that reason.
 /// </summary>
 public sealed partial class NativeBuildTests : IDisposable
 {
